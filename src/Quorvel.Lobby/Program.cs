@@ -1,0 +1,6 @@
+namespace Quorvel.Lobby;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
