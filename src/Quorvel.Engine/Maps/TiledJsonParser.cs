@@ -199,7 +199,16 @@ internal sealed class TiledJsonParser
         }
 
         var path = ResolveInside(Path.GetDirectoryName(_mapPath)!, source, $"{where} '{source}'");
-        var bytes = ReadFile(path, "tileset");
+        byte[] bytes;
+        try
+        {
+            bytes = ReadFile(path, "tileset");
+        }
+        catch (MapLoadException e)
+        {
+            throw new MapLoadException(e.FilePath, $"{e.Reason} (tileset used by '{_mapPath}')", e.InnerException);
+        }
+
         var previousFile = _file;
         _file = path;
         try
