@@ -10,6 +10,8 @@ public sealed class InputDevices
 {
     public const int MaxGamepads = 4;
 
+    private static readonly Logger s_log = Log.For<InputDevices>();
+
     private readonly Gamepad[] _gamepads = new Gamepad[MaxGamepads];
     private Gamepad? _lastUsedGamepad;
 
@@ -97,10 +99,36 @@ public sealed class InputDevices
         foreach (var pad in _gamepads)
         {
             if (pad.IsConnected != pad.WasConnected)
-                DeviceChanged?.Invoke(pad, pad.IsConnected ? InputDeviceChange.Connected : InputDeviceChange.Disconnected);
+                AnnounceConnection(pad);
         }
         if (LastUsedDevice is { } current && !ReferenceEquals(current, previous))
-            LastUsedDeviceChanged?.Invoke(current);
+        {
+            try
+            {
+                LastUsedDeviceChanged?.Invoke(current);
+            }
+            catch (Exception e)
+            {
+                s_log.Exception(e, "last-used device handler failed");
+            }
+        }
+    }
+
+    private void AnnounceConnection(Gamepad pad)
+    {
+        var change = pad.IsConnected ? InputDeviceChange.Connected : InputDeviceChange.Disconnected;
+        s_log.Info(pad.IsConnected
+            ? $"gamepad {pad.Index} connected: {pad.Name}"
+            : $"gamepad {pad.Index} disconnected: {pad.Name}");
+        try
+        {
+            DeviceChanged?.Invoke(pad, change);
+        }
+        catch (Exception e)
+        {
+            // A failing listener is its own fault; the poll must still finish for everyone else.
+            s_log.Exception(e, "device change handler failed");
+        }
     }
 
     private InputDevice? FirstUsedDevice()
