@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine.App;
+using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.Tasks;
 
@@ -32,6 +33,9 @@ public sealed class World : IDisposable
         Stages = new FrameStages();
         Tasks = new MainThreadScheduler(Time);
         Scenes = new SceneManager(this);
+        Input = new InputDevices();
+        // Ahead of everything else in the Input stage, so that layers reading devices see this frame's states.
+        Stages.Add(FrameStage.Input, int.MinValue, Input.Update);
         Stages.Add(FrameStage.Update, 0, _updates.Run);
         Stages.Add(FrameStage.LateUpdate, 0, _lateUpdates.Run);
     }
@@ -49,6 +53,9 @@ public sealed class World : IDisposable
     public FrameStages Stages { get; }
 
     public MainThreadScheduler Tasks { get; }
+
+    /// <summary>Keyboard, mouse and gamepads, polled from <see cref="InputDevices.Backend"/> at the start of the Input stage.</summary>
+    public InputDevices Input { get; }
 
     /// <summary>True while a frame is running on this world.</summary>
     public bool InFrame { get; private set; }
