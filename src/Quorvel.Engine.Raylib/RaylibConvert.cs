@@ -10,21 +10,18 @@ internal static class RaylibConvert
 {
     public static RlColor ToRaylib(this Color c) => new(c.R, c.G, c.B, c.A);
 
-    /// <summary>
-    /// Raylib turns shapes clockwise on screen for positive angles, while engine rotations turn
-    /// counter-clockwise on a Y-down screen.
-    /// </summary>
-    public static float ToRaylibRotation(float degrees) => -degrees;
+    /// <summary>Raylib and the engine both turn +X towards +Y for positive angles.</summary>
+    public static float ToRaylibRotation(float degrees) => degrees;
 
     /// <summary>
-    /// Raylib's camera rotation turns the picture clockwise, which is what turning the engine camera
-    /// counter-clockwise looks like, so the angle carries over unchanged.
+    /// Raylib's camera angle turns the picture, while the engine's turns the camera (and so the picture the
+    /// other way).
     /// </summary>
     public static RlCamera ToRaylib(this Camera2D camera) => new()
     {
         Offset = camera.ScreenAnchor,
         Target = camera.ViewCenter,
-        Rotation = camera.Rotation,
+        Rotation = -camera.Rotation,
         Zoom = camera.Zoom,
     };
 

@@ -10,7 +10,7 @@ namespace Quorvel.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibFontCache : IDisposable
 {
-    private static readonly Logger Log = Quorvel.Engine.Log.For<RaylibRenderBackend>();
+    private static readonly Logger s_log = Log.For<RaylibRenderBackend>();
     private static readonly int[] Sizes = [8, 10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 44, 48, 56, 64, 72, 80, 96, 112, 128, 144, 160];
 
     private readonly RenderAssets _assets;
@@ -69,7 +69,7 @@ internal sealed unsafe class RaylibFontCache : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"font could not be read, using the built-in font: {path} ({e.Message})");
+            s_log.Warning($"font could not be read, using the built-in font: {path} ({e.Message})");
             data = null;
         }
         _files[id] = data;

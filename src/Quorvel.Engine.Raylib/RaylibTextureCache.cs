@@ -7,7 +7,7 @@ namespace Quorvel.Engine.Raylib;
 /// <summary>GPU textures behind the registry's handles, loaded on first use and re-uploaded when generated pixels change.</summary>
 internal sealed unsafe class RaylibTextureCache : IDisposable
 {
-    private static readonly Logger Log = Quorvel.Engine.Log.For<RaylibRenderBackend>();
+    private static readonly Logger s_log = Log.For<RaylibRenderBackend>();
     private readonly RenderAssets _assets;
     private Slot[] _slots = new Slot[64];
 
@@ -48,14 +48,14 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         }
         if (!File.Exists(path))
         {
-            Log.Warning($"texture file not found: {path}");
+            s_log.Warning($"texture file not found: {path}");
             slot.State = SlotState.Failed;
             return;
         }
         Texture2D texture = LoadTexture(path);
         if (texture.Id == 0)
         {
-            Log.Warning($"texture could not be loaded: {path}");
+            s_log.Warning($"texture could not be loaded: {path}");
             slot.State = SlotState.Failed;
             return;
         }

@@ -9,7 +9,7 @@ namespace Quorvel.Engine.Raylib;
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
-    private static readonly Logger Log = Quorvel.Engine.Log.For<RaylibWindow>();
+    private static readonly Logger s_log = Log.For<RaylibWindow>();
     private bool _open;
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be made (no display, no GL).</summary>
@@ -29,7 +29,7 @@ public sealed class RaylibWindow : IDisposable
         if (resizable)
             SetWindowMinSize(320, 180);
         SetTargetFrameRate(targetFrameRate);
-        Log.Info($"opened {width}x{height} \"{title}\"");
+        s_log.Info($"opened {width}x{height} \"{title}\"");
     }
 
     public bool IsOpen => _open;

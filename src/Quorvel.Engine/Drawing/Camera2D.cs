@@ -4,8 +4,8 @@ namespace Quorvel.Engine.Drawing;
 
 /// <summary>
 /// A 2D view onto world space. <see cref="Target"/> (plus <see cref="ShakeOffset"/>) appears at the viewport's
-/// centre moved by <see cref="Offset"/> pixels; <see cref="Zoom"/> is screen pixels per world unit; turning the
-/// camera by <see cref="Rotation"/> turns the picture the other way.
+/// centre moved by <see cref="Offset"/> pixels; <see cref="Zoom"/> is screen pixels per world unit. A camera turned
+/// by <see cref="Rotation"/> shows an object with that same rotation upright.
 /// </summary>
 public sealed class Camera2D
 {
@@ -25,7 +25,7 @@ public sealed class Camera2D
         set => _zoom = float.IsFinite(value) ? MathF.Max(value, MinZoom) : _zoom;
     }
 
-    /// <summary>Camera rotation in degrees, in the sense of transform rotations.</summary>
+    /// <summary>Camera rotation in degrees, in the sense of transform rotations (positive turns +X towards +Y).</summary>
     public float Rotation { get; set; }
 
     /// <summary>A world-space displacement added on top of the target, for screen shake; it does not disturb following.</summary>
@@ -92,15 +92,15 @@ public sealed class Camera2D
         ViewportSize = other.ViewportSize;
     }
 
-    // Positive angles turn counter-clockwise as seen on a Y-down screen.
+    // Same sense as transform rotations: a positive angle turns +X towards +Y.
     internal static Vector2 RotateDegrees(Vector2 v, float degrees)
     {
         if (degrees == 0f)
             return v;
         (float sin, float cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
-        return new Vector2(v.X * cos + v.Y * sin, -v.X * sin + v.Y * cos);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
     }
 
     internal static Matrix3x2 RotationMatrix(float degrees) =>
-        degrees == 0f ? Matrix3x2.Identity : Matrix3x2.CreateRotation(-degrees * (MathF.PI / 180f));
+        degrees == 0f ? Matrix3x2.Identity : Matrix3x2.CreateRotation(degrees * (MathF.PI / 180f));
 }

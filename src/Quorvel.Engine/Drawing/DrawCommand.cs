@@ -13,7 +13,7 @@ namespace Quorvel.Engine.Drawing;
 /// <item>FillPolygon, StrokePolygon, Text: the points or characters are in the list's data
 /// (<see cref="DrawList.GetPoints"/>, <see cref="DrawList.GetText"/>).</item>
 /// </list>
-/// Rotations are in degrees, in the same sense as transform rotations.
+/// Rotations are in degrees, in the same sense as transform rotations (positive turns +X towards +Y).
 /// </summary>
 public struct DrawCommand
 {

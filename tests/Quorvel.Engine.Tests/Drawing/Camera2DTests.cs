@@ -63,15 +63,33 @@ public class Camera2DTests
         Assert.Equal(new Vector2(650f, 360f), camera.WorldToScreen(camera.Target + new Vector2(10f, 0f)));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-30f)]
+    [InlineData(200f)]
+    public void ACameraTurnedLikeAnObjectShowsItUpright(float rotation)
+    {
+        var world = new World();
+        GameObject player = world.CreateGameObject("player");
+        player.Transform.Position = new Vector2(100f, -40f);
+        player.Transform.Rotation = rotation;
+        Camera2D camera = Make(2f, rotation, Vector2.Zero, Vector2.Zero);
+
+        Vector2 facing = camera.WorldToScreen(player.Transform.Position + player.Transform.Right * 10f);
+
+        Assert.True(Vector2.Distance(new Vector2(660f, 360f), facing) < 1e-3f, facing.ToString());
+    }
+
     [Fact]
-    public void TurningTheCameraCounterClockwiseTurnsThePictureClockwise()
+    public void TurningTheCameraTurnsThePictureTheOtherWay()
     {
         Camera2D camera = Make(1f, 90f, Vector2.Zero, Vector2.Zero);
 
-        // A point east of the target shows below the centre (south on a Y-down screen).
+        // Positive angles turn +X towards +Y; the picture turns back, so east shows up the screen.
         Vector2 screen = camera.WorldToScreen(camera.Target + new Vector2(10f, 0f));
 
-        Assert.True(Vector2.Distance(new Vector2(640f, 370f), screen) < 1e-3f, screen.ToString());
+        Assert.True(Vector2.Distance(new Vector2(640f, 350f), screen) < 1e-3f, screen.ToString());
     }
 
     [Fact]
