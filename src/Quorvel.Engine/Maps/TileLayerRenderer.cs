@@ -1,16 +1,21 @@
 using System.Numerics;
+using Quorvel.Engine.Drawing;
 
 namespace Quorvel.Engine.Maps;
 
 /// <summary>
 /// Draws one tile layer: only the cells inside the visible world rectangle, each tile from its tileset's
 /// atlas with its flips, animated tiles by the world clock. Everything a frame needs is looked up in tables
-/// built once, so drawing allocates nothing.
+/// built once, so drawing allocates nothing. A layer hidden in the editor starts disabled (its colliders,
+/// if it is the wall layer, stay). The sorting layer comes from the layer's "drawLayer" property, or counts
+/// up from <see cref="DefaultFirstDrawLayer"/> in map order so that tiles lie below characters.
 /// </summary>
-public sealed class TileLayerRenderer : Component
+public sealed class TileLayerRenderer : Renderer
 {
-    /// <summary>Draw layer of the first tile layer when the layer has no "drawLayer" property.</summary>
+    /// <summary>Sorting layer of the first tile layer when the layer has no "drawLayer" property.</summary>
     public const int DefaultFirstDrawLayer = -100;
+
+    private TextureHandle[] _textures = Array.Empty<TextureHandle>();
 
     private readonly TileInfo[] _tiles;
     private readonly uint _firstTableGid;
@@ -23,7 +28,10 @@ public sealed class TileLayerRenderer : Component
     {
         Map = map ?? throw new ArgumentNullException(nameof(map));
         Layer = layer ?? throw new ArgumentNullException(nameof(layer));
-        DrawLayer = layer.Properties.GetInt("drawLayer", DefaultFirstDrawLayer + layerIndex);
+        SortingLayer = layer.Properties.GetInt("drawLayer", DefaultFirstDrawLayer + layerIndex);
+        var tint = layer.Tint;
+        Color = new Color(tint.R, tint.G, tint.B, (byte)MathF.Round(tint.A * Math.Clamp(layer.Opacity, 0f, 1f)));
+        Enabled = layer.Visible;
         (_tiles, _firstTableGid) = BuildTable(map);
         foreach (var set in map.Tilesets)
         {
@@ -36,11 +44,70 @@ public sealed class TileLayerRenderer : Component
 
     public TiledTileLayer Layer { get; }
 
-    /// <summary>The drawing layer its sprites sort in (below characters by default).</summary>
-    public int DrawLayer { get; set; }
+    /// <summary>Tiles submitted in the last drawn frame.</summary>
+    public int LastTileCount { get; private set; }
 
-    /// <summary>The layer's own visibility from the editor; hidden layers are not drawn but keep their colliders.</summary>
-    public bool LayerVisible => Layer.Visible;
+    /// <summary>The atlas texture of each tileset of the map (invalid for tilesets without an atlas).</summary>
+    public ReadOnlySpan<TextureHandle> Textures => _textures;
+
+    protected override void Awake()
+    {
+        var assets = World.Rendering.Assets;
+        _textures = new TextureHandle[Map.Tilesets.Count];
+        for (var i = 0; i < _textures.Length; i++)
+        {
+            var path = Map.Tilesets[i].ImagePath;
+            _textures[i] = path.Length > 0 ? assets.RegisterTexture(path) : TextureHandle.None;
+        }
+    }
+
+    public override bool TryGetBounds(out Rect bounds)
+    {
+        // The layer's cells, widened by how far its largest tiles can reach beyond their cell.
+        var min = new Vector2(-_reachX * Map.TileWidth, -_reachY * Map.TileHeight);
+        var max = new Vector2((Layer.Width + _reachX) * Map.TileWidth, (Layer.Height + _reachY) * Map.TileHeight);
+        var t = Transform;
+        var a = t.TransformPoint(min);
+        var b = t.TransformPoint(new Vector2(max.X, min.Y));
+        var c = t.TransformPoint(new Vector2(min.X, max.Y));
+        var d = t.TransformPoint(max);
+        bounds = Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+        return Space == DrawSpace.World;
+    }
+
+    protected internal override void Submit(DrawList list)
+    {
+        var view = World.Rendering.VisibleWorldRect;
+        GetVisibleCells(view.Min, view.Max, out var x0, out var y0, out var x1, out var y1);
+        var time = World.Time.TimeAsDouble;
+        var order = DrawOrder;
+        var color = Color;
+        var count = 0;
+        var center = new Vector2(0.5f, 0.5f);
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                if (!TryGetPlacement(x, y, time, out var p))
+                {
+                    continue;
+                }
+
+                var texture = _textures.Length > p.Tileset ? _textures[p.Tileset] : TextureHandle.None;
+                if (!texture.IsValid)
+                {
+                    continue;
+                }
+
+                var flip = (p.FlipHorizontal ? SpriteFlip.Horizontal : SpriteFlip.None) | (p.FlipVertical ? SpriteFlip.Vertical : SpriteFlip.None);
+                var source = new Rect(p.Source.X, p.Source.Y, p.Source.Width, p.Source.Height);
+                list.Sprite(texture, p.Center, p.Size, color, order, p.Rotation, center, source, flip);
+                count++;
+            }
+        }
+
+        LastTileCount = count;
+    }
 
     /// <summary>
     /// The range of cells [x0, x1) × [y0, y1) whose tiles can overlap a world rectangle, clipped to the layer.
@@ -55,8 +122,8 @@ public sealed class TileLayerRenderer : Component
         float tw = Map.TileWidth, th = Map.TileHeight;
         x0 = Clamp((int)MathF.Floor(min.X / tw) - _reachX, Layer.Width);
         y0 = Clamp((int)MathF.Floor(min.Y / th), Layer.Height);
-        x1 = Clamp((int)MathF.Floor(max.X / tw) + 1, Layer.Width);
-        y1 = Clamp((int)MathF.Floor(max.Y / th) + 1 + _reachY, Layer.Height);
+        x1 = Clamp((int)MathF.Ceiling(max.X / tw), Layer.Width);
+        y1 = Clamp((int)MathF.Ceiling(max.Y / th) + _reachY, Layer.Height);
     }
 
     private static int Clamp(int value, int size) => value < 0 ? 0 : value > size ? size : value;
@@ -65,7 +132,7 @@ public sealed class TileLayerRenderer : Component
     /// Where and how the tile of a cell is drawn: its atlas, source rectangle, world centre, size, rotation
     /// and source flips. False for empty cells and tiles without an atlas.
     /// </summary>
-    internal bool TryGetPlacement(int x, int y, float timeSeconds, out TilePlacement placement)
+    internal bool TryGetPlacement(int x, int y, double timeSeconds, out TilePlacement placement)
     {
         placement = default;
         var gid = Layer[x, y];
@@ -119,10 +186,10 @@ public sealed class TileLayerRenderer : Component
         return true;
     }
 
-    private TileSource AnimatedSource(in TileInfo tile, float timeSeconds)
+    private static TileSource AnimatedSource(in TileInfo tile, double timeSeconds)
     {
         var frames = tile.Frames!;
-        var ms = (long)(timeSeconds * 1000f) % tile.AnimationLength;
+        var ms = (long)(timeSeconds * 1000d) % tile.AnimationLength;
         if (ms < 0) ms += tile.AnimationLength;
         foreach (var frame in frames)
         {

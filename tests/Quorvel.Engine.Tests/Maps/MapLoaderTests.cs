@@ -38,7 +38,7 @@ public sealed class MapLoaderTests
         var renderers = new List<TileLayerRenderer>();
         root.GetComponentsInChildren(renderers);
         Assert.Equal(new[] { "Ground", "Details", "Walls" }, renderers.Select(r => r.Layer.Name));
-        Assert.Equal(new[] { -100, -99, -98 }, renderers.Select(r => r.DrawLayer));
+        Assert.Equal(new[] { -100, -99, -98 }, renderers.Select(r => r.SortingLayer));
         Assert.Same(instance.GetLayerObject("Walls"), renderers[2].GameObject);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Maps;
 
 namespace Quorvel.Engine.Tests.Maps;
@@ -116,5 +117,84 @@ public sealed class TileLayerRendererTests
         renderer.GetVisibleCells(new Vector2(minX, minY), new Vector2(maxX, maxY), out var ax0, out var ay0, out var ax1, out var ay1);
 
         Assert.Equal((x0, y0, x1, y1), (ax0, ay0, ax1, ay1));
+    }
+
+    [Fact]
+    public void FrameDrawsOnlyTheTilesInTheCameraView()
+    {
+        using var world = new World();
+        var instance = MapLoader.Load(world, null, MapFiles.TestMapPath, new MapLoadOptions { ContentRoot = MapFiles.ShippedContentRoot });
+        var camera = world.Rendering.DefaultCamera;
+        camera.Target = new Vector2(320, 192); // 1280x720 view: world x -320..960, y -168..552
+        world.Frame(0.016f);
+
+        var renderers = new List<TileLayerRenderer>();
+        instance.GameObject.GetComponentsInChildren(renderers);
+        var ground = renderers[0];
+        Assert.Equal(30 * 18, ground.LastTileCount); // columns 0..29, rows 0..17
+        var atlas = Assert.Single(ground.Textures.ToArray());
+        Assert.Equal(Path.Combine(MapFiles.ShippedContentRoot, "maps", "tiles.png"), world.Rendering.Assets.GetTexturePath(atlas));
+        Assert.True(world.Rendering.Assets.TryGetTextureSize(atlas, out var w, out var h));
+        Assert.Equal((272, 68), (w, h));
+
+        var frame = world.Rendering.Frame;
+        var sprites = 0;
+        foreach (ref readonly var c in frame.Commands)
+        {
+            if (c.Kind != DrawKind.Sprite) continue;
+            sprites++;
+            Assert.Equal(atlas, c.Texture);
+            Assert.True(c.Position.X > -320 - 32 && c.Position.X < 960 + 32 && c.Position.Y > -168 - 32 && c.Position.Y < 552 + 32);
+            Assert.Equal(new Vector2(32, 32), c.Size);
+            Assert.InRange(c.Layer, -100, -98);
+        }
+
+        Assert.Equal(renderers.Sum(r => r.LastTileCount), sprites);
+        Assert.Equal(255, ground.Color.A);
+        Assert.Equal(230, renderers[1].Color.A); // the Decor group's 0.9 opacity
+    }
+
+    [Fact]
+    public void HiddenLayerIsNotDrawnAndCameraFarAwayCullsEverything()
+    {
+        using var world = new World();
+        using var files = new MapFiles();
+        var layers = MapFiles.CsvLayer("Shown", 1, 1, 1, 1) + "," + MapFiles.CsvLayer("Hidden", 1, 1, 1, 1).Replace("}", ", \"visible\": false }");
+        var instance = MapLoader.Load(world, null, files.Write("m.tmj", MapFiles.Map(layers)));
+        var shown = instance.GetLayerObject("Shown")!.GetComponent<TileLayerRenderer>()!;
+        var hidden = instance.GetLayerObject("Hidden")!.GetComponent<TileLayerRenderer>()!;
+
+        world.Frame(0.016f);
+        Assert.Equal((4, 0), (shown.LastTileCount, hidden.LastTileCount));
+        Assert.False(hidden.Enabled);
+
+        world.Rendering.DefaultCamera.Target = new Vector2(100_000, 0);
+        world.Frame(0.016f);
+        Assert.False(shown.IsVisible);
+        Assert.Equal(0, world.Rendering.Frame.Count);
+    }
+
+    [Fact]
+    public void SubmittingTilesAllocatesNothingOnceWarm()
+    {
+        using var world = new World();
+        var instance = MapLoader.Load(world, null, MapFiles.TestMapPath, new MapLoadOptions { ContentRoot = MapFiles.ShippedContentRoot });
+        var renderers = new List<TileLayerRenderer>();
+        instance.GameObject.GetComponentsInChildren(renderers);
+        world.Rendering.DefaultCamera.Target = new Vector2(640, 384);
+        world.Frame(0.016f);
+        var list = new DrawList(4096);
+        foreach (var r in renderers) r.Submit(list);
+        list.Clear();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            foreach (var r in renderers) r.Submit(list);
+            list.Clear();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(renderers[0].LastTileCount > 0);
     }
 }
