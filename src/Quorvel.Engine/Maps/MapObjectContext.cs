@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Engine.Maps;
@@ -52,6 +53,9 @@ public sealed class MapObjectContext
     public Vector2 Center { get; }
 
     public Vector2 Size => Object.Size;
+
+    /// <summary>The unrotated bounds in the world.</summary>
+    public Rect Bounds => new(TopLeft, Object.Size);
 
     public float Rotation => Object.Rotation;
 

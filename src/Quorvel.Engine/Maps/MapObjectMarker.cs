@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Engine.Drawing;
 
 namespace Quorvel.Engine.Maps;
 
@@ -33,6 +34,9 @@ public sealed class MapObjectMarker : Component
     public Vector2 TopLeft { get; }
 
     public Vector2 Size => Object.Size;
+
+    /// <summary>The unrotated bounds in the world.</summary>
+    public Rect Bounds => new(TopLeft, Object.Size);
 
     public float Rotation => Object.Rotation;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Maps;
 
 namespace Quorvel.Engine.Tests.Maps;
@@ -135,6 +136,7 @@ public sealed class MapLoaderTests
         Assert.Equal(1, flag.Properties.GetInt("team"));
         Assert.Equal(new Vector2(37 * 32, 18 * 32), flag.TopLeft);
         Assert.Equal(new Vector2(32, 32), flag.Size);
+        Assert.Equal(new Rect(37 * 32, 18 * 32, 32, 32), flag.Bounds);
         Assert.Equal(flag.TopLeft, flag.Transform.Position);
         Assert.Equal(15f, markers.Single(m => m.Type == "sign").Transform.Rotation);
         Assert.Same(flag.GameObject, instance.GetObject(4));
