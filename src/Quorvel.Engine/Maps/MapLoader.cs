@@ -6,7 +6,7 @@ namespace Quorvel.Engine.Maps;
 /// <summary>
 /// Builds a scene from a Tiled map: a root object carrying <see cref="MapInstance"/>, under it one object
 /// per tile layer (drawn by a <see cref="TileLayerRenderer"/>), the wall layer's solid cells merged into
-/// static box colliders, and one object per object layer. Each map object goes to the factory registered
+/// static box colliders (when a physics world is given), and one object per object layer. Each map object goes to the factory registered
 /// for its type; objects of other types become inert <see cref="MapObjectMarker"/>s, with one warning per
 /// type and load.
 /// </summary>
@@ -45,10 +45,20 @@ public static class MapLoader
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(map);
         options ??= new MapLoadOptions();
+        if (!float.IsFinite(options.PixelsPerUnit) || options.PixelsPerUnit <= 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), options.PixelsPerUnit, "PixelsPerUnit must be a positive number.");
+        }
+
+        if ((uint)options.WallPhysicsLayer > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), options.WallPhysicsLayer, "WallPhysicsLayer must be 0 to 31.");
+        }
 
         var rootName = "Map " + Path.GetFileNameWithoutExtension(map.SourcePath);
         var root = scene is null ? world.CreateGameObject(rootName) : world.CreateGameObject(rootName, scene);
         root.Transform.LocalPosition = options.Origin;
+        root.Transform.LocalScale = new System.Numerics.Vector2(1f / options.PixelsPerUnit);
         var instance = root.AddComponent(new MapInstance(map, options.WallLayerName));
 
         // Tile layers (and the walls) first, so that factories can already query the level's geometry.
@@ -114,7 +124,11 @@ public static class MapLoader
         var rects = new List<TileRect>();
         WallMesher.Merge(map.Width, map.Height, solid, rects);
         instance.SetWalls(layer, solid, rects);
-        MapWallColliders.Create(instance, layerObject, rects);
+        layerObject.Layer = options.WallPhysicsLayer;
+        if (options.Physics is not null)
+        {
+            instance.CreateWallColliders(options.Physics, layerObject, options.WallPhysicsLayer);
+        }
     }
 
     private static void CreateObject(MapInstance instance, TiledObjectLayer layer, GameObject layerObject, TiledObject obj,
@@ -152,7 +166,7 @@ public static class MapLoader
         var marker = instance.World.CreateGameObject(name, layerObject.Transform);
         marker.Transform.Position = context.Position;
         marker.Transform.Rotation = obj.Rotation;
-        marker.AddComponent(new MapObjectMarker(obj, layer.Name, context.TopLeft));
+        marker.AddComponent(new MapObjectMarker(obj, layer.Name, context.TopLeft, context.Size));
         instance.AddObject(obj.Id, marker);
     }
 }
