@@ -292,4 +292,19 @@ public sealed class MapLoaderTests
         Assert.Equal(new Vector2(1, 1), world.Rendering.Frame[0].Size);
         Assert.Equal(new Vector2(0.5f, 0.5f), world.Rendering.Frame[0].Position);
     }
+
+    [Fact]
+    public void UnclaimedTileObjectStillShowsItsTile()
+    {
+        using var world = new World();
+        var instance = MapLoader.Load(world, null, MapFiles.TestMapPath, Options());
+
+        var crate = instance.GetObject(5)!;
+        var sprite = crate.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(new Rect(1 + 6 * 34, 1 + 34, 32, 32), sprite.SourceRect); // local tile 14: column 6, row 1
+        Assert.Equal(new Vector2(0, 1), sprite.Pivot);
+        Assert.Equal(new Vector2(17 * 32, 10 * 32), crate.Transform.Position);
+        Assert.Equal(world.Rendering.Assets.RegisterTexture(instance.Map.Tilesets[0].ImagePath), sprite.Texture);
+        Assert.Null(instance.GetObject(4)!.GetComponent<SpriteRenderer>()); // a flag is no tile object
+    }
 }
