@@ -51,6 +51,9 @@ public sealed class LobbyService : IDisposable
 
     public int PeerCount => _peers.Count;
 
+    /// <summary>Well-formed registrations and refreshes handled so far, accepted or not.</summary>
+    public long RegistrationsReceived { get; private set; }
+
     /// <summary>Binds the lobby. False when the address is not IPv4 or the port is taken (another lobby runs there).</summary>
     public bool Start(IPAddress bindAddress, int port)
     {
@@ -189,6 +192,8 @@ public sealed class LobbyService : IDisposable
             Kick(state, "malformed registration");
             return;
         }
+
+        RegistrationsReceived++;
 
         if (info.HasUnspecifiedAddress)
         {
