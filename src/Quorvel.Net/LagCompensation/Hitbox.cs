@@ -32,7 +32,7 @@ public sealed class Hitbox
 
     public float Radius { get; set; }
 
-    /// <summary>Box rotation in degrees on top of the transform rotation.</summary>
+    /// <summary>Box rotation in degrees on top of the transform rotation (positive turns +X towards +Y).</summary>
     public float AngleDegrees { get; set; }
 
     /// <summary>Layer bits; a query sees the hit box when its mask shares a bit with these.</summary>

@@ -10,6 +10,6 @@ public interface IHitboxTransform
 {
     Vector2 Position { get; }
 
-    /// <summary>Counter-clockwise rotation in degrees; rotates the hit box offset and its box.</summary>
+    /// <summary>Rotation in degrees, positive turning +X towards +Y (the engine transform's convention); turns the hit box offset and its box.</summary>
     float RotationDegrees { get; }
 }

@@ -2,13 +2,14 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using LiteNetLib.Utils;
+using Quorvel.Engine;
 
 namespace Quorvel.Net.Sessions;
 
 /// <summary>Answers LAN discovery requests on the discovery port with the published session.</summary>
 internal sealed class LanDiscoveryResponder : IDisposable
 {
-    private const string Source = nameof(SessionPublisher);
+    private static readonly Logger s_log = Log.For<SessionPublisher>();
 
     // A request is six bytes and the answer up to a kilobyte, so answers are capped to keep the host from being
     // used to flood a third party whose address was forged into requests.
@@ -60,7 +61,7 @@ internal sealed class LanDiscoveryResponder : IDisposable
         }
         else
         {
-            SessionLog.Error(Source, $"Cannot announce session {info} on the LAN: {error}");
+            s_log.Error($"Cannot announce session {info} on the LAN: {error}");
         }
     }
 

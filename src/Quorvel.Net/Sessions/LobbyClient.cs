@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using LiteNetLib.Utils;
+using Quorvel.Engine;
 
 namespace Quorvel.Net.Sessions;
 
@@ -12,7 +13,7 @@ namespace Quorvel.Net.Sessions;
 /// </summary>
 public sealed class LobbyClient : IDisposable
 {
-    private const string Source = nameof(LobbyClient);
+    private static readonly Logger s_log = Log.For<LobbyClient>();
 
     private readonly TimeProvider _time;
     private readonly NetManager _net;
@@ -70,19 +71,19 @@ public sealed class LobbyClient : IDisposable
 
         if (!IpLiteral.TryParse(Settings.Address, out var address) || address.AddressFamily != AddressFamily.InterNetwork)
         {
-            SessionLog.Error(Source, $"Lobby address '{Settings.Address}' is not an IPv4 literal");
+            s_log.Error($"Lobby address '{Settings.Address}' is not an IPv4 literal");
             return false;
         }
 
         if (Settings.Port is < 0 or > ushort.MaxValue || (Settings.Port == 0 && !CanEmbed(address)))
         {
-            SessionLog.Error(Source, $"Lobby port {Settings.Port} is not usable");
+            s_log.Error($"Lobby port {Settings.Port} is not usable");
             return false;
         }
 
         if (!_net.Start(Settings.BindAddress, IPAddress.IPv6Any, 0))
         {
-            SessionLog.Error(Source, $"Cannot open a socket on {Settings.BindAddress}");
+            s_log.Error($"Cannot open a socket on {Settings.BindAddress}");
             return false;
         }
 
@@ -142,7 +143,7 @@ public sealed class LobbyClient : IDisposable
         _writer.Put(LobbyProtocol.Register);
         if (!SessionInfoCodec.TryWrite(_writer, info, out var error))
         {
-            SessionLog.Error(Source, $"Cannot register session {info}: {error}");
+            s_log.Error($"Cannot register session {info}: {error}");
             return false;
         }
 
@@ -210,7 +211,7 @@ public sealed class LobbyClient : IDisposable
         if (service.Start(_address, Settings.Port))
         {
             EmbeddedService = service;
-            SessionLog.Info(Source, $"Started embedded lobby on {_address}:{service.Port}");
+            s_log.Info($"Started embedded lobby on {_address}:{service.Port}");
         }
         else
         {
@@ -244,7 +245,7 @@ public sealed class LobbyClient : IDisposable
 
         IsConnected = true;
         _reportedFailure = false;
-        SessionLog.Info(Source, $"Connected to lobby at {LobbyEndPoint}");
+        s_log.Info($"Connected to lobby at {LobbyEndPoint}");
         Connected?.Invoke();
     }
 
@@ -262,13 +263,13 @@ public sealed class LobbyClient : IDisposable
         ScheduleRetry();
         if (wasConnected)
         {
-            SessionLog.Warning(Source, $"Lost the lobby at {LobbyEndPoint}: {info.Reason}");
+            s_log.Warning($"Lost the lobby at {LobbyEndPoint}: {info.Reason}");
             Disconnected?.Invoke();
         }
         else if (!_reportedFailure)
         {
             _reportedFailure = true;
-            SessionLog.Warning(Source, $"Cannot reach the lobby at {LobbyEndPoint}: {info.Reason}; retrying");
+            s_log.Warning($"Cannot reach the lobby at {LobbyEndPoint}: {info.Reason}; retrying");
         }
     }
 
@@ -282,7 +283,7 @@ public sealed class LobbyClient : IDisposable
         var length = reader.AvailableBytes;
         if (length == 0 || length > LobbyProtocol.MaxListMessageBytes || !Handle(new ReadOnlySpan<byte>(reader.RawData, reader.Position, length)))
         {
-            SessionLog.Warning(Source, $"Malformed message from the lobby at {LobbyEndPoint}; reconnecting");
+            s_log.Warning($"Malformed message from the lobby at {LobbyEndPoint}; reconnecting");
             _net.DisconnectPeer(peer);
         }
     }

@@ -1,9 +1,11 @@
+using Quorvel.Engine;
+
 namespace Quorvel.Net.Sessions;
 
 /// <summary>The standalone lobby: parses the command line, runs a <see cref="LobbyService"/> until cancelled.</summary>
 public static class LobbyProgram
 {
-    private const string Source = nameof(LobbyProgram);
+    private static readonly Logger s_log = Log.For(nameof(LobbyProgram));
 
     /// <param name="started">Called once the lobby listens, with the service (for its bound port).</param>
     /// <returns>The process exit code: 0 after a normal stop, 1 when the lobby could not start.</returns>
@@ -19,11 +21,11 @@ public static class LobbyProgram
         using var service = new LobbyService(options.Service);
         if (!service.Start(options.BindAddress, options.Port))
         {
-            SessionLog.Error(Source, $"Cannot listen on {options.BindAddress}:{options.Port}");
+            s_log.Error($"Cannot listen on {options.BindAddress}:{options.Port}");
             return 1;
         }
 
-        SessionLog.Info(Source, $"Lobby listening on {options.BindAddress}:{service.Port}");
+        s_log.Info($"Lobby listening on {options.BindAddress}:{service.Port}");
         started?.Invoke(service);
         while (!cancellation.IsCancellationRequested)
         {
@@ -32,7 +34,7 @@ public static class LobbyProgram
         }
 
         service.Stop();
-        SessionLog.Info(Source, "Lobby stopped");
+        s_log.Info("Lobby stopped");
         return 0;
     }
 }

@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Net;
+using Quorvel.Engine;
 
 namespace Quorvel.Net.Sessions;
 
 /// <summary>Command line of the standalone lobby. Bad values are logged and replaced by their defaults.</summary>
 public sealed class LobbyProgramOptions
 {
-    private const string Source = "LobbyProgram";
+    private static readonly Logger s_log = Log.For<LobbyProgramOptions>();
 
     public const string Usage =
         "Usage: Quorvel.Lobby [--port N] [--bind IPv4] [--key KEY] [--session-timeout SECONDS]\n" +
@@ -34,13 +35,13 @@ public sealed class LobbyProgramOptions
 
             if (name is not ("--port" or "--bind" or "--key" or "--session-timeout" or "--max-sessions-per-peer" or "--max-sessions" or "--max-peers"))
             {
-                SessionLog.Warning(Source, $"Ignoring unknown argument '{Printable(name)}'");
+                s_log.Warning($"Ignoring unknown argument '{Printable(name)}'");
                 continue;
             }
 
             if (i + 1 >= args.Count)
             {
-                SessionLog.Warning(Source, $"{name} needs a value; keeping the default");
+                s_log.Warning($"{name} needs a value; keeping the default");
                 continue;
             }
 
@@ -57,7 +58,7 @@ public sealed class LobbyProgramOptions
                     }
                     else
                     {
-                        SessionLog.Warning(Source, $"--bind '{Printable(value)}' is not an IPv4 literal; binding to {options.BindAddress}");
+                        s_log.Warning($"--bind '{Printable(value)}' is not an IPv4 literal; binding to {options.BindAddress}");
                     }
 
                     break;
@@ -68,7 +69,7 @@ public sealed class LobbyProgramOptions
                     }
                     else
                     {
-                        SessionLog.Warning(Source, "--key must hold 1 to 256 characters; keeping the default key");
+                        s_log.Warning("--key must hold 1 to 256 characters; keeping the default key");
                     }
 
                     break;
@@ -97,7 +98,7 @@ public sealed class LobbyProgramOptions
             return value;
         }
 
-        SessionLog.Warning(Source, $"{name} '{Printable(text)}' is not a whole number in {min}..{max}; using {fallback.ToString(CultureInfo.InvariantCulture)}");
+        s_log.Warning($"{name} '{Printable(text)}' is not a whole number in {min}..{max}; using {fallback.ToString(CultureInfo.InvariantCulture)}");
         return fallback;
     }
 

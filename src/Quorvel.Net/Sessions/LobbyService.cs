@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using LiteNetLib.Utils;
+using Quorvel.Engine;
 
 namespace Quorvel.Net.Sessions;
 
@@ -13,7 +14,7 @@ namespace Quorvel.Net.Sessions;
 /// </summary>
 public sealed class LobbyService : IDisposable
 {
-    private const string Source = nameof(LobbyService);
+    private static readonly Logger s_log = Log.For<LobbyService>();
 
     private readonly LobbyServiceSettings _settings;
     private readonly TimeProvider _time;
@@ -64,7 +65,7 @@ public sealed class LobbyService : IDisposable
 
         if (bindAddress.AddressFamily != AddressFamily.InterNetwork || port is < 0 or > ushort.MaxValue)
         {
-            SessionLog.Error(Source, $"Cannot bind to {bindAddress}:{port}: an IPv4 address and a port in 0..65535 are needed");
+            s_log.Error($"Cannot bind to {bindAddress}:{port}: an IPv4 address and a port in 0..65535 are needed");
             return false;
         }
 
@@ -217,7 +218,7 @@ public sealed class LobbyService : IDisposable
                 _listDirty = true;
                 if (_settings.LogRegistrations)
                 {
-                    SessionLog.Info(Source, $"Updated session {info}");
+                    s_log.Info($"Updated session {info}");
                 }
             }
 
@@ -244,7 +245,7 @@ public sealed class LobbyService : IDisposable
         Reply(state, info.SessionId, LobbyRegisterStatus.Accepted);
         if (_settings.LogRegistrations)
         {
-            SessionLog.Info(Source, $"Registered session {info} from {state.Peer}");
+            s_log.Info($"Registered session {info} from {state.Peer}");
         }
     }
 
@@ -346,7 +347,7 @@ public sealed class LobbyService : IDisposable
 
     private void Kick(PeerState state, string reason)
     {
-        SessionLog.Warning(Source, $"Disconnecting {state.Peer}: {reason}");
+        s_log.Warning($"Disconnecting {state.Peer}: {reason}");
         _peers.Remove(state.Peer.Id);
         RemoveSessionsOf(state, "host disconnected");
         _net.DisconnectPeer(state.Peer);
@@ -390,7 +391,7 @@ public sealed class LobbyService : IDisposable
         _listDirty = true;
         if (_settings.LogRegistrations)
         {
-            SessionLog.Info(Source, $"Removed session {entry.Info}: {reason}");
+            s_log.Info($"Removed session {entry.Info}: {reason}");
         }
     }
 

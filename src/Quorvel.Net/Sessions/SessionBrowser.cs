@@ -1,4 +1,5 @@
 using System.Net;
+using Quorvel.Engine;
 
 namespace Quorvel.Net.Sessions;
 
@@ -13,7 +14,7 @@ namespace Quorvel.Net.Sessions;
 /// </remarks>
 public sealed class SessionBrowser : IDisposable
 {
-    private const string Source = nameof(SessionBrowser);
+    private static readonly Logger s_log = Log.For<SessionBrowser>();
 
     private readonly TimeProvider _time;
     private readonly List<LanEntry> _lanSessions = new();
@@ -75,13 +76,13 @@ public sealed class SessionBrowser : IDisposable
             }
             else
             {
-                SessionLog.Warning(Source, $"Cannot open a socket on {Settings.LanBindAddress} for LAN discovery");
+                s_log.Warning($"Cannot open a socket on {Settings.LanBindAddress} for LAN discovery");
             }
         }
 
         if (Lobby is null && _lan is null)
         {
-            SessionLog.Error(Source, "No way to list sessions: neither the lobby nor LAN discovery is available");
+            s_log.Error("No way to list sessions: neither the lobby nor LAN discovery is available");
             return false;
         }
 

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Quorvel.Engine;
 
 namespace Quorvel.Net.Sessions;
 
@@ -13,7 +14,7 @@ namespace Quorvel.Net.Sessions;
 /// </remarks>
 public sealed class SessionPublisher : IDisposable
 {
-    private const string Source = nameof(SessionPublisher);
+    private static readonly Logger s_log = Log.For<SessionPublisher>();
 
     private readonly TimeProvider _time;
     private LanDiscoveryResponder? _lan;
@@ -61,7 +62,7 @@ public sealed class SessionPublisher : IDisposable
 
         if (!SessionInfoCodec.Validate(copy, out var error))
         {
-            SessionLog.Error(Source, $"Cannot publish session {copy}: {error}");
+            s_log.Error($"Cannot publish session {copy}: {error}");
             return false;
         }
 
@@ -70,7 +71,7 @@ public sealed class SessionPublisher : IDisposable
         StartLan();
         _lan?.SetSession(copy);
         _dirty = true;
-        SessionLog.Info(Source, $"Publishing session {copy}");
+        s_log.Info($"Publishing session {copy}");
         return true;
     }
 
@@ -86,7 +87,7 @@ public sealed class SessionPublisher : IDisposable
         copy.SessionId = _current.SessionId;
         if (!SessionInfoCodec.Validate(copy, out var error))
         {
-            SessionLog.Error(Source, $"Cannot update session {copy}: {error}");
+            s_log.Error($"Cannot update session {copy}: {error}");
             return false;
         }
 
@@ -110,7 +111,7 @@ public sealed class SessionPublisher : IDisposable
 
         Lobby?.Unregister(_current.SessionId);
         _lan?.SetSession(null);
-        SessionLog.Info(Source, $"Unpublished session {_current}");
+        s_log.Info($"Unpublished session {_current}");
         _current = null;
     }
 
@@ -160,7 +161,7 @@ public sealed class SessionPublisher : IDisposable
         }
         else
         {
-            SessionLog.Warning(Source, "Not registering with a lobby");
+            s_log.Warning("Not registering with a lobby");
         }
     }
 
@@ -179,7 +180,7 @@ public sealed class SessionPublisher : IDisposable
         else
         {
             lan.Dispose();
-            SessionLog.Warning(Source, $"Cannot listen for LAN discovery on {Settings.LanBindAddress}:{Settings.LanDiscoveryPort}; the session is not announced on the LAN");
+            s_log.Warning($"Cannot listen for LAN discovery on {Settings.LanBindAddress}:{Settings.LanDiscoveryPort}; the session is not announced on the LAN");
         }
     }
 
@@ -193,14 +194,14 @@ public sealed class SessionPublisher : IDisposable
         if (status == LobbyRegisterStatus.Conflict)
         {
             // Someone else holds this id; take a fresh one rather than fight over it.
-            SessionLog.Warning(Source, $"Session id of {_current} is taken in the lobby; picking another");
+            s_log.Warning($"Session id of {_current} is taken in the lobby; picking another");
             _current.SessionId = NewSessionId();
             _lan?.SetSession(_current);
             _dirty = true;
         }
         else if (status != LobbyRegisterStatus.Accepted)
         {
-            SessionLog.Warning(Source, $"The lobby refused session {_current}: {status}");
+            s_log.Warning($"The lobby refused session {_current}: {status}");
         }
 
         LobbyAnswered?.Invoke(status);

@@ -353,6 +353,26 @@ public class HitboxManagerTests
     }
 
     [Fact]
+    public void HitboxesFollowAChildTransformOfTheEngine()
+    {
+        using var world = new Quorvel.Engine.World();
+        var body = world.CreateGameObject("body");
+        var arm = world.CreateGameObject("arm", body.Transform);
+        arm.Transform.LocalPosition = new Vector2(1f, 0f);
+        body.Transform.Position = new Vector2(5f, 5f);
+        body.Transform.Rotation = 90f;
+        var manager = new HitboxManager();
+        manager.AddCircle(new TransformHitboxSource(arm.Transform), Vector2.Zero, 0.25f);
+        manager.Record(0);
+
+        var hits = new List<LagCompensatedHit>();
+
+        // Turned a quarter towards +Y, the arm sits one unit below the body.
+        Assert.Equal(1, manager.OverlapSphere(LagCompensatedQuery.AtTick(0), new Vector2(5f, 6f), 0.1f, hits));
+        Assert.Equal(0, manager.OverlapSphere(LagCompensatedQuery.AtTick(0), new Vector2(6f, 5f), 0.1f, hits));
+    }
+
+    [Fact]
     public void RecordingAndQueryingAllocateNothingInSteadyState()
     {
         var manager = new HitboxManager { StaticColliders = new FakeColliders() };

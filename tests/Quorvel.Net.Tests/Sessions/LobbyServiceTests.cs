@@ -1,5 +1,6 @@
 using System.Net;
 using LiteNetLib.Utils;
+using Quorvel.Engine;
 using Quorvel.Net.Sessions;
 
 namespace Quorvel.Net.Tests.Sessions;
@@ -102,6 +103,23 @@ public class LobbyServiceTests : IDisposable
         Assert.Equal(0, service.SessionCount);
         Assert.Empty(FetchList(service, browser));
         Assert.True(host.IsConnected);
+    }
+
+    [Fact]
+    public void RegistrationsAndRemovalsAreLoggedWhenAsked()
+    {
+        using var capture = Log.Capture();
+        var time = new ManualTime();
+        var service = StartService(time, new LobbyServiceSettings { LogRegistrations = true });
+        var host = Connect(service);
+
+        host.Register(Session(1, "logged"));
+        Assert.True(Pump.Until(() => service.SessionCount == 1, service.Poll, host.Poll));
+        time.Advance(TimeSpan.FromSeconds(10));
+        service.Poll();
+
+        Assert.Contains(capture.Lines, l => l.StartsWith("[LobbyService]: Registered session 'logged' 1/8 at 127.0.0.1:7001 from 127.0.0.1:", StringComparison.Ordinal));
+        Assert.Contains("[LobbyService]: Removed session 'logged' 1/8 at 127.0.0.1:7001: expired", capture.Lines);
     }
 
     [Fact]
@@ -240,9 +258,11 @@ public class LobbyServiceTests : IDisposable
         raw.Send(RegisterMessage(Session(6, "raw")));
         Assert.True(Pump.Until(() => service.SessionCount == 2, service.Poll, good.Poll, raw.Poll));
 
+        using var capture = Log.Capture();
         raw.Send(message);
 
         Assert.True(Pump.Until(() => raw.WasDisconnected, service.Poll, raw.Poll), reason);
+        Assert.Contains(capture.Lines, l => l.StartsWith("[LobbyService]: Disconnecting 127.0.0.1:", StringComparison.Ordinal));
         Assert.True(service.IsRunning);
         Assert.Equal("good", FetchList(service, good).Single().Name);
         Assert.True(good.IsConnected);
