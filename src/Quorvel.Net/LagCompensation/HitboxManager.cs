@@ -8,11 +8,13 @@ namespace Quorvel.Net.LagCompensation;
 /// world as a given player saw it.
 /// </summary>
 /// <remarks>
-/// Runner hooks: call <see cref="Record"/> once per forward tick on the state authority after that tick's
-/// simulation (so the snapshot holds the positions the tick produced and clients will render); call
-/// <see cref="SetPlayerView"/> whenever a player's input for a tick arrives, with the tick and alpha that player
-/// was rendering its interpolated objects at; call <see cref="ClearPlayerView"/> when the player leaves.
-/// Recording and queries allocate nothing once the hit box count has stopped growing; everything is main-thread only.
+/// Runner hooks: call <see cref="Record"/> once per forward tick after that tick's simulation (so the snapshot
+/// holds the positions the tick produced and clients will render); on the state authority call
+/// <see cref="SetPlayerView"/> whenever a player's input for a tick arrives, with the two ticks and the alpha
+/// that player was rendering its interpolated objects at, and <see cref="ClearPlayerView"/> when the player
+/// leaves. A predicting client that records its own ticks gets queries on its current view (it has reported no
+/// view to itself). Recording and queries allocate nothing once the hit box count has stopped growing; everything
+/// is main-thread only.
 /// </remarks>
 public sealed class HitboxManager
 {
@@ -35,9 +37,7 @@ public sealed class HitboxManager
     private int _registeredCount;
     private int _newestTick = NoTick;
     private int _recordedFrames;
-    private int[] _viewTicks = new int[16];
-    private float[] _viewAlphas = new float[16];
-    private bool[] _hasView = new bool[16];
+    private PlayerView[] _views = new PlayerView[16];
 
     public HitboxManager(int historyTicks = DefaultHistoryTicks, int initialCapacity = 64)
     {
@@ -206,49 +206,48 @@ public sealed class HitboxManager
     }
 
     /// <summary>
-    /// Stores the tick and alpha that <paramref name="player"/> reported it was viewing. The values come from a
+    /// Stores what <paramref name="player"/> reported it was viewing: its interpolated objects stood between
+    /// <paramref name="tick"/> and <paramref name="tickTo"/> at <paramref name="alpha"/>. The values come from a
     /// client, so they are only taken as a request: queries clamp them into the recorded and allowed range.
     /// </summary>
-    public void SetPlayerView(int player, int tick, float alpha)
+    public void SetPlayerView(int player, int tick, int tickTo, float alpha)
     {
         if (player <= 0)
         {
             return;
         }
 
-        if (player >= _hasView.Length)
+        if (player >= _views.Length)
         {
-            var size = Math.Max(player + 1, _hasView.Length * 2);
-            Array.Resize(ref _viewTicks, size);
-            Array.Resize(ref _viewAlphas, size);
-            Array.Resize(ref _hasView, size);
+            Array.Resize(ref _views, Math.Max(player + 1, _views.Length * 2));
         }
 
-        _viewTicks[player] = tick;
-        _viewAlphas[player] = float.IsFinite(alpha) ? Math.Clamp(alpha, 0f, 1f) : 0f;
-        _hasView[player] = true;
+        _views[player] = new PlayerView(tick, tickTo, float.IsFinite(alpha) ? Math.Clamp(alpha, 0f, 1f) : 0f, true);
     }
+
+    /// <summary>A view between <paramref name="tick"/> and the tick after it.</summary>
+    public void SetPlayerView(int player, int tick, float alpha) => SetPlayerView(player, tick, tick + 1, alpha);
 
     public void ClearPlayerView(int player)
     {
-        if (player > 0 && player < _hasView.Length)
+        if (player > 0 && player < _views.Length)
         {
-            _hasView[player] = false;
+            _views[player] = default;
         }
     }
 
-    /// <summary>The view that queries for <paramref name="player"/> would use, after clamping.</summary>
-    public bool TryGetPlayerView(int player, out int tick, out float alpha)
+    /// <summary>The view that queries for <paramref name="player"/> would use, after clamping; false when it reported none.</summary>
+    public bool TryGetPlayerView(int player, out int tick, out int tickTo, out float alpha)
     {
         if (!HasHistory)
         {
-            tick = 0;
+            tick = tickTo = 0;
             alpha = 0f;
             return false;
         }
 
-        Resolve(LagCompensatedQuery.AsSeenBy(player, HitOptions.SubtickAccuracy), out tick, out alpha);
-        return player > 0 && player < _hasView.Length && _hasView[player];
+        Resolve(LagCompensatedQuery.AsSeenBy(player, HitOptions.SubtickAccuracy), out tick, out tickTo, out alpha);
+        return player > 0 && player < _views.Length && _views[player].IsSet;
     }
 
     /// <summary>Hit boxes (and, with the option, colliders) overlapping an oriented box; clears and fills <paramref name="results"/>.</summary>
@@ -260,9 +259,9 @@ public sealed class HitboxManager
         var (sin, cos) = MathF.SinCos(rotationDegrees * DegreesToRadians);
         if (HasHistory)
         {
-            Resolve(query, out var tick, out var alpha);
+            Resolve(query, out var tick, out var tickTo, out var alpha);
             var frameA = FrameIndex(tick);
-            var frameB = alpha > 0f && HasTick(tick + 1) ? FrameIndex(tick + 1) : -1;
+            var frameB = alpha > 0f ? FrameIndex(tickTo) : -1;
             var count = _frameSlotCounts[frameA];
             for (var slot = 0; slot < count; slot++)
             {
@@ -309,9 +308,9 @@ public sealed class HitboxManager
         radius = MathF.Abs(radius);
         if (HasHistory)
         {
-            Resolve(query, out var tick, out var alpha);
+            Resolve(query, out var tick, out var tickTo, out var alpha);
             var frameA = FrameIndex(tick);
-            var frameB = alpha > 0f && HasTick(tick + 1) ? FrameIndex(tick + 1) : -1;
+            var frameB = alpha > 0f ? FrameIndex(tickTo) : -1;
             var count = _frameSlotCounts[frameA];
             for (var slot = 0; slot < count; slot++)
             {
@@ -367,9 +366,9 @@ public sealed class HitboxManager
         direction /= MathF.Sqrt(lengthSquared);
         if (HasHistory)
         {
-            Resolve(query, out var tick, out var alpha);
+            Resolve(query, out var tick, out var tickTo, out var alpha);
             var frameA = FrameIndex(tick);
-            var frameB = alpha > 0f && HasTick(tick + 1) ? FrameIndex(tick + 1) : -1;
+            var frameB = alpha > 0f ? FrameIndex(tickTo) : -1;
             var count = _frameSlotCounts[frameA];
             for (var slot = 0; slot < count; slot++)
             {
@@ -455,27 +454,26 @@ public sealed class HitboxManager
         return index < 0 ? index + HistoryTicks : index;
     }
 
-    /// <summary>Turns the query's time into a recorded tick and an alpha towards the next recorded tick.</summary>
-    private void Resolve(in LagCompensatedQuery query, out int tick, out float alpha)
+    /// <summary>
+    /// Turns the query's time into a recorded tick, and when the alpha is above 0 a later recorded tick to blend
+    /// towards. Requests outside the history are clamped to its ends.
+    /// </summary>
+    private void Resolve(in LagCompensatedQuery query, out int tick, out int tickTo, out float alpha)
     {
-        if (query.UsePlayerView)
+        if (!query.UsePlayerView)
         {
-            var player = query.Player;
-            if (player > 0 && player < _hasView.Length && _hasView[player])
-            {
-                tick = _viewTicks[player];
-                alpha = _viewAlphas[player];
-            }
-            else
-            {
-                tick = _newestTick;
-                alpha = 0f;
-            }
+            tick = query.Tick;
+            tickTo = query.TickTo;
+            alpha = float.IsFinite(query.Alpha) ? Math.Clamp(query.Alpha, 0f, 1f) : 0f;
+        }
+        else if (query.Player > 0 && query.Player < _views.Length && _views[query.Player].IsSet)
+        {
+            var view = _views[query.Player];
+            (tick, tickTo, alpha) = (view.Tick, view.TickTo, view.Alpha);
         }
         else
         {
-            tick = query.Tick;
-            alpha = float.IsFinite(query.Alpha) ? Math.Clamp(query.Alpha, 0f, 1f) : 0f;
+            (tick, tickTo, alpha) = (_newestTick, _newestTick, 0f);
         }
 
         var oldest = OldestTick;
@@ -497,14 +495,26 @@ public sealed class HitboxManager
             alpha = 0f;
         }
 
+        tickTo = Math.Min(tickTo <= tick ? tick + 1 : tickTo, _newestTick);
+        if (tickTo <= tick || !HasTick(tickTo))
+        {
+            tickTo = tick;
+            alpha = 0f;
+        }
+
         if ((query.Options & HitOptions.SubtickAccuracy) == 0 && alpha > 0f)
         {
-            if (alpha >= 0.5f && HasTick(tick + 1))
+            if (alpha >= 0.5f)
             {
-                tick++;
+                tick = tickTo;
             }
 
             alpha = 0f;
+        }
+
+        if (alpha == 0f)
+        {
+            tickTo = tick;
         }
     }
 
@@ -562,4 +572,6 @@ public sealed class HitboxManager
         var byDistance = a.Distance.CompareTo(b.Distance);
         return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
     }
+
+    private readonly record struct PlayerView(int Tick, int TickTo, float Alpha, bool IsSet);
 }

@@ -16,7 +16,10 @@ public readonly struct LagCompensatedQuery
     /// <summary>Tick to rewind to; ignored when <see cref="UsePlayerView"/> is set.</summary>
     public int Tick { get; init; }
 
-    /// <summary>Position between <see cref="Tick"/> (0) and the next tick (1); ignored when <see cref="UsePlayerView"/> is set.</summary>
+    /// <summary>The later tick to blend towards; the tick after <see cref="Tick"/> when not above it.</summary>
+    public int TickTo { get; init; }
+
+    /// <summary>Position between <see cref="Tick"/> (0) and <see cref="TickTo"/> (1); ignored when <see cref="UsePlayerView"/> is set.</summary>
     public float Alpha { get; init; }
 
     /// <summary>Take tick and alpha from <see cref="HitboxManager.SetPlayerView"/> for <see cref="Player"/>.</summary>
@@ -34,4 +37,8 @@ public readonly struct LagCompensatedQuery
     /// <summary>A query at an explicit tick; <paramref name="player"/> only matters for <see cref="HitOptions.IgnoreInputAuthority"/>.</summary>
     public static LagCompensatedQuery AtTick(int tick, float alpha = 0f, int player = 0, HitOptions options = HitOptions.None, int layerMask = -1) =>
         new() { Tick = tick, Alpha = alpha, Player = player, Options = options, LayerMask = layerMask };
+
+    /// <summary>A query between two ticks that need not be adjacent (for views interpolating between sparser snapshots).</summary>
+    public static LagCompensatedQuery Between(int tick, int tickTo, float alpha, int player = 0, HitOptions options = HitOptions.None, int layerMask = -1) =>
+        new() { Tick = tick, TickTo = tickTo, Alpha = alpha, Player = player, Options = options, LayerMask = layerMask };
 }

@@ -312,27 +312,57 @@ public class HitboxManagerTests
     {
         var (manager, _, _) = MovingVictim(lastTick: 100);
 
+        (int, int, float) View()
+        {
+            manager.TryGetPlayerView(Attacker, out var tick, out var tickTo, out var alpha);
+            return (tick, tickTo, alpha);
+        }
+
         manager.SetPlayerView(Attacker, 5000, 0.5f);
-        Assert.True(manager.TryGetPlayerView(Attacker, out var tick, out var alpha));
-        Assert.Equal((100, 0f), (tick, alpha));
+        Assert.Equal((100, 100, 0f), View());
 
         manager.SetPlayerView(Attacker, -5000, float.NaN);
-        manager.TryGetPlayerView(Attacker, out tick, out alpha);
-        Assert.Equal((manager.OldestTick, 0f), (tick, alpha));
+        Assert.Equal((manager.OldestTick, manager.OldestTick, 0f), View());
+
+        manager.SetPlayerView(Attacker, 99, 130, 0.5f);
+        Assert.Equal((99, 100, 0.5f), View());
 
         manager.MaxRewindTicks = 10;
         Assert.Equal(90, manager.OldestTick);
         manager.SetPlayerView(Attacker, 50, 0.5f);
-        manager.TryGetPlayerView(Attacker, out tick, out _);
-        Assert.Equal(90, tick);
+        Assert.Equal((90, 90, 0f), View());
 
         manager.SetPlayerView(Attacker, 95, 7f);
-        manager.TryGetPlayerView(Attacker, out tick, out alpha);
-        Assert.Equal((95, 1f), (tick, alpha));
+        Assert.Equal((95, 96, 1f), View());
 
         manager.ClearPlayerView(Attacker);
-        Assert.False(manager.TryGetPlayerView(Attacker, out tick, out _));
-        Assert.Equal(100, tick);
+        Assert.False(manager.TryGetPlayerView(Attacker, out var newest, out _, out _));
+        Assert.Equal(100, newest);
+    }
+
+    [Theory]
+    [InlineData(10, 12, 0.5f, HitOptions.SubtickAccuracy, 11.0f)]
+    [InlineData(10, 14, 0.25f, HitOptions.SubtickAccuracy, 11.0f)]
+    [InlineData(10, 12, 0.75f, HitOptions.None, 12.0f)]
+    [InlineData(10, 10, 0.5f, HitOptions.SubtickAccuracy, 10.5f)]
+    public void ViewCanBlendBetweenTicksThatAreNotAdjacent(int tick, int tickTo, float alpha, HitOptions options, float expectedCentreX)
+    {
+        var manager = new HitboxManager();
+        var transform = new MovingTransform();
+        manager.AddCircle(transform, Vector2.Zero, 1f);
+        for (var t = 0; t <= 20; t++)
+        {
+            transform.Position = new Vector2(t, 0f);
+            manager.Record(t);
+        }
+
+        manager.SetPlayerView(Attacker, tick, tickTo, alpha);
+        var hits = new List<LagCompensatedHit>();
+        manager.Raycast(LagCompensatedQuery.AsSeenBy(Attacker, options), new Vector2(-10f, 0f), Vector2.UnitX, 100f, hits);
+        Assert.Equal(expectedCentreX + 9f, Assert.Single(hits).Distance, 4);
+
+        manager.Raycast(LagCompensatedQuery.Between(tick, tickTo, alpha, options: options), new Vector2(-10f, 0f), Vector2.UnitX, 100f, hits);
+        Assert.Equal(expectedCentreX + 9f, Assert.Single(hits).Distance, 4);
     }
 
     [Fact]
