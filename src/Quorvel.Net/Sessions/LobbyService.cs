@@ -89,6 +89,14 @@ public sealed class LobbyService : IDisposable
 
         _net.PollEvents();
         ExpireSessions();
+        if (_peers.Count > 0)
+        {
+            var now = _time.GetTimestamp();
+            foreach (var state in _peers.Values)
+            {
+                AnswerListRequest(state, now);
+            }
+        }
     }
 
     public void Stop()
@@ -178,7 +186,8 @@ public sealed class LobbyService : IDisposable
                     return;
                 }
 
-                SendList(state.Peer);
+                state.ListRequested = true;
+                AnswerListRequest(state, _time.GetTimestamp());
                 break;
             default:
                 Kick(state, $"unknown message type {message[0]}");
@@ -264,8 +273,13 @@ public sealed class LobbyService : IDisposable
         }
     }
 
-    private void SendList(NetPeer peer)
+    private void AnswerListRequest(PeerState state, long now)
     {
+        if (!state.ListRequested || (state.LastListSent != 0 && _time.GetElapsedTime(state.LastListSent, now) < _settings.MinListInterval))
+        {
+            return;
+        }
+
         if (_listDirty)
         {
             BuildListChunks();
@@ -273,8 +287,11 @@ public sealed class LobbyService : IDisposable
 
         foreach (var chunk in _listChunks)
         {
-            peer.Send(chunk, DeliveryMethod.ReliableOrdered);
+            state.Peer.Send(chunk, DeliveryMethod.ReliableOrdered);
         }
+
+        state.ListRequested = false;
+        state.LastListSent = now;
     }
 
     private void BuildListChunks()
@@ -404,6 +421,11 @@ public sealed class LobbyService : IDisposable
         public double Tokens { get; set; } = tokens;
 
         public long LastRefill { get; set; } = now;
+
+        public bool ListRequested { get; set; }
+
+        /// <summary>Timestamp of the last list answer; 0 before the first.</summary>
+        public long LastListSent { get; set; }
     }
 
     private sealed class Entry(SessionInfo info, PeerState owner, long now)

@@ -17,6 +17,12 @@ public sealed class LobbyServiceSettings
     /// <summary>Sustained messages per second a connection may send; a burst of twice as many is tolerated.</summary>
     public int MaxMessagesPerSecond { get; set; } = 20;
 
+    /// <summary>
+    /// Shortest time between two list answers to one connection; a request inside it is answered when it ends.
+    /// A full list can be large, so this keeps one connection from making the lobby send it without pause.
+    /// </summary>
+    public TimeSpan MinListInterval { get; set; } = TimeSpan.FromSeconds(0.5);
+
     /// <summary>Log every registration and removal (the standalone lobby does; an embedded one stays quiet).</summary>
     public bool LogRegistrations { get; set; } = true;
 

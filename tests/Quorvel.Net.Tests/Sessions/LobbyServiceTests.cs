@@ -47,15 +47,15 @@ public class LobbyServiceTests : IDisposable
         return raw;
     }
 
-    private static List<SessionInfo> FetchList(LobbyService service, LobbyClient client, params Action[] otherPolls)
+    /// <summary>Asks for the list and waits for it; with a manual clock, first moves it past the lobby's list interval.</summary>
+    private static List<SessionInfo> FetchList(LobbyService service, LobbyClient client, ManualTime? time = null)
     {
+        time?.Advance(TimeSpan.FromSeconds(1));
         List<SessionInfo>? received = null;
         void OnList(List<SessionInfo> list) => received = list;
         client.SessionListReceived += OnList;
         Assert.True(client.RequestList());
-        var polls = new List<Action> { service.Poll, client.Poll };
-        polls.AddRange(otherPolls);
-        Assert.True(Pump.Until(() => received is not null, polls.ToArray()));
+        Assert.True(Pump.Until(() => received is not null, service.Poll, client.Poll));
         client.SessionListReceived -= OnList;
         return received!;
     }
@@ -84,24 +84,25 @@ public class LobbyServiceTests : IDisposable
         Assert.True(host.Register(info));
         Assert.True(Pump.Until(() => service.SessionCount == 1, service.Poll, host.Poll));
 
-        var listed = Assert.Single(FetchList(service, browser));
+        var listed = Assert.Single(FetchList(service, browser, time));
         Assert.True(info.ContentEquals(listed));
 
         info.PlayerCount = 5;
         info.Properties["bots"] = 2;
+        var received = service.RegistrationsReceived;
         Assert.True(host.Register(info));
-        Assert.True(Pump.Until(() => FetchList(service, browser, host.Poll).SingleOrDefault()?.PlayerCount == 5, service.Poll, host.Poll));
-        Assert.True(info.ContentEquals(FetchList(service, browser).Single()));
+        Assert.True(Pump.Until(() => service.RegistrationsReceived > received, service.Poll, host.Poll));
+        Assert.True(info.ContentEquals(FetchList(service, browser, time).Single()));
 
-        // The host stays connected but sends nothing more.
-        time.Advance(TimeSpan.FromSeconds(4));
+        // The host stays connected but sends nothing more; its last refresh was a second before the last list.
+        time.Advance(TimeSpan.FromSeconds(3));
         service.Poll();
         Assert.Equal(1, service.SessionCount);
         time.Advance(TimeSpan.FromSeconds(2));
         service.Poll();
 
         Assert.Equal(0, service.SessionCount);
-        Assert.Empty(FetchList(service, browser));
+        Assert.Empty(FetchList(service, browser, time));
         Assert.True(host.IsConnected);
     }
 
@@ -207,6 +208,38 @@ public class LobbyServiceTests : IDisposable
 
         intruder.Unregister(1);
         Assert.Equal("mine", FetchList(service, intruder).Single().Name);
+    }
+
+    [Fact]
+    public void ListRequestsInQuickSuccessionAreAnsweredOncePerInterval()
+    {
+        var time = new ManualTime();
+        var service = StartService(time);
+        var browser = Connect(service);
+        var lists = 0;
+        browser.SessionListReceived += _ => lists++;
+
+        browser.RequestList();
+        Assert.True(Pump.Until(() => lists == 1, service.Poll, browser.Poll));
+        browser.RequestList();
+        browser.RequestList();
+        var before = service.RegistrationsReceived;
+        browser.Register(Session(1, "marker"));
+        Assert.True(Pump.Until(() => service.RegistrationsReceived > before, service.Poll, browser.Poll));
+        browser.Poll();
+        Assert.Equal(1, lists);
+
+        time.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(Pump.Until(() => lists == 2, service.Poll, browser.Poll));
+        time.Advance(TimeSpan.FromSeconds(1));
+        for (var i = 0; i < 20; i++)
+        {
+            service.Poll();
+            browser.Poll();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(2, lists);
     }
 
     [Fact]
