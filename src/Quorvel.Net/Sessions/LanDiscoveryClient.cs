@@ -1,7 +1,5 @@
 using System.Net;
-using System.Net.Sockets;
 using LiteNetLib;
-using LiteNetLib.Utils;
 
 namespace Quorvel.Net.Sessions;
 
