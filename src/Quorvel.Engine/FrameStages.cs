@@ -1,0 +1,74 @@
+namespace Quorvel.Engine;
+
+/// <summary>
+/// Ordered callbacks per frame stage. Registration may happen at any time, including from inside a
+/// callback; the change takes effect from the next run of that stage.
+/// </summary>
+public sealed class FrameStages
+{
+    public const int StageCount = 6;
+
+    private readonly List<Entry>[] _entries = new List<Entry>[StageCount];
+    private readonly Entry[][] _snapshots = new Entry[StageCount][];
+    private readonly bool[] _dirty = new bool[StageCount];
+    private long _sequence;
+
+    public FrameStages()
+    {
+        for (var i = 0; i < StageCount; i++)
+        {
+            _entries[i] = new List<Entry>();
+            _snapshots[i] = Array.Empty<Entry>();
+        }
+    }
+
+    /// <summary>Adds a callback; lower orders run first, equal orders in registration order.</summary>
+    public void Add(FrameStage stage, int order, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        _entries[(int)stage].Add(new Entry(order, _sequence++, callback));
+        _dirty[(int)stage] = true;
+    }
+
+    public bool Remove(FrameStage stage, Action callback)
+    {
+        var list = _entries[(int)stage];
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Callback == callback)
+            {
+                list.RemoveAt(i);
+                _dirty[(int)stage] = true;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void Run(FrameStage stage)
+    {
+        var index = (int)stage;
+        if (_dirty[index])
+        {
+            var list = _entries[index];
+            list.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+            _snapshots[index] = list.ToArray();
+            _dirty[index] = false;
+        }
+
+        foreach (var entry in _snapshots[index])
+        {
+            try
+            {
+                entry.Callback();
+            }
+            catch (Exception e)
+            {
+                Log.Error("[FrameStages]: " + stage + " callback failed: " + e);
+            }
+        }
+    }
+
+    private readonly record struct Entry(int Order, long Sequence, Action Callback);
+}
