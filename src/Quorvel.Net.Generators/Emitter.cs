@@ -77,7 +77,7 @@ internal static class Emitter
         var prev = model.BaseEnd ?? "0";
         foreach (var p in model.Properties)
         {
-            sb.Append("    private static readonly int NW__").Append(p.Name).Append(" = ").Append(prev).AppendLine(";");
+            sb.Append("    internal static readonly int NW__").Append(p.Name).Append(" = ").Append(prev).AppendLine(";");
             prev = "NW__" + p.Name + " + " + SizeOf(p);
         }
 

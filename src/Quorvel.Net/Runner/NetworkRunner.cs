@@ -202,8 +202,9 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         MaxPlayers = args.PlayerCount is > 0 ? Math.Min(args.PlayerCount.Value, PlayerRef.MaxHumanPlayers) : _config.DefaultMaxPlayers;
         World.DontDestroyOnLoad(GameObject);
         RegisterRunnerObjectParts();
+        var task = _startCompletion.Task;
         _ = RunStart(args);
-        return _startCompletion.Task;
+        return task;
     }
 
     /// <summary>Joins the session list without joining a session; the list arrives through <see cref="INetworkRunnerCallbacks.OnSessionListUpdated"/>.</summary>
