@@ -396,6 +396,17 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         }
     }
 
+    /// <summary>Drops the socket without a word to the other side, as a crash or a pulled cable would.</summary>
+    internal void DropTransportAbruptly()
+    {
+        _transport?.Stop(false);
+        _transport = null;
+        _serverPeer = null;
+        IsShutdown = true;
+        IsRunning = false;
+        UnhookStages();
+    }
+
     protected override void OnDestroy()
     {
         if (!IsShutdown && (IsRunning || _startCompletion is not null || _inLobby))
