@@ -158,7 +158,7 @@ internal sealed class TypeModel
         var pm = new PropertyModel
         {
             Name = p.Name,
-            TypeName = p.Type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat),
+            TypeName = p.Type.ToDisplayString(TypeFormat),
         };
 
         var kind = Classify(p.Type, out var element);
@@ -284,7 +284,7 @@ internal sealed class TypeModel
                 continue;
             }
 
-            rm.Params.Add(new RpcParam { Name = Escape(p.Name), TypeName = p.Type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat), Kind = kind.Value });
+            rm.Params.Add(new RpcParam { Name = Escape(p.Name), TypeName = p.Type.ToDisplayString(TypeFormat), Kind = kind.Value });
         }
 
         if (!ok)
@@ -413,11 +413,17 @@ internal sealed class TypeModel
         return type.IsUnmanagedType && type.IsValueType ? ValueKind.Raw : null;
     }
 
+    internal static readonly SymbolDisplayFormat TypeFormat =
+        SymbolDisplayFormat.FullyQualifiedFormat.AddMiscellaneousOptions(SymbolDisplayMiscellaneousOptions.IncludeNullableReferenceTypeModifier);
+
+    private static string PlainName(ITypeSymbol t) =>
+        t.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString();
+
     private static bool DerivesFrom(ITypeSymbol type, string fullName)
     {
         for (var t = type; t is not null; t = t.BaseType)
         {
-            if (t.ToDisplayString() == fullName)
+            if (PlainName(t) == fullName)
             {
                 return true;
             }

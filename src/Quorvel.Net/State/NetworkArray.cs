@@ -4,16 +4,16 @@ using Quorvel.Net.CodeGen;
 namespace Quorvel.Net;
 
 /// <summary>
-/// A fixed-size array of unmanaged values inside a state block. It is a view: reads and writes go straight to
-/// the words; writes follow the same authority rule as networked properties. A view over a previous-value
-/// copy (as handed to change callbacks) is read-only.
+/// A fixed-size array of unmanaged values inside a state block. It is a view made once per behaviour: reads and
+/// writes go straight to the words; writes follow the same authority rule as networked properties. A view over
+/// a previous-value copy (as handed to change callbacks) is read-only and valid only during the callback.
 /// </summary>
-public readonly struct NetworkArray<T> : IEnumerable<T>
+public sealed class NetworkArray<T> : IEnumerable<T>
     where T : unmanaged
 {
     private readonly NetworkBehaviour? _owner;
-    private readonly int[]? _words;
-    private readonly int _at;
+    private int[]? _words;
+    private int _at;
 
     /// <summary>A writable view over a behaviour's own state (used by generated properties).</summary>
     public NetworkArray(NetworkBehaviour owner, int offset, int length)
@@ -34,6 +34,18 @@ public readonly struct NetworkArray<T> : IEnumerable<T>
     }
 
     public int Length { get; }
+
+    /// <summary>Points a read-only view at other words (reused for previous values).</summary>
+    public NetworkArray<T> Over(int[] words, int at)
+    {
+        if (_owner is null)
+        {
+            _words = words;
+            _at = at;
+        }
+
+        return this;
+    }
 
     private static int Stride => NetworkStateCodec.WordsOf<T>();
 
