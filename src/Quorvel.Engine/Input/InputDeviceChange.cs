@@ -1,0 +1,7 @@
+namespace Quorvel.Engine.Input;
+
+public enum InputDeviceChange
+{
+    Connected,
+    Disconnected,
+}

@@ -1,0 +1,9 @@
+namespace Quorvel.Engine.Input;
+
+public enum InputDeviceKind
+{
+    None,
+    Keyboard,
+    Mouse,
+    Gamepad,
+}

@@ -1,0 +1,102 @@
+using System.Buffers;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Quorvel.Engine.Input;
+
+/// <summary>
+/// Keyboard state for the current frame: held keys, the keys that went down or up since the previous frame,
+/// the platform's key repeats, and the text typed this frame. The Set/Add members are for the backend that
+/// polls the platform.
+/// </summary>
+public sealed class Keyboard : InputDevice
+{
+    /// <summary>Number of entries in <see cref="Key"/> including <see cref="Key.None"/>.</summary>
+    public static readonly int KeyCount = ComputeKeyCount();
+
+    private const int InitialTextCapacity = 64;
+
+    private readonly ButtonStates _keys = new(KeyCount);
+    private readonly bool[] _repeated = new bool[KeyCount];
+    private char[] _text = new char[InitialTextCapacity];
+    private int _textLength;
+
+    public Keyboard() : base(InputDeviceKind.Keyboard, "Keyboard") => IsConnected = true;
+
+    public bool IsHeld(Key key) => _keys.IsHeld((int)key);
+
+    /// <summary>The key went down this frame.</summary>
+    public bool WasPressed(Key key) => _keys.WasPressed((int)key);
+
+    /// <summary>The key went up this frame.</summary>
+    public bool WasReleased(Key key) => _keys.WasReleased((int)key);
+
+    /// <summary>The platform's auto-repeat fired for the held key this frame (text editing, menu scrolling).</summary>
+    public bool WasRepeated(Key key) => _keys.IsHeld((int)key) && _repeated[(int)key];
+
+    public bool AnyKeyHeld => _keys.AnyHeld;
+
+    public bool AnyKeyPressed => _keys.Pressed.Length > 0;
+
+    /// <summary>Keys that went down this frame in table order; what a rebinding prompt listens for.</summary>
+    public ReadOnlySpan<Key> PressedKeys => MemoryMarshal.Cast<int, Key>(_keys.Pressed);
+
+    /// <summary>Text typed this frame (UTF-16, control characters removed); the buffer is reused next frame.</summary>
+    public ReadOnlySpan<char> TypedText => _text.AsSpan(0, _textLength);
+
+    public void SetKeyState(Key key, bool held) => _keys.Set((int)key, held);
+
+    public void MarkRepeated(Key key)
+    {
+        if ((uint)key < (uint)_repeated.Length)
+            _repeated[(int)key] = true;
+    }
+
+    /// <summary>
+    /// Appends one typed character given as a Unicode code point. Control characters and values that are not
+    /// Unicode scalars are dropped, so text fields never receive them from a platform or a replay.
+    /// </summary>
+    public void AddTypedCharacter(int codePoint)
+    {
+        if (!Rune.IsValid(codePoint) || Rune.IsControl(new Rune(codePoint)))
+            return;
+        var rune = new Rune(codePoint);
+        EnsureTextCapacity(_textLength + rune.Utf16SequenceLength);
+        _textLength += rune.EncodeToUtf16(_text.AsSpan(_textLength));
+    }
+
+    /// <summary>Appends typed text; ill-formed surrogates and control characters are dropped.</summary>
+    public void AddTypedText(ReadOnlySpan<char> text)
+    {
+        while (!text.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf16(text, out var rune, out var consumed) == OperationStatus.Done)
+                AddTypedCharacter(rune.Value);
+            text = text[consumed..];
+        }
+    }
+
+    private protected override void RollOver()
+    {
+        _keys.BeginFrame();
+        Array.Clear(_repeated);
+        _textLength = 0;
+    }
+
+    private protected override bool CommitStates() => _keys.Commit() | (_textLength > 0);
+
+    private void EnsureTextCapacity(int needed)
+    {
+        if (needed <= _text.Length)
+            return;
+        Array.Resize(ref _text, Math.Max(needed, _text.Length * 2));
+    }
+
+    private static int ComputeKeyCount()
+    {
+        var max = 0;
+        foreach (var key in Enum.GetValues<Key>())
+            max = Math.Max(max, (int)key);
+        return max + 1;
+    }
+}
