@@ -1,3 +1,4 @@
+using Quorvel.Net.Sessions;
 namespace Quorvel.Net;
 
 /// <summary>

@@ -368,6 +368,7 @@ public sealed partial class NetworkRunner
         }
 
         _objectsById.Remove(obj.Id.Raw);
+        LagCompensation.RemoveAllOwnedBy((int)obj.Id.Raw);
         var isScene = obj.IsSceneObject;
         obj.ReleaseState();
         if (release && obj.IsAlive && obj.GameObject.IsAlive)

@@ -204,6 +204,7 @@ public sealed partial class NetworkRunner
         }
 
         ProcessDespawnQueue();
+        LagCompensation.Record(Tick);
         for (var i = 0; i < _tickRecorders.Count; i++)
         {
             try
@@ -462,6 +463,7 @@ public sealed partial class NetworkRunner
         }
 
         c.Dropped = true;
+        LagCompensation.ClearPlayerView(c.Player.RawEncoded);
         _connectionsByPlayer.Remove(c.Player.RawEncoded);
         FreePlayer(c.Player);
         BroadcastPlayer(MessageType.PlayerLeft, c.Player, except: null);
@@ -579,6 +581,7 @@ public sealed partial class NetworkRunner
             state.ViewToTick = viewTo;
             state.ViewFromTick = Math.Clamp(viewFrom, 0, viewTo);
             state.ViewAlpha = alpha / 255f;
+            LagCompensation.SetPlayerView(c.Player.RawEncoded, state.ViewFromTick, Math.Max(state.ViewToTick, state.ViewFromTick), state.ViewAlpha);
         }
     }
 

@@ -1,6 +1,8 @@
+using Quorvel.Net.Sessions;
 using LiteNetLib;
 using Quorvel.Engine;
 using Quorvel.Net.CodeGen;
+using Quorvel.Net.LagCompensation;
 using Quorvel.Net.Protocol;
 using Quorvel.Net.Transport;
 
@@ -21,9 +23,9 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     private readonly List<INetworkTickRecorder> _tickRecorders = new();
     private readonly List<PlayerRef> _players = new();
     private readonly Dictionary<Type, ChangeWatch[]> _watchesByType = new();
-    private readonly NetWriter _sendWriter = new(1500);
+    private readonly NetWriter _sendWriter = new(4096);
     private readonly NetWriter _rpcWriter = new(256);
-    private readonly NetWriter _snapshotWriter = new(4096);
+    private readonly NetWriter _snapshotWriter = new(64 * 1024);
     private readonly Action _networkStage;
     private readonly Action _renderStage;
     private readonly Func<NetworkBehaviour, ChangeWatch[]> _watchesOf;
@@ -125,6 +127,13 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
 
     internal bool IsSimulatingPredicted { get; private set; }
 
+    /// <summary>
+    /// Hit boxes with a second of per-tick history on the state authority: objects register boxes and circles,
+    /// the runner records them after every tick and keeps each player's reported view, and queries answer as a
+    /// given player saw the world.
+    /// </summary>
+    public HitboxManager LagCompensation { get; private set; } = new(2);
+
     public void AddCallbacks(INetworkRunnerCallbacks callbacks)
     {
         if (!_callbacks.Contains(callbacks))
@@ -200,6 +209,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         _directory = args.SessionDirectory ?? DefaultSessionDirectory;
         SessionProperties = args.SessionProperties is null ? new() : new Dictionary<string, SessionProperty>(args.SessionProperties);
         MaxPlayers = args.PlayerCount is > 0 ? Math.Min(args.PlayerCount.Value, PlayerRef.MaxHumanPlayers) : _config.DefaultMaxPlayers;
+        LagCompensation = new HitboxManager(Math.Max(_config.HistoryTicks, _config.TickRate + 2));
         World.DontDestroyOnLoad(GameObject);
         RegisterRunnerObjectParts();
         var task = _startCompletion.Task;
@@ -218,54 +228,100 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         return Task.FromResult(new StartGameResult { ShutdownReason = ShutdownReason.Ok });
     }
 
-    private async Task RunStart(StartGameArgs args)
+    private Task<SessionInfo?>? _lookup;
+    private StartGameArgs? _pendingArgs;
+
+    private Task RunStart(StartGameArgs args)
     {
         try
         {
-            var mode = args.GameMode;
-            if (mode == GameMode.Shared)
+            if (args.GameMode == GameMode.Shared)
             {
                 FinishStart(ShutdownReason.IncompatibleConfiguration, "Shared mode is not supported.");
-                return;
+                return Task.CompletedTask;
             }
 
-            if (mode is GameMode.Client or GameMode.AutoHostOrClient)
+            if (args.GameMode is GameMode.Client or GameMode.AutoHostOrClient && args.ServerAddress is null && !string.IsNullOrEmpty(args.SessionName))
             {
-                NetAddress? target = args.ServerAddress;
-                SessionInfo? found = null;
-                if (target is null && !string.IsNullOrEmpty(args.SessionName))
+                // The lookup may take a while (LAN, lobby); the start goes on from the frame loop when it answers.
+                _pendingArgs = args;
+                _lookup = _directory!.FindAsync(args.SessionName, CancellationToken.None);
+                HookStages();
+                if (_lookup.IsCompleted)
                 {
-                    found = await _directory!.FindAsync(args.SessionName, CancellationToken.None).ConfigureAwait(true);
-                    if (found is not null)
-                    {
-                        target = NetAddress.CreateFromIpPort(string.IsNullOrEmpty(found.Address) ? "127.0.0.1" : found.Address, (ushort)found.Port);
-                    }
+                    ContinueStart();
                 }
 
-                if (target is not null)
-                {
-                    SessionName = args.SessionName ?? found?.Name ?? string.Empty;
-                    StartClient(args, target.Value);
-                    return;
-                }
-
-                if (mode == GameMode.Client || args.DisableClientSessionCreation)
-                {
-                    InvokeCallbacks(static (c, r) => c.OnConnectFailed(r, default, NetConnectFailedReason.NotFound));
-                    FinishStart(ShutdownReason.GameNotFound, "No session named '" + args.SessionName + "'.");
-                    return;
-                }
-
-                mode = GameMode.Host;
+                return Task.CompletedTask;
             }
 
-            StartServer(args, mode);
+            StartWith(args, null);
         }
         catch (Exception e)
         {
             s_log.Error("start failed: " + e);
             FinishStart(ShutdownReason.Error, e.Message);
         }
+
+        return Task.CompletedTask;
+    }
+
+    private void ContinueStart()
+    {
+        var lookup = _lookup!;
+        var args = _pendingArgs!;
+        _lookup = null;
+        _pendingArgs = null;
+        SessionInfo? found = null;
+        if (lookup.IsCompletedSuccessfully)
+        {
+            found = lookup.Result;
+        }
+        else if (lookup.Exception is { } e)
+        {
+            s_log.Warning("session lookup failed: " + e.GetBaseException().Message);
+        }
+
+        try
+        {
+            StartWith(args, found);
+        }
+        catch (Exception e)
+        {
+            s_log.Error("start failed: " + e);
+            FinishStart(ShutdownReason.Error, e.Message);
+        }
+    }
+
+    private void StartWith(StartGameArgs args, SessionInfo? found)
+    {
+        var mode = args.GameMode;
+        if (mode is GameMode.Client or GameMode.AutoHostOrClient)
+        {
+            var target = args.ServerAddress;
+            if (target is null && found is not null && found.Port is > 0 and <= ushort.MaxValue)
+            {
+                target = NetAddress.CreateFromIpPort(found.HasUnspecifiedAddress ? "127.0.0.1" : found.Address, (ushort)found.Port);
+            }
+
+            if (target is not null)
+            {
+                SessionName = args.SessionName ?? found?.Name ?? string.Empty;
+                StartClient(args, target.Value);
+                return;
+            }
+
+            if (mode == GameMode.Client || args.DisableClientSessionCreation)
+            {
+                InvokeCallbacks(static (c, r) => c.OnConnectFailed(r, default, NetConnectFailedReason.NotFound));
+                FinishStart(ShutdownReason.GameNotFound, "No session named '" + args.SessionName + "'.");
+                return;
+            }
+
+            mode = GameMode.Host;
+        }
+
+        StartServer(args, mode);
     }
 
     private void StartServer(StartGameArgs args, GameMode mode)
@@ -469,6 +525,12 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         if (IsShutdown)
         {
             return;
+        }
+
+        _directory?.Poll();
+        if (_lookup is { IsCompleted: true })
+        {
+            ContinueStart();
         }
 
         _transport?.Poll();
@@ -679,19 +741,27 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     private SessionInfo BuildSessionInfo()
     {
         var count = _players.Count;
-        return new SessionInfo
+        var info = new SessionInfo
         {
+            SessionId = _sessionId,
             Name = SessionName,
             PlayerCount = count,
             MaxPlayers = MaxPlayers,
             IsOpen = _isOpen && count < MaxPlayers,
             IsVisible = _isVisible,
-            Address = "127.0.0.1",
+            // Left empty so that a listing side fills in the address the announcement came from.
+            Address = string.Empty,
             Port = LocalPort,
-            Scene = CurrentScene.AsIndex,
-            Properties = new Dictionary<string, SessionProperty>(SessionProperties),
         };
+        foreach (var kv in SessionProperties)
+        {
+            info.Properties[kv.Key] = kv.Value;
+        }
+
+        return info;
     }
+
+    private readonly ulong _sessionId = (ulong)Random.Shared.NextInt64(1, long.MaxValue);
 
     /// <summary>Replaces or adds session properties and republishes the listing (state authority).</summary>
     public void UpdateSessionProperties(IReadOnlyDictionary<string, SessionProperty> properties)

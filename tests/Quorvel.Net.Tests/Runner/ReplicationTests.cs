@@ -107,7 +107,7 @@ public sealed class ReplicationTests : IDisposable
         // b was asked to leave during a's tick, but still got its own tick before it left.
         Assert.False(b.IsValid);
         Assert.True(despawner.TargetWasValidDuringTick);
-        Assert.Equal(1, bMover.Steps);
+        Assert.Equal(1, despawner.TargetStepsAtDespawn);
         Assert.True(a.IsValid);
     }
 
@@ -115,6 +115,7 @@ public sealed class ReplicationTests : IDisposable
     {
         public NetworkObject? Target;
         public bool TargetWasValidDuringTick;
+        public int TargetStepsAtDespawn;
 
         public override void FixedUpdateNetwork()
         {
@@ -122,6 +123,7 @@ public sealed class ReplicationTests : IDisposable
             {
                 Runner!.Despawn(Target);
                 TargetWasValidDuringTick = Target.IsValid;
+                TargetStepsAtDespawn = Target.GetComponent<Mover>()!.Steps;
             }
         }
     }

@@ -1,3 +1,4 @@
+using Quorvel.Net.Sessions;
 using Quorvel.Net.Tests.Fixtures;
 
 namespace Quorvel.Net.Tests.Runner;
@@ -93,8 +94,8 @@ public sealed class SessionTests : IDisposable
         var listed = lists[^1][0];
         Assert.Equal("listed", listed.Name);
         Assert.Equal(1, listed.PlayerCount);
-        Assert.Equal("Valley", listed.Properties["map"].Text);
-        Assert.Equal(3, listed.Properties["bots"].Number);
+        Assert.Equal("Valley", listed.Properties["map"].StringValue);
+        Assert.Equal(3, listed.Properties["bots"].IntValue);
         Assert.Equal(host.Runner.LocalPort, listed.Port);
 
         host.Runner.Shutdown(destroyGameObject: false);

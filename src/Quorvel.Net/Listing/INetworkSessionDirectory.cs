@@ -1,3 +1,4 @@
+using Quorvel.Net.Sessions;
 namespace Quorvel.Net;
 
 /// <summary>
@@ -18,6 +19,9 @@ public interface INetworkSessionDirectory
 
     /// <summary>Grows whenever the list changed, so a reader knows when to read it again.</summary>
     long Version { get; }
+
+    /// <summary>Gives the directory's sockets time on the main thread; runners call it once per frame.</summary>
+    void Poll();
 
     /// <summary>Fills <paramref name="results"/> with the listed sessions.</summary>
     void GetSessions(List<SessionInfo> results);

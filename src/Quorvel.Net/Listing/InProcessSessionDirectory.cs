@@ -1,3 +1,4 @@
+using Quorvel.Net.Sessions;
 namespace Quorvel.Net;
 
 /// <summary>Sessions of the runners of this process, for single-machine play and tests; the default directory.</summary>
@@ -13,7 +14,7 @@ public sealed class InProcessSessionDirectory : INetworkSessionDirectory
     {
         lock (_gate)
         {
-            _sessions[session.Name] = session;
+            _sessions[session.Name] = session.Clone();
         }
 
         Interlocked.Increment(ref _version);
@@ -33,8 +34,12 @@ public sealed class InProcessSessionDirectory : INetworkSessionDirectory
     {
         lock (_gate)
         {
-            return Task.FromResult(_sessions.TryGetValue(sessionName, out var s) ? s : null);
+            return Task.FromResult(_sessions.TryGetValue(sessionName, out var s) ? s.Clone() : null);
         }
+    }
+
+    public void Poll()
+    {
     }
 
     public void GetSessions(List<SessionInfo> results)
@@ -42,7 +47,10 @@ public sealed class InProcessSessionDirectory : INetworkSessionDirectory
         results.Clear();
         lock (_gate)
         {
-            results.AddRange(_sessions.Values);
+            foreach (var s in _sessions.Values)
+            {
+                results.Add(s.Clone());
+            }
         }
     }
 }
