@@ -1,104 +1,143 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Drawing;
+using Quorvel.Engine.Maps;
+using Quorvel.Engine.Physics;
 
 namespace Quorvel.Program;
 
-/// <summary>The scene the program opens with: the test map, framed by a camera, with the title on screen.</summary>
+/// <summary>
+/// The scene the program opens with: the shipped test map (one world unit per tile), framed by a camera,
+/// with its spawns, flags and signs marked and the title on screen. A map that cannot be read leaves the
+/// scene empty apart from the title and a logged error.
+/// </summary>
 internal static class StartScene
 {
     public const string Key = "TestMap";
-    private const int TileSize = 32;
-    private const int Columns = 40;
-    private const int Rows = 22;
+    public const string MapPath = "content/maps/test.tmj";
+
+    private static readonly Color[] TeamColors = [new(215, 60, 60), new(60, 110, 215)];
 
     public static void Load(World world)
     {
-        world.Scenes.Register(0, Key, scene => Build(world));
+        world.Scenes.Register(0, Key, scene => Build(world, scene));
         world.Scenes.LoadSceneAsync(Key);
     }
 
-    private static void Build(World world)
+    private static void Build(World world, Engine.Scenes.Scene scene)
     {
         RenderSystem rendering = world.Rendering;
         rendering.ClearColor = new Color(12, 14, 18);
-        rendering.AmbientLight = new Color(150, 150, 175);
-        Vector2 mapSize = BuildGround(world);
+        rendering.AmbientLight = new Color(185, 185, 205);
 
-        CameraComponent camera = world.CreateGameObject("Main Camera").AddComponent<CameraComponent>();
+        var factories = new MapObjectFactoryRegistry();
+        factories.Register("spawn", Spawn);
+        factories.Register("flag", Flag);
+        factories.Register("sign", Sign);
+        var options = new MapLoadOptions
+        {
+            PixelsPerUnit = 32f,
+            Physics = new PhysicsWorld(),
+            Factories = factories,
+        };
+        string path = Path.Combine(AppContext.BaseDirectory, MapPath);
+        Vector2 mapSize = new(40f, 24f);
+        if (MapLoader.TryLoad(world, scene, path, out MapInstance? map, options))
+            mapSize = new Vector2(map.Map.Width, map.Map.Height) * map.TileSize;
+
+        CameraComponent camera = world.CreateGameObject("Main Camera", scene).AddComponent<CameraComponent>();
         camera.Transform.Position = mapSize * 0.5f;
-        camera.OrthographicSize = mapSize.Y * 0.5f + TileSize * 0.5f;
+        camera.OrthographicSize = mapSize.Y * 0.5f;
 
-        AddLight(world, new Vector2(10.5f, 8.5f) * TileSize, new Color(255, 200, 120), 9f * TileSize);
-        AddLight(world, new Vector2(29.5f, 13.5f) * TileSize, new Color(120, 170, 255), 8f * TileSize);
-
-        GameObject title = world.CreateGameObject("Title");
-        title.Transform.Position = new Vector2(24f, 20f);
+        GameObject title = world.CreateGameObject("Title", scene);
+        title.Transform.Position = new Vector2(20f, 14f);
         TextRenderer text = title.AddComponent<TextRenderer>();
         text.Space = DrawSpace.Screen;
         text.Text = "Quorvel";
-        text.FontSize = 36f;
+        text.FontSize = 34f;
         text.Alignment = TextAlign.TopLeft;
         text.SortingLayer = 100;
     }
 
-    private static void AddLight(World world, Vector2 position, Color color, float radius)
+    private static GameObject Spawn(MapObjectContext context)
     {
-        GameObject go = world.CreateGameObject("Light");
+        Color team = TeamColor(context);
+        GameObject go = Place(context, context.Position);
+        ShapeRenderer ring = go.AddComponent<ShapeRenderer>();
+        ring.Shape = ShapeKind.Circle;
+        ring.Filled = false;
+        ring.Radius = 0.8f;
+        ring.Thickness = 0.12f;
+        ring.Color = team;
+        ring.SortingLayer = 10;
+        ShapeRenderer facing = go.AddComponent<ShapeRenderer>();
+        facing.Shape = ShapeKind.Line;
+        facing.LineEnd = new Vector2(1.2f, 0f);
+        facing.Thickness = 0.12f;
+        facing.Color = team;
+        facing.SortingLayer = 10;
+        go.Transform.Rotation = context.Properties.GetFloat("facing");
+        AddLabel(go, context.Name, new Vector2(0f, -1.3f), team);
+        AddLight(go, team, 4f);
+        return go;
+    }
+
+    private static GameObject Flag(MapObjectContext context)
+    {
+        TiledColor authored = context.Properties.GetColor("color", default);
+        Color color = authored.A > 0 ? new Color(authored.R, authored.G, authored.B) : TeamColor(context);
+        GameObject go = Place(context, context.Center);
+        ShapeRenderer pole = go.AddComponent<ShapeRenderer>();
+        pole.Shape = ShapeKind.Line;
+        pole.LineEnd = new Vector2(0f, -1.1f);
+        pole.Thickness = 0.1f;
+        pole.Color = new Color(230, 230, 230);
+        pole.SortingLayer = 10;
+        GameObject cloth = go.World.CreateGameObject("Cloth", go.Transform);
+        cloth.Transform.LocalPosition = new Vector2(0.35f, -0.85f);
+        ShapeRenderer banner = cloth.AddComponent<ShapeRenderer>();
+        banner.Size = new Vector2(0.7f, 0.45f);
+        banner.Color = color;
+        banner.SortingLayer = 10;
+        AddLight(go, color, 5f);
+        return go;
+    }
+
+    private static GameObject Sign(MapObjectContext context)
+    {
+        GameObject go = Place(context, context.Center);
+        AddLabel(go, context.Properties.GetString("text", context.Name), new Vector2(0f, -0.8f), new Color(250, 240, 210));
+        return go;
+    }
+
+    private static GameObject Place(MapObjectContext context, Vector2 position)
+    {
+        GameObject go = context.World.CreateGameObject(context.Name, context.LayerObject.Transform);
         go.Transform.Position = position;
-        Light2D light = go.AddComponent<Light2D>();
+        go.Transform.LocalScale = Vector2.One * (1f / MathF.Abs(context.LayerObject.Transform.LossyScale.X));
+        return go;
+    }
+
+    private static void AddLabel(GameObject parent, string label, Vector2 offset, Color color)
+    {
+        GameObject go = parent.World.CreateGameObject("Label", parent.Transform);
+        go.Transform.LocalPosition = offset;
+        TextRenderer text = go.AddComponent<TextRenderer>();
+        text.Text = label;
+        text.FontSize = 0.55f;
+        text.Color = color;
+        text.RotateWithObject = false;
+        text.SortingLayer = 20;
+    }
+
+    private static void AddLight(GameObject parent, Color color, float radius)
+    {
+        Light2D light = parent.AddComponent<Light2D>();
         light.Color = color;
         light.OuterRadius = radius;
-        light.Intensity = 0.8f;
+        light.Intensity = 0.7f;
     }
 
-    // Grass with a stone path, ringed by walls, from a tile strip made in code.
-    private static Vector2 BuildGround(World world)
-    {
-        TextureHandle tiles = world.Rendering.Assets.CreateTexture("start-tiles", TileSize * 4, TileSize, TileStrip());
-        GameObject root = world.CreateGameObject("Ground");
-        for (int y = 0; y < Rows; y++)
-        {
-            for (int x = 0; x < Columns; x++)
-            {
-                bool wall = x == 0 || y == 0 || x == Columns - 1 || y == Rows - 1 || (x == 20 && y is > 4 and < 17);
-                bool path = y == 11 || x == 8 || x == 31;
-                int tile = wall ? 3 : path ? 2 : (x * 7 + y * 13) % 5 == 0 ? 1 : 0;
-                GameObject cell = world.CreateGameObject("Tile", root.Transform);
-                cell.Transform.LocalPosition = new Vector2(x * TileSize, y * TileSize);
-                SpriteRenderer sprite = cell.AddComponent<SpriteRenderer>();
-                sprite.Texture = tiles;
-                sprite.SourceRect = new Rect(tile * TileSize, 0, TileSize, TileSize);
-                sprite.Size = new Vector2(TileSize, TileSize);
-                sprite.Pivot = Vector2.Zero;
-                sprite.SortingLayer = wall ? -90 : -100;
-            }
-        }
-        return new Vector2(Columns * TileSize, Rows * TileSize);
-    }
-
-    private static Color[] TileStrip()
-    {
-        var pixels = new Color[TileSize * 4 * TileSize];
-        var random = new Random(5);
-        Color[] bases = [new(70, 130, 60), new(90, 150, 70), new(150, 140, 120), new(90, 80, 90)];
-        for (int tile = 0; tile < 4; tile++)
-        {
-            for (int y = 0; y < TileSize; y++)
-            {
-                for (int x = 0; x < TileSize; x++)
-                {
-                    Color c = bases[tile];
-                    float shade = 0.85f + random.NextSingle() * 0.3f;
-                    bool edge = x == 0 || y == 0;
-                    if (tile == 3 && (y % 16 == 0 || (x + (y / 16) * 16) % 32 == 0))
-                        shade = 0.6f;
-                    else if (tile == 2 && edge)
-                        shade = 0.8f;
-                    pixels[y * TileSize * 4 + tile * TileSize + x] = Color.FromFloats(c.R / 255f * shade, c.G / 255f * shade, c.B / 255f * shade);
-                }
-            }
-        }
-        return pixels;
-    }
+    private static Color TeamColor(MapObjectContext context) =>
+        TeamColors[Math.Clamp(context.Properties.GetInt("team"), 0, TeamColors.Length - 1)];
 }
