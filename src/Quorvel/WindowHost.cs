@@ -9,7 +9,8 @@ namespace Quorvel.Program;
 /// </summary>
 internal static class WindowHost
 {
-    private const int ReportFrame = 60;
+    private const int SteadyFrom = 60;
+    private const int ReportFrame = 120;
     private static readonly Logger s_log = Log.For(nameof(WindowHost));
 
     /// <summary>Runs the loop in a window; false (without running) when no window could be opened.</summary>
@@ -36,13 +37,23 @@ internal static class WindowHost
             Func<bool>? stop = loop.ShouldStop;
             loop.ShouldStop = () => window.CloseRequested || (stop?.Invoke() ?? false);
             loop.PresentWaitsForVSync = true;
-            double started = world.Time.RealtimeSinceStartup;
+            // One report once loading is over: the steady frame rate and what a frame allocates.
+            double steadyStart = 0;
+            long steadyBytes = 0;
             loop.AfterFrame = () =>
             {
-                if (loop.FramesRun == ReportFrame)
+                if (loop.FramesRun == SteadyFrom)
                 {
-                    double elapsed = world.Time.RealtimeSinceStartup - started;
-                    s_log.Info(FormattableString.Invariant($"{ReportFrame} frames presented at {ReportFrame / elapsed:F0} fps, {window.Width}x{window.Height}"));
+                    steadyStart = world.Time.RealtimeSinceStartup;
+                    steadyBytes = GC.GetAllocatedBytesForCurrentThread();
+                }
+                else if (loop.FramesRun == ReportFrame)
+                {
+                    const int frames = ReportFrame - SteadyFrom;
+                    double elapsed = world.Time.RealtimeSinceStartup - steadyStart;
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - steadyBytes;
+                    s_log.Info(FormattableString.Invariant(
+                        $"{ReportFrame} frames presented; steady {frames / elapsed:F0} fps, {bytes / frames} B allocated per frame, {window.Width}x{window.Height}"));
                 }
             };
             exitCode = loop.Run(token);
