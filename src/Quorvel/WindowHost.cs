@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Raylib;
 
 namespace Quorvel.Program;
@@ -58,7 +59,7 @@ internal static class WindowHost
             };
             exitCode = loop.Run(token);
             world.Input.Backend = null;
-            world.Rendering.Backend = null!;
+            world.Rendering.Backend = new NullRenderBackend(world.Rendering.Assets);
         }
         return true;
     }
