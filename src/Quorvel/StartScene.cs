@@ -77,7 +77,7 @@ internal static class StartScene
         facing.Color = team;
         facing.SortingLayer = 10;
         go.Transform.Rotation = context.Properties.GetFloat("facing");
-        AddLabel(go, context.Name, new Vector2(0f, -1.3f), team);
+        AddLabel(go, context.Name, new Vector2(0f, -1.3f), Color.Lerp(team, Color.White, 0.6f));
         AddLight(go, team, 4f);
         return go;
     }
