@@ -2,7 +2,7 @@ using Dunmarrow.Pubsub;
 using Quorvel.Authentication;
 using Quorvel.Boot;
 using Quorvel.Engine;
-using Quorvel.Environment;
+using Quorvel.EnvironmentConfig;
 using Quorvel.Gameplay.Input;
 using Quorvel.Gameplay.Manager;
 using Quorvel.UI;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Dunmarrow.Pubsub;
 using Quorvel.Authentication;
 using Quorvel.Engine;
-using Quorvel.Environment;
+using Quorvel.EnvironmentConfig;
 using Quorvel.Gameplay.Input;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Util;

@@ -1,7 +1,7 @@
 using Dunmarrow.Pubsub;
 using Quorvel.Authentication;
 using Quorvel.Connection;
-using Quorvel.Environment;
+using Quorvel.EnvironmentConfig;
 using Quorvel.Framework;
 using Quorvel.Gameplay.Audio;
 using Quorvel.Gameplay.Input;
