@@ -83,6 +83,23 @@ public sealed class DependencyManagerTests : IDisposable
     }
 
     [Fact]
+    public void DataRolesPassThroughToThePublishedSubsystems()
+    {
+        var items = new ItemManager();
+        var classes = new PlayerClassDataManager();
+        ItemManager.DisposeSingleton();
+        Assert.Null(_dm.ItemManager);
+
+        ((ISubSystem)items).InvokeInitialize();
+        ((ISubSystem)classes).InvokeInitialize();
+
+        Assert.Same(items, _dm.ItemManager);
+        Assert.Same(classes, _dm.PlayerClassDataManager);
+        ItemManager.DisposeSingleton();
+        PlayerClassDataManager.DisposeSingleton();
+    }
+
+    [Fact]
     public void LateSubscriberIsNotCalledForTheValueAlreadyStored()
     {
         _dm.MatchManager = new FakeMatch();
