@@ -12,6 +12,16 @@ public sealed class ConnectionManager : SystemSingleton<ConnectionManager>, ICon
 
     public event Action? OnSceneStarted;
 
+    /// <summary>Takes the locator's connection slot as soon as it exists, announcing itself to late readers.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (ReferenceEquals(Instance, this) && DependencyManager.Instance is { } dependencies)
+        {
+            dependencies.ConnectionManager = this;
+        }
+    }
+
     internal void RaiseSceneLoaded() => OnSceneLoaded?.Invoke();
 
     internal void RaiseSceneStarted() => OnSceneStarted?.Invoke();
