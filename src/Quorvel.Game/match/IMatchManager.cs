@@ -11,4 +11,7 @@ public interface IMatchManager
     void Initialized();
 
     void StartGame();
+
+    /// <summary>Seconds a player of <paramref name="team"/> waits between the death of a character and the next spawn.</summary>
+    float GetDespawnedDuration(Team team);
 }

@@ -219,5 +219,7 @@ public sealed class DependencyManagerTests : IDisposable
         public void StartGame()
         {
         }
+
+        public float GetDespawnedDuration(Team team) => 1f;
     }
 }
