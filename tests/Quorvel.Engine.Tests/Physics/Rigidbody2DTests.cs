@@ -15,7 +15,7 @@ public sealed class Rigidbody2DTests : IDisposable
     public void MoveStopsAtAWallAndWritesTheTransform()
     {
         Wall(new(3, 0), new(1, 10));
-        var (body, _) = Player(Vector2.Zero);
+        var (body, _) = Mover(Vector2.Zero);
 
         var result = body.Move(new(5, 1));
 
@@ -31,7 +31,7 @@ public sealed class Rigidbody2DTests : IDisposable
     public void MoveStartsFromWhereverTheTransformWasPut()
     {
         Wall(new(3, 0), new(1, 10));
-        var (body, collider) = Player(Vector2.Zero);
+        var (body, collider) = Mover(Vector2.Zero);
 
         body.Transform.Position = new Vector2(10, 0);    // set directly, past the wall
         body.Move(new(-1, 0));
@@ -46,7 +46,7 @@ public sealed class Rigidbody2DTests : IDisposable
     public void MovePositionHeadsForTheTargetButStillCollides()
     {
         Wall(new(0, 5), new(10, 1));
-        var (body, _) = Player(Vector2.Zero);
+        var (body, _) = Mover(Vector2.Zero);
 
         body.MovePosition(new(2, 1));
         Assert.Equal(new Vector2(2, 1), body.Transform.Position);
@@ -59,7 +59,7 @@ public sealed class Rigidbody2DTests : IDisposable
     [Fact]
     public void CollidersOnChildrenMoveWithTheBody()
     {
-        var (body, _) = Player(Vector2.Zero);
+        var (body, _) = Mover(Vector2.Zero);
         var hand = _world.CreateGameObject("hand", body.Transform);
         hand.Transform.LocalPosition = new Vector2(1, 0);
         var reach = hand.AddComponent<CircleCollider2D>();
@@ -79,7 +79,7 @@ public sealed class Rigidbody2DTests : IDisposable
     public void TeleportingThroughPositionSkipsTheSweep()
     {
         Wall(new(3, 0), new(1, 10));
-        var (body, collider) = Player(Vector2.Zero);
+        var (body, collider) = Mover(Vector2.Zero);
 
         body.Position = new Vector2(6, 0);
 
@@ -91,7 +91,7 @@ public sealed class Rigidbody2DTests : IDisposable
     public void StaticBodiesAndBodiesWithoutASolidColliderMoveFreely()
     {
         Wall(new(3, 0), new(1, 10));
-        var (body, collider) = Player(Vector2.Zero);
+        var (body, collider) = Mover(Vector2.Zero);
         body.BodyType = BodyType.Static;
         Assert.Equal(BodyType.Static, _world.Physics.GetDesc(collider.Handle).BodyType);
 
@@ -112,7 +112,7 @@ public sealed class Rigidbody2DTests : IDisposable
         var area = zone.AddComponent<BoxCollider2D>();
         area.Size = new Vector2(2, 2);
         area.IsTrigger = true;
-        var (body, collider) = Player(Vector2.Zero);
+        var (body, collider) = Mover(Vector2.Zero);
 
         var phases = new List<TriggerPhase>();
         for (var tick = 0; tick < 10; tick++)
@@ -185,7 +185,7 @@ public sealed class Rigidbody2DTests : IDisposable
             Wall(new(5, i), new(1, 1));
         }
 
-        var (body, _) = Player(Vector2.Zero);
+        var (body, _) = Mover(Vector2.Zero);
         var hand = _world.CreateGameObject("hand", body.Transform).AddComponent<BoxCollider2D>();
         hand.IsTrigger = true;
 
@@ -203,9 +203,9 @@ public sealed class Rigidbody2DTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    private (Rigidbody2D Body, CircleCollider2D Collider) Player(Vector2 at)
+    private (Rigidbody2D Body, CircleCollider2D Collider) Mover(Vector2 at)
     {
-        var go = _world.CreateGameObject("player");
+        var go = _world.CreateGameObject("mover");
         go.Transform.Position = at;
         var body = go.AddComponent<Rigidbody2D>();
         var collider = go.AddComponent<CircleCollider2D>();
