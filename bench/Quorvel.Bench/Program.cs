@@ -7,8 +7,6 @@ public static class Program
         bool all = args.Length == 0;
         if (all || args.Contains("frame"))
             FrameBench.Run();
-        if (all || args.Contains("net"))
-            NetBench.Run();
         return 0;
     }
 }
