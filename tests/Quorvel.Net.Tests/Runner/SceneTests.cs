@@ -85,7 +85,7 @@ public sealed class SceneTests : IDisposable
         Assert.True(_net.StepUntil(() => client.Runner.SpawnedObjects.Count == 5));
 
         host.Runner.LoadScene(SceneRef.FromIndex(2));
-        Assert.True(_net.StepUntil(() => client.Runner.CurrentScene.AsIndex == 2 && client.Runner.SpawnedObjects.Count == 2 && !client.Runner.IsSceneLoading));
+        Assert.True(_net.StepUntil(() => client.Runner.CurrentScene.AsIndex == 2 && client.Runner.SpawnedObjects.Count == 2 && client.Runner.SpawnedObjects.Any(o => o.IsSceneObject)));
         Assert.Equal(new[] { "start", "done" }, loads);
         Assert.True(kept.IsValid);
         Assert.False(dropped.IsValid);
