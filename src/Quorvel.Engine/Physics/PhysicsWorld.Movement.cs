@@ -72,7 +72,10 @@ public sealed partial class PhysicsWorld
                 break;
             }
 
-            // Every shape is swept grown by the contact offset, so stopping at the hit keeps that gap.
+            // Shapes are swept grown by half the contact offset and a hit is then backed off to the full offset.
+            // A body resting against a wall therefore sits clear of the swept shell, and rounding cannot make it
+            // catch the shell's corners at the seams between neighbouring tiles.
+            var shell = skin * 0.5f;
             var reach = extents + new Vector2(radius + skin);
             var target = center + remaining;
             GatherCandidates(Vector2.Min(center, target) - reach, Vector2.Max(center, target) + reach);
@@ -89,7 +92,7 @@ public sealed partial class PhysicsWorld
 
                 ref readonly var other = ref _slots[i];
                 var e = other.Extents + extents;
-                var r = other.Radius + radius + skin;
+                var r = other.Radius + radius + shell;
                 var c = other.Center;
                 float t;
                 Vector2 n;
@@ -118,12 +121,24 @@ public sealed partial class PhysicsWorld
                 break;
             }
 
+            // Back off along the path just travelled (which the sweep found clear) until the gap is the full
+            // contact offset; pushing out along the normal instead could wedge the body into a neighbour.
+            var from = center;
             center += remaining * bestT;
+            ref readonly var hitSlot = ref _slots[bestId];
+            var gap = ShapeMath.SignedDistance(center, hitSlot.Center, hitSlot.Extents + extents, hitSlot.Radius + radius, out var away);
+            var heading = remaining / length;
+            var approach = -Vector2.Dot(heading, away);
+            if (gap < skin && approach > 0f)
+            {
+                center -= heading * MathF.Min((skin - gap) / approach, bestT * length);
+            }
+
             blocked = true;
             lastNormal = bestNormal;
             lastCollider = new ColliderHandle(bestId, _slots[bestId].Generation);
 
-            var rest = remaining * (1f - bestT);
+            var rest = from + remaining - center;
             rest -= bestNormal * Vector2.Dot(rest, bestNormal);
 
             // Two walls meeting at an inside corner: sliding along one would run into the other again.
