@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Engine.Audio;
 using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Raylib;
 
@@ -35,6 +36,10 @@ internal static class WindowHost
         {
             world.Rendering.Backend = backend;
             world.Input.Backend = new RaylibInputBackend();
+
+            // The window plays through the sound card; whatever was registered meanwhile moves along.
+            var audio = AudioManager.Current ??= AudioManager.CreateDefault(world.App);
+            audio.SwitchDevice(new RaylibAudioDevice());
             Func<bool>? stop = loop.ShouldStop;
             loop.ShouldStop = () => window.CloseRequested || (stop?.Invoke() ?? false);
             loop.PresentWaitsForVSync = true;
@@ -58,6 +63,8 @@ internal static class WindowHost
                 }
             };
             exitCode = loop.Run(token);
+            audio.SaveVolumes();
+            audio.SwitchDevice(new SilentAudioDevice());
             world.Input.Backend = null;
             world.Rendering.Backend = new NullRenderBackend(world.Rendering.Assets);
         }
