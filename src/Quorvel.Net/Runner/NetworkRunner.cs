@@ -23,9 +23,9 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     private readonly List<INetworkTickRecorder> _tickRecorders = new();
     private readonly List<PlayerRef> _players = new();
     private readonly Dictionary<Type, ChangeWatch[]> _watchesByType = new();
-    private readonly NetWriter _sendWriter = new(1500);
+    private readonly NetWriter _sendWriter = new(4096);
     private readonly NetWriter _rpcWriter = new(256);
-    private readonly NetWriter _snapshotWriter = new(4096);
+    private readonly NetWriter _snapshotWriter = new(64 * 1024);
     private readonly Action _networkStage;
     private readonly Action _renderStage;
     private readonly Func<NetworkBehaviour, ChangeWatch[]> _watchesOf;
@@ -766,12 +766,19 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     /// <summary>Replaces or adds session properties and republishes the listing (state authority).</summary>
     public void UpdateSessionProperties(IReadOnlyDictionary<string, SessionProperty> properties)
     {
+        if (!IsServer)
+        {
+            s_log.Warning("session properties ignored: only the state authority sets them");
+            return;
+        }
+
         foreach (var kv in properties)
         {
             SessionProperties[kv.Key] = kv.Value;
         }
 
         _sessionDirty = true;
+        BroadcastSessionProperties();
     }
 
     private bool _sessionDirty;
