@@ -48,14 +48,14 @@ public static class GameBootstrap
     /// scene list; build the persistent layer; finish every definition load; run the first frame (the
     /// persistent objects' start steps); queue the title scene.
     /// </summary>
-    public static void Boot(World world, IScreenDisplay? screen = null, Action<Scene>? buildMenu = null)
+    public static void Boot(World world, IScreenDisplay? screen = null, Action<Scene>? buildMenu = null, Action<Scene>? buildBackdrop = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         GameMain.CleanUpSingletons();
 
         EngineContext.Use(world, screen);
         PersistentTemplates.Register(world.Templates);
-        BootScenes.Register(world, buildMenu);
+        BootScenes.Register(world, buildMenu, buildBackdrop);
 
         GameMain.Main();
 
