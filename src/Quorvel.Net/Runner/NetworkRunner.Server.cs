@@ -277,6 +277,8 @@ public sealed partial class NetworkRunner
             w.Reset();
             w.WriteVarUInt((uint)(baseline?.Tick ?? 0));
             w.WriteVarInt(c.LatestInputTick > 0 ? c.LatestInputTick - Tick : int.MinValue / 2);
+            w.WriteVarUInt((uint)_sceneSerial);
+            w.WriteBool(_sceneLoadedSerial == _sceneSerial);
             SnapshotCodec.Encode(w, baseline, current);
             SendFragmented(c.Peer, w);
         }
@@ -407,10 +409,54 @@ public sealed partial class NetworkRunner
         }
 
         peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
+        WriteSessionProperties(w);
+        peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
         BroadcastPlayer(MessageType.PlayerJoined, player, except: c);
         s_log.Info(player + " joined from " + peer);
         _sessionDirty = true;
         RaisePlayerJoined(player);
+    }
+
+    private const int MaxSessionProperties = 64;
+    private const int MaxSessionPropertyBytes = 512;
+
+    private void WriteSessionProperties(NetWriter w)
+    {
+        w.Reset();
+        w.WriteByte((byte)MessageType.SessionProperties);
+        var count = Math.Min(SessionProperties.Count, MaxSessionProperties);
+        w.WriteVarUInt((uint)count);
+        foreach (var kv in SessionProperties)
+        {
+            if (count-- == 0)
+            {
+                break;
+            }
+
+            w.WriteString(kv.Key, MaxSessionPropertyBytes);
+            w.WriteBool(kv.Value.IsString);
+            if (kv.Value.IsString)
+            {
+                w.WriteString(kv.Value.StringValue, MaxSessionPropertyBytes);
+            }
+            else
+            {
+                w.WriteInt32(kv.Value.IntValue);
+            }
+        }
+    }
+
+    private void BroadcastSessionProperties()
+    {
+        var w = _sendWriter;
+        WriteSessionProperties(w);
+        foreach (var c in _connections)
+        {
+            if (!c.Dropped)
+            {
+                c.Peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
+            }
+        }
     }
 
     private void BroadcastPlayer(MessageType type, PlayerRef player, ClientConnection? except)
