@@ -149,8 +149,13 @@ public sealed class HeadlessServerArgumentsTests : IDisposable
     public void SessionNameIsCappedAndCleaned(string[] args, string expected)
     {
         HeadlessUtils.SetCommandLine(args);
+        using var log = Log.Capture();
 
         Assert.Equal(expected, HeadlessServerArguments.GetSessionName());
+        var changed = args.Length == 2 && args[1].Trim() != expected;
+        Assert.Equal(
+            changed ? new[] { Warning("[HeadlessLauncher]: Session name was shortened or cleaned to: " + expected) } : Array.Empty<LogEntry>(),
+            log.Entries);
     }
 
     [Theory]
