@@ -13,6 +13,9 @@ public sealed class AudioManager : IDisposable
 {
     public const string DefaultPreferencePrefix = "audio.";
 
+    /// <summary>The file in the data folder that a default manager keeps its volumes in.</summary>
+    public const string DefaultPreferencesFile = "audio.json";
+
     /// <summary>Seconds a changed volume waits before it is written, so dragging a slider writes once.</summary>
     public const float SaveDelay = 1f;
 
@@ -47,7 +50,11 @@ public sealed class AudioManager : IDisposable
     /// <summary>The manager the program plays through; null until the program (or a test) sets one.</summary>
     public static AudioManager? Current { get; set; }
 
-    public IAudioDevice Device { get; }
+    public IAudioDevice Device { get; private set; }
+
+    /// <summary>A silent manager storing its volumes in "audio.json" in the application's data folder.</summary>
+    public static AudioManager CreateDefault(AppServices app, IAudioDevice? device = null) =>
+        new(device ?? new SilentAudioDevice(), new Preferences(Path.Combine(app.DataPath, DefaultPreferencesFile)));
 
     /// <summary>Folder that clip files are relative to.</summary>
     public string ContentRoot { get; }
@@ -197,6 +204,34 @@ public sealed class AudioManager : IDisposable
         }
 
         return count;
+    }
+
+    /// <summary>
+    /// Moves playback to another device (the window opens the sound card, closing it goes back to silence):
+    /// the music stops, every registered sound is loaded into the new device and the old device is closed.
+    /// </summary>
+    public void SwitchDevice(IAudioDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        if (ReferenceEquals(device, Device))
+        {
+            return;
+        }
+
+        StopMusic();
+        foreach (var clip in _sounds.Values)
+        {
+            Device.UnloadSound(clip.Sound);
+        }
+
+        var old = Device;
+        Device = device;
+        foreach (var clip in _sounds.Values)
+        {
+            clip.Sound = device.LoadSound(clip.Path);
+        }
+
+        old.Dispose();
     }
 
     /// <summary>Plays a sound at full volume wherever the listener is; false for an unknown identifier.</summary>

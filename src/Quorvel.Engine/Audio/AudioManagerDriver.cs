@@ -1,5 +1,3 @@
-using Quorvel.Engine.App;
-
 namespace Quorvel.Engine.Audio;
 
 /// <summary>
@@ -10,8 +8,6 @@ namespace Quorvel.Engine.Audio;
 /// </summary>
 public sealed class AudioManagerDriver : Component
 {
-    public const string FallbackPreferencesFile = "audio.json";
-
     public const string DefaultCatalogueFile = "sounds/sounds.json";
 
     public string CatalogueFile { get; set; } = DefaultCatalogueFile;
@@ -20,8 +16,7 @@ public sealed class AudioManagerDriver : Component
     {
         if (AudioManager.Current is null)
         {
-            var preferences = new Preferences(Path.Combine(World.App.DataPath, FallbackPreferencesFile));
-            AudioManager.Current = new AudioManager(new SilentAudioDevice(), preferences);
+            AudioManager.Current = AudioManager.CreateDefault(World.App);
         }
 
         var manager = AudioManager.Current;

@@ -298,4 +298,47 @@ public sealed class AudioManagerTests : IDisposable
             AudioManager.Current = previous;
         }
     }
+
+    [Fact]
+    public void SwitchingDevicesMovesTheSoundsAndClosesTheOldDevice()
+    {
+        var manager = new AudioManager(_device, null, _root);
+        manager.RegisterSound("hit", "sounds/hit.wav");
+        manager.RegisterMusic("theme", "sounds/theme.wav");
+        manager.PlayMusic("theme");
+        var next = new SilentAudioDevice();
+
+        manager.SwitchDevice(next);
+        manager.PlaySound("hit");
+
+        Assert.Same(next, manager.Device);
+        Assert.Null(manager.CurrentMusic);
+        Assert.Equal(0, _device.OpenMusicCount);
+        Assert.Equal(0, _device.SoundsPlayed);
+        Assert.Equal(1, next.SoundsPlayed);
+        Assert.EndsWith("hit.wav", next.LastSound.Path);
+    }
+
+    [Fact]
+    public void TheDriverRunsTheManagerAndGivesItTheCatalogue()
+    {
+        File.WriteAllText(Path.Combine(_root, "sounds", "sounds.json"), """{ "sounds": [ { "id": "hit", "file": "sounds/hit.wav" } ] }""");
+        var previous = AudioManager.Current;
+        AudioManager.Current = new AudioManager(_device, null, _root);
+        try
+        {
+            using var world = new World();
+            world.CreateGameObject("AudioManager").AddComponent<AudioManagerDriver>();
+
+            world.Frame(0.016f);
+            world.Frame(0.016f);
+
+            Assert.True(AudioManager.Current.HasSound("hit"));
+            Assert.Equal(2, _device.UpdateCount);
+        }
+        finally
+        {
+            AudioManager.Current = previous;
+        }
+    }
 }

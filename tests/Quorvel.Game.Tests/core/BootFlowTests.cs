@@ -131,6 +131,16 @@ public sealed class BootFlowTests : IDisposable
     }
 
     [Fact]
+    public void ProgramCanSupplyTheMenuScenesContent()
+    {
+        GameBootstrap.Boot(_boot.World, buildMenu: scene => _boot.World.CreateGameObject("TestMap", scene));
+        _boot.Run(5f);
+
+        Assert.Equal(BootScenes.MENU_KEY, _boot.World.Scenes.ActiveScene.Name);
+        Assert.Equal("TestMap", Assert.Single(_boot.World.Scenes.ActiveScene.RootObjects).Name);
+    }
+
+    [Fact]
     public void RunGameReturnsTheExitCodeWhenTheApplicationQuits()
     {
         var quitter = 0;

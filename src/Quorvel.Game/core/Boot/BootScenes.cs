@@ -16,11 +16,18 @@ public static class BootScenes
     public const int MENU_INDEX = 1;
     public const string MENU_KEY = "MainMenu";
 
-    public static void Register(World world)
+    /// <param name="world">The world whose scene list is filled.</param>
+    /// <param name="buildMenu">Builds the menu scene's content; null leaves the menu scene with an empty root object.</param>
+    /// <param name="buildBackdrop">Draws what the title scene shows behind its launcher (null: nothing).</param>
+    public static void Register(World world, Action<Scene>? buildMenu = null, Action<Scene>? buildBackdrop = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(TITLE_INDEX, TITLE_KEY, scene => BuildTitle(world, scene));
-        world.Scenes.Register(MENU_INDEX, MENU_KEY, scene => BuildMenu(world, scene));
+        world.Scenes.Register(TITLE_INDEX, TITLE_KEY, scene =>
+        {
+            buildBackdrop?.Invoke(scene);
+            BuildTitle(world, scene);
+        });
+        world.Scenes.Register(MENU_INDEX, MENU_KEY, buildMenu ?? (scene => BuildMenu(world, scene)));
     }
 
     private static void BuildTitle(World world, Scene scene)

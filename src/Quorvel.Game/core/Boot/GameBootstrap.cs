@@ -1,6 +1,7 @@
 using Dunmarrow.ScreenResolution;
 using Quorvel.Engine;
 using Quorvel.Engine.Assets;
+using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Boot;
 
@@ -24,10 +25,12 @@ public static class GameBootstrap
     /// <param name="screen">The window's screen; null for a run without a window.</param>
     /// <param name="afterFrame">Called after every frame (the window renders and presents here).</param>
     /// <param name="presentWaitsForVSync">True when presenting a frame waits for the display's vertical blank.</param>
-    public static int RunGame(World world, IScreenDisplay? screen = null, Action? afterFrame = null, bool presentWaitsForVSync = false, CancellationToken cancellationToken = default)
+    /// <param name="buildMenu">Builds the menu scene's content (null: an empty menu scene).</param>
+    /// <param name="cancellationToken">Ends the loop between frames.</param>
+    public static int RunGame(World world, IScreenDisplay? screen = null, Action? afterFrame = null, bool presentWaitsForVSync = false, Action<Scene>? buildMenu = null, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Boot(world, screen);
+        Boot(world, screen, buildMenu);
         var loop = new FrameLoop(world)
         {
             AfterFrame = afterFrame,
@@ -45,14 +48,14 @@ public static class GameBootstrap
     /// scene list; build the persistent layer; finish every definition load; run the first frame (the
     /// persistent objects' start steps); queue the title scene.
     /// </summary>
-    public static void Boot(World world, IScreenDisplay? screen = null)
+    public static void Boot(World world, IScreenDisplay? screen = null, Action<Scene>? buildMenu = null, Action<Scene>? buildBackdrop = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         GameMain.CleanUpSingletons();
 
         EngineContext.Use(world, screen);
         PersistentTemplates.Register(world.Templates);
-        BootScenes.Register(world);
+        BootScenes.Register(world, buildMenu, buildBackdrop);
 
         GameMain.Main();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Enum;
+using Quorvel.Net;
 using Quorvel.Net.LagCompensation;
 
 namespace Quorvel.Const;
@@ -31,8 +32,14 @@ public static class GameConst
     public static readonly Vector2 PLAYER_CENTER_OFFSET = new(0f, -PLAYER_CENTER_Y_OFFSET);
 
     /// <summary>True for bot player references (numbers from 901).</summary>
-    public static bool IsBot(int playerNumber) => playerNumber - 1 >= BOT_PLAYER_START_ID;
+    public static bool IsBot(PlayerRef player) => IsBot(player.RawEncoded);
 
     /// <summary>True for human player references (numbers 1 to 900).</summary>
+    public static bool IsRealPlayer(PlayerRef player) => IsRealPlayer(player.RawEncoded);
+
+    /// <summary>True for bot player numbers (from 901).</summary>
+    public static bool IsBot(int playerNumber) => playerNumber - 1 >= BOT_PLAYER_START_ID;
+
+    /// <summary>True for human player numbers (1 to 900).</summary>
     public static bool IsRealPlayer(int playerNumber) => playerNumber >= 1 && playerNumber <= BOT_PLAYER_START_ID;
 }

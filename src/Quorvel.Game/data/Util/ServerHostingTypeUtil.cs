@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Enum;
+using Quorvel.Net;
 
 namespace Quorvel.Util;
 
@@ -12,6 +13,14 @@ public static class ServerHostingTypeUtil
             or ServerHostingType.ServerHostedCommunity
             or ServerHostingType.PlayerHostedMobile
             or ServerHostingType.ServerHostedMobile;
+
+    /// <summary>The hosting type of a session this peer starts: player-hosted for a host, server-hosted for a server.</summary>
+    public static ServerHostingType FromGameMode(GameMode gameMode) => gameMode switch
+    {
+        GameMode.Host => DeviceUtil.IsMobile() ? ServerHostingType.PlayerHostedMobile : ServerHostingType.PlayerHostedCommunity,
+        GameMode.Server => DeviceUtil.IsMobile() ? ServerHostingType.ServerHostedMobile : ServerHostingType.ServerHostedCommunity,
+        _ => ServerHostingType.Unknown,
+    };
 
     /// <summary>"Official" or "Community" exactly; anything else is logged and gives Unknown.</summary>
     public static bool TryGetFromArguments(string? argumentValue, out ServerHostingType serverHostingType)
