@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Quorvel.Engine;
 using Quorvel.Boot;
 using Quorvel.Engine.App;
+using Quorvel.Net;
 
 namespace Quorvel.Program;
 
@@ -26,6 +27,11 @@ public static class Program
 
         using var world = new World(new WorldOptions { App = new AppServices(Title, args) { IsBatchMode = options.Headless } });
         world.Rendering.Assets.DefaultFont = world.Rendering.Assets.RegisterFont("content/fonts/DejaVuSans.ttf");
+        // Sessions are announced and found through the lobby (embedded on localhost unless one runs) and LAN.
+        using var sessions = new SessionServiceDirectory();
+        NetworkRunner.DefaultSessionDirectory = sessions;
+        world.Stages.Add(FrameStage.Network, -1000, sessions.Poll);
+
         var screen = new ProgramScreen(WindowWidth, WindowHeight);
         GameBootstrap.Boot(world, options.Headless ? null : screen, buildMenu: scene => StartScene.Build(world, scene), buildBackdrop: scene => StartScene.Build(world, scene));
 
