@@ -99,11 +99,11 @@ public static class NetBench
         Print("net.objects", Objects, "networked objects (" + MovingObjects + " moving)");
         Print("net.clients", Clients, "clients holding the full scene: " + replicated + "/" + Clients);
         Print("net.state_words", server.TotalStateWords, "state words in the scene");
-        Print("net.server_tick_us", usPerTick, "server frame of one tick incl. snapshots to all clients (µs)");
+        Print("net.server_tick_us", usPerTick, "server frame of one tick incl. socket reads, snapshots to all clients and their send (µs)");
         Print("net.bytes_per_client_per_s", perClientPerSecond, "snapshot bytes per client per second");
         Print("net.full_state_bytes_per_client_per_s", fullPerClientPerSecond, "full state every tick (bytes per client per second)");
         Print("net.delta_ratio", ratio, "delta / full state (goal <= 0.25): " + (ratio <= 0.25 ? "met" : "NOT met"));
-        Print("net.alloc_bytes_per_tick", allocPerTick, "bytes the server's main thread allocates per tick (goal 0): " + (allocPerTick < 1 ? "met" : "NOT met; the runner's own tick and encoding allocate nothing, the rest comes from LiteNetLib's send path when its packet pool runs dry"));
+        Print("net.alloc_bytes_per_tick", allocPerTick, "bytes the server's main thread allocates per tick (goal 0): " + (allocPerTick < 1 ? "met" : "NOT met"));
 
         Print("net.client_alloc_bytes_per_frame", clientAllocated / (double)MeasuredFrames, "bytes one client's main thread allocates per frame (snapshot apply, tick, input send)");
 

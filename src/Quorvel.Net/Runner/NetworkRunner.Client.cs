@@ -80,18 +80,17 @@ public sealed partial class NetworkRunner
         _serverPeer = peer;
     }
 
-    private void ClientOnDisconnected(NetPeer peer, DisconnectInfo info)
+    private void ClientOnDisconnected(NetPeer peer, DisconnectReason disconnectReason, int code)
     {
         var reason = ShutdownReason.ConnectionTimeout;
-        if (info.AdditionalData is { AvailableBytes: > 0 } data)
+        if (code >= 0)
         {
-            var code = data.GetByte();
-            if (Enum.IsDefined(typeof(ShutdownReason), (int)code))
+            if (Enum.IsDefined(typeof(ShutdownReason), code))
             {
                 reason = (ShutdownReason)code;
             }
         }
-        else if (info.Reason == DisconnectReason.ConnectionRejected)
+        else if (disconnectReason == DisconnectReason.ConnectionRejected)
         {
             reason = ShutdownReason.ConnectionRefused;
         }
@@ -112,7 +111,7 @@ public sealed partial class NetworkRunner
 
             var address = _connectTarget;
             InvokeCallbacks((c, r) => c.OnConnectFailed(r, address, failed));
-            FinishStart(reason, "join failed: " + info.Reason);
+            FinishStart(reason, "join failed: " + disconnectReason);
             return;
         }
 

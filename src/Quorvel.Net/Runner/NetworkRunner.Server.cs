@@ -489,11 +489,11 @@ public sealed partial class NetworkRunner
         }
     }
 
-    private void ServerOnDisconnected(NetPeer peer, DisconnectInfo info)
+    private void ServerOnDisconnected(NetPeer peer, DisconnectReason reason)
     {
         if (peer.Tag is ClientConnection c)
         {
-            RemoveConnection(c, info.Reason.ToString());
+            RemoveConnection(c, reason.ToString());
         }
         else
         {

@@ -28,6 +28,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     private readonly NetWriter _snapshotWriter = new(64 * 1024);
     private readonly Action _networkStage;
     private readonly Action _renderStage;
+    private readonly Action _flushStage;
     private readonly Func<NetworkBehaviour, ChangeWatch[]> _watchesOf;
 
     private NetworkProjectConfig _config = new();
@@ -47,6 +48,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     {
         _networkStage = NetworkStage;
         _renderStage = RenderStage;
+        _flushStage = FlushStage;
         _watchesOf = WatchesOf;
         _internName = InternTemplate;
     }
@@ -416,7 +418,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
                 {
                     _sendWriter.Reset();
                     _sendWriter.WriteByte((byte)ShutdownReason.GameClosed);
-                    foreach (var c in _connections)
+                    foreach (var c in _connections.ToArray())
                     {
                         c.Peer.Disconnect(_sendWriter.Buffer, 0, _sendWriter.Length);
                     }
@@ -501,6 +503,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         _stagesHooked = true;
         World.Stages.Add(FrameStage.Network, 0, _networkStage);
         World.Stages.Add(FrameStage.Render, -100, _renderStage);
+        World.Stages.Add(FrameStage.EndOfFrame, 1000, _flushStage);
     }
 
     private void UnhookStages()
@@ -513,6 +516,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         _stagesHooked = false;
         World.Stages.Remove(FrameStage.Network, _networkStage);
         World.Stages.Remove(FrameStage.Render, _renderStage);
+        World.Stages.Remove(FrameStage.EndOfFrame, _flushStage);
     }
 
     private void NetworkStage()
@@ -534,22 +538,26 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         }
 
         _transport?.Poll();
-        if (!IsRunning || IsShutdown)
+        if (IsRunning && !IsShutdown)
         {
-            return;
+            _sceneManager?.Step();
+            var dt = World.Time.UnscaledDeltaTime;
+            if (IsServer)
+            {
+                ServerFrame(dt);
+            }
+            else if (IsClient)
+            {
+                ClientFrame(dt);
+            }
         }
 
-        _sceneManager?.Step();
-        var dt = World.Time.UnscaledDeltaTime;
-        if (IsServer)
-        {
-            ServerFrame(dt);
-        }
-        else if (IsClient)
-        {
-            ClientFrame(dt);
-        }
+        // Snapshots and inputs leave now rather than after the rest of the frame.
+        _transport?.Flush();
     }
+
+    /// <summary>What the frame sent after the network stage (RPCs from updates and rendering) leaves before the next frame.</summary>
+    private void FlushStage() => _transport?.Flush();
 
     private void RenderStage()
     {
@@ -846,15 +854,15 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         }
     }
 
-    void ITransportHandler.OnDisconnected(NetPeer peer, DisconnectInfo info)
+    void ITransportHandler.OnDisconnected(NetPeer peer, DisconnectReason reason, int code)
     {
         if (IsServer)
         {
-            ServerOnDisconnected(peer, info);
+            ServerOnDisconnected(peer, reason);
         }
         else
         {
-            ClientOnDisconnected(peer, info);
+            ClientOnDisconnected(peer, reason, code);
         }
     }
 

@@ -1,14 +1,29 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 
 namespace Quorvel.Net.Transport;
 
-/// <summary>A LiteNetLib socket with its events queued until the runner polls them on its own thread.</summary>
+/// <summary>
+/// A LiteNetLib socket driven entirely from the runner's thread: <see cref="Poll"/> reads the socket and raises
+/// the events, <see cref="Flush"/> sends what was queued and runs LiteNetLib's timers. Without LiteNetLib's own
+/// threads a queued packet never waits on a thread that the OS has not scheduled yet, so the number of packets
+/// in flight per frame stays bounded and its packet pool and send queues stop growing once warm.
+/// </summary>
 internal sealed class LiteNetTransport : INetEventListener
 {
+    // A stall of our own loop (a load, a debugger) must not read as silence from every peer at once.
+    private const float MaxUpdateStepMs = 250f;
+
     private readonly ITransportHandler _handler;
     private readonly NetManager _manager;
+    private readonly Stopwatch _clock = new();
+    private readonly Queue<PendingEvent> _pending = new();
+    private long _lastUpdateTicks;
+    private int _handling;
+    private bool _polling;
+    private bool _stopped;
 
     public LiteNetTransport(ITransportHandler handler, NetworkProjectConfig config)
     {
@@ -19,7 +34,6 @@ internal sealed class LiteNetTransport : INetEventListener
             UnsyncedEvents = false,
             DisconnectTimeout = Math.Max(200, config.DisconnectTimeoutMs),
             PingInterval = 250,
-            UpdateTime = 5,
             ReconnectDelay = 200,
             MaxConnectAttempts = Math.Max(1, config.ConnectTimeoutMs / 200),
             IPv6Enabled = false,
@@ -50,32 +64,154 @@ internal sealed class LiteNetTransport : INetEventListener
     public bool Listen(NetAddress address)
     {
         var ip = address.Address ?? IPAddress.Any;
-        return _manager.Start(ip, IPAddress.IPv6Any, address.Port);
+        return Started(_manager.StartInManualMode(ip, IPAddress.IPv6Any, address.Port));
     }
 
     public NetPeer? Connect(IPEndPoint server, ReadOnlySpan<byte> requestData)
     {
-        if (!_manager.IsRunning && !_manager.Start())
+        if (!_manager.IsRunning && !Started(_manager.StartInManualMode(0)))
         {
             return null;
         }
 
-        return _manager.Connect(server, requestData);
+        var peer = _manager.Connect(server, requestData);
+        Flush();
+        return peer;
     }
 
+    /// <summary>Reads every datagram waiting on the socket and raises the events they cause.</summary>
     public void Poll()
     {
-        if (_manager.IsRunning)
+        if (_stopped)
         {
-            _manager.PollEvents();
+            return;
+        }
+
+        var outer = !_polling;
+        _polling = true;
+        try
+        {
+            Drain();
+            if (_manager.IsRunning)
+            {
+                _manager.PollEvents();
+            }
+
+            Drain();
+        }
+        finally
+        {
+            if (outer)
+            {
+                _polling = false;
+            }
         }
     }
 
-    public void Stop(bool sendDisconnects) => _manager.Stop(sendDisconnects);
+    /// <summary>Sends the queued packets (acks, resends and pings included) and advances LiteNetLib's timers.</summary>
+    public void Flush()
+    {
+        if (!_manager.IsRunning)
+        {
+            return;
+        }
 
-    void INetEventListener.OnPeerConnected(NetPeer peer) => _handler.OnConnected(peer);
+        var now = _clock.ElapsedTicks;
+        var elapsedMs = (float)((now - _lastUpdateTicks) * 1000.0 / Stopwatch.Frequency);
+        _lastUpdateTicks = now;
+        _manager.ManualUpdate(Math.Min(elapsedMs, MaxUpdateStepMs));
+    }
 
-    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => _handler.OnDisconnected(peer, disconnectInfo);
+    public void Stop(bool sendDisconnects)
+    {
+        if (_stopped)
+        {
+            return;
+        }
+
+        if (sendDisconnects)
+        {
+            Flush();
+        }
+
+        // The peers that Stop itself drops were let go on purpose: nobody is told.
+        _stopped = true;
+        _pending.Clear();
+        _manager.Stop(sendDisconnects);
+    }
+
+    private bool Started(bool started)
+    {
+        if (started)
+        {
+            _clock.Restart();
+            _lastUpdateTicks = 0;
+        }
+
+        return started;
+    }
+
+    /// <summary>
+    /// In manual mode LiteNetLib raises an event inside whatever call caused it (an accept inside the request
+    /// handler, a disconnect inside the loop that drops peers, a time-out inside <see cref="Flush"/>). The
+    /// runner hears each one on its own, from <see cref="Poll"/>, after the handler that caused it returned.
+    /// </summary>
+    private void Raise(in PendingEvent e)
+    {
+        if (_stopped)
+        {
+            return;
+        }
+
+        if (!_polling || _handling > 0)
+        {
+            _pending.Enqueue(e);
+            return;
+        }
+
+        Dispatch(e);
+    }
+
+    private void Drain()
+    {
+        while (_handling == 0 && !_stopped && _pending.TryDequeue(out var e))
+        {
+            Dispatch(e);
+        }
+    }
+
+    private void Dispatch(in PendingEvent e)
+    {
+        _handling++;
+        try
+        {
+            switch (e.Kind)
+            {
+                case PendingKind.Request:
+                    _handler.OnConnectionRequest(e.Request!);
+                    break;
+                case PendingKind.Connected:
+                    _handler.OnConnected(e.Peer!);
+                    break;
+                case PendingKind.Disconnected:
+                    _handler.OnDisconnected(e.Peer!, e.Reason, e.Code);
+                    break;
+            }
+        }
+        finally
+        {
+            _handling--;
+        }
+    }
+
+    void INetEventListener.OnPeerConnected(NetPeer peer) => Raise(new PendingEvent(PendingKind.Connected, peer, null, default, -1));
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        // The reader is recycled once this returns; the one byte the runner uses is kept.
+        var code = disconnectInfo.AdditionalData is { AvailableBytes: > 0 } data ? data.PeekByte() : -1;
+        Raise(new PendingEvent(PendingKind.Disconnected, peer, null, disconnectInfo.Reason, code));
+    }
 
     void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
     {
@@ -83,8 +219,22 @@ internal sealed class LiteNetTransport : INetEventListener
 
     void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
     {
+        if (_stopped)
+        {
+            return;
+        }
+
+        // Only the socket read in Poll gets here, never a handler: the data is valid until this returns.
         var data = new ReadOnlySpan<byte>(reader.RawData, reader.UserDataOffset, reader.UserDataSize);
-        _handler.OnReceive(peer, data, deliveryMethod);
+        _handling++;
+        try
+        {
+            _handler.OnReceive(peer, data, deliveryMethod);
+        }
+        finally
+        {
+            _handling--;
+        }
     }
 
     void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
@@ -95,7 +245,7 @@ internal sealed class LiteNetTransport : INetEventListener
     {
     }
 
-    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => _handler.OnConnectionRequest(request);
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => Raise(new PendingEvent(PendingKind.Request, null, request, default, -1));
 
     void INetEventListener.OnMessageDelivered(NetPeer peer, object userData)
     {
@@ -108,4 +258,13 @@ internal sealed class LiteNetTransport : INetEventListener
     void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress)
     {
     }
+
+    private enum PendingKind : byte
+    {
+        Request,
+        Connected,
+        Disconnected,
+    }
+
+    private readonly record struct PendingEvent(PendingKind Kind, NetPeer? Peer, ConnectionRequest? Request, DisconnectReason Reason, int Code);
 }
