@@ -28,6 +28,7 @@ internal sealed class LiteNetTransport : INetEventListener
     public LiteNetTransport(ITransportHandler handler, NetworkProjectConfig config)
     {
         _handler = handler;
+        LiteNetLogBridge.Install();
         _manager = new NetManager(this)
         {
             AutoRecycle = true,
