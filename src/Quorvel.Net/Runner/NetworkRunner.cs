@@ -574,7 +574,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         for (var i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            var list = o.NetworkedBehaviours;
+            var list = o.SimulationBehaviours;
             for (var k = 0; k < list.Count; k++)
             {
                 var b = list[k];
@@ -639,7 +639,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
                 continue;
             }
 
-            var list = o.NetworkedBehaviours;
+            var list = o.SimulationBehaviours;
             for (var k = 0; k < list.Count; k++)
             {
                 var b = list[k];
@@ -656,9 +656,10 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
                 }
             }
 
-            for (var k = 0; k < list.Count; k++)
+            var networked = o.NetworkedBehaviours;
+            for (var k = 0; k < networked.Count; k++)
             {
-                list[k].AfterSimulate();
+                networked[k].AfterSimulate();
             }
         }
 

@@ -9,6 +9,7 @@ public sealed class NetHarness : IDisposable
     public const string MoverTemplate = "Mover";
     public const string WatchedTemplate = "Watched";
     public const string CrateTemplate = "Crate";
+    public const string TickedTemplate = "Ticked";
 
     private readonly List<Peer> _peers = new();
 
@@ -30,6 +31,13 @@ public sealed class NetHarness : IDisposable
         {
             go.AddComponent<NetworkObject>();
             go.AddComponent<NetworkTransform>();
+        });
+        Templates.Register(TickedTemplate, go =>
+        {
+            go.AddComponent<NetworkObject>();
+            go.AddComponent<NetworkTransform>();
+            go.AddComponent<Mover>();
+            go.World.CreateGameObject("part", go.Transform).AddComponent<Ticker>();
         });
     }
 
