@@ -420,6 +420,15 @@ public sealed partial class NetworkRunner
         _serverAheadness = aheadness;
         AdjustClock(tick, aheadness);
         Resimulate(tick);
+        for (var i = 0; i < _restored.Count; i++)
+        {
+            var list = _restored[i].NetworkedBehaviours;
+            for (var k = 0; k < list.Count; k++)
+            {
+                list[k].AfterSnapshotApplied();
+            }
+        }
+
         DetectChanges();
     }
 

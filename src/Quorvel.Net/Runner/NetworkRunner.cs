@@ -98,6 +98,12 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     /// <summary>A tick simulated for the first time.</summary>
     public bool IsForward { get; private set; }
 
+    /// <summary>
+    /// How far the local clock has gone from the newest simulated tick towards the next one (0 to 1): rendering
+    /// shows simulated objects this far between their last two ticks.
+    /// </summary>
+    public float LocalAlpha { get; private set; }
+
     /// <summary>The local player; none on a dedicated server.</summary>
     public PlayerRef LocalPlayer { get; private set; }
 
@@ -537,6 +543,8 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
             ContinueStart();
         }
 
+        // Messages and ticks must see the simulated poses, not the ones rendered last frame.
+        RestoreSimulatedPoses();
         _transport?.Poll();
         if (IsRunning && !IsShutdown)
         {
@@ -609,6 +617,18 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         }
     }
 
+    private void RestoreSimulatedPoses()
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var list = _objects[i].NetworkedBehaviours;
+            for (var k = 0; k < list.Count; k++)
+            {
+                list[k].BeforeSimulation();
+            }
+        }
+    }
+
     private int TicksToRun(double dt, double scale)
     {
         var step = 1.0 / _config.TickRate;
@@ -626,6 +646,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
             _accumulator = 0;
         }
 
+        LocalAlpha = (float)Math.Clamp(_accumulator / step, 0, 1);
         return n;
     }
 
@@ -739,6 +760,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     {
         Tick = 0;
         _accumulator = 0;
+        LocalAlpha = 0;
         _clockScale = 1;
         IsForward = false;
         IsResimulation = false;

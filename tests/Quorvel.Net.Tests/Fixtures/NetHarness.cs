@@ -50,6 +50,9 @@ public sealed class NetHarness : IDisposable
     /// <summary>Real milliseconds to wait per stepped frame, so that packets have time to travel.</summary>
     public int FrameSleepMs { get; set; } = 1;
 
+    /// <summary>The frame time every world is advanced by per step.</summary>
+    public float FrameSeconds { get; set; } = 1f / 60f;
+
     public IReadOnlyList<Peer> Peers => _peers;
 
     public Peer Start(GameMode mode, string session = "test", Action<StartGameArgs>? configure = null, NetworkProjectConfig? config = null)
@@ -91,7 +94,7 @@ public sealed class NetHarness : IDisposable
             {
                 if (!p.Disposed)
                 {
-                    p.World.Frame(1f / 60f);
+                    p.World.Frame(FrameSeconds);
                 }
             }
 
