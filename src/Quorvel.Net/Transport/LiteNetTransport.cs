@@ -20,6 +20,9 @@ internal sealed class LiteNetTransport : INetEventListener
     private readonly NetManager _manager;
     private readonly Stopwatch _clock = new();
     private readonly Queue<PendingEvent> _pending = new();
+    private readonly int _simulatedLatencyMs;
+    private readonly int _simulatedLossPercent;
+    private SimulatedLink? _link;
     private long _lastUpdateTicks;
     private int _handling;
     private bool _polling;
@@ -43,19 +46,8 @@ internal sealed class LiteNetTransport : INetEventListener
             PacketPoolSize = 8192,
         };
 
-        if (config.SimulatedLatencyMs > 0)
-        {
-            // The simulation delays each received packet, so half the round trip on each side.
-            _manager.SimulateLatency = true;
-            _manager.SimulationMinLatency = Math.Max(0, (config.SimulatedLatencyMs / 2) - 5);
-            _manager.SimulationMaxLatency = (config.SimulatedLatencyMs / 2) + 5;
-        }
-
-        if (config.SimulatedPacketLossPercent > 0)
-        {
-            _manager.SimulatePacketLoss = true;
-            _manager.SimulationPacketLossChance = Math.Clamp(config.SimulatedPacketLossPercent, 0, 100);
-        }
+        _simulatedLatencyMs = Math.Max(0, config.SimulatedLatencyMs);
+        _simulatedLossPercent = Math.Clamp(config.SimulatedPacketLossPercent, 0, 100);
     }
 
     public int LocalPort => _manager.LocalPort;
@@ -73,6 +65,12 @@ internal sealed class LiteNetTransport : INetEventListener
         if (!_manager.IsRunning && !Started(_manager.StartInManualMode(0)))
         {
             return null;
+        }
+
+        if (_simulatedLatencyMs > 0 || _simulatedLossPercent > 0)
+        {
+            _link = new SimulatedLink(server, _simulatedLatencyMs, _simulatedLossPercent, server.Port);
+            server = _link.EndPoint;
         }
 
         var peer = _manager.Connect(server, requestData);
@@ -139,6 +137,8 @@ internal sealed class LiteNetTransport : INetEventListener
         _stopped = true;
         _pending.Clear();
         _manager.Stop(sendDisconnects);
+        _link?.Dispose();
+        _link = null;
     }
 
     private bool Started(bool started)
