@@ -22,6 +22,7 @@ public sealed partial class NetworkRunner
     private int _serverAheadness;
     private bool _sceneReady = true;
     private bool _clockSet;
+    private int _clockJumpTick;
     private double _connectStarted;
     private double _interpTime;
     private int _interpFromTick;
@@ -618,7 +619,24 @@ public sealed partial class NetworkRunner
             Tick = serverTick + (int)Math.Ceiling(rttTicks) + target + 1;
             _clockSet = true;
             _clockScale = 1;
+            _clockJumpTick = Tick;
             _interpTime = serverTick - _config.InterpolationDelayTicks;
+            return;
+        }
+
+        if (serverTick + aheadness < _clockJumpTick)
+        {
+            // The server speaks of inputs sent before our last jump: nothing to learn about the clock as it is now.
+            return;
+        }
+
+        if (aheadness < 0)
+        {
+            // The server already ran ticks it had no input of ours for (a round trip that grew, or a first
+            // estimate that was short): catch up at once rather than over seconds of guessed inputs.
+            Tick += target - aheadness;
+            _clockScale = 1;
+            _clockJumpTick = Tick;
             return;
         }
 
