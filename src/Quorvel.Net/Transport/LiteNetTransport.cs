@@ -18,12 +18,11 @@ internal sealed class LiteNetTransport : INetEventListener
 
     private readonly ITransportHandler _handler;
     private readonly NetManager _manager;
-    private readonly Stopwatch _clock = new();
     private readonly Queue<PendingEvent> _pending = new();
     private readonly int _simulatedLatencyMs;
     private readonly int _simulatedLossPercent;
     private SimulatedLink? _link;
-    private long _lastUpdateTicks;
+    private long _lastUpdateStamp;
     private int _handling;
     private bool _polling;
     private bool _stopped;
@@ -53,6 +52,9 @@ internal sealed class LiteNetTransport : INetEventListener
     public int LocalPort => _manager.LocalPort;
 
     public NetManager Manager => _manager;
+
+    /// <summary>Stopwatch ticks spent inside LiteNetLib (socket reads, sends, its timers) since the start, handlers included.</summary>
+    public long BusyTicks { get; private set; }
 
     public bool Listen(NetAddress address)
     {
@@ -93,7 +95,9 @@ internal sealed class LiteNetTransport : INetEventListener
             Drain();
             if (_manager.IsRunning)
             {
+                var start = Stopwatch.GetTimestamp();
                 _manager.PollEvents();
+                BusyTicks += Stopwatch.GetTimestamp() - start;
             }
 
             Drain();
@@ -115,10 +119,11 @@ internal sealed class LiteNetTransport : INetEventListener
             return;
         }
 
-        var now = _clock.ElapsedTicks;
-        var elapsedMs = (float)((now - _lastUpdateTicks) * 1000.0 / Stopwatch.Frequency);
-        _lastUpdateTicks = now;
+        var now = Stopwatch.GetTimestamp();
+        var elapsedMs = (float)((now - _lastUpdateStamp) * 1000.0 / Stopwatch.Frequency);
+        _lastUpdateStamp = now;
         _manager.ManualUpdate(Math.Min(elapsedMs, MaxUpdateStepMs));
+        BusyTicks += Stopwatch.GetTimestamp() - now;
     }
 
     public void Stop(bool sendDisconnects)
@@ -145,8 +150,7 @@ internal sealed class LiteNetTransport : INetEventListener
     {
         if (started)
         {
-            _clock.Restart();
-            _lastUpdateTicks = 0;
+            _lastUpdateStamp = Stopwatch.GetTimestamp();
         }
 
         return started;
@@ -171,6 +175,9 @@ internal sealed class LiteNetTransport : INetEventListener
         }
 
         Dispatch(e);
+
+        // What that handler caused is heard next, before any later datagram.
+        Drain();
     }
 
     private void Drain()
@@ -236,6 +243,8 @@ internal sealed class LiteNetTransport : INetEventListener
         {
             _handling--;
         }
+
+        Drain();
     }
 
     void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
