@@ -111,6 +111,9 @@ public sealed class RectTransform : Component
     /// <summary>Screen pixels per canvas unit for this object (canvas scale times the object scales).</summary>
     public Vector2 PixelScale => _scaleA * _canvasScale;
 
+    /// <summary>The product of the local scales from the canvas down to this object (latest layout).</summary>
+    public Vector2 ElementScale => _scaleA;
+
     /// <summary>The canvas that laid this rectangle out in the latest frame (null when it was not laid out).</summary>
     public UICanvas? Canvas { get; internal set; }
 

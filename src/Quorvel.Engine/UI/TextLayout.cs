@@ -30,6 +30,7 @@ internal sealed class TextLayout
     private bool _rich;
     private float _lineSpacing;
     private IRenderBackend? _backend;
+    private float _tagScale = 1f;
 
     public Vector2 Size { get; private set; }
 
@@ -44,13 +45,18 @@ internal sealed class TextLayout
 
     public void Invalidate() => _version = -1;
 
-    /// <summary>Lays the text out unless nothing changed since the last call.</summary>
-    public void Build(ReadOnlySpan<char> source, int version, float size, float wrapWidth, FontHandle font, FontHandle bold, bool rich,
-        float lineSpacing, IRenderBackend backend)
+    /// <summary>
+    /// Lays the text out unless nothing changed since the last call. Sizes are in whatever unit
+    /// <paramref name="size"/> is given in (pixels for drawing); &lt;size=N&gt; values are multiplied by
+    /// <paramref name="tagScale"/> into that unit.
+    /// </summary>
+    public void Build(ReadOnlySpan<char> source, int version, float size, float tagScale, float wrapWidth, FontHandle font, FontHandle bold,
+        bool rich, float lineSpacing, IRenderBackend backend)
     {
         if (version == _version && size == _size && wrapWidth == _wrap && font == _font && bold == _bold && rich == _rich
-            && lineSpacing == _lineSpacing && ReferenceEquals(backend, _backend))
+            && lineSpacing == _lineSpacing && tagScale == _tagScale && ReferenceEquals(backend, _backend))
             return;
+        _tagScale = tagScale;
         _version = version;
         _size = size;
         _wrap = wrapWidth;
@@ -93,7 +99,7 @@ internal sealed class TextLayout
                 else if (tag.StartsWith("size=") && sizeDepth < MaxDepth
                          && float.TryParse(tag[5..].Trim('"'), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s)
                          && float.IsFinite(s) && s > 0f && s < 1000f)
-                    sizes[sizeDepth++] = s;
+                    sizes[sizeDepth++] = s * _tagScale;
                 else
                     known = false;
                 if (known)

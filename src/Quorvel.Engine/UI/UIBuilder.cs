@@ -82,6 +82,7 @@ public sealed class UIBuilder
         UIButton button = rt.GameObject.AddComponent<UIButton>();
         button.Colors = Theme.ControlColors;
         button.TargetGraphic = image;
+        Focus(button);
         Label(rt.Transform, label, TextAlign.MiddleCenter);
         if (onClick is not null)
             button.Clicked += onClick;
@@ -110,6 +111,7 @@ public sealed class UIBuilder
         UIToggle toggle = rt.GameObject.AddComponent<UIToggle>();
         toggle.Colors = Theme.ControlColors;
         toggle.TargetGraphic = boxImage;
+        Focus(toggle);
         toggle.Graphic = checkImage;
         toggle.SetIsOnWithoutNotify(isOn);
         return toggle;
@@ -150,6 +152,7 @@ public sealed class UIBuilder
         UISlider slider = rt.GameObject.AddComponent<UISlider>();
         slider.Colors = Theme.ControlColors;
         slider.TargetGraphic = handleImage;
+        Focus(slider);
         slider.FillRect = fill;
         slider.HandleRect = handle;
         slider.WholeNumbers = wholeNumbers;
@@ -167,6 +170,7 @@ public sealed class UIBuilder
         UIDropdown dropdown = rt.GameObject.AddComponent<UIDropdown>();
         dropdown.Colors = Theme.ControlColors;
         dropdown.TargetGraphic = image;
+        Focus(dropdown);
         dropdown.Font = Theme.Font;
         dropdown.FontSize = Theme.FontSize * 0.92f;
         dropdown.ItemHeight = Theme.ControlHeight * 0.8f;
@@ -192,6 +196,7 @@ public sealed class UIBuilder
         UIInputField field = rt.GameObject.AddComponent<UIInputField>();
         field.Colors = Theme.ControlColors with { Normal = Color.White, Highlighted = new Color(235, 240, 255) };
         field.TargetGraphic = image;
+        Focus(field);
         field.Font = Theme.Font;
         field.FontSize = Theme.FontSize;
         field.TextColor = Theme.TextColor;
@@ -263,6 +268,13 @@ public sealed class UIBuilder
         element.MinWidth = Theme.ControlHeight;
         element.PreferredWidth = Theme.ControlWidth;
         return rt;
+    }
+
+    private void Focus(UISelectable selectable)
+    {
+        selectable.SelectedOutlineColor = Theme.FocusOutlineColor;
+        selectable.SelectedOutlineThickness = 2f;
+        selectable.SelectedOutlineRadius = Theme.CornerRadius;
     }
 
     private UIImage Background(GameObject go, Color color)

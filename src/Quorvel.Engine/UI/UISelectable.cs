@@ -26,6 +26,15 @@ public abstract class UISelectable : UIElement, IPointerEnterHandler, IPointerEx
     /// <summary>The element tinted by state; when null, the first other element on the same object (else none).</summary>
     public UIElement? TargetGraphic { get; set; }
 
+    /// <summary>Drawn around the control while it shows as selected (keyboard or gamepad focus); transparent: none.</summary>
+    public Color SelectedOutlineColor { get; set; } = Color.Transparent;
+
+    /// <summary>Width of that outline in canvas units.</summary>
+    public float SelectedOutlineThickness { get; set; } = 2f;
+
+    /// <summary>Corner radius of the outline in canvas units.</summary>
+    public float SelectedOutlineRadius { get; set; }
+
     public bool IsHovered { get; private set; }
 
     /// <summary>True while the left button that went down on the control is held.</summary>
@@ -164,6 +173,14 @@ public abstract class UISelectable : UIElement, IPointerEnterHandler, IPointerEx
             return;
         eventData.Use();
         eventData.EventSystem.Select(next.GameObject, fromPointer: false);
+    }
+
+    protected override bool DrawsAfterChildren => SelectedOutlineColor.A > 0;
+
+    protected internal override void OnDrawAfterChildren(ref UIDrawContext context)
+    {
+        if (State == UISelectableState.Selected)
+            context.StrokeRect(context.Rect, SelectedOutlineColor, SelectedOutlineThickness * context.Scale, SelectedOutlineRadius * context.Scale);
     }
 
     internal bool IsNavigable() =>

@@ -63,24 +63,26 @@ public sealed class UIText : UIElement
     /// <summary>Cuts what spills out of the rectangle.</summary>
     public bool ClipToRect { get; set; }
 
-    /// <summary>The size of the laid-out text in canvas units (latest draw).</summary>
-    public Vector2 TextSize => _layout.Size;
+    /// <summary>The size of the laid-out text in screen pixels (latest draw).</summary>
+    public Vector2 TextPixelSize => _layout.Size;
 
     /// <summary>The width of the text on one line per paragraph, in canvas units.</summary>
     public float PreferredWidth
     {
         get
         {
-            Build(_measure, float.PositiveInfinity);
-            return _measure.Size.X;
+            float scale = PixelScale();
+            Build(_measure, scale, float.PositiveInfinity);
+            return _measure.Size.X / scale;
         }
     }
 
     /// <summary>The height of the text wrapped at <paramref name="width"/> canvas units.</summary>
     public float GetPreferredHeight(float width)
     {
-        Build(_measure, Wrap ? width : float.PositiveInfinity);
-        return _measure.Size.Y;
+        float scale = PixelScale();
+        Build(_measure, scale, Wrap ? width * scale : float.PositiveInfinity);
+        return _measure.Size.Y / scale;
     }
 
     /// <summary>Replaces the text; unchanged characters cost nothing.</summary>
@@ -106,15 +108,16 @@ public sealed class UIText : UIElement
     {
         if (_length == 0)
             return;
-        Vector2 size = RectTransform.Rect.Size;
-        Build(_layout, Wrap ? size.X : float.PositiveInfinity);
+        // Laid out in pixels at the size it is drawn, so glyph widths match what the font really draws.
+        float scale = context.Scale;
+        Vector2 size = context.Rect.Size;
+        Build(_layout, scale, Wrap ? size.X : float.PositiveInfinity);
         if (_layout.Lines.Length == 0)
             return;
         if (ClipToRect)
             context.ClipTo(context.Rect);
         float alignX = (int)Alignment % 3 * 0.5f;
         float alignY = (int)Alignment / 3 * 0.5f;
-        float scale = context.Scale;
         Vector2 origin = context.Rect.Position;
         float top = (size.Y - _layout.Size.Y) * alignY;
         Color baseColor = EffectiveColor;
@@ -128,12 +131,12 @@ public sealed class UIText : UIElement
             for (int r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
             {
                 ref readonly TextLayout.Run run = ref runs[r];
-                Vector2 position = origin + new Vector2(left + run.X, top + run.Y) * scale;
+                Vector2 position = origin + new Vector2(left + run.X, top + run.Y);
                 Color color = run.HasColor ? run.Color * Tint : baseColor;
                 if (run.HasColor && Color.A < 255)
                     color = color.Faded(Color.A / 255f);
                 ReadOnlySpan<char> chars = plain.Slice(run.Start, run.Length);
-                float pixels = run.Size * scale;
+                float pixels = run.Size;
                 if (run.Bold && BoldFont.IsDefault)
                 {
                     context.Text(chars, position, pixels, color, Font);
@@ -150,6 +153,15 @@ public sealed class UIText : UIElement
             context.ResetClip();
     }
 
-    private void Build(TextLayout layout, float wrap) =>
-        layout.Build(Characters, _version, _fontSize, wrap, Font, BoldFont, RichText, LineSpacing, World.Rendering.Backend);
+    private void Build(TextLayout layout, float scale, float wrapPixels) =>
+        layout.Build(Characters, _version, _fontSize * scale, scale, wrapPixels, Font, BoldFont, RichText, LineSpacing, World.Rendering.Backend);
+
+    // The pixels per canvas unit this text is drawn at: its canvas's current scale times the object scales.
+    private float PixelScale()
+    {
+        RectTransform rt = RectTransform;
+        UICanvas? canvas = rt.Canvas ?? GetComponentInParent<UICanvas>();
+        float scale = (canvas?.Scale ?? 1f) * rt.ElementScale.Y;
+        return scale > 1e-4f && float.IsFinite(scale) ? scale : 1f;
+    }
 }

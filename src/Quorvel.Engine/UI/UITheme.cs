@@ -35,6 +35,9 @@ public sealed class UITheme
         new Color(235, 240, 255),
         new Color(120, 120, 120, 150));
 
+    /// <summary>Outline around the control that has keyboard or gamepad focus.</summary>
+    public Color FocusOutlineColor { get; set; } = new(140, 180, 255);
+
     public float CornerRadius { get; set; } = 6f;
 
     public float ControlHeight { get; set; } = 52f;
