@@ -133,7 +133,7 @@ public sealed class UICanvas : Component
             if (!element.IsActiveAndEnabled || element.GroupAlpha <= 0f)
                 continue;
             Rect rect = element.RectTransform.ScreenRect;
-            if (element.HasClip && !item.Late && !element.Clip.Overlaps(rect))
+            if (element.HasClip && !item.Late && !SharesArea(element.Clip, rect))
                 continue;
             var context = new UIDrawContext(list, backend, DrawOrder.OnScreen(_sortOrder, i), rect, element.GroupAlpha,
                 element.HasClip, element.Clip, element.RectTransform.PixelScale.Y, time);
@@ -245,6 +245,9 @@ public sealed class UICanvas : Component
                 _items.Add(new DrawItem(elements[i], true));
         }
     }
+
+    // Culling wants real overlap: a row that only touches the viewport's edge shows nothing.
+    private static bool SharesArea(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     internal readonly record struct DrawItem(UIElement Element, bool Late);
 
