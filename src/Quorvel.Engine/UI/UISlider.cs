@@ -152,7 +152,7 @@ public sealed class UISlider : UISelectable, IDragHandler
         float lo = MathF.Min(_min, _max), hi = MathF.Max(_min, _max);
         value = Math.Clamp(value, lo, hi);
         if (WholeNumbers)
-            value = MathF.Round(value);
+            value = MathF.Round(value, MidpointRounding.AwayFromZero);
         if (value == _value)
             return;
         _value = value;
