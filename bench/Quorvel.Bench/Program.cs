@@ -2,5 +2,11 @@ namespace Quorvel.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        bool all = args.Length == 0;
+        if (all || args.Contains("frame"))
+            FrameBench.Run();
+        return 0;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine.App;
+using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.Tasks;
@@ -38,6 +39,7 @@ public sealed class World : IDisposable
         Stages.Add(FrameStage.Input, int.MinValue, Input.Update);
         Stages.Add(FrameStage.Update, 0, _updates.Run);
         Stages.Add(FrameStage.LateUpdate, 0, _lateUpdates.Run);
+        Rendering = new RenderSystem(this);
     }
 
     public string Name { get; }
@@ -56,6 +58,9 @@ public sealed class World : IDisposable
 
     /// <summary>Keyboard, mouse and gamepads, polled from <see cref="InputDevices.Backend"/> at the start of the Input stage.</summary>
     public InputDevices Input { get; }
+
+    /// <summary>Renderers, cameras, the frame's draw list and the backend it goes to (a null backend unless set).</summary>
+    public RenderSystem Rendering { get; }
 
     /// <summary>True while a frame is running on this world.</summary>
     public bool InFrame { get; private set; }

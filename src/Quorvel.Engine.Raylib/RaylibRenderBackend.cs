@@ -1,0 +1,322 @@
+using System.Numerics;
+using System.Text;
+using Quorvel.Engine.Drawing;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Camera2D = Quorvel.Engine.Drawing.Camera2D;
+using Color = Quorvel.Engine.Drawing.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Quorvel.Engine.Raylib;
+
+/// <summary>
+/// Executes draw lists with Raylib into the open <see cref="RaylibWindow"/>. World commands draw through the
+/// camera; lights are summed into a screen-sized light map (cleared to the ambient light) that then
+/// multiplies the world; screen commands draw last, unlit.
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private const int LightTextureSize = 256;
+
+    private readonly RaylibTextureCache _textures;
+    private readonly RaylibFontCache _fonts;
+    private byte[] _utf8 = new byte[256];
+    private RenderTexture2D _lightMap;
+    private Texture2D _lightFalloff;
+    private bool _inFrame;
+
+    public RaylibRenderBackend(RenderAssets assets)
+    {
+        Assets = assets ?? throw new ArgumentNullException(nameof(assets));
+        _textures = new RaylibTextureCache(assets);
+        _fonts = new RaylibFontCache(assets);
+    }
+
+    public RenderAssets Assets { get; }
+    public bool IsHeadless => false;
+    public int ScreenWidth => GetScreenWidth();
+    public int ScreenHeight => GetScreenHeight();
+
+    public TextureHandle LoadTexture(string path)
+    {
+        TextureHandle handle = Assets.RegisterTexture(path);
+        _textures.TryGet(handle, out _);
+        return handle;
+    }
+
+    public FontHandle LoadFont(string path)
+    {
+        FontHandle handle = Assets.RegisterFont(path);
+        _fonts.Get(handle, 32f, out _);
+        return handle;
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontHandle font = default)
+    {
+        if (text.IsEmpty || size <= 0f)
+            return Vector2.Zero;
+        Font f = _fonts.Get(font, size, out bool builtIn);
+        float spacing = builtIn ? size / 10f : 0f;
+        float widest = 0f;
+        int lines = 0;
+        foreach (ReadOnlySpan<char> line in text.EnumerateLines())
+        {
+            lines++;
+            widest = MathF.Max(widest, MeasureLine(f, line, size, spacing));
+        }
+        return new Vector2(widest, lines * size);
+    }
+
+    public void BeginFrame(Color clearColor)
+    {
+        BeginDrawing();
+        _inFrame = true;
+        // Flipped sprites and polygons given in either winding must all show.
+        Rlgl.DisableBackfaceCulling();
+        ClearBackground(clearColor.ToRaylib());
+    }
+
+    public void Execute(DrawList list, Camera2D camera)
+    {
+        if (!_inFrame)
+            throw new InvalidOperationException("Execute must be called between BeginFrame and EndFrame");
+        list.Sort();
+        Raylib_cs.Camera2D view = camera.ToRaylib();
+
+        BeginMode2D(view);
+        foreach (int index in list.WorldOrder)
+            Draw(list, in list[index], camera.Zoom);
+        EndMode2D();
+
+        if (list.HasLighting)
+            DrawLighting(list, view);
+
+        foreach (int index in list.ScreenOrder)
+            Draw(list, in list[index], 1f);
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame)
+            return;
+        _inFrame = false;
+        EndDrawing();
+    }
+
+    private void DrawLighting(DrawList list, Raylib_cs.Camera2D view)
+    {
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        if (width <= 0 || height <= 0)
+            return;
+        EnsureLightTargets(width, height);
+        Color ambient = list.AmbientLight;
+
+        BeginTextureMode(_lightMap);
+        ClearBackground(new RlColor(ambient.R, ambient.G, ambient.B, (byte)255));
+        BeginMode2D(view);
+        BeginBlendMode(BlendMode.Additive);
+        var source = new Rectangle(0, 0, _lightFalloff.Width, _lightFalloff.Height);
+        foreach (int index in list.LightOrder)
+        {
+            ref readonly DrawCommand light = ref list[index];
+            if (light.Radius <= 0f || light.Intensity <= 0f)
+                continue;
+            // Alpha carries the strength, so an intensity above 1 is drawn as several passes.
+            int passes = Math.Clamp((int)MathF.Ceiling(light.Intensity), 1, 8);
+            byte alpha = (byte)Math.Clamp(MathF.Round(light.Intensity / passes * 255f), 0f, 255f);
+            var tint = new RlColor(light.Color.R, light.Color.G, light.Color.B, alpha);
+            var dest = new Rectangle(light.Position.X, light.Position.Y, light.Radius * 2f, light.Radius * 2f);
+            var origin = new Vector2(light.Radius, light.Radius);
+            for (int p = 0; p < passes; p++)
+                DrawTexturePro(_lightFalloff, source, dest, origin, 0f, tint);
+        }
+        EndBlendMode();
+        EndMode2D();
+        EndTextureMode();
+
+        BeginBlendMode(BlendMode.Multiplied);
+        // Render textures are stored bottom-up.
+        DrawTexturePro(_lightMap.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height),
+            Vector2.Zero, 0f, RlColor.White);
+        EndBlendMode();
+    }
+
+    private void EnsureLightTargets(int width, int height)
+    {
+        if (_lightMap.Id == 0 || _lightMap.Texture.Width != width || _lightMap.Texture.Height != height)
+        {
+            if (_lightMap.Id != 0)
+                UnloadRenderTexture(_lightMap);
+            _lightMap = LoadRenderTexture(width, height);
+            SetTextureFilter(_lightMap.Texture, TextureFilter.Bilinear);
+        }
+        if (_lightFalloff.Id == 0)
+            _lightFalloff = CreateFalloffTexture();
+    }
+
+    // White with a smooth radial fall-off in alpha: full at the centre, zero at the rim.
+    private static Texture2D CreateFalloffTexture()
+    {
+        var pixels = new Color[LightTextureSize * LightTextureSize];
+        float half = LightTextureSize / 2f;
+        for (int y = 0; y < LightTextureSize; y++)
+        {
+            for (int x = 0; x < LightTextureSize; x++)
+            {
+                float dx = (x + 0.5f - half) / half, dy = (y + 0.5f - half) / half;
+                float d = MathF.Min(MathF.Sqrt(dx * dx + dy * dy), 1f);
+                float falloff = (1f - d) * (1f - d);
+                pixels[y * LightTextureSize + x] = new Color(255, 255, 255, (byte)MathF.Round(falloff * 255f));
+            }
+        }
+        fixed (Color* data = pixels)
+        {
+            var image = new Image { Data = data, Width = LightTextureSize, Height = LightTextureSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Texture2D texture = LoadTextureFromImage(image);
+            SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+    }
+
+    private void Draw(DrawList list, in DrawCommand c, float scale)
+    {
+        RlColor color = c.Color.ToRaylib();
+        switch (c.Kind)
+        {
+            case DrawKind.Sprite:
+                DrawSprite(in c, color);
+                break;
+            case DrawKind.FillRect:
+                DrawRectanglePro(RaylibConvert.Rectangle(c.Position, c.Size), c.Pivot * c.Size,
+                    RaylibConvert.ToRaylibRotation(c.Rotation), color);
+                break;
+            case DrawKind.StrokeRect:
+                DrawRectangleLinesEx(RaylibConvert.Rectangle(c.Position, c.Size), c.Thickness, color);
+                break;
+            case DrawKind.FillCircle:
+                DrawCircleSector(c.Position, c.Radius, 0f, 360f, Segments(c.Radius * scale), color);
+                break;
+            case DrawKind.StrokeCircle:
+                DrawRing(c.Position, MathF.Max(c.Radius - c.Thickness, 0f), c.Radius, 0f, 360f, Segments(c.Radius * scale), color);
+                break;
+            case DrawKind.Line:
+                DrawLineEx(c.Position, c.End, c.Thickness, color);
+                break;
+            case DrawKind.FillTriangle:
+                DrawTriangle(c.Position, c.End, c.Third, color);
+                break;
+            case DrawKind.FillPolygon:
+            {
+                ReadOnlySpan<Vector2> points = list.GetPoints(in c);
+                fixed (Vector2* p = points)
+                    DrawTriangleFan(p, points.Length, color);
+                break;
+            }
+            case DrawKind.StrokePolygon:
+            {
+                ReadOnlySpan<Vector2> points = list.GetPoints(in c);
+                for (int i = 1; i < points.Length; i++)
+                    DrawLineEx(points[i - 1], points[i], c.Thickness, color);
+                if (c.Closed && points.Length > 2)
+                    DrawLineEx(points[^1], points[0], c.Thickness, color);
+                break;
+            }
+            case DrawKind.Text:
+                DrawTextCommand(list.GetText(in c), in c, color, scale);
+                break;
+        }
+    }
+
+    private void DrawSprite(in DrawCommand c, RlColor tint)
+    {
+        if (!_textures.TryGet(c.Texture, out Texture2D texture))
+        {
+            // A missing texture shows as a loud magenta box rather than vanishing.
+            Vector2 size = c.Size == Vector2.Zero ? new Vector2(16f, 16f) : c.Size;
+            DrawRectanglePro(RaylibConvert.Rectangle(c.Position, size), c.Pivot * size,
+                RaylibConvert.ToRaylibRotation(c.Rotation), new RlColor(255, 0, 255, 255));
+            return;
+        }
+        Rect src = c.Source.IsEmpty ? new Rect(0, 0, texture.Width, texture.Height) : c.Source;
+        Vector2 dest = c.Size == Vector2.Zero ? src.Size : c.Size;
+        var source = new Rectangle(src.X, src.Y, src.Width, src.Height);
+        if ((c.Flip & SpriteFlip.Horizontal) != 0)
+            source.Width = -source.Width;
+        if ((c.Flip & SpriteFlip.Vertical) != 0)
+            source.Height = -source.Height;
+        DrawTexturePro(texture, source, RaylibConvert.Rectangle(c.Position, dest), c.Pivot * dest,
+            RaylibConvert.ToRaylibRotation(c.Rotation), tint);
+    }
+
+    private void DrawTextCommand(ReadOnlySpan<char> text, in DrawCommand c, RlColor color, float scale)
+    {
+        float size = c.FontSize;
+        if (size <= 0f || text.IsEmpty)
+            return;
+        Font font = _fonts.Get(c.Font, size * scale, out bool builtIn);
+        float spacing = builtIn ? size / 10f : 0f;
+        float alignX = (int)c.Align % 3 * 0.5f;
+        float alignY = (int)c.Align / 3 * 0.5f;
+        int lineCount = text.Count('\n') + 1;
+        float blockHeight = lineCount * size;
+        float rotation = RaylibConvert.ToRaylibRotation(c.Rotation);
+        int line = 0;
+        foreach (ReadOnlySpan<char> lineText in text.EnumerateLines())
+        {
+            if (!lineText.IsEmpty)
+            {
+                EncodeUtf8(lineText);
+                fixed (byte* utf8 = _utf8)
+                {
+                    float width = MeasureTextEx(font, (sbyte*)utf8, size, spacing).X;
+                    var origin = new Vector2(alignX * width, alignY * blockHeight - line * size);
+                    if (rotation == 0f)
+                    {
+                        Vector2 topLeft = c.Position - origin;
+                        // Whole screen pixels keep unrotated text sharp.
+                        topLeft = new Vector2(MathF.Round(topLeft.X * scale), MathF.Round(topLeft.Y * scale)) / scale;
+                        DrawTextEx(font, (sbyte*)utf8, topLeft, size, spacing, color);
+                    }
+                    else
+                    {
+                        DrawTextPro(font, (sbyte*)utf8, c.Position, origin, rotation, size, spacing, color);
+                    }
+                }
+            }
+            line++;
+        }
+    }
+
+    private float MeasureLine(Font font, ReadOnlySpan<char> line, float size, float spacing)
+    {
+        if (line.IsEmpty)
+            return 0f;
+        EncodeUtf8(line);
+        fixed (byte* utf8 = _utf8)
+            return MeasureTextEx(font, (sbyte*)utf8, size, spacing).X;
+    }
+
+    // Raylib wants NUL-terminated UTF-8; one reused buffer keeps text drawing allocation-free.
+    private void EncodeUtf8(ReadOnlySpan<char> text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (needed > _utf8.Length)
+            _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        int length = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[length] = 0;
+    }
+
+    private static int Segments(float screenRadius) => Math.Clamp((int)(screenRadius * 0.5f), 12, 96);
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+        if (_lightMap.Id != 0)
+            UnloadRenderTexture(_lightMap);
+        if (_lightFalloff.Id != 0)
+            UnloadTexture(_lightFalloff);
+        _lightMap = default;
+        _lightFalloff = default;
+    }
+}

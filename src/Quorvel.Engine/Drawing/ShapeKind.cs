@@ -1,0 +1,8 @@
+namespace Quorvel.Engine.Drawing;
+
+public enum ShapeKind : byte
+{
+    Rectangle,
+    Circle,
+    Line,
+}

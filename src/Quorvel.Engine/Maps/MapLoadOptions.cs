@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Quorvel.Engine.Maps;
+
+/// <summary>How <see cref="MapLoader"/> turns a map into game objects.</summary>
+public sealed class MapLoadOptions
+{
+    /// <summary>The tile layer whose tiles become static colliders.</summary>
+    public string WallLayerName { get; set; } = "Walls";
+
+    /// <summary>Folder that external tilesets and images must stay inside (default: the map's folder).</summary>
+    public string? ContentRoot { get; set; }
+
+    /// <summary>Factories per object type; without one every object becomes a <see cref="MapObjectMarker"/>.</summary>
+    public MapObjectFactoryRegistry? Factories { get; set; }
+
+    /// <summary>World position of the map's top-left corner.</summary>
+    public Vector2 Origin { get; set; }
+
+    /// <summary>
+    /// Which tiles of the wall layer block movement (default: every tile). Gets the tileset and the local tile
+    /// id, so it can look at per-tile properties.
+    /// </summary>
+    public Func<TiledTileset, int, bool>? IsSolidTile { get; set; }
+}
