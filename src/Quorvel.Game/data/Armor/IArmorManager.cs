@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>Lookups of armour definitions.</summary>
+public interface IArmorManager
+{
+}

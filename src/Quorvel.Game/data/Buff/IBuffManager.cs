@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>Lookups of buff definitions.</summary>
+public interface IBuffManager
+{
+}

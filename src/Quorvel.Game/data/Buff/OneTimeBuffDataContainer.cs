@@ -1,0 +1,5 @@
+namespace Quorvel.Data.Buff;
+
+public sealed class OneTimeBuffDataContainer : DataContainer<CustomOneTimeBuff>
+{
+}

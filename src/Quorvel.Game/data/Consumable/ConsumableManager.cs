@@ -1,0 +1,22 @@
+using Quorvel.Const;
+using Quorvel.Engine.Assets;
+using Quorvel.Data.Consumable;
+
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>The persistent consumable service: loads the consumable container by key at start-up.</summary>
+public sealed class ConsumableManager : PersistentSubSystem<ConsumableManager>, IConsumableManager
+{
+    private ConsumableDataContainer? _dataContainer;
+
+    /// <summary>The loaded definitions, or null while loading or after a failed load.</summary>
+    public ConsumableDataContainer? DataContainer => _dataContainer;
+
+    public override void Initialize()
+    {
+        var op = AssetLoader.Shared.LoadAssetAsync(AddressablePathConst.KEY_CONSUMABLE_DATA_CONTAINER, ConsumableJsonContext.Default.ConsumableDataContainer);
+        op.Completed += OnLoadAssetDone;
+    }
+
+    private void OnLoadAssetDone(AssetLoadOperation<ConsumableDataContainer> op) => _dataContainer = op.Result;
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>Lookups of consumable definitions.</summary>
+public interface IConsumableManager
+{
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>Lookups of NPC metadata by NPC id.</summary>
+public interface INPCMetadataManager
+{
+}

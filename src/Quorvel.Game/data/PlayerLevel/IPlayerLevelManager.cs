@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>The level table and lookups in it.</summary>
+public interface IPlayerLevelManager
+{
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>Lookups of class skill definitions.</summary>
+public interface ISkillSystem
+{
+}
