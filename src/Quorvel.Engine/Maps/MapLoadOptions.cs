@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Engine.Physics;
 
 namespace Quorvel.Engine.Maps;
 
@@ -16,6 +17,18 @@ public sealed class MapLoadOptions
 
     /// <summary>World position of the map's top-left corner.</summary>
     public Vector2 Origin { get; set; }
+
+    /// <summary>
+    /// Map pixels per world unit (1: a world unit is a pixel; the tile width: a world unit is a tile). Applied as
+    /// the scale of the map's root object, so every position and size under it follows.
+    /// </summary>
+    public float PixelsPerUnit { get; set; } = 1f;
+
+    /// <summary>Where the wall colliders go; without a physics world only the wall rectangles are computed.</summary>
+    public PhysicsWorld? Physics { get; set; }
+
+    /// <summary>Collision layer (0-31) of the wall colliders, also given to the wall layer's game object.</summary>
+    public int WallPhysicsLayer { get; set; }
 
     /// <summary>
     /// Which tiles of the wall layer block movement (default: every tile). Gets the tileset and the local tile

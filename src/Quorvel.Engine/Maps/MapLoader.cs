@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Engine.Maps;
@@ -6,9 +7,9 @@ namespace Quorvel.Engine.Maps;
 /// <summary>
 /// Builds a scene from a Tiled map: a root object carrying <see cref="MapInstance"/>, under it one object
 /// per tile layer (drawn by a <see cref="TileLayerRenderer"/>), the wall layer's solid cells merged into
-/// static box colliders, and one object per object layer. Each map object goes to the factory registered
-/// for its type; objects of other types become inert <see cref="MapObjectMarker"/>s, with one warning per
-/// type and load.
+/// static box colliders (when a physics world is given), and one object per object layer. Each map object goes to the factory registered
+/// for its type; objects of other types become inert <see cref="MapObjectMarker"/>s (tile objects among them
+/// keep showing their tile), with one warning per type and load.
 /// </summary>
 public static class MapLoader
 {
@@ -45,10 +46,20 @@ public static class MapLoader
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(map);
         options ??= new MapLoadOptions();
+        if (!float.IsFinite(options.PixelsPerUnit) || options.PixelsPerUnit <= 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), options.PixelsPerUnit, "PixelsPerUnit must be a positive number.");
+        }
+
+        if ((uint)options.WallPhysicsLayer > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), options.WallPhysicsLayer, "WallPhysicsLayer must be 0 to 31.");
+        }
 
         var rootName = "Map " + Path.GetFileNameWithoutExtension(map.SourcePath);
         var root = scene is null ? world.CreateGameObject(rootName) : world.CreateGameObject(rootName, scene);
         root.Transform.LocalPosition = options.Origin;
+        root.Transform.LocalScale = new System.Numerics.Vector2(1f / options.PixelsPerUnit);
         var instance = root.AddComponent(new MapInstance(map, options.WallLayerName));
 
         // Tile layers (and the walls) first, so that factories can already query the level's geometry.
@@ -114,7 +125,11 @@ public static class MapLoader
         var rects = new List<TileRect>();
         WallMesher.Merge(map.Width, map.Height, solid, rects);
         instance.SetWalls(layer, solid, rects);
-        MapWallColliders.Create(instance, layerObject, rects);
+        layerObject.Layer = options.WallPhysicsLayer;
+        if (options.Physics is not null)
+        {
+            instance.CreateWallColliders(options.Physics, layerObject, options.WallPhysicsLayer);
+        }
     }
 
     private static void CreateObject(MapInstance instance, TiledObjectLayer layer, GameObject layerObject, TiledObject obj,
@@ -152,7 +167,35 @@ public static class MapLoader
         var marker = instance.World.CreateGameObject(name, layerObject.Transform);
         marker.Transform.Position = context.Position;
         marker.Transform.Rotation = obj.Rotation;
-        marker.AddComponent(new MapObjectMarker(obj, layer.Name, context.TopLeft));
+        marker.AddComponent(new MapObjectMarker(obj, layer.Name, context.TopLeft, context.Size));
+        if (obj.IsTileObject)
+        {
+            AddTileSprite(instance, layer, obj, marker);
+        }
+
         instance.AddObject(obj.Id, marker);
+    }
+
+    // A tile object that nobody claimed still shows its tile, as the editor does.
+    private static void AddTileSprite(MapInstance instance, TiledObjectLayer layer, TiledObject obj, GameObject marker)
+    {
+        if (!instance.Map.TryResolveTile(obj.Gid, out var tileset, out var localId)
+            || tileset.ImagePath.Length == 0
+            || !tileset.TryGetSourceOrigin(localId, out var sx, out var sy))
+        {
+            return;
+        }
+
+        var sprite = marker.AddComponent<SpriteRenderer>();
+        sprite.Texture = instance.World.Rendering.Assets.RegisterTexture(tileset.ImagePath);
+        sprite.SourceRect = new Rect(sx, sy, tileset.TileWidth, tileset.TileHeight);
+        sprite.Size = obj.Size;
+        sprite.Pivot = new System.Numerics.Vector2(0f, 1f);
+        sprite.FlipX = obj.Gid.FlipHorizontal;
+        sprite.FlipY = obj.Gid.FlipVertical;
+        sprite.SortingLayer = layer.Properties.GetInt("drawLayer", 0);
+        var tint = layer.Tint;
+        sprite.Color = new Color(tint.R, tint.G, tint.B, (byte)MathF.Round(tint.A * Math.Clamp(layer.Opacity, 0f, 1f)));
+        sprite.Enabled = layer.Visible && obj.Visible;
     }
 }

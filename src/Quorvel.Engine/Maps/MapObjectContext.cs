@@ -52,10 +52,11 @@ public sealed class MapObjectContext
     /// <summary>Centre of the object in the world, rotation included (the point itself for points).</summary>
     public Vector2 Center { get; }
 
-    public Vector2 Size => Object.Size;
+    /// <summary>Width and height in world units.</summary>
+    public Vector2 Size => Object.Size * Vector2.Abs(LayerObject.Transform.LossyScale);
 
     /// <summary>The unrotated bounds in the world.</summary>
-    public Rect Bounds => new(TopLeft, Object.Size);
+    public Rect Bounds => new(TopLeft, Size);
 
     public float Rotation => Object.Rotation;
 

@@ -9,8 +9,9 @@ namespace Quorvel.Engine.Maps;
 /// </summary>
 public sealed class MapObjectMarker : Component
 {
-    public MapObjectMarker(TiledObject obj, string layerName, Vector2 worldTopLeft)
+    public MapObjectMarker(TiledObject obj, string layerName, Vector2 worldTopLeft, Vector2 worldSize)
     {
+        Size = worldSize;
         Object = obj ?? throw new ArgumentNullException(nameof(obj));
         LayerName = layerName;
         TopLeft = worldTopLeft;
@@ -33,10 +34,11 @@ public sealed class MapObjectMarker : Component
     /// <summary>Top-left corner of the unrotated bounds in the world.</summary>
     public Vector2 TopLeft { get; }
 
-    public Vector2 Size => Object.Size;
+    /// <summary>Width and height in world units.</summary>
+    public Vector2 Size { get; }
 
     /// <summary>The unrotated bounds in the world.</summary>
-    public Rect Bounds => new(TopLeft, Object.Size);
+    public Rect Bounds => new(TopLeft, Size);
 
     public float Rotation => Object.Rotation;
 }

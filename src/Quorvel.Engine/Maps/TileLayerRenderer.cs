@@ -129,8 +129,8 @@ public sealed class TileLayerRenderer : Renderer
     private static int Clamp(int value, int size) => value < 0 ? 0 : value > size ? size : value;
 
     /// <summary>
-    /// Where and how the tile of a cell is drawn: its atlas, source rectangle, world centre, size, rotation
-    /// and source flips. False for empty cells and tiles without an atlas.
+    /// Where and how the tile of a cell is drawn: its atlas, source rectangle, world centre, world size,
+    /// rotation and source flips. False for empty cells and tiles without an atlas.
     /// </summary>
     internal bool TryGetPlacement(int x, int y, double timeSeconds, out TilePlacement placement)
     {
@@ -181,8 +181,9 @@ public sealed class TileLayerRenderer : Renderer
             flipV = gid.FlipVertical;
         }
 
-        placement = new TilePlacement(tile.Tileset, source, Transform.TransformPoint(localCenter), size, rotation + Transform.Rotation,
-            flipH, flipV);
+        var t = Transform;
+        placement = new TilePlacement(tile.Tileset, source, t.TransformPoint(localCenter), size * Vector2.Abs(t.LossyScale),
+            rotation + t.Rotation, flipH, flipV);
         return true;
     }
 

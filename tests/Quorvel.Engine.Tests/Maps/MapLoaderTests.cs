@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Maps;
+using Quorvel.Engine.Physics;
 
 namespace Quorvel.Engine.Tests.Maps;
 
@@ -201,5 +202,109 @@ public sealed class MapLoaderTests
         Assert.Equal(new Vector2(-64 + 3 * 32 + 16, 32 + 2 * 32 + 16), instance.CellCenterToWorld(3, 2));
         Assert.Equal((3, 2), instance.WorldToCell(instance.CellCenterToWorld(3, 2)));
         Assert.Equal((-1, -1), instance.WorldToCell(new Vector2(-65, 31)));
+    }
+
+    [Fact]
+    public void WallCollidersCoverTheWallCellsAndStopMovement()
+    {
+        using var world = new World();
+        var physics = new PhysicsWorld(cellSize: 64);
+        var options = Options();
+        options.Physics = physics;
+        options.WallPhysicsLayer = 3;
+        var instance = MapLoader.Load(world, null, MapFiles.TestMapPath, options);
+        var wallObject = instance.GetLayerObject("Walls")!;
+
+        Assert.Equal(instance.WallRects.Count, instance.WallColliders.Count);
+        Assert.Equal(instance.WallRects.Count, physics.ColliderCount);
+        Assert.Equal(3, wallObject.Layer);
+        var hits = new List<ColliderHandle>();
+        for (var y = 0; y < instance.Map.Height; y++)
+        {
+            for (var x = 0; x < instance.Map.Width; x++)
+            {
+                var count = physics.OverlapPoint(instance.CellCenterToWorld(x, y), hits, 1 << 3);
+                Assert.True(count == (instance.IsWall(x, y) ? 1 : 0), $"cell ({x}, {y}) has {count} colliders");
+                if (count == 1) Assert.Same(wallObject, physics.GetUserData(hits[0]));
+            }
+        }
+
+        Assert.Equal(0, physics.OverlapPoint(instance.CellCenterToWorld(0, 0), hits, 1 << 2));
+
+        // From the crossroads to the left border, which ends at x = 32.
+        Assert.True(physics.Raycast(new Vector2(20.5f * 32, 11.5f * 32), -Vector2.UnitX, 2000f, out var hit, 1 << 3));
+        Assert.Equal(20.5f * 32 - 32, hit.Distance, 2);
+
+        var body = physics.Create(ColliderDesc.Circle(10f, new Vector2(3.5f * 32, 11.5f * 32)) with { BodyType = BodyType.Kinematic, Layer = 0 });
+        var moved = physics.MoveAndSlide(body, new Vector2(-200, 0));
+        Assert.True(moved.Blocked);
+        Assert.Equal(32f + 10f, moved.Position.X, 1);
+    }
+
+    [Fact]
+    public void DestroyingTheMapRemovesItsColliders()
+    {
+        using var world = new World();
+        var physics = new PhysicsWorld(cellSize: 64);
+        var options = Options();
+        options.Physics = physics;
+        world.Scenes.Register(0, "Field", scene => MapLoader.Load(world, scene, MapFiles.TestMapPath, options));
+        world.Scenes.Register(1, "Empty", _ => { });
+        RunUntilDone(world, world.Scenes.LoadSceneAsync("Field"));
+        Assert.True(physics.ColliderCount > 0);
+
+        RunUntilDone(world, world.Scenes.LoadSceneAsync("Empty"));
+        world.Frame(0.016f);
+
+        Assert.Equal(0, physics.ColliderCount);
+        Assert.Null(world.FindFirst<MapInstance>());
+    }
+
+    [Fact]
+    public void PixelsPerUnitScalesTheWholeMap()
+    {
+        using var world = new World();
+        var physics = new PhysicsWorld(cellSize: 2);
+        var spawns = new List<Vector2>();
+        var flagSizes = new List<Vector2>();
+        var factories = new MapObjectFactoryRegistry();
+        factories.Register("flag", ctx => { flagSizes.Add(ctx.Size); return null; });
+        factories.Register("spawn", ctx => { spawns.Add(ctx.Position); return null; });
+        var options = Options(factories);
+        options.PixelsPerUnit = 32;
+        options.Physics = physics;
+
+        var instance = MapLoader.Load(world, null, MapFiles.TestMapPath, options);
+        world.Rendering.DefaultCamera.Target = new Vector2(20, 12);
+        world.Rendering.DefaultCamera.Zoom = 32;
+        world.Frame(0.016f);
+
+        Assert.Equal(new Vector2(3.5f, 2.5f), instance.CellCenterToWorld(3, 2));
+        Assert.Equal(Vector2.One, instance.TileSize);
+        Assert.Equal((3, 2), instance.WorldToCell(new Vector2(3.9f, 2.1f)));
+        Assert.Equal(new[] { new Vector2(3.5f, 11.5f), new Vector2(36.5f, 12.5f) }, spawns);
+        Assert.Equal(new[] { Vector2.One, Vector2.One }, flagSizes);
+        var hits = new List<ColliderHandle>();
+        Assert.Equal(1, physics.OverlapPoint(new Vector2(0.5f, 0.5f), hits));
+        Assert.Equal(0, physics.OverlapPoint(new Vector2(1.5f, 1.5f), hits));
+        var ground = instance.GetLayerObject("Ground")!.GetComponent<TileLayerRenderer>()!;
+        Assert.Equal(40 * 24, ground.LastTileCount);
+        Assert.Equal(new Vector2(1, 1), world.Rendering.Frame[0].Size);
+        Assert.Equal(new Vector2(0.5f, 0.5f), world.Rendering.Frame[0].Position);
+    }
+
+    [Fact]
+    public void UnclaimedTileObjectStillShowsItsTile()
+    {
+        using var world = new World();
+        var instance = MapLoader.Load(world, null, MapFiles.TestMapPath, Options());
+
+        var crate = instance.GetObject(5)!;
+        var sprite = crate.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(new Rect(1 + 6 * 34, 1 + 34, 32, 32), sprite.SourceRect); // local tile 14: column 6, row 1
+        Assert.Equal(new Vector2(0, 1), sprite.Pivot);
+        Assert.Equal(new Vector2(17 * 32, 10 * 32), crate.Transform.Position);
+        Assert.Equal(world.Rendering.Assets.RegisterTexture(instance.Map.Tilesets[0].ImagePath), sprite.Texture);
+        Assert.Null(instance.GetObject(4)!.GetComponent<SpriteRenderer>()); // a flag is no tile object
     }
 }

@@ -141,7 +141,8 @@ public sealed class TileLayerRendererTests
         var sprites = 0;
         foreach (ref readonly var c in frame.Commands)
         {
-            if (c.Kind != DrawKind.Sprite) continue;
+            // The three crates are tile objects drawn at layer 0, above the tiles.
+            if (c.Kind != DrawKind.Sprite || c.Layer == 0) continue;
             sprites++;
             Assert.Equal(atlas, c.Texture);
             Assert.True(c.Position.X > -320 - 32 && c.Position.X < 960 + 32 && c.Position.Y > -168 - 32 && c.Position.Y < 552 + 32);
@@ -150,6 +151,7 @@ public sealed class TileLayerRendererTests
         }
 
         Assert.Equal(renderers.Sum(r => r.LastTileCount), sprites);
+        Assert.Equal(sprites + 3, frame.Count);
         Assert.Equal(255, ground.Color.A);
         Assert.Equal(230, renderers[1].Color.A); // the Decor group's 0.9 opacity
     }

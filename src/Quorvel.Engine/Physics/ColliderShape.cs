@@ -1,0 +1,9 @@
+namespace Quorvel.Engine.Physics;
+
+public enum ColliderShape
+{
+    Circle,
+
+    /// <summary>An axis-aligned box.</summary>
+    Box,
+}

@@ -1,0 +1,8 @@
+namespace Quorvel.Engine.Physics;
+
+public enum TriggerPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}
