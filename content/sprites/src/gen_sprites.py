@@ -402,6 +402,57 @@ def coin_icon():
     return c
 
 
+def apple_icon():
+    c = Canvas(32, 32)
+    c.circle(12, 18, 8, (200, 40, 40))
+    c.circle(20, 18, 8, (200, 40, 40))
+    c.ellipse(16, 21, 10, 7, (200, 40, 40))
+    c.ellipse(11, 15, 2.4, 3.4, (255, 160, 150))
+    c.line(16, 11, 17, 5, 1.4, WOOD_DARK)
+    c.polygon([(17, 7), (24, 4), (21, 9)], (90, 170, 60))
+    return c
+
+
+def meat_icon():
+    c = Canvas(32, 32)
+    c.line(6, 26, 12, 20, 3.0, MATERIALS["bone"][0])
+    c.circle(5, 25, 2.4, MATERIALS["bone"][0])
+    c.circle(7, 27.5, 2.4, MATERIALS["bone"][0])
+    c.ellipse(19, 13, 10, 8, (150, 70, 40))
+    c.ellipse(18, 12, 8, 6, (186, 96, 56))
+    c.ellipse(15, 9.5, 3, 1.6, (230, 150, 110))
+    return c
+
+
+def stew_icon():
+    c = Canvas(32, 32)
+    c.ellipse(16, 14, 11, 4, (120, 150, 60))
+    for x, y in ((12, 13), (18, 12.5), (15, 15), (21, 14.5)):
+        c.circle(x, y, 1.6, (220, 170, 80))
+    c.polygon([(5, 14), (27, 14), (24, 24), (8, 24)], WOOD)
+    c.ellipse(16, 24, 8, 2, WOOD_DARK)
+    c.line(6, 15, 26, 15, 1.2, WOOD_LIGHT)
+    for x in (12, 17, 21):
+        c.line(x, 10, x - 1, 5, 0.8, (230, 230, 230), alpha=0.6)
+    return c
+
+
+def fiber_icon():
+    c = Canvas(32, 32)
+    for k, dx in enumerate((-4, -2, 0, 2, 4)):
+        c.polyline([(16 + dx * 0.5, 28), (16 + dx, 18), (16 + dx * 1.6, 5)], 1.2, (176 - k * 8, 190, 110))
+    c.rect(10, 17, 12, 3, (150, 110, 60))
+    return c
+
+
+def bowstring_icon():
+    c = Canvas(32, 32)
+    for r in (10, 7.5, 5):
+        c.ring(16, 16, r, 1.3, (236, 228, 200))
+    c.line(24, 22, 29, 28, 1.2, (236, 228, 200))
+    return c
+
+
 def bread_icon():
     c = Canvas(32, 32)
     c.ellipse(16, 18, 12, 8, (196, 136, 62))
@@ -1032,11 +1083,15 @@ def items():
         "herb": herb_icon(),
         "wheat": wheat_icon(),
         "coin": coin_icon(),
+        "fiber": fiber_icon(),
+        "bowstring": bowstring_icon(),
     }
     for key, canvas in mats.items():
         emit("items", key, canvas)
 
     tools = {
+        "pcx_wd": pickaxe("wd"),
+        "axe_wd": axe("wd"),
         "swd_wd": sword("wd", 0.8, 2.4, guard=WOOD_DARK),
         "swd_irn": sword("irn"),
         "swd_stl": sword("stl", 1.0, 2.8, guard=GOLD),
@@ -1065,14 +1120,19 @@ def items():
         emit("items", key, canvas)
 
     for mat in ("leather", "irn", "stl"):
-        emit("items", "helm_" + mat, helmet(mat))
-        emit("items", "chest_" + mat, chestplate(mat))
+        emit("items", "helmet_" + mat, helmet(mat))
+        emit("items", "chestplate_" + mat, chestplate(mat))
         emit("items", "boots_" + mat, boots(mat))
 
     consumables = {
+        "apple": apple_icon(),
         "bread": bread_icon(),
+        "cooked_meat": meat_icon(),
         "berries": berries_icon(),
-        "potion_heal": potion((226, 50, 80)),
+        "herb_stew": stew_icon(),
+        "potion_health": potion((226, 50, 80)),
+        "potion_stamina": potion((240, 200, 60), "flask", GOLD_DARK),
+        "water_flask": potion((90, 160, 230), "flask", LEATHER),
         "potion_swift": potion((90, 220, 120), "flask"),
         "potion_stoneskin": potion((150, 130, 110), "round", STONE_DARK),
         "potion_rage": potion((200, 30, 30), "flask", IRON_DARK),
@@ -1081,8 +1141,9 @@ def items():
     for key, canvas in consumables.items():
         emit("items", key, canvas)
 
-    emit("items", "arrow_stn", arrow_bundle(STONE_LIGHT, STONE_DARK))
+    emit("items", "arrow_wd", arrow_bundle(STONE_LIGHT, STONE_DARK))
     emit("items", "arrow_irn", arrow_bundle(IRON_LIGHT, IRON_DARK))
+    emit("items", "arrow_electric", arrow_bundle((120, 230, 255), (60, 100, 190)))
     emit("items", "arrow_bone", arrow_bundle(MATERIALS["bone"][0], LEATHER_DARK))
 
 
@@ -1127,7 +1188,8 @@ def badges():
         "shadow_veil": ((50, 46, 70), sym_eye),
         "focused_thrusts": ((80, 120, 110), sym_fan),
         "stunned": ((170, 150, 40), sym_star),
-        "campfire_warmth": ((200, 110, 40), sym_flame),
+        "refreshed": ((70, 140, 210), lambda c: sym_drop(c, (200, 235, 255))),
+        "stamina_rush": ((210, 160, 30), sym_wind),
         "mud": ((110, 84, 50), lambda c: sym_chevrons(c, (200, 170, 130), down=True)),
         "healing_spring": ((60, 160, 170), sym_plus),
     }
@@ -1228,6 +1290,8 @@ def world():
     emit("world", "iron_rock_depleted", rock_node((120, 110, 104), (80, 70, 66), (160, 150, 140), depleted=True))
     emit("world", "coal_rock", rock_node((96, 92, 92), (60, 58, 60), (130, 128, 128), specks=(30, 28, 32), seed=5))
     emit("world", "coal_rock_depleted", rock_node((96, 92, 92), (60, 58, 60), (130, 128, 128), depleted=True))
+    emit("world", "gold_vein", rock_node((128, 118, 100), (84, 76, 64), (166, 156, 140), specks=GOLD, seed=6))
+    emit("world", "gold_vein_depleted", rock_node((128, 118, 100), (84, 76, 64), (166, 156, 140), depleted=True))
     emit("world", "crystal_node", crystal_node())
     emit("world", "crystal_node_depleted", crystal_node(True))
     emit("world", "berry_bush", bush(True))
