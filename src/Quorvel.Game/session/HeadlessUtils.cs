@@ -41,7 +41,7 @@ public static class HeadlessUtils
     public static bool HasArg(string key) => Array.IndexOf(s_args, key) >= 0;
 
     /// <summary>
-    /// Makes <paramref name="args"/> the command line that every test reads (the start-up passes the
+    /// Makes <paramref name="args"/> the command line that every check reads (the start-up passes the
     /// program's own arguments; tests pass their own).
     /// </summary>
     public static void SetCommandLine(IReadOnlyList<string> args)

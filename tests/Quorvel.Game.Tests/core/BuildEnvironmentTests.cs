@@ -1,7 +1,7 @@
 using System.Text;
 using Quorvel.Data;
 using Quorvel.Engine;
-using Quorvel.Environment;
+using Quorvel.EnvironmentConfig;
 
 namespace Quorvel.Tests.Core;
 

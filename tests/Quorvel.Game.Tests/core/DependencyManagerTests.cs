@@ -83,6 +83,23 @@ public sealed class DependencyManagerTests : IDisposable
     }
 
     [Fact]
+    public void DataRolesPassThroughToThePublishedSubsystems()
+    {
+        var items = new ItemManager();
+        var classes = new PlayerClassDataManager();
+        ItemManager.DisposeSingleton();
+        Assert.Null(_dm.ItemManager);
+
+        ((ISubSystem)items).InvokeInitialize();
+        ((ISubSystem)classes).InvokeInitialize();
+
+        Assert.Same(items, _dm.ItemManager);
+        Assert.Same(classes, _dm.PlayerClassDataManager);
+        ItemManager.DisposeSingleton();
+        PlayerClassDataManager.DisposeSingleton();
+    }
+
+    [Fact]
     public void LateSubscriberIsNotCalledForTheValueAlreadyStored()
     {
         _dm.MatchManager = new FakeMatch();
@@ -184,15 +201,19 @@ public sealed class DependencyManagerTests : IDisposable
 
     private sealed class FakeConnection : IConnectionManager
     {
-        public ISimulationRunner? Runner => null;
+        public Quorvel.Net.NetworkRunner? Runner => null;
 
         public event Action? OnSceneLoaded { add { } remove { } }
 
         public event Action? OnSceneStarted { add { } remove { } }
+
+        public event Action<Quorvel.Net.ShutdownReason>? OnRunnerShutdown { add { } remove { } }
     }
 
     private sealed class FakeMatch : IMatchManager
     {
+        public Quorvel.Net.NetworkObject? NetworkObject => null;
+
         public GameStatus GameStatus => GameStatus.WaitingForPlayer;
 
         public void Initialized()
@@ -200,6 +221,12 @@ public sealed class DependencyManagerTests : IDisposable
         }
 
         public void StartGame()
+        {
+        }
+
+        public float GetDespawnedDuration(Team team) => 1f;
+
+        public void MainRespawn(Quorvel.Net.PlayerRef player)
         {
         }
     }

@@ -2,12 +2,14 @@ using Dunmarrow.ScreenResolution;
 using Dunmarrow.SimulationTimer;
 using Quorvel.Engine;
 using Quorvel.Engine.App;
+using Quorvel.Engine.Assets;
 
 namespace Quorvel.Boot;
 
 /// <summary>
 /// The one place the game's static services learn which engine world they serve: its clock (simulation
-/// timers), its data folder (settings and reports), its command line (headless detection) and the screen.
+/// timers), its data folder (settings and reports), its command line (headless detection), its frame loop
+/// (where definition loads complete) and the screen.
 /// The program sets it before the start-up hooks run; tests set it for each world they make.
 /// </summary>
 public static class EngineContext
@@ -26,6 +28,7 @@ public static class EngineContext
         Screen = screen ?? new HeadlessScreen();
         SimulationClock.Use(world.Time);
         HeadlessUtils.SetCommandLine(world.App.CommandLineArgs);
+        AssetLoader.Shared.CompletionContext = world.Tasks.Context;
     }
 
     /// <summary>Forgets the world (its clock then reads 0 and the command line is empty).</summary>
@@ -35,5 +38,6 @@ public static class EngineContext
         Screen = new HeadlessScreen();
         SimulationClock.Use(static () => 0f);
         HeadlessUtils.SetCommandLine(Array.Empty<string>());
+        AssetLoader.Shared.CompletionContext = null;
     }
 }

@@ -20,6 +20,7 @@ public sealed class DependencyManager : SystemSingleton<DependencyManager>
     private IResourceManager? _resourceManager;
     private IPostGameManager? _postGameManager;
     private ILocalDataSetter? _localDataSetter;
+    private IObjectPooler? _objectPooler;
     private IKillFeedManager? _killFeedManager;
     private IPlayerScoringManager? _playerScoringManager;
     private IInputModifierManager? _inputModifierManager;
@@ -112,7 +113,11 @@ public sealed class DependencyManager : SystemSingleton<DependencyManager>
     }
 
     /// <summary>No module fills this role; it reads as empty in every run.</summary>
-    public object? ObjectPooler => null;
+    public IObjectPooler? ObjectPooler
+    {
+        get => _objectPooler;
+        set => _objectPooler = value;
+    }
 
     public IKillFeedManager? KillFeedManager
     {
@@ -335,6 +340,27 @@ public sealed class DependencyManager : SystemSingleton<DependencyManager>
             OnConnectionManagerSet?.Invoke(value);
         }
     }
+
+    // Read-only roles: the persistent data subsystems, typed by their contracts (null before start-up).
+    public IItemManager? ItemManager => global::Quorvel.Gameplay.Manager.ItemManager.Instance;
+
+    public IArmorManager? ArmorManager => global::Quorvel.Gameplay.Manager.ArmorManager.Instance;
+
+    public IToolManager? ToolManager => global::Quorvel.Gameplay.Manager.ToolManager.Instance;
+
+    public ISkillSystem? SkillSystem => global::Quorvel.Gameplay.Manager.SkillSystem.Instance;
+
+    public ILootDropManager? LootDropManager => global::Quorvel.Gameplay.Manager.LootDropManager.Instance;
+
+    public IBuffManager? BuffManager => global::Quorvel.Gameplay.Manager.BuffManager.Instance;
+
+    public INPCMetadataManager? NPCMetadataManager => global::Quorvel.Gameplay.Manager.NPCMetadataManager.Instance;
+
+    public IPlayerLevelManager? PlayerLevelManager => global::Quorvel.Gameplay.Manager.PlayerLevelManager.Instance;
+
+    public IConsumableManager? ConsumableManager => global::Quorvel.Gameplay.Manager.ConsumableManager.Instance;
+
+    public PlayerClassDataManager? PlayerClassDataManager => global::Quorvel.PlayerClassDataManager.Instance;
 
     /// <summary>Drops every <see cref="OnAwake"/> subscriber.</summary>
     public static void Dispose() => OnAwake = null;

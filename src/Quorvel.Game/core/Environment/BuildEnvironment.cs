@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 using Dunmarrow.BuildEnvironmentConfig;
 using Quorvel.Data;
 
-namespace Quorvel.Environment;
+namespace Quorvel.EnvironmentConfig;
 
 /// <summary>
 /// The game's build flags. They act through the conditional-compilation symbols of the build

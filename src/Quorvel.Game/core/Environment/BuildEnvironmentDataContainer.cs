@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Dunmarrow.BuildEnvironmentConfig;
 
-namespace Quorvel.Environment;
+namespace Quorvel.EnvironmentConfig;
 
 /// <summary>The game's environments (desktop, phone, ...).</summary>
 public sealed class BuildEnvironmentDataContainer : BaseBuildEnvironmentDataContainer

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Quorvel.Environment;
+namespace Quorvel.EnvironmentConfig;
 
 [JsonSourceGenerationOptions(UseStringEnumConverter = true, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(BuildEnvironmentWrapper))]

@@ -1,6 +1,6 @@
 using Quorvel.Engine;
 
-namespace Quorvel.Environment;
+namespace Quorvel.EnvironmentConfig;
 
 /// <summary>Exposes, for the run, the environment the build was made for.</summary>
 public sealed class BuildEnvironmentManager

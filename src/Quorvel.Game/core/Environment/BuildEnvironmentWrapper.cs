@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Quorvel.Engine;
 
-namespace Quorvel.Environment;
+namespace Quorvel.EnvironmentConfig;
 
 /// <summary>
 /// Records which environment a build was made for. The build writes it from the same settings that choose

@@ -1,4 +1,4 @@
-namespace Quorvel.Environment;
+namespace Quorvel.EnvironmentConfig;
 
 /// <summary>The environment symbols this assembly was actually compiled with, in <see cref="EnvironmentDefineSymbolProcessor.SYMBOLS"/> order.</summary>
 public static class CompiledEnvironment

@@ -2,7 +2,7 @@ using Dunmarrow.BuildEnvironmentConfig;
 using Quorvel.Data;
 using Quorvel.Engine;
 
-namespace Quorvel.Environment;
+namespace Quorvel.EnvironmentConfig;
 
 /// <summary>
 /// Turns an environment into the build's conditional-compilation symbols. The project's build applies the

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quorvel.Engine.Drawing;
 using Quorvel.Enum;
 
 namespace Quorvel.Data;
@@ -95,7 +96,7 @@ public sealed class Item : HashScriptableObject
     public bool HasQuality => IsGear && !_unlimitedQuality;
 
     /// <summary>The quality bar colour: red at 0, green at full quality, halves rounded to even.</summary>
-    public Engine.Drawing.Color GetQualityColor(int currentQuality)
+    public Color GetQualityColor(int currentQuality)
     {
         float ratio;
         if (_maxQuality > 0)
@@ -110,7 +111,7 @@ public sealed class Item : HashScriptableObject
 
         var red = Math.Clamp(1f - ratio, 0f, 1f) * 255f;
         var green = Math.Clamp(ratio, 0f, 1f) * 255f;
-        return new Engine.Drawing.Color(ToByte(red), ToByte(green), 0, 255);
+        return new Color(ToByte(red), ToByte(green), 0, 255);
     }
 
     /// <summary>Authoring action: the three standard detail lines with empty texts.</summary>

@@ -1,8 +1,9 @@
 using Quorvel.Const;
+using Quorvel.Data.Map;
 using Quorvel.Engine.Assets;
 using Quorvel.Util;
 
-namespace Quorvel.Data.Map;
+namespace Quorvel.Gameplay.Manager;
 
 /// <summary>
 /// The scene-surviving holder of the map definitions. Its container is given by whoever builds it (the start-up
