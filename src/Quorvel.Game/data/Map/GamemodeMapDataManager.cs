@@ -1,6 +1,7 @@
 using Quorvel.Const;
 using Quorvel.Data.Map;
 using Quorvel.Engine.Assets;
+using Quorvel.SceneManagement;
 using Quorvel.Util;
 
 namespace Quorvel.Gameplay.Manager;
@@ -16,6 +17,9 @@ public sealed class GamemodeMapDataManager : SystemSingleton<GamemodeMapDataMana
 
     /// <summary>The maps (an empty container when none could be loaded).</summary>
     public GamemodeMapDataContainer Maps => _gamemodeMapDataContainer ?? GamemodeMapDataContainer.Empty;
+
+    /// <summary>How map scenes are built; the game registers its map object factories on it.</summary>
+    public MapSceneBuilder SceneBuilder { get; } = new();
 
     public void SetContainer(GamemodeMapDataContainer? container) => _gamemodeMapDataContainer = container;
 
