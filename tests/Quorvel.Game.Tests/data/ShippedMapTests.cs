@@ -1,5 +1,7 @@
 using Quorvel.Data.Map;
+using Quorvel.Engine;
 using Quorvel.Engine.Maps;
+using Quorvel.SceneManagement;
 using Quorvel.Enum;
 
 namespace Quorvel.Tests.Data;
@@ -80,6 +82,27 @@ public sealed class ShippedMapTests
                 }
             }
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(MapIds))]
+    public void EveryMapBuildsIntoAWorldAtOneUnitPerTile(int id)
+    {
+        var world = new World();
+        var data = C.Maps.GetGamemodeMapNoLog(id)!;
+        var builder = new MapSceneBuilder(contentRoot: TestContent.ShippedRoot);
+
+        var instance = builder.Build(world, world.Scenes.ActiveScene, data.Scene);
+
+        var objects = instance.Map.ObjectLayers.Sum(l => l.Objects.Count);
+        var markers = new List<MapObjectMarker>();
+        world.FindAll(markers, includeInactive: true);
+        // No factories are registered here, so every authored object stands as a marker.
+        Assert.Equal(objects, markers.Count);
+        Assert.NotEmpty(instance.WallRects);
+        var spawn = markers.First(m => m.Type is "MainSpawnProperty" or "PracticeSpawnPoint" or "TutorialSpawnPoint");
+        Assert.InRange(spawn.Transform.Position.X, 0f, instance.Map.Width);
+        Assert.InRange(spawn.Transform.Position.Y, 0f, instance.Map.Height);
     }
 
     [Fact]
