@@ -244,6 +244,18 @@ public sealed class ShippedDefinitionTests
     }
 
     [Fact]
+    public void ResourceNamesReadAsWrittenThroughTheNameFormatter()
+    {
+        // The status text expands code names anywhere inside the name ("sh" becomes "short"), so the
+        // shipped names must avoid them and come out as plain title-cased words.
+        foreach (var resource in C.Resources.Datas)
+        {
+            var plain = string.Join(' ', resource.ResourceName.Split('_').Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
+            Assert.Equal(plain, StringExtensions.ToUppercase(resource.ResourceName));
+        }
+    }
+
+    [Fact]
     public void EveryResourceCanBeGatheredBySomeTool()
     {
         foreach (var resource in C.Resources.Datas)
