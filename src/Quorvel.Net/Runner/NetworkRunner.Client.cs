@@ -495,11 +495,12 @@ public sealed partial class NetworkRunner
             _fresh.Add(obj);
         }
 
-        foreach (var o in _restored)
+        for (var i = 0; i < _restored.Count; i++)
         {
-            foreach (var b in o.NetworkedBehaviours)
+            var list = _restored[i].NetworkedBehaviours;
+            for (var k = 0; k < list.Count; k++)
             {
-                b.AfterStateRestored();
+                list[k].AfterStateRestored();
             }
         }
 

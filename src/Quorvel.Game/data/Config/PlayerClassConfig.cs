@@ -1,11 +1,20 @@
+using Quorvel.Data.PlayerClass;
+
 namespace Quorvel.Data.Config;
 
-/// <summary>The class a player has selected; the local data manager holds one for the local player.</summary>
+/// <summary>The player class picked on this machine (the pre-spawn screen writes it, the local data manager holds it).</summary>
 public sealed class PlayerClassConfig
 {
-    private PlayerClass.PlayerClassData? _selectedClass;
+    private PlayerClassData? _selectedClass;
 
-    public PlayerClass.PlayerClassData? SelectedClass => _selectedClass;
+    public PlayerClassConfig()
+    {
+    }
 
-    public void SetSelectedClass(PlayerClass.PlayerClassData? playerClass) => _selectedClass = playerClass;
+    public PlayerClassConfig(PlayerClassData? selectedClass) => _selectedClass = selectedClass;
+
+    /// <summary>The current selection; null until a class is picked or the template sets one.</summary>
+    public PlayerClassData? SelectedClass => _selectedClass;
+
+    public void SetSelectedClass(PlayerClassData? selectedClass) => _selectedClass = selectedClass;
 }
