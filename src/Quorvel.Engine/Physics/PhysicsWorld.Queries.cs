@@ -6,6 +6,13 @@ namespace Quorvel.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<int> _hits = new(64);
+    // Cached: sorting with a comparer object or a fresh lambda would allocate on every query.
+    private static readonly Comparison<RaycastHit> s_rayHitOrder = static (a, b) =>
+    {
+        var c = a.Distance.CompareTo(b.Distance);
+        return c != 0 ? c : a.Collider.Id.CompareTo(b.Collider.Id);
+    };
+
     private readonly List<RaycastHit> _rayHits = new(64);
 
     /// <summary>Colliders that overlap the circle (touching is not overlapping), in id order.</summary>
@@ -69,7 +76,7 @@ public sealed partial class PhysicsWorld
         _rayHits.Clear();
         CastRay(origin, direction, maxDistance, layerMask, includeTriggers, all: true);
         var hits = CollectionsMarshal.AsSpan(_rayHits);
-        hits.Sort(default(RayHitOrder));
+        hits.Sort(s_rayHitOrder);
         var count = Math.Min(hits.Length, results.Length);
         hits[..count].CopyTo(results);
         return count;
@@ -81,7 +88,7 @@ public sealed partial class PhysicsWorld
         _rayHits.Clear();
         CastRay(origin, direction, maxDistance, layerMask, includeTriggers, all: true);
         var hits = CollectionsMarshal.AsSpan(_rayHits);
-        hits.Sort(default(RayHitOrder));
+        hits.Sort(s_rayHitOrder);
         results.Clear();
         foreach (ref readonly var h in hits)
         {
@@ -324,14 +331,5 @@ public sealed partial class PhysicsWorld
     {
         CheckExtent(size.X, nameof(size));
         CheckExtent(size.Y, nameof(size));
-    }
-
-    private readonly struct RayHitOrder : IComparer<RaycastHit>
-    {
-        public int Compare(RaycastHit a, RaycastHit b)
-        {
-            var c = a.Distance.CompareTo(b.Distance);
-            return c != 0 ? c : a.Collider.Id.CompareTo(b.Collider.Id);
-        }
     }
 }

@@ -4,6 +4,8 @@ namespace Quorvel.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    private static readonly Comparison<TriggerPair> s_pairOrder = static (a, b) => TriggerPair.Compare(a, b);
+
     private readonly List<TriggerEvent> _triggerEvents = new();
     private List<TriggerPair> _contacts = new();
     private List<TriggerPair> _previousContacts = new();
@@ -61,7 +63,7 @@ public sealed partial class PhysicsWorld
         }
 
         var current = CollectionsMarshal.AsSpan(_contacts);
-        current.Sort(default(PairOrder));
+        current.Sort(s_pairOrder);
         var previous = CollectionsMarshal.AsSpan(_previousContacts);
         int a = 0, b = 0;
         while (a < previous.Length || b < current.Length)
@@ -88,9 +90,4 @@ public sealed partial class PhysicsWorld
 
     private void Emit(TriggerPhase phase, in TriggerPair pair) =>
         _triggerEvents.Add(new TriggerEvent(phase, pair.Trigger, pair.Other, pair.TriggerUserData, pair.OtherUserData));
-
-    private readonly struct PairOrder : IComparer<TriggerPair>
-    {
-        public int Compare(TriggerPair a, TriggerPair b) => TriggerPair.Compare(a, b);
-    }
 }

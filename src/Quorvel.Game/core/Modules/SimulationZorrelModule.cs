@@ -1,0 +1,19 @@
+using Dunmarrow.Zorrel.Core;
+using Quorvel.Net;
+
+namespace Quorvel.Framework;
+
+/// <summary>
+/// Base of the modules that the session's runner calls each tick and each rendered frame without their
+/// being network objects (user-interface roots, flag line, kill feed, local data setter).
+/// </summary>
+public abstract class SimulationZorrelModule : SimulationBehaviour, IZorrelModule
+{
+    public virtual void RegisterToDependency()
+    {
+    }
+
+    public virtual void Spawned()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quorvel;
+
+public enum ObjectType
+{
+    RoomPlayer = 0,
+    Obstacle = 1,
+    Stationary = 2,
+}

@@ -1,0 +1,9 @@
+namespace Quorvel.Enum;
+
+public enum Rarity
+{
+    Common = 0,
+    Uncommon = 1,
+    Rare = 2,
+    Enchanted = 3,
+}

@@ -1,0 +1,181 @@
+using System.Text.Json.Serialization;
+using Quorvel.Const;
+using Quorvel.Engine;
+using Quorvel.Engine.Assets;
+using Quorvel.Enum;
+
+namespace Quorvel.Data;
+
+/// <summary>
+/// Every item definition, in authored order, and the category icon of each item type. Loaded by the key
+/// "ItemDataContainer"; recipes name their materials by item key and are resolved against this container.
+/// </summary>
+public sealed class ItemDataContainer : DataContainer<Item>
+{
+    /// <summary>A container with nothing in it: what lookups scan while the real one is missing.</summary>
+    public static readonly ItemDataContainer Empty = new();
+
+    [JsonInclude]
+    [JsonPropertyName("itemIcons")]
+    internal ItemIcon[] _itemIcons = Array.Empty<ItemIcon>();
+
+    [JsonIgnore]
+    public IReadOnlyList<ItemIcon> ItemIcons => _itemIcons;
+
+    /// <summary>Loads (or reuses) the item container while another asset resolves its item references.</summary>
+    public static ItemDataContainer? LoadDependency(AssetResolveContext context) =>
+        context.LoadDependency(AddressablePathConst.KEY_ITEM_DATA_CONTAINER, ItemJsonContext.Default.ItemDataContainer);
+
+    /// <summary>The first item with this key; null, with no log, for a null or empty key.</summary>
+    public Item? GetItem(string? hash)
+    {
+        if (string.IsNullOrEmpty(hash))
+        {
+            return null;
+        }
+
+        var found = FindByHash(hash);
+        if (found is null)
+        {
+            Log.Error("[ItemManager]: couldn't find: " + hash);
+        }
+
+        return found;
+    }
+
+    /// <summary>The first item with this id; ids of 0 and below are invalid and are not scanned for.</summary>
+    public Item? GetItem(int itemId)
+    {
+        if (itemId <= 0)
+        {
+            Log.Error(string.Format(Invariant.Culture, "[ItemManager]: Invalid Item Id: {0}", itemId));
+            return null;
+        }
+
+        var items = _datas;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (items[i]._itemId == itemId)
+            {
+                return items[i];
+            }
+        }
+
+        Log.Error(string.Format(Invariant.Culture, "[ItemManager] couldn't find: {0}", itemId));
+        return null;
+    }
+
+    /// <summary>The icon of the first entry of that type; empty when there is none.</summary>
+    public string GetItemTypeIcon(ItemType type)
+    {
+        foreach (var icon in _itemIcons)
+        {
+            if (icon._type == type)
+            {
+                return icon.Sprite;
+            }
+        }
+
+        return string.Empty;
+    }
+
+    /// <summary>Authoring check: reports the first id used twice, or that there is none.</summary>
+    public void ScanIDUniqueness()
+    {
+        var seen = new HashSet<int>();
+        foreach (var item in _datas)
+        {
+            if (!seen.Add(item._itemId))
+            {
+                Log.Error(string.Format(Invariant.Culture, "[ItemDataContainer]: Non Unique Id Found: {0} Name: {1}", item._itemId, item.Hash));
+                return;
+            }
+        }
+
+        Log.Info("[ItemDataContainer]: No ID Collision Found!");
+    }
+
+    /// <summary>
+    /// Turns an item key written in another definition into the item, reporting an unknown key as an error
+    /// of that definition's asset. An empty key means "no item" and is not an error.
+    /// </summary>
+    public Item? ResolveReference(string? hash, AssetResolveContext context, string owner)
+    {
+        if (string.IsNullOrEmpty(hash))
+        {
+            return null;
+        }
+
+        var found = FindByHash(hash);
+        if (found is null)
+        {
+            context.Error($"{owner} names the unknown item '{hash}'");
+        }
+
+        return found;
+    }
+
+    /// <summary>Resolves every line of a recipe or cost against this container.</summary>
+    public Ingredients[] ResolveIngredients(Ingredients[]? lines, AssetResolveContext context, string owner)
+    {
+        var compact = DefinitionArrays.Compact(lines, context, owner);
+        foreach (var line in compact)
+        {
+            line._materialHash ??= string.Empty;
+            line._material = ResolveReference(line._materialHash, context, owner);
+            if (line._material is null && line._materialHash.Length == 0)
+            {
+                context.Error($"{owner} has an ingredient without a material");
+            }
+        }
+
+        return compact;
+    }
+
+    public override void ResolveReferences(AssetResolveContext context)
+    {
+        base.ResolveReferences(context);
+        _itemIcons = DefinitionArrays.Compact(_itemIcons, context, "itemIcons");
+        foreach (var icon in _itemIcons)
+        {
+            icon._sprite ??= string.Empty;
+        }
+
+        foreach (var item in _datas)
+        {
+            item.Normalize();
+            item._itemAttributes = DefinitionArrays.Compact(item._itemAttributes, context, item.Hash + " attributes");
+            item._materials = ResolveIngredients(item._materials, context, "the recipe of " + item.Hash);
+        }
+    }
+
+    private Item? FindByHash(string hash)
+    {
+        var items = _datas;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (string.Equals(items[i]._hash, hash, StringComparison.Ordinal))
+            {
+                return items[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The category icon of one item type.</summary>
+    public sealed class ItemIcon
+    {
+        [JsonInclude]
+        [JsonPropertyName("type")]
+        internal ItemType _type = ItemType.Empty;
+
+        [JsonInclude]
+        [JsonPropertyName("sprite")]
+        internal string _sprite = string.Empty;
+
+        public ItemType Type => _type;
+
+        public string Sprite => _sprite;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>The loot service's contract; it has no operations.</summary>
+public interface ILootDropManager
+{
+}

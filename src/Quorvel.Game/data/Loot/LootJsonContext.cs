@@ -1,0 +1,17 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Quorvel.Data.Loot;
+
+/// <summary>How lootdrop definitions are read: enums by name, comments and trailing commas allowed, unknown fields refused.</summary>
+[JsonSourceGenerationOptions(
+    UseStringEnumConverter = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    WriteIndented = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(LootDropPrefabData))]
+[JsonSerializable(typeof(LootTableContainer))]
+public sealed partial class LootJsonContext : JsonSerializerContext
+{
+}

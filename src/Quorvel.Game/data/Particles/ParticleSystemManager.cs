@@ -1,0 +1,97 @@
+using System.Numerics;
+using Quorvel.Const;
+using Quorvel.Data.Particle;
+using Quorvel.Engine;
+using Quorvel.Engine.Assets;
+using Quorvel.Util;
+
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>
+/// Owns the effect definitions, gives each one a pool in the <see cref="ObjectPooler"/> when it starts and
+/// spawns effects from those pools at a place or attached to an object.
+/// </summary>
+public sealed class ParticleSystemManager : SystemSingleton<ParticleSystemManager>
+{
+    private static readonly Logger s_log = Log.For<ParticleSystemManager>();
+
+    private ParticleDataContainer? _dataContainer;
+
+    public IReadOnlyList<ParticleData> Particles => _dataContainer?.Datas ?? Array.Empty<ParticleData>();
+
+    /// <summary>
+    /// The effect definitions. The manager reads "ParticleDataContainer" when it wakes unless a container was
+    /// set before (as its template or a test does).
+    /// </summary>
+    public ParticleDataContainer? DataContainer
+    {
+        get => _dataContainer;
+        set => _dataContainer = value;
+    }
+
+    /// <summary>Adds one pool per effect, keyed by the effect's key.</summary>
+    public void InitializeParticles()
+    {
+        var pooler = ObjectPooler.Instance;
+        if (pooler is null)
+        {
+            s_log.Error("no ObjectPooler to pool the effects in");
+            return;
+        }
+
+        foreach (var particle in Particles)
+        {
+            pooler.AddItemPool(new ObjectPooler.Pool(particle.Hash, particle.Effects, particle.PoolSize));
+        }
+    }
+
+    /// <summary>Plays an effect at a place; nothing without a definition or a free copy.</summary>
+    public void SpawnParticle(Vector2 position, ParticleData? particle)
+    {
+        if (particle is null)
+        {
+            s_log.Error("Particle is null. Did you forget to add to container?");
+            return;
+        }
+
+        var effect = ObjectPooler.Instance?.SpawnFromPool(particle.Hash, position, 0f);
+        if (effect is not null)
+        {
+            effect.Transform.LocalScale = Vector2.One;
+        }
+    }
+
+    /// <summary>Plays an effect on an object, moved by an offset, so that it follows the object.</summary>
+    public GameObject? SpawnParticle(Transform parent, Vector2 offset, ParticleData? data)
+    {
+        if (data is null || parent is null)
+        {
+            s_log.Error("Particle is null. Did you forget to add to container?");
+            return null;
+        }
+
+        var effect = ObjectPooler.Instance?.SpawnFromPool(data.Hash, parent.Position, 0f);
+        if (effect is null)
+        {
+            return null;
+        }
+
+        effect.Transform.SetParent(parent, worldPositionStays: true);
+        effect.Transform.Position += offset;
+        effect.Transform.LocalScale = Vector2.One;
+        return effect;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!ReferenceEquals(Instance, this) || _dataContainer is not null)
+        {
+            return;
+        }
+
+        _dataContainer = AssetLoader.Shared.LoadNow(AddressablePathConst.KEY_PARTICLE_DATA_CONTAINER, ParticleJsonContext.Default.ParticleDataContainer);
+    }
+
+    protected override void Start() => InitializeParticles();
+}

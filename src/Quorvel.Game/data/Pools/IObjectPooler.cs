@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>The service-locator role of the effect pooler; it has no operations.</summary>
+public interface IObjectPooler
+{
+}

@@ -1,0 +1,17 @@
+using Quorvel.Framework;
+
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>The ordered line of capture flags of a map.</summary>
+public class FlagManager : SimulationZorrelModule, IFlagManager
+{
+    public override void RegisterToDependency()
+    {
+        if (DependencyManager.Instance is not { } dependencies)
+        {
+            return;
+        }
+
+        dependencies.FlagManager = this;
+    }
+}

@@ -1,0 +1,18 @@
+using Dunmarrow.Zorrel.Core;
+using Quorvel.Framework;
+
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>The level service that announces damage dealt to characters.</summary>
+public class HealthManager : ZorrelModule, IHealthManager
+{
+    public override void RegisterToDependency()
+    {
+        if (DependencyManager.Instance is not { } dependencies)
+        {
+            return;
+        }
+
+        dependencies.HealthManager = this;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>The level service that announces damage dealt to characters.</summary>
+public interface IHealthManager
+{
+}

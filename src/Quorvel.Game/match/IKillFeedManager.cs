@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>Reports every kill of a match to every peer.</summary>
+public interface IKillFeedManager
+{
+}

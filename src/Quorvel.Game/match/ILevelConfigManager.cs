@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>The per-map configuration of a level.</summary>
+public interface ILevelConfigManager
+{
+}

@@ -1,0 +1,24 @@
+using Quorvel.Enum;
+using Quorvel.Net;
+
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>The match-manager contract: the match status and the calls the launcher makes.</summary>
+public interface IMatchManager
+{
+    /// <summary>The match manager's network object (carried across the map scene's load).</summary>
+    NetworkObject? NetworkObject { get; }
+
+    GameStatus GameStatus { get; }
+
+    /// <summary>Called once by the launcher on the state authority when the map's modules and user interface are up.</summary>
+    void Initialized();
+
+    void StartGame();
+
+    /// <summary>Seconds a player of <paramref name="team"/> waits between the death of a character and the next spawn.</summary>
+    float GetDespawnedDuration(Team team);
+
+    /// <summary>On the state authority: spawns the player's character at the main spawn of the player's team, when allowed.</summary>
+    void MainRespawn(PlayerRef player);
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>Turns kills into scores and battle points.</summary>
+public interface IPlayerScoringManager
+{
+}

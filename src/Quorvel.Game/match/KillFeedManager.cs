@@ -1,0 +1,17 @@
+using Quorvel.Framework;
+
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>Reports every kill of a match to every peer.</summary>
+public class KillFeedManager : SimulationZorrelModule, IKillFeedManager
+{
+    public override void RegisterToDependency()
+    {
+        if (DependencyManager.Instance is not { } dependencies)
+        {
+            return;
+        }
+
+        dependencies.KillFeedManager = this;
+    }
+}

@@ -1,0 +1,18 @@
+using Dunmarrow.Zorrel.Core;
+using Quorvel.Framework;
+
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>The level service that holds the gatherable resources of a map.</summary>
+public class ResourceManager : ZorrelModule, IResourceManager
+{
+    public override void RegisterToDependency()
+    {
+        if (DependencyManager.Instance is not { } dependencies)
+        {
+            return;
+        }
+
+        dependencies.ResourceManager = this;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>The hireable lumberjack.</summary>
+public interface ILumberjackManager
+{
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.CameraSystem;
+
+/// <summary>The camera that renders the minimap.</summary>
+public interface IMinimapCamera
+{
+}

@@ -1,0 +1,16 @@
+using Quorvel.Net;
+
+namespace Quorvel.Connection;
+
+/// <summary>The owner of the session's runner, as modules and the user interface reach it.</summary>
+public interface IConnectionManager
+{
+    /// <summary>The runner of the current session, or null before it exists and after it is gone.</summary>
+    NetworkRunner? Runner { get; }
+
+    event Action? OnSceneLoaded;
+
+    event Action? OnSceneStarted;
+
+    event Action<ShutdownReason>? OnRunnerShutdown;
+}

@@ -1,0 +1,17 @@
+using Quorvel.Framework;
+
+namespace Quorvel.UI;
+
+/// <summary>The end-of-match screen root.</summary>
+public class GUIPostGame : SimulationZorrelModule, IGUIPostGame
+{
+    public override void RegisterToDependency()
+    {
+        if (DependencyManager.Instance is not { } dependencies)
+        {
+            return;
+        }
+
+        dependencies.GUIPostGame = this;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.UI;
+
+/// <summary>The end-of-match screen root.</summary>
+public interface IGUIPostGame
+{
+}

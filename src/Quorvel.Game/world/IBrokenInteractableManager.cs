@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>The repairable objects of a map.</summary>
+public interface IBrokenInteractableManager
+{
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>The team storages of a map.</summary>
+public interface IStorageManager
+{
+}

@@ -1,0 +1,24 @@
+using Dunmarrow.Zorrel.Core;
+using Quorvel.Framework;
+
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>The level module that drives the tutorial's steps.</summary>
+public class TutorialDriver : LevelZorrelModule
+{
+    public override void RegisterToDependency()
+    {
+        if (DependencyManager.Instance is not { } dependencies)
+        {
+            return;
+        }
+
+        dependencies.TutorialDriver = this;
+        dependencies.OnGUISpawned += OnGUISpawned;
+    }
+
+    /// <summary>Called once the match's user interface is up.</summary>
+    protected virtual void OnGUISpawned()
+    {
+    }
+}

@@ -1,0 +1,320 @@
+namespace Quorvel.Net.Protocol;
+
+/// <summary>
+/// Delta coding of world snapshots. Against a baseline the receiver holds, it writes the ids that left, then one
+/// record per object that is new or has changed words. A record's words are runs: a count of unchanged words, a
+/// count of changed ones and, for each changed word, the zig-zag varint of its difference from the baseline
+/// (from zero for a new object). Records come in id order; an id step of 0 ends the list.
+/// </summary>
+internal static class SnapshotCodec
+{
+    public const int MaxObjectWords = 1 << 14;
+    public const int MaxObjects = 1 << 14;
+    public const int MaxTemplateNameBytes = 256;
+
+    private const byte FlagNew = 1;
+
+    public static void Encode(NetWriter w, WorldSnapshot? baseline, WorldSnapshot current)
+    {
+        // Objects that left since the baseline.
+        var removedAt = w.Length;
+        var removed = 0;
+        if (baseline is not null)
+        {
+            for (int i = 0, j = 0; i < baseline.Count; i++)
+            {
+                var id = baseline.Ids[i];
+                while (j < current.Count && current.Ids[j] < id)
+                {
+                    j++;
+                }
+
+                if (j >= current.Count || current.Ids[j] != id)
+                {
+                    removed++;
+                }
+            }
+        }
+
+        w.WriteVarUInt((uint)removed);
+        if (removed > 0)
+        {
+            uint last = 0;
+            for (int i = 0, j = 0; i < baseline!.Count; i++)
+            {
+                var id = baseline.Ids[i];
+                while (j < current.Count && current.Ids[j] < id)
+                {
+                    j++;
+                }
+
+                if (j >= current.Count || current.Ids[j] != id)
+                {
+                    w.WriteVarUInt(id - last);
+                    last = id;
+                }
+            }
+        }
+
+        _ = removedAt;
+        uint previousId = 0;
+        var b = 0;
+        for (var i = 0; i < current.Count; i++)
+        {
+            var id = current.Ids[i];
+            while (baseline is not null && b < baseline.Count && baseline.Ids[b] < id)
+            {
+                b++;
+            }
+
+            var words = current.WordsOf(i);
+            var isNew = baseline is null || b >= baseline.Count || baseline.Ids[b] != id || baseline.Lengths[b] != words.Length;
+            ReadOnlySpan<int> basis = isNew ? ReadOnlySpan<int>.Empty : baseline!.WordsOf(b);
+            if (!isNew && words.SequenceEqual(basis))
+            {
+                continue;
+            }
+
+            w.WriteVarUInt(id - previousId);
+            previousId = id;
+            w.WriteByte(isNew ? FlagNew : (byte)0);
+            if (isNew)
+            {
+                var template = current.Templates[i];
+                w.WriteString(template ?? string.Empty, MaxTemplateNameBytes);
+                w.WriteVarUInt((uint)words.Length);
+            }
+
+            WriteRuns(w, words, basis);
+        }
+
+        w.WriteVarUInt(0);
+    }
+
+    private static void WriteRuns(NetWriter w, ReadOnlySpan<int> words, ReadOnlySpan<int> basis)
+    {
+        var n = words.Length;
+        var pos = 0;
+        while (pos < n)
+        {
+            var skip = 0;
+            while (pos + skip < n && words[pos + skip] == Basis(basis, pos + skip))
+            {
+                skip++;
+            }
+
+            if (pos + skip >= n)
+            {
+                break;
+            }
+
+            var run = 0;
+            // A run ends at the first unchanged word; short gaps are cheaper inside the run than as a new pair.
+            while (pos + skip + run < n && words[pos + skip + run] != Basis(basis, pos + skip + run))
+            {
+                run++;
+            }
+
+            w.WriteVarUInt((uint)skip);
+            w.WriteVarUInt((uint)run);
+            for (var k = 0; k < run; k++)
+            {
+                var at = pos + skip + k;
+                w.WriteVarInt(unchecked(words[at] - Basis(basis, at)));
+            }
+
+            pos += skip + run;
+        }
+
+        // Terminator: a pair with no changed words.
+        w.WriteVarUInt(0);
+        w.WriteVarUInt(0);
+    }
+
+    private static int Basis(ReadOnlySpan<int> basis, int at) => basis.IsEmpty ? 0 : basis[at];
+
+    /// <summary>
+    /// Rebuilds the sender's snapshot from <paramref name="baseline"/> and the delta. Returns false on any
+    /// malformed or inconsistent input; <paramref name="result"/> is then unusable.
+    /// </summary>
+    public static bool Decode(ref NetReader r, WorldSnapshot? baseline, WorldSnapshot result, Func<string, string> internName)
+    {
+        var removedCount = r.ReadCount(MaxObjects);
+        if (r.Failed)
+        {
+            return false;
+        }
+
+        Span<uint> removed = removedCount <= 256 ? stackalloc uint[removedCount] : new uint[removedCount];
+        uint last = 0;
+        for (var i = 0; i < removedCount; i++)
+        {
+            var step = r.ReadVarUInt();
+            if (step == 0 && i > 0)
+            {
+                return false;
+            }
+
+            last += step;
+            removed[i] = last;
+        }
+
+        if (r.Failed)
+        {
+            return false;
+        }
+
+        var b = 0;
+        var rm = 0;
+        uint recordId = 0;
+        var haveRecord = ReadRecordId(ref r, ref recordId);
+        if (r.Failed)
+        {
+            return false;
+        }
+
+        var baseCount = baseline?.Count ?? 0;
+        while (true)
+        {
+            var baseId = b < baseCount ? baseline!.Ids[b] : uint.MaxValue;
+            if (!haveRecord && b >= baseCount)
+            {
+                break;
+            }
+
+            if (haveRecord && recordId <= baseId)
+            {
+                var flags = r.ReadByte();
+                if (flags > FlagNew)
+                {
+                    return false;
+                }
+
+                if ((flags & FlagNew) != 0)
+                {
+                    var template = r.ReadString(MaxTemplateNameBytes);
+                    var length = r.ReadCount(MaxObjectWords);
+                    if (r.Failed || result.Count >= MaxObjects)
+                    {
+                        return false;
+                    }
+
+                    var words = result.Append(recordId, template.Length == 0 ? null : internName(template), length);
+                    words.Clear();
+                    if (!ReadRuns(ref r, words))
+                    {
+                        return false;
+                    }
+
+                    if (recordId == baseId)
+                    {
+                        b++;
+                    }
+                }
+                else
+                {
+                    if (recordId != baseId)
+                    {
+                        return false;
+                    }
+
+                    var source = baseline!.WordsOf(b);
+                    var words = result.Append(recordId, baseline.Templates[b], source.Length);
+                    source.CopyTo(words);
+                    if (!ReadRuns(ref r, words))
+                    {
+                        return false;
+                    }
+
+                    b++;
+                }
+
+                haveRecord = ReadRecordId(ref r, ref recordId);
+                if (r.Failed)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            // Baseline object with no record: unchanged unless it left.
+            while (rm < removedCount && removed[rm] < baseId)
+            {
+                rm++;
+            }
+
+            if (rm < removedCount && removed[rm] == baseId)
+            {
+                b++;
+                continue;
+            }
+
+            if (result.Count >= MaxObjects)
+            {
+                return false;
+            }
+
+            var src = baseline!.WordsOf(b);
+            src.CopyTo(result.Append(baseId, baseline.Templates[b], src.Length));
+            b++;
+        }
+
+        return !r.Failed;
+    }
+
+    private static bool ReadRecordId(ref NetReader r, ref uint id)
+    {
+        var step = r.ReadVarUInt();
+        if (step == 0)
+        {
+            return false;
+        }
+
+        var next = id + step;
+        if (next <= id)
+        {
+            r.Fail();
+            return false;
+        }
+
+        id = next;
+        return true;
+    }
+
+    private static bool ReadRuns(ref NetReader r, Span<int> words)
+    {
+        var pos = 0;
+        while (true)
+        {
+            var skip = r.ReadVarUInt();
+            var run = r.ReadVarUInt();
+            if (r.Failed)
+            {
+                return false;
+            }
+
+            if (run == 0)
+            {
+                return skip == 0;
+            }
+
+            if ((ulong)pos + skip + run > (ulong)words.Length)
+            {
+                return false;
+            }
+
+            pos += (int)skip;
+            for (var k = 0; k < run; k++)
+            {
+                words[pos] = unchecked(words[pos] + r.ReadVarInt());
+                pos++;
+            }
+
+            if (r.Failed)
+            {
+                return false;
+            }
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using LiteNetLib;
+using Quorvel.Net.Protocol;
+
+namespace Quorvel.Net;
+
+/// <summary>What the state authority keeps per connected client.</summary>
+internal sealed class ClientConnection
+{
+    public ClientConnection(NetPeer peer, PlayerRef player, int historyTicks, int burst, double now)
+    {
+        Peer = peer;
+        Player = player;
+        Rpc = new TokenBucket(burst, now);
+        _ = historyTicks;
+    }
+
+    public NetPeer Peer { get; }
+
+    public PlayerRef Player { get; }
+
+    /// <summary>Newest snapshot tick the client confirmed it holds (0: none, send full state).</summary>
+    public int AckedTick;
+
+    /// <summary>Newest input tick received from the client.</summary>
+    public int LatestInputTick;
+
+    public TokenBucket Rpc;
+
+    public bool Dropped;
+}

@@ -1,0 +1,56 @@
+namespace Quorvel.Net;
+
+/// <summary>Settings of a runner. Every peer of a session must use the same tick rate and connection key.</summary>
+public sealed class NetworkProjectConfig
+{
+    /// <summary>The connection key every peer uses unless a setting gives another.</summary>
+    public const string DefaultConnectionKey = "Quorvel.Net/1";
+
+    public const int ProtocolVersion = 1;
+
+    public int TickRate { get; set; } = 60;
+
+    /// <summary>Shared secret checked before a client is let in; read from a setting, the same default everywhere.</summary>
+    public string ConnectionKey { get; set; } = DefaultConnectionKey;
+
+    /// <summary>Players allowed when the start arguments give 0.</summary>
+    public int DefaultMaxPlayers { get; set; } = 32;
+
+    /// <summary>Most ticks run in one frame before the clock gives up catching up.</summary>
+    public int MaxTicksPerFrame { get; set; } = 8;
+
+    /// <summary>Ticks between snapshots sent to each client (1 = every tick).</summary>
+    public int SnapshotInterval { get; set; } = 1;
+
+    /// <summary>Ticks a client's tick runs ahead of the server's beyond half the round trip, so inputs arrive in time.</summary>
+    public int InputJitterTicks { get; set; } = 2;
+
+    /// <summary>How far behind the newest snapshot remote objects are shown, in ticks.</summary>
+    public float InterpolationDelayTicks { get; set; } = 4;
+
+    /// <summary>Ticks of history kept for deltas, inputs and re-simulation.</summary>
+    public int HistoryTicks { get; set; } = 128;
+
+    /// <summary>Milliseconds without traffic before a peer counts as gone.</summary>
+    public int DisconnectTimeoutMs { get; set; } = 5000;
+
+    /// <summary>How long a client tries to reach a server before the join fails.</summary>
+    public int ConnectTimeoutMs { get; set; } = 5000;
+
+    /// <summary>RPCs a client may send per second on average before it is dropped.</summary>
+    public int RpcRatePerSecond { get; set; } = 120;
+
+    /// <summary>RPCs a client may send in one burst.</summary>
+    public int RpcBurst { get; set; } = 240;
+
+    /// <summary>Largest reliable message a client may send, in bytes.</summary>
+    public int MaxClientMessageBytes { get; set; } = 4096;
+
+    /// <summary>Simulated round-trip delay added by the transport (half each way), for tests of bad networks.</summary>
+    public int SimulatedLatencyMs { get; set; }
+
+    /// <summary>Simulated packet loss in percent, for tests of bad networks.</summary>
+    public int SimulatedPacketLossPercent { get; set; }
+
+    public NetworkProjectConfig Clone() => (NetworkProjectConfig)MemberwiseClone();
+}

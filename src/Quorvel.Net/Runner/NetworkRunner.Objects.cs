@@ -1,0 +1,499 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Net.CodeGen;
+
+namespace Quorvel.Net;
+
+public sealed partial class NetworkRunner
+{
+    private readonly List<NetworkObject> _objects = new();
+    private readonly Dictionary<uint, NetworkObject> _objectsById = new();
+    private readonly List<NetworkObject> _despawnQueue = new();
+    private readonly List<NetworkObject> _objectScratch = new();
+    private readonly List<IAfterSpawned> _afterSpawnedScratch = new();
+    private int[] _changeScratch = new int[64];
+    private uint _nextDynamicId = 1;
+    private int _sceneSerial;
+    private int _sceneLoadedSerial;
+    private bool _inTick;
+
+    /// <summary>Runs on the state authority between making an instance and its first replication.</summary>
+    public delegate void OnBeforeSpawned(NetworkRunner runner, NetworkObject obj);
+
+    /// <summary>Every spawned object, in id order.</summary>
+    public IReadOnlyList<NetworkObject> SpawnedObjects => _objects;
+
+    /// <summary>
+    /// Makes an instance of a template and enters it into the session (state authority only). The initialiser
+    /// runs before the behaviours' Spawned calls and before the first snapshot that carries the object.
+    /// </summary>
+    public NetworkObject? Spawn(string templateName, Vector2? position = null, float? rotation = null, PlayerRef? inputAuthority = null, OnBeforeSpawned? onBeforeSpawned = null)
+    {
+        if (!IsServer)
+        {
+            s_log.Warning("Spawn of '" + templateName + "' ignored: only the state authority spawns");
+            return null;
+        }
+
+        var info = new NetworkObjectSpawnInfo(templateName, position ?? Vector2.Zero, rotation ?? 0f);
+        NetworkObject? obj;
+        try
+        {
+            obj = _provider.AcquireInstance(this, info);
+        }
+        catch (Exception e)
+        {
+            s_log.Error("object provider failed for '" + templateName + "': " + e);
+            obj = null;
+        }
+
+        if (obj is null)
+        {
+            s_log.Error("no network object template '" + templateName + "'");
+            return null;
+        }
+
+        if (obj.IsValid)
+        {
+            s_log.Error("object provider handed out '" + templateName + "' while it is still spawned");
+            return null;
+        }
+
+        if (position is { } p)
+        {
+            obj.Transform.Position = p;
+        }
+
+        if (rotation is { } r)
+        {
+            obj.Transform.Rotation = r;
+        }
+
+        obj.TemplateName = templateName;
+        obj.IsSceneObject = false;
+        obj.AssignInputAuthority(inputAuthority ?? PlayerRef.None);
+        obj.BuildState(this, _watchesOf);
+        obj.Id = new NetworkId(_nextDynamicId++);
+        Insert(obj);
+        if (onBeforeSpawned is not null)
+        {
+            try
+            {
+                onBeforeSpawned(this, obj);
+            }
+            catch (Exception e)
+            {
+                s_log.Error("before-spawn initialiser of '" + templateName + "' failed: " + e);
+            }
+        }
+
+        RaiseSpawned(obj);
+        RaiseAfterSpawned(obj);
+        if (obj.IsAttached)
+        {
+            obj.SnapshotPrevious();
+        }
+
+        return obj;
+    }
+
+    public T? Spawn<T>(string templateName, Vector2? position = null, float? rotation = null, PlayerRef? inputAuthority = null, OnBeforeSpawned? onBeforeSpawned = null)
+        where T : class => Spawn(templateName, position, rotation, inputAuthority, onBeforeSpawned)?.GetComponent<T>();
+
+    /// <summary>Removes an object from the session (state authority only); during a tick it waits until the tick's callbacks are done.</summary>
+    public void Despawn(NetworkObject? obj)
+    {
+        if (obj is null || !obj.IsValid || !ReferenceEquals(obj.Runner, this))
+        {
+            return;
+        }
+
+        if (!IsServer)
+        {
+            s_log.Warning("Despawn of " + obj.Name + " ignored: only the state authority despawns");
+            return;
+        }
+
+        if (_inTick)
+        {
+            if (!obj.DespawnQueued)
+            {
+                obj.DespawnQueued = true;
+                _despawnQueue.Add(obj);
+            }
+
+            return;
+        }
+
+        DespawnNow(obj, hasState: true, release: true);
+    }
+
+    public NetworkObject? FindObject(NetworkId id) => _objectsById.TryGetValue(id.Raw, out var o) ? o : null;
+
+    public bool TryFindObject(NetworkId id, out NetworkObject obj)
+    {
+        var found = FindObject(id);
+        obj = found!;
+        return found is not null;
+    }
+
+    /// <summary>Behaviours of type T on every spawned object, in id order.</summary>
+    public void GetAllBehaviours<T>(List<T> results)
+        where T : class
+    {
+        results.Clear();
+        foreach (var o in _objects)
+        {
+            foreach (var b in o.NetworkedBehaviours)
+            {
+                if (b is T t)
+                {
+                    results.Add(t);
+                }
+            }
+        }
+    }
+
+    /// <summary>Switches the session to another scene (state authority only); clients follow.</summary>
+    public void LoadScene(SceneRef scene)
+    {
+        if (!IsServer)
+        {
+            s_log.Warning("LoadScene ignored: only the state authority chooses the scene");
+            return;
+        }
+
+        _sceneSerial++;
+        BroadcastSceneChange(scene, _sceneSerial);
+        BeginSceneSwitch(scene, _sceneSerial);
+    }
+
+    private void BeginSceneSwitch(SceneRef scene, int serial)
+    {
+        var previous = CurrentScene;
+        CurrentScene = scene;
+        _sceneSerial = serial;
+        _sessionDirty = true;
+
+        // Objects placed by the previous scene leave with it.
+        _objectScratch.Clear();
+        _objectScratch.AddRange(_objects);
+        foreach (var o in _objectScratch)
+        {
+            if (o.IsSceneObject)
+            {
+                if (IsServer)
+                {
+                    DespawnNow(o, hasState: true, release: false);
+                }
+            }
+            else if (o.IsAlive && o.GameObject.IsAlive && !IsServer)
+            {
+                // A client's copies are governed by snapshots; the engine must not drop them with the scene.
+                World.DontDestroyOnLoad(RootOf(o.GameObject));
+            }
+        }
+
+        _pendingSceneObjects.Clear();
+        _sceneReady = false;
+        InvokeCallbacks(static (c, r) => c.OnSceneLoadStart(r));
+        InvokeGlobals<ISceneLoadStart>(g => g.SceneLoadStart(scene));
+        if (_sceneManager is null)
+        {
+            _sceneManager = GameObject.AddComponent<NetworkSceneManagerDefault>();
+        }
+
+        _sceneManager.Initialize(this);
+        _sceneManager.StartSwitch(previous, scene, objects => OnSceneSwitched(serial, scene, objects));
+    }
+
+    private static GameObject RootOf(GameObject go)
+    {
+        var t = go.Transform;
+        while (t.Parent is not null)
+        {
+            t = t.Parent;
+        }
+
+        return t.GameObject;
+    }
+
+    internal static uint SceneObjectId(int serial, int index) => 0x80000000u | ((uint)(serial & 0x7FFF) << 16) | (uint)(index & 0xFFFF);
+
+    private void OnSceneSwitched(int serial, SceneRef scene, IReadOnlyList<NetworkObject> sceneObjects)
+    {
+        if (IsShutdown || serial != _sceneSerial)
+        {
+            return;
+        }
+
+        var count = Math.Min(sceneObjects.Count, 0xFFFF);
+        _sceneLoadedSerial = serial;
+        if (IsServer)
+        {
+            var spawned = new List<NetworkObject>(count);
+            for (var i = 0; i < count; i++)
+            {
+                var o = sceneObjects[i];
+                if (o.IsValid)
+                {
+                    continue;
+                }
+
+                o.GameObject.SetActive(true);
+                o.IsSceneObject = true;
+                o.TemplateName = string.Empty;
+                o.SceneObjectIndex = i;
+                o.BuildState(this, _watchesOf);
+                o.Id = new NetworkId(SceneObjectId(serial, i));
+                Insert(o);
+                spawned.Add(o);
+            }
+
+            foreach (var o in spawned)
+            {
+                RaiseSpawned(o);
+            }
+
+            foreach (var o in spawned)
+            {
+                RaiseAfterSpawned(o);
+                if (o.IsAttached)
+                {
+                    o.SnapshotPrevious();
+                }
+            }
+        }
+        else
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var o = sceneObjects[i];
+                o.IsSceneObject = true;
+                o.SceneObjectIndex = i;
+                o.GameObject.SetActive(false);
+                _pendingSceneObjects[SceneObjectId(serial, i)] = o;
+            }
+
+            _sceneReady = true;
+        }
+
+        s_log.Info("scene " + scene.AsIndex + " loaded with " + count + " network objects");
+        InvokeCallbacks(static (c, r) => c.OnSceneLoadDone(r));
+        InvokeGlobals<ISceneLoadDone>(g => g.SceneLoadDone(scene));
+    }
+
+    private void Insert(NetworkObject obj)
+    {
+        var id = obj.Id.Raw;
+        var lo = 0;
+        var hi = _objects.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (_objects[mid].Id.Raw < id)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        _objects.Insert(lo, obj);
+        _objectsById[id] = obj;
+    }
+
+    private void RaiseSpawned(NetworkObject obj)
+    {
+        var list = obj.NetworkedBehaviours;
+        for (var i = 0; i < list.Count && obj.IsAttached; i++)
+        {
+            try
+            {
+                list[i].InvokeSpawned();
+            }
+            catch (Exception e)
+            {
+                s_log.Error(list[i].GetType().Name + ".Spawned failed: " + e);
+            }
+        }
+    }
+
+    private void RaiseAfterSpawned(NetworkObject obj)
+    {
+        if (!obj.IsAttached || !obj.IsAlive)
+        {
+            return;
+        }
+
+        _afterSpawnedScratch.Clear();
+        obj.GameObject.GetComponentsInChildren(_afterSpawnedScratch, includeInactive: true);
+        foreach (var a in _afterSpawnedScratch)
+        {
+            try
+            {
+                a.AfterSpawned();
+            }
+            catch (Exception e)
+            {
+                s_log.Error(a.GetType().Name + ".AfterSpawned failed: " + e);
+            }
+        }
+    }
+
+    private void DespawnNow(NetworkObject obj, bool hasState, bool release)
+    {
+        if (!obj.IsAttached)
+        {
+            return;
+        }
+
+        var list = obj.NetworkedBehaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].InvokeDespawned(this, hasState);
+            }
+            catch (Exception e)
+            {
+                s_log.Error(list[i].GetType().Name + ".Despawned failed: " + e);
+            }
+        }
+
+        var index = _objects.IndexOf(obj);
+        if (index >= 0)
+        {
+            _objects.RemoveAt(index);
+        }
+
+        _objectsById.Remove(obj.Id.Raw);
+        LagCompensation.RemoveAllOwnedBy((int)obj.Id.Raw);
+        var isScene = obj.IsSceneObject;
+        obj.ReleaseState();
+        if (release && obj.IsAlive && obj.GameObject.IsAlive)
+        {
+            try
+            {
+                _provider.ReleaseInstance(this, obj, isScene);
+            }
+            catch (Exception e)
+            {
+                s_log.Error("object provider failed to release " + obj.Name + ": " + e);
+            }
+        }
+    }
+
+    private void ProcessDespawnQueue()
+    {
+        for (var i = 0; i < _despawnQueue.Count; i++)
+        {
+            DespawnNow(_despawnQueue[i], hasState: true, release: true);
+        }
+
+        _despawnQueue.Clear();
+    }
+
+    /// <summary>Objects whose engine object died (a scene load, a stray destroy) leave the session.</summary>
+    private void CleanupDestroyed()
+    {
+        for (var i = _objects.Count - 1; i >= 0; i--)
+        {
+            var o = _objects[i];
+            if (!o.IsAlive || !o.GameObject.IsAlive || o.GameObject.IsDestroying)
+            {
+                DespawnNow(o, hasState: true, release: false);
+                i = Math.Min(i, _objects.Count);
+            }
+        }
+    }
+
+    private void DespawnAllForShutdown()
+    {
+        _objectScratch.Clear();
+        _objectScratch.AddRange(_objects);
+        foreach (var o in _objectScratch)
+        {
+            DespawnNow(o, hasState: false, release: true);
+        }
+
+        foreach (var o in _pendingSceneObjects.Values)
+        {
+            if (o.IsAlive && o.GameObject.IsAlive)
+            {
+                o.GameObject.SetActive(true);
+            }
+        }
+
+        _pendingSceneObjects.Clear();
+        _despawnQueue.Clear();
+    }
+
+    /// <summary>Fires change callbacks for every watched property whose words differ from the last check.</summary>
+    private void DetectChanges()
+    {
+        _objectScratch.Clear();
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            if (_objects[i].HasWatches)
+            {
+                _objectScratch.Add(_objects[i]);
+            }
+        }
+
+        for (var i = 0; i < _objectScratch.Count; i++)
+        {
+            var o = _objectScratch[i];
+            var behaviours = o.NetworkedBehaviours;
+            for (var k = 0; k < behaviours.Count && o.IsAttached; k++)
+            {
+                var b = behaviours[k];
+                var watches = b.Watches;
+                for (var w = 0; w < watches.Length && o.IsAttached; w++)
+                {
+                    ref readonly var watch = ref watches[w];
+                    var state = o.State!;
+                    var prev = o.Previous!;
+                    var at = b.StateBase + watch.Offset;
+                    var cur = state.AsSpan(at, watch.Words);
+                    var old = prev.AsSpan(at, watch.Words);
+                    if (cur.SequenceEqual(old))
+                    {
+                        continue;
+                    }
+
+                    var inScope = watch.Scope switch
+                    {
+                        ChangeScope.InputAuthority => o.HasInputAuthority,
+                        ChangeScope.StateAuthority => IsServer,
+                        _ => true,
+                    };
+
+                    if (!inScope)
+                    {
+                        cur.CopyTo(old);
+                        continue;
+                    }
+
+                    if (_changeScratch.Length < watch.Words)
+                    {
+                        _changeScratch = new int[Math.Max(watch.Words, _changeScratch.Length * 2)];
+                    }
+
+                    old.CopyTo(_changeScratch);
+                    cur.CopyTo(old);
+                    try
+                    {
+                        watch.Invoke(b, _changeScratch, 0);
+                    }
+                    catch (Exception e)
+                    {
+                        s_log.Error(b.GetType().Name + " change callback failed: " + e);
+                    }
+                }
+            }
+        }
+    }
+}

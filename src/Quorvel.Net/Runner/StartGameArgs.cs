@@ -1,0 +1,44 @@
+using Quorvel.Net.Sessions;
+namespace Quorvel.Net;
+
+/// <summary>How to start a runner.</summary>
+public sealed class StartGameArgs
+{
+    public GameMode GameMode { get; set; } = GameMode.Single;
+
+    /// <summary>Scene index the server loads (a client loads the server's scene whatever it gives here); 0 loads nothing.</summary>
+    public int Scene { get; set; }
+
+    /// <summary>Session to host or join; a host with no name gets a generated one.</summary>
+    public string? SessionName { get; set; }
+
+    /// <summary>Most players, the host's own included; 0 takes the configuration's default.</summary>
+    public int? PlayerCount { get; set; }
+
+    /// <summary>Local address to bind; port 0 takes any free port.</summary>
+    public NetAddress? Address { get; set; }
+
+    /// <summary>A client connects here directly instead of looking the session up by name.</summary>
+    public NetAddress? ServerAddress { get; set; }
+
+    public Dictionary<string, SessionProperty>? SessionProperties { get; set; }
+
+    /// <summary>A client start never creates a session (AutoHostOrClient then only joins).</summary>
+    public bool DisableClientSessionCreation { get; set; }
+
+    public bool IsOpen { get; set; } = true;
+
+    public bool IsVisible { get; set; } = true;
+
+    public INetworkObjectProvider? ObjectProvider { get; set; }
+
+    public INetworkSceneManager? SceneManager { get; set; }
+
+    /// <summary>Where the session is listed and looked up; <see cref="NetworkRunner.DefaultSessionDirectory"/> when null.</summary>
+    public INetworkSessionDirectory? SessionDirectory { get; set; }
+
+    /// <summary>Bytes a client hands to the server's connect-request callback (at most 256).</summary>
+    public byte[]? ConnectionToken { get; set; }
+
+    public NetworkProjectConfig? Config { get; set; }
+}

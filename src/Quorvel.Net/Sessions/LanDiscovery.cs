@@ -1,0 +1,64 @@
+using LiteNetLib.Utils;
+
+namespace Quorvel.Net.Sessions;
+
+/// <summary>
+/// Datagrams of LAN discovery, sent as LiteNetLib unconnected messages: a fixed six-byte request, answered by
+/// each host with the same header and its session.
+/// </summary>
+internal static class LanDiscovery
+{
+    public const int HeaderBytes = 6;
+
+    private const uint Magic = 0x43534453; // "SDSC" read as little-endian bytes
+    private const byte Version = 1;
+    private const byte KindRequest = 1;
+    private const byte KindResponse = 2;
+
+    public static byte[] CreateRequest()
+    {
+        var writer = new NetDataWriter();
+        WriteHeader(writer, KindRequest);
+        return writer.CopyData();
+    }
+
+    public static bool TryCreateResponse(SessionInfo info, out byte[] datagram, out string error)
+    {
+        var writer = new NetDataWriter();
+        WriteHeader(writer, KindResponse);
+        if (!SessionInfoCodec.TryWrite(writer, info, out error))
+        {
+            datagram = Array.Empty<byte>();
+            return false;
+        }
+
+        datagram = writer.CopyData();
+        return true;
+    }
+
+    public static bool IsRequest(ReadOnlySpan<byte> datagram) => datagram.Length == HeaderBytes && HasHeader(datagram, KindRequest);
+
+    public static bool TryReadResponse(ReadOnlySpan<byte> datagram, out SessionInfo info)
+    {
+        info = null!;
+        return datagram.Length > HeaderBytes
+            && HasHeader(datagram, KindResponse)
+            && SessionInfoCodec.TryRead(datagram.Slice(HeaderBytes), out info, out var consumed)
+            && consumed == datagram.Length - HeaderBytes;
+    }
+
+    private static void WriteHeader(NetDataWriter writer, byte kind)
+    {
+        WireWriter.WriteInt32(writer, unchecked((int)Magic));
+        writer.Put(Version);
+        writer.Put(kind);
+    }
+
+    private static bool HasHeader(ReadOnlySpan<byte> datagram, byte kind)
+    {
+        var reader = new WireReader(datagram);
+        return reader.TryReadInt32(out var magic) && unchecked((uint)magic) == Magic
+            && reader.TryReadByte(out var version) && version == Version
+            && reader.TryReadByte(out var actual) && actual == kind;
+    }
+}

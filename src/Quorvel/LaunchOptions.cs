@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Net;
+using Quorvel.Net.Sessions;
+using Quorvel.Engine;
+
+namespace Quorvel.Program;
+
+/// <summary>What the command line asks of the program itself; game switches are read elsewhere.</summary>
+public sealed class LaunchOptions
+{
+    private static readonly Logger s_log = Log.For<LaunchOptions>();
+
+    /// <summary>"-batchmode": run without a window or audio.</summary>
+    public bool BatchMode { get; private init; }
+
+    /// <summary>"-nographics": never touch the graphics device.</summary>
+    public bool NoGraphics { get; private init; }
+
+    /// <summary>True when no window may be opened (either switch does it).</summary>
+    public bool Headless => BatchMode || NoGraphics;
+
+    /// <summary>"-quitAfterFrames N": stop after N frames (0: run on).</summary>
+    public long QuitAfterFrames { get; private init; }
+
+    /// <summary>"-quitAfter SECONDS": stop after this much real time (0: run on).</summary>
+    public double QuitAfterSeconds { get; private init; }
+
+    /// <summary>"-lobby ADDRESS[:PORT]" or the QUORVEL_LOBBY variable: the session lobby to use instead of the
+    /// one embedded on this machine. Only IPv4 literals are taken, so no name lookup can redirect players.</summary>
+    public IPEndPoint? Lobby { get; private init; }
+
+    /// <summary>Reads the switches; a malformed value is logged and ignored.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, string? lobbyVariable = null)
+    {
+        long frames = 0;
+        double seconds = 0;
+        IPEndPoint? lobby = null;
+        if (!string.IsNullOrWhiteSpace(lobbyVariable))
+            lobby = ParseLobby(lobbyVariable, "QUORVEL_LOBBY");
+        for (int i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "-quitAfterFrames":
+                    frames = ReadNumber(args, ref i, static (string s, out long v) =>
+                        long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v > 0, frames);
+                    break;
+                case "-lobby":
+                    if (i + 1 < args.Count)
+                        lobby = ParseLobby(args[++i], "-lobby") ?? lobby;
+                    else
+                        s_log.Warning("-lobby needs an address; ignored");
+                    break;
+                case "-quitAfter":
+                    seconds = ReadNumber(args, ref i, static (string s, out double v) =>
+                        double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out v) && v > 0 && double.IsFinite(v), seconds);
+                    break;
+            }
+        }
+        return new LaunchOptions
+        {
+            BatchMode = Contains(args, "-batchmode"),
+            NoGraphics = Contains(args, "-nographics"),
+            QuitAfterFrames = frames,
+            QuitAfterSeconds = seconds,
+            Lobby = lobby,
+        };
+    }
+
+    /// <summary>Reads "a.b.c.d" or "a.b.c.d:port"; anything else is logged and gives null.</summary>
+    public static IPEndPoint? ParseLobby(string text, string source)
+    {
+        string host = text.Trim();
+        int port = SessionDefaults.LobbyPort;
+        int colon = host.LastIndexOf(':');
+        if (colon >= 0)
+        {
+            if (!int.TryParse(host.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out port) || port is < 1 or > 65535)
+            {
+                s_log.Warning($"{source}: \"{text}\" has no valid port; ignored");
+                return null;
+            }
+            host = host[..colon];
+        }
+        if (!IpLiteral.TryParse(host, out IPAddress address) || address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
+        {
+            s_log.Warning($"{source}: \"{text}\" is not an IPv4 address; ignored");
+            return null;
+        }
+        return new IPEndPoint(address, port);
+    }
+
+    private delegate bool TryParse<T>(string text, out T value);
+
+    private static T ReadNumber<T>(IReadOnlyList<string> args, ref int i, TryParse<T> parse, T fallback)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count)
+        {
+            s_log.Warning($"{name} needs a positive number; ignored");
+            return fallback;
+        }
+        string text = args[++i];
+        if (parse(text, out T value))
+            return value;
+        s_log.Warning($"{name} needs a positive number, not \"{text}\"; ignored");
+        return fallback;
+    }
+
+    private static bool Contains(IReadOnlyList<string> args, string name)
+    {
+        foreach (string a in args)
+        {
+            if (a == name)
+                return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,151 @@
+using Quorvel.Engine;
+using Quorvel.Net;
+
+namespace Quorvel.Net.Tests.Fixtures;
+
+/// <summary>Several runners in one process, each with its own world, stepped together over loopback UDP.</summary>
+public sealed class NetHarness : IDisposable
+{
+    public const string MoverTemplate = "Mover";
+    public const string WatchedTemplate = "Watched";
+    public const string CrateTemplate = "Crate";
+
+    private readonly List<Peer> _peers = new();
+
+    public NetHarness()
+    {
+        Templates.Register(MoverTemplate, go =>
+        {
+            go.AddComponent<NetworkObject>();
+            go.AddComponent<NetworkTransform>();
+            go.AddComponent<Mover>();
+            go.AddComponent<RpcProbe>();
+        });
+        Templates.Register(WatchedTemplate, go =>
+        {
+            go.AddComponent<NetworkObject>();
+            go.AddComponent<Watched>();
+        });
+        Templates.Register(CrateTemplate, go =>
+        {
+            go.AddComponent<NetworkObject>();
+            go.AddComponent<NetworkTransform>();
+        });
+    }
+
+    public TemplateLibrary Templates { get; } = new();
+
+    public InProcessSessionDirectory Directory { get; } = new();
+
+    public NetworkProjectConfig Config { get; } = new() { DisconnectTimeoutMs = 1500, ConnectTimeoutMs = 3000 };
+
+    /// <summary>Real milliseconds to wait per stepped frame, so that packets have time to travel.</summary>
+    public int FrameSleepMs { get; set; } = 1;
+
+    public IReadOnlyList<Peer> Peers => _peers;
+
+    public Peer Start(GameMode mode, string session = "test", Action<StartGameArgs>? configure = null, NetworkProjectConfig? config = null)
+    {
+        var peer = Create(mode.ToString());
+        var args = new StartGameArgs
+        {
+            GameMode = mode,
+            SessionName = session,
+            Address = NetAddress.LocalhostIPv4(0),
+            SessionDirectory = Directory,
+            Config = config ?? Config,
+        };
+        configure?.Invoke(args);
+        var task = peer.Runner.StartGame(args);
+        Assert.True(StepUntil(() => task.IsCompleted, 2000), "start did not complete");
+        peer.StartResult = task.Result;
+        return peer;
+    }
+
+    public Peer Create(string name)
+    {
+        var world = new World(new WorldOptions { Name = name, Templates = Templates });
+        var go = world.CreateGameObject("Session");
+        var runner = go.AddComponent<NetworkRunner>();
+        var input = new InputSource();
+        runner.AddCallbacks(input);
+        runner.ProvideInput = true;
+        var peer = new Peer(world, runner, input);
+        _peers.Add(peer);
+        return peer;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            foreach (var p in _peers)
+            {
+                if (!p.Disposed)
+                {
+                    p.World.Frame(1f / 60f);
+                }
+            }
+
+            if (FrameSleepMs > 0)
+            {
+                Thread.Sleep(FrameSleepMs);
+            }
+        }
+    }
+
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _peers)
+        {
+            if (!p.Disposed)
+            {
+                if (p.Runner.IsRunning)
+                {
+                    p.Runner.Shutdown(destroyGameObject: false);
+                }
+
+                p.World.Dispose();
+                p.Disposed = true;
+            }
+        }
+    }
+
+    public sealed class Peer
+    {
+        public Peer(World world, NetworkRunner runner, InputSource input)
+        {
+            World = world;
+            Runner = runner;
+            Input = input;
+        }
+
+        public World World { get; }
+
+        public NetworkRunner Runner { get; }
+
+        public InputSource Input { get; }
+
+        public StartGameResult? StartResult { get; set; }
+
+        public bool Disposed { get; set; }
+
+        public T? Find<T>(NetworkId id)
+            where T : class => Runner.FindObject(id)?.GetComponent<T>();
+    }
+}
