@@ -2,6 +2,8 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Drawing;
 
+namespace Quorvel;
+
 /// <summary>
 /// Whether a rectangle (a panel, a marker) shows on a camera's screen: its four world corners are projected
 /// through the camera and tested against the screen (0, 0, viewport width, viewport height).
