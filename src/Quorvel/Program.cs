@@ -35,6 +35,7 @@ public static class Program
 
         var screen = new ProgramScreen(WindowWidth, WindowHeight);
         GameBootstrap.Boot(world, options.Headless ? null : screen, buildMenu: scene => StartScene.Build(world, scene), buildBackdrop: scene => StartScene.Build(world, scene));
+        SceneTrace.Attach(world);
 
         var loop = new FrameLoop(world) { ShouldStop = QuitCondition(options, world) };
         int exitCode;
