@@ -30,7 +30,8 @@ public sealed class GamemodeMapDataContainerTests : IDisposable
         var valley = maps.GetGamemodeMap(1)!;
         Assert.Equal("valley", valley.MapName);
         Assert.Equal("maps/valley.tmj", maps.GetScene(1)!.MapFile);
-        Assert.Equal("valley", maps.GetScene(1)!.SceneKey);
+        Assert.Equal("Map_Valley", maps.GetScene(1)!.SceneKey);
+        Assert.Equal("valley", new MapSceneReference("maps/valley.tmj").SceneKey);
         Assert.Equal("MatchManager_Standard", maps.GetMatchManagerPrefab(1));
         Assert.True(maps.TryGetMapByName("odd", out var odd));
         Assert.Equal(5, odd!.Id);
