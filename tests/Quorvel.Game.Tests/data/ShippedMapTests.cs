@@ -28,6 +28,7 @@ public sealed class ShippedMapTests
         Assert.True(valley.IsAvailable);
         Assert.Equal(C.Maps.Maps.Count, C.Maps.Maps.Select(m => m.Id).Distinct().Count());
         Assert.Equal(C.Maps.Maps.Count, C.Maps.Maps.Select(m => m.MapName).Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(C.Maps.Maps.Count, C.Maps.Maps.Select(m => m.SceneName).Distinct(StringComparer.Ordinal).Count());
         Assert.All(C.Maps.Maps, m => Assert.True(m.GetDefaultPlayerCountIndex() >= 0, m.MapName));
         Assert.All(C.Maps.Maps, m => Assert.All(m.PlayersCount, c => Assert.True(System.Enum.IsDefined(c))));
         Assert.Equal(new[] { valley }, C.Maps.GetAvailableMaps());
