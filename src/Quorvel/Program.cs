@@ -5,6 +5,7 @@ using Quorvel.Engine;
 using Quorvel.Boot;
 using Quorvel.Engine.App;
 using Quorvel.Net;
+using Quorvel.Net.Sessions;
 
 namespace Quorvel.Program;
 
@@ -19,7 +20,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        LaunchOptions options = LaunchOptions.Parse(args);
+        LaunchOptions options = LaunchOptions.Parse(args, Environment.GetEnvironmentVariable("QUORVEL_LOBBY"));
         using var stop = new CancellationTokenSource();
         // Ctrl+C and a service manager's TERM end the loop between frames, so shutdown runs normally.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => RequestStop(context, stop));
@@ -28,12 +29,13 @@ public static class Program
         using var world = new World(new WorldOptions { App = new AppServices(Title, args) { IsBatchMode = options.Headless } });
         world.Rendering.Assets.DefaultFont = world.Rendering.Assets.RegisterFont("content/fonts/DejaVuSans.ttf");
         // Sessions are announced and found through the lobby (embedded on localhost unless one runs) and LAN.
-        using var sessions = new SessionServiceDirectory();
+        using var sessions = CreateSessionDirectory(options);
         NetworkRunner.DefaultSessionDirectory = sessions;
         world.Stages.Add(FrameStage.Network, -1000, sessions.Poll);
 
         var screen = new ProgramScreen(WindowWidth, WindowHeight);
         GameBootstrap.Boot(world, options.Headless ? null : screen, buildMenu: scene => StartScene.Build(world, scene), buildBackdrop: scene => StartScene.Build(world, scene));
+        SceneTrace.Attach(world);
 
         var loop = new FrameLoop(world) { ShouldStop = QuitCondition(options, world) };
         int exitCode;
@@ -54,6 +56,22 @@ public static class Program
         }
         s_log.Info($"stopped after {loop.FramesRun} frames, exit code {exitCode}");
         return exitCode;
+    }
+
+    private static SessionServiceDirectory CreateSessionDirectory(LaunchOptions options)
+    {
+        var publisher = new SessionPublisherSettings();
+        var browser = new SessionBrowserSettings();
+        if (options.Lobby is { } lobby)
+        {
+            foreach (LobbyClientSettings settings in new[] { publisher.Lobby, browser.Lobby })
+            {
+                settings.Address = lobby.Address.ToString();
+                settings.Port = lobby.Port;
+            }
+            s_log.Info($"session lobby: {lobby}");
+        }
+        return new SessionServiceDirectory(publisher, browser);
     }
 
     private static int RunHeadless(World world, FrameLoop loop, CancellationToken token)
