@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Quorvel.Net.LagCompensation;
@@ -259,10 +260,7 @@ public sealed class HitboxManager
         var (sin, cos) = MathF.SinCos(rotationDegrees * DegreesToRadians);
         if (HasHistory)
         {
-            Resolve(query, out var tick, out var tickTo, out var alpha);
-            var frameA = FrameIndex(tick);
-            var frameB = alpha > 0f ? FrameIndex(tickTo) : -1;
-            var count = _frameSlotCounts[frameA];
+            var count = ResolveFrames(query, out var frameA, out var frameB, out var alpha);
             for (var slot = 0; slot < count; slot++)
             {
                 if (!TryGetState(query, slot, frameA, frameB, alpha, out var hitbox, out var state))
@@ -291,9 +289,8 @@ public sealed class HitboxManager
             }
         }
 
-        if ((query.Options & HitOptions.IncludeColliders) != 0 && StaticColliders is { } colliders)
+        if (BeginColliderQuery(query, out var colliders))
         {
-            _colliderScratch.Clear();
             colliders.OverlapBox(centre, halfExtents, rotationDegrees, query.LayerMask, _colliderScratch);
             AddColliderHits(results);
         }
@@ -308,10 +305,7 @@ public sealed class HitboxManager
         radius = MathF.Abs(radius);
         if (HasHistory)
         {
-            Resolve(query, out var tick, out var tickTo, out var alpha);
-            var frameA = FrameIndex(tick);
-            var frameB = alpha > 0f ? FrameIndex(tickTo) : -1;
-            var count = _frameSlotCounts[frameA];
+            var count = ResolveFrames(query, out var frameA, out var frameB, out var alpha);
             for (var slot = 0; slot < count; slot++)
             {
                 if (!TryGetState(query, slot, frameA, frameB, alpha, out var hitbox, out var state))
@@ -340,9 +334,8 @@ public sealed class HitboxManager
             }
         }
 
-        if ((query.Options & HitOptions.IncludeColliders) != 0 && StaticColliders is { } colliders)
+        if (BeginColliderQuery(query, out var colliders))
         {
-            _colliderScratch.Clear();
             colliders.OverlapCircle(centre, radius, query.LayerMask, _colliderScratch);
             AddColliderHits(results);
         }
@@ -366,10 +359,7 @@ public sealed class HitboxManager
         direction /= MathF.Sqrt(lengthSquared);
         if (HasHistory)
         {
-            Resolve(query, out var tick, out var tickTo, out var alpha);
-            var frameA = FrameIndex(tick);
-            var frameB = alpha > 0f ? FrameIndex(tickTo) : -1;
-            var count = _frameSlotCounts[frameA];
+            var count = ResolveFrames(query, out var frameA, out var frameB, out var alpha);
             for (var slot = 0; slot < count; slot++)
             {
                 if (!TryGetState(query, slot, frameA, frameB, alpha, out var hitbox, out var state))
@@ -397,9 +387,8 @@ public sealed class HitboxManager
             }
         }
 
-        if ((query.Options & HitOptions.IncludeColliders) != 0 && StaticColliders is { } colliders)
+        if (BeginColliderQuery(query, out var colliders))
         {
-            _colliderScratch.Clear();
             colliders.Raycast(origin, direction, maxDistance, query.LayerMask, _colliderScratch);
             AddColliderHits(results);
         }
@@ -452,6 +441,31 @@ public sealed class HitboxManager
     {
         var index = tick % HistoryTicks;
         return index < 0 ? index + HistoryTicks : index;
+    }
+
+    /// <summary>
+    /// The history frame a query reads, and when it blends the later frame it blends towards (-1 when it does
+    /// not); answers how many slots the first frame recorded.
+    /// </summary>
+    private int ResolveFrames(in LagCompensatedQuery query, out int frameA, out int frameB, out float alpha)
+    {
+        Resolve(query, out var tick, out var tickTo, out alpha);
+        frameA = FrameIndex(tick);
+        frameB = alpha > 0f ? FrameIndex(tickTo) : -1;
+        return _frameSlotCounts[frameA];
+    }
+
+    /// <summary>Whether the query also reads the static colliders; when it does, the scratch list is cleared for them.</summary>
+    private bool BeginColliderQuery(in LagCompensatedQuery query, [NotNullWhen(true)] out IStaticColliderQuery? colliders)
+    {
+        colliders = (query.Options & HitOptions.IncludeColliders) != 0 ? StaticColliders : null;
+        if (colliders is null)
+        {
+            return false;
+        }
+
+        _colliderScratch.Clear();
+        return true;
     }
 
     /// <summary>

@@ -206,26 +206,7 @@ public sealed partial class NetworkRunner
         _rpcBehaviourIndexIncoming = behaviourIndex;
         try
         {
-            bool ok;
-            if (id == 0)
-            {
-                var invoker = RpcCodec.FindStatic(hash);
-                ok = invoker is not null && invoker(this, ref r, in info);
-            }
-            else
-            {
-                var obj = FindObject(new NetworkId(id));
-                if (obj is null || !obj.IsAttached)
-                {
-                    // The object left before the call arrived.
-                    return;
-                }
-
-                var list = obj.NetworkedBehaviours;
-                ok = behaviourIndex < list.Count && list[behaviourIndex].DispatchRpc(hash, ref r, in info);
-            }
-
-            if (!ok)
+            if (DispatchIncomingRpc(id, behaviourIndex, hash, ref r, in info) == false)
             {
                 DropConnection(c, ShutdownReason.ProtocolViolation, "malformed or unknown RPC " + hash);
             }
@@ -250,28 +231,33 @@ public sealed partial class NetworkRunner
         }
 
         var info = new RpcInfo(source, tick, false);
-        bool ok;
-        if (id == 0)
-        {
-            var invoker = RpcCodec.FindStatic(hash);
-            ok = invoker is not null && invoker(this, ref r, in info);
-        }
-        else
-        {
-            var obj = FindObject(new NetworkId(id));
-            if (obj is null || !obj.IsAttached)
-            {
-                return;
-            }
-
-            var list = obj.NetworkedBehaviours;
-            ok = behaviourIndex < list.Count && list[behaviourIndex].DispatchRpc(hash, ref r, in info);
-        }
-
-        if (!ok)
+        if (DispatchIncomingRpc(id, behaviourIndex, hash, ref r, in info) == false)
         {
             s_log.Warning("RPC " + hash + " from the server could not be read; ignored");
         }
+    }
+
+    /// <summary>
+    /// Runs a received call: a static one (object id 0) or one on a behaviour of a live object. Null when the
+    /// object has left before the call arrived, which is not the sender's fault; otherwise whether the call
+    /// was known and its arguments read.
+    /// </summary>
+    private bool? DispatchIncomingRpc(uint id, int behaviourIndex, int hash, ref NetReader r, in RpcInfo info)
+    {
+        if (id == 0)
+        {
+            var invoker = RpcCodec.FindStatic(hash);
+            return invoker is not null && invoker(this, ref r, in info);
+        }
+
+        var obj = FindObject(new NetworkId(id));
+        if (obj is null || !obj.IsAttached)
+        {
+            return null;
+        }
+
+        var list = obj.NetworkedBehaviours;
+        return behaviourIndex < list.Count && list[behaviourIndex].DispatchRpc(hash, ref r, in info);
     }
 
     internal bool AcceptRpc(NetworkObject? obj, int hash, RpcSources sources, RpcTargets targets, in RpcInfo info)
