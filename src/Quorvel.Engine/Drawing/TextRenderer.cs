@@ -8,23 +8,17 @@ namespace Quorvel.Engine.Drawing;
 /// </summary>
 public sealed class TextRenderer : Renderer
 {
-    private char[] _chars = new char[32];
-    private int _length;
-    private string? _text = "";
+    private readonly TextBuffer _buffer = new();
 
     /// <summary>The text; reading it after <see cref="SetText"/> makes a string once.</summary>
     public string Text
     {
-        get => _text ??= new string(_chars, 0, _length);
-        set
-        {
-            SetText((value ?? "").AsSpan());
-            _text = value ?? "";
-        }
+        get => _buffer.Text;
+        set => _buffer.Set(value);
     }
 
     /// <summary>The characters without making a string.</summary>
-    public ReadOnlySpan<char> Characters => _chars.AsSpan(0, _length);
+    public ReadOnlySpan<char> Characters => _buffer.Characters;
 
     /// <summary>Line height in world units (pixels in screen space) before the transform's scale.</summary>
     public float FontSize { get; set; } = 1f;
@@ -36,16 +30,7 @@ public sealed class TextRenderer : Renderer
     /// <summary>Turns the text with the object; off keeps it level (name tags).</summary>
     public bool RotateWithObject { get; set; } = true;
 
-    public void SetText(ReadOnlySpan<char> text)
-    {
-        if (text.SequenceEqual(Characters))
-            return;
-        if (text.Length > _chars.Length)
-            _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
-        text.CopyTo(_chars);
-        _length = text.Length;
-        _text = null;
-    }
+    public void SetText(ReadOnlySpan<char> text) => _buffer.Set(text);
 
     public override bool TryGetBounds(out Rect bounds)
     {
@@ -59,7 +44,7 @@ public sealed class TextRenderer : Renderer
 
     protected internal override void Submit(DrawList list)
     {
-        if (_length == 0)
+        if (_buffer.Length == 0)
             return;
         Transform t = Transform;
         list.Text(Characters, t.Position, ScaledSize(t), Color, DrawOrder, Font, Alignment, RotateWithObject ? t.Rotation : 0f);

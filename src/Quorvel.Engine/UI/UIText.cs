@@ -14,9 +14,7 @@ public sealed class UIText : UIElement
 {
     private readonly TextLayout _layout = new();
     private readonly TextLayout _measure = new();
-    private char[] _chars = new char[32];
-    private int _length;
-    private string? _text = "";
+    private readonly TextBuffer _buffer = new();
     private int _version;
     private float _fontSize = 24f;
 
@@ -27,16 +25,16 @@ public sealed class UIText : UIElement
 
     public string Text
     {
-        get => _text ??= new string(_chars, 0, _length);
+        get => _buffer.Text;
         set
         {
-            SetText((value ?? "").AsSpan());
-            _text = value ?? "";
+            if (_buffer.Set(value))
+                _version++;
         }
     }
 
     /// <summary>The characters without making a string.</summary>
-    public ReadOnlySpan<char> Characters => _chars.AsSpan(0, _length);
+    public ReadOnlySpan<char> Characters => _buffer.Characters;
 
     public FontHandle Font { get; set; }
 
@@ -88,14 +86,8 @@ public sealed class UIText : UIElement
     /// <summary>Replaces the text; unchanged characters cost nothing.</summary>
     public void SetText(ReadOnlySpan<char> text)
     {
-        if (text.SequenceEqual(Characters))
-            return;
-        if (text.Length > _chars.Length)
-            _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
-        text.CopyTo(_chars);
-        _length = text.Length;
-        _text = null;
-        _version++;
+        if (_buffer.Set(text))
+            _version++;
     }
 
     internal override bool HasLayoutSize => true;
@@ -106,7 +98,7 @@ public sealed class UIText : UIElement
 
     protected internal override void OnDraw(ref UIDrawContext context)
     {
-        if (_length == 0)
+        if (_buffer.Length == 0)
             return;
         // Laid out in pixels at the size it is drawn, so glyph widths match what the font really draws.
         float scale = context.Scale;
