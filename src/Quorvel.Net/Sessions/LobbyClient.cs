@@ -29,15 +29,9 @@ public sealed class LobbyClient : IDisposable
     {
         Settings = settings ?? new LobbyClientSettings();
         _time = time ?? TimeProvider.System;
-        Transport.LiteNetLogBridge.Install();
-        _net = new NetManager(new Listener(this))
-        {
-            IPv6Enabled = false,
-            AutoRecycle = true,
-            MaxFragmentsCount = LobbyProtocol.MaxFragments,
-            ReconnectDelay = 250,
-            MaxConnectAttempts = 8,
-        };
+        _net = LobbyProtocol.CreateManager(new Listener(this));
+        _net.ReconnectDelay = 250;
+        _net.MaxConnectAttempts = 8;
     }
 
     public event Action? Connected;

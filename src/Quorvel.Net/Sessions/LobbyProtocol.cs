@@ -1,3 +1,4 @@
+using LiteNetLib;
 using LiteNetLib.Utils;
 
 namespace Quorvel.Net.Sessions;
@@ -37,6 +38,18 @@ internal static class LobbyProtocol
 
     /// <summary>Most sessions a client takes from one list.</summary>
     public const int MaxListedSessions = 4096;
+
+    /// <summary>A LiteNetLib manager set up as both ends of the lobby protocol need it: IPv4 only, packets recycled, fragments capped.</summary>
+    public static NetManager CreateManager(INetEventListener listener)
+    {
+        Transport.LiteNetLogBridge.Install();
+        return new NetManager(listener)
+        {
+            IPv6Enabled = false,
+            AutoRecycle = true,
+            MaxFragmentsCount = MaxFragments,
+        };
+    }
 
     public static void WriteUnregister(NetDataWriter writer, ulong sessionId)
     {

@@ -31,13 +31,7 @@ public sealed class LobbyService : IDisposable
     {
         _settings = settings ?? new LobbyServiceSettings();
         _time = time ?? TimeProvider.System;
-        Transport.LiteNetLogBridge.Install();
-        _net = new NetManager(new Listener(this))
-        {
-            IPv6Enabled = false,
-            AutoRecycle = true,
-            MaxFragmentsCount = LobbyProtocol.MaxFragments,
-        };
+        _net = LobbyProtocol.CreateManager(new Listener(this));
     }
 
     public LobbyServiceSettings Settings => _settings;
