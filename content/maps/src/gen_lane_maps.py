@@ -23,18 +23,15 @@ import math
 import os
 import random
 import re
-import struct
 import sys
-import zlib
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 MAPS = os.path.normpath(os.path.join(HERE, ".."))
 CONTENT = os.path.normpath(os.path.join(MAPS, ".."))
 sys.path.insert(0, os.path.join(CONTENT, "sprites", "src"))
 
-from pixlib import write_png  # noqa: E402
-
-TILE = 32
+from pixlib import read_png, write_png  # noqa: E402
+from tilelib import TILE, prop, write_tiled_json  # noqa: E402
 
 # Base tileset (tiles.tsj), first gid 1.
 GRASS, GRASS_DARK, GRASS_FLOWERS, DIRT, DIRT_PEBBLES, STONE, STONE_MOSSY, SAND = range(1, 9)
@@ -46,10 +43,6 @@ LANE_FIRST = 17
 
 TEAM_SWAP = {"Northern": "Southern", "Southern": "Northern", "Neutral": "Neutral"}
 TILE_SWAP = {FLOOR_N: FLOOR_S, FLOOR_S: FLOOR_N, GATE_N: GATE_S, GATE_S: GATE_N}
-
-
-def prop(name, kind, value):
-    return {"name": name, "type": kind, "value": value}
 
 
 def props_of(values):
@@ -262,63 +255,10 @@ def write_map(path, grid, objects, properties, nextlayer=20):
                    tile_layer(3, "Walls", grid.walls, grid.w, grid.h, properties=[prop("collision", "bool", True)])]
                   + object_layers(objects, 4, LAYER_ORDER),
     }
-    grids = []
-
-    def stash(node):
-        if isinstance(node, dict):
-            for key, value in node.items():
-                if key == "data" and isinstance(value, list):
-                    grids.append(value)
-                    node[key] = f"@@GRID{len(grids) - 1}@@"
-                else:
-                    stash(value)
-        elif isinstance(node, list):
-            for item in node:
-                stash(item)
-
-    stash(data)
-    text = json.dumps(data, indent=1)
-    for index, values in enumerate(grids):
-        rows = [",".join(str(v) for v in values[r:r + grid.w]) for r in range(0, len(values), grid.w)]
-        text = text.replace(f'"@@GRID{index}@@"', "[" + ",\n".join(rows) + "]")
-    with open(path, "w", encoding="utf-8", newline="\n") as f:
-        f.write(text + "\n")
+    write_tiled_json(path, data, grid.w)
 
 
 # ---- map icons ---------------------------------------------------------------------------------------------
-
-def read_png(path):
-    with open(path, "rb") as f:
-        data = f.read()
-    pos, idat, w, h = 8, b"", 0, 0
-    while pos < len(data):
-        n = struct.unpack(">I", data[pos:pos + 4])[0]
-        tag, body = data[pos + 4:pos + 8], data[pos + 8:pos + 8 + n]
-        if tag == b"IHDR":
-            w, h = struct.unpack(">II", body[:8])
-        elif tag == b"IDAT":
-            idat += body
-        pos += 12 + n
-    raw = zlib.decompress(idat)
-    stride = w * 4 + 1
-    rows = []
-    prev = bytearray(w * 4)
-    for y in range(h):
-        filt = raw[y * stride]
-        line = bytearray(raw[y * stride + 1:(y + 1) * stride])
-        # Only the filters our writers produce (none) and the simple ones are needed.
-        if filt == 1:
-            for i in range(4, len(line)):
-                line[i] = (line[i] + line[i - 4]) & 0xFF
-        elif filt == 2:
-            for i in range(len(line)):
-                line[i] = (line[i] + prev[i]) & 0xFF
-        elif filt != 0:
-            raise ValueError("unsupported PNG filter")
-        rows.append([tuple(line[x * 4:x * 4 + 4]) for x in range(w)])
-        prev = line
-    return rows
-
 
 def tile_colours():
     colours = {}

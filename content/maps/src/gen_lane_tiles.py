@@ -19,8 +19,7 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, os.path.normpath(os.path.join(HERE, "..", "..", "sprites", "src")))
 
 from pixlib import write_png  # noqa: E402
-
-TILE, COLUMNS, MARGIN, SPACING = 32, 8, 1, 2
+from tilelib import COLUMNS, MARGIN, SPACING, TILE, atlas, prop  # noqa: E402
 
 # Local ids; gen_lane_maps.py uses the same order.
 NAMES = [
@@ -311,26 +310,6 @@ def build():
     return [makers[name]() for name in NAMES]
 
 
-def atlas(tiles):
-    rows = (len(tiles) + COLUMNS - 1) // COLUMNS
-    w = MARGIN * 2 + COLUMNS * TILE + (COLUMNS - 1) * SPACING
-    h = MARGIN * 2 + rows * TILE + (rows - 1) * SPACING
-    img = [[(0, 0, 0, 0)] * w for _ in range(h)]
-    for i, t in enumerate(tiles):
-        ox = MARGIN + (i % COLUMNS) * (TILE + SPACING)
-        oy = MARGIN + (i // COLUMNS) * (TILE + SPACING)
-        # Copy the tile, repeating its edge pixels one pixel outwards into the gaps.
-        for y in range(-1, TILE + 1):
-            for x in range(-1, TILE + 1):
-                sx, sy = min(max(x, 0), TILE - 1), min(max(y, 0), TILE - 1)
-                img[oy + y][ox + x] = t.px[sy][sx]
-    return img, w, h
-
-
-def prop(name, kind, value):
-    return {"name": name, "type": kind, "value": value}
-
-
 def tileset_json(w, h):
     tiles = []
     for i, name in enumerate(NAMES):
@@ -351,7 +330,7 @@ def tileset_json(w, h):
 
 def main():
     out = os.path.normpath(os.path.join(HERE, ".."))
-    img, w, h = atlas(build())
+    w, h, img = atlas(build())
     write_png(os.path.join(out, "lanes.png"), w, h, img)
     with open(os.path.join(out, "lanes.tsj"), "w", encoding="utf-8", newline="\n") as f:
         f.write(json.dumps(tileset_json(w, h), indent=1) + "\n")

@@ -9,11 +9,12 @@ Usage: python3 content/maps/src/gen_map.py
 """
 
 import base64
-import json
 import math
 import os
 import random
 import struct
+
+from tilelib import prop, write_tiled_json
 
 W, H, TILE = 40, 24, 32
 FIRST_GID = 1
@@ -27,10 +28,6 @@ H_FLIP, V_FLIP, D_FLIP = 0x80000000, 0x40000000, 0x20000000
 
 def gid(local, flags=0):
     return (local + FIRST_GID) | flags
-
-
-def prop(name, kind, value):
-    return {"name": name, "type": kind, "value": value}
 
 
 def ground_layer(rng):
@@ -257,37 +254,12 @@ def game_map(rng):
     }
 
 
-def write_json(path, data):
-    # CSV tile data is written one map row per line, as a grid that can be read in a text editor.
-    grids = []
-
-    def stash(node):
-        if isinstance(node, dict):
-            for key, value in node.items():
-                if key == "data" and isinstance(value, list):
-                    grids.append(value)
-                    node[key] = f"@@GRID{len(grids) - 1}@@"
-                else:
-                    stash(value)
-        elif isinstance(node, list):
-            for item in node:
-                stash(item)
-
-    stash(data)
-    text = json.dumps(data, indent=1)
-    for index, grid in enumerate(grids):
-        rows = [",".join(str(v) for v in grid[r:r + W]) for r in range(0, len(grid), W)]
-        text = text.replace(f'"@@GRID{index}@@"', "[" + ",\n".join(rows) + "]")
-    with open(path, "w", encoding="utf-8", newline="\n") as f:
-        f.write(text + "\n")
-
-
 def main():
     here = os.path.dirname(os.path.abspath(__file__))
     out = os.path.normpath(os.path.join(here, ".."))
     rng = random.Random(4242)
-    write_json(os.path.join(out, "tiles.tsj"), tileset())
-    write_json(os.path.join(out, "test.tmj"), game_map(rng))
+    write_tiled_json(os.path.join(out, "tiles.tsj"), tileset(), W)
+    write_tiled_json(os.path.join(out, "test.tmj"), game_map(rng), W)
     print(f"wrote {out}/test.tmj and tiles.tsj")
 
 

@@ -11,14 +11,13 @@ Usage: python3 content/maps/src/gen_tiles.py [output.png]
 import math
 import os
 import random
-import struct
 import sys
-import zlib
 
-TILE = 32
-COLUMNS = 8
-MARGIN = 1
-SPACING = 2
+HERE = os.path.dirname(os.path.abspath(__file__))
+sys.path.insert(0, os.path.normpath(os.path.join(HERE, "..", "..", "sprites", "src")))
+
+from pixlib import write_png  # noqa: E402
+from tilelib import TILE, atlas  # noqa: E402
 
 # Local tile ids, in the order they appear in the atlas. tiles.tsj and gen_map.py use the same numbers.
 NAMES = [
@@ -400,43 +399,6 @@ def build_tiles():
         crate(rng),
         hedge(rng),
     ]
-
-
-def atlas(tiles):
-    rows = (len(tiles) + COLUMNS - 1) // COLUMNS
-    width = MARGIN * 2 + COLUMNS * TILE + (COLUMNS - 1) * SPACING
-    height = MARGIN * 2 + rows * TILE + (rows - 1) * SPACING
-    pixels = [[(0, 0, 0, 0)] * width for _ in range(height)]
-    for index, tile in enumerate(tiles):
-        ox = MARGIN + (index % COLUMNS) * (TILE + SPACING)
-        oy = MARGIN + (index // COLUMNS) * (TILE + SPACING)
-        # Extrude by one pixel into the margin/spacing gutter (half of a 2 px gap belongs to each side).
-        for y in range(-1, TILE + 1):
-            for x in range(-1, TILE + 1):
-                sx, sy = min(max(x, 0), TILE - 1), min(max(y, 0), TILE - 1)
-                px, py = ox + x, oy + y
-                if 0 <= px < width and 0 <= py < height:
-                    pixels[py][px] = tile.px[sy][sx]
-    return width, height, pixels
-
-
-def write_png(path, width, height, pixels):
-    raw = bytearray()
-    for row in pixels:
-        raw.append(0)  # filter: none
-        for r, g, b, a in row:
-            raw += bytes((r, g, b, a))
-
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n"
-    png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(raw), 9))
-    png += chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(png)
 
 
 def main():

@@ -1360,30 +1360,7 @@ def world():
 
 def sheet():
     """A contact sheet of everything, for reviewing the set at a glance (not used by the game)."""
-    from pixlib import blit
-    import struct
-    import zlib
-
-    def read_png(path):
-        with open(path, "rb") as f:
-            data = f.read()
-        pos, idat, w, h = 8, b"", 0, 0
-        while pos < len(data):
-            n = struct.unpack(">I", data[pos:pos + 4])[0]
-            tag = data[pos + 4:pos + 8]
-            body = data[pos + 8:pos + 8 + n]
-            if tag == b"IHDR":
-                w, h = struct.unpack(">II", body[:8])
-            elif tag == b"IDAT":
-                idat += body
-            pos += 12 + n
-        raw = zlib.decompress(idat)
-        rows, stride = [], w * 4 + 1
-        for y in range(h):
-            line = raw[y * stride + 1:(y + 1) * stride]
-            rows.append([tuple(line[x * 4:x * 4 + 4]) for x in range(w)])
-        return rows
-
+    from pixlib import blit, read_png
     cols = 16
     cell = 36
     n = len(written)

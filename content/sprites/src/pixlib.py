@@ -28,6 +28,40 @@ def write_png(path, width, height, pixels):
         f.write(data)
 
 
+def read_png(path):
+    """RGBA PNG to a list of rows of (r, g, b, a) tuples; reads what `write_png` writes (and filters 1, 2)."""
+    with open(path, "rb") as f:
+        data = f.read()
+    pos, idat, w, h = 8, b"", 0, 0
+    while pos < len(data):
+        n = struct.unpack(">I", data[pos:pos + 4])[0]
+        tag, body = data[pos + 4:pos + 8], data[pos + 8:pos + 8 + n]
+        if tag == b"IHDR":
+            w, h = struct.unpack(">II", body[:8])
+        elif tag == b"IDAT":
+            idat += body
+        pos += 12 + n
+    raw = zlib.decompress(idat)
+    stride = w * 4 + 1
+    rows = []
+    prev = bytearray(w * 4)
+    for y in range(h):
+        filt = raw[y * stride]
+        line = bytearray(raw[y * stride + 1:(y + 1) * stride])
+        # Only the filters our writers produce (none) and the simple ones are needed.
+        if filt == 1:
+            for i in range(4, len(line)):
+                line[i] = (line[i] + line[i - 4]) & 0xFF
+        elif filt == 2:
+            for i in range(len(line)):
+                line[i] = (line[i] + prev[i]) & 0xFF
+        elif filt != 0:
+            raise ValueError("unsupported PNG filter")
+        rows.append([tuple(line[x * 4:x * 4 + 4]) for x in range(w)])
+        prev = line
+    return rows
+
+
 def clamp(v, lo=0.0, hi=255.0):
     return lo if v < lo else hi if v > hi else v
 
