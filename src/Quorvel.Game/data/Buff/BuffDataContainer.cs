@@ -9,54 +9,21 @@ public sealed class BuffDataContainer : DataContainer<CustomBuff>
     /// <summary>The first buff with this id; a miss logs "[BuffDataContainer] Couldn't find buff id of: {0}".</summary>
     public CustomBuff? GetBuff(int id)
     {
-        var buffs = _datas;
-        for (var i = 0; i < buffs.Length; i++)
-        {
-            if (buffs[i]._buffId == id)
-            {
-                return buffs[i];
-            }
-        }
-
-        Log.Error(string.Format(Invariant.Culture, "[BuffDataContainer] Couldn't find buff id of: {0}", id));
-        return null;
-    }
-
-    /// <summary>The first buff with this key, or null (silent: used while resolving other definitions).</summary>
-    public CustomBuff? FindByHash(string? hash)
-    {
-        if (string.IsNullOrEmpty(hash))
-        {
-            return null;
-        }
-
-        foreach (var buff in _datas)
-        {
-            if (string.Equals(buff._buffHash, hash, StringComparison.Ordinal))
-            {
-                return buff;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Turns a buff key written in another definition into the buff, reporting an unknown key.</summary>
-    public CustomBuff? ResolveReference(string? hash, AssetResolveContext context, string owner)
-    {
-        if (string.IsNullOrEmpty(hash))
-        {
-            return null;
-        }
-
-        var found = FindByHash(hash);
+        var found = DefinitionLookup.FirstById(_datas, id);
         if (found is null)
         {
-            context.Error($"{owner} names the unknown buff '{hash}'");
+            Log.Error(string.Format(Invariant.Culture, "[BuffDataContainer] Couldn't find buff id of: {0}", id));
         }
 
         return found;
     }
+
+    /// <summary>The first buff with this key, or null (silent: used while resolving other definitions).</summary>
+    public CustomBuff? FindByHash(string? hash) => string.IsNullOrEmpty(hash) ? null : DefinitionLookup.FirstByHash(_datas, hash);
+
+    /// <summary>Turns a buff key written in another definition into the buff, reporting an unknown key.</summary>
+    public CustomBuff? ResolveReference(string? hash, AssetResolveContext context, string owner) =>
+        DefinitionLookup.Resolve(_datas, hash, context, owner, "buff");
 
     public override void ResolveReferences(AssetResolveContext context)
     {

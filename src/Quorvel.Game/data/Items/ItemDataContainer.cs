@@ -34,7 +34,7 @@ public sealed class ItemDataContainer : DataContainer<Item>
             return null;
         }
 
-        var found = FindByHash(hash);
+        var found = DefinitionLookup.FirstByHash(_datas, hash);
         if (found is null)
         {
             Log.Error("[ItemManager]: couldn't find: " + hash);
@@ -52,17 +52,13 @@ public sealed class ItemDataContainer : DataContainer<Item>
             return null;
         }
 
-        var items = _datas;
-        for (var i = 0; i < items.Length; i++)
+        var found = DefinitionLookup.FirstById(_datas, itemId);
+        if (found is null)
         {
-            if (items[i]._itemId == itemId)
-            {
-                return items[i];
-            }
+            Log.Error(string.Format(Invariant.Culture, "[ItemManager] couldn't find: {0}", itemId));
         }
 
-        Log.Error(string.Format(Invariant.Culture, "[ItemManager] couldn't find: {0}", itemId));
-        return null;
+        return found;
     }
 
     /// <summary>The icon of the first entry of that type; empty when there is none.</summary>
@@ -99,21 +95,8 @@ public sealed class ItemDataContainer : DataContainer<Item>
     /// Turns an item key written in another definition into the item, reporting an unknown key as an error
     /// of that definition's asset. An empty key means "no item" and is not an error.
     /// </summary>
-    public Item? ResolveReference(string? hash, AssetResolveContext context, string owner)
-    {
-        if (string.IsNullOrEmpty(hash))
-        {
-            return null;
-        }
-
-        var found = FindByHash(hash);
-        if (found is null)
-        {
-            context.Error($"{owner} names the unknown item '{hash}'");
-        }
-
-        return found;
-    }
+    public Item? ResolveReference(string? hash, AssetResolveContext context, string owner) =>
+        DefinitionLookup.Resolve(_datas, hash, context, owner, "item");
 
     /// <summary>Resolves every line of a recipe or cost against this container.</summary>
     public Ingredients[] ResolveIngredients(Ingredients[]? lines, AssetResolveContext context, string owner)
@@ -147,20 +130,6 @@ public sealed class ItemDataContainer : DataContainer<Item>
             item._itemAttributes = DefinitionArrays.Compact(item._itemAttributes, context, item.Hash + " attributes");
             item._materials = ResolveIngredients(item._materials, context, "the recipe of " + item.Hash);
         }
-    }
-
-    private Item? FindByHash(string hash)
-    {
-        var items = _datas;
-        for (var i = 0; i < items.Length; i++)
-        {
-            if (string.Equals(items[i]._hash, hash, StringComparison.Ordinal))
-            {
-                return items[i];
-            }
-        }
-
-        return null;
     }
 
     /// <summary>The category icon of one item type.</summary>

@@ -110,20 +110,7 @@ public sealed class PlayerClassDataContainer : DataContainer<PlayerClassData>
 
     private static ToolScriptableObject? FindTool(ToolDataContainer? tools, string hash)
     {
-        if (tools is null || hash.Length == 0)
-        {
-            return null;
-        }
-
-        foreach (var tool in tools.Datas)
-        {
-            if (string.Equals(tool.Hash, hash, StringComparison.Ordinal))
-            {
-                return tool;
-            }
-        }
-
-        return null;
+        return tools is null || hash.Length == 0 ? null : DefinitionLookup.FirstByHash(tools._datas, hash);
     }
 
     private static CustomPlayerSkill? FindSkill(PlayerSkillDataContainer? skills, string hash, AssetResolveContext context, string owner)
@@ -133,16 +120,13 @@ public sealed class PlayerClassDataContainer : DataContainer<PlayerClassData>
             return null;
         }
 
-        foreach (var skill in skills?.Datas ?? Array.Empty<CustomPlayerSkill>())
+        var found = skills is null ? null : DefinitionLookup.FirstByHash(skills._datas, hash);
+        if (found is null)
         {
-            if (string.Equals(skill.Hash, hash, StringComparison.Ordinal))
-            {
-                return skill;
-            }
+            context.Error($"{owner} names the unknown skill '{hash}'");
         }
 
-        context.Error($"{owner} names the unknown skill '{hash}'");
-        return null;
+        return found;
     }
 
     private PlayerClassData? FindById(int id)

@@ -54,17 +54,8 @@ public sealed class PlayerSkillDataContainer : DataContainer<CustomPlayerSkill>
     /// <summary>The first skill with this id, silently.</summary>
     public bool TryGetSkill(int skillId, out CustomPlayerSkill? skill)
     {
-        foreach (var entry in _datas)
-        {
-            if (entry._skillId == skillId)
-            {
-                skill = entry;
-                return true;
-            }
-        }
-
-        skill = null;
-        return false;
+        skill = DefinitionLookup.FirstById(_datas, skillId);
+        return skill is not null;
     }
 
     public CustomPlayerSkill[] GetAllSkills() => _datas;
@@ -131,7 +122,7 @@ public sealed class PlayerSkillDataContainer : DataContainer<CustomPlayerSkill>
             var skills = new List<CustomPlayerSkill>();
             foreach (var hash in list._skillHashes ?? Array.Empty<string>())
             {
-                var skill = FindByHash(hash);
+                var skill = DefinitionLookup.FirstByHash(_datas, hash);
                 if (skill is null)
                 {
                     context.Error($"the {list.SkillBehaviour} skill list names the unknown skill '{hash}'");
@@ -154,18 +145,5 @@ public sealed class PlayerSkillDataContainer : DataContainer<CustomPlayerSkill>
     {
         var skills = GetSkills(behaviour);
         return skills is { Length: > 0 } ? skills[GameRandom.Range(0, skills.Length)] : null;
-    }
-
-    private CustomPlayerSkill? FindByHash(string? hash)
-    {
-        foreach (var skill in _datas)
-        {
-            if (string.Equals(skill._skillHash, hash, StringComparison.Ordinal))
-            {
-                return skill;
-            }
-        }
-
-        return null;
     }
 }

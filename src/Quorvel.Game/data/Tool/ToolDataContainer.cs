@@ -192,35 +192,16 @@ public sealed class ToolDataContainer : DataContainer<ToolScriptableObject>
     private static T? GetCustom<T>(T[] array, int id)
         where T : HashScriptableObject
     {
-        for (var i = 0; i < array.Length; i++)
+        var found = DefinitionLookup.FirstById(array, id);
+        if (found is null)
         {
-            if (array[i].Id == id)
-            {
-                return array[i];
-            }
+            Log.Error(string.Format(Invariant.Culture, "[ToolDataContainer]: Tool Id not found: {0}. Did you forget to register?", id));
         }
 
-        Log.Error(string.Format(Invariant.Culture, "[ToolDataContainer]: Tool Id not found: {0}. Did you forget to register?", id));
-        return null;
+        return found;
     }
 
-    private ToolScriptableObject? FindByHash(string? hash)
-    {
-        if (string.IsNullOrEmpty(hash))
-        {
-            return null;
-        }
-
-        foreach (var tool in _datas)
-        {
-            if (string.Equals(tool.Hash, hash, StringComparison.Ordinal))
-            {
-                return tool;
-            }
-        }
-
-        return null;
-    }
+    private ToolScriptableObject? FindByHash(string? hash) => string.IsNullOrEmpty(hash) ? null : DefinitionLookup.FirstByHash(_datas, hash);
 
     private T[] ResolveTyped<T>(string[]? keys, AssetResolveContext context, string field)
         where T : ToolScriptableObject
