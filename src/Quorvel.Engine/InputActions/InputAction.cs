@@ -314,13 +314,8 @@ public sealed class InputAction
         int bestEntry = -1, fallbackEntry = -1;
         for (int i = 0; i < _count; i++)
         {
-            BindingEntry e = _bindings[i];
-            if (e.IsPart)
+            if (ReadBinding(i, devices, onScreen, blocker) is not { } e)
                 continue;
-            if (e.IsComposite)
-                EvaluateComposite(i, devices, onScreen, blocker);
-            else
-                Read(e, devices, onScreen, blocker);
             e.Pressed = Hysteresis(e.Magnitude, e.Pressed);
 
             if (e.Interaction.Kind != InteractionKind.None)
@@ -364,13 +359,8 @@ public sealed class InputAction
         float best = 0f, fallback = 0f;
         for (int i = 0; i < _count; i++)
         {
-            BindingEntry e = _bindings[i];
-            if (e.IsPart)
+            if (ReadBinding(i, devices, onScreen, blocker) is not { } e)
                 continue;
-            if (e.IsComposite)
-                EvaluateComposite(i, devices, onScreen, blocker);
-            else
-                Read(e, devices, onScreen, blocker);
             e.Pressed = Hysteresis(e.Magnitude, false);
             if (e.Interaction.Kind != InteractionKind.None)
                 e.Interaction.Prime(e.Pressed);
@@ -495,6 +485,19 @@ public sealed class InputAction
 
     private bool Hysteresis(float magnitude, bool wasPressed) =>
         wasPressed ? magnitude >= _pressPoint * 0.75f && magnitude > 0f : magnitude >= _pressPoint;
+
+    /// <summary>Reads binding <paramref name="i"/> from the devices into its entry; null for a part of a composite, which its composite reads.</summary>
+    private BindingEntry? ReadBinding(int i, InputDevices devices, OnScreenControls? onScreen, IInputBlocker? blocker)
+    {
+        BindingEntry e = _bindings[i];
+        if (e.IsPart)
+            return null;
+        if (e.IsComposite)
+            EvaluateComposite(i, devices, onScreen, blocker);
+        else
+            Read(e, devices, onScreen, blocker);
+        return e;
+    }
 
     private static void Read(BindingEntry e, InputDevices devices, OnScreenControls? onScreen, IInputBlocker? blocker)
     {
