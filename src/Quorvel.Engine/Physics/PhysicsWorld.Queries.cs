@@ -73,10 +73,7 @@ public sealed partial class PhysicsWorld
     /// <returns>How many were written; at most the buffer's length (the nearest win).</returns>
     public int RaycastAll(Vector2 origin, Vector2 direction, float maxDistance, Span<RaycastHit> results, int layerMask = AllLayers, bool includeTriggers = true)
     {
-        _rayHits.Clear();
-        CastRay(origin, direction, maxDistance, layerMask, includeTriggers, all: true);
-        var hits = CollectionsMarshal.AsSpan(_rayHits);
-        hits.Sort(s_rayHitOrder);
+        var hits = CastRayAll(origin, direction, maxDistance, layerMask, includeTriggers);
         var count = Math.Min(hits.Length, results.Length);
         hits[..count].CopyTo(results);
         return count;
@@ -85,10 +82,7 @@ public sealed partial class PhysicsWorld
     /// <summary>As the span form; clears <paramref name="results"/> and adds every hit.</summary>
     public int RaycastAll(Vector2 origin, Vector2 direction, float maxDistance, List<RaycastHit> results, int layerMask = AllLayers, bool includeTriggers = true)
     {
-        _rayHits.Clear();
-        CastRay(origin, direction, maxDistance, layerMask, includeTriggers, all: true);
-        var hits = CollectionsMarshal.AsSpan(_rayHits);
-        hits.Sort(s_rayHitOrder);
+        var hits = CastRayAll(origin, direction, maxDistance, layerMask, includeTriggers);
         results.Clear();
         foreach (ref readonly var h in hits)
         {
@@ -96,6 +90,16 @@ public sealed partial class PhysicsWorld
         }
 
         return hits.Length;
+    }
+
+    /// <summary>Every hit along the ray in the scratch list, sorted nearest first; valid until the next query.</summary>
+    private Span<RaycastHit> CastRayAll(Vector2 origin, Vector2 direction, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        _rayHits.Clear();
+        CastRay(origin, direction, maxDistance, layerMask, includeTriggers, all: true);
+        var hits = CollectionsMarshal.AsSpan(_rayHits);
+        hits.Sort(s_rayHitOrder);
+        return hits;
     }
 
     /// <summary>Fills <see cref="_hits"/> with the ids of the colliders overlapping the query shape, ascending.</summary>

@@ -72,7 +72,7 @@ public sealed class UIImage : UIElement
         {
             Rect source = SourceRect;
             if (Type == UIImageType.Filled && TextureSize() is { } size)
-                source = FillSource(source.IsEmpty ? new Rect(Vector2.Zero, size) : source);
+                source = FillPart(source.IsEmpty ? new Rect(Vector2.Zero, size) : source);
             if (PreserveAspect && TextureSize() is { } native && native.X > 0f && native.Y > 0f)
                 rect = Fit(rect, native);
             context.Sprite(Texture, rect, source, color);
@@ -91,6 +91,8 @@ public sealed class UIImage : UIElement
         return null;
     }
 
+    // The filled part of a rectangle; cuts the drawn rectangle and the texture's source rectangle alike, so the
+    // visible part shows the matching part of the picture instead of a squeezed whole.
     private Rect FillPart(Rect rect)
     {
         float f = _fillAmount;
@@ -100,18 +102,6 @@ public sealed class UIImage : UIElement
             UIFillOrigin.Right => new Rect(rect.Right - rect.Width * f, rect.Y, rect.Width * f, rect.Height),
             UIFillOrigin.Top => new Rect(rect.X, rect.Y, rect.Width, rect.Height * f),
             _ => new Rect(rect.X, rect.Bottom - rect.Height * f, rect.Width, rect.Height * f),
-        };
-    }
-
-    private Rect FillSource(Rect source)
-    {
-        float f = _fillAmount;
-        return FillOrigin switch
-        {
-            UIFillOrigin.Left => new Rect(source.X, source.Y, source.Width * f, source.Height),
-            UIFillOrigin.Right => new Rect(source.Right - source.Width * f, source.Y, source.Width * f, source.Height),
-            UIFillOrigin.Top => new Rect(source.X, source.Y, source.Width, source.Height * f),
-            _ => new Rect(source.X, source.Bottom - source.Height * f, source.Width, source.Height * f),
         };
     }
 
