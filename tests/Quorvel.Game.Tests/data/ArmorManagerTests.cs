@@ -116,6 +116,22 @@ public sealed class ArmorManagerTests : IDisposable
         Assert.Equal(icon, picture);
     }
 
+    [Fact]
+    public void APieceNamingAnItemThatIsNoArmourIsReportedAndStillFound()
+    {
+        _content.Write("ItemDataContainer", Items).Write("ArmorDataContainer", """
+            { "datas": [ { "item": "wd", "defensePoint": 1, "weight": 1, "type": "Helmet" } ] }
+            """);
+        var manager = new ArmorManager();
+        using var capture = Log.Capture();
+
+        manager.InvokeInitialize();
+        _content.Loader.CompletePendingLoads();
+
+        Assert.Contains("[ArmorDataContainer]: the armour piece wd names an item of type Empty", capture.Lines);
+        Assert.Equal(100, manager.GetArmor("wd")!.ArmorId);
+    }
+
     private ArmorManager Loaded()
     {
         _content.Write("ItemDataContainer", Items).Write("ArmorDataContainer", Armour);

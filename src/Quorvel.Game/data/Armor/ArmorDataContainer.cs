@@ -105,12 +105,7 @@ public sealed class ArmorDataContainer : DataContainer<CustomArmor>
         foreach (var armor in _datas)
         {
             armor._itemHash ??= string.Empty;
-            armor._item = items?.ResolveReference(armor._itemHash, context, "the armour piece " + armor._itemHash);
-            if (armor._item is { } item && item.Type != ItemType.Armor)
-            {
-                context.Error($"the armour piece {item.Hash} names an item of type {item.Type}");
-            }
-
+            armor._item = items?.ResolveReference(armor._itemHash, context, "the armour piece " + armor._itemHash, ItemType.Armor);
             if (armor._type == ArmorType.Empty)
             {
                 context.Error($"the armour piece {armor._itemHash} fits no slot");

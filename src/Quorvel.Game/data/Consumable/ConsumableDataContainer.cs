@@ -35,11 +35,7 @@ public sealed class ConsumableDataContainer : DataContainer<CustomConsumable>
         {
             consumable._itemHash ??= string.Empty;
             var owner = "the consumable " + consumable._itemHash;
-            consumable._item = items?.ResolveReference(consumable._itemHash, context, owner);
-            if (consumable._item is { } item && item.Type != ItemType.Consumeable)
-            {
-                context.Error($"{owner} names an item of type {item.Type}");
-            }
+            consumable._item = items?.ResolveReference(consumable._itemHash, context, owner, ItemType.Consumeable);
 
             var granted = new List<CustomBuff>();
             foreach (var hash in consumable._buffHashes ?? Array.Empty<string>())

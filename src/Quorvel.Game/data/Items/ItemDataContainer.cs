@@ -98,6 +98,18 @@ public sealed class ItemDataContainer : DataContainer<Item>
     public Item? ResolveReference(string? hash, AssetResolveContext context, string owner) =>
         DefinitionLookup.Resolve(_datas, hash, context, owner, "item");
 
+    /// <summary>As <see cref="ResolveReference(string?, AssetResolveContext, string)"/>, also reporting an item that is not of the <paramref name="expected"/> type (it is still returned).</summary>
+    public Item? ResolveReference(string? hash, AssetResolveContext context, string owner, ItemType expected)
+    {
+        var item = ResolveReference(hash, context, owner);
+        if (item is not null && item.Type != expected)
+        {
+            context.Error($"{owner} names an item of type {item.Type}");
+        }
+
+        return item;
+    }
+
     /// <summary>Resolves every line of a recipe or cost against this container.</summary>
     public Ingredients[] ResolveIngredients(Ingredients[]? lines, AssetResolveContext context, string owner)
     {

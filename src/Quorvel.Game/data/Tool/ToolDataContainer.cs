@@ -133,11 +133,7 @@ public sealed class ToolDataContainer : DataContainer<ToolScriptableObject>
         foreach (var tool in _datas)
         {
             tool._itemHash ??= string.Empty;
-            tool._item = items?.ResolveReference(tool._itemHash, context, "the tool " + tool._itemHash);
-            if (tool._item is { } item && item.Type != ItemType.Tool)
-            {
-                context.Error($"the tool {item.Hash} names an item of type {item.Type}");
-            }
+            tool._item = items?.ResolveReference(tool._itemHash, context, "the tool " + tool._itemHash, ItemType.Tool);
 
             switch (tool)
             {
