@@ -138,33 +138,14 @@ public sealed class Preferences
             obj[k] = v?.DeepClone();
         }
 
-        var temp = FilePath + ".tmp";
-        try
+        if (!AtomicFile.TryWriteAllText(FilePath, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), out var error))
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            File.WriteAllText(temp, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temp, FilePath, overwrite: true);
-            IsDirty = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            s_log.Error($"could not save {FilePath}: {e.Message}");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-            }
-
+            s_log.Error($"could not save {FilePath}: {error}");
             return false;
         }
+
+        IsDirty = false;
+        return true;
     }
 
     /// <summary>Re-reads the file, dropping unsaved changes.</summary>

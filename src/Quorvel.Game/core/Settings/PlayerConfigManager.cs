@@ -3,6 +3,7 @@ using System.Text.Json;
 using Dunmarrow.ScreenResolution;
 using Quorvel.Boot;
 using Quorvel.Engine;
+using Quorvel.Engine.App;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Gameplay.Manager;
@@ -79,27 +80,13 @@ public sealed class PlayerConfigManager : Component
     /// <summary>Writes <see cref="LocalConfig"/> to the file, creating the folder, replacing any old file whole.</summary>
     public static bool SaveAsJson()
     {
-        var temp = ConfigFilePath + ".tmp";
-        try
+        if (!AtomicFile.TryWriteAllText(ConfigFilePath, ToJson(LocalConfig), out var error))
         {
-            Directory.CreateDirectory(ConfigFolderPath);
-            File.WriteAllText(temp, ToJson(LocalConfig), new UTF8Encoding(false));
-            File.Move(temp, ConfigFilePath, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            s_log.Error($"could not save {ConfigFilePath}: {e.Message}");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-            }
-
+            s_log.Error($"could not save {ConfigFilePath}: {error}");
             return false;
         }
+
+        return true;
     }
 
     /// <summary>The settings file's text for a configuration: its members in declared order.</summary>
