@@ -36,7 +36,7 @@ public ref struct NetReader
 
     public byte ReadByte()
     {
-        if (_position >= _data.Length)
+        if (Failed || _position >= _data.Length)
         {
             Failed = true;
             return 0;
@@ -112,7 +112,7 @@ public ref struct NetReader
         uint result = 0;
         for (var shift = 0; shift < 35; shift += 7)
         {
-            if (_position >= _data.Length)
+            if (Failed || _position >= _data.Length)
             {
                 Failed = true;
                 return 0;

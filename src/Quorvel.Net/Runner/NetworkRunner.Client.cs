@@ -30,6 +30,7 @@ public sealed partial class NetworkRunner
     private WorldSnapshot? _interpFrom;
     private WorldSnapshot? _interpTo;
     private string _missingTemplateLogged = string.Empty;
+    private uint _missingSceneObject;
 
     /// <summary>Newest server tick this client has applied.</summary>
     public int LatestServerTick => _latestServerTick;
@@ -357,8 +358,11 @@ public sealed partial class NetworkRunner
         var r = new NetReader(payload);
         var baselineTick = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
         var aheadness = r.ReadVarInt();
-        if (r.Failed)
+        var sceneSerial = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
+        var sceneLoaded = r.ReadBool();
+        if (r.Failed || sceneSerial != _sceneSerial)
         {
+            // A snapshot from before or after the scene this client holds: it cannot be matched to our objects.
             return;
         }
 
@@ -387,7 +391,7 @@ public sealed partial class NetworkRunner
             return;
         }
 
-        if (!SyncObjects(target))
+        if (!SyncObjects(target, sceneLoaded))
         {
             target.Clear(-1);
             return;
@@ -401,7 +405,7 @@ public sealed partial class NetworkRunner
     }
 
     /// <summary>Makes the local objects match a complete server snapshot: new ones appear, gone ones leave, all take its words.</summary>
-    private bool SyncObjects(WorldSnapshot snap)
+    private bool SyncObjects(WorldSnapshot snap, bool serverSceneLoaded)
     {
         _restored.Clear();
         _fresh.Clear();
@@ -417,7 +421,13 @@ public sealed partial class NetworkRunner
 
             if (snap.Templates[i] is null && !_pendingSceneObjects.ContainsKey(id))
             {
-                // A scene object of a scene this client has not loaded yet.
+                // A scene object of a scene this client has not loaded (yet); the snapshot waits.
+                if (_missingSceneObject != id)
+                {
+                    _missingSceneObject = id;
+                    s_log.Warning("snapshot " + snap.Tick + " names scene object " + id + " that this client has not loaded");
+                }
+
                 return false;
             }
         }
@@ -488,7 +498,7 @@ public sealed partial class NetworkRunner
         }
 
         // Scene objects the server no longer has are removed once a complete state shows it.
-        if (_pendingSceneObjects.Count > 0)
+        if (_pendingSceneObjects.Count > 0 && serverSceneLoaded)
         {
             _objectScratch.Clear();
             foreach (var kv in _pendingSceneObjects)

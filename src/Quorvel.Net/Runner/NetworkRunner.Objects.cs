@@ -14,6 +14,7 @@ public sealed partial class NetworkRunner
     private int[] _changeScratch = new int[64];
     private uint _nextDynamicId = 1;
     private int _sceneSerial;
+    private int _sceneLoadedSerial;
     private bool _inTick;
 
     /// <summary>Runs on the state authority between making an instance and its first replication.</summary>
@@ -227,6 +228,7 @@ public sealed partial class NetworkRunner
         }
 
         var count = Math.Min(sceneObjects.Count, 0xFFFF);
+        _sceneLoadedSerial = serial;
         if (IsServer)
         {
             var spawned = new List<NetworkObject>(count);

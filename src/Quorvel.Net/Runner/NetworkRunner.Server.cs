@@ -277,6 +277,8 @@ public sealed partial class NetworkRunner
             w.Reset();
             w.WriteVarUInt((uint)(baseline?.Tick ?? 0));
             w.WriteVarInt(c.LatestInputTick > 0 ? c.LatestInputTick - Tick : int.MinValue / 2);
+            w.WriteVarUInt((uint)_sceneSerial);
+            w.WriteBool(_sceneLoadedSerial == _sceneSerial);
             SnapshotCodec.Encode(w, baseline, current);
             SendFragmented(c.Peer, w);
         }

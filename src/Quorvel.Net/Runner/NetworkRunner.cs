@@ -23,9 +23,9 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     private readonly List<INetworkTickRecorder> _tickRecorders = new();
     private readonly List<PlayerRef> _players = new();
     private readonly Dictionary<Type, ChangeWatch[]> _watchesByType = new();
-    private readonly NetWriter _sendWriter = new(1500);
+    private readonly NetWriter _sendWriter = new(4096);
     private readonly NetWriter _rpcWriter = new(256);
-    private readonly NetWriter _snapshotWriter = new(4096);
+    private readonly NetWriter _snapshotWriter = new(64 * 1024);
     private readonly Action _networkStage;
     private readonly Action _renderStage;
     private readonly Func<NetworkBehaviour, ChangeWatch[]> _watchesOf;

@@ -35,6 +35,9 @@ internal sealed class LiteNetTransport : INetEventListener
             ReconnectDelay = 200,
             MaxConnectAttempts = Math.Max(1, config.ConnectTimeoutMs / 200),
             IPv6Enabled = false,
+
+            // Keep sent packets for reuse so that steady sending does not allocate.
+            PacketPoolSize = 8192,
         };
 
         if (config.SimulatedLatencyMs > 0)

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Quorvel.Net.Tests.Fixtures;
+
+namespace Quorvel.Net.Tests.Runner;
+
+public sealed class InputTests : IDisposable
+{
+    private readonly NetHarness _net = new();
+
+    public void Dispose() => _net.Dispose();
+
+    [Fact]
+    public void AMissingRecordRepeatsTheLastOneAndIsReported()
+    {
+        var host = _net.Start(GameMode.Host, "missing");
+        var client = _net.Start(GameMode.Client, "missing");
+        var missing = new MissingCounter();
+        host.Runner.AddCallbacks(missing);
+        var obj = host.Runner.Spawn(NetHarness.MoverTemplate, inputAuthority: client.Runner.LocalPlayer)!;
+        var mover = obj.GetComponent<Mover>()!;
+        client.Input.Move = new Vector2(1, 0);
+        Assert.True(_net.StepUntil(() => mover.Steps > 30));
+        var before = missing.Count;
+
+        client.Runner.DropTransportAbruptly();
+        var x = obj.Transform.Position.X;
+        _net.Step(20);
+        Assert.True(missing.Count - before >= 15, "missing ticks reported: " + (missing.Count - before));
+        Assert.Equal(client.Runner.LocalPlayer, missing.Player);
+        Assert.True(obj.Transform.Position.X > x + (Mover.Speed * 15 / 60f), "the last input keeps driving the object");
+    }
+
+    [Fact]
+    public void BotsTakeTheirInputFromTheLocalProvider()
+    {
+        var host = _net.Start(GameMode.Host, "bots");
+        var bot = PlayerRef.FromEncoded(PlayerRef.FirstBotRaw);
+        host.Runner.BotInputProvider = new BotInput();
+        var obj = host.Runner.Spawn(NetHarness.MoverTemplate, inputAuthority: bot)!;
+        _net.Step(30);
+        Assert.True(obj.Transform.Position.Y < -Mover.Speed * 0.4f, "moved: " + obj.Transform.Position);
+        Assert.True(host.Runner.TryGetInputForPlayer<TestInput>(bot, out var input));
+        Assert.Equal(new Vector2(0, -1), input.Move);
+        Assert.DoesNotContain(bot, host.Runner.ActivePlayers);
+    }
+
+    [Fact]
+    public void NothingIsSentWhileTicksAreResimulated()
+    {
+        var config = _net.Config.Clone();
+        config.SimulatedLatencyMs = 60;
+        _net.FrameSleepMs = 16;
+        _net.Templates.Register("Chatter", go =>
+        {
+            go.AddComponent<NetworkObject>();
+            go.AddComponent<Chatter>();
+        });
+        var host = _net.Start(GameMode.Host, "resim", config: config);
+        var client = _net.Start(GameMode.Client, "resim", config: config);
+        var obj = host.Runner.Spawn("Chatter", inputAuthority: client.Runner.LocalPlayer)!;
+        Assert.True(_net.StepUntil(() => client.Find<Chatter>(obj.Id) is not null));
+        _net.Step(60);
+        var replica = client.Find<Chatter>(obj.Id)!;
+        var sent = replica.ForwardCalls;
+        _net.Step(30);
+        client.Runner.Shutdown(destroyGameObject: false);
+        Assert.True(replica.ResimulatedCalls > 0, "the client re-simulated");
+        Assert.InRange(obj.GetComponent<Chatter>()!.Received, sent, replica.ForwardCalls);
+    }
+
+    private sealed class MissingCounter : INetworkRunnerCallbacks
+    {
+        public int Count;
+        public PlayerRef Player;
+
+        public void OnInputMissing(NetworkRunner runner, PlayerRef player, NetworkInput input)
+        {
+            Count++;
+            Player = player;
+        }
+    }
+
+    private sealed class BotInput : INetworkBotInputProvider
+    {
+        public bool TryGetInput(NetworkRunner runner, PlayerRef bot, int tick, NetworkInput input)
+        {
+            input.Set(new TestInput { Move = new Vector2(0, -1) });
+            return true;
+        }
+    }
+}
