@@ -11,6 +11,7 @@ namespace Quorvel.Data.Buff;
     WriteIndented = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(BuffManagerData))]
+[JsonSerializable(typeof(Processor.BuffProcessorData))]
 public sealed partial class BuffJsonContext : JsonSerializerContext
 {
 }

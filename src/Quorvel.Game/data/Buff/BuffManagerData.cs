@@ -20,6 +20,10 @@ public sealed class BuffManagerData : IResolvableAsset
     [JsonIgnore]
     public OneTimeBuffDataContainer OneTimeBuffDataContainer => _oneTimeBuffDataContainer;
 
+    /// <summary>Loads (or reuses) the buff definitions while another asset resolves its buff references.</summary>
+    public static BuffManagerData? LoadDependency(AssetResolveContext context) =>
+        context.LoadDependency(Const.AddressablePathConst.KEY_BUFF_MANAGER_DATA, BuffJsonContext.Default.BuffManagerData);
+
     public void ResolveReferences(AssetResolveContext context)
     {
         _buffDataContainer ??= new BuffDataContainer();

@@ -4,13 +4,17 @@ using Quorvel.Data.Consumable;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The persistent consumable service: loads the consumable container by key at start-up.</summary>
+/// <summary>The persistent consumable service: loads the consumable container by key at start-up and answers lookups.</summary>
 public sealed class ConsumableManager : PersistentSubSystem<ConsumableManager>, IConsumableManager
 {
     private ConsumableDataContainer? _dataContainer;
 
     /// <summary>The loaded definitions, or null while loading or after a failed load.</summary>
     public ConsumableDataContainer? DataContainer => _dataContainer;
+
+    private ConsumableDataContainer Data => _dataContainer ?? ConsumableDataContainer.Empty;
+
+    public CustomConsumable? GetConsumable(int id) => Data.GetConsumable(id);
 
     public override void Initialize()
     {

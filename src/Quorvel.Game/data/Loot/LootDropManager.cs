@@ -12,6 +12,9 @@ public sealed class LootDropManager : PersistentSubSystem<LootDropManager>, ILoo
     /// <summary>The loaded definitions, or null while loading or after a failed load.</summary>
     public LootDropPrefabData? PrefabData => _prefabData;
 
+    /// <summary>Template name of dropped loot (empty while nothing is loaded).</summary>
+    public string DroppedLootPrefab => _prefabData?.Prefab ?? string.Empty;
+
     public override void Initialize()
     {
         var op = AssetLoader.Shared.LoadAssetAsync(AddressablePathConst.KEY_LOOT_DROP_PREFAB_DATA, LootJsonContext.Default.LootDropPrefabData);

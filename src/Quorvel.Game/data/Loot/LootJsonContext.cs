@@ -11,6 +11,7 @@ namespace Quorvel.Data.Loot;
     WriteIndented = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(LootDropPrefabData))]
+[JsonSerializable(typeof(LootTableContainer))]
 public sealed partial class LootJsonContext : JsonSerializerContext
 {
 }

@@ -4,13 +4,15 @@ using Quorvel.Data.NPC;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The persistent NPC metadata service: loads the NPC names and icons by key at start-up.</summary>
+/// <summary>The persistent NPC metadata service: loads the NPC names and icons by key at start-up and answers lookups.</summary>
 public sealed class NPCMetadataManager : PersistentSubSystem<NPCMetadataManager>, INPCMetadataManager
 {
     private NPCMetadataContainer? _dataContainer;
 
     /// <summary>The loaded definitions, or null while loading or after a failed load.</summary>
     public NPCMetadataContainer? DataContainer => _dataContainer;
+
+    public NPCMetadata GetNPCMetadata(int id) => (_dataContainer ?? NPCMetadataContainer.Empty).GetNPCMetadata(id);
 
     public override void Initialize()
     {

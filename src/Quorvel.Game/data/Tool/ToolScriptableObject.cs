@@ -5,16 +5,19 @@ namespace Quorvel.Data.Tool;
 
 /// <summary>
 /// A tool or weapon definition: the item it is (named by item key in the file) and its kind. Its key and id
-/// are the item's.
+/// are the item's. The file says which kind of definition an entry is with its first field, "kind".
 /// </summary>
+[JsonPolymorphic(TypeDiscriminatorPropertyName = "kind", UnknownDerivedTypeHandling = JsonUnknownDerivedTypeHandling.FailSerialization)]
+[JsonDerivedType(typeof(CustomMeleeCombo), "melee")]
+[JsonDerivedType(typeof(CustomBow), "bow")]
+[JsonDerivedType(typeof(CustomStaff), "staff")]
+[JsonDerivedType(typeof(CustomTool), "gathering")]
 public abstract class ToolScriptableObject : HashScriptableObject
 {
-    [JsonInclude]
-    [JsonPropertyName("item")]
+    [JsonInclude, JsonPropertyName("item")]
     internal string _itemHash = string.Empty;
 
-    [JsonInclude]
-    [JsonPropertyName("toolType")]
+    [JsonInclude, JsonPropertyName("toolType")]
     internal ToolType _toolType = ToolType.None;
 
     [JsonIgnore]
@@ -34,4 +37,6 @@ public abstract class ToolScriptableObject : HashScriptableObject
 
     [JsonIgnore]
     public string Description => _item?.ExtraDescription ?? string.Empty;
+
+    public override string ToString() => $"{GetType().Name} {Hash} ({_toolType})";
 }
