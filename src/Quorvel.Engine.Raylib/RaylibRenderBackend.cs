@@ -91,8 +91,34 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (list.HasLighting)
             DrawLighting(list, view);
 
+        DrawScreen(list);
+    }
+
+    // Screen commands may carry a clip rectangle; consecutive commands with the same clip share one scissor.
+    private void DrawScreen(DrawList list)
+    {
+        bool clipping = false;
+        Rect active = default;
         foreach (int index in list.ScreenOrder)
-            Draw(list, in list[index], 1f);
+        {
+            ref readonly DrawCommand c = ref list[index];
+            if (c.HasClip != clipping || (c.HasClip && c.Clip != active))
+            {
+                if (clipping)
+                    EndScissorMode();
+                clipping = c.HasClip;
+                active = c.Clip;
+                if (clipping)
+                {
+                    int x = (int)MathF.Floor(active.X), y = (int)MathF.Floor(active.Y);
+                    int right = (int)MathF.Ceiling(active.Right), bottom = (int)MathF.Ceiling(active.Bottom);
+                    BeginScissorMode(x, y, Math.Max(right - x, 0), Math.Max(bottom - y, 0));
+                }
+            }
+            Draw(list, in c, 1f);
+        }
+        if (clipping)
+            EndScissorMode();
     }
 
     public void EndFrame()
@@ -186,6 +212,22 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             case DrawKind.Sprite:
                 DrawSprite(in c, color);
                 break;
+            case DrawKind.FillRect when c.Radius > 0f && c.Rotation == 0f:
+            {
+                Vector2 topLeft = c.Position - c.Pivot * c.Size;
+                DrawRectangleRounded(RaylibConvert.Rectangle(topLeft, c.Size), Roundness(c.Radius, c.Size), CornerSegments(c.Radius * scale), color);
+                break;
+            }
+            case DrawKind.StrokeRect when c.Radius > 0f:
+            {
+                // Raylib strokes rounded outlines outside the rectangle; inset so it stays inside like StrokeRect.
+                float t = c.Thickness;
+                Vector2 size = Vector2.Max(c.Size - new Vector2(2f * t), Vector2.Zero);
+                float radius = MathF.Max(c.Radius - t, 0f);
+                DrawRectangleRoundedLinesEx(RaylibConvert.Rectangle(c.Position + new Vector2(t), size), Roundness(radius, size),
+                    CornerSegments(c.Radius * scale), t, color);
+                break;
+            }
             case DrawKind.FillRect:
                 DrawRectanglePro(RaylibConvert.Rectangle(c.Position, c.Size), c.Pivot * c.Size,
                     RaylibConvert.ToRaylibRotation(c.Rotation), color);
@@ -305,6 +347,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         int length = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[length] = 0;
     }
+
+    // Raylib's roundness is the corner radius as a fraction of half the shorter side.
+    private static float Roundness(float radius, Vector2 size)
+    {
+        float shorter = MathF.Min(size.X, size.Y);
+        return shorter <= 0f ? 0f : Math.Clamp(2f * radius / shorter, 0f, 1f);
+    }
+
+    private static int CornerSegments(float screenRadius) => Math.Clamp((int)(screenRadius * 0.5f), 4, 16);
 
     private static int Segments(float screenRadius) => Math.Clamp((int)(screenRadius * 0.5f), 12, 96);
 

@@ -13,6 +13,8 @@ namespace Quorvel.Engine.Drawing;
 /// <item>FillPolygon, StrokePolygon, Text: the points or characters are in the list's data
 /// (<see cref="DrawList.GetPoints"/>, <see cref="DrawList.GetText"/>).</item>
 /// </list>
+/// A FillRect or StrokeRect with a positive <see cref="Radius"/> has corners rounded by that radius (unrotated
+/// rectangles only). Screen-space commands with <see cref="HasClip"/> draw only inside <see cref="Clip"/>.
 /// Rotations are in degrees, in the same sense as transform rotations (positive turns +X towards +Y).
 /// </summary>
 public struct DrawCommand
@@ -23,6 +25,8 @@ public struct DrawCommand
     public TextAlign Align;
     /// <summary>StrokePolygon: joins the last point back to the first.</summary>
     public bool Closed;
+    /// <summary>Screen-space commands: pixels outside <see cref="Clip"/> are left untouched.</summary>
+    public bool HasClip;
     public int Layer;
     public int Order;
     public Vector2 Position;
@@ -32,6 +36,8 @@ public struct DrawCommand
     public Vector2 Third;
     /// <summary>Source rectangle in texture pixels; empty means the whole texture.</summary>
     public Rect Source;
+    /// <summary>Screen rectangle in pixels that bounds what the command may touch (when <see cref="HasClip"/>).</summary>
+    public Rect Clip;
     public Color Color;
     public float Rotation;
     public float Thickness;

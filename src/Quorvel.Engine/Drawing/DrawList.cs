@@ -22,6 +22,8 @@ public sealed class DrawList
     private int _lightCount;
     private int _screenCount;
     private bool _isSorted = true;
+    private bool _hasClip;
+    private Rect _clip;
 
     public DrawList(int capacity = 256)
     {
@@ -76,9 +78,33 @@ public sealed class DrawList
     /// <summary>True when the lighting pass has something to do.</summary>
     public bool HasLighting => _lightCount > 0 || AmbientLight != Color.White || HasUnsortedLights();
 
+    /// <summary>True while commands being added get a screen clip rectangle (see <see cref="SetClip"/>).</summary>
+    public bool HasClip => _hasClip;
+
+    /// <summary>The clip rectangle given to commands added now, when <see cref="HasClip"/>.</summary>
+    public Rect CurrentClip => _clip;
+
+    /// <summary>
+    /// Clips the commands added from now on to a screen rectangle in pixels, until <see cref="ResetClip"/> or
+    /// <see cref="Clear"/>. Only screen-space commands honour it (scrolling lists, masked panels).
+    /// </summary>
+    public void SetClip(Rect clip)
+    {
+        _clip = clip;
+        _hasClip = true;
+    }
+
+    /// <summary>Commands added from now on are not clipped.</summary>
+    public void ResetClip()
+    {
+        _clip = default;
+        _hasClip = false;
+    }
+
     /// <summary>Forgets this frame's commands, keeping the arrays for the next frame.</summary>
     public void Clear()
     {
+        ResetClip();
         _count = 0;
         _charCount = 0;
         _pointCount = 0;
@@ -109,6 +135,8 @@ public sealed class DrawList
         command.Layer = order.Layer;
         command.Order = order.Order;
         command.Color = Color.White;
+        command.HasClip = _hasClip;
+        command.Clip = _clip;
         _isSorted = false;
         return ref command;
     }
@@ -151,6 +179,28 @@ public sealed class DrawList
         c.Pivot = pivot;
         c.Color = color;
         c.Rotation = rotation;
+    }
+
+    /// <summary>A filled rectangle with corners rounded by <paramref name="radius"/> (at most half the shorter side).</summary>
+    public void FillRoundedRect(Rect rect, float radius, Color color, DrawOrder order = default)
+    {
+        ref DrawCommand c = ref Add(DrawKind.FillRect, order);
+        c.Position = rect.Center;
+        c.Size = rect.Size;
+        c.Pivot = new Vector2(0.5f, 0.5f);
+        c.Color = color;
+        c.Radius = MathF.Max(radius, 0f);
+    }
+
+    /// <summary>A rounded rectangle outline drawn inside the rectangle's edges.</summary>
+    public void StrokeRoundedRect(Rect rect, float radius, Color color, float thickness = 1f, DrawOrder order = default)
+    {
+        ref DrawCommand c = ref Add(DrawKind.StrokeRect, order);
+        c.Position = rect.Position;
+        c.Size = rect.Size;
+        c.Color = color;
+        c.Thickness = thickness;
+        c.Radius = MathF.Max(radius, 0f);
     }
 
     /// <summary>A rectangle outline drawn inside the rectangle's edges.</summary>

@@ -1,0 +1,10 @@
+namespace Quorvel.Engine.InputActions;
+
+public enum InputActionPhase
+{
+    Disabled,
+    Waiting,
+    Started,
+    Performed,
+    Canceled,
+}
