@@ -1,3 +1,4 @@
+using Quorvel.Data.Map;
 using System.Numerics;
 using Quorvel.Authentication;
 using Quorvel.Data;

@@ -1,3 +1,4 @@
+using Quorvel.Data.Map;
 using Dunmarrow.Pubsub;
 using Quorvel.Authentication;
 using Quorvel.Connection;
