@@ -177,6 +177,13 @@ public sealed class DependencyManagerTests : IDisposable
 
     private sealed class FakeLobby : ILobbyManager
     {
+        public event Action<List<Quorvel.Net.Sessions.SessionInfo>>? OnSessionUpdated { add { } remove { } }
+
+        public event Action? OnLobbyJoined { add { } remove { } }
+
+        public void JoinSessionLobby()
+        {
+        }
     }
 
     private sealed class FakeChests : IRespawnableChestManager
@@ -201,11 +208,13 @@ public sealed class DependencyManagerTests : IDisposable
 
     private sealed class FakeConnection : IConnectionManager
     {
-        public ISimulationRunner? Runner => null;
+        public Quorvel.Net.NetworkRunner? Runner => null;
 
         public event Action? OnSceneLoaded { add { } remove { } }
 
         public event Action? OnSceneStarted { add { } remove { } }
+
+        public event Action<Quorvel.Net.ShutdownReason>? OnRunnerShutdown { add { } remove { } }
     }
 
     private sealed class FakeMatch : IMatchManager

@@ -2,6 +2,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Launcher;
+using Quorvel.UI;
 
 namespace Quorvel.Boot;
 
@@ -30,8 +31,11 @@ public static class BootScenes
         world.CreateGameObject("PlayerConfigManager", scene).AddComponent<PlayerConfigManager>();
         var sceneStart = world.CreateGameObject("SceneStart", scene).AddComponent<SceneStart>();
         sceneStart.TargetScene = MENU_KEY;
+        var title = world.CreateGameObject("GUITitle", scene).AddComponent<GUITitle>();
+        title.Transform.Position = new System.Numerics.Vector2(640f, 320f);
         var launcher = world.CreateGameObject("TitleLauncher", scene).AddComponent<TitleLauncher>();
         launcher.SceneStart = sceneStart;
+        launcher.UITitle = title;
     }
 
     private static void BuildMenu(World world, Scene scene)

@@ -1,7 +1,10 @@
 using Dunmarrow.ScreenResolution;
-using Quorvel.Engine;
+using Quorvel.Connection;
 using Quorvel.Engine.Assets;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine;
+using Quorvel.Launcher;
+using Quorvel.SceneManagement;
 
 namespace Quorvel.Boot;
 

@@ -1,29 +1,20 @@
 using Dunmarrow.Zorrel.Core;
-using Quorvel.Engine;
+using Quorvel.Net;
 
 namespace Quorvel.Framework;
 
 /// <summary>
-/// Base of the modules that the session's runner calls each tick and each rendered frame without their
-/// being network objects (user-interface roots, flag line, kill feed, local data setter).
+/// Base of the modules that the session's runner calls each tick (<see cref="SimulationBehaviour.FixedUpdateNetwork"/>)
+/// and each rendered frame (<see cref="SimulationBehaviour.Render"/>) without their being network objects
+/// (user-interface roots, flag line, kill feed, local data setter).
 /// </summary>
-public abstract class SimulationZorrelModule : Component, IZorrelModule
+public abstract class SimulationZorrelModule : SimulationBehaviour, IZorrelModule
 {
     public virtual void RegisterToDependency()
     {
     }
 
     public virtual void Spawned()
-    {
-    }
-
-    /// <summary>The runner's per-tick simulation callback.</summary>
-    public virtual void FixedUpdateNetwork()
-    {
-    }
-
-    /// <summary>The runner's per-rendered-frame callback.</summary>
-    public virtual void Render()
     {
     }
 }

@@ -1,4 +1,4 @@
-using Quorvel.Framework;
+using Quorvel.Net;
 
 namespace Quorvel.Connection;
 
@@ -6,9 +6,12 @@ namespace Quorvel.Connection;
 public interface IConnectionManager
 {
     /// <summary>The runner of the current session, or null before it exists and after it is gone.</summary>
-    ISimulationRunner? Runner { get; }
+    NetworkRunner? Runner { get; }
 
     event Action? OnSceneLoaded;
 
     event Action? OnSceneStarted;
+
+    /// <summary>Raised for every shutdown of the runner, <see cref="ShutdownReason.Ok"/> included.</summary>
+    event Action<ShutdownReason>? OnRunnerShutdown;
 }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Dunmarrow.Zorrel.Launcher;
+using Quorvel.Connection;
+using Quorvel.Engine;
+using Quorvel.Engine.Drawing;
+using Quorvel.Launcher;
+
+namespace Quorvel.UI;
+
+/// <summary>
+/// The lobby status: "Joining Lobby..." at once, "Lobby Joined!" (then it fades away) or "Joining Lobby
+/// Failed..." with a reconnect button that starts over from the first scene.
+/// </summary>
+public sealed class GUIAuthentication : Component, IMainMenuComponent
+{
+    /// <summary>Seconds the joined message stays before the panel goes.</summary>
+    public const float JOINED_VISIBLE_SECONDS = 2f;
+
+    private GameObject? _panel;
+    private TextRenderer? _status;
+    private UIMenuButton? _reconnect;
+    private LobbyManager? _lobby;
+    private double _hideAt = double.MaxValue;
+
+    public string StatusText => _status?.Text ?? string.Empty;
+
+    public bool IsReconnectShown => _reconnect is { GameObject.ActiveSelf: true };
+
+    public void UIConstructed()
+    {
+        Build();
+        _lobby = (BaseGameLauncher.Instance as LobbyLauncher)?.LobbyManager;
+        if (_lobby is not null)
+        {
+            _lobby.OnLobbyJoining += OnLobbyJoining;
+            _lobby.OnLobbyJoined += OnLobbyJoined;
+            _lobby.OnLobbyFailed += OnLobbyFailed;
+        }
+
+        OnLobbyJoining();
+    }
+
+    public void OnLobbyJoining()
+    {
+        SetStatus("Joining Lobby...", reconnect: false);
+        _hideAt = double.MaxValue;
+    }
+
+    public void OnLobbyJoined()
+    {
+        SetStatus("Lobby Joined!", reconnect: false);
+        _hideAt = World.Time.UnscaledTimeAsDouble + JOINED_VISIBLE_SECONDS;
+    }
+
+    public void OnLobbyFailed()
+    {
+        SetStatus("Joining Lobby Failed...", reconnect: true);
+        _hideAt = double.MaxValue;
+    }
+
+    protected override void Update()
+    {
+        if (_panel is { ActiveSelf: true } panel && World.Time.UnscaledTimeAsDouble >= _hideAt)
+        {
+            panel.SetActive(false);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_lobby is not null)
+        {
+            _lobby.OnLobbyJoining -= OnLobbyJoining;
+            _lobby.OnLobbyJoined -= OnLobbyJoined;
+            _lobby.OnLobbyFailed -= OnLobbyFailed;
+        }
+    }
+
+    private void SetStatus(string text, bool reconnect)
+    {
+        _panel?.SetActive(true);
+        if (_status is not null)
+        {
+            _status.Text = text;
+        }
+
+        _reconnect?.GameObject.SetActive(reconnect);
+    }
+
+    private void Build()
+    {
+        if (_panel is not null)
+        {
+            return;
+        }
+
+        _panel = MenuWidgets.Panel(this, "LobbyStatus", new Vector2(40f, 690f));
+        _status = MenuWidgets.Text(_panel, "Status", Vector2.Zero, 18f, TextAlign.MiddleLeft);
+        _reconnect = MenuWidgets.Button(_panel, "Reconnect", new Vector2(330f, 0f), "Reconnect", () => World.Scenes.LoadSceneAsync(0), new Vector2(160f, 32f));
+        _reconnect.GameObject.SetActive(false);
+    }
+}

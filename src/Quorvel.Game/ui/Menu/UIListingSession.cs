@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Text;
+using Quorvel.Connection;
+using Quorvel.Engine;
+using Quorvel.Net.Sessions;
+using Quorvel.Session;
+using Quorvel.Util;
+
+namespace Quorvel.UI;
+
+/// <summary>
+/// One row of the session browser: the session's name (as plain text, capped), its players, game mode, bots,
+/// map and hosting type, and the round trip to its published address, measured off the main thread.
+/// </summary>
+public sealed class UIListingSession : Component
+{
+    private SessionInfo? _session;
+    private string _pingText = "-";
+    private string? _pingedAddress;
+    private int _pingVersion;
+
+    public SessionInfo? Session => _session;
+
+    /// <summary>The text the row shows.</summary>
+    public string Text { get; private set; } = string.Empty;
+
+    public UIMenuButton? Button => GetComponent<UIMenuButton>();
+
+    public void UpdateSession(SessionInfo listing)
+    {
+        ArgumentNullException.ThrowIfNull(listing);
+        _session = listing;
+        var fallback = SessionPropertyExtractor.ExtractPropertyFallback(listing);
+        var exact = SessionPropertyExtractor.ExtractProperty(listing);
+        var isServer = exact.IsServerMode();
+        var name = string.IsNullOrEmpty(exact.Name) ? SessionPropertyExtractor.SanitizeName(listing.Name) : exact.Name;
+        var hosting = exact.HostingType == Enum.ServerHostingType.Unknown ? string.Empty : exact.GetHostingTypeName();
+        if (!string.Equals(_pingedAddress, exact.Address, StringComparison.Ordinal))
+        {
+            _pingedAddress = exact.Address;
+            _ = Ping(exact.Address, ++_pingVersion);
+        }
+
+        var text = new StringBuilder();
+        text.Append(name).Append("  ")
+            .Append(listing.GetPlayerCount(isServer).ToString(CultureInfo.InvariantCulture)).Append('/')
+            .Append(listing.GetMaxPlayers(isServer).ToString(CultureInfo.InvariantCulture)).Append("  ")
+            .Append(fallback.Gamemode).Append("  bots ").Append(fallback.Bots.ToString(CultureInfo.InvariantCulture)).Append("  ")
+            .Append(fallback.Map);
+        if (hosting.Length > 0)
+        {
+            text.Append("  ").Append(hosting);
+        }
+
+        text.Append("  ").Append(_pingText);
+        Text = text.ToString();
+        if (Button is { } button)
+        {
+            button.Label = Text;
+        }
+    }
+
+    private async Task Ping(string? address, int version)
+    {
+        _pingText = SessionPinger.IsPingable(address) ? "..." : "-";
+        var rtt = await SessionPinger.PingAsync(address);
+
+        // The row may have moved on to another session, or gone, while the echo was out.
+        if (!IsAlive || version != _pingVersion || _session is null)
+        {
+            return;
+        }
+
+        _pingText = rtt is { } ms ? ms.ToString(CultureInfo.InvariantCulture) + " ms" : "-";
+        UpdateSession(_session);
+    }
+}
