@@ -52,11 +52,11 @@ public class ConnectionManager : SystemSingleton<ConnectionManager>, IConnection
     public NetworkRunner? Runner => IsRunnerAlive(_runner) ? _runner : null;
 
     /// <summary>
-    /// The local address to bind: any address, with <paramref name="chosenPort"/> for a dedicated server (7777
+    /// The local address to bind: any address (<see cref="SessionNetwork.BindAddress"/>), with <paramref name="chosenPort"/> for a dedicated server (7777
     /// when it is 0) and any free port for every other mode.
     /// </summary>
     public static NetAddress GetPort(GameMode mode, ushort chosenPort) =>
-        mode == GameMode.Server ? NetAddress.Any(chosenPort == 0 ? DEFAULT_PORT : chosenPort) : NetAddress.Any(0);
+        SessionNetwork.Bind(mode == GameMode.Server ? (chosenPort == 0 ? DEFAULT_PORT : chosenPort) : (ushort)0);
 
     /// <summary>Reasons that mean the session failed (as opposed to an orderly end).</summary>
     public static bool IsFailure(ShutdownReason reason) => reason is ShutdownReason.Error

@@ -27,10 +27,33 @@ public static class SessionNetwork
     /// <summary>Address of the public IP echo service (http or https).</summary>
     public const string PUBLIC_IP_SERVICE = "-publicIpService";
 
+    /// <summary>Switches LAN discovery off: sessions are then found through the lobby alone.</summary>
+    public const string NO_LAN = "-noLan";
+
     private static readonly Logger s_log = Log.For(nameof(SessionNetwork));
+    private static NetworkProjectConfig s_projectConfig = new();
+    private static IPAddress s_bindAddress = IPAddress.Any;
 
     /// <summary>The runner settings every peer of a session uses (tick rate and connection key must agree).</summary>
-    public static NetworkProjectConfig CreateProjectConfig() => new();
+    public static NetworkProjectConfig ProjectConfig
+    {
+        get => s_projectConfig;
+        set => s_projectConfig = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The local address sessions bind to: every interface unless set otherwise.</summary>
+    public static IPAddress BindAddress
+    {
+        get => s_bindAddress;
+        set => s_bindAddress = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>A copy of <see cref="ProjectConfig"/> for one runner.</summary>
+    public static NetworkProjectConfig CreateProjectConfig() => s_projectConfig.Clone();
+
+    /// <summary>The bind address with <paramref name="port"/>.</summary>
+    public static NetAddress Bind(ushort port) =>
+        s_bindAddress.Equals(IPAddress.Any) ? NetAddress.Any(port) : NetAddress.CreateFromIpPort(s_bindAddress.ToString(), port);
 
     /// <summary>The lobby and LAN settings the command line asks for.</summary>
     public static (LobbyClientSettings Lobby, int LanPort) ReadSettings()
@@ -60,8 +83,9 @@ public static class SessionNetwork
     public static SessionServiceDirectory Configure()
     {
         var (lobby, lanPort) = ReadSettings();
-        var publisher = new SessionPublisherSettings { Lobby = lobby, LanDiscoveryPort = lanPort };
-        var browser = new SessionBrowserSettings { Lobby = lobby, LanDiscoveryPort = lanPort };
+        var lan = !HeadlessUtils.HasArg(NO_LAN);
+        var publisher = new SessionPublisherSettings { Lobby = lobby, LanDiscoveryPort = lanPort, UseLan = lan };
+        var browser = new SessionBrowserSettings { Lobby = lobby, LanDiscoveryPort = lanPort, UseLan = lan };
         var directory = new SessionServiceDirectory(publisher, browser);
         if (NetworkRunner.DefaultSessionDirectory is IDisposable previous)
         {
@@ -74,7 +98,9 @@ public static class SessionNetwork
             PublicIPUtil.ServiceAddress = service;
         }
 
-        s_log.Info(string.Format(CultureInfo.InvariantCulture, "Session lobby at {0}:{1}, LAN discovery on port {2}", lobby.Address, lobby.Port, lanPort));
+        s_log.Info(lan
+            ? string.Format(CultureInfo.InvariantCulture, "Session lobby at {0}:{1}, LAN discovery on port {2}", lobby.Address, lobby.Port, lanPort)
+            : string.Format(CultureInfo.InvariantCulture, "Session lobby at {0}:{1}, no LAN discovery", lobby.Address, lobby.Port));
         return directory;
     }
 

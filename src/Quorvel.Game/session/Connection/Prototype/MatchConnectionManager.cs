@@ -27,7 +27,7 @@ public sealed class MatchConnectionManager : ConnectionManager
             SceneManager = runnerObject.AddComponent<NetworkSceneManagerDefault>(),
             ObjectProvider = runnerObject.AddComponent<SpawnedObjectPoolRoot>(),
             PlayerCount = PLAYER_COUNT,
-            Address = NetAddress.Any(DEFAULT_PORT),
+            Address = SessionNetwork.Bind(DEFAULT_PORT),
             DisableClientSessionCreation = mode == GameMode.Client,
             SessionProperties = null,
             Config = SessionNetwork.CreateProjectConfig(),
