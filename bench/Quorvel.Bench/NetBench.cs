@@ -64,6 +64,7 @@ public static class NetBench
         var bytesBefore = server.SnapshotBytesSent;
         long serverTicks = 0;
         long allocated = 0;
+        long clientAllocated = 0;
         var tickTime = new Stopwatch();
         var serverWorld = worlds[0];
         var ticksBefore = server.Tick;
@@ -74,7 +75,15 @@ public static class NetBench
             serverWorld.Frame(1f / 60f);
             tickTime.Stop();
             allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-            FrameAll(includeServer: false);
+            var clientBefore = GC.GetAllocatedBytesForCurrentThread();
+            worlds[1].Frame(1f / 60f);
+            clientAllocated += GC.GetAllocatedBytesForCurrentThread() - clientBefore;
+            for (var i = 2; i < worlds.Count; i++)
+            {
+                worlds[i].Frame(1f / 60f);
+            }
+
+            Thread.Sleep(1);
         }
 
         serverTicks = server.Tick - ticksBefore;
@@ -95,6 +104,8 @@ public static class NetBench
         Print("net.full_state_bytes_per_client_per_s", fullPerClientPerSecond, "full state every tick (bytes per client per second)");
         Print("net.delta_ratio", ratio, "delta / full state (goal <= 0.25): " + (ratio <= 0.25 ? "met" : "NOT met"));
         Print("net.alloc_bytes_per_tick", allocPerTick, "bytes the server's main thread allocates per tick (goal 0): " + (allocPerTick < 1 ? "met" : "NOT met; the runner's own tick and encoding allocate nothing, the rest comes from LiteNetLib's send path when its packet pool runs dry"));
+
+        Print("net.client_alloc_bytes_per_frame", clientAllocated / (double)MeasuredFrames, "bytes one client's main thread allocates per frame (snapshot apply, tick, input send)");
 
         foreach (var r in runners)
         {

@@ -1,12 +1,35 @@
 namespace Quorvel.Bench;
 
+/// <summary>
+/// Runs the benchmarks named on the command line ("frame", "physics", "net"), or all of them. Run it in
+/// Release: dotnet run -c Release --project bench/Quorvel.Bench -- [names].
+/// </summary>
 public static class Program
 {
+    private static readonly (string Name, Action Run)[] s_benches =
+    {
+        ("frame", FrameBench.Run),
+        ("physics", PhysicsBench.Run),
+        ("net", NetBench.Run),
+    };
+
     public static int Main(string[] args)
     {
-        bool all = args.Length == 0;
-        if (all || args.Contains("frame"))
-            FrameBench.Run();
+        var unknown = args.Where(a => !s_benches.Any(b => b.Name == a)).ToArray();
+        if (unknown.Length > 0)
+        {
+            Console.Error.WriteLine("unknown benchmark(s): " + string.Join(", ", unknown) + "; known: " + string.Join(", ", s_benches.Select(b => b.Name)));
+            return 2;
+        }
+
+        foreach (var (name, run) in s_benches)
+        {
+            if (args.Length == 0 || args.Contains(name))
+            {
+                run();
+            }
+        }
+
         return 0;
     }
 }

@@ -46,6 +46,19 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Caps the frame rate (0 or less removes the cap).</summary>
     public void SetTargetFrameRate(int framesPerSecond) => SetTargetFPS(Math.Max(framesPerSecond, 0));
 
+    public bool IsFullScreen => _open && IsWindowFullscreen();
+
+    /// <summary>Resizes the window and enters or leaves full screen.</summary>
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (!_open)
+            return;
+        if (IsWindowFullscreen() != fullScreen)
+            ToggleFullscreen();
+        if (!fullScreen && width > 0 && height > 0)
+            SetWindowSize(width, height);
+    }
+
     public void SetTitle(string title)
     {
         if (_open)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine.App;
 using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Input;
+using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.Tasks;
 
@@ -61,6 +62,9 @@ public sealed class World : IDisposable
 
     /// <summary>Renderers, cameras, the frame's draw list and the backend it goes to (a null backend unless set).</summary>
     public RenderSystem Rendering { get; }
+
+    /// <summary>The 2D collision world that this world's colliders register with.</summary>
+    public PhysicsWorld Physics { get; } = new();
 
     /// <summary>True while a frame is running on this world.</summary>
     public bool InFrame { get; private set; }

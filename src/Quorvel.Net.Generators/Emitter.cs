@@ -240,17 +240,17 @@ internal static class Emitter
     private static string WriteArg(RpcParam p, RpcModel r) => p.Kind switch
     {
         ValueKind.Text => "__w.WriteString(" + p.Name + ", " + r.MaxStringBytes + ")",
-        ValueKind.Bool => "__w.WriteBool(" + p.Name + ")",
+        ValueKind.Bool => "__w.WriteArgument(" + p.Name + ")",
         ValueKind.Object => "__w.WriteUInt32(" + p.Name + " is null ? 0u : " + p.Name + ".Id.Raw)",
-        _ => "__w.WriteUnmanaged<" + p.TypeName + ">(" + p.Name + ")",
+        _ => "__w.WriteArgument<" + p.TypeName + ">(" + p.Name + ")",
     };
 
     private static string ReadArg(RpcParam p, RpcModel r, string runnerExpr) => p.Kind switch
     {
         ValueKind.Text => "r.ReadString(" + r.MaxStringBytes + ")",
-        ValueKind.Bool => "r.ReadBool()",
+        ValueKind.Bool => "r.ReadBoolArgument()",
         ValueKind.Object => Rpc + ".FindObject(" + runnerExpr + ", r.ReadUInt32())!",
-        _ => "r.ReadUnmanaged<" + p.TypeName + ">()",
+        _ => "r.ReadArgument<" + p.TypeName + ">()",
     };
 
     private static void EmitInstanceDispatch(List<RpcModel> rpcs, StringBuilder sb)

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using Quorvel.Net.Sessions;
 using Quorvel.Engine;
 
 namespace Quorvel.Program;
@@ -23,11 +25,18 @@ public sealed class LaunchOptions
     /// <summary>"-quitAfter SECONDS": stop after this much real time (0: run on).</summary>
     public double QuitAfterSeconds { get; private init; }
 
+    /// <summary>"-lobby ADDRESS[:PORT]" or the QUORVEL_LOBBY variable: the session lobby to use instead of the
+    /// one embedded on this machine. Only IPv4 literals are taken, so no name lookup can redirect players.</summary>
+    public IPEndPoint? Lobby { get; private init; }
+
     /// <summary>Reads the switches; a malformed value is logged and ignored.</summary>
-    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    public static LaunchOptions Parse(IReadOnlyList<string> args, string? lobbyVariable = null)
     {
         long frames = 0;
         double seconds = 0;
+        IPEndPoint? lobby = null;
+        if (!string.IsNullOrWhiteSpace(lobbyVariable))
+            lobby = ParseLobby(lobbyVariable, "QUORVEL_LOBBY");
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -35,6 +44,12 @@ public sealed class LaunchOptions
                 case "-quitAfterFrames":
                     frames = ReadNumber(args, ref i, static (string s, out long v) =>
                         long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v > 0, frames);
+                    break;
+                case "-lobby":
+                    if (i + 1 < args.Count)
+                        lobby = ParseLobby(args[++i], "-lobby") ?? lobby;
+                    else
+                        s_log.Warning("-lobby needs an address; ignored");
                     break;
                 case "-quitAfter":
                     seconds = ReadNumber(args, ref i, static (string s, out double v) =>
@@ -48,7 +63,31 @@ public sealed class LaunchOptions
             NoGraphics = Contains(args, "-nographics"),
             QuitAfterFrames = frames,
             QuitAfterSeconds = seconds,
+            Lobby = lobby,
         };
+    }
+
+    /// <summary>Reads "a.b.c.d" or "a.b.c.d:port"; anything else is logged and gives null.</summary>
+    public static IPEndPoint? ParseLobby(string text, string source)
+    {
+        string host = text.Trim();
+        int port = SessionDefaults.LobbyPort;
+        int colon = host.LastIndexOf(':');
+        if (colon >= 0)
+        {
+            if (!int.TryParse(host.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out port) || port is < 1 or > 65535)
+            {
+                s_log.Warning($"{source}: \"{text}\" has no valid port; ignored");
+                return null;
+            }
+            host = host[..colon];
+        }
+        if (!IpLiteral.TryParse(host, out IPAddress address) || address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
+        {
+            s_log.Warning($"{source}: \"{text}\" is not an IPv4 address; ignored");
+            return null;
+        }
+        return new IPEndPoint(address, port);
     }
 
     private delegate bool TryParse<T>(string text, out T value);

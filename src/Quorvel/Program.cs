@@ -2,7 +2,10 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quorvel.Engine;
+using Quorvel.Boot;
 using Quorvel.Engine.App;
+using Quorvel.Net;
+using Quorvel.Net.Sessions;
 
 namespace Quorvel.Program;
 
@@ -17,7 +20,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        LaunchOptions options = LaunchOptions.Parse(args);
+        LaunchOptions options = LaunchOptions.Parse(args, Environment.GetEnvironmentVariable("QUORVEL_LOBBY"));
         using var stop = new CancellationTokenSource();
         // Ctrl+C and a service manager's TERM end the loop between frames, so shutdown runs normally.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => RequestStop(context, stop));
@@ -25,14 +28,20 @@ public static class Program
 
         using var world = new World(new WorldOptions { App = new AppServices(Title, args) { IsBatchMode = options.Headless } });
         world.Rendering.Assets.DefaultFont = world.Rendering.Assets.RegisterFont("content/fonts/DejaVuSans.ttf");
-        StartScene.Load(world);
+        // Sessions are announced and found through the lobby (embedded on localhost unless one runs) and LAN.
+        using var sessions = CreateSessionDirectory(options);
+        NetworkRunner.DefaultSessionDirectory = sessions;
+        world.Stages.Add(FrameStage.Network, -1000, sessions.Poll);
+
+        var screen = new ProgramScreen(WindowWidth, WindowHeight);
+        GameBootstrap.Boot(world, options.Headless ? null : screen, buildMenu: scene => StartScene.Build(world, scene), buildBackdrop: scene => StartScene.Build(world, scene));
 
         var loop = new FrameLoop(world) { ShouldStop = QuitCondition(options, world) };
         int exitCode;
         string why = "";
         if (!options.Headless && HasDisplay(out why))
         {
-            if (!RunWindowed(world, loop, stop.Token, out exitCode))
+            if (!RunWindowed(world, loop, screen, stop.Token, out exitCode))
             {
                 s_log.Info("falling back to a headless run");
                 exitCode = RunHeadless(world, loop, stop.Token);
@@ -48,6 +57,22 @@ public static class Program
         return exitCode;
     }
 
+    private static SessionServiceDirectory CreateSessionDirectory(LaunchOptions options)
+    {
+        var publisher = new SessionPublisherSettings();
+        var browser = new SessionBrowserSettings();
+        if (options.Lobby is { } lobby)
+        {
+            foreach (LobbyClientSettings settings in new[] { publisher.Lobby, browser.Lobby })
+            {
+                settings.Address = lobby.Address.ToString();
+                settings.Port = lobby.Port;
+            }
+            s_log.Info($"session lobby: {lobby}");
+        }
+        return new SessionServiceDirectory(publisher, browser);
+    }
+
     private static int RunHeadless(World world, FrameLoop loop, CancellationToken token)
     {
         world.App.IsBatchMode = true;
@@ -58,8 +83,8 @@ public static class Program
 
     // Kept out of line so that compiling Main never pulls in the window layer.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static bool RunWindowed(World world, FrameLoop loop, CancellationToken token, out int exitCode) =>
-        WindowHost.TryRun(world, loop, Title, WindowWidth, WindowHeight, token, out exitCode);
+    private static bool RunWindowed(World world, FrameLoop loop, ProgramScreen screen, CancellationToken token, out int exitCode) =>
+        WindowHost.TryRun(world, loop, Title, WindowWidth, WindowHeight, screen, token, out exitCode);
 
     private static Func<bool>? QuitCondition(LaunchOptions options, World world)
     {
@@ -68,7 +93,9 @@ public static class Program
         long frames = options.QuitAfterFrames;
         double seconds = options.QuitAfterSeconds;
         var clock = Stopwatch.StartNew();
-        return () => (frames > 0 && world.Time.FrameCount >= frames) || (seconds > 0 && clock.Elapsed.TotalSeconds >= seconds);
+        // Counted from here: the boot has already run a frame of its own.
+        long first = world.Time.FrameCount;
+        return () => (frames > 0 && world.Time.FrameCount - first >= frames) || (seconds > 0 && clock.Elapsed.TotalSeconds >= seconds);
     }
 
     private static void RequestStop(PosixSignalContext context, CancellationTokenSource stop)

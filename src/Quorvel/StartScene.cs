@@ -18,13 +18,8 @@ internal static class StartScene
 
     private static readonly Color[] TeamColors = [new(215, 60, 60), new(60, 110, 215)];
 
-    public static void Load(World world)
-    {
-        world.Scenes.Register(0, Key, scene => Build(world, scene));
-        world.Scenes.LoadSceneAsync(Key);
-    }
-
-    private static void Build(World world, Engine.Scenes.Scene scene)
+    /// <summary>Fills <paramref name="scene"/> with the map backdrop, its camera and the title.</summary>
+    public static void Build(World world, Engine.Scenes.Scene scene)
     {
         RenderSystem rendering = world.Rendering;
         rendering.ClearColor = new Color(12, 14, 18);
@@ -37,7 +32,7 @@ internal static class StartScene
         var options = new MapLoadOptions
         {
             PixelsPerUnit = 32f,
-            Physics = new PhysicsWorld(),
+            Physics = world.Physics,
             Factories = factories,
         };
         string path = Path.Combine(AppContext.BaseDirectory, MapPath);

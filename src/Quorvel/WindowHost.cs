@@ -16,7 +16,7 @@ internal static class WindowHost
     private static readonly Logger s_log = Log.For(nameof(WindowHost));
 
     /// <summary>Runs the loop in a window; false (without running) when no window could be opened.</summary>
-    public static bool TryRun(World world, FrameLoop loop, string title, int width, int height, CancellationToken token, out int exitCode)
+    public static bool TryRun(World world, FrameLoop loop, string title, int width, int height, ProgramScreen screen, CancellationToken token, out int exitCode)
     {
         exitCode = 0;
         RaylibWindow window;
@@ -35,6 +35,11 @@ internal static class WindowHost
         using (var backend = new RaylibRenderBackend(world.Rendering.Assets))
         {
             world.Rendering.Backend = backend;
+            screen.WidthSource = () => window.Width;
+            screen.HeightSource = () => window.Height;
+            screen.FullScreenSource = () => window.IsFullScreen;
+            screen.Apply = window.SetResolution;
+            screen.ApplyPending();
             world.Input.Backend = new RaylibInputBackend();
 
             // The window plays through the sound card; whatever was registered meanwhile moves along.
@@ -66,6 +71,9 @@ internal static class WindowHost
             audio.SaveVolumes();
             audio.SwitchDevice(new SilentAudioDevice());
             world.Input.Backend = null;
+            screen.WidthSource = screen.HeightSource = null;
+            screen.FullScreenSource = null;
+            screen.Apply = null;
             world.Rendering.Backend = new NullRenderBackend(world.Rendering.Assets);
         }
         return true;

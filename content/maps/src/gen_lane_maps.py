@@ -560,6 +560,12 @@ def valley():
     for i, (x, y) in enumerate(((44, 7), (48, 6), (51, 9), (46, 11))):
         add(o.point("Resources", "Resource", f"Ridge Iron {i + 1}", x + 0.5, y + 0.5, resource="iron_rock"))
     add(o.point("Resources", "Resource", "Ridge Rock 1", 43.5, 11.5, resource="rock"))
+    add(o.point("Resources", "Resource", "Ridge Gold Vein", 49.5, 11.5, resource="gold_vein"))
+    add(o.point("Resources", "Resource", "Quarry Gold Vein", 2.5, 6.5, resource="gold_vein"))
+    for i, (x, y) in enumerate(((39, 66), (43, 70))):
+        add(o.point("Resources", "Resource", f"East Graveyard Bone Pile {i + 1}", x + 0.5, y + 0.5, resource="bone_pile"))
+    for i, (x, y) in enumerate(((4, 52), (9, 55))):
+        add(o.point("Resources", "Resource", f"West Swamp Slime Mound {i + 1}", x + 0.5, y + 0.5, resource="slime_mound"))
     add(o.point("Resources", "Resource", "Ridge Coal 1", 52.5, 5.5, resource="coal_rock"))
     for i, (x, y) in enumerate(((11, 5), (14, 5), (11, 9), (14, 9))):
         add(o.point("Resources", "Resource", f"Wheat {i + 1}", x + 0.5, y + 0.5, resource="wheat_field"))
@@ -689,6 +695,10 @@ def practice():
     for i, (x, y) in enumerate(((31, 29), (34, 29), (31, 32), (34, 32))):
         o.point("Resources", "Resource", f"Wheat {i + 1}", x + 0.5, y + 0.5, resource="wheat_field")
     o.point("Resources", "Resource", "Berry Bush 1", 14.5, 8.5, resource="berry_bush")
+    o.point("Resources", "Resource", "Quarry Gold Vein", 36.5, 6.5, resource="gold_vein")
+    o.point("Resources", "Resource", "Arena Bone Pile", 44.5, 33.5, resource="bone_pile")
+    for i, (x, y) in enumerate(((5, 29), (9, 33))):
+        o.point("Resources", "Resource", f"Swamp Slime Mound {i + 1}", x + 0.5, y + 0.5, resource="slime_mound")
     o.point("Resources", "Resource", "Herb Patch 1", 13.5, 22.5, resource="herb_patch")
     # Every basic station, so that each upgrade can be tried.
     for i, key in enumerate(("workbench", "furnace", "forge", "alchemy_table", "campfire")):

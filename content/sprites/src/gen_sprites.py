@@ -351,15 +351,6 @@ def gel_icon():
     return c
 
 
-def wing_icon():
-    c = Canvas(32, 32)
-    c.polygon([(5, 8), (16, 12), (28, 8), (26, 16), (22, 14), (20, 21), (16, 17), (12, 21), (10, 14), (6, 16)], (104, 70, 130))
-    c.polyline([(5, 8), (10, 14)], 0.8, (60, 36, 80))
-    c.polyline([(28, 8), (22, 14)], 0.8, (60, 36, 80))
-    c.ellipse(16, 13, 2.2, 3, (70, 46, 90))
-    return c
-
-
 def crystal_icon():
     c = Canvas(32, 32)
     for x, h, w, col in ((11, 16, 4.5, (90, 200, 230)), (21, 14, 4.2, (110, 180, 240)), (16, 22, 5.5, (150, 236, 255))):
@@ -854,6 +845,50 @@ def tree(depleted=False):
     return c
 
 
+def pine_tree():
+    c = Canvas(32, 32)
+    c.ellipse(16, 29, 8, 2.5, (0, 0, 0), alpha=0.25)
+    c.rect(14, 22, 4, 7, WOOD_DARK)
+    for y, w, col in ((22, 12, (34, 86, 52)), (16, 10, (40, 98, 58)), (10, 7.5, (48, 112, 64))):
+        c.polygon([(16 - w, y + 2), (16, y - 9), (16 + w, y + 2)], col)
+        c.polygon([(16 - w * 0.3, y - 4), (16, y - 9), (16 + w * 0.1, y - 3)], (92, 150, 96))
+    return c
+
+
+def bone_pile(depleted=False):
+    bone = MATERIALS["bone"][0]
+    c = Canvas(32, 32)
+    c.ellipse(16, 27, 11, 3, (0, 0, 0), alpha=0.25)
+    c.ellipse(16, 24, 11, 4, (120, 104, 80))
+    if depleted:
+        c.line(10, 24, 15, 22, 1.6, bone)
+        return c
+    for (x1, y1, x2, y2) in ((7, 24, 17, 18), (14, 25, 25, 21), (11, 20, 21, 24)):
+        c.line(x1, y1, x2, y2, 2.2, bone)
+        for x, y in ((x1, y1), (x2, y2)):
+            c.circle(x - 0.8, y - 0.8, 1.5, bone)
+            c.circle(x + 0.8, y + 0.8, 1.5, bone)
+    c.circle(20, 14, 4.5, bone)
+    c.rect(17.5, 15.5, 5, 3.5, bone)
+    c.circle(18.5, 14, 1.2, (40, 30, 40))
+    c.circle(21.5, 14, 1.2, (40, 30, 40))
+    return c
+
+
+def slime_mound(depleted=False):
+    c = Canvas(32, 32)
+    c.ellipse(16, 27, 12, 3, (0, 0, 0), alpha=0.25)
+    if depleted:
+        c.ellipse(16, 25, 9, 2.5, (70, 140, 70), alpha=0.8)
+        return c
+    c.ellipse(16, 22, 12, 6.5, (80, 170, 76))
+    c.ellipse(12, 17, 5, 5, (96, 196, 90))
+    c.ellipse(21, 18, 4, 4, (96, 196, 90))
+    c.ellipse(10.5, 15.5, 1.6, 2, (210, 250, 200))
+    c.circle(20, 24, 1.5, (60, 120, 60))
+    return c
+
+
 def rock_node(fill, dark, light, specks=None, depleted=False, seed=3):
     c = Canvas(32, 32)
     c.ellipse(16, 27, 12, 3, (0, 0, 0), alpha=0.25)
@@ -1078,7 +1113,6 @@ def items():
         "leather": leather_icon(),
         "bone": bone_icon(),
         "slime_gel": gel_icon(),
-        "bat_wing": wing_icon(),
         "crystal": crystal_icon(),
         "herb": herb_icon(),
         "wheat": wheat_icon(),
@@ -1284,6 +1318,11 @@ def ui_icons():
 def world():
     emit("world", "tree", tree())
     emit("world", "tree_stump", tree(True))
+    emit("world", "pine_tree", pine_tree())
+    emit("world", "bone_pile", bone_pile())
+    emit("world", "bone_pile_depleted", bone_pile(True))
+    emit("world", "slime_mound", slime_mound())
+    emit("world", "slime_mound_depleted", slime_mound(True))
     emit("world", "rock", rock_node(STONE, STONE_DARK, STONE_LIGHT))
     emit("world", "rock_depleted", rock_node(STONE, STONE_DARK, STONE_LIGHT, depleted=True))
     emit("world", "iron_rock", rock_node((120, 110, 104), (80, 70, 66), (160, 150, 140), specks=(214, 130, 70)))

@@ -17,7 +17,7 @@ public readonly struct ColliderHandle : IEquatable<ColliderHandle>, IComparable<
 
     public int Generation { get; }
 
-    /// <summary>False for <c>default</c>; a destroyed collider's handle stays non-empty but is no longer valid.</summary>
+    /// <summary>True for <c>default</c>. A destroyed collider's handle stays non-empty but is no longer valid.</summary>
     public bool IsEmpty => Generation == 0;
 
     public static bool operator ==(ColliderHandle left, ColliderHandle right) => left.Equals(right);

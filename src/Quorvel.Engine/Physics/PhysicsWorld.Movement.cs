@@ -7,6 +7,8 @@ public sealed partial class PhysicsWorld
     private const int MaxSlideIterations = 4;
     private const int MaxDepenetrationPasses = 4;
 
+    private readonly List<int> _blockers = new(64);
+
     // Contacts this close to parallel with the motion do not stop it; otherwise a body sliding along a row
     // of tiles would snag on every seam between them.
     private const float GrazingCosine = 1e-5f;
@@ -33,18 +35,18 @@ public sealed partial class PhysicsWorld
         var lastNormal = Vector2.Zero;
         var lastCollider = default(ColliderHandle);
 
+        // Every position this move can reach lies within its length of the start (sliding only shortens what
+        // is left), so one gathering of the colliders around the start serves all the iterations.
+        var remaining = float.IsFinite(delta.X) && float.IsFinite(delta.Y) ? delta : Vector2.Zero;
+        var reach = extents + new Vector2(radius + remaining.Length() + (2f * skin));
+        GatherBlockers(center, reach, index, collides, owner);
+
         // Push out of overlaps first: a sweep that starts inside a shape cannot tell in from out.
         for (var pass = 0; pass < MaxDepenetrationPasses; pass++)
         {
             var pushed = false;
-            GatherCandidates(center - extents - new Vector2(radius), center + extents + new Vector2(radius));
-            foreach (var i in _candidates)
+            foreach (var i in _blockers)
             {
-                if (!Blocks(i, index, collides, owner))
-                {
-                    continue;
-                }
-
                 ref readonly var other = ref _slots[i];
                 var distance = ShapeMath.SignedDistance(center, other.Center, other.Extents + extents, other.Radius + radius, out var n);
                 if (distance < 0f)
@@ -60,9 +62,10 @@ public sealed partial class PhysicsWorld
             {
                 break;
             }
+
+            GatherBlockers(center, reach, index, collides, owner);
         }
 
-        var remaining = float.IsFinite(delta.X) && float.IsFinite(delta.Y) ? delta : Vector2.Zero;
         var previousNormal = Vector2.Zero;
         for (var iteration = 0; iteration < MaxSlideIterations; iteration++)
         {
@@ -76,20 +79,11 @@ public sealed partial class PhysicsWorld
             // A body resting against a wall therefore sits clear of the swept shell, and rounding cannot make it
             // catch the shell's corners at the seams between neighbouring tiles.
             var shell = skin * 0.5f;
-            var reach = extents + new Vector2(radius + skin);
-            var target = center + remaining;
-            GatherCandidates(Vector2.Min(center, target) - reach, Vector2.Max(center, target) + reach);
-
             var bestT = float.PositiveInfinity;
             var bestNormal = Vector2.Zero;
             var bestId = -1;
-            foreach (var i in _candidates)
+            foreach (var i in _blockers)
             {
-                if (!Blocks(i, index, collides, owner))
-                {
-                    continue;
-                }
-
                 ref readonly var other = ref _slots[i];
                 var e = other.Extents + extents;
                 var r = other.Radius + radius + shell;
@@ -154,6 +148,20 @@ public sealed partial class PhysicsWorld
         slot.Position = center - offset;
         Relocate(index, ref slot);
         return new MoveResult(slot.Position, slot.Position - start, blocked, lastNormal, lastCollider);
+    }
+
+    /// <summary>Fills <see cref="_blockers"/> with the colliders near <paramref name="center"/> that stop the mover, in id order.</summary>
+    private void GatherBlockers(Vector2 center, Vector2 reach, int mover, uint collides, object? owner)
+    {
+        GatherCandidates(center - reach, center + reach);
+        _blockers.Clear();
+        foreach (var i in _candidates)
+        {
+            if (Blocks(i, mover, collides, owner))
+            {
+                _blockers.Add(i);
+            }
+        }
     }
 
     private bool Blocks(int i, int mover, uint collides, object? owner)

@@ -90,7 +90,8 @@ public sealed partial class PhysicsWorld
         }
 
         ref var slot = ref _slots[index];
-        var generation = slot.Generation + 1;
+        // Generation 0 marks the empty handle, so a slot reused often enough to wrap round skips it.
+        var generation = slot.Generation == -1 ? 1 : slot.Generation + 1;
         slot = default;
         slot.Generation = generation;
         slot.Alive = true;

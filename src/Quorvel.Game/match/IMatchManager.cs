@@ -6,8 +6,8 @@ namespace Quorvel.Gameplay.Manager;
 /// <summary>The match-manager contract: the match status and the calls the launcher makes.</summary>
 public interface IMatchManager
 {
-    /// <summary>The manager's network object (the launcher carries it into the map scene); none for a manager that is no network object.</summary>
-    NetworkObject? NetworkObject => null;
+    /// <summary>The match manager's network object (carried across the map scene's load).</summary>
+    NetworkObject? NetworkObject { get; }
 
     GameStatus GameStatus { get; }
 
@@ -18,4 +18,7 @@ public interface IMatchManager
 
     /// <summary>Seconds a player of <paramref name="team"/> waits between the death of a character and the next spawn.</summary>
     float GetDespawnedDuration(Team team);
+
+    /// <summary>On the state authority: spawns the player's character at the main spawn of the player's team, when allowed.</summary>
+    void MainRespawn(PlayerRef player);
 }

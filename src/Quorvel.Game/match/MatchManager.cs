@@ -37,6 +37,11 @@ public abstract partial class MatchManager : NetworkBehaviour, IMatchManager
 
     public virtual float GetDespawnedDuration(Team team) => 1f;
 
+    /// <summary>Spawns the player's character at the team's main spawn; the base has no characters to spawn.</summary>
+    public virtual void MainRespawn(PlayerRef player)
+    {
+    }
+
     public override void Spawned()
     {
         Runner?.GameObject.GetComponent<RunnerMatchManagerProvider>()?.SetMatchManager(this);

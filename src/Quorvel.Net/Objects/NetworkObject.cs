@@ -97,6 +97,9 @@ public sealed class NetworkObject : Component
     {
         _behaviours.Clear();
         GameObject.GetComponentsInChildren(_behaviours, includeInactive: true);
+
+        // A network object nested below this one owns its own behaviours.
+        _behaviours.RemoveAll(b => !ReferenceEquals(b.GetComponentInParent<NetworkObject>(includeInactive: true), this));
         var words = HeaderWords;
         foreach (var b in _behaviours)
         {

@@ -14,4 +14,5 @@ internal enum MessageType : byte
     SceneChange = 13,
     PlayerJoined = 14,
     PlayerLeft = 15,
+    SessionProperties = 16,
 }

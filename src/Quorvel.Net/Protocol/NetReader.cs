@@ -165,6 +165,32 @@ public ref struct NetReader
         return v;
     }
 
+    /// <summary>An RPC argument written by <see cref="NetWriter.WriteArgument{T}"/>: raw bytes and padding to four bytes.</summary>
+    public T ReadArgument<T>()
+        where T : unmanaged
+    {
+        var v = ReadUnmanaged<T>();
+        var pad = Pad4(Unsafe.SizeOf<T>()) - Unsafe.SizeOf<T>();
+        if (pad > 0)
+        {
+            ReadBytes(pad);
+        }
+
+        return v;
+    }
+
+    /// <summary>A boolean RPC argument: a 32-bit 0 or 1; anything else fails the message.</summary>
+    public bool ReadBoolArgument()
+    {
+        var v = ReadInt32();
+        if (v is not (0 or 1))
+        {
+            Failed = true;
+        }
+
+        return v == 1;
+    }
+
     /// <summary>Text as a 32-bit UTF-8 byte count, the bytes and padding to four bytes.</summary>
     public string ReadString(int maxBytes)
     {

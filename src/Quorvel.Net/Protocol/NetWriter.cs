@@ -89,6 +89,21 @@ public sealed class NetWriter
         Length += size;
     }
 
+    /// <summary>An RPC argument: its raw bytes, then zero padding so the next argument starts on a four-byte boundary.</summary>
+    public void WriteArgument<T>(in T value)
+        where T : unmanaged
+    {
+        WriteUnmanaged(in value);
+        var pad = NetReader.Pad4(Unsafe.SizeOf<T>()) - Unsafe.SizeOf<T>();
+        for (var i = 0; i < pad; i++)
+        {
+            WriteByte(0);
+        }
+    }
+
+    /// <summary>A boolean RPC argument as a 32-bit 0 or 1.</summary>
+    public void WriteArgument(bool value) => WriteInt32(value ? 1 : 0);
+
     /// <summary>
     /// Text as a 32-bit UTF-8 byte count, the bytes and zero padding to four bytes. Text longer than
     /// <paramref name="maxBytes"/> is cut at a character boundary so the receiver's cap always holds.

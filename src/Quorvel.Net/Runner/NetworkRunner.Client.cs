@@ -2,6 +2,7 @@ using System.Text;
 using LiteNetLib;
 using Quorvel.Engine;
 using Quorvel.Net.Protocol;
+using Quorvel.Net.Sessions;
 using Quorvel.Net.Transport;
 
 namespace Quorvel.Net;
@@ -173,6 +174,9 @@ public sealed partial class NetworkRunner
                 break;
             }
 
+            case MessageType.SessionProperties:
+                ReadSessionProperties(ref r);
+                break;
             case MessageType.PlayerJoined:
             case MessageType.PlayerLeft:
             {
@@ -194,6 +198,22 @@ public sealed partial class NetworkRunner
 
                 break;
             }
+        }
+    }
+
+    private void ReadSessionProperties(ref NetReader r)
+    {
+        var count = r.ReadCount(MaxSessionProperties);
+        var properties = new Dictionary<string, SessionProperty>(StringComparer.Ordinal);
+        for (var i = 0; i < count && !r.Failed; i++)
+        {
+            var key = r.ReadString(MaxSessionPropertyBytes);
+            properties[key] = r.ReadBool() ? SessionProperty.FromString(r.ReadString(MaxSessionPropertyBytes)) : SessionProperty.FromInt(r.ReadInt32());
+        }
+
+        if (!r.Failed)
+        {
+            SessionProperties = properties;
         }
     }
 
@@ -475,11 +495,12 @@ public sealed partial class NetworkRunner
             _fresh.Add(obj);
         }
 
-        foreach (var o in _restored)
+        for (var i = 0; i < _restored.Count; i++)
         {
-            foreach (var b in o.NetworkedBehaviours)
+            var list = _restored[i].NetworkedBehaviours;
+            for (var k = 0; k < list.Count; k++)
             {
-                b.AfterStateRestored();
+                list[k].AfterStateRestored();
             }
         }
 

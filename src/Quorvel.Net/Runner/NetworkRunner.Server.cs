@@ -409,10 +409,54 @@ public sealed partial class NetworkRunner
         }
 
         peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
+        WriteSessionProperties(w);
+        peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
         BroadcastPlayer(MessageType.PlayerJoined, player, except: c);
         s_log.Info(player + " joined from " + peer);
         _sessionDirty = true;
         RaisePlayerJoined(player);
+    }
+
+    private const int MaxSessionProperties = 64;
+    private const int MaxSessionPropertyBytes = 512;
+
+    private void WriteSessionProperties(NetWriter w)
+    {
+        w.Reset();
+        w.WriteByte((byte)MessageType.SessionProperties);
+        var count = Math.Min(SessionProperties.Count, MaxSessionProperties);
+        w.WriteVarUInt((uint)count);
+        foreach (var kv in SessionProperties)
+        {
+            if (count-- == 0)
+            {
+                break;
+            }
+
+            w.WriteString(kv.Key, MaxSessionPropertyBytes);
+            w.WriteBool(kv.Value.IsString);
+            if (kv.Value.IsString)
+            {
+                w.WriteString(kv.Value.StringValue, MaxSessionPropertyBytes);
+            }
+            else
+            {
+                w.WriteInt32(kv.Value.IntValue);
+            }
+        }
+    }
+
+    private void BroadcastSessionProperties()
+    {
+        var w = _sendWriter;
+        WriteSessionProperties(w);
+        foreach (var c in _connections)
+        {
+            if (!c.Dropped)
+            {
+                c.Peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
+            }
+        }
     }
 
     private void BroadcastPlayer(MessageType type, PlayerRef player, ClientConnection? except)

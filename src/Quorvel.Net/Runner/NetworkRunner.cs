@@ -766,12 +766,19 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     /// <summary>Replaces or adds session properties and republishes the listing (state authority).</summary>
     public void UpdateSessionProperties(IReadOnlyDictionary<string, SessionProperty> properties)
     {
+        if (!IsServer)
+        {
+            s_log.Warning("session properties ignored: only the state authority sets them");
+            return;
+        }
+
         foreach (var kv in properties)
         {
             SessionProperties[kv.Key] = kv.Value;
         }
 
         _sessionDirty = true;
+        BroadcastSessionProperties();
     }
 
     private bool _sessionDirty;

@@ -7,7 +7,7 @@ namespace Quorvel.Net.Sessions;
 /// Strict IP literal check. <see cref="IPAddress.TryParse(string?, out IPAddress?)"/> alone also takes short forms
 /// such as "127.1" or "1" and scoped IPv6 addresses; a listed address must say plainly where it points.
 /// </summary>
-internal static class IpLiteral
+public static class IpLiteral
 {
     public static bool TryParse(string? text, out IPAddress address)
     {

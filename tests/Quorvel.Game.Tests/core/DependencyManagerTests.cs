@@ -219,6 +219,8 @@ public sealed class DependencyManagerTests : IDisposable
 
     private sealed class FakeMatch : IMatchManager
     {
+        public Quorvel.Net.NetworkObject? NetworkObject => null;
+
         public GameStatus GameStatus => GameStatus.WaitingForPlayer;
 
         public void Initialized()
@@ -230,5 +232,9 @@ public sealed class DependencyManagerTests : IDisposable
         }
 
         public float GetDespawnedDuration(Team team) => 1f;
+
+        public void MainRespawn(Quorvel.Net.PlayerRef player)
+        {
+        }
     }
 }

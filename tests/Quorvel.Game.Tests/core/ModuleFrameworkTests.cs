@@ -154,6 +154,31 @@ public sealed class ModuleFrameworkTests : IDisposable
         Assert.Equal(0, deaf.Calls);
     }
 
+    [Fact]
+    public void LevelSimulationModuleJoinsTheSessionsRunnerWhenItStarts()
+    {
+        var connection = _world.CreateGameObject("ConnectionManager").AddComponent<Quorvel.Connection.ConnectionManager>();
+        var runner = connection.Runner!;
+        var module = _world.CreateGameObject("camera").AddComponent<LevelSimulationModule>();
+
+        module.Spawned();
+
+        Assert.Same(runner, module.Runner);
+        Quorvel.Connection.ConnectionManager.DisposeSingleton();
+    }
+
+    [Fact]
+    public void LevelSimulationModuleWithoutARunnerWarnsAndStaysOut()
+    {
+        var module = _world.CreateGameObject("camera").AddComponent<LevelSimulationModule>();
+        using var log = Log.Capture();
+
+        module.Spawned();
+
+        Assert.Null(module.Runner);
+        Assert.Equal(new[] { "[SimulationLevelZorrelModule]: LevelSimulationModule found no runner to join" }, log.Lines);
+    }
+
     private LevelZorrelModuleInitializer Level(out GameObject parent)
     {
         parent = _world.CreateGameObject("Modules");
@@ -196,6 +221,10 @@ public sealed class ModuleFrameworkTests : IDisposable
 
             Calls.Add(GameObject.Name + ".Spawned");
         }
+    }
+
+    private sealed class LevelSimulationModule : SimulationLevelZorrelModule
+    {
     }
 
     private class MatchListener : ZorrelNetworkBehaviour

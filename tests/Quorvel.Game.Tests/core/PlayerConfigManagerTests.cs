@@ -30,7 +30,7 @@ public sealed class PlayerConfigManagerTests : IDisposable
         var c = new LocalConfig();
 
         Assert.Equal(
-            (false, true, false, 0, new ScreenResolution(0, 0, 0), 0.8f, 0.8f, 0.8f, false, (string?)null, false, true),
+            (false, true, false, 0, new DisplayResolution(0, 0, 0), 0.8f, 0.8f, 0.8f, false, (string?)null, false, true),
             (c.VSync, c.FullScreen, c.HideGUI, c.FrameRateLimit, c.LastSavedResolution, c.MasterVolume, c.MusicVolume, c.SFXVolume, c.EnableGamepad, c.PreferredRegion, c.NetworkStats, c.SimpleStats));
         Assert.Null(c.GetKeybind());
     }
@@ -59,7 +59,7 @@ public sealed class PlayerConfigManagerTests : IDisposable
     [InlineData(-1, -5, false)]
     public void SavedResolutionIsAppliedUnlessBothSidesAreZeroOrLess(int width, int height, bool applied)
     {
-        PlayerConfigManager.LocalConfig.LastSavedResolution = new ScreenResolution(width, height, 60);
+        PlayerConfigManager.LocalConfig.LastSavedResolution = new DisplayResolution(width, height, 60);
         PlayerConfigManager.LocalConfig.FullScreen = false;
 
         PlayerConfigManager.ApplySettingsToGame();
@@ -88,7 +88,7 @@ public sealed class PlayerConfigManagerTests : IDisposable
     {
         var saved = new LocalConfig
         {
-            VSync = true, FullScreen = false, HideGUI = true, FrameRateLimit = 144, LastSavedResolution = new ScreenResolution(2560, 1440, 165),
+            VSync = true, FullScreen = false, HideGUI = true, FrameRateLimit = 144, LastSavedResolution = new DisplayResolution(2560, 1440, 165),
             MasterVolume = 0.25f, MusicVolume = 0.1f, SFXVolume = 1f, EnableGamepad = true, PreferredRegion = "eu", NetworkStats = true, SimpleStats = false,
         };
         PlayerConfigManager.LocalConfig = saved;
@@ -124,13 +124,13 @@ public sealed class PlayerConfigManagerTests : IDisposable
     {
         Write("""{ "FullScreen": false, "LastSavedResolution": { "width": 1280 } }""");
         PlayerConfigManager.LocalConfig.MasterVolume = 0.5f;
-        PlayerConfigManager.LocalConfig.LastSavedResolution = new ScreenResolution(0, 720, 75);
+        PlayerConfigManager.LocalConfig.LastSavedResolution = new DisplayResolution(0, 720, 75);
 
         PlayerConfigManager.LoadJson();
 
         Assert.False(PlayerConfigManager.LocalConfig.FullScreen);
         Assert.Equal(0.5f, PlayerConfigManager.LocalConfig.MasterVolume);
-        Assert.Equal(new ScreenResolution(1280, 720, 75), PlayerConfigManager.LocalConfig.LastSavedResolution);
+        Assert.Equal(new DisplayResolution(1280, 720, 75), PlayerConfigManager.LocalConfig.LastSavedResolution);
     }
 
     public static TheoryData<string, string> CorruptFiles => new()

@@ -22,6 +22,13 @@ public partial class Watched : NetworkBehaviour
     [Networked, OnChanged(nameof(OnFloat))]
     public partial float Ratio { get; set; }
 
+    public readonly List<(int[] Previous, int[] Current)> SlotChanges = new();
+
+    [Networked, Capacity(3), OnChanged(nameof(OnSlots))]
+    public partial NetworkArray<int> Slots { get; }
+
+    private void OnSlots(NetworkArray<int> previous) => SlotChanges.Add((previous.ToArray(), Slots.ToArray()));
+
     private void OnAll(int previous) => AllChanges.Add((previous, ForAll));
 
     private void OnInput(int previous) => InputChanges.Add((previous, ForInput));

@@ -28,6 +28,7 @@ public sealed class ChangeCallbackTests : IDisposable
             w.ForInput = value;
             w.ForState = value;
             w.Ratio = value / 8f;
+            w.Slots[value - 6] = value;
             Assert.True(_net.StepUntil(() => Seen(owner).ForAll == value && Seen(other).ForAll == value, 300));
             _net.Step(3);
         }
@@ -54,6 +55,14 @@ public sealed class ChangeCallbackTests : IDisposable
 
         // Floats arrive as thousandths: 0.875 exactly, 0.75 exactly.
         Assert.Equal(new List<(float, float)> { (0f, 0.75f), (0.75f, 0.875f) }, Seen(other).FloatChanges);
+
+        // Arrays hand the callback the previous elements.
+        var slots = Seen(other).SlotChanges;
+        Assert.Equal(2, slots.Count);
+        Assert.Equal(new[] { 0, 0, 0 }, slots[0].Previous);
+        Assert.Equal(new[] { 6, 0, 0 }, slots[0].Current);
+        Assert.Equal(new[] { 6, 0, 0 }, slots[1].Previous);
+        Assert.Equal(new[] { 6, 7, 0 }, slots[1].Current);
 
         Watched Seen(NetHarness.Peer p) => p.Find<Watched>(obj.Id)!;
     }

@@ -98,6 +98,14 @@ public sealed class SessionTests : IDisposable
         Assert.Equal(3, listed.Properties["bots"].IntValue);
         Assert.Equal(host.Runner.LocalPort, listed.Port);
 
+        // A client in the session reads the same properties, and later changes too.
+        var client = _net.Start(GameMode.Client, "listed");
+        Assert.True(_net.StepUntil(() => client.Runner.SessionProperties.Count == 2));
+        Assert.Equal("Valley", client.Runner.SessionProperties["map"].StringValue);
+        host.Runner.UpdateSessionProperties(new Dictionary<string, SessionProperty> { ["bots"] = 5 });
+        Assert.True(_net.StepUntil(() => client.Runner.SessionProperties["bots"].IntValue == 5));
+        Assert.True(_net.StepUntil(() => lists[^1].Count == 1 && lists[^1][0].Properties["bots"].IntValue == 5 && lists[^1][0].PlayerCount == 2));
+
         host.Runner.Shutdown(destroyGameObject: false);
         Assert.True(_net.StepUntil(() => lists[^1].Count == 0));
     }

@@ -39,7 +39,8 @@ public class LobbyClientTests : IDisposable
 
         var second = Client(port);
         Assert.True(second.Start());
-        Assert.True(Pump.Until(() => second.IsConnected, first.Poll, second.Poll));
+        // The client can see its connection before the service has counted it; wait for both sides.
+        Assert.True(Pump.Until(() => second.IsConnected && first.EmbeddedService.PeerCount == 2, first.Poll, second.Poll));
 
         Assert.Null(second.EmbeddedService);
         Assert.Equal(new IPEndPoint(IPAddress.Loopback, port), second.LobbyEndPoint);

@@ -19,10 +19,15 @@ public static class BootScenes
 
     /// <param name="world">The world whose scene list is filled.</param>
     /// <param name="buildMenu">Builds the menu scene's content; null leaves the menu scene with an empty root object.</param>
-    public static void Register(World world, Action<Scene>? buildMenu = null)
+    /// <param name="buildBackdrop">Draws what the title scene shows behind its launcher (null: nothing).</param>
+    public static void Register(World world, Action<Scene>? buildMenu = null, Action<Scene>? buildBackdrop = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(TITLE_INDEX, TITLE_KEY, scene => BuildTitle(world, scene));
+        world.Scenes.Register(TITLE_INDEX, TITLE_KEY, scene =>
+        {
+            buildBackdrop?.Invoke(scene);
+            BuildTitle(world, scene);
+        });
         world.Scenes.Register(MENU_INDEX, MENU_KEY, buildMenu ?? (scene => BuildMenu(world, scene)));
     }
 

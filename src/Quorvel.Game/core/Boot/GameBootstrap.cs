@@ -4,7 +4,6 @@ using Quorvel.Engine.Assets;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine;
 using Quorvel.Launcher;
-using Quorvel.SceneManagement;
 
 namespace Quorvel.Boot;
 
@@ -28,7 +27,7 @@ public static class GameBootstrap
     /// <param name="screen">The window's screen; null for a run without a window.</param>
     /// <param name="afterFrame">Called after every frame (the window renders and presents here).</param>
     /// <param name="presentWaitsForVSync">True when presenting a frame waits for the display's vertical blank.</param>
-    /// <param name="buildMenu">Builds the menu scene's content (null: an empty menu scene).</param>
+    /// <param name="buildMenu">Builds the menu scene's content (null: the game's menu, <see cref="MenuScene.Build"/>).</param>
     /// <param name="cancellationToken">Ends the loop between frames.</param>
     public static int RunGame(World world, IScreenDisplay? screen = null, Action? afterFrame = null, bool presentWaitsForVSync = false, Action<Scene>? buildMenu = null, CancellationToken cancellationToken = default)
     {
@@ -51,14 +50,17 @@ public static class GameBootstrap
     /// scene list; build the persistent layer; finish every definition load; run the first frame (the
     /// persistent objects' start steps); queue the title scene.
     /// </summary>
-    public static void Boot(World world, IScreenDisplay? screen = null, Action<Scene>? buildMenu = null)
+    public static void Boot(World world, IScreenDisplay? screen = null, Action<Scene>? buildMenu = null, Action<Scene>? buildBackdrop = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         GameMain.CleanUpSingletons();
 
         EngineContext.Use(world, screen);
         PersistentTemplates.Register(world.Templates);
-        BootScenes.Register(world, buildMenu);
+        SessionTemplates.Register(world.Templates);
+        BootScenes.Register(world, buildMenu ?? (scene => MenuScene.Build(world, scene)), buildBackdrop);
+        MapLevelSetup.Attach(world);
+        SessionNetwork.ApplyCommandLine();
 
         GameMain.Main();
 

@@ -1,13 +1,10 @@
-using Quorvel.Engine;
 using Quorvel.Gameplay.Manager;
+using Quorvel.Net;
 
 namespace Quorvel.Framework;
 
-/// <summary>
-/// A networked behaviour that can follow the match manager's arrival. The networking layer calls
-/// <see cref="Spawned"/> when the behaviour's network object is spawned.
-/// </summary>
-public abstract class ZorrelNetworkBehaviour : Component
+/// <summary>A networked behaviour that can follow the match manager's arrival.</summary>
+public abstract class ZorrelNetworkBehaviour : NetworkBehaviour
 {
     public virtual bool ListenToMatchManager => true;
 
@@ -15,7 +12,7 @@ public abstract class ZorrelNetworkBehaviour : Component
     /// Subscribes to later match-manager arrivals only: a match manager that is already set is not
     /// announced, and the subscription is never taken back.
     /// </summary>
-    public virtual void Spawned()
+    public override void Spawned()
     {
         if (ListenToMatchManager && DependencyManager.Instance is { } dependencies)
         {

@@ -14,7 +14,7 @@ public sealed class LocalConfig
 
     public int FrameRateLimit { get; set; }
 
-    public ScreenResolution LastSavedResolution { get; set; }
+    public DisplayResolution LastSavedResolution { get; set; }
 
     public float MasterVolume { get; set; } = 0.8f;
 

@@ -98,9 +98,9 @@ public sealed class GamemodeMapDataContainer : IResolvableAsset
         foreach (var map in _gamemodeMap)
         {
             map.Normalize();
-            if (GetDefaultIndexIssue(map) is { } issue)
+            if (GetDefaultIndexProblem(map) is { } problem)
             {
-                context.Error(issue);
+                context.Error(problem);
             }
         }
 
@@ -120,6 +120,6 @@ public sealed class GamemodeMapDataContainer : IResolvableAsset
         _gamemodeMapAvailable = available.ToArray();
     }
 
-    private static string? GetDefaultIndexIssue(GamemodeMapData map) =>
+    private static string? GetDefaultIndexProblem(GamemodeMapData map) =>
         map.GetDefaultPlayerCountIndex() < 0 ? $"the map {map.MapName} offers a default player count it does not support" : null;
 }

@@ -1,8 +1,10 @@
 using Quorvel.Const;
+using Quorvel.Data.Map;
 using Quorvel.Engine.Assets;
+using Quorvel.SceneManagement;
 using Quorvel.Util;
 
-namespace Quorvel.Data.Map;
+namespace Quorvel.Gameplay.Manager;
 
 /// <summary>
 /// The scene-surviving holder of the map definitions. Its container is given by whoever builds it (the start-up
@@ -15,6 +17,9 @@ public sealed class GamemodeMapDataManager : SystemSingleton<GamemodeMapDataMana
 
     /// <summary>The maps (an empty container when none could be loaded).</summary>
     public GamemodeMapDataContainer Maps => _gamemodeMapDataContainer ?? GamemodeMapDataContainer.Empty;
+
+    /// <summary>How map scenes are built; the game registers its map object factories on it.</summary>
+    public MapSceneBuilder SceneBuilder { get; } = new();
 
     public void SetContainer(GamemodeMapDataContainer? container) => _gamemodeMapDataContainer = container;
 

@@ -5,6 +5,7 @@ using Quorvel.Data;
 using Quorvel.Data.Batchmode;
 using Quorvel.Data.Map;
 using Quorvel.Engine;
+using Quorvel.Gameplay.Manager;
 using Quorvel.Engine.App;
 using Quorvel.Engine.Assets;
 using Quorvel.Enum;

@@ -62,9 +62,25 @@ public static class HeadlessServerArguments
         return rate;
     }
 
-    /// <summary>"-sessionName", cleaned and capped as every published name is; the empty text when absent.</summary>
-    public static string GetSessionName() =>
-        HeadlessUtils.TryGetArg(BatchmodeArgumentConst.SESSION_NAME, out var name) ? SessionPropertyExtractor.SanitizeName(name) : string.Empty;
+    /// <summary>
+    /// "-sessionName", cleaned and capped as every published name is (with a warning when that changed it); the
+    /// empty text when absent.
+    /// </summary>
+    public static string GetSessionName()
+    {
+        if (!HeadlessUtils.TryGetArg(BatchmodeArgumentConst.SESSION_NAME, out var given))
+        {
+            return string.Empty;
+        }
+
+        var name = SessionPropertyExtractor.SanitizeName(given);
+        if (!string.Equals(name, given.Trim(), StringComparison.Ordinal))
+        {
+            s_log.Warning("Session name was shortened or cleaned to: " + name);
+        }
+
+        return name;
+    }
 
     /// <summary>"-serverType" "Official" or "Community"; anything else, or nothing, falls back to Community.</summary>
     public static ServerHostingType GetServerType()

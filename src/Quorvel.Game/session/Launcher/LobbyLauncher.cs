@@ -154,7 +154,7 @@ public class LobbyLauncher : GameLauncher
         var world = World;
         DestroyCoreModules();
         DestroyLauncher();
-        if (GamemodeMapDataManager.Instance?.IsSceneNameGamemodeScene(world.Scenes.ActiveScene.Name) == true)
+        if (MapLevelSetup.IsMapScene(world.Scenes.ActiveScene.Name))
         {
             world.Scenes.LoadSceneAsync(0);
         }

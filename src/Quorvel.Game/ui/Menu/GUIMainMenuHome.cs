@@ -4,6 +4,7 @@ using Dunmarrow.Zorrel.Launcher;
 using Quorvel.Connection;
 using Quorvel.Data.Map;
 using Quorvel.Engine;
+using Quorvel.Gameplay.Manager;
 using Quorvel.Engine.Drawing;
 using Quorvel.Launcher;
 using Quorvel.Net;

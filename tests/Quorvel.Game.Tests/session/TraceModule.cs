@@ -1,6 +1,6 @@
 using Dunmarrow.Zorrel.Core;
 
-namespace Quorvel.Tests.Session;
+namespace Quorvel.Tests.Sessions;
 
 /// <summary>A module that writes its two passes into a shared trace.</summary>
 internal sealed class TraceModule : ZorrelModule

@@ -1,6 +1,6 @@
 using Quorvel.Gameplay.Manager;
 
-namespace Quorvel.Tests.Session;
+namespace Quorvel.Tests.Sessions;
 
 /// <summary>A match manager that writes its spawn and its start calls into the shared trace.</summary>
 internal sealed class TraceMatchManager : MatchManager

@@ -6,7 +6,7 @@ using Quorvel.Framework;
 using Quorvel.Net;
 using Quorvel.Signal;
 
-namespace Quorvel.Tests.Session;
+namespace Quorvel.Tests.Sessions;
 
 public sealed class ConnectionManagerTests : IDisposable
 {
@@ -157,7 +157,7 @@ public sealed class ConnectionManagerTests : IDisposable
 
         Assert.True(start.IsCompletedSuccessfully);
         Assert.Equal(new[] { "starting", "scene started", "curtain down", "started", "scene loaded", "curtain up" }, trace);
-        Assert.Equal("Map_Valley", _peer.World.Scenes.ActiveScene.Name);
+        Assert.Equal("valley", _peer.World.Scenes.ActiveScene.Name);
         Assert.True(manager.Runner!.IsHost);
         Assert.NotEqual(0, manager.Runner.LocalPort);
     }

@@ -13,11 +13,11 @@ using Quorvel.Launcher;
 using Quorvel.Net;
 using Quorvel.SceneManagement;
 
-namespace Quorvel.Tests.Session;
+namespace Quorvel.Tests.Sessions;
 
 /// <summary>
 /// The one game peer a test process can hold (the game's services are process-wide): a world in a temporary
-/// data folder with the session templates, three maps (ids 1 to 3, no map files), an empty title scene, a
+/// data folder with the session templates, three maps (ids 1 to 3, scenes without map files), an empty title scene, a
 /// menu scene the test builds, and sessions bound to loopback with short network time-outs. Further plain
 /// runners in worlds of their own stand for the other machines.
 /// </summary>
@@ -54,7 +54,11 @@ internal sealed class SessionPeer : IDisposable
 
         World.Scenes.Register(0, TITLE, _ => { });
         World.Scenes.Register(1, MENU, scene => buildMenu?.Invoke(World, scene));
-        MapScenes.Register(World, GamemodeMapDataManager.Instance!.Maps.Maps, _path);
+        MapLevelSetup.Attach(World);
+        foreach (var map in GamemodeMapDataManager.Instance!.Maps.Maps)
+        {
+            World.Scenes.Register(MapSceneBuilder.MAP_BUILD_INDEX_BASE + map.Id, map.Scene.SceneKey, _ => { });
+        }
     }
 
     public World World { get; }
@@ -84,6 +88,7 @@ internal sealed class SessionPeer : IDisposable
             _mapName = name,
             _mapFullName = name,
             _sceneName = scene,
+            _sceneFile = "maps/" + name + ".tmj",
             _matchManagerPrefab = matchManager,
             _defaultPlayerCount = defaultCount,
             _playerCount = counts,

@@ -1,0 +1,70 @@
+using Quorvel.Data.Map;
+using Quorvel.Engine;
+using Quorvel.Engine.Assets;
+using Quorvel.Engine.Maps;
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.SceneManagement;
+
+/// <summary>
+/// Turns a map's scene reference into a scene of the world's scene list: the Tiled map is read from the
+/// content folder and built into the scene, one world unit per tile, walls into the world's physics, and
+/// every map object through the factories the game registered (objects without one stay inert markers).
+/// </summary>
+public sealed class MapSceneBuilder
+{
+    /// <summary>Map scenes are registered past the build indices of the fixed scene list.</summary>
+    public const int MAP_BUILD_INDEX_BASE = 1000;
+
+    /// <summary>Map pixels per world unit: a tile of 32 pixels is one unit.</summary>
+    public const float PIXELS_PER_UNIT = 32f;
+
+    private static readonly Logger s_log = Log.For<MapSceneBuilder>();
+
+    public MapSceneBuilder(MapObjectFactoryRegistry? factories = null, string? contentRoot = null)
+    {
+        Factories = factories ?? new MapObjectFactoryRegistry();
+        ContentRoot = contentRoot;
+    }
+
+    /// <summary>Who builds each kind of map object.</summary>
+    public MapObjectFactoryRegistry Factories { get; }
+
+    /// <summary>The content folder map files are read from (null: the shared asset loader's).</summary>
+    public string? ContentRoot { get; set; }
+
+    /// <summary>Registers the map's scene under its key (once per key) so that the world can load it.</summary>
+    public void EnsureRegistered(World world, int mapId, MapSceneReference reference)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(reference);
+        if (world.Scenes.IsRegistered(reference.SceneKey))
+        {
+            return;
+        }
+
+        world.Scenes.Register(MAP_BUILD_INDEX_BASE + mapId, reference.SceneKey, scene => Build(world, scene, reference));
+    }
+
+    /// <summary>Builds the map into the scene; a map that cannot be read fails the scene's load.</summary>
+    public MapInstance Build(World world, Scene scene, MapSceneReference reference)
+    {
+        var root = ContentRoot ?? AssetLoader.Shared.ContentRoot;
+        var path = Path.GetFullPath(Path.Combine(root, reference.MapFile));
+        if (!path.StartsWith(Path.GetFullPath(root), StringComparison.Ordinal))
+        {
+            throw new MapLoadException(reference.MapFile, "the map file lies outside the content folder");
+        }
+
+        var options = new MapLoadOptions
+        {
+            ContentRoot = root,
+            Factories = Factories,
+            PixelsPerUnit = PIXELS_PER_UNIT,
+            Physics = world.Physics,
+        };
+        var instance = MapLoader.Load(world, scene, path, options);
+        s_log.Info($"Built {reference.MapFile} into {scene.Name}");
+        return instance;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quorvel.Net.Tests.Fixtures;
+
+public enum Team
+{
+    Neutral = 0,
+    North = 1,
+    South = 2,
+}
