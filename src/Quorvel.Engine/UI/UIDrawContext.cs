@@ -1,0 +1,145 @@
+using System.Numerics;
+using Quorvel.Engine.Drawing;
+
+namespace Quorvel.Engine.UI;
+
+/// <summary>
+/// What an element draws with: its rectangle on the screen, the canvas-group alpha, the clip of the masks
+/// above it and its place in the frame's order. Coordinates are screen pixels; every command goes to the
+/// element's canvas layer in hierarchy order, faded by <see cref="Alpha"/> and clipped.
+/// </summary>
+public struct UIDrawContext
+{
+    private readonly DrawList _list;
+    private readonly IRenderBackend _backend;
+    private readonly DrawOrder _order;
+    private bool _innerClip;
+
+    internal UIDrawContext(DrawList list, IRenderBackend backend, DrawOrder order, Rect rect, float alpha, bool hasClip, Rect clip,
+        float scale, double time)
+    {
+        _list = list;
+        _backend = backend;
+        _order = order;
+        Rect = rect;
+        Alpha = alpha;
+        HasClip = hasClip;
+        Clip = clip;
+        Scale = scale;
+        Time = time;
+        _innerClip = false;
+        ApplyClip();
+    }
+
+    /// <summary>The element's rectangle in screen pixels.</summary>
+    public Rect Rect { get; }
+
+    /// <summary>Canvas-group alpha applied to every colour.</summary>
+    public float Alpha { get; }
+
+    public bool HasClip { get; private set; }
+
+    /// <summary>Screen rectangle the element's drawing is cut to (when <see cref="HasClip"/>).</summary>
+    public Rect Clip { get; private set; }
+
+    /// <summary>Screen pixels per canvas unit for this element (font sizes and line widths scale by it).</summary>
+    public float Scale { get; }
+
+    /// <summary>Unscaled seconds of the frame (caret blinking, fades).</summary>
+    public double Time { get; }
+
+    public RenderAssets Assets => _backend.Assets;
+
+    public Color Fade(Color color) => Alpha >= 1f ? color : color.Faded(Alpha);
+
+    public void FillRect(Rect rect, Color color)
+    {
+        if (color.A == 0 || rect.IsEmpty)
+            return;
+        _list.FillRect(rect, Fade(color), _order);
+    }
+
+    public void FillRoundedRect(Rect rect, float radius, Color color)
+    {
+        if (color.A == 0 || rect.IsEmpty)
+            return;
+        if (radius <= 0f)
+            _list.FillRect(rect, Fade(color), _order);
+        else
+            _list.FillRoundedRect(rect, radius, Fade(color), _order);
+    }
+
+    /// <summary>An outline inside the rectangle's edges.</summary>
+    public void StrokeRect(Rect rect, Color color, float thickness, float radius = 0f)
+    {
+        if (color.A == 0 || rect.IsEmpty || thickness <= 0f)
+            return;
+        if (radius <= 0f)
+            _list.StrokeRect(rect, Fade(color), thickness, _order);
+        else
+            _list.StrokeRoundedRect(rect, radius, Fade(color), thickness, _order);
+    }
+
+    public void Line(Vector2 from, Vector2 to, Color color, float thickness)
+    {
+        if (color.A != 0)
+            _list.Line(from, to, Fade(color), thickness, _order);
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        if (color.A != 0)
+            _list.FillTriangle(a, b, c, Fade(color), _order);
+    }
+
+    /// <summary>A texture (or the <paramref name="source"/> part of it) stretched over <paramref name="dest"/>.</summary>
+    public void Sprite(TextureHandle texture, Rect dest, Rect source, Color tint)
+    {
+        if (tint.A == 0 || dest.IsEmpty)
+            return;
+        _list.Sprite(texture, dest.Position, dest.Size, Fade(tint), _order, 0f, Vector2.Zero, source);
+    }
+
+    /// <summary>One line of text with its top-left corner at <paramref name="topLeft"/>; <paramref name="size"/> is the line height in pixels.</summary>
+    public void Text(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, FontHandle font = default)
+    {
+        if (color.A == 0 || text.IsEmpty || size <= 0f)
+            return;
+        _list.Text(text, topLeft, size, Fade(color), _order, font, TextAlign.TopLeft);
+    }
+
+    /// <summary>Size in pixels of text drawn at <paramref name="size"/> pixels with <paramref name="font"/>.</summary>
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontHandle font = default) => _backend.MeasureText(text, size, font);
+
+    /// <summary>Cuts what follows to <paramref name="rect"/> as well (within the element's own clip).</summary>
+    public void ClipTo(Rect rect)
+    {
+        Rect clip = HasClip ? Intersect(Clip, rect) : rect;
+        _innerClip = true;
+        _list.SetClip(clip);
+    }
+
+    /// <summary>Back to the element's own clip after <see cref="ClipTo"/>.</summary>
+    public void ResetClip()
+    {
+        if (!_innerClip)
+            return;
+        _innerClip = false;
+        ApplyClip();
+    }
+
+    internal static Rect Intersect(Rect a, Rect b)
+    {
+        Vector2 min = Vector2.Max(a.Min, b.Min);
+        Vector2 max = Vector2.Min(a.Max, b.Max);
+        return Rect.FromMinMax(min, Vector2.Max(min, max));
+    }
+
+    private readonly void ApplyClip()
+    {
+        if (HasClip)
+            _list.SetClip(Clip);
+        else
+            _list.ResetClip();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Quorvel.Engine.UI;
+
+public enum UISelectableState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Selected,
+    Disabled,
+}

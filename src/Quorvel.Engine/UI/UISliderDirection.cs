@@ -1,0 +1,9 @@
+namespace Quorvel.Engine.UI;
+
+public enum UISliderDirection
+{
+    LeftToRight,
+    RightToLeft,
+    TopToBottom,
+    BottomToTop,
+}
