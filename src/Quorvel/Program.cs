@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quorvel.Engine;
 using Quorvel.Boot;
+using Quorvel.Connection;
 using Quorvel.Engine.App;
 using Quorvel.Net;
 using Quorvel.Net.Sessions;
@@ -29,12 +30,13 @@ public static class Program
         using var world = new World(new WorldOptions { App = new AppServices(Title, args) { IsBatchMode = options.Headless } });
         world.Rendering.Assets.DefaultFont = world.Rendering.Assets.RegisterFont("content/fonts/DejaVuSans.ttf");
         // Sessions are announced and found through the lobby (embedded on localhost unless one runs) and LAN.
-        using var sessions = CreateSessionDirectory(options);
+        using var sessions = CreateSessionDirectory(options, args);
         NetworkRunner.DefaultSessionDirectory = sessions;
         world.Stages.Add(FrameStage.Network, -1000, sessions.Poll);
 
         var screen = new ProgramScreen(WindowWidth, WindowHeight);
-        GameBootstrap.Boot(world, options.Headless ? null : screen, buildMenu: scene => StartScene.Build(world, scene), buildBackdrop: scene => StartScene.Build(world, scene));
+        // The menu scene is the game's own (launchers, session list, host panel); the title shows the map backdrop.
+        GameBootstrap.Boot(world, options.Headless ? null : screen, buildBackdrop: scene => StartScene.Build(world, scene));
 
         var loop = new FrameLoop(world) { ShouldStop = QuitCondition(options, world) };
         int exitCode;
@@ -57,10 +59,11 @@ public static class Program
         return exitCode;
     }
 
-    private static SessionServiceDirectory CreateSessionDirectory(LaunchOptions options)
+    private static SessionServiceDirectory CreateSessionDirectory(LaunchOptions options, IReadOnlyList<string> args)
     {
         var publisher = new SessionPublisherSettings();
         var browser = new SessionBrowserSettings();
+        SessionNetwork.ApplyDirectorySettings(args, publisher, browser);
         if (options.Lobby is { } lobby)
         {
             foreach (LobbyClientSettings settings in new[] { publisher.Lobby, browser.Lobby })
