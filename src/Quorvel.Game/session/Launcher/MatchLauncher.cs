@@ -121,6 +121,11 @@ public class MatchLauncher : GameLauncher
             connection.Runner?.GetComponent<RunnerGameBotAvailable>()?.SetIsAvailable(SpawnBot);
             var map = GamemodeMap ?? throw new InvalidOperationException("The match launcher has no map.");
             _matchManagerPrefab = map.MatchManagerPrefab;
+
+            // The scene's level initializer starts in this same first frame and announces itself to the locator
+            // made above; the session's first scene event registers the level's modules through it, so it
+            // must have started by then.
+            await World.Tasks.NextFrame();
             await connection.StartGame(GameMode.Single, map.Id, null, 0, 0, null);
             if (DependencyManager.Instance is { } dependencies)
             {
