@@ -32,6 +32,9 @@ public sealed class LobbyManager : Component, ILobbyManager, INetworkRunnerCallb
     /// <summary>The last list the lobby runner received; empty before the first one, never missing.</summary>
     public IReadOnlyList<SessionInfo> ActiveSessions => _activeSessions;
 
+    /// <summary>Where the lobby join stands; a panel built after the join began reads it instead of waiting for an event.</summary>
+    public LobbyJoinState JoinState { get; private set; }
+
     /// <summary>The lobby runner; null until <see cref="JoinSessionLobby"/> runs.</summary>
     public NetworkRunner? Runner => _runner;
 
@@ -91,6 +94,7 @@ public sealed class LobbyManager : Component, ILobbyManager, INetworkRunnerCallb
 
     private async Task JoinRoutine()
     {
+        JoinState = LobbyJoinState.Joining;
         OnLobbyJoining?.Invoke();
         s_log.Info("Joining Lobby...");
         var go = World.CreateGameObject(LOBBY_OBJECT_NAME);
@@ -114,10 +118,12 @@ public sealed class LobbyManager : Component, ILobbyManager, INetworkRunnerCallb
 
         if (result.Ok)
         {
+            JoinState = LobbyJoinState.Joined;
             OnLobbyJoined?.Invoke();
         }
         else
         {
+            JoinState = LobbyJoinState.Failed;
             OnLobbyFailed?.Invoke();
         }
     }

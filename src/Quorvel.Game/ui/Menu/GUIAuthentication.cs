@@ -8,8 +8,8 @@ using Quorvel.Launcher;
 namespace Quorvel.UI;
 
 /// <summary>
-/// The lobby status: "Joining Lobby..." at once, "Lobby Joined!" (then it fades away) or "Joining Lobby
-/// Failed..." with a reconnect button that starts over from the first scene.
+/// The lobby status: "Joining Lobby..." while the join runs, "Lobby Joined!" (then it fades away) or "Joining
+/// Lobby Failed..." with a reconnect button that starts over from the first scene.
 /// </summary>
 public sealed class GUIAuthentication : Component, IMainMenuComponent
 {
@@ -37,7 +37,19 @@ public sealed class GUIAuthentication : Component, IMainMenuComponent
             _lobby.OnLobbyFailed += OnLobbyFailed;
         }
 
-        OnLobbyJoining();
+        // The join may have ended before the menu was built; show where it stands now.
+        switch (_lobby?.JoinState)
+        {
+            case LobbyJoinState.Joined:
+                OnLobbyJoined();
+                break;
+            case LobbyJoinState.Failed:
+                OnLobbyFailed();
+                break;
+            default:
+                OnLobbyJoining();
+                break;
+        }
     }
 
     public void OnLobbyJoining()
