@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Input;
+using Quorvel.Engine.UI;
 using Quorvel.Enum;
 using Quorvel.Framework;
 using Quorvel.Net;
@@ -16,7 +17,8 @@ namespace Quorvel.UI;
 /// </summary>
 public sealed class GUISessionStatus : Component
 {
-    private TextRenderer? _text;
+    private UIText? _text;
+    private GameObject? _canvas;
     private int _shownPlayers = -1;
     private int _shownMax = -1;
     private GameStatus _shownStatus = (GameStatus)(-1);
@@ -29,13 +31,20 @@ public sealed class GUISessionStatus : Component
 
     protected override void Awake()
     {
-        var go = World.CreateGameObject("SessionStatus", Transform);
-        go.Transform.LocalPosition = new Vector2(16f, 16f);
-        _text = go.AddComponent<TextRenderer>();
-        _text.Space = DrawSpace.Screen;
-        _text.SortingLayer = UIMenuButton.SORTING_LAYER;
-        _text.FontSize = 18f;
-        _text.Alignment = TextAlign.TopLeft;
+        var ui = new UIBuilder(World);
+        var canvas = ui.Canvas("Session Status Canvas", 10, null, GameObject.Scene);
+        _canvas = canvas.GameObject;
+        _text = ui.Text(canvas.Transform, string.Empty, 22f, TextAlign.TopLeft, "SessionStatus");
+        _text.RichText = false;
+        _text.RectTransform.Place(Vector2.Zero, new Vector2(24f, 24f), new Vector2(1200f, 80f));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_canvas is { IsAlive: true } canvas)
+        {
+            canvas.Destroy();
+        }
     }
 
     protected override void Update()

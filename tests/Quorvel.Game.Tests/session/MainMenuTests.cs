@@ -2,6 +2,7 @@ using System.Numerics;
 using Dunmarrow.Zorrel.Launcher;
 using Quorvel.Engine;
 using Quorvel.Engine.Input;
+using Quorvel.Engine.UI;
 using Quorvel.Launcher;
 using Quorvel.Net;
 using Quorvel.Net.Sessions;
@@ -96,7 +97,7 @@ public sealed class MainMenuTests : IDisposable
         var properties = SessionPropertyExtractor.ConstructProperty(new GameSessionProperty("<b>Big</b>\u0007 night of the very long name that goes on", "203.0.113.5", "valley", "Frontline", 3, Enum.ServerHostingType.Community));
         var start = host.StartGame(new StartGameArgs { GameMode = GameMode.Host, SessionName = "remote", Scene = 1, PlayerCount = 10, Address = NetAddress.LocalhostIPv4(0), SessionProperties = properties, Config = Connection.SessionNetwork.CreateProjectConfig() });
         var browser = _peer.World.FindFirst<UISessionBrowser>()!;
-        Assert.True(_peer.StepUntil(() => start.IsCompleted && browser.Rows[0].GameObject.ActiveSelf));
+        Assert.True(_peer.StepUntil(() => start.IsCompleted && browser.Rows.Count > 0 && browser.Rows[0].GameObject.ActiveSelf));
 
         var text = browser.Rows[0].Text;
         Assert.StartsWith(SessionPropertyExtractor.SanitizeName("<b>Big</b> night of the very long name"), text, StringComparison.Ordinal);
@@ -104,9 +105,10 @@ public sealed class MainMenuTests : IDisposable
         Assert.Contains("0/9", text, StringComparison.Ordinal);
         Assert.Contains("valley", text, StringComparison.Ordinal);
         Assert.Contains("Community", text, StringComparison.Ordinal);
-        Assert.False(browser.Rows[1].GameObject.ActiveSelf);
+        Assert.Single(browser.Rows, r => r.GameObject.ActiveSelf);
 
-        browser.Rows[0].Button!.Click();
+        browser.Rows[0].Button!.Press();
+        Assert.Same(browser.Rows[0].Session, browser.Selected);
         browser.Connect();
         Assert.True(_peer.StepUntil(() => Runner is { IsClient: true, IsConnectedToServer: true }));
         Assert.Equal(2, host.ActivePlayers.Count);
@@ -134,32 +136,46 @@ public sealed class MainMenuTests : IDisposable
     public void TheKeyboardMovesBetweenTheButtonsAndPressesTheFocusedOne()
     {
         var menu = _peer.World.FindFirst<GUIMainMenu>()!;
-        Assert.Equal("Host game", (menu.Focused as UIMenuButton)?.Label);
+        Assert.Equal("Host", menu.Focused?.Name);
 
         Tap(Key.Down);
-        Assert.Equal("Host server", (menu.Focused as UIMenuButton)?.Label);
+        Assert.Equal("Server", menu.Focused?.Name);
         Tap(Key.Enter);
 
         Assert.True(Home.IsHostPanelShown);
+        Assert.Equal("Map", menu.Focused?.Name);
     }
 
     [Fact]
-    public void TheMouseOpensTheHostPanelAndTypingNamesTheSession()
+    public void TheHostPanelOffersTheMapsCountsAndAPlainCappedName()
     {
-        var host = _peer.World.FindGameObject("Host")!.GetComponent<UIMenuButton>()!;
-        _input.MoveMouseTo(host.Transform.Position);
-        _input.PressMouseButton(MouseButton.Left);
-        _peer.Step();
-        _input.ReleaseMouseButton(MouseButton.Left);
-        _peer.Step();
-        Assert.True(Home.IsHostPanelShown);
-
-        var field = _peer.World.FindGameObject("SessionName")!.GetComponent<UITextField>()!;
-        field.IsFocused = true;
-        _input.TypeText("Duel\u0001 at dawn");
+        Home.ShowHostPanel(GameMode.Host);
         _peer.Step();
 
-        Assert.Equal("Duel at dawn", field.Value);
+        Assert.Equal(new[] { "valley" }, Home.MapDropdown!.Options);
+        Assert.Equal(new[] { "Max players: 8", "Max players: 16", "Max players: 24" }, Home.PlayersDropdown!.Options);
+        Assert.Equal(1, Home.PlayersDropdown.Value);
+        Assert.Equal(SessionPropertyExtractor.MAX_NAME_LENGTH, Home.SessionNameField!.CharacterLimit);
+
+        Home.SetSessionName(new string('x', 40) + "\u0001");
+        Assert.Equal(new string('x', SessionPropertyExtractor.MAX_NAME_LENGTH), Home.SessionNameField.Text);
+    }
+
+    [Fact]
+    public void BotsOnTheHostPanelReachTheRunnerWithTheSlidersRate()
+    {
+        Home.ShowHostPanel(GameMode.Server);
+        Home.BotsToggle!.IsOn = true;
+        Home.BotFillSlider!.Value = 2;
+
+        Home.OnButtonHostClicked();
+        Assert.True(_peer.StepUntil(() => Runner is { IsRunning: true }));
+
+        var bots = Runner!.GetComponent<RunnerGameBotAvailable>()!;
+        Assert.True(bots.IsAvailable);
+        Assert.Equal(0.5f, bots.TargetFillRate);
+        Assert.Equal(GameMode.Server, Runner.GameMode);
+        Assert.Equal(Enum.ServerHostingType.ServerHostedCommunity, SessionPropertyExtractor.ExtractProperty(Runner).HostingType);
     }
 
     private void Tap(Key key)

@@ -37,7 +37,6 @@ public static class BootScenes
         var sceneStart = world.CreateGameObject("SceneStart", scene).AddComponent<SceneStart>();
         sceneStart.TargetScene = MENU_KEY;
         var title = world.CreateGameObject("GUITitle", scene).AddComponent<GUITitle>();
-        title.Transform.Position = new System.Numerics.Vector2(640f, 320f);
         var launcher = world.CreateGameObject("TitleLauncher", scene).AddComponent<TitleLauncher>();
         launcher.SceneStart = sceneStart;
         launcher.UITitle = title;

@@ -3,6 +3,7 @@ using Dunmarrow.Zorrel.Launcher;
 using Quorvel.Connection;
 using Quorvel.Engine;
 using Quorvel.Engine.Drawing;
+using Quorvel.Engine.UI;
 using Quorvel.Launcher;
 
 namespace Quorvel.UI;
@@ -17,8 +18,8 @@ public sealed class GUIAuthentication : Component, IMainMenuComponent
     public const float JOINED_VISIBLE_SECONDS = 2f;
 
     private GameObject? _panel;
-    private TextRenderer? _status;
-    private UIMenuButton? _reconnect;
+    private UIText? _status;
+    private UIButton? _reconnect;
     private LobbyManager? _lobby;
     private double _hideAt = double.MaxValue;
 
@@ -101,14 +102,17 @@ public sealed class GUIAuthentication : Component, IMainMenuComponent
 
     private void Build()
     {
-        if (_panel is not null)
+        if (_panel is not null || GetComponent<GUIMainMenu>() is not { Builder: { } ui, Canvas: { } canvas })
         {
             return;
         }
 
-        _panel = MenuWidgets.Panel(this, "LobbyStatus", new Vector2(40f, 690f));
-        _status = MenuWidgets.Text(_panel, "Status", Vector2.Zero, 18f, TextAlign.MiddleLeft);
-        _reconnect = MenuWidgets.Button(_panel, "Reconnect", new Vector2(330f, 0f), "Reconnect", () => World.Scenes.LoadSceneAsync(0), new Vector2(160f, 32f));
+        var panel = ui.Object("LobbyStatus", canvas.Transform);
+        panel.Place(new Vector2(0f, 1f), new Vector2(60f, -90f), new Vector2(800f, 60f), Vector2.Zero);
+        ui.HorizontalLayout(panel.GameObject);
+        _status = ui.Text(panel.Transform, string.Empty, 22f, TextAlign.MiddleLeft, "Status");
+        _reconnect = ui.Button(panel.Transform, "Reconnect", () => World.Scenes.LoadSceneAsync(0), "Reconnect");
         _reconnect.GameObject.SetActive(false);
+        _panel = panel.GameObject;
     }
 }

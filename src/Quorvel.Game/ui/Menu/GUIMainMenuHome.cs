@@ -4,8 +4,9 @@ using Dunmarrow.Zorrel.Launcher;
 using Quorvel.Connection;
 using Quorvel.Data.Map;
 using Quorvel.Engine;
-using Quorvel.Gameplay.Manager;
 using Quorvel.Engine.Drawing;
+using Quorvel.Engine.UI;
+using Quorvel.Gameplay.Manager;
 using Quorvel.Launcher;
 using Quorvel.Net;
 using Quorvel.Session;
@@ -20,27 +21,27 @@ namespace Quorvel.UI;
 /// </summary>
 public sealed class GUIMainMenuHome : Component, IMainMenuComponent
 {
-    public const int BOT_FILL_STEPS = 4;
+    /// <summary>The bot slider's range: its value over this is the fill rate.</summary>
+    public const int BOT_FILL_MAX = 4;
 
     private static readonly Logger s_log = Log.For<GUIMainMenuHome>();
 
+    private GUIMainMenu? _menu;
     private GameObject? _home;
     private GameObject? _hostPanel;
     private GameObject? _errorPanel;
-    private GameObject? _loading;
-    private TextRenderer? _errorText;
-    private TextRenderer? _hostTitle;
-    private UIMenuButton? _mapButton;
-    private UIMenuButton? _playersButton;
-    private UIMenuButton? _botsButton;
-    private UIMenuButton? _fillButton;
-    private UITextField? _nameField;
+    private UIText? _loading;
+    private UIText? _errorText;
+    private UIText? _hostTitle;
+    private UIButton? _hostButton;
+    private UIButton? _dismissButton;
+    private UIDropdown? _mapDropdown;
+    private UIDropdown? _playersDropdown;
+    private UIToggle? _botsToggle;
+    private UISlider? _fillSlider;
+    private UIInputField? _nameField;
     private ConnectionManager? _subscribed;
     private GameMode _hostMode = GameMode.Host;
-    private int _mapIndex;
-    private int _playerIndex = -1;
-    private bool _bots;
-    private int _botFill = 3;
 
     /// <summary>Short name of the practice map (editor data).</summary>
     public string PracticeMapName { get; set; } = "practice";
@@ -54,12 +55,23 @@ public sealed class GUIMainMenuHome : Component, IMainMenuComponent
 
     public bool IsHostPanelShown => _hostPanel is { ActiveSelf: true };
 
-    public bool IsLoadingShown => _loading is { ActiveSelf: true };
+    public bool IsLoadingShown => _loading is { GameObject.ActiveSelf: true };
+
+    public UIDropdown? MapDropdown => _mapDropdown;
+
+    public UIDropdown? PlayersDropdown => _playersDropdown;
+
+    public UIToggle? BotsToggle => _botsToggle;
+
+    public UISlider? BotFillSlider => _fillSlider;
+
+    public UIInputField? SessionNameField => _nameField;
 
     private static LobbyLauncher? Launcher => BaseGameLauncher.Instance as LobbyLauncher;
 
     public void UIConstructed()
     {
+        _menu = GetComponent<GUIMainMenu>();
         BuildWidgets();
         if (Launcher?.ConnectionManager is { } connection)
         {
@@ -77,25 +89,20 @@ public sealed class GUIMainMenuHome : Component, IMainMenuComponent
             _hostTitle.Text = mode == GameMode.Server ? "Host a server" : "Host a game";
         }
 
-        RefreshHostPanel();
         _hostPanel?.SetActive(true);
         _home?.SetActive(false);
-    }
-
-    /// <summary>Puts a name into the host panel's session-name field (cleaned and capped as any typed name).</summary>
-    public void SetSessionName(string? name)
-    {
-        if (_nameField is not null)
-        {
-            _nameField.Value = SessionPropertyExtractor.SanitizeName(name);
-        }
+        _menu?.Focus(_mapDropdown);
     }
 
     public void HideHostPanel()
     {
         _hostPanel?.SetActive(false);
         _home?.SetActive(true);
+        _menu?.Focus(_hostButton);
     }
+
+    /// <summary>Puts a name into the host panel's session-name field (cleaned and capped as any typed name).</summary>
+    public void SetSessionName(string? name) => _nameField?.SetTextWithoutNotify(SessionPropertyExtractor.SanitizeName(name));
 
     /// <summary>The maps the host panel offers: the available ones, or every map when none is marked available.</summary>
     public IReadOnlyList<GamemodeMapData> GetHostMaps()
@@ -110,7 +117,7 @@ public sealed class GUIMainMenuHome : Component, IMainMenuComponent
         return available.Count > 0 ? available : maps.Maps.Maps;
     }
 
-    /// <summary>Starts the host panel's session (see the host panel for its choices).</summary>
+    /// <summary>Starts the host panel's session in the mode the panel was opened for.</summary>
     public void OnButtonHostClicked() => _ = HostRoutine();
 
     public void StartMatchmake() => Launcher?.MatchmakingManager?.StartMatchmaking();
@@ -147,12 +154,13 @@ public sealed class GUIMainMenuHome : Component, IMainMenuComponent
         _errorPanel?.SetActive(true);
         _home?.SetActive(false);
         _hostPanel?.SetActive(false);
+        _menu?.Focus(_dismissButton);
     }
 
     /// <summary>Dismissing the error panel starts over from the first scene.</summary>
     public void DismissError() => World.Scenes.LoadSceneAsync(0);
 
-    public void ShowLoading(bool show) => _loading?.SetActive(show);
+    public void ShowLoading(bool show) => _loading?.GameObject.SetActive(show);
 
     protected override void OnDestroy()
     {
@@ -174,17 +182,17 @@ public sealed class GUIMainMenuHome : Component, IMainMenuComponent
             return;
         }
 
-        var map = maps[Math.Clamp(_mapIndex, 0, maps.Count - 1)];
+        var map = maps[Math.Clamp(_mapDropdown?.Value ?? 0, 0, maps.Count - 1)];
         var maxPlayers = SelectedPlayerCount(map);
-        var name = SessionPropertyExtractor.SanitizeName(_nameField?.Value);
+        var name = SessionPropertyExtractor.SanitizeName(_nameField?.Text);
         var mode = _hostMode;
         ShowLoading(true);
-        if (_bots)
+        if (_botsToggle is { IsOn: true })
         {
             launcher.ConnectionManager?.Initialize();
             var bots = launcher.ConnectionManager?.Runner?.GetComponent<RunnerGameBotAvailable>();
             bots?.SetIsAvailable(true);
-            bots?.SetTargetFillRate(RunnerGameBotAvailable.GetFillRatePercentFromMinMax(BOT_FILL_STEPS, _botFill));
+            bots?.SetTargetFillRate(RunnerGameBotAvailable.GetFillRatePercentFromMinMax(BOT_FILL_MAX, (int)(_fillSlider?.Value ?? BOT_FILL_MAX)));
         }
 
         // The lookup runs off the main thread with its own time-out; the menu keeps drawing meanwhile.
@@ -206,119 +214,81 @@ public sealed class GUIMainMenuHome : Component, IMainMenuComponent
             return null;
         }
 
-        if (maps.TryGetMapByName(name, out var byName) && byName is not null)
-        {
-            return byName;
-        }
-
-        return maps.GetGamemodeMap(fallbackId);
+        return maps.TryGetMapByName(name, out var byName) && byName is not null ? byName : maps.GetGamemodeMap(fallbackId);
     }
 
     private int SelectedPlayerCount(GamemodeMapData map)
     {
         var counts = map.PlayersCount;
-        if (counts.Count == 0)
-        {
-            return (int)map.DefaultPlayerCount;
-        }
-
-        if (_playerIndex < 0 || _playerIndex >= counts.Count)
-        {
-            _playerIndex = Math.Max(0, map.GetDefaultPlayerCountIndex());
-        }
-
-        return (int)counts[_playerIndex];
+        var index = _playersDropdown?.Value ?? -1;
+        return index >= 0 && index < counts.Count ? (int)counts[index] : (int)map.DefaultPlayerCount;
     }
 
-    private void RefreshHostPanel()
+    private void RefreshPlayerCounts()
     {
         var maps = GetHostMaps();
-        if (maps.Count == 0)
+        if (_playersDropdown is null || maps.Count == 0)
         {
-            if (_mapButton is not null)
-            {
-                _mapButton.Label = "Map: (none)";
-            }
-
             return;
         }
 
-        _mapIndex = ((_mapIndex % maps.Count) + maps.Count) % maps.Count;
-        var map = maps[_mapIndex];
-        var players = SelectedPlayerCount(map);
-        if (_mapButton is not null)
-        {
-            _mapButton.Label = "Map: " + map.MapFullName;
-        }
-
-        if (_playersButton is not null)
-        {
-            _playersButton.Label = "Max players: " + players.ToString(CultureInfo.InvariantCulture);
-        }
-
-        if (_botsButton is not null)
-        {
-            _botsButton.Label = _bots ? "Bots: on" : "Bots: off";
-        }
-
-        if (_fillButton is not null)
-        {
-            _fillButton.Label = "Bot fill: " + (_botFill * 100 / BOT_FILL_STEPS).ToString(CultureInfo.InvariantCulture) + "%";
-            _fillButton.Interactable = _bots;
-        }
+        var map = maps[Math.Clamp(_mapDropdown?.Value ?? 0, 0, maps.Count - 1)];
+        _playersDropdown.SetOptions(map.PlayersCount.Select(static c => "Max players: " + ((int)c).ToString(CultureInfo.InvariantCulture)));
+        _playersDropdown.SetValueWithoutNotify(Math.Max(0, map.GetDefaultPlayerCountIndex()));
     }
 
     private void BuildWidgets()
     {
-        if (_home is not null)
+        if (_home is not null || _menu?.Builder is not { } ui || _menu.Canvas is not { } canvas)
         {
             return;
         }
 
-        _home = MenuWidgets.Panel(this, "Home", new Vector2(200f, 150f));
-        MenuWidgets.Text(_home, "Title", new Vector2(-130f, -70f), 44f, TextAlign.MiddleLeft, "Quorvel");
-        var y = 0f;
-        MenuWidgets.Button(_home, "Host", new Vector2(0f, y), "Host game", () => ShowHostPanel(GameMode.Host));
-        MenuWidgets.Button(_home, "Server", new Vector2(0f, y += 50f), "Host server", () => ShowHostPanel(GameMode.Server));
-        MenuWidgets.Button(_home, "Matchmaking", new Vector2(0f, y += 50f), "Matchmaking", StartMatchmake);
-        MenuWidgets.Button(_home, "Practice", new Vector2(0f, y += 50f), "Practice", StartPractice);
-        MenuWidgets.Button(_home, "Tutorial", new Vector2(0f, y += 50f), "Tutorial", StartTutorial);
-        MenuWidgets.Button(_home, "Quit", new Vector2(0f, y += 50f), "Quit", Quit);
-
-        _hostPanel = MenuWidgets.Panel(this, "HostPanel", new Vector2(200f, 150f), active: false);
-        _hostTitle = MenuWidgets.Text(_hostPanel, "Title", new Vector2(-130f, -50f), 28f, TextAlign.MiddleLeft, "Host a game");
-        y = 0f;
-        _mapButton = MenuWidgets.Button(_hostPanel, "Map", new Vector2(0f, y), "Map", () => { _mapIndex++; _playerIndex = -1; RefreshHostPanel(); });
-        _playersButton = MenuWidgets.Button(_hostPanel, "Players", new Vector2(0f, y += 50f), "Max players", CyclePlayers);
-        _botsButton = MenuWidgets.Button(_hostPanel, "Bots", new Vector2(0f, y += 50f), "Bots", () => { _bots = !_bots; RefreshHostPanel(); });
-        _fillButton = MenuWidgets.Button(_hostPanel, "BotFill", new Vector2(0f, y += 50f), "Bot fill", () => { _botFill = (_botFill % BOT_FILL_STEPS) + 1; RefreshHostPanel(); });
-        _nameField = MenuWidgets.Field(_hostPanel, "SessionName", new Vector2(0f, y += 50f), "Name: ", SessionPropertyExtractor.MAX_NAME_LENGTH);
-        MenuWidgets.Button(_hostPanel, "Start", new Vector2(0f, y += 50f), "Start", OnButtonHostClicked);
-        MenuWidgets.Button(_hostPanel, "Back", new Vector2(0f, y += 50f), "Back", HideHostPanel);
-
-        _errorPanel = MenuWidgets.Panel(this, "ConnectionError", new Vector2(640f, 330f), active: false);
-        MenuWidgets.Backdrop(_errorPanel, new Vector2(520f, 180f), new Vector2(0f, 20f), new Color(20, 22, 28));
-        _errorText = MenuWidgets.Text(_errorPanel, "Message", new Vector2(0f, -20f), 24f, TextAlign.MiddleCenter);
-        MenuWidgets.Button(_errorPanel, "Dismiss", new Vector2(0f, 50f), "OK", DismissError, new Vector2(160f, 40f));
-
-        _loading = MenuWidgets.Panel(this, "Loading", new Vector2(640f, 660f), active: false);
-        MenuWidgets.Text(_loading, "Text", Vector2.Zero, 24f, TextAlign.MiddleCenter, "Loading...");
-    }
-
-    private void CyclePlayers()
-    {
-        var maps = GetHostMaps();
-        if (maps.Count == 0)
+        var root = canvas.Transform;
+        var home = ui.Panel(root, "Home");
+        home.RectTransform.Place(Vector2.Zero, new Vector2(60f, 60f), new Vector2(420f, 560f));
+        ui.VerticalLayout(home.GameObject);
+        _home = home.GameObject;
+        ui.Text(home.Transform, "<b>Quorvel</b>", ui.Theme.TitleSize, TextAlign.MiddleCenter, "Title");
+        _hostButton = ui.Button(home.Transform, "Host game", () => ShowHostPanel(GameMode.Host), "Host");
+        ui.Button(home.Transform, "Host server", () => ShowHostPanel(GameMode.Server), "Server");
+        ui.Button(home.Transform, "Matchmaking", StartMatchmake, "Matchmaking");
+        ui.Button(home.Transform, "Practice", StartPractice, "Practice");
+        ui.Button(home.Transform, "Tutorial", StartTutorial, "Tutorial");
+        ui.Button(home.Transform, "Quit", Quit, "Quit");
+        if (EventSystem.Current(World) is { } events)
         {
-            return;
+            events.FirstSelected = _hostButton.GameObject;
         }
 
-        var counts = maps[Math.Clamp(_mapIndex, 0, maps.Count - 1)].PlayersCount;
-        if (counts.Count > 0)
-        {
-            _playerIndex = (Math.Max(_playerIndex, 0) + 1) % counts.Count;
-        }
+        var host = ui.Panel(root, "HostPanel");
+        host.RectTransform.Place(Vector2.Zero, new Vector2(60f, 60f), new Vector2(420f, 700f));
+        ui.VerticalLayout(host.GameObject);
+        _hostPanel = host.GameObject;
+        _hostTitle = ui.Text(host.Transform, "Host a game", 32f, TextAlign.MiddleLeft, "Title");
+        _mapDropdown = ui.Dropdown(host.Transform, GetHostMaps().Select(static m => m.MapFullName), 0, "Map");
+        _mapDropdown.ValueChanged += _ => RefreshPlayerCounts();
+        _playersDropdown = ui.Dropdown(host.Transform, Array.Empty<string>(), 0, "Players");
+        RefreshPlayerCounts();
+        _botsToggle = ui.Toggle(host.Transform, "Bots", false, "Bots");
+        ui.Text(host.Transform, "Bot fill", 20f, TextAlign.MiddleLeft, "BotFillLabel");
+        _fillSlider = ui.Slider(host.Transform, 1f, BOT_FILL_MAX, 3f, wholeNumbers: true, name: "BotFill");
+        _nameField = ui.InputField(host.Transform, "Session name", UIInputContentType.Standard, SessionPropertyExtractor.MAX_NAME_LENGTH, "SessionName");
+        ui.Button(host.Transform, "Start", OnButtonHostClicked, "Start");
+        ui.Button(host.Transform, "Back", HideHostPanel, "Back");
+        _hostPanel.SetActive(false);
 
-        RefreshHostPanel();
+        var error = ui.Panel(root, "ConnectionError");
+        error.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 220f), new Vector2(0.5f, 0.5f));
+        ui.VerticalLayout(error.GameObject, TextAlign.MiddleCenter);
+        _errorText = ui.Text(error.Transform, string.Empty, 28f, TextAlign.MiddleCenter, "Message");
+        _errorText.RichText = false;
+        _dismissButton = ui.Button(error.Transform, "OK", DismissError, "Dismiss");
+        _errorPanel = error.GameObject;
+        _errorPanel.SetActive(false);
+
+        _loading = ui.Text(root, "Loading...", 30f, TextAlign.MiddleCenter, "Loading");
+        _loading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(600f, 60f), new Vector2(0.5f, 0.5f));
+        _loading.GameObject.SetActive(false);
     }
 }

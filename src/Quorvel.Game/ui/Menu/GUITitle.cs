@@ -3,13 +3,14 @@ using Quorvel.Authentication;
 using Quorvel.Authentication.Player;
 using Quorvel.Engine;
 using Quorvel.Engine.Drawing;
+using Quorvel.Engine.UI;
 
 namespace Quorvel.UI;
 
 /// <summary>The title screen's status text, following the log-in of the authenticator the run holds.</summary>
 public sealed class GUITitle : Component
 {
-    private TextRenderer? _status;
+    private UIText? _status;
     private IQuorvelAuthenticator? _authenticator;
 
     public string StatusText => _status?.Text ?? string.Empty;
@@ -37,17 +38,11 @@ public sealed class GUITitle : Component
 
     protected override void Awake()
     {
-        var title = World.CreateGameObject("Title", Transform);
-        title.Transform.LocalPosition = new Vector2(0f, -60f);
-        var text = title.AddComponent<TextRenderer>();
-        text.Space = DrawSpace.Screen;
-        text.FontSize = 64f;
-        text.Text = "Quorvel";
-        var status = World.CreateGameObject("Status", Transform);
-        status.Transform.LocalPosition = new Vector2(0f, 40f);
-        _status = status.AddComponent<TextRenderer>();
-        _status.Space = DrawSpace.Screen;
-        _status.FontSize = 22f;
+        var ui = new UIBuilder(World);
+        var canvas = ui.Canvas("Title Canvas", 0, null, GameObject.Scene);
+        _status = ui.Text(canvas.Transform, string.Empty, 30f, TextAlign.MiddleCenter, "Status");
+        _status.RichText = false;
+        _status.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(1200f, 120f), new Vector2(0.5f, 0.5f));
     }
 
     protected override void OnDestroy() => Unsubscribe();

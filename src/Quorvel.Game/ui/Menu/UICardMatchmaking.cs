@@ -4,6 +4,7 @@ using System.Text;
 using Dunmarrow.Zorrel.Launcher;
 using Quorvel.Engine;
 using Quorvel.Engine.Drawing;
+using Quorvel.Engine.UI;
 using Quorvel.Launcher;
 using Quorvel.Matchmaker;
 using Quorvel.Net.Sessions;
@@ -18,10 +19,11 @@ namespace Quorvel.UI;
 public sealed class UICardMatchmaking : Component, IMainMenuComponent
 {
     private GameObject? _card;
-    private TextRenderer? _elapsed;
-    private TextRenderer? _figures;
+    private UIText? _elapsed;
+    private UIText? _figures;
     private MatchmakingManager? _matchmaking;
     private Connection.LobbyManager? _lobby;
+    private int _shownSeconds = -1;
 
     public bool IsShown => _card is { ActiveSelf: true };
 
@@ -46,7 +48,15 @@ public sealed class UICardMatchmaking : Component, IMainMenuComponent
         }
     }
 
-    public void Show(bool show) => _card?.SetActive(show);
+    public void Show(bool show)
+    {
+        _card?.SetActive(show);
+        _shownSeconds = -1;
+        if (show && _lobby is not null)
+        {
+            OnSessionUpdated(new List<SessionInfo>(_lobby.ActiveSessions));
+        }
+    }
 
     protected override void Update()
     {
@@ -60,11 +70,17 @@ public sealed class UICardMatchmaking : Component, IMainMenuComponent
         if (elapsed > MatchmakingManager.SESSION_REQUEST_MIN_TIME && service is { IsServerNotReachable: true })
         {
             _elapsed.Text = "Matchmaking Server Error...";
+            _shownSeconds = -1;
             return;
         }
 
+        // The text changes once a second; building it only then keeps the frame free of garbage.
         var seconds = (int)Math.Max(0f, elapsed);
-        _elapsed.Text = string.Format(CultureInfo.InvariantCulture, "Elapsed Time: {0:00}:{1:00}", seconds / 60, seconds % 60);
+        if (seconds != _shownSeconds)
+        {
+            _shownSeconds = seconds;
+            _elapsed.Text = string.Format(CultureInfo.InvariantCulture, "Elapsed Time: {0:00}:{1:00}", seconds / 60, seconds % 60);
+        }
     }
 
     protected override void OnDestroy()
@@ -100,15 +116,20 @@ public sealed class UICardMatchmaking : Component, IMainMenuComponent
 
     private void Build()
     {
-        if (_card is not null)
+        if (_card is not null || GetComponent<GUIMainMenu>() is not { Builder: { } ui, Canvas: { } canvas })
         {
             return;
         }
 
-        _card = MenuWidgets.Panel(this, "MatchmakingCard", new Vector2(200f, 560f), active: false);
-        MenuWidgets.Backdrop(_card, new Vector2(300f, 200f), new Vector2(0f, 30f), new Color(20, 22, 28));
-        _elapsed = MenuWidgets.Text(_card, "Elapsed", new Vector2(-130f, -50f), 20f, TextAlign.MiddleLeft, "Elapsed Time: 00:00");
-        _figures = MenuWidgets.Text(_card, "Figures", new Vector2(-130f, -30f), 14f, TextAlign.TopLeft);
-        MenuWidgets.Button(_card, "Cancel", new Vector2(0f, 110f), "Cancel", () => _matchmaking?.CancelMatchmaking(), new Vector2(160f, 36f));
+        var card = ui.Panel(canvas.Transform, "MatchmakingCard");
+        card.RectTransform.Place(Vector2.Zero, new Vector2(60f, 640f), new Vector2(420f, 360f));
+        ui.VerticalLayout(card.GameObject, TextAlign.TopLeft);
+        _elapsed = ui.Text(card.Transform, "Elapsed Time: 00:00", 24f, TextAlign.MiddleLeft, "Elapsed");
+        _figures = ui.Text(card.Transform, string.Empty, 16f, TextAlign.TopLeft, "Figures");
+        _figures.RectTransform.SizeDelta = new Vector2(360f, 160f);
+        _figures.RichText = false;
+        ui.Button(card.Transform, "Cancel", () => _matchmaking?.CancelMatchmaking(), "Cancel");
+        _card = card.GameObject;
+        _card.SetActive(false);
     }
 }

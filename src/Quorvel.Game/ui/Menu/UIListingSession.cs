@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Quorvel.Connection;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Net.Sessions;
 using Quorvel.Session;
 using Quorvel.Util;
@@ -18,13 +19,25 @@ public sealed class UIListingSession : Component
     private string _pingText = "-";
     private string? _pingedAddress;
     private int _pingVersion;
+    private bool _selected;
 
     public SessionInfo? Session => _session;
 
     /// <summary>The text the row shows.</summary>
     public string Text { get; private set; } = string.Empty;
 
-    public UIMenuButton? Button => GetComponent<UIMenuButton>();
+    public UIButton? Button => GetComponent<UIButton>();
+
+    /// <summary>Marks the row as the browser's chosen one.</summary>
+    public bool IsSelected
+    {
+        get => _selected;
+        set
+        {
+            _selected = value;
+            Show();
+        }
+    }
 
     public void UpdateSession(SessionInfo listing)
     {
@@ -42,21 +55,29 @@ public sealed class UIListingSession : Component
         }
 
         var text = new StringBuilder();
-        text.Append(name).Append("  ")
+        text.Append(name).Append("   ")
             .Append(listing.GetPlayerCount(isServer).ToString(CultureInfo.InvariantCulture)).Append('/')
-            .Append(listing.GetMaxPlayers(isServer).ToString(CultureInfo.InvariantCulture)).Append("  ")
-            .Append(fallback.Gamemode).Append("  bots ").Append(fallback.Bots.ToString(CultureInfo.InvariantCulture)).Append("  ")
+            .Append(listing.GetMaxPlayers(isServer).ToString(CultureInfo.InvariantCulture)).Append("   ")
+            .Append(fallback.Gamemode).Append("   bots ").Append(fallback.Bots.ToString(CultureInfo.InvariantCulture)).Append("   ")
             .Append(fallback.Map);
         if (hosting.Length > 0)
         {
-            text.Append("  ").Append(hosting);
+            text.Append("   ").Append(hosting);
         }
 
-        text.Append("  ").Append(_pingText);
+        text.Append("   ").Append(_pingText);
         Text = text.ToString();
-        if (Button is { } button)
+        Show();
+    }
+
+    private void Show()
+    {
+        if (GetComponentInChildren<UIText>() is { } label)
         {
-            button.Label = Text;
+            // Names come from other machines: never let them style the row.
+            label.RichText = false;
+            label.Alignment = Engine.Drawing.TextAlign.MiddleLeft;
+            label.Text = (_selected ? "> " : string.Empty) + Text;
         }
     }
 

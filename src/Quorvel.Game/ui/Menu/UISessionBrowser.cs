@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Dunmarrow.Zorrel.Launcher;
 using Quorvel.Connection;
 using Quorvel.Engine;
 using Quorvel.Engine.Drawing;
+using Quorvel.Engine.UI;
 using Quorvel.Launcher;
 using Quorvel.Net.Sessions;
 
@@ -14,12 +16,11 @@ namespace Quorvel.UI;
 /// </summary>
 public sealed class UISessionBrowser : Component, IMainMenuComponent
 {
-    public const int MAX_ROWS = 8;
-
     private readonly List<UIListingSession> _rows = new();
-    private GameObject? _panel;
-    private TextRenderer? _header;
-    private UIMenuButton? _connect;
+    private GUIMainMenu? _menu;
+    private UIScrollView? _list;
+    private UIText? _header;
+    private UIButton? _connect;
     private LobbyManager? _lobby;
     private SessionInfo? _selected;
 
@@ -31,6 +32,7 @@ public sealed class UISessionBrowser : Component, IMainMenuComponent
 
     public void UIConstructed()
     {
+        _menu = GetComponent<GUIMainMenu>();
         Build();
         _lobby = Launcher?.LobbyManager;
         if (_lobby is not null)
@@ -44,6 +46,10 @@ public sealed class UISessionBrowser : Component, IMainMenuComponent
     public void Refresh(IReadOnlyList<SessionInfo> sessions)
     {
         ArgumentNullException.ThrowIfNull(sessions);
+        while (_rows.Count < sessions.Count && AddRow())
+        {
+        }
+
         SessionInfo? stillSelected = null;
         for (var i = 0; i < _rows.Count; i++)
         {
@@ -57,21 +63,14 @@ public sealed class UISessionBrowser : Component, IMainMenuComponent
 
             row.UpdateSession(sessions[i]);
             var selected = _selected is not null && sessions[i].SessionId == _selected.SessionId && sessions[i].Name == _selected.Name;
-            if (selected)
-            {
-                stillSelected = sessions[i];
-            }
-
-            if (row.Button is { } button)
-            {
-                button.IsSelected = selected;
-            }
+            stillSelected = selected ? sessions[i] : stillSelected;
+            row.IsSelected = selected;
         }
 
         _selected = stillSelected;
         if (_header is not null)
         {
-            _header.Text = sessions.Count == 0 ? "Sessions: none listed yet" : "Sessions: " + sessions.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _header.Text = sessions.Count == 0 ? "Sessions: none listed yet" : "Sessions: " + sessions.Count.ToString(CultureInfo.InvariantCulture);
         }
 
         if (_connect is not null)
@@ -108,26 +107,36 @@ public sealed class UISessionBrowser : Component, IMainMenuComponent
 
     private void Refresh(List<SessionInfo> sessions) => Refresh((IReadOnlyList<SessionInfo>)sessions);
 
+    private bool AddRow()
+    {
+        if (_menu?.Builder is not { } ui || _list?.Content is not { } content)
+        {
+            return false;
+        }
+
+        UIListingSession? row = null;
+        var button = ui.Button(content.Transform, string.Empty, () => Select(row?.Session), "Row" + _rows.Count.ToString(CultureInfo.InvariantCulture));
+        row = button.GameObject.AddComponent<UIListingSession>();
+        _rows.Add(row);
+        return true;
+    }
+
     private void Build()
     {
-        if (_panel is not null)
+        if (_list is not null || _menu?.Builder is not { } ui || _menu.Canvas is not { } canvas)
         {
             return;
         }
 
-        _panel = MenuWidgets.Panel(this, "SessionBrowser", new Vector2(820f, 110f));
-        _header = MenuWidgets.Text(_panel, "Header", new Vector2(-330f, 0f), 24f, TextAlign.MiddleLeft, "Sessions");
-        for (var i = 0; i < MAX_ROWS; i++)
-        {
-            UIListingSession? row = null;
-            var button = MenuWidgets.Button(_panel, "Row" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 50f + (i * 46f)), string.Empty, () => Select(row?.Session), new Vector2(680f, 40f));
-            button.FontSize = 16f;
-            row = button.GameObject.AddComponent<UIListingSession>();
-            button.GameObject.SetActive(false);
-            _rows.Add(row);
-        }
-
-        _connect = MenuWidgets.Button(_panel, "Connect", new Vector2(0f, 50f + (MAX_ROWS * 46f) + 10f), "Connect", Connect);
+        var panel = ui.Panel(canvas.Transform, "SessionBrowser");
+        panel.RectTransform.Place(Vector2.Zero, new Vector2(560f, 60f), new Vector2(1300f, 760f));
+        _header = ui.Text(panel.Transform, "Sessions", 30f, TextAlign.MiddleLeft, "Header");
+        _header.RectTransform.Place(Vector2.Zero, new Vector2(24f, 16f), new Vector2(900f, 44f));
+        var holder = ui.Object("List", panel.Transform);
+        holder.Place(Vector2.Zero, new Vector2(24f, 70f), new Vector2(1252f, 580f));
+        _list = ui.ScrollView(holder.Transform);
+        _connect = ui.Button(panel.Transform, "Connect", Connect, "Connect");
+        _connect.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(24f, 676f), new Vector2(320f, 60f));
         _connect.Interactable = false;
     }
 }
