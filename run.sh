@@ -6,9 +6,18 @@ cd "$(dirname "$0")"
 
 say() { echo "run.sh: $*"; }
 
-if ! command -v dotnet >/dev/null 2>&1 || ! dotnet --list-sdks 2>/dev/null | grep -qE '^(1[0-9])\.'; then
+has_sdk() { command -v dotnet >/dev/null 2>&1 && dotnet --list-sdks 2>/dev/null | grep -qE '^(1[0-9])\.'; }
+as_root() { if [ "$(id -u)" -eq 0 ]; then "$@"; elif command -v sudo >/dev/null 2>&1; then sudo "$@"; else return 1; fi; }
+
+if ! has_sdk && command -v apt-get >/dev/null 2>&1; then
+  # Ubuntu ships the SDK in its own archive; elsewhere this fails quietly and the message below explains.
+  say "the .NET SDK 10 was not found; trying apt-get install dotnet-sdk-10.0"
+  as_root apt-get update -qq >/dev/null 2>&1 || true
+  DEBIAN_FRONTEND=noninteractive as_root apt-get install -y -qq dotnet-sdk-10.0 >/dev/null 2>&1 || true
+fi
+if ! has_sdk; then
   say "the .NET SDK 10 (or newer) is needed and was not found."
-  say "install it from https://dotnet.microsoft.com/download (or: apt-get install dotnet-sdk-10.0 where available), then run ./run.sh again."
+  say "install it from https://dotnet.microsoft.com/download (Debian: add Microsoft's package feed, then apt-get install dotnet-sdk-10.0), then run ./run.sh again."
   exit 1
 fi
 

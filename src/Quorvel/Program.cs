@@ -37,6 +37,7 @@ public static class Program
         var screen = new ProgramScreen(WindowWidth, WindowHeight);
         // The menu scene is the game's own (launchers, session list, host panel); the title shows the map backdrop.
         GameBootstrap.Boot(world, options.Headless ? null : screen, buildBackdrop: scene => StartScene.Build(world, scene));
+        SceneTrace.Attach(world);
 
         var loop = new FrameLoop(world) { ShouldStop = QuitCondition(options, world) };
         int exitCode;

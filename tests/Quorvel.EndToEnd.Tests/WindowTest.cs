@@ -5,7 +5,7 @@ namespace Quorvel.EndToEnd.Tests;
 
 /// <summary>
 /// Starts the real program in a window on a virtual X screen, takes a screenshot once it has drawn a
-/// number of frames, checks that the picture shows the map and not an empty screen, then stops it.
+/// number of frames and reached the menu, checks that the picture shows the map and not an empty screen, then stops it.
 /// Needs xvfb-run and ImageMagick's import (CI installs them); QUORVEL_SKIP_WINDOW_TEST=1 skips it locally.
 /// </summary>
 public class WindowTest
@@ -37,12 +37,14 @@ public class WindowTest
         string script = """
             dotnet "$1" > "$2" 2>&1 &
             pid=$!
+            # Wait until the title has handed over to the menu and the loading curtain is open again, so
+            # the picture is never taken while the curtain covers the screen.
             for _ in $(seq 1 900); do
-              grep -q "frames presented" "$2" && break
+              grep -q "frames presented" "$2" && grep -q "loading curtain open" "$2" && break
               kill -0 $pid 2>/dev/null || break
               sleep 0.1
             done
-            if grep -q "frames presented" "$2"; then
+            if grep -q "frames presented" "$2" && grep -q "loading curtain open" "$2"; then
               sleep 0.5
               import -window root "png24:$3"; echo "import=$?"
             else

@@ -366,8 +366,14 @@ def write_icon(grid, objects, name, scale=2):
     write_png(os.path.join(out, name + ".png"), grid.w * scale, grid.h * scale, big)
 
 
+# Point objects that only mark a place (they may share a cell with the object they mark).
+MARKERS = ("CameraPoint", "Highlighter", "SpawnProperty", "PracticeSpawnPoint", "TutorialSpawnPoint", "SpawnPoint")
+
+
 def check_placement(g, o):
-    """Every point object must stand on a cell that is not a wall, or the game could never reach it."""
+    """Every point object must stand on a cell that is not a wall, or the game could never reach it, and no two
+    world objects may share a cell, or one would hide the other."""
+    taken = {}
     for layer in o.layers.values():
         for obj in layer:
             if not obj.get("point"):
@@ -375,6 +381,11 @@ def check_placement(g, o):
             x, y = int(obj["x"] // TILE), int(obj["y"] // TILE)
             if g.walls[y][x]:
                 raise SystemExit(f"{obj['type']} '{obj['name']}' stands in a wall at {x},{y}")
+            if obj["type"] in MARKERS:
+                continue
+            if (x, y) in taken:
+                raise SystemExit(f"{obj['type']} '{obj['name']}' shares the cell {x},{y} with '{taken[(x, y)]}'")
+            taken[(x, y)] = obj["name"]
 
 
 # ---- the standard lane map -------------------------------------------------------------------------------
@@ -700,9 +711,10 @@ def practice():
     for i, (x, y) in enumerate(((5, 29), (9, 33))):
         o.point("Resources", "Resource", f"Swamp Slime Mound {i + 1}", x + 0.5, y + 0.5, resource="slime_mound")
     o.point("Resources", "Resource", "Herb Patch 1", 13.5, 22.5, resource="herb_patch")
-    # Every basic station, so that each upgrade can be tried.
-    for i, key in enumerate(("workbench", "furnace", "forge", "alchemy_table", "campfire")):
-        o.point("Stations", "ProductionStation", key.replace("_", " ").title(), 18.5 + i * 3, 13.5, station=key,
+    # Every basic station, so that each upgrade can be tried: a row under the hedges, clear of the road.
+    for key, x in (("workbench", 17.5), ("furnace", 20.5), ("forge", 26.5), ("alchemy_table", 29.5),
+                   ("campfire", 32.5)):
+        o.point("Stations", "ProductionStation", key.replace("_", " ").title(), x, 13.5, station=key,
                 team="Neutral")
     o.point("Storages", "Storage", "Practice Storage", 20.5, 24.5, team="Neutral", size=20, disableDeposit=False)
     o.point("Storages", "DestroyableStorage", "Broken Storage", 26.5, 24.5, team="Neutral", size=10, maxHealth=200,
@@ -711,7 +723,7 @@ def practice():
             refreshInterval=60.0, size=6)
     o.box("Repairables", "BrokenInteractable", "Pond Bridge", 17, 26, 2, 5, displayName="Broken Bridge",
           repairedTemplate="Bridge", materials="wd:10,stn:5", blocking=True)
-    o.point("Repairables", "BrokenInteractable", "Yard Barricade", 27.5, 13.5, displayName="Barricade",
+    o.point("Repairables", "BrokenInteractable", "Yard Barricade", 39.5, 15.5, displayName="Barricade",
             repairedTemplate="Barricade", materials="wd:5")
     tree_objs = [t for t in o.layers["Resources"] if t["_values"]["resource"].startswith("tree")]
     lj = {"npcName": "Lumberjack", "cost": 10, "currency": "coin",
@@ -765,6 +777,8 @@ def tutorial():
         if floor != GRASS:
             g.rect("ground", 3, y0, 26, y1, floor)
         g.rect("walls", 1, y1 + 1, 28, y1 + 1, CLIFF)
+        if i == len(rooms) - 1:
+            continue  # the flag room is the end of the corridor
         g.rect("walls", 13, y1 + 1, 16, y1 + 1, 0)
         g.rect("ground", 13, y1 + 1, 16, y1 + 1, ROAD)
     g.rect("walls", 1, 1, 2, H - 2, CLIFF)

@@ -3,26 +3,30 @@ using Quorvel.Framework;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The level's spawn-wall colliders; follows the match manager's arrival.</summary>
+/// <summary>The level service of the map's boundary and obstacle colliders; it follows the match manager's arrival.</summary>
 public class LevelColliderManager : ZorrelModule
 {
-    public IMatchManager? MatchManager { get; private set; }
+    private DependencyManager? _dependencies;
 
     public override void Spawned()
     {
-        if (DependencyManager.Instance is { } dependencies)
+        _dependencies = DependencyManager.Instance;
+        if (_dependencies is not null)
         {
-            dependencies.OnMatchManagerSet += OnMatchManagerSet;
+            _dependencies.OnMatchManagerSet += MatchManagerSet;
         }
+    }
+
+    /// <summary>Called for each match manager that arrives after the service started.</summary>
+    protected virtual void MatchManagerSet(IMatchManager? matchManager)
+    {
     }
 
     protected override void OnDestroy()
     {
-        if (DependencyManager.Instance is { } dependencies)
+        if (_dependencies is not null)
         {
-            dependencies.OnMatchManagerSet -= OnMatchManagerSet;
+            _dependencies.OnMatchManagerSet -= MatchManagerSet;
         }
     }
-
-    private void OnMatchManagerSet(IMatchManager? matchManager) => MatchManager = matchManager;
 }

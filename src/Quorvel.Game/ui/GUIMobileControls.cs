@@ -1,4 +1,6 @@
+using Dunmarrow.Pubsub;
 using Quorvel.Framework;
+using Quorvel.Signal;
 
 namespace Quorvel.UI;
 
@@ -14,4 +16,7 @@ public class GUIMobileControls : SimulationZorrelModule, IGUIMobileControls
 
         dependencies.GUIMobileControls = this;
     }
+
+    /// <summary>The pause button: the pause menu decides itself whether that shows or hides it.</summary>
+    public void TogglePauseMenu() => SignalManager.Publish(new PauseMenuToggleInputSignal());
 }

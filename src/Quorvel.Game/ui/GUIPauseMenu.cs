@@ -2,6 +2,7 @@ using Dunmarrow.Pubsub;
 using Dunmarrow.Zorrel.Core;
 using Quorvel.Framework;
 using Quorvel.Gameplay.Manager;
+using Quorvel.Net;
 using Quorvel.Signal;
 
 namespace Quorvel.UI;
@@ -19,6 +20,15 @@ public class GUIPauseMenu : ZorrelModule
         IsShown = show;
         DependencyManager.Instance?.InputModifierManager?.Process(ImmoveableCondition.UIPause, show);
         SignalManager.Publish(new SignalPauseMenuShown(show));
+    }
+
+    /// <summary>The exit dialog's yes: ends the session (the runner's object goes with it).</summary>
+    public void OnExitSessionYes()
+    {
+        if (DependencyManager.Instance?.ConnectionManager?.Runner is { } runner)
+        {
+            _ = runner.Shutdown(destroyGameObject: true, ShutdownReason.Ok);
+        }
     }
 
     private void OnToggle(PauseMenuToggleInputSignal signal) => ShowPanel(!IsShown);

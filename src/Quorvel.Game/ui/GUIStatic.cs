@@ -1,10 +1,13 @@
 using Quorvel.Framework;
+using Quorvel.Gameplay.Manager;
 
 namespace Quorvel.UI;
 
 /// <summary>The heads-up display root.</summary>
 public class GUIStatic : SimulationZorrelModule, IGUIStatic
 {
+    private DependencyManager? _dependencies;
+
     public override void RegisterToDependency()
     {
         if (DependencyManager.Instance is not { } dependencies)
@@ -13,5 +16,38 @@ public class GUIStatic : SimulationZorrelModule, IGUIStatic
         }
 
         dependencies.GUIStatic = this;
+    }
+
+    public override void Spawned()
+    {
+        _dependencies = DependencyManager.Instance;
+        if (_dependencies is not null)
+        {
+            _dependencies.OnMatchManagerSet += MatchManagerSet;
+        }
+    }
+
+    /// <summary>Called for each match manager that arrives after the display started.</summary>
+    protected virtual void MatchManagerSet(IMatchManager? matchManager)
+    {
+    }
+
+    /// <summary>
+    /// The display's answer to applied settings. It is taken off the settings event when the display goes,
+    /// but never put on it, so applying settings leaves the display as it is.
+    /// </summary>
+    protected virtual void OnHideInterface()
+    {
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_dependencies is not null)
+        {
+            _dependencies.OnMatchManagerSet -= MatchManagerSet;
+        }
+
+        PlayerConfigManager.OnSettingsApplied -= OnHideInterface;
+        base.OnDestroy();
     }
 }

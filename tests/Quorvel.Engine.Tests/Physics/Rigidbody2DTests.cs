@@ -194,13 +194,21 @@ public sealed class Rigidbody2DTests : IDisposable
             body.Move(new Vector2(MathF.Cos(tick * 0.1f), MathF.Sin(tick * 0.1f)) * 0.5f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var tick = 0; tick < 300; tick++)
+        // A buffer may still reach a new high-water mark (or the runtime may finish tiering a method) on the
+        // first measured pass; steady state means some full pass allocates nothing.
+        long allocated = -1;
+        for (var round = 0; round < 5 && allocated != 0; round++)
         {
-            body.Move(new Vector2(MathF.Cos(tick * 0.1f), MathF.Sin(tick * 0.1f)) * 0.5f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var tick = 0; tick < 300; tick++)
+            {
+                body.Move(new Vector2(MathF.Cos(tick * 0.1f), MathF.Sin(tick * 0.1f)) * 0.5f);
+            }
+
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     private (Rigidbody2D Body, CircleCollider2D Collider) Mover(Vector2 at)

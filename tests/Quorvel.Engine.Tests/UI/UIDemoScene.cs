@@ -20,7 +20,7 @@ public static class UIDemoScene
         UIImage backdrop = ui.Panel(canvas.Transform, "Backdrop", new Color(12, 14, 20));
         backdrop.CornerRadius = 0f;
 
-        UIText title = ui.Text(canvas.Transform, "<b>QUORVEL</b> <size=26><color=#8fb4ff>ui toolkit</color></size>", theme.TitleSize, TextAlign.MiddleLeft, "Title");
+        UIText title = ui.Text(canvas.Transform, "<b>UI TOOLKIT</b> <size=26><color=#8fb4ff>every control at once</color></size>", theme.TitleSize, TextAlign.MiddleLeft, "Title");
         title.RectTransform.Place(Vector2.Zero, new Vector2(60f, 40f), new Vector2(900f, 70f));
 
         // Left column: main buttons.
@@ -60,7 +60,7 @@ public static class UIDemoScene
         {
             UIButton row = ui.Button(scroll.Content!.Transform, "", name: "Row " + i);
             row.GetComponentInChildren<UIText>()!.Text =
-                $"<b>Session {i + 1}</b>   <color=#9aa4b8>Frontline · {(i * 3) % 10 + 2}/16 players</color>";
+                $"<b>Session {i + 1}</b>   <color=#9aa4b8>Capture · {(i * 3) % 10 + 2}/16 players</color>";
             row.GetComponentInChildren<UIText>()!.Alignment = TextAlign.MiddleLeft;
         }
 

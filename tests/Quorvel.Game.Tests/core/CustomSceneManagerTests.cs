@@ -78,8 +78,10 @@ public sealed class CustomSceneManagerTests : IDisposable
     {
         Switch(SceneRef.None, SceneRef.FromIndex(1));
 
-        Assert.Equal(new[] { "arena" }, _loadedScenes);
-        Assert.Equal("arena", _world.Scenes.ActiveScene.Name);
+        Assert.Equal(new[] { "Map_Arena" }, _loadedScenes);
+        Assert.Equal("Map_Arena", _world.Scenes.ActiveScene.Name);
+        // The launcher tells a map scene from the menu by the active scene's name.
+        Assert.True(GamemodeMapDataManager.Instance!.IsSceneNameGamemodeScene(_world.Scenes.ActiveScene.Name));
         Assert.NotNull(_reported);
         Assert.Equal(new[] { "Flag A", "Flag B" }, _reported!.Select(o => o.GameObject.Name));
         Assert.All(_reported!, o => Assert.False(o.GameObject.ActiveSelf));
@@ -111,7 +113,7 @@ public sealed class CustomSceneManagerTests : IDisposable
 
         Switch(SceneRef.FromIndex(1), SceneRef.FromIndex(1));
 
-        Assert.Equal(new[] { "MainMenu", "arena" }, _loadedScenes);
+        Assert.Equal(new[] { "MainMenu", "Map_Arena" }, _loadedScenes);
         Assert.Contains("[CustomSceneManager]: Scene already loaded - unloading!", capture.Lines);
         Assert.Contains("[CustomSceneManager]: Scene unloaded!", capture.Lines);
         Assert.False(first.IsLoaded);

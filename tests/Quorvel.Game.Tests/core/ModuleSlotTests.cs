@@ -54,6 +54,9 @@ public sealed class ModuleSlotTests : IDisposable
         { nameof(GUIMobileControls), new[] { "GUIMobileControls" } },
         { nameof(UIWorldSpaceGathering), new[] { "UIWorldSpaceGathering" } },
         { nameof(UIWorldSpaceInteractable), new[] { "UIWorldSpaceInteractable" } },
+        { nameof(LevelColliderManager), Array.Empty<string>() },
+        { nameof(PlayerScoringManager), Array.Empty<string>() },
+        { nameof(GUIPauseMenu), Array.Empty<string>() },
     };
 
     [Theory]
@@ -130,6 +133,71 @@ public sealed class ModuleSlotTests : IDisposable
         Assert.False(menu.IsShown);
     }
 
+    [Fact]
+    public void TouchPauseButtonTogglesTheMenuAndThePrespawnScreenStopsTakingInputWhileItIsShown()
+    {
+        var menu = _world.CreateGameObject("pause").AddComponent<GUIPauseMenu>();
+        menu.Spawned();
+        var prespawned = _world.CreateGameObject("prespawned").AddComponent<GUIPrespawned>();
+        prespawned.Spawned();
+        var touch = _world.CreateGameObject("touch").AddComponent<GUIMobileControls>();
+        var interactable = new List<bool>();
+
+        touch.TogglePauseMenu();
+        interactable.Add(prespawned.IsInteractable);
+        touch.TogglePauseMenu();
+        interactable.Add(prespawned.IsInteractable);
+
+        Assert.Equal(new[] { false, true }, interactable);
+        Assert.False(menu.IsShown);
+    }
+
+    [Fact]
+    public void HiddenPrespawnScreenIgnoresThePauseMenu()
+    {
+        var prespawned = _world.CreateGameObject("prespawned").AddComponent<GUIPrespawned>();
+        prespawned.Spawned();
+        prespawned.IsVisible = false;
+
+        SignalManager.Publish(new SignalPauseMenuShown(true));
+
+        Assert.True(prespawned.IsInteractable);
+    }
+
+    [Fact]
+    public void MatchManagerFollowersHearOnlyLaterArrivalsAndStopWhenDestroyed()
+    {
+        var prespawned = _world.CreateGameObject("prespawned").AddComponent<FollowingPrespawned>();
+        var hud = _world.CreateGameObject("hud").AddComponent<FollowingStatic>();
+        var colliders = _world.CreateGameObject("colliders").AddComponent<FollowingColliders>();
+        _dm.MatchManager = null;
+        prespawned.Spawned();
+        hud.Spawned();
+        colliders.Spawned();
+
+        _dm.MatchManager = null;
+        _world.FindGameObject("hud")!.Destroy();
+        _world.Frame(0.016f);
+        _dm.MatchManager = null;
+
+        Assert.Equal(2, prespawned.Arrivals);
+        Assert.Equal(1, hud.Arrivals);
+        Assert.Equal(2, colliders.Arrivals);
+    }
+
+    [Fact]
+    public void RespawnableChestManagerAnnouncesItselfWhenSpawned()
+    {
+        IRespawnableChestManager? announced = null;
+        _dm.OnRespawnableChestManagerSet += m => announced = m;
+        var chests = _world.CreateGameObject("chests").AddComponent<RespawnableChestManager>();
+
+        chests.Spawned();
+
+        Assert.Same(chests, announced);
+        Assert.Same(chests, _dm.RespawnableChestManager);
+    }
+
     private Component Create(string module)
     {
         var type = typeof(DependencyManager).Assembly.GetTypes().Single(t => t.Name == module && typeof(Component).IsAssignableFrom(t));
@@ -143,5 +211,26 @@ public sealed class ModuleSlotTests : IDisposable
         public int GuiSpawns { get; private set; }
 
         protected override void OnGUISpawned() => GuiSpawns++;
+    }
+
+    private sealed class FollowingPrespawned : GUIPrespawned
+    {
+        public int Arrivals { get; private set; }
+
+        protected override void MatchManagerSet(IMatchManager? matchManager) => Arrivals++;
+    }
+
+    private sealed class FollowingStatic : GUIStatic
+    {
+        public int Arrivals { get; private set; }
+
+        protected override void MatchManagerSet(IMatchManager? matchManager) => Arrivals++;
+    }
+
+    private sealed class FollowingColliders : LevelColliderManager
+    {
+        public int Arrivals { get; private set; }
+
+        protected override void MatchManagerSet(IMatchManager? matchManager) => Arrivals++;
     }
 }

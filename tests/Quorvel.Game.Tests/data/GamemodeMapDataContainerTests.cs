@@ -12,7 +12,8 @@ public sealed class GamemodeMapDataContainerTests : IDisposable
             { "mapFullName": "Frontline Valley", "mapName": "valley", "sceneName": "Map_Valley", "id": 1, "sceneReference": "maps/valley.tmj",
               "matchManagerPrefab": "MatchManager_Standard", "defaultPlayerCount": "_16", "playerCount": [ "_8", "_16", "_24" ], "isAvailable": true },
             { "mapName": "odd", "sceneName": "Map_Odd", "id": 5, "sceneReference": "maps/odd.tmj", "defaultPlayerCount": "_4", "playerCount": [ "_8" ] },
-            { "mapName": "shadow", "sceneName": "Map_Shadow", "id": 1 }
+            { "mapName": "shadow", "sceneName": "Map_Shadow", "id": 1 },
+            { "mapName": "twin", "sceneName": "Map_Valley", "id": 7, "sceneReference": "maps/twin.tmj", "defaultPlayerCount": "_8", "playerCount": [ "_8" ] }
           ],
           "gamemodeMapAvailable": [ 1 ]
         }
@@ -30,7 +31,8 @@ public sealed class GamemodeMapDataContainerTests : IDisposable
         var valley = maps.GetGamemodeMap(1)!;
         Assert.Equal("valley", valley.MapName);
         Assert.Equal("maps/valley.tmj", maps.GetScene(1)!.MapFile);
-        Assert.Equal("valley", maps.GetScene(1)!.SceneKey);
+        Assert.Equal("Map_Valley", maps.GetScene(1)!.SceneKey);
+        Assert.Equal("valley", new MapSceneReference("maps/valley.tmj").SceneKey);
         Assert.Equal("MatchManager_Standard", maps.GetMatchManagerPrefab(1));
         Assert.True(maps.TryGetMapByName("odd", out var odd));
         Assert.Equal(5, odd!.Id);
@@ -81,6 +83,17 @@ public sealed class GamemodeMapDataContainerTests : IDisposable
         Assert.Equal(-1, maps.GetGamemodeMap(5)!.GetDefaultPlayerCountIndex());
         // The authoring slip is reported when the list loads.
         Assert.Contains(lines, l => l.Contains("odd", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TwoMapsOfOneSceneNameAreReportedWhenLoading()
+    {
+        var maps = Loaded(out var lines);
+
+        Assert.Contains(lines, l => l.Contains("the maps valley and twin share the scene name Map_Valley", StringComparison.Ordinal));
+        // Both stay listed; the first keeps its scene.
+        Assert.Equal("maps/valley.tmj", maps.GetScene(1)!.MapFile);
+        Assert.Equal("maps/twin.tmj", maps.GetScene(7)!.MapFile);
     }
 
     private GamemodeMapDataContainer Loaded(out IReadOnlyList<string> lines)

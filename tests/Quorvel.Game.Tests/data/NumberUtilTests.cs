@@ -137,4 +137,24 @@ public sealed class NumberUtilTests : IDisposable
         Assert.False(NumberUtil.IsPositionOverlapping(physics, new Vector2(0, 10), Vector2.One));
         Assert.False(NumberUtil.IsPositionOverlapping(physics, new Vector2(-10, -10), Vector2.One));
     }
+
+    [Fact]
+    public void AColliderAsksItsOwnWorldWithItsScaledSize()
+    {
+        using var world = new World();
+        var wall = world.CreateGameObject("Wall");
+        wall.Transform.Position = new Vector2(10f, 0f);
+        wall.AddComponent<Quorvel.Engine.Physics.BoxCollider2D>().Size = new Vector2(2f, 2f);
+        var crate = world.CreateGameObject("Crate");
+        crate.Transform.LocalScale = new Vector2(4f, 4f);
+        var box = crate.AddComponent<Quorvel.Engine.Physics.BoxCollider2D>();
+
+        // At scale 4 the crate is 4 units wide: centred 1 unit left of the wall's edge (x 9) it reaches into
+        // the wall; 3 units left of it, it stays clear.
+        Assert.True(NumberUtil.IsPositionOverlapping(new Vector2(8f, 0f), box));
+        Assert.False(NumberUtil.IsPositionOverlapping(new Vector2(6f, 0f), box));
+
+        box.Enabled = false;
+        Assert.False(NumberUtil.IsPositionOverlapping(new Vector2(10f, 0f), box));
+    }
 }

@@ -28,6 +28,7 @@ public sealed class ShippedMapTests
         Assert.True(valley.IsAvailable);
         Assert.Equal(C.Maps.Maps.Count, C.Maps.Maps.Select(m => m.Id).Distinct().Count());
         Assert.Equal(C.Maps.Maps.Count, C.Maps.Maps.Select(m => m.MapName).Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(C.Maps.Maps.Count, C.Maps.Maps.Select(m => m.SceneName).Distinct(StringComparer.Ordinal).Count());
         Assert.All(C.Maps.Maps, m => Assert.True(m.GetDefaultPlayerCountIndex() >= 0, m.MapName));
         Assert.All(C.Maps.Maps, m => Assert.All(m.PlayersCount, c => Assert.True(System.Enum.IsDefined(c))));
         Assert.Equal(new[] { valley }, C.Maps.GetAvailableMaps());
@@ -225,6 +226,76 @@ public sealed class ShippedMapTests
         Assert.Equal(2, Objects(tutorial, "Blocker").Count());
     }
 
+    [Fact]
+    public void EachMainSpawnIsClosedByItsWallsAndHasRoomForEveryRandomSpawn()
+    {
+        var map = Load(1);
+        var grid = new WalkGrid(map);
+        foreach (var main in Objects(map, "MainSpawnProperty"))
+        {
+            var (cx, cy) = Cell(map, main.Center);
+            var radius = (int)MathF.Ceiling(main.Properties.GetFloat("maxRandomSpawnRadius"));
+            for (var y = cy - radius; y <= cy + radius; y++)
+            {
+                for (var x = cx - radius; x <= cx + radius; x++)
+                {
+                    Assert.False(grid.IsWall(x, y), $"{main.Name}: a random spawn could land in the wall at {x},{y}");
+                }
+            }
+
+            // With every gate shut the base is a closed room: no flag, storage outside or enemy is reachable.
+            var inside = grid.Flood(cx, cy, openTeam: null);
+            foreach (var flag in Objects(map, "Flag"))
+            {
+                Assert.DoesNotContain(Cell(map, flag.Center), inside);
+            }
+
+            var team = main.Properties.GetString("team");
+            var outside = grid.Flood(cx, cy, openTeam: team);
+            Assert.True(outside.Count > inside.Count * 10, $"{main.Name}: its own gates do not lead out");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MapIds))]
+    public void EveryWorldObjectCanBeReachedFromTheSpawn(int id)
+    {
+        // A team reaches everything but the inside of the enemy base through its own gates; tutorial blockers
+        // are opened by the tutorial as it goes, and a blocking repairable stands in its own way until repaired.
+        var map = Load(id);
+        var grid = new WalkGrid(map);
+        var spawns = map.ObjectLayers.SelectMany(l => l.Objects)
+            .Where(o => o.Type is "MainSpawnProperty" or "PracticeSpawnPoint" || o is { Type: "TutorialSpawnPoint", Name: "Tutorial Spawn" })
+            .ToList();
+        Assert.NotEmpty(spawns);
+        foreach (var spawn in spawns)
+        {
+            var team = spawn.Properties.GetString("team", "Neutral");
+            var (sx, sy) = Cell(map, spawn.Center);
+            var reached = grid.Flood(sx, sy, openTeam: team);
+            var enemyBases = spawns.Where(s => s != spawn && s.Type == "MainSpawnProperty")
+                .SelectMany(s =>
+                {
+                    var (ex, ey) = Cell(map, s.Center);
+                    return grid.Flood(ex, ey, openTeam: null);
+                })
+                .ToHashSet();
+            foreach (var obj in map.ObjectLayers.SelectMany(l => l.Objects))
+            {
+                // Gates and blocking repairables stand in the way by design; the base test covers the gates.
+                if (obj.Shape is TiledObjectShape.Polygon or TiledObjectShape.Polyline || obj.Type == "SpawnWall" || grid.IsBlocking(obj))
+                {
+                    continue;
+                }
+
+                var cells = grid.CellsOf(obj).Where(c => !grid.IsWall(c.X, c.Y)).ToList();
+                Assert.True(cells.Count > 0, $"{obj.Type} '{obj.Name}' lies wholly in walls");
+                Assert.True(cells.Any(reached.Contains) || cells.All(enemyBases.Contains),
+                    $"{obj.Type} '{obj.Name}' cannot be reached from {spawn.Name}");
+            }
+        }
+    }
+
     private static TiledMap Load(int id)
     {
         var data = C.Maps.GetGamemodeMapNoLog(id)!;
@@ -232,6 +303,9 @@ public sealed class ShippedMapTests
         Assert.True(File.Exists(path), path);
         return TiledMapReader.Load(path, TestContent.ShippedRoot);
     }
+
+    private static (int X, int Y) Cell(TiledMap map, System.Numerics.Vector2 pixel) =>
+        ((int)MathF.Floor(pixel.X / map.TileWidth), (int)MathF.Floor(pixel.Y / map.TileHeight));
 
     private static IEnumerable<TiledObject> Objects(TiledMap map, string type) =>
         map.ObjectLayers.SelectMany(l => l.Objects).Where(o => o.Type == type);
@@ -278,6 +352,84 @@ public sealed class ShippedMapTests
             case "icon":
                 Assert.True(File.Exists(ShippedContent.PathOf(value)), $"{where}: {value}");
                 break;
+        }
+    }
+
+    /// <summary>The walkable cells of a map: not a wall tile, not a spawn gate of another team, not a blocking repairable.</summary>
+    private sealed class WalkGrid
+    {
+        private readonly TiledMap _map;
+        private readonly TiledTileLayer _walls;
+        private readonly Dictionary<(int X, int Y), string> _gates = new();
+        private readonly HashSet<(int X, int Y)> _blocked = new();
+
+        public WalkGrid(TiledMap map)
+        {
+            _map = map;
+            _walls = map.FindTileLayer("Walls")!;
+            foreach (var obj in map.ObjectLayers.SelectMany(l => l.Objects))
+            {
+                if (obj.Type == "SpawnWall")
+                {
+                    foreach (var cell in CellsOf(obj))
+                    {
+                        _gates[cell] = obj.Properties.GetString("team");
+                    }
+                }
+                else if (IsBlocking(obj))
+                {
+                    _blocked.UnionWith(CellsOf(obj));
+                }
+            }
+        }
+
+        public bool IsBlocking(TiledObject obj) => obj.Type == "BrokenInteractable" && obj.Properties.GetBool("blocking");
+
+        public bool IsWall(int x, int y) =>
+            x < 0 || y < 0 || x >= _map.Width || y >= _map.Height || _walls.HasTile(x, y);
+
+        public IEnumerable<(int X, int Y)> CellsOf(TiledObject obj)
+        {
+            if (obj.Width <= 0 || obj.Height <= 0)
+            {
+                yield return Cell(_map, obj.Center);
+                yield break;
+            }
+
+            var x0 = (int)MathF.Floor(obj.TopLeft.X / _map.TileWidth);
+            var y0 = (int)MathF.Floor(obj.TopLeft.Y / _map.TileHeight);
+            var x1 = (int)MathF.Ceiling((obj.TopLeft.X + obj.Width) / _map.TileWidth) - 1;
+            var y1 = (int)MathF.Ceiling((obj.TopLeft.Y + obj.Height) / _map.TileHeight) - 1;
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    yield return (x, y);
+                }
+            }
+        }
+
+        /// <summary>The cells reachable from a cell, through the spawn gates of <paramref name="openTeam"/> only (none when null).</summary>
+        public HashSet<(int X, int Y)> Flood(int x, int y, string? openTeam)
+        {
+            var seen = new HashSet<(int X, int Y)> { (x, y) };
+            var queue = new Queue<(int X, int Y)>(seen);
+            while (queue.Count > 0)
+            {
+                var (cx, cy) = queue.Dequeue();
+                foreach (var next in new[] { (cx + 1, cy), (cx - 1, cy), (cx, cy + 1), (cx, cy - 1) })
+                {
+                    if (IsWall(next.Item1, next.Item2) || _blocked.Contains(next)
+                        || (_gates.TryGetValue(next, out var gateTeam) && gateTeam != openTeam) || !seen.Add(next))
+                    {
+                        continue;
+                    }
+
+                    queue.Enqueue(next);
+                }
+            }
+
+            return seen;
         }
     }
 }

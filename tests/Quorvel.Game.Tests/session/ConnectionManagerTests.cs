@@ -157,7 +157,7 @@ public sealed class ConnectionManagerTests : IDisposable
 
         Assert.True(start.IsCompletedSuccessfully);
         Assert.Equal(new[] { "starting", "scene started", "curtain down", "started", "scene loaded", "curtain up" }, trace);
-        Assert.Equal("valley", _peer.World.Scenes.ActiveScene.Name);
+        Assert.Equal("Map_Valley", _peer.World.Scenes.ActiveScene.Name);
         Assert.True(manager.Runner!.IsHost);
         Assert.NotEqual(0, manager.Runner.LocalPort);
     }

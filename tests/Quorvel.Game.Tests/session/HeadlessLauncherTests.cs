@@ -43,7 +43,7 @@ public sealed class HeadlessLauncherTests : IDisposable
         Start("-batchmode", "-nographics", "-autoserver", "-port", port.ToString(CultureInfo.InvariantCulture), "-mapName", "practice",
             "-maxPlayers", "4", "-sessionName", "Friday Night", "-serverType", "Official", "-bot", "-botFillRate", "0.5");
 
-        Assert.True(Peer.StepUntil(() => Runner is { IsRunning: true } && Peer.World.Scenes.ActiveScene.Name == "practice" && Peer.Dependencies?.MatchManager?.GameStatus == GameStatus.GameStarted));
+        Assert.True(Peer.StepUntil(() => Runner is { IsRunning: true } && Peer.World.Scenes.ActiveScene.Name == "Map_Practice" && Peer.Dependencies?.MatchManager?.GameStatus == GameStatus.GameStarted));
 
         var runner = Runner!;
         Assert.Equal(GameMode.Server, runner.GameMode);
@@ -76,10 +76,10 @@ public sealed class HeadlessLauncherTests : IDisposable
     public void WithoutTheSwitchOnlyTheConfigurationLaunches(bool forceRun, bool launches)
     {
         Start(new HeadlessServerConfig { _forceRun = forceRun }, "-batchmode", "-nographics", "-port", FreeUdpPort().ToString(CultureInfo.InvariantCulture), "-unlockFps");
-        Peer.StepUntil(() => Peer.World.Scenes.ActiveScene.Name == "valley", launches ? 900 : 60);
+        Peer.StepUntil(() => Peer.World.Scenes.ActiveScene.Name == "Map_Valley", launches ? 900 : 60);
 
         Assert.Equal(launches, Runner is { IsRunning: true, GameMode: GameMode.Server });
-        Assert.Equal(launches ? "valley" : SessionPeer.MENU, Peer.World.Scenes.ActiveScene.Name);
+        Assert.Equal(launches ? "Map_Valley" : SessionPeer.MENU, Peer.World.Scenes.ActiveScene.Name);
         Assert.Equal(launches ? int.MaxValue : 60, Peer.World.Time.TargetFrameRate);
     }
 
@@ -91,7 +91,7 @@ public sealed class HeadlessLauncherTests : IDisposable
     public void QuitsWhenTheSessionEndsWithAFailedSessionReportedInTheExitCode(ShutdownReason reason, int exitCode)
     {
         Start("-autoserver", "-port", FreeUdpPort().ToString(CultureInfo.InvariantCulture));
-        Assert.True(Peer.StepUntil(() => Peer.World.Scenes.ActiveScene.Name == "valley" && Peer.Dependencies?.MatchManager is not null));
+        Assert.True(Peer.StepUntil(() => Peer.World.Scenes.ActiveScene.Name == "Map_Valley" && Peer.Dependencies?.MatchManager is not null));
         using var log = Log.Capture();
 
         Runner!.Shutdown(true, reason);

@@ -49,7 +49,7 @@ public sealed class LobbyLauncherTests : IDisposable
             go.AddComponent<TraceMatchManager>();
         });
         var world = _peer.World;
-        world.Scenes.Register(MapSceneBuilder.MAP_BUILD_INDEX_BASE + 1, "valley", scene => BuildTraceLevel(world, scene));
+        world.Scenes.Register(MapSceneBuilder.MAP_BUILD_INDEX_BASE + 1, "Map_Valley", scene => BuildTraceLevel(world, scene));
     }
 
     private LobbyLauncher Launcher => (LobbyLauncher)BaseGameLauncher.Instance!;
@@ -90,7 +90,7 @@ public sealed class LobbyLauncherTests : IDisposable
         Assert.Equal(_peer.World.Scenes.DontDestroyOnLoadScene, matchManagerSceneAtStart);
 
         var map = _peer.World.Scenes.ActiveScene;
-        Assert.Equal("valley", map.Name);
+        Assert.Equal("Map_Valley", map.Name);
         Assert.Equal(map, launcher.ActiveMatchManager!.NetworkObject!.GameObject.Scene);
         Assert.Equal(14, launcher.TransferringModules.Count);
         Assert.All(launcher.TransferringModules, go => Assert.Equal(map, go.Scene));
@@ -123,7 +123,7 @@ public sealed class LobbyLauncherTests : IDisposable
             _trace);
         Assert.Null(launcher.ActiveMatchManager);
         Assert.Equal(14, launcher.TransferringModules.Count);
-        Assert.Equal("valley", _peer.World.Scenes.ActiveScene.Name);
+        Assert.Equal("Map_Valley", _peer.World.Scenes.ActiveScene.Name);
         Assert.Equal(2, host.ActivePlayers.Count);
     }
 
@@ -148,7 +148,7 @@ public sealed class LobbyLauncherTests : IDisposable
         if (inMap)
         {
             _ = launcher.StartGame(GameMode.Host, 1, string.Empty, 8, 7777, null);
-            Assert.True(_peer.StepUntil(() => _peer.World.Scenes.ActiveScene.Name == "valley" && _trace.Contains("match manager initialized")));
+            Assert.True(_peer.StepUntil(() => _peer.World.Scenes.ActiveScene.Name == "Map_Valley" && _trace.Contains("match manager initialized")));
         }
 
         connection.Runner!.Shutdown(true, reason);

@@ -47,7 +47,7 @@ public sealed class MainMenuTests : IDisposable
         Home.SetSessionName("  Friday\nNight  ");
 
         Home.OnButtonHostClicked();
-        Assert.True(_peer.StepUntil(() => _peer.World.Scenes.ActiveScene.Name == "valley" && _peer.Dependencies?.MatchManager is not null));
+        Assert.True(_peer.StepUntil(() => _peer.World.Scenes.ActiveScene.Name == "Map_Valley" && _peer.Dependencies?.MatchManager is not null));
 
         Assert.True(Runner!.IsHost);
         Assert.Equal(16, Runner.MaxPlayers);
@@ -57,8 +57,8 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData("practice", GameMode.Host, "practice", "practice")]
-    [InlineData("tutorial", GameMode.Single, "tutorial", "tutorial")]
+    [InlineData("practice", GameMode.Host, "practice", "Map_Practice")]
+    [InlineData("tutorial", GameMode.Single, "tutorial", "Map_Tutorial")]
     public void PracticeAndTutorialStartTheirOwnSessions(string button, GameMode mode, string session, string scene)
     {
         if (button == "practice")

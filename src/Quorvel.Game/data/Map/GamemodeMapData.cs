@@ -64,7 +64,7 @@ public sealed class GamemodeMapData
 
     /// <summary>The reference of the map's scene.</summary>
     [JsonIgnore]
-    public MapSceneReference Scene => _sceneReference ??= new MapSceneReference(_sceneFile);
+    public MapSceneReference Scene => _sceneReference ??= new MapSceneReference(_sceneFile, _sceneName);
 
     [JsonIgnore]
     public string MatchManagerPrefab => _matchManagerPrefab;
@@ -117,6 +117,6 @@ public sealed class GamemodeMapData
         _matchManagerPrefab ??= string.Empty;
         _mapIcon ??= string.Empty;
         _playerCount ??= Array.Empty<DefaultPlayerCount>();
-        _sceneReference = new MapSceneReference(_sceneFile);
+        _sceneReference = new MapSceneReference(_sceneFile, _sceneName);
     }
 }

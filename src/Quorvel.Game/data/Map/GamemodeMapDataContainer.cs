@@ -95,6 +95,7 @@ public sealed class GamemodeMapDataContainer : IResolvableAsset
     public void ResolveReferences(AssetResolveContext context)
     {
         _gamemodeMap = DefinitionArrays.Compact(_gamemodeMap, context, "gamemodeMap");
+        var sceneKeys = new Dictionary<string, GamemodeMapData>(StringComparer.Ordinal);
         foreach (var map in _gamemodeMap)
         {
             map.Normalize();
@@ -102,6 +103,14 @@ public sealed class GamemodeMapDataContainer : IResolvableAsset
             {
                 context.Error(problem);
             }
+
+            // A map scene is loaded under its scene name: two maps of one name would load the same scene.
+            if (sceneKeys.TryGetValue(map.Scene.SceneKey, out var other) && !string.Equals(other.Scene.MapFile, map.Scene.MapFile, StringComparison.Ordinal))
+            {
+                context.Error($"the maps {other.MapName} and {map.MapName} share the scene name {map.Scene.SceneKey}");
+            }
+
+            sceneKeys.TryAdd(map.Scene.SceneKey, map);
         }
 
         var available = new List<GamemodeMapData>();

@@ -68,6 +68,24 @@ public static class NumberUtil
     }
 
     /// <summary>
+    /// True when an unrotated box of the collider's size (its scale applied) at the position overlaps a
+    /// collider that is not a trigger, in the collider's own physics world: whether the collider's object
+    /// would fit there. A collider that is not registered (inactive or disabled) has no world to ask and
+    /// answers false.
+    /// </summary>
+    public static bool IsPositionOverlapping(Vector2 position, BoxCollider2D collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        if (!collider.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        var size = collider.Size * Vector2.Abs(collider.Transform.LossyScale);
+        return IsPositionOverlapping(collider.World.Physics, position, size);
+    }
+
+    /// <summary>
     /// True when an unrotated box of the given size at the position overlaps a collider that is not a
     /// trigger.
     /// </summary>

@@ -1,0 +1,15 @@
+using Quorvel.Enum;
+using Quorvel.Net;
+
+namespace Quorvel.Gameplay.Character;
+
+/// <summary>Who an attack comes from, as the receiver decides whether it may be hurt by it.</summary>
+public interface ICharacterAttacker
+{
+    /// <summary>The attacking player; NPCs answer with a reference made from their metadata id.</summary>
+    PlayerRef Player { get; }
+
+    Team Team { get; }
+
+    Faction Faction { get; }
+}

@@ -1,0 +1,35 @@
+using Quorvel.Engine;
+using Quorvel.Enum;
+
+namespace Quorvel.Gameplay.Character;
+
+/// <summary>
+/// The damage receiver of a character or world object. It sits on the parent of the object's hit boxes and
+/// colliders, so an attack reaches it from whatever part it hit.
+/// </summary>
+public interface ICharacterTargetable
+{
+    /// <summary>Raised by <see cref="ApplyDamage"/> with the damage and its attacker; the health of the object listens.</summary>
+    event Action<int, ICharacterAttacker>? OnDamaged;
+
+    /// <summary>Whether an attack of <paramref name="attacker"/> may land at all.</summary>
+    bool CanTakeDamageFrom(ICharacterAttacker attacker);
+
+    /// <summary>Hands a landed hit to the object; objects that can be hit but not hurt leave it empty.</summary>
+    void ApplyDamage(int damage, ICharacterAttacker attacker)
+    {
+    }
+
+    /// <summary>Whether AI scans and target searches may pick it.</summary>
+    bool Scannable { get; }
+
+    Transform Transform { get; }
+
+    Faction Faction { get; }
+
+    /// <summary>Whether its object is active itself.</summary>
+    bool IsActive { get; }
+
+    /// <summary>Whether it still exists (not destroyed).</summary>
+    bool IsExist { get; }
+}
