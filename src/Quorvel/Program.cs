@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Quorvel.Engine;
 using Quorvel.Boot;
 using Quorvel.Connection;
+using Quorvel.Launcher;
 using Quorvel.Engine.App;
 using Quorvel.Net;
 using Quorvel.Net.Sessions;
@@ -35,8 +36,14 @@ public static class Program
         world.Stages.Add(FrameStage.Network, -1000, sessions.Poll);
 
         var screen = new ProgramScreen(WindowWidth, WindowHeight);
-        // The menu scene is the game's own (launchers, session list, host panel); the title shows the map backdrop.
-        GameBootstrap.Boot(world, options.Headless ? null : screen, buildBackdrop: scene => StartScene.Build(world, scene));
+        // The title and the game's menu (launchers, session list, host panel) both stand on the map backdrop.
+        GameBootstrap.Boot(world, options.Headless ? null : screen,
+            buildMenu: scene =>
+            {
+                StartScene.Build(world, scene);
+                MenuScene.Build(world, scene);
+            },
+            buildBackdrop: scene => StartScene.Build(world, scene));
         SceneTrace.Attach(world);
 
         var loop = new FrameLoop(world) { ShouldStop = QuitCondition(options, world) };

@@ -10,6 +10,9 @@ namespace Quorvel.UI;
 /// </summary>
 public sealed class GUIMainMenu : Component
 {
+    /// <summary>Panels let the scene behind the menu show through.</summary>
+    public static readonly Engine.Drawing.Color PanelColor = new(18, 20, 26, 150);
+
     private readonly List<IMainMenuComponent> _parts = new();
 
     public UIBuilder? Builder { get; private set; }
@@ -26,7 +29,7 @@ public sealed class GUIMainMenu : Component
     {
         if (Builder is null)
         {
-            Builder = new UIBuilder(World);
+            Builder = new UIBuilder(World, new UITheme { PanelColor = PanelColor });
             Builder.EventSystem(GameObject.Scene);
             Canvas = Builder.Canvas("Main Menu Canvas", 0, null, GameObject.Scene);
         }

@@ -135,6 +135,12 @@ public sealed class UISessionBrowser : Component, IMainMenuComponent
         var holder = ui.Object("List", panel.Transform);
         holder.Place(Vector2.Zero, new Vector2(24f, 70f), new Vector2(1252f, 580f));
         _list = ui.ScrollView(holder.Transform);
+
+        // The panel behind is shade enough; a second one would hide the scene behind the menu.
+        if (_list.GetComponent<UIImage>() is { } background)
+        {
+            background.Color = Color.Transparent;
+        }
         _connect = ui.Button(panel.Transform, "Connect", Connect, "Connect");
         _connect.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(24f, 676f), new Vector2(320f, 60f));
         _connect.Interactable = false;
