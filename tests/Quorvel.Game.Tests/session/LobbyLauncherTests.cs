@@ -103,6 +103,29 @@ public sealed class LobbyLauncherTests : IDisposable
         Assert.NotNull(dependencies.GUIInteractive);
         Assert.NotNull(dependencies.UIWorldSpaceInteractable);
         Assert.Equal(1, ((TraceMatchManager)launcher.ActiveMatchManager).InitializedCalls);
+        Assert.True(_peer.StepUntil(() => launcher.ConnectionManager.Runner.GetComponent<RunnerServerProfilerProvider>()!.ServerProfiler is not null));
+    }
+
+    [Fact]
+    public void AClientWhoseSessionSceneCannotBeLoadedEndsTheSessionAsAFailureAndOpensTheCurtain()
+    {
+        StartRemoteHost("unknown-map", scene: 7);
+        _peer.LoadMenu();
+        var launcher = Launcher;
+        var shutdowns = new List<ShutdownReason>();
+        launcher.ConnectionManager!.OnRunnerShutdown += shutdowns.Add;
+        var curtain = new List<string>();
+        Dunmarrow.Pubsub.SignalManager.Subscribe<Quorvel.Signal.LoadingScreenFadeInSignal>(this, _ => curtain.Add("down"));
+        Dunmarrow.Pubsub.SignalManager.Subscribe<Quorvel.Signal.LoadingScreenFadeOutSignal>(this, _ => curtain.Add("up"));
+        using var log = Log.Capture();
+
+        launcher.JoinGame(new SessionInfo { Name = "unknown-map" });
+        Assert.True(_peer.StepUntil(() => shutdowns.Count > 0));
+
+        Assert.Equal(new[] { ShutdownReason.Error }, shutdowns);
+        Assert.Equal(new[] { "down", "up" }, curtain);
+        Assert.Contains(log.Lines, l => l.Contains("Failed to load scene 7: async op failed", StringComparison.Ordinal));
+        Assert.Contains("[ConnectionManager]: The session's scene could not be loaded; ending the session", log.Lines);
     }
 
     [Fact]
@@ -287,14 +310,14 @@ public sealed class LobbyLauncherTests : IDisposable
         };
     }
 
-    private NetworkRunner StartRemoteHost(string session)
+    private NetworkRunner StartRemoteHost(string session, int scene = 1)
     {
-        var (_, runner) = _peer.CreateOther("remote-host", world => world.Scenes.Register(1, "RemoteMap", _ => { }));
+        var (_, runner) = _peer.CreateOther("remote-host", world => world.Scenes.Register(scene, "RemoteMap", _ => { }));
         var start = runner.StartGame(new StartGameArgs
         {
             GameMode = GameMode.Host,
             SessionName = session,
-            Scene = 1,
+            Scene = scene,
             Address = NetAddress.LocalhostIPv4(0),
             Config = SessionNetwork.CreateProjectConfig(),
         });

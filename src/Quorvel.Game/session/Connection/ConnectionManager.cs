@@ -27,6 +27,7 @@ public class ConnectionManager : SystemSingleton<ConnectionManager>, IConnection
 
     private NetworkRunner? _runner;
     private string _runnerPrefab = SessionTemplates.RUNNER;
+    private bool _sceneLoadPending;
 
     public event Action<NetworkRunner>? OnSessionStarting;
 
@@ -147,6 +148,7 @@ public class ConnectionManager : SystemSingleton<ConnectionManager>, IConnection
         if (ReferenceEquals(_runner, runner))
         {
             _runner = null;
+            _sceneLoadPending = false;
         }
 
         OnRunnerShutdown?.Invoke(reason);
@@ -154,6 +156,7 @@ public class ConnectionManager : SystemSingleton<ConnectionManager>, IConnection
 
     protected virtual void OnSceneLoadStart(NetworkRunner runner)
     {
+        _sceneLoadPending = true;
         Log.Info("[ConnectionManager] : OnSceneStarted");
         OnSceneStarted?.Invoke();
         SignalManager.Publish(new LoadingScreenFadeInSignal());
@@ -161,6 +164,7 @@ public class ConnectionManager : SystemSingleton<ConnectionManager>, IConnection
 
     protected virtual void OnSceneLoadDone(NetworkRunner runner)
     {
+        _sceneLoadPending = false;
         s_log.Info("OnSceneLoaded");
         OnSceneLoaded?.Invoke();
         SignalManager.Publish(new LoadingScreenFadeOutSignal());
@@ -180,6 +184,23 @@ public class ConnectionManager : SystemSingleton<ConnectionManager>, IConnection
         }
 
         Initialize();
+    }
+
+    /// <summary>
+    /// A scene switch that ended without reporting its scene (a map that cannot be loaded) would leave the
+    /// session behind a closed curtain for ever: it ends the session as a failure instead.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!_sceneLoadPending || Runner is not { IsRunning: true, IsSceneLoading: false } runner)
+        {
+            return;
+        }
+
+        _sceneLoadPending = false;
+        s_log.Error("The session's scene could not be loaded; ending the session");
+        SignalManager.Publish(new LoadingScreenFadeOutSignal());
+        runner.Shutdown(true, ShutdownReason.Error);
     }
 
     protected override void OnDestroy()

@@ -56,11 +56,11 @@ public sealed class MatchmakingManager : SimpleSingleton<MatchmakingManager>
     {
         ArgumentNullException.ThrowIfNull(list);
         SessionInfo? best = null;
-        foreach (var session in list)
+        for (var i = 0; i < list.Count; i++)
         {
-            if (best is null || session.PlayerCount > best.PlayerCount)
+            if (best is null || list[i].PlayerCount > best.PlayerCount)
             {
-                best = session;
+                best = list[i];
             }
         }
 
@@ -103,9 +103,11 @@ public sealed class MatchmakingManager : SimpleSingleton<MatchmakingManager>
     /// <summary>The list holds at least one open listing with a free slot.</summary>
     public bool IsAnySessionJoinable()
     {
-        foreach (var session in ActiveSessions)
+        // Runs every frame while matchmaking: index the list rather than allocate an enumerator.
+        var sessions = ActiveSessions;
+        for (var i = 0; i < sessions.Count; i++)
         {
-            if (IsJoinable(session))
+            if (IsJoinable(sessions[i]))
             {
                 return true;
             }
@@ -117,11 +119,12 @@ public sealed class MatchmakingManager : SimpleSingleton<MatchmakingManager>
     public bool TryGetBestSession(out SessionInfo session)
     {
         _candidates.Clear();
-        foreach (var listing in ActiveSessions)
+        var sessions = ActiveSessions;
+        for (var i = 0; i < sessions.Count; i++)
         {
-            if (IsJoinable(listing))
+            if (IsJoinable(sessions[i]))
             {
-                _candidates.Add(listing);
+                _candidates.Add(sessions[i]);
             }
         }
 
