@@ -126,12 +126,12 @@ public class LobbyLauncher : GameLauncher
     public void OnAuthenticationFailed(string error) => s_log.Error("OnAuthenticationFailed: " + error);
 
     /// <summary>
-    /// Starts a session and returns at once (the task ends when the runner has answered). A map without data
+    /// Starts a session on the frame loop and returns at once (the task ends when the runner has answered). A map without data
     /// or a failing start is logged and reaches the menu, and a dedicated server, as a shutdown with
     /// <see cref="ShutdownReason.Error"/>, so that nothing waits for a session that will never come.
     /// </summary>
     public Task StartGame(GameMode peerMode, int sceneIndex, string? sessionId, int maxPlayers, ushort port, Dictionary<string, SessionProperty>? sessionProperties) =>
-        StartGameRoutine(peerMode, sceneIndex, sessionId, maxPlayers, port, sessionProperties);
+        World.Tasks.Run(() => StartGameRoutine(peerMode, sceneIndex, sessionId, maxPlayers, port, sessionProperties));
 
     /// <summary>Joins a listed session as a client.</summary>
     public void JoinGame(SessionInfo session)

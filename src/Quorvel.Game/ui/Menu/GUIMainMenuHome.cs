@@ -118,7 +118,7 @@ public sealed class GUIMainMenuHome : Component, IMainMenuComponent
     }
 
     /// <summary>Starts the host panel's session in the mode the panel was opened for.</summary>
-    public void OnButtonHostClicked() => _ = HostRoutine();
+    public void OnButtonHostClicked() => _ = World.Tasks.Run(HostRoutine);
 
     public void StartMatchmake() => Launcher?.MatchmakingManager?.StartMatchmaking();
 

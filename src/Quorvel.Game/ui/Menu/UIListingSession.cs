@@ -51,7 +51,7 @@ public sealed class UIListingSession : Component
         if (!string.Equals(_pingedAddress, exact.Address, StringComparison.Ordinal))
         {
             _pingedAddress = exact.Address;
-            _ = Ping(exact.Address, ++_pingVersion);
+            Ping(exact.Address, ++_pingVersion);
         }
 
         var text = new StringBuilder();
@@ -81,11 +81,21 @@ public sealed class UIListingSession : Component
         }
     }
 
-    private async Task Ping(string? address, int version)
+    private void Ping(string? address, int version)
     {
         _pingText = SessionPinger.IsPingable(address) ? "..." : "-";
-        var rtt = await SessionPinger.PingAsync(address);
+        var tasks = World.Tasks;
 
+        // The echo runs on the thread pool; its answer is applied on the frame loop.
+        _ = SessionPinger.PingAsync(address).ContinueWith(
+            ping => tasks.Post(() => ApplyPing(ping.Result, version)),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion,
+            TaskScheduler.Default);
+    }
+
+    private void ApplyPing(long? rtt, int version)
+    {
         // The row may have moved on to another session, or gone, while the echo was out.
         if (!IsAlive || version != _pingVersion || _session is null)
         {
