@@ -69,6 +69,9 @@ public static class GameBootstrap
         s_log.Info($"{loads} definition loads completed");
 
         world.Frame(0f);
-        world.Scenes.LoadSceneAsync(BootScenes.TITLE_INDEX);
+        if (!DirectPlay.TryStart(world))
+        {
+            world.Scenes.LoadSceneAsync(BootScenes.TITLE_INDEX);
+        }
     }
 }
