@@ -68,6 +68,7 @@ public static class NetBench
         var tickTime = new Stopwatch();
         var serverWorld = worlds[0];
         var ticksBefore = server.Tick;
+        var socketBefore = server.TransportTime;
         for (var f = 0; f < MeasuredFrames; f++)
         {
             var allocBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -87,6 +88,7 @@ public static class NetBench
         }
 
         serverTicks = server.Tick - ticksBefore;
+        var socketUsPerTick = (server.TransportTime - socketBefore).TotalMilliseconds * 1000.0 / Math.Max(1, serverTicks);
 
         var seconds = serverTicks / (double)server.TickRate;
         var bytes = server.SnapshotBytesSent - bytesBefore;
@@ -99,11 +101,12 @@ public static class NetBench
         Print("net.objects", Objects, "networked objects (" + MovingObjects + " moving)");
         Print("net.clients", Clients, "clients holding the full scene: " + replicated + "/" + Clients);
         Print("net.state_words", server.TotalStateWords, "state words in the scene");
-        Print("net.server_tick_us", usPerTick, "server frame of one tick incl. snapshots to all clients (µs)");
+        Print("net.server_tick_us", usPerTick, "server frame of one tick incl. socket reads, snapshots to all clients and their send (µs)");
+        Print("net.server_socket_us", socketUsPerTick, "of which inside LiteNetLib: socket reads with the input handlers, sends, acks and timers (µs)");
         Print("net.bytes_per_client_per_s", perClientPerSecond, "snapshot bytes per client per second");
         Print("net.full_state_bytes_per_client_per_s", fullPerClientPerSecond, "full state every tick (bytes per client per second)");
         Print("net.delta_ratio", ratio, "delta / full state (goal <= 0.25): " + (ratio <= 0.25 ? "met" : "NOT met"));
-        Print("net.alloc_bytes_per_tick", allocPerTick, "bytes the server's main thread allocates per tick (goal 0): " + (allocPerTick < 1 ? "met" : "NOT met; the runner's own tick and encoding allocate nothing, the rest comes from LiteNetLib's send path when its packet pool runs dry"));
+        Print("net.alloc_bytes_per_tick", allocPerTick, "bytes the server's main thread allocates per tick (goal 0): " + (allocPerTick < 1 ? "met" : "NOT met"));
 
         Print("net.client_alloc_bytes_per_frame", clientAllocated / (double)MeasuredFrames, "bytes one client's main thread allocates per frame (snapshot apply, tick, input send)");
 

@@ -151,4 +151,14 @@ public abstract class NetworkBehaviour : SimulationBehaviour
     internal virtual void AfterStateRestored()
     {
     }
+
+    /// <summary>After a snapshot was applied and the predicted ticks were run again (clients, restored objects).</summary>
+    internal virtual void AfterSnapshotApplied()
+    {
+    }
+
+    /// <summary>Each frame before anything reads or simulates the state: undo what rendering did to the object.</summary>
+    internal virtual void BeforeSimulation()
+    {
+    }
 }

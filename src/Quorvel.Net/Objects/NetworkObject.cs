@@ -11,6 +11,7 @@ public sealed class NetworkObject : Component
     internal const int HeaderWords = 1;
 
     private readonly List<NetworkBehaviour> _behaviours = new();
+    private readonly List<SimulationBehaviour> _simulation = new();
 
     public NetworkId Id { get; internal set; }
 
@@ -38,6 +39,12 @@ public sealed class NetworkObject : Component
     public string TemplateName { get; internal set; } = string.Empty;
 
     public IReadOnlyList<NetworkBehaviour> NetworkedBehaviours => _behaviours;
+
+    /// <summary>
+    /// Every behaviour the runner ticks and renders with this object, in component order: its network behaviours
+    /// and the plain simulation behaviours beside them (those keep no networked state).
+    /// </summary>
+    public IReadOnlyList<SimulationBehaviour> SimulationBehaviours => _simulation;
 
     internal int[]? State { get; private set; }
 
@@ -100,6 +107,17 @@ public sealed class NetworkObject : Component
 
         // A network object nested below this one owns its own behaviours.
         _behaviours.RemoveAll(b => !ReferenceEquals(b.GetComponentInParent<NetworkObject>(includeInactive: true), this));
+        _simulation.Clear();
+        GameObject.GetComponentsInChildren(_simulation, includeInactive: true);
+        _simulation.RemoveAll(b => !ReferenceEquals(b.GetComponentInParent<NetworkObject>(includeInactive: true), this));
+        foreach (var b in _simulation)
+        {
+            if (b is not NetworkBehaviour)
+            {
+                b.Runner = runner;
+            }
+        }
+
         var words = HeaderWords;
         foreach (var b in _behaviours)
         {
@@ -139,6 +157,13 @@ public sealed class NetworkObject : Component
             b.DetachState();
             b.Runner = null;
         }
+
+        foreach (var b in _simulation)
+        {
+            b.Runner = null;
+        }
+
+        _simulation.Clear();
 
         _pendingInputAuthority = PlayerRef.None;
         State = null;

@@ -8,15 +8,58 @@ namespace Quorvel.Net;
 /// from the same numbers; a predicted object takes the state back after each snapshot; a proxy is shown
 /// between the two snapshots around the render time.
 /// </summary>
+/// <remarks>
+/// Ticks come at a fixed rate and frames at any rate, so a simulated object (everything on the state authority,
+/// the predicted objects of a client) is shown between its last two ticks by <see cref="NetworkRunner.LocalAlpha"/>
+/// during rendering, and put back on its simulated pose before the next ticks. On a client, the jump that a
+/// corrected prediction would make is shown as an offset that fades out over <see cref="CorrectionTime"/>.
+/// A dedicated server shows nothing, so its transforms always hold the simulated pose.
+/// </remarks>
 public partial class NetworkTransform : NetworkBehaviour
 {
+    // Reads back from the transform may differ from what was written by rounding (a parent's matrix).
+    private const float SameEpsilon = 1e-4f;
+
+    private Vector2 _fromPosition;
+    private float _fromRotation;
+    private Vector2 _toPosition;
+    private float _toRotation;
+    private int _toTick = -1;
+    private int _snapTick = -1;
+
+    private Vector2 _appliedPosition;
+    private float _appliedRotation;
+    private Vector2 _heldPosition;
+    private float _heldRotation;
+    private Vector2 _shownPosition;
+    private float _shownRotation;
+    private bool _displaced;
+
+    private Vector2 _errorPosition;
+    private float _errorRotation;
+    private Vector2 _correctionFromPosition;
+    private float _correctionFromRotation;
+    private int _correctionTick = -1;
+
     [Networked]
     public partial Vector2 NetworkedPosition { get; set; }
 
     [Networked]
     public partial float NetworkedRotation { get; set; }
 
-    /// <summary>Moves the object at once (no interpolation across the jump on proxies beyond one snapshot).</summary>
+    /// <summary>Show a simulated object between its last two ticks instead of on the newest one.</summary>
+    public bool InterpolateSimulated { get; set; } = true;
+
+    /// <summary>Seconds over which most (63 %) of a corrected prediction's jump is worked off on a client.</summary>
+    public float CorrectionTime { get; set; } = 0.08f;
+
+    /// <summary>A correction longer than this (world units) is a teleport: it is shown at once, not smoothed.</summary>
+    public float TeleportDistance { get; set; } = 4f;
+
+    /// <summary>What is left of the smoothed corrections: the shown pose minus the simulated one (clients).</summary>
+    public Vector2 CorrectionOffset => _errorPosition;
+
+    /// <summary>Moves the object at once: no interpolation and no smoothing across the jump.</summary>
     public void Teleport(Vector2 position, float? rotation = null)
     {
         Transform.Position = position;
@@ -26,6 +69,10 @@ public partial class NetworkTransform : NetworkBehaviour
         }
 
         Capture();
+        _snapTick = Runner?.Tick ?? -1;
+        SnapPose(Runner?.Tick ?? -1);
+        _errorPosition = Vector2.Zero;
+        _errorRotation = 0;
     }
 
     public override void Spawned()
@@ -38,15 +85,134 @@ public partial class NetworkTransform : NetworkBehaviour
         {
             ApplyState();
         }
+
+        SnapPose(Runner?.Tick ?? -1);
+        _errorPosition = Vector2.Zero;
+        _errorRotation = 0;
+        _correctionTick = -1;
+        _displaced = false;
     }
 
     public override void Render()
     {
-        if (!IsProxy)
+        if (IsProxy)
+        {
+            RenderProxy();
+            return;
+        }
+
+        var runner = Runner;
+        if (runner is null || runner.GameMode == GameMode.Server || !InterpolateSimulated)
         {
             return;
         }
 
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        if (!Same(position, rotation, _appliedPosition, _appliedRotation))
+        {
+            // Something outside the simulation moved the object since the tick: that pose stands as it is.
+            _appliedPosition = position;
+            _appliedRotation = rotation;
+            SnapPose(_toTick, position, rotation);
+            _errorPosition = Vector2.Zero;
+            _errorRotation = 0;
+            return;
+        }
+
+        if (_toTick < 0)
+        {
+            SnapPose(runner.Tick, position, rotation);
+        }
+
+        var alpha = runner.LocalAlpha;
+        var shown = Vector2.Lerp(_fromPosition, _toPosition, alpha) + _errorPosition;
+        var shownRotation = _fromRotation + (DeltaAngle(_fromRotation, _toRotation) * alpha) + _errorRotation;
+        DecayCorrection(World.Time.UnscaledDeltaTime);
+
+        _heldPosition = position;
+        _heldRotation = rotation;
+        Transform.Position = shown;
+        Transform.Rotation = shownRotation;
+        _shownPosition = Transform.Position;
+        _shownRotation = Transform.Rotation;
+        _displaced = true;
+    }
+
+    internal override void BeforeSimulation()
+    {
+        if (!_displaced)
+        {
+            return;
+        }
+
+        _displaced = false;
+
+        // A pose set by other code after rendering is kept for the simulation to pick up.
+        if (Same(Transform.Position, Transform.Rotation, _shownPosition, _shownRotation))
+        {
+            Transform.Position = _heldPosition;
+            Transform.Rotation = _heldRotation;
+        }
+    }
+
+    internal override void AfterSimulate()
+    {
+        if (CanWriteState())
+        {
+            Capture();
+            PushPose(Runner?.Tick ?? -1);
+        }
+    }
+
+    internal override void AfterStateRestored()
+    {
+        if (IsProxy)
+        {
+            return;
+        }
+
+        // Where the prediction had the object at its newest tick, to measure the correction against.
+        _correctionFromPosition = _toPosition + _errorPosition;
+        _correctionFromRotation = _toRotation + _errorRotation;
+        _correctionTick = _toTick;
+        ApplyState();
+    }
+
+    internal override void AfterSnapshotApplied()
+    {
+        if (_correctionTick < 0 || IsProxy)
+        {
+            _correctionTick = -1;
+            return;
+        }
+
+        var tick = Runner?.Tick ?? -1;
+        if (_toTick != tick)
+        {
+            // Nothing was re-simulated: the server's pose is the newest there is.
+            SnapPose(tick);
+        }
+
+        var error = _correctionFromPosition - _toPosition;
+        var errorRotation = DeltaAngle(_toRotation, _correctionFromRotation);
+        _correctionTick = -1;
+        if (error.LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            error = Vector2.Zero;
+            errorRotation = 0;
+        }
+
+        _errorPosition = error;
+        _errorRotation = errorRotation;
+    }
+
+    private void RenderProxy()
+    {
+        // Should this peer simulate the object later, its ticks start a new history.
+        _toTick = -1;
+        _errorPosition = Vector2.Zero;
+        _errorRotation = 0;
         if (TryGetSnapshotsBuffers(out var from, out var to, out var alpha))
         {
             var a = from.ReadVector2(NW__NetworkedPosition);
@@ -62,20 +228,54 @@ public partial class NetworkTransform : NetworkBehaviour
         }
     }
 
-    internal override void AfterSimulate()
+    private void DecayCorrection(float dt)
     {
-        if (CanWriteState())
+        if (_errorPosition == Vector2.Zero && _errorRotation == 0)
         {
-            Capture();
+            return;
+        }
+
+        var keep = CorrectionTime > 0 ? MathF.Exp(-MathF.Max(0, dt) / CorrectionTime) : 0f;
+        _errorPosition *= keep;
+        _errorRotation *= keep;
+        if (_errorPosition.LengthSquared() < 1e-8f && MathF.Abs(_errorRotation) < 1e-3f)
+        {
+            _errorPosition = Vector2.Zero;
+            _errorRotation = 0;
         }
     }
 
-    internal override void AfterStateRestored()
+    /// <summary>Records the pose of a simulated tick; the pose of the tick before it is kept to render from.</summary>
+    private void PushPose(int tick)
     {
-        if (!IsProxy)
+        var position = NetworkedPosition;
+        var rotation = NetworkedRotation;
+        if (tick == _toTick + 1 && tick != _snapTick)
         {
-            ApplyState();
+            _fromPosition = _toPosition;
+            _fromRotation = _toRotation;
         }
+        else if (tick != _toTick || tick == _snapTick)
+        {
+            // The first tick, a jump back for a re-simulation or a teleport: nothing to come from.
+            _fromPosition = position;
+            _fromRotation = rotation;
+        }
+
+        _toPosition = position;
+        _toRotation = rotation;
+        _toTick = tick;
+    }
+
+    private void SnapPose(int tick) => SnapPose(tick, NetworkedPosition, NetworkedRotation);
+
+    private void SnapPose(int tick, Vector2 position, float rotation)
+    {
+        _fromPosition = position;
+        _fromRotation = rotation;
+        _toPosition = position;
+        _toRotation = rotation;
+        _toTick = tick;
     }
 
     private void Capture()
@@ -89,7 +289,13 @@ public partial class NetworkTransform : NetworkBehaviour
     {
         Transform.Position = NetworkedPosition;
         Transform.Rotation = NetworkedRotation;
+        _appliedPosition = Transform.Position;
+        _appliedRotation = Transform.Rotation;
+        _displaced = false;
     }
+
+    private static bool Same(Vector2 a, float ra, Vector2 b, float rb) =>
+        MathF.Abs(a.X - b.X) <= SameEpsilon && MathF.Abs(a.Y - b.Y) <= SameEpsilon && MathF.Abs(ra - rb) <= SameEpsilon;
 
     private static float DeltaAngle(float a, float b)
     {

@@ -4,8 +4,9 @@ namespace Quorvel.Net;
 
 /// <summary>
 /// A behaviour that the runner calls every network tick (<see cref="FixedUpdateNetwork"/>) and every rendered
-/// frame (<see cref="Render"/>). Network behaviours get these calls through their object; plain simulation
-/// behaviours are registered with <see cref="NetworkRunner.AddGlobal"/> (or sit on the runner's own object).
+/// frame (<see cref="Render"/>). Behaviours on a network object get these calls through their object, where
+/// the object is simulated (everywhere for Render); others are registered with <see cref="NetworkRunner.AddGlobal"/>
+/// (or sit on the runner's own object).
 /// </summary>
 public abstract class SimulationBehaviour : Component
 {

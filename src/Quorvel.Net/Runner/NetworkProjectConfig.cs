@@ -46,10 +46,13 @@ public sealed class NetworkProjectConfig
     /// <summary>Largest reliable message a client may send, in bytes.</summary>
     public int MaxClientMessageBytes { get; set; } = 4096;
 
-    /// <summary>Simulated round-trip delay added by the transport (half each way), for tests of bad networks.</summary>
+    /// <summary>
+    /// Simulated round-trip delay in milliseconds (half each way), for tests of bad networks. A client applies it
+    /// to everything between itself and its server; a server ignores it.
+    /// </summary>
     public int SimulatedLatencyMs { get; set; }
 
-    /// <summary>Simulated packet loss in percent, for tests of bad networks.</summary>
+    /// <summary>Simulated loss in percent of the datagrams in each direction (client side, like the latency).</summary>
     public int SimulatedPacketLossPercent { get; set; }
 
     public NetworkProjectConfig Clone() => (NetworkProjectConfig)MemberwiseClone();

@@ -22,6 +22,7 @@ public sealed partial class NetworkRunner
     private int _serverAheadness;
     private bool _sceneReady = true;
     private bool _clockSet;
+    private int _clockJumpTick;
     private double _connectStarted;
     private double _interpTime;
     private int _interpFromTick;
@@ -80,18 +81,17 @@ public sealed partial class NetworkRunner
         _serverPeer = peer;
     }
 
-    private void ClientOnDisconnected(NetPeer peer, DisconnectInfo info)
+    private void ClientOnDisconnected(NetPeer peer, DisconnectReason disconnectReason, int code)
     {
         var reason = ShutdownReason.ConnectionTimeout;
-        if (info.AdditionalData is { AvailableBytes: > 0 } data)
+        if (code >= 0)
         {
-            var code = data.GetByte();
-            if (Enum.IsDefined(typeof(ShutdownReason), (int)code))
+            if (Enum.IsDefined(typeof(ShutdownReason), code))
             {
                 reason = (ShutdownReason)code;
             }
         }
-        else if (info.Reason == DisconnectReason.ConnectionRejected)
+        else if (disconnectReason == DisconnectReason.ConnectionRejected)
         {
             reason = ShutdownReason.ConnectionRefused;
         }
@@ -112,7 +112,7 @@ public sealed partial class NetworkRunner
 
             var address = _connectTarget;
             InvokeCallbacks((c, r) => c.OnConnectFailed(r, address, failed));
-            FinishStart(reason, "join failed: " + info.Reason);
+            FinishStart(reason, "join failed: " + disconnectReason);
             return;
         }
 
@@ -421,6 +421,15 @@ public sealed partial class NetworkRunner
         _serverAheadness = aheadness;
         AdjustClock(tick, aheadness);
         Resimulate(tick);
+        for (var i = 0; i < _restored.Count; i++)
+        {
+            var list = _restored[i].NetworkedBehaviours;
+            for (var k = 0; k < list.Count; k++)
+            {
+                list[k].AfterSnapshotApplied();
+            }
+        }
+
         DetectChanges();
     }
 
@@ -610,7 +619,24 @@ public sealed partial class NetworkRunner
             Tick = serverTick + (int)Math.Ceiling(rttTicks) + target + 1;
             _clockSet = true;
             _clockScale = 1;
+            _clockJumpTick = Tick;
             _interpTime = serverTick - _config.InterpolationDelayTicks;
+            return;
+        }
+
+        if (serverTick + aheadness < _clockJumpTick)
+        {
+            // The server speaks of inputs sent before our last jump: nothing to learn about the clock as it is now.
+            return;
+        }
+
+        if (aheadness < 0)
+        {
+            // The server already ran ticks it had no input of ours for (a round trip that grew, or a first
+            // estimate that was short): catch up at once rather than over seconds of guessed inputs.
+            Tick += target - aheadness;
+            _clockScale = 1;
+            _clockJumpTick = Tick;
             return;
         }
 

@@ -25,6 +25,9 @@ public sealed partial class NetworkRunner
     /// <summary>Snapshots sent to all clients since the start.</summary>
     public long SnapshotsSent => _snapshotsSent;
 
+    /// <summary>Time spent inside the socket layer (reads, sends, its timers and the handlers it called) since the start.</summary>
+    internal TimeSpan TransportTime => TimeSpan.FromSeconds((_transport?.BusyTicks ?? 0) / (double)System.Diagnostics.Stopwatch.Frequency);
+
     /// <summary>Words of every spawned object's state block: what a full snapshot would carry.</summary>
     public int TotalStateWords
     {
@@ -489,11 +492,11 @@ public sealed partial class NetworkRunner
         }
     }
 
-    private void ServerOnDisconnected(NetPeer peer, DisconnectInfo info)
+    private void ServerOnDisconnected(NetPeer peer, DisconnectReason reason)
     {
         if (peer.Tag is ClientConnection c)
         {
-            RemoveConnection(c, info.Reason.ToString());
+            RemoveConnection(c, reason.ToString());
         }
         else
         {

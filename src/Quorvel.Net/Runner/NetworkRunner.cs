@@ -28,6 +28,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     private readonly NetWriter _snapshotWriter = new(64 * 1024);
     private readonly Action _networkStage;
     private readonly Action _renderStage;
+    private readonly Action _flushStage;
     private readonly Func<NetworkBehaviour, ChangeWatch[]> _watchesOf;
 
     private NetworkProjectConfig _config = new();
@@ -47,6 +48,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     {
         _networkStage = NetworkStage;
         _renderStage = RenderStage;
+        _flushStage = FlushStage;
         _watchesOf = WatchesOf;
         _internName = InternTemplate;
     }
@@ -95,6 +97,12 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
 
     /// <summary>A tick simulated for the first time.</summary>
     public bool IsForward { get; private set; }
+
+    /// <summary>
+    /// How far the local clock has gone from the newest simulated tick towards the next one (0 to 1): rendering
+    /// shows simulated objects this far between their last two ticks.
+    /// </summary>
+    public float LocalAlpha { get; private set; }
 
     /// <summary>The local player; none on a dedicated server.</summary>
     public PlayerRef LocalPlayer { get; private set; }
@@ -416,7 +424,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
                 {
                     _sendWriter.Reset();
                     _sendWriter.WriteByte((byte)ShutdownReason.GameClosed);
-                    foreach (var c in _connections)
+                    foreach (var c in _connections.ToArray())
                     {
                         c.Peer.Disconnect(_sendWriter.Buffer, 0, _sendWriter.Length);
                     }
@@ -501,6 +509,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         _stagesHooked = true;
         World.Stages.Add(FrameStage.Network, 0, _networkStage);
         World.Stages.Add(FrameStage.Render, -100, _renderStage);
+        World.Stages.Add(FrameStage.EndOfFrame, 1000, _flushStage);
     }
 
     private void UnhookStages()
@@ -513,6 +522,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         _stagesHooked = false;
         World.Stages.Remove(FrameStage.Network, _networkStage);
         World.Stages.Remove(FrameStage.Render, _renderStage);
+        World.Stages.Remove(FrameStage.EndOfFrame, _flushStage);
     }
 
     private void NetworkStage()
@@ -533,23 +543,29 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
             ContinueStart();
         }
 
+        // Messages and ticks must see the simulated poses, not the ones rendered last frame.
+        RestoreSimulatedPoses();
         _transport?.Poll();
-        if (!IsRunning || IsShutdown)
+        if (IsRunning && !IsShutdown)
         {
-            return;
+            _sceneManager?.Step();
+            var dt = World.Time.UnscaledDeltaTime;
+            if (IsServer)
+            {
+                ServerFrame(dt);
+            }
+            else if (IsClient)
+            {
+                ClientFrame(dt);
+            }
         }
 
-        _sceneManager?.Step();
-        var dt = World.Time.UnscaledDeltaTime;
-        if (IsServer)
-        {
-            ServerFrame(dt);
-        }
-        else if (IsClient)
-        {
-            ClientFrame(dt);
-        }
+        // Snapshots and inputs leave now rather than after the rest of the frame.
+        _transport?.Flush();
     }
+
+    /// <summary>What the frame sent after the network stage (RPCs from updates and rendering) leaves before the next frame.</summary>
+    private void FlushStage() => _transport?.Flush();
 
     private void RenderStage()
     {
@@ -566,7 +582,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         for (var i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            var list = o.NetworkedBehaviours;
+            var list = o.SimulationBehaviours;
             for (var k = 0; k < list.Count; k++)
             {
                 var b = list[k];
@@ -601,6 +617,18 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         }
     }
 
+    private void RestoreSimulatedPoses()
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var list = _objects[i].NetworkedBehaviours;
+            for (var k = 0; k < list.Count; k++)
+            {
+                list[k].BeforeSimulation();
+            }
+        }
+    }
+
     private int TicksToRun(double dt, double scale)
     {
         var step = 1.0 / _config.TickRate;
@@ -618,6 +646,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
             _accumulator = 0;
         }
 
+        LocalAlpha = (float)Math.Clamp(_accumulator / step, 0, 1);
         return n;
     }
 
@@ -631,7 +660,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
                 continue;
             }
 
-            var list = o.NetworkedBehaviours;
+            var list = o.SimulationBehaviours;
             for (var k = 0; k < list.Count; k++)
             {
                 var b = list[k];
@@ -648,9 +677,10 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
                 }
             }
 
-            for (var k = 0; k < list.Count; k++)
+            var networked = o.NetworkedBehaviours;
+            for (var k = 0; k < networked.Count; k++)
             {
-                list[k].AfterSimulate();
+                networked[k].AfterSimulate();
             }
         }
 
@@ -730,6 +760,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     {
         Tick = 0;
         _accumulator = 0;
+        LocalAlpha = 0;
         _clockScale = 1;
         IsForward = false;
         IsResimulation = false;
@@ -846,15 +877,15 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         }
     }
 
-    void ITransportHandler.OnDisconnected(NetPeer peer, DisconnectInfo info)
+    void ITransportHandler.OnDisconnected(NetPeer peer, DisconnectReason reason, int code)
     {
         if (IsServer)
         {
-            ServerOnDisconnected(peer, info);
+            ServerOnDisconnected(peer, reason);
         }
         else
         {
-            ClientOnDisconnected(peer, info);
+            ClientOnDisconnected(peer, reason, code);
         }
     }
 

@@ -12,6 +12,7 @@ internal sealed class LanDiscoveryClient : IDisposable
 
     public LanDiscoveryClient()
     {
+        Transport.LiteNetLogBridge.Install();
         _net = new NetManager(new Listener(this))
         {
             IPv6Enabled = false,

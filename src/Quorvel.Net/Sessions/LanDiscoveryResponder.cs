@@ -22,6 +22,7 @@ internal sealed class LanDiscoveryResponder : IDisposable
     public LanDiscoveryResponder(TimeProvider time)
     {
         _time = time;
+        Transport.LiteNetLogBridge.Install();
         _net = new NetManager(new Listener(this))
         {
             IPv6Enabled = false,

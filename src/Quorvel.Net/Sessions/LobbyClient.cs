@@ -29,6 +29,7 @@ public sealed class LobbyClient : IDisposable
     {
         Settings = settings ?? new LobbyClientSettings();
         _time = time ?? TimeProvider.System;
+        Transport.LiteNetLogBridge.Install();
         _net = new NetManager(new Listener(this))
         {
             IPv6Enabled = false,

@@ -31,6 +31,7 @@ public sealed class LobbyService : IDisposable
     {
         _settings = settings ?? new LobbyServiceSettings();
         _time = time ?? TimeProvider.System;
+        Transport.LiteNetLogBridge.Install();
         _net = new NetManager(new Listener(this))
         {
             IPv6Enabled = false,

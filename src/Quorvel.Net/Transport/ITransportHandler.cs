@@ -9,7 +9,8 @@ internal interface ITransportHandler
 
     void OnConnected(NetPeer peer);
 
-    void OnDisconnected(NetPeer peer, DisconnectInfo info);
+    /// <param name="code">The first byte the other side sent with its disconnect, or -1.</param>
+    void OnDisconnected(NetPeer peer, DisconnectReason reason, int code);
 
     void OnReceive(NetPeer peer, ReadOnlySpan<byte> data, DeliveryMethod method);
 }

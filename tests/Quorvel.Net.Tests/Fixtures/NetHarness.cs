@@ -9,6 +9,7 @@ public sealed class NetHarness : IDisposable
     public const string MoverTemplate = "Mover";
     public const string WatchedTemplate = "Watched";
     public const string CrateTemplate = "Crate";
+    public const string TickedTemplate = "Ticked";
 
     private readonly List<Peer> _peers = new();
 
@@ -31,6 +32,13 @@ public sealed class NetHarness : IDisposable
             go.AddComponent<NetworkObject>();
             go.AddComponent<NetworkTransform>();
         });
+        Templates.Register(TickedTemplate, go =>
+        {
+            go.AddComponent<NetworkObject>();
+            go.AddComponent<NetworkTransform>();
+            go.AddComponent<Mover>();
+            go.World.CreateGameObject("part", go.Transform).AddComponent<Ticker>();
+        });
     }
 
     public TemplateLibrary Templates { get; } = new();
@@ -41,6 +49,9 @@ public sealed class NetHarness : IDisposable
 
     /// <summary>Real milliseconds to wait per stepped frame, so that packets have time to travel.</summary>
     public int FrameSleepMs { get; set; } = 1;
+
+    /// <summary>The frame time every world is advanced by per step.</summary>
+    public float FrameSeconds { get; set; } = 1f / 60f;
 
     public IReadOnlyList<Peer> Peers => _peers;
 
@@ -83,7 +94,7 @@ public sealed class NetHarness : IDisposable
             {
                 if (!p.Disposed)
                 {
-                    p.World.Frame(1f / 60f);
+                    p.World.Frame(FrameSeconds);
                 }
             }
 

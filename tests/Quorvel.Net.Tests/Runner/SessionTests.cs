@@ -72,13 +72,20 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
-    public void AFullSessionRefusesTheNextJoinWithGameIsFull()
+    public void AFullSessionRefusesTheNextJoinWithGameIsFullAndAdmitsOneAgainOnceAPlayerLeft()
     {
         var host = _net.Start(GameMode.Host, "full", a => a.PlayerCount = 2);
         var a = _net.Start(GameMode.Client, "full");
         var b = _net.Start(GameMode.Client, "full");
         Assert.True(a.StartResult!.Ok);
         Assert.Equal(ShutdownReason.GameIsFull, b.StartResult!.ShutdownReason);
+        Assert.Equal(2, host.Runner.ActivePlayers.Count);
+
+        // Admissions that were counted as pending are all settled: the freed place can be taken.
+        a.Runner.Shutdown(destroyGameObject: false);
+        Assert.True(_net.StepUntil(() => host.Runner.ActivePlayers.Count == 1));
+        var c = _net.Start(GameMode.Client, "full");
+        Assert.True(c.StartResult!.Ok, c.StartResult.ToString());
         Assert.Equal(2, host.Runner.ActivePlayers.Count);
     }
 

@@ -1,0 +1,55 @@
+using System.Globalization;
+using LiteNetLib;
+using Quorvel.Engine;
+
+namespace Quorvel.Net.Transport;
+
+/// <summary>
+/// Sends LiteNetLib's own diagnostics (bind failures, socket errors) to our log as "[LiteNetLib]: ..." lines at
+/// the matching level, instead of the console LiteNetLib writes to when nobody listens.
+/// </summary>
+internal sealed class LiteNetLogBridge : INetLogger
+{
+    private static readonly Logger s_log = Log.For("LiteNetLib");
+    private static readonly LiteNetLogBridge s_instance = new();
+
+    private LiteNetLogBridge()
+    {
+    }
+
+    /// <summary>Takes LiteNetLib's process-wide logger unless the application already set one of its own.</summary>
+    public static void Install()
+    {
+        if (NetDebug.Logger is null)
+        {
+            NetDebug.Logger = s_instance;
+        }
+    }
+
+    public void WriteNet(NetLogLevel level, string str, params object[] args)
+    {
+        string line;
+        try
+        {
+            line = args is { Length: > 0 } ? string.Format(CultureInfo.InvariantCulture, str, args) : str;
+        }
+        catch (FormatException)
+        {
+            // A message that is no format string is still worth reading.
+            line = str;
+        }
+
+        switch (level)
+        {
+            case NetLogLevel.Error:
+                s_log.Error(line);
+                break;
+            case NetLogLevel.Warning:
+                s_log.Warning(line);
+                break;
+            default:
+                s_log.Info(line);
+                break;
+        }
+    }
+}
