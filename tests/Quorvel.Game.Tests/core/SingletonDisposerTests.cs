@@ -1,4 +1,3 @@
-using Quorvel.Data.Map;
 using Dunmarrow.Pubsub;
 using Quorvel.Authentication;
 using Quorvel.Boot;

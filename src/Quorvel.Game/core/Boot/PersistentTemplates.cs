@@ -1,4 +1,3 @@
-using Quorvel.Data.Map;
 using System.Numerics;
 using Quorvel.Authentication;
 using Quorvel.Data;
