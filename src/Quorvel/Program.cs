@@ -40,7 +40,8 @@ public static class Program
         GameBootstrap.Boot(world, options.Headless ? null : screen,
             buildMenu: scene =>
             {
-                StartScene.Build(world, scene);
+                // The menu's home panel carries the game's name, so the backdrop leaves its own title out.
+                StartScene.Build(world, scene, withTitle: false);
                 MenuScene.Build(world, scene);
             },
             buildBackdrop: scene => StartScene.Build(world, scene));
