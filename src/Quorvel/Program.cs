@@ -3,6 +3,8 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quorvel.Engine;
 using Quorvel.Boot;
+using Quorvel.Connection;
+using Quorvel.Launcher;
 using Quorvel.Engine.App;
 using Quorvel.Net;
 using Quorvel.Net.Sessions;
@@ -29,12 +31,20 @@ public static class Program
         using var world = new World(new WorldOptions { App = new AppServices(Title, args) { IsBatchMode = options.Headless } });
         world.Rendering.Assets.DefaultFont = world.Rendering.Assets.RegisterFont("content/fonts/DejaVuSans.ttf");
         // Sessions are announced and found through the lobby (embedded on localhost unless one runs) and LAN.
-        using var sessions = CreateSessionDirectory(options);
+        using var sessions = CreateSessionDirectory(options, args);
         NetworkRunner.DefaultSessionDirectory = sessions;
         world.Stages.Add(FrameStage.Network, -1000, sessions.Poll);
 
         var screen = new ProgramScreen(WindowWidth, WindowHeight);
-        GameBootstrap.Boot(world, options.Headless ? null : screen, buildMenu: scene => StartScene.Build(world, scene), buildBackdrop: scene => StartScene.Build(world, scene));
+        // The title and the game's menu (launchers, session list, host panel) both stand on the map backdrop.
+        GameBootstrap.Boot(world, options.Headless ? null : screen,
+            buildMenu: scene =>
+            {
+                // The menu's home panel carries the game's name, so the backdrop leaves its own title out.
+                StartScene.Build(world, scene, withTitle: false);
+                MenuScene.Build(world, scene);
+            },
+            buildBackdrop: scene => StartScene.Build(world, scene));
         SceneTrace.Attach(world);
 
         var loop = new FrameLoop(world) { ShouldStop = QuitCondition(options, world) };
@@ -58,10 +68,11 @@ public static class Program
         return exitCode;
     }
 
-    private static SessionServiceDirectory CreateSessionDirectory(LaunchOptions options)
+    private static SessionServiceDirectory CreateSessionDirectory(LaunchOptions options, IReadOnlyList<string> args)
     {
         var publisher = new SessionPublisherSettings();
         var browser = new SessionBrowserSettings();
+        SessionNetwork.ApplyDirectorySettings(args, publisher, browser);
         if (options.Lobby is { } lobby)
         {
             foreach (LobbyClientSettings settings in new[] { publisher.Lobby, browser.Lobby })

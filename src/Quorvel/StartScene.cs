@@ -19,7 +19,7 @@ internal static class StartScene
     private static readonly Color[] TeamColors = [new(215, 60, 60), new(60, 110, 215)];
 
     /// <summary>Fills <paramref name="scene"/> with the map backdrop, its camera and the title.</summary>
-    public static void Build(World world, Engine.Scenes.Scene scene)
+    public static void Build(World world, Engine.Scenes.Scene scene, bool withTitle = true)
     {
         RenderSystem rendering = world.Rendering;
         rendering.ClearColor = new Color(12, 14, 18);
@@ -44,6 +44,8 @@ internal static class StartScene
         camera.Transform.Position = mapSize * 0.5f;
         camera.OrthographicSize = mapSize.Y * 0.5f;
 
+        if (!withTitle)
+            return;
         GameObject title = world.CreateGameObject("Title", scene);
         title.Transform.Position = new Vector2(20f, 14f);
         TextRenderer text = title.AddComponent<TextRenderer>();

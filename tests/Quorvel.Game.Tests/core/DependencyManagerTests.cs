@@ -177,6 +177,13 @@ public sealed class DependencyManagerTests : IDisposable
 
     private sealed class FakeLobby : ILobbyManager
     {
+        public event Action<List<Quorvel.Net.Sessions.SessionInfo>>? OnSessionUpdated { add { } remove { } }
+
+        public event Action? OnLobbyJoined { add { } remove { } }
+
+        public void JoinSessionLobby()
+        {
+        }
     }
 
     private sealed class FakeChests : IRespawnableChestManager

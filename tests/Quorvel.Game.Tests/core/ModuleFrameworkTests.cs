@@ -158,8 +158,7 @@ public sealed class ModuleFrameworkTests : IDisposable
     public void LevelSimulationModuleJoinsTheSessionsRunnerWhenItStarts()
     {
         var connection = _world.CreateGameObject("ConnectionManager").AddComponent<Quorvel.Connection.ConnectionManager>();
-        var runner = _world.CreateGameObject("Session").AddComponent<Quorvel.Net.NetworkRunner>();
-        connection.SetRunner(runner);
+        var runner = connection.Runner!;
         var module = _world.CreateGameObject("camera").AddComponent<LevelSimulationModule>();
 
         module.Spawned();

@@ -2,6 +2,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Launcher;
+using Quorvel.UI;
 
 namespace Quorvel.Boot;
 
@@ -35,8 +36,10 @@ public static class BootScenes
         world.CreateGameObject("PlayerConfigManager", scene).AddComponent<PlayerConfigManager>();
         var sceneStart = world.CreateGameObject("SceneStart", scene).AddComponent<SceneStart>();
         sceneStart.TargetScene = MENU_KEY;
+        var title = world.CreateGameObject("GUITitle", scene).AddComponent<GUITitle>();
         var launcher = world.CreateGameObject("TitleLauncher", scene).AddComponent<TitleLauncher>();
         launcher.SceneStart = sceneStart;
+        launcher.UITitle = title;
     }
 
     private static void BuildMenu(World world, Scene scene)

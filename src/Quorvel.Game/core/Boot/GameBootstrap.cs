@@ -1,7 +1,9 @@
 using Dunmarrow.ScreenResolution;
-using Quorvel.Engine;
+using Quorvel.Connection;
 using Quorvel.Engine.Assets;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine;
+using Quorvel.Launcher;
 
 namespace Quorvel.Boot;
 
@@ -25,7 +27,7 @@ public static class GameBootstrap
     /// <param name="screen">The window's screen; null for a run without a window.</param>
     /// <param name="afterFrame">Called after every frame (the window renders and presents here).</param>
     /// <param name="presentWaitsForVSync">True when presenting a frame waits for the display's vertical blank.</param>
-    /// <param name="buildMenu">Builds the menu scene's content (null: an empty menu scene).</param>
+    /// <param name="buildMenu">Builds the menu scene's content (null: the game's menu, <see cref="MenuScene.Build"/>).</param>
     /// <param name="cancellationToken">Ends the loop between frames.</param>
     public static int RunGame(World world, IScreenDisplay? screen = null, Action? afterFrame = null, bool presentWaitsForVSync = false, Action<Scene>? buildMenu = null, CancellationToken cancellationToken = default)
     {
@@ -55,7 +57,10 @@ public static class GameBootstrap
 
         EngineContext.Use(world, screen);
         PersistentTemplates.Register(world.Templates);
-        BootScenes.Register(world, buildMenu, buildBackdrop);
+        SessionTemplates.Register(world.Templates);
+        BootScenes.Register(world, buildMenu ?? (scene => MenuScene.Build(world, scene)), buildBackdrop);
+        MapLevelSetup.Attach(world);
+        SessionNetwork.ApplyCommandLine();
 
         GameMain.Main();
 
@@ -64,6 +69,9 @@ public static class GameBootstrap
         s_log.Info($"{loads} definition loads completed");
 
         world.Frame(0f);
-        world.Scenes.LoadSceneAsync(BootScenes.TITLE_INDEX);
+        if (!DirectPlay.TryStart(world))
+        {
+            world.Scenes.LoadSceneAsync(BootScenes.TITLE_INDEX);
+        }
     }
 }

@@ -12,5 +12,6 @@ public interface IConnectionManager
 
     event Action? OnSceneStarted;
 
+    /// <summary>Raised for every shutdown of the runner, <see cref="ShutdownReason.Ok"/> included.</summary>
     event Action<ShutdownReason>? OnRunnerShutdown;
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Dunmarrow.Zorrel.Core;
+using Quorvel.Engine;
+using Quorvel.Engine.Drawing;
+using Quorvel.Engine.Maps;
+using Quorvel.Engine.Scenes;
+using Quorvel.Gameplay.Manager;
+
+namespace Quorvel.Launcher;
+
+/// <summary>
+/// Gives every map scene what a level needs beyond its map file: the level's module initializer, whose start
+/// tells the launcher that the level is there, and a camera that frames the map until the player's camera
+/// takes over. It is added as the scene finishes loading, before any of the scene's objects start.
+/// </summary>
+public static class MapLevelSetup
+{
+    public const string LEVEL_MODULES = "LevelModules";
+
+    public const string LEVEL_CAMERA = "Level Camera";
+
+    /// <summary>Follows the world's scene loads for as long as the world lives.</summary>
+    public static void Attach(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.SceneLoaded += (scene, _) =>
+        {
+            if (IsMapScene(scene.Name))
+            {
+                Ensure(world, scene);
+            }
+        };
+    }
+
+    /// <summary>Whether a scene of that name is a map's scene (by the map's scene name or the key its scene is loaded under).</summary>
+    public static bool IsMapScene(string? sceneName)
+    {
+        if (string.IsNullOrEmpty(sceneName) || GamemodeMapDataManager.Instance is not { } maps)
+        {
+            return false;
+        }
+
+        if (maps.IsSceneNameGamemodeScene(sceneName))
+        {
+            return true;
+        }
+
+        foreach (var map in maps.Maps.Maps)
+        {
+            if (string.Equals(map.Scene.SceneKey, sceneName, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Adds the level initializer and the camera to <paramref name="scene"/> unless it has them already.</summary>
+    public static void Ensure(World world, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(scene);
+        MapInstance? map = null;
+        var hasInitializer = false;
+        var hasCamera = false;
+        foreach (var root in scene.RootObjects)
+        {
+            hasInitializer |= root.GetComponentInChildren<LevelZorrelModuleInitializer>(includeInactive: true) is not null;
+            hasCamera |= root.GetComponentInChildren<CameraComponent>(includeInactive: true) is not null;
+            map ??= root.GetComponent<MapInstance>();
+        }
+
+        if (!hasInitializer)
+        {
+            var modules = world.CreateGameObject(LEVEL_MODULES, scene);
+            modules.AddComponent<LevelZorrelModuleInitializer>().Parent = modules.Transform;
+        }
+
+        if (!hasCamera)
+        {
+            var size = map is null ? new Vector2(40f, 24f) : new Vector2(map.Map.Width, map.Map.Height) * map.TileSize;
+            var camera = world.CreateGameObject(LEVEL_CAMERA, scene).AddComponent<CameraComponent>();
+            camera.Transform.Position = (map?.Transform.Position ?? Vector2.Zero) + (size * 0.5f);
+            camera.OrthographicSize = size.Y * 0.5f;
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Drawing;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.UI;
+using Quorvel.Enum;
+using Quorvel.Framework;
+using Quorvel.Net;
+using Quorvel.Session;
+
+namespace Quorvel.UI;
+
+/// <summary>
+/// The least in-match display: which session this is, who is in it and the match status, and Escape to leave
+/// the session (an orderly shutdown of the runner, as the pause menu's exit does).
+/// </summary>
+public sealed class GUISessionStatus : Component
+{
+    private UIText? _text;
+    private GameObject? _canvas;
+    private int _shownPlayers = -1;
+    private int _shownMax = -1;
+    private GameStatus _shownStatus = (GameStatus)(-1);
+    private GameMode _shownMode;
+
+    public string Text => _text?.Text ?? string.Empty;
+
+    /// <summary>Leaves the session: the runner shuts down with <see cref="ShutdownReason.Ok"/>, its object destroyed.</summary>
+    public static void LeaveSession() => DependencyManager.Instance?.ConnectionManager?.Runner?.Shutdown(true, ShutdownReason.Ok);
+
+    protected override void Awake()
+    {
+        var ui = new UIBuilder(World);
+        var canvas = ui.Canvas("Session Status Canvas", 10, null, GameObject.Scene);
+        _canvas = canvas.GameObject;
+        _text = ui.Text(canvas.Transform, string.Empty, 22f, TextAlign.TopLeft, "SessionStatus");
+        _text.RichText = false;
+        _text.RectTransform.Place(Vector2.Zero, new Vector2(24f, 24f), new Vector2(1200f, 80f));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_canvas is { IsAlive: true } canvas)
+        {
+            canvas.Destroy();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (World.Input.Keyboard.WasPressed(Key.Escape))
+        {
+            LeaveSession();
+            return;
+        }
+
+        var runner = DependencyManager.Instance?.ConnectionManager?.Runner;
+        if (runner is not { IsRunning: true } || _text is null)
+        {
+            return;
+        }
+
+        var status = DependencyManager.Instance?.MatchManager?.GameStatus ?? GameStatus.WaitingForPlayer;
+        var players = runner.ActivePlayers.Count;
+        if (players == _shownPlayers && runner.MaxPlayers == _shownMax && status == _shownStatus && runner.GameMode == _shownMode)
+        {
+            return;
+        }
+
+        _shownPlayers = players;
+        _shownMax = runner.MaxPlayers;
+        _shownStatus = status;
+        _shownMode = runner.GameMode;
+        var property = SessionPropertyExtractor.ExtractProperty(runner);
+        var name = string.IsNullOrEmpty(property.Name) ? runner.SessionName : property.Name;
+        _text.Text = string.Format(
+            CultureInfo.InvariantCulture,
+            "{0} ({1})  players {2}/{3}  {4}\nEsc: leave the session",
+            SessionPropertyExtractor.SanitizeName(name),
+            runner.GameMode,
+            players,
+            runner.MaxPlayers,
+            status);
+    }
+}
