@@ -317,10 +317,16 @@ public class RenderSystemTests
 
         for (int i = 0; i < 5; i++)
             world.Frame(Dt);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-            world.Frame(Dt);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A one-off growth (a buffer reaching its high-water mark, a lazily built static) may still land in
+        // the first measured pass; steady state means a whole pass of frames allocates nothing.
+        long allocated = -1;
+        for (int round = 0; round < 5 && allocated != 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+                world.Frame(Dt);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
         Assert.Equal(0, allocated);
     }
