@@ -41,6 +41,7 @@ internal static class WindowHost
             screen.Apply = window.SetResolution;
             screen.ApplyPending();
             world.Input.Backend = new RaylibInputBackend();
+            world.App.Clipboard = new RaylibClipboard();
 
             // The window plays through the sound card; whatever was registered meanwhile moves along.
             var audio = AudioManager.Current ??= AudioManager.CreateDefault(world.App);
@@ -71,6 +72,7 @@ internal static class WindowHost
             audio.SaveVolumes();
             audio.SwitchDevice(new SilentAudioDevice());
             world.Input.Backend = null;
+            world.App.Clipboard = null;
             screen.WidthSource = screen.HeightSource = null;
             screen.FullScreenSource = null;
             screen.Apply = null;

@@ -32,6 +32,9 @@ public class AppServices
     /// <summary>True when started with "-batchmode": no window, no audio.</summary>
     public bool IsBatchMode { get; set; }
 
+    /// <summary>The system clipboard, where the platform layer provides one (a window build does).</summary>
+    public UI.IClipboard? Clipboard { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     public int ExitCode { get; private set; }

@@ -60,7 +60,16 @@ public sealed class EventSystem : Component, IInputBlocker
 
     public double DoubleClickTime { get; set; } = 0.3;
 
-    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    private readonly MemoryClipboard _localClipboard = new();
+    private IClipboard? _clipboard;
+
+    /// <summary>The clipboard text fields copy to and paste from: the one set here, else the system's
+    /// (<see cref="App.AppServices.Clipboard"/>), else one private to this event system.</summary>
+    public IClipboard Clipboard
+    {
+        get => _clipboard ?? World.App.Clipboard ?? _localClipboard;
+        set => _clipboard = value;
+    }
 
     /// <summary>True when the pointer is over an element that takes the pointer (this frame).</summary>
     public bool IsPointerOverUI { get; private set; }

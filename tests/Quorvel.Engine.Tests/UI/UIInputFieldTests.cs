@@ -120,6 +120,25 @@ public class UIInputFieldTests
         }
     }
 
+    [Fact]
+    public void TheSystemClipboardServesWhenTheEventSystemHasNoneOfItsOwn()
+    {
+        (UIRig rig, UIInputField field) = MakeField();
+        using (rig)
+        {
+            var system = new MemoryClipboard();
+            system.SetText("from the desktop");
+            rig.World.App.Clipboard = system;
+            field.ActivateInputField();
+            rig.Step();
+
+            Chord(rig, Key.LeftCtrl, Key.V);
+
+            Assert.Equal("from the desktop", field.Text);
+            Assert.Same(system, rig.Events!.Clipboard);
+        }
+    }
+
     [Theory]
     [InlineData(UIInputContentType.IntegerNumber, "-12a3-4.5", "-12345")]
     [InlineData(UIInputContentType.DecimalNumber, "-1.2.3x", "-1.23")]
