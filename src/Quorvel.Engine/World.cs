@@ -185,9 +185,7 @@ public sealed class World : IDisposable
             return;
         }
 
-        root.Scene?.RemoveRoot(root);
-        root.SetSceneRecursive(Scenes.DontDestroyOnLoadScene);
-        Scenes.DontDestroyOnLoadScene.AddRoot(root);
+        MoveGameObjectToScene(root, Scenes.DontDestroyOnLoadScene);
     }
 
     /// <summary>Moves a root object into another loaded scene.</summary>
