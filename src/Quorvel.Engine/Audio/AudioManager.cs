@@ -23,7 +23,8 @@ public sealed class AudioManager : IDisposable
 
     private readonly Dictionary<string, Clip> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Clip> _music = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _reportedMisses = new(StringComparer.Ordinal);
+    private readonly HashSet<string?> _missingSounds = new(StringComparer.Ordinal);
+    private readonly HashSet<string?> _missingMusic = new(StringComparer.Ordinal);
     private readonly Preferences? _preferences;
     private readonly string _prefix;
     private readonly Random _random = new();
@@ -427,8 +428,9 @@ public sealed class AudioManager : IDisposable
 
     private void ReportMiss(string kind, string? id)
     {
-        // One warning per identifier: a missing footstep sound must not flood the log every step.
-        if (_reportedMisses.Add(kind + ":" + id))
+        // One warning per identifier: a missing footstep sound must not flood the log (or allocate) every step.
+        var reported = kind == "music" ? _missingMusic : _missingSounds;
+        if (reported.Add(id))
         {
             s_log.Warning($"no {kind} with the identifier '{id}'");
         }
