@@ -376,17 +376,7 @@ public sealed class InputActionAsset
             }
         }
 
-        if (ActionChanged is { } handler)
-        {
-            try
-            {
-                handler(context);
-            }
-            catch (Exception e)
-            {
-                s_log.Exception(e, "action change handler failed");
-            }
-        }
+        Raise(ActionChanged, context, "action change");
     }
 
     internal void OnBindingsChanged(InputAction action) => Raise(BindingsChanged, action, "bindings change");

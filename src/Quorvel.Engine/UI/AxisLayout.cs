@@ -21,8 +21,8 @@ internal static class AxisLayout
         Span<float> along = main == 0 ? widths : heights;
         for (int i = 0; i < n; i++)
             used += along[i];
-        float alignMain = main == 0 ? AlignX(g) : AlignY(g);
-        float alignCross = main == 0 ? AlignY(g) : AlignX(g);
+        float alignMain = main == 0 ? g.AlignX : g.AlignY;
+        float alignCross = main == 0 ? g.AlignY : g.AlignX;
         float position = (main == 0 ? pad.Left : pad.Top) + MathF.Max(0f, available - used) * alignMain;
         for (int i = 0; i < n; i++)
         {
@@ -145,8 +145,4 @@ internal static class AxisLayout
 
     private static float CrossSize(float min, float preferred, bool expand, float available) =>
         MathF.Max(min, expand ? available : MathF.Min(preferred, available));
-
-    private static float AlignX(UILayoutGroup g) => (int)g.ChildAlignment % 3 * 0.5f;
-
-    private static float AlignY(UILayoutGroup g) => (int)g.ChildAlignment / 3 * 0.5f;
 }

@@ -36,9 +36,9 @@ public abstract class UILayoutGroup : Component
 
     public bool ChildForceExpandHeight { get; set; }
 
-    protected float AlignX => (int)ChildAlignment % 3 * 0.5f;
+    internal float AlignX => (int)ChildAlignment % 3 * 0.5f;
 
-    protected float AlignY => (int)ChildAlignment / 3 * 0.5f;
+    internal float AlignY => (int)ChildAlignment / 3 * 0.5f;
 
     protected override void OnEnable()
     {
