@@ -1,4 +1,5 @@
 using Quorvel.Data;
+using Quorvel.Engine;
 using Quorvel.Enum;
 using Quorvel.Gameplay;
 using Quorvel.Util;
@@ -9,14 +10,13 @@ namespace Quorvel.Tests.Data;
 public sealed class LootUtilTests : IDisposable
 {
     private const int Rolls = 2000;
-    private readonly Random _previousRandom = GameRandom.Source;
 
     public LootUtilTests()
     {
-        GameRandom.Source = new Random(1117);
+        UniformRandom.SetSeed(1117);
     }
 
-    public void Dispose() => GameRandom.Source = _previousRandom;
+    public void Dispose() => UniformRandom.SetGenerator(new Random());
 
     [Fact]
     public void AChanceOfAHundredAlwaysDropsAnAmountBetweenBothBounds()

@@ -1,13 +1,11 @@
-using Quorvel.Util;
+using Quorvel.Engine;
 
 namespace Quorvel.Tests.Data;
 
 /// <summary>The bot nickname table: its size, its order and the random draw.</summary>
 public sealed class PlayerBotNicknameManagerTests : IDisposable
 {
-    private readonly Random _previousRandom = GameRandom.Source;
-
-    public void Dispose() => GameRandom.Source = _previousRandom;
+    public void Dispose() => UniformRandom.SetGenerator(new Random());
 
     [Fact]
     public void TheTableHoldsNinetyEightDistinctNames()
@@ -34,7 +32,7 @@ public sealed class PlayerBotNicknameManagerTests : IDisposable
     public void ARandomNicknameComesFromTheTableAndTheDrawReachesItsEnds()
     {
         var manager = Initialised();
-        GameRandom.Source = new Random(98);
+        UniformRandom.SetSeed(98);
         var drawn = new HashSet<string>(StringComparer.Ordinal);
 
         for (var i = 0; i < 3000; i++)

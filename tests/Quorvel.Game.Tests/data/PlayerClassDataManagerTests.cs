@@ -40,7 +40,6 @@ public sealed class PlayerClassDataManagerTests : IDisposable
         """;
 
     private readonly TestContent _content = new();
-    private readonly Random _previousRandom = GameRandom.Source;
 
     public PlayerClassDataManagerTests()
     {
@@ -49,7 +48,7 @@ public sealed class PlayerClassDataManagerTests : IDisposable
 
     public void Dispose()
     {
-        GameRandom.Source = _previousRandom;
+        UniformRandom.SetGenerator(new Random());
         PlayerClassDataManager.DisposeSingleton();
         _content.Dispose();
     }
@@ -111,7 +110,7 @@ public sealed class PlayerClassDataManagerTests : IDisposable
     public void RandomDrawsComeFromTheirListsAndReachEveryEntry()
     {
         var classes = Loaded();
-        GameRandom.Source = new Random(7);
+        UniformRandom.SetSeed(7);
         var drawn = new HashSet<int>();
 
         for (var i = 0; i < 200; i++)

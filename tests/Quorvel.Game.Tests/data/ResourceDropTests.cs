@@ -1,18 +1,16 @@
-using Quorvel.Util;
+using Quorvel.Engine;
 
 namespace Quorvel.Tests.Data;
 
 /// <summary>A resource drop's chance: 100 always, 0 never.</summary>
 public sealed class ResourceDropTests : IDisposable
 {
-    private readonly Random _previousRandom = GameRandom.Source;
-
     public ResourceDropTests()
     {
-        GameRandom.Source = new Random(5123);
+        UniformRandom.SetSeed(5123);
     }
 
-    public void Dispose() => GameRandom.Source = _previousRandom;
+    public void Dispose() => UniformRandom.SetGenerator(new Random());
 
     [Theory]
     [InlineData(100, 1000)]

@@ -33,7 +33,6 @@ public sealed class SkillSystemTests : IDisposable
         """;
 
     private readonly TestContent _content = new();
-    private readonly Random _previousRandom = GameRandom.Source;
 
     public SkillSystemTests()
     {
@@ -42,7 +41,7 @@ public sealed class SkillSystemTests : IDisposable
 
     public void Dispose()
     {
-        GameRandom.Source = _previousRandom;
+        UniformRandom.SetGenerator(new Random());
         SkillSystem.DisposeSingleton();
         _content.Dispose();
     }
@@ -96,7 +95,7 @@ public sealed class SkillSystemTests : IDisposable
     public void ARandomSkillSetAlwaysHoldsTwoBehavioursAndReachesEveryPair()
     {
         var skills = Loaded();
-        GameRandom.Source = new Random(20240);
+        UniformRandom.SetSeed(20240);
         var seen = new HashSet<(int, int)>();
 
         for (var i = 0; i < 400; i++)

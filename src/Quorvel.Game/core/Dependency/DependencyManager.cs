@@ -16,43 +16,11 @@ namespace Quorvel.Framework;
 public sealed class DependencyManager : SystemSingleton<DependencyManager>
 {
     private ILobbyManager? _lobbyManager;
-    private ICameraShakeManager? _cameraShakeManager;
-    private IResourceManager? _resourceManager;
-    private IPostGameManager? _postGameManager;
-    private ILocalDataSetter? _localDataSetter;
-    private IObjectPooler? _objectPooler;
-    private IKillFeedManager? _killFeedManager;
-    private IPlayerScoringManager? _playerScoringManager;
-    private IInputModifierManager? _inputModifierManager;
-    private IPlayerInputProvider? _inputProvider;
-    private IMinimapCamera? _minimapCamera;
     private IRespawnableChestManager? _respawnableChestManager;
     private IMatchManager? _matchManager;
     private LevelZorrelModuleInitializer? _levelZorrelModuleInitializer;
-    private ZorrelModuleInitializer? _zorrelModuleInitializer;
-    private TutorialDriver? _tutorialDriver;
-    private PracticeDriver? _practiceDriver;
-    private IFlagManager? _flagManager;
-    private ISpawnPropertyManager? _spawnPropertyManager;
-    private ILevelConfigManager? _levelConfigManager;
-    private IDamageReceiverManager? _damageReceiverManager;
-    private IHealthManager? _healthManager;
-    private IMerchantManager? _merchantManager;
     private ICameraController? _cameraController;
     private IPlayerCamera? _playerCamera;
-    private IPropertyManager? _propertyManager;
-    private IProductionStationManager? _productionStationManager;
-    private IBrokenInteractableManager? _brokenInteractableManager;
-    private IDestroyableStorageManager? _destroyableStorageManager;
-    private IStorageManager? _storageManager;
-    private ILumberjackManager? _lumberjackManager;
-    private IGUIInteractive? _gUIInteractive;
-    private IGUIStatic? _gUIStatic;
-    private IGUIPrespawned? _gUIPrespawned;
-    private IGUIPostGame? _gUIPostGame;
-    private IGUIMobileControls? _gUIMobileControls;
-    private IUIWorldSpace? _uIWorldSpaceGathering;
-    private IUIWorldSpace? _uIWorldSpaceInteractable;
     private IConnectionManager? _connectionManager;
 
     /// <summary>Raised whenever a locator wakes, also a duplicate that is about to remove itself.</summary>
@@ -88,66 +56,26 @@ public sealed class DependencyManager : SystemSingleton<DependencyManager>
         }
     }
 
-    public ICameraShakeManager? CameraShakeManager
-    {
-        get => _cameraShakeManager;
-        set => _cameraShakeManager = value;
-    }
+    public ICameraShakeManager? CameraShakeManager { get; set; }
 
-    public IResourceManager? ResourceManager
-    {
-        get => _resourceManager;
-        set => _resourceManager = value;
-    }
+    public IResourceManager? ResourceManager { get; set; }
 
-    public IPostGameManager? PostGameManager
-    {
-        get => _postGameManager;
-        set => _postGameManager = value;
-    }
+    public IPostGameManager? PostGameManager { get; set; }
 
-    public ILocalDataSetter? LocalDataSetter
-    {
-        get => _localDataSetter;
-        set => _localDataSetter = value;
-    }
+    public ILocalDataSetter? LocalDataSetter { get; set; }
 
     /// <summary>No module fills this role; it reads as empty in every run.</summary>
-    public IObjectPooler? ObjectPooler
-    {
-        get => _objectPooler;
-        set => _objectPooler = value;
-    }
+    public IObjectPooler? ObjectPooler { get; set; }
 
-    public IKillFeedManager? KillFeedManager
-    {
-        get => _killFeedManager;
-        set => _killFeedManager = value;
-    }
+    public IKillFeedManager? KillFeedManager { get; set; }
 
-    public IPlayerScoringManager? PlayerScoringManager
-    {
-        get => _playerScoringManager;
-        set => _playerScoringManager = value;
-    }
+    public IPlayerScoringManager? PlayerScoringManager { get; set; }
 
-    public IInputModifierManager? InputModifierManager
-    {
-        get => _inputModifierManager;
-        set => _inputModifierManager = value;
-    }
+    public IInputModifierManager? InputModifierManager { get; set; }
 
-    public IPlayerInputProvider? InputProvider
-    {
-        get => _inputProvider;
-        set => _inputProvider = value;
-    }
+    public IPlayerInputProvider? InputProvider { get; set; }
 
-    public IMinimapCamera? MinimapCamera
-    {
-        get => _minimapCamera;
-        set => _minimapCamera = value;
-    }
+    public IMinimapCamera? MinimapCamera { get; set; }
 
     public IRespawnableChestManager? RespawnableChestManager
     {
@@ -179,59 +107,23 @@ public sealed class DependencyManager : SystemSingleton<DependencyManager>
         }
     }
 
-    public ZorrelModuleInitializer? ZorrelModuleInitializer
-    {
-        get => _zorrelModuleInitializer;
-        set => _zorrelModuleInitializer = value;
-    }
+    public ZorrelModuleInitializer? ZorrelModuleInitializer { get; set; }
 
-    public TutorialDriver? TutorialDriver
-    {
-        get => _tutorialDriver;
-        set => _tutorialDriver = value;
-    }
+    public TutorialDriver? TutorialDriver { get; set; }
 
-    public PracticeDriver? PracticeDriver
-    {
-        get => _practiceDriver;
-        set => _practiceDriver = value;
-    }
+    public PracticeDriver? PracticeDriver { get; set; }
 
-    public IFlagManager? FlagManager
-    {
-        get => _flagManager;
-        set => _flagManager = value;
-    }
+    public IFlagManager? FlagManager { get; set; }
 
-    public ISpawnPropertyManager? SpawnPropertyManager
-    {
-        get => _spawnPropertyManager;
-        set => _spawnPropertyManager = value;
-    }
+    public ISpawnPropertyManager? SpawnPropertyManager { get; set; }
 
-    public ILevelConfigManager? LevelConfigManager
-    {
-        get => _levelConfigManager;
-        set => _levelConfigManager = value;
-    }
+    public ILevelConfigManager? LevelConfigManager { get; set; }
 
-    public IDamageReceiverManager? DamageReceiverManager
-    {
-        get => _damageReceiverManager;
-        set => _damageReceiverManager = value;
-    }
+    public IDamageReceiverManager? DamageReceiverManager { get; set; }
 
-    public IHealthManager? HealthManager
-    {
-        get => _healthManager;
-        set => _healthManager = value;
-    }
+    public IHealthManager? HealthManager { get; set; }
 
-    public IMerchantManager? MerchantManager
-    {
-        get => _merchantManager;
-        set => _merchantManager = value;
-    }
+    public IMerchantManager? MerchantManager { get; set; }
 
     public ICameraController? CameraController
     {
@@ -253,83 +145,31 @@ public sealed class DependencyManager : SystemSingleton<DependencyManager>
         }
     }
 
-    public IPropertyManager? PropertyManager
-    {
-        get => _propertyManager;
-        set => _propertyManager = value;
-    }
+    public IPropertyManager? PropertyManager { get; set; }
 
-    public IProductionStationManager? ProductionStationManager
-    {
-        get => _productionStationManager;
-        set => _productionStationManager = value;
-    }
+    public IProductionStationManager? ProductionStationManager { get; set; }
 
-    public IBrokenInteractableManager? BrokenInteractableManager
-    {
-        get => _brokenInteractableManager;
-        set => _brokenInteractableManager = value;
-    }
+    public IBrokenInteractableManager? BrokenInteractableManager { get; set; }
 
-    public IDestroyableStorageManager? DestroyableStorageManager
-    {
-        get => _destroyableStorageManager;
-        set => _destroyableStorageManager = value;
-    }
+    public IDestroyableStorageManager? DestroyableStorageManager { get; set; }
 
-    public IStorageManager? StorageManager
-    {
-        get => _storageManager;
-        set => _storageManager = value;
-    }
+    public IStorageManager? StorageManager { get; set; }
 
-    public ILumberjackManager? LumberjackManager
-    {
-        get => _lumberjackManager;
-        set => _lumberjackManager = value;
-    }
+    public ILumberjackManager? LumberjackManager { get; set; }
 
-    public IGUIInteractive? GUIInteractive
-    {
-        get => _gUIInteractive;
-        set => _gUIInteractive = value;
-    }
+    public IGUIInteractive? GUIInteractive { get; set; }
 
-    public IGUIStatic? GUIStatic
-    {
-        get => _gUIStatic;
-        set => _gUIStatic = value;
-    }
+    public IGUIStatic? GUIStatic { get; set; }
 
-    public IGUIPrespawned? GUIPrespawned
-    {
-        get => _gUIPrespawned;
-        set => _gUIPrespawned = value;
-    }
+    public IGUIPrespawned? GUIPrespawned { get; set; }
 
-    public IGUIPostGame? GUIPostGame
-    {
-        get => _gUIPostGame;
-        set => _gUIPostGame = value;
-    }
+    public IGUIPostGame? GUIPostGame { get; set; }
 
-    public IGUIMobileControls? GUIMobileControls
-    {
-        get => _gUIMobileControls;
-        set => _gUIMobileControls = value;
-    }
+    public IGUIMobileControls? GUIMobileControls { get; set; }
 
-    public IUIWorldSpace? UIWorldSpaceGathering
-    {
-        get => _uIWorldSpaceGathering;
-        set => _uIWorldSpaceGathering = value;
-    }
+    public IUIWorldSpace? UIWorldSpaceGathering { get; set; }
 
-    public IUIWorldSpace? UIWorldSpaceInteractable
-    {
-        get => _uIWorldSpaceInteractable;
-        set => _uIWorldSpaceInteractable = value;
-    }
+    public IUIWorldSpace? UIWorldSpaceInteractable { get; set; }
 
     public IConnectionManager? ConnectionManager
     {

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Gameplay;
 
 namespace Quorvel.Util;
@@ -17,7 +18,7 @@ public static class LootUtil
             return DroppedLootData.None;
         }
 
-        var roll = GameRandom.Range(0, 101);
+        var roll = UniformRandom.Range(0, 101);
         if (loot.Chance < roll)
         {
             return DroppedLootData.None;
@@ -25,13 +26,13 @@ public static class LootUtil
 
         var low = Math.Min(loot.MinAmount, loot.MaxAmount);
         var high = Math.Max(loot.MinAmount, loot.MaxAmount);
-        var amount = GameRandom.Range(low, high + 1);
+        var amount = UniformRandom.Range(low, high + 1);
         if (!item.HasQuality)
         {
             return new DroppedLootData(item.ItemId, amount, 0);
         }
 
-        var percentage = GameRandom.Range(loot.MinQualityPercentage, loot.MaxQualityPercentage);
+        var percentage = UniformRandom.Range(loot.MinQualityPercentage, loot.MaxQualityPercentage);
         return new DroppedLootData(item.ItemId, amount, percentage * item.MaxQuality / 100);
     }
 }

@@ -1,5 +1,5 @@
+using Quorvel.Engine;
 using Quorvel.Gameplay.Manager;
-using Quorvel.Util;
 
 namespace Quorvel;
 
@@ -21,7 +21,7 @@ public sealed class PlayerBotNicknameManager : PersistentSubSystem<PlayerBotNick
             ConstructNickname();
         }
 
-        return _nicknames[GameRandom.Range(0, _nicknames.Length)];
+        return _nicknames[UniformRandom.Range(0, _nicknames.Length)];
     }
 
     private void ConstructNickname()

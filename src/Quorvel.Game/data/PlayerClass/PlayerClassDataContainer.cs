@@ -105,7 +105,7 @@ public sealed class PlayerClassDataContainer : DataContainer<PlayerClassData>
             return null;
         }
 
-        return classes[GameRandom.Range(0, classes.Length)];
+        return classes[UniformRandom.Range(0, classes.Length)];
     }
 
     private static ToolScriptableObject? FindTool(ToolDataContainer? tools, string hash)

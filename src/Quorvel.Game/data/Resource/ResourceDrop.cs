@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 using Quorvel.Data;
-using Quorvel.Util;
+using Quorvel.Engine;
 
 /// <summary>One item a resource can yield when gathered, with its chance in percent (named by item key in the file).</summary>
 public sealed class ResourceDrop
@@ -25,5 +25,5 @@ public sealed class ResourceDrop
 
     /// <summary>Whether a gather yields this drop: the chance is at least a draw from 0 to 100; a chance of 0 never does.</summary>
     public static bool TryDropResource(ResourceDrop drop) =>
-        drop is not null && drop._dropChance > 0 && drop._dropChance >= GameRandom.Range(0, 101);
+        drop is not null && drop._dropChance > 0 && drop._dropChance >= UniformRandom.Range(0, 101);
 }

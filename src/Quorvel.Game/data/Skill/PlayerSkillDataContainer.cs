@@ -80,11 +80,11 @@ public sealed class PlayerSkillDataContainer : DataContainer<CustomPlayerSkill>
     /// </summary>
     public void GetRandomSkillSet(out CustomPlayerSkill? primary, out CustomPlayerSkill? secondary)
     {
-        var first = s_randomBehaviours[GameRandom.Range(0, s_randomBehaviours.Length)];
+        var first = s_randomBehaviours[UniformRandom.Range(0, s_randomBehaviours.Length)];
         var second = first;
         while (second == first)
         {
-            second = s_randomBehaviours[GameRandom.Range(0, s_randomBehaviours.Length)];
+            second = s_randomBehaviours[UniformRandom.Range(0, s_randomBehaviours.Length)];
         }
 
         primary = GetRandomSkill(first);
@@ -144,6 +144,6 @@ public sealed class PlayerSkillDataContainer : DataContainer<CustomPlayerSkill>
     private CustomPlayerSkill? GetRandomSkill(SkillBehaviour behaviour)
     {
         var skills = GetSkills(behaviour);
-        return skills is { Length: > 0 } ? skills[GameRandom.Range(0, skills.Length)] : null;
+        return skills is { Length: > 0 } ? skills[UniformRandom.Range(0, skills.Length)] : null;
     }
 }

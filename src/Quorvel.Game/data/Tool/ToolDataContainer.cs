@@ -85,13 +85,10 @@ public sealed class ToolDataContainer : DataContainer<ToolScriptableObject>
     /// <summary>The kind of the tool that an item is; a miss logs "[ToolDataContainer]: Item is not a tool! itemId: {0}".</summary>
     public ToolType GetToolType(int itemId)
     {
-        var tools = _datas;
-        for (var i = 0; i < tools.Length; i++)
+        var tool = DefinitionLookup.FirstById(_datas, itemId);
+        if (tool is not null)
         {
-            if (tools[i].Id == itemId)
-            {
-                return tools[i]._toolType;
-            }
+            return tool._toolType;
         }
 
         Log.Error(string.Format(Invariant.Culture, "[ToolDataContainer]: Item is not a tool! itemId: {0}", itemId));
