@@ -59,8 +59,8 @@ public sealed class LaunchOptions
         }
         return new LaunchOptions
         {
-            BatchMode = Contains(args, "-batchmode"),
-            NoGraphics = Contains(args, "-nographics"),
+            BatchMode = Contains(args, HeadlessUtils.BATCHMODE),
+            NoGraphics = Contains(args, HeadlessUtils.NOGRAPHICS),
             QuitAfterFrames = frames,
             QuitAfterSeconds = seconds,
             Lobby = lobby,

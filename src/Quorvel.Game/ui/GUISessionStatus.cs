@@ -73,11 +73,12 @@ public sealed class GUISessionStatus : Component
         _shownStatus = status;
         _shownMode = runner.GameMode;
         var property = SessionPropertyExtractor.ExtractProperty(runner);
-        var name = string.IsNullOrEmpty(property.Name) ? runner.SessionName : property.Name;
+        // The published name is already cleaned when read back; only the runner's own name still needs it.
+        var name = string.IsNullOrEmpty(property.Name) ? SessionPropertyExtractor.SanitizeName(runner.SessionName) : property.Name;
         _text.Text = string.Format(
             CultureInfo.InvariantCulture,
             "{0} ({1})  players {2}/{3}  {4}\nEsc: leave the session",
-            SessionPropertyExtractor.SanitizeName(name),
+            name,
             runner.GameMode,
             players,
             runner.MaxPlayers,

@@ -95,7 +95,7 @@ public sealed class HeadlessLauncher : SimulationBehaviour
         }
     }
 
-    public void SetTargetFrameRate() => HeadlessServerArguments.SetTargetFrameRate(World.Time, SessionNetwork.CreateProjectConfig().TickRate);
+    public void SetTargetFrameRate() => HeadlessServerArguments.SetTargetFrameRate(World.Time, SessionNetwork.ProjectConfig.TickRate);
 
     /// <summary>Starts the dedicated-server session (see the class summary).</summary>
     public void Launch()

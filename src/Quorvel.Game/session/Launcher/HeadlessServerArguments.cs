@@ -15,7 +15,8 @@ namespace Quorvel.Launcher;
 /// </summary>
 public static class HeadlessServerArguments
 {
-    public const ushort DEFAULT_PORT = 7777;
+    /// <summary>The port a dedicated server binds when none is given: the one every session defaults to.</summary>
+    public const ushort DEFAULT_PORT = Connection.ConnectionManager.DEFAULT_PORT;
 
     /// <summary>Fill rate used when the one given is 0 or below.</summary>
     public const float DEFAULT_FILL_RATE = 0.75f;
