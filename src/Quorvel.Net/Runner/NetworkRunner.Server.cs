@@ -195,9 +195,7 @@ public sealed partial class NetworkRunner
                 }
                 else if (kv.Key != LocalPlayer.RawEncoded && s.Current.HasValue)
                 {
-                    var player = PlayerRef.FromEncoded(kv.Key);
-                    var input = new NetworkInput(s.Current);
-                    InvokeCallbacks((c, r) => c.OnInputMissing(r, player, input));
+                    InvokeCallbacks((Player: PlayerRef.FromEncoded(kv.Key), Input: new NetworkInput(s.Current)), static (c, r, m) => c.OnInputMissing(r, m.Player, m.Input));
                 }
             }
 
