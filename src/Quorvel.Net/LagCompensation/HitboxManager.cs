@@ -268,7 +268,6 @@ public sealed class HitboxManager
                     continue;
                 }
 
-                var (hs, hc) = MathF.SinCos(state.RotationRadians);
                 bool hit;
                 Vector2 point;
                 if (state.Shape == HitboxShape.Circle)
@@ -278,6 +277,7 @@ public sealed class HitboxManager
                 }
                 else
                 {
+                    var (hs, hc) = MathF.SinCos(state.RotationRadians);
                     hit = HitboxGeometry.BoxBox(centre, halfExtents, cos, sin, state.Centre, state.Extents, hc, hs);
                     point = HitboxGeometry.ClosestPointOnBox(centre, state.Centre, state.Extents, hc, hs);
                 }

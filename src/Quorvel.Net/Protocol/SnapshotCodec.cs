@@ -16,20 +16,13 @@ internal static class SnapshotCodec
 
     public static void Encode(NetWriter w, WorldSnapshot? baseline, WorldSnapshot current)
     {
-        // Objects that left since the baseline.
-        var removedAt = w.Length;
+        // Objects that left since the baseline: their count, then their id steps.
         var removed = 0;
         if (baseline is not null)
         {
             for (int i = 0, j = 0; i < baseline.Count; i++)
             {
-                var id = baseline.Ids[i];
-                while (j < current.Count && current.Ids[j] < id)
-                {
-                    j++;
-                }
-
-                if (j >= current.Count || current.Ids[j] != id)
+                if (HasLeft(baseline, current, i, ref j))
                 {
                     removed++;
                 }
@@ -42,21 +35,14 @@ internal static class SnapshotCodec
             uint last = 0;
             for (int i = 0, j = 0; i < baseline!.Count; i++)
             {
-                var id = baseline.Ids[i];
-                while (j < current.Count && current.Ids[j] < id)
+                if (HasLeft(baseline, current, i, ref j))
                 {
-                    j++;
-                }
-
-                if (j >= current.Count || current.Ids[j] != id)
-                {
-                    w.WriteVarUInt(id - last);
-                    last = id;
+                    w.WriteVarUInt(baseline.Ids[i] - last);
+                    last = baseline.Ids[i];
                 }
             }
         }
 
-        _ = removedAt;
         uint previousId = 0;
         var b = 0;
         for (var i = 0; i < current.Count; i++)
@@ -89,6 +75,18 @@ internal static class SnapshotCodec
         }
 
         w.WriteVarUInt(0);
+    }
+
+    /// <summary>Whether baseline object <paramref name="i"/> is missing from <paramref name="current"/>; <paramref name="j"/> walks the current ids alongside.</summary>
+    private static bool HasLeft(WorldSnapshot baseline, WorldSnapshot current, int i, ref int j)
+    {
+        var id = baseline.Ids[i];
+        while (j < current.Count && current.Ids[j] < id)
+        {
+            j++;
+        }
+
+        return j >= current.Count || current.Ids[j] != id;
     }
 
     private static void WriteRuns(NetWriter w, ReadOnlySpan<int> words, ReadOnlySpan<int> basis)

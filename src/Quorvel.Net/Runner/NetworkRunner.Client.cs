@@ -770,11 +770,6 @@ public sealed partial class NetworkRunner
             return false;
         }
 
-        if (fi < 0)
-        {
-            fi = -1;
-        }
-
         var fromSnap = fi >= 0 ? _interpFrom : _interpTo;
         var toSnap = ti >= 0 ? _interpTo : _interpFrom;
         fi = fi >= 0 ? fi : ti;

@@ -14,6 +14,8 @@ public sealed partial class NetworkRunner
     private readonly Dictionary<int, PlayerInputState> _inputs = new();
     private readonly bool[] _playerSlots = new bool[PlayerRef.MaxHumanPlayers];
     private readonly InputRecord _botRecord = new();
+    private readonly List<NetWriter> _deltaBodies = new();
+    private readonly List<int> _deltaBaselines = new();
     private SnapshotHistory? _history;
     private int _pendingConnections;
     private long _snapshotBytesSent;
@@ -193,9 +195,7 @@ public sealed partial class NetworkRunner
                 }
                 else if (kv.Key != LocalPlayer.RawEncoded && s.Current.HasValue)
                 {
-                    var player = PlayerRef.FromEncoded(kv.Key);
-                    var input = new NetworkInput(s.Current);
-                    InvokeCallbacks((c, r) => c.OnInputMissing(r, player, input));
+                    InvokeCallbacks((Player: PlayerRef.FromEncoded(kv.Key), Input: new NetworkInput(s.Current)), static (c, r, m) => c.OnInputMissing(r, m.Player, m.Input));
                 }
             }
 
@@ -267,6 +267,7 @@ public sealed partial class NetworkRunner
             return;
         }
 
+        var encoded = 0;
         for (var i = 0; i < _connections.Count; i++)
         {
             var c = _connections[i];
@@ -276,15 +277,45 @@ public sealed partial class NetworkRunner
             }
 
             var baseline = c.AckedTick > 0 ? _history!.Get(c.AckedTick) : null;
+            var delta = EncodedDelta(baseline, current, ref encoded);
             var w = _snapshotWriter;
             w.Reset();
             w.WriteVarUInt((uint)(baseline?.Tick ?? 0));
             w.WriteVarInt(c.LatestInputTick > 0 ? c.LatestInputTick - Tick : int.MinValue / 2);
             w.WriteVarUInt((uint)_sceneSerial);
             w.WriteBool(_sceneLoadedSerial == _sceneSerial);
-            SnapshotCodec.Encode(w, baseline, current);
+            w.WriteBytes(delta);
             SendFragmented(c.Peer, w);
         }
+    }
+
+    /// <summary>
+    /// The delta from <paramref name="baseline"/> to this tick's snapshot. Clients that acknowledged the same tick
+    /// get the same bytes, so each distinct baseline is encoded once per send rather than once per client.
+    /// </summary>
+    private ReadOnlySpan<byte> EncodedDelta(WorldSnapshot? baseline, WorldSnapshot current, ref int encoded)
+    {
+        var baseTick = baseline?.Tick ?? 0;
+        for (var i = 0; i < encoded; i++)
+        {
+            if (_deltaBaselines[i] == baseTick)
+            {
+                return _deltaBodies[i].Span;
+            }
+        }
+
+        if (encoded == _deltaBodies.Count)
+        {
+            _deltaBodies.Add(new NetWriter(16 * 1024));
+            _deltaBaselines.Add(0);
+        }
+
+        var w = _deltaBodies[encoded];
+        w.Reset();
+        SnapshotCodec.Encode(w, baseline, current);
+        _deltaBaselines[encoded] = baseTick;
+        encoded++;
+        return w.Span;
     }
 
     private void SendFragmented(NetPeer peer, NetWriter payload)

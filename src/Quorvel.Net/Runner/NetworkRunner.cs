@@ -706,7 +706,11 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         }
     }
 
-    private void InvokeCallbacks(Action<INetworkRunnerCallbacks, NetworkRunner> call)
+    private void InvokeCallbacks(Action<INetworkRunnerCallbacks, NetworkRunner> call) =>
+        InvokeCallbacks(call, static (c, r, f) => f(c, r));
+
+    /// <summary>Calls every callback with <paramref name="state"/>: tick paths pass their values this way instead of capturing them in a new closure.</summary>
+    private void InvokeCallbacks<TState>(TState state, Action<INetworkRunnerCallbacks, NetworkRunner, TState> call)
     {
         _callbackScratch.Clear();
         _callbackScratch.AddRange(_callbacks);
@@ -714,7 +718,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         {
             try
             {
-                call(c, this);
+                call(c, this, state);
             }
             catch (Exception e)
             {
