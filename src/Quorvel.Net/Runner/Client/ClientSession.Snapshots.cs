@@ -94,6 +94,12 @@ public sealed partial class NetworkRunner
             _serverAheadness = aheadness;
             AdjustClock(tick, aheadness);
             Resimulate(tick);
+            NotifySnapshotApplied();
+        }
+
+        /// <summary>Once prediction has replayed, the restored objects settle (smoothing, poses) and change callbacks fire.</summary>
+        private void NotifySnapshotApplied()
+        {
             for (var i = 0; i < _restored.Count; i++)
             {
                 var list = _restored[i].NetworkedBehaviours;
@@ -109,35 +115,58 @@ public sealed partial class NetworkRunner
         /// <summary>Makes the local objects match a complete server snapshot: new ones appear, gone ones leave, all take its words.</summary>
         private bool SyncObjects(WorldSnapshot snap, bool serverSceneLoaded)
         {
-            var runner = _runner;
-            var objectsById = runner._objectsById;
-            var scratch = runner._objectScratch;
             _restored.Clear();
             _fresh.Clear();
 
             // Everything the snapshot needs must be available before anything changes.
+            if (!HasEverySceneObject(snap))
+            {
+                return false;
+            }
+
+            DespawnLeavers(snap);
+            if (!TakeWords(snap))
+            {
+                return false;
+            }
+
+            AnnounceRestoredAndSpawned();
+            if (serverSceneLoaded)
+            {
+                DropSceneObjectsTheServerLacks(snap);
+            }
+
+            return true;
+        }
+
+        /// <summary>False while the snapshot names a scene object of a scene this client has not loaded (yet): the snapshot waits.</summary>
+        private bool HasEverySceneObject(WorldSnapshot snap)
+        {
+            var objectsById = _runner._objectsById;
             for (var i = 0; i < snap.Count; i++)
             {
                 var id = snap.Ids[i];
-                if (objectsById.ContainsKey(id))
+                if (objectsById.ContainsKey(id) || snap.Templates[i] is not null || _pendingSceneObjects.ContainsKey(id))
                 {
                     continue;
                 }
 
-                if (snap.Templates[i] is null && !_pendingSceneObjects.ContainsKey(id))
+                if (_missingSceneObject != id)
                 {
-                    // A scene object of a scene this client has not loaded (yet); the snapshot waits.
-                    if (_missingSceneObject != id)
-                    {
-                        _missingSceneObject = id;
-                        s_log.Warning("snapshot " + snap.Tick + " names scene object " + id + " that this client has not loaded");
-                    }
-
-                    return false;
+                    _missingSceneObject = id;
+                    s_log.Warning("snapshot " + snap.Tick + " names scene object " + id + " that this client has not loaded");
                 }
+
+                return false;
             }
 
-            // Leavers.
+            return true;
+        }
+
+        private void DespawnLeavers(WorldSnapshot snap)
+        {
+            var runner = _runner;
+            var scratch = runner._objectScratch;
             scratch.Clear();
             foreach (var o in runner._objects)
             {
@@ -151,12 +180,20 @@ public sealed partial class NetworkRunner
             {
                 runner.DespawnNow(o, hasState: true, release: true);
             }
+        }
 
+        /// <summary>
+        /// Copies the snapshot's words into the objects this client holds and into replicas of the new ones. A
+        /// block of another size means the two builds disagree: the session cannot go on.
+        /// </summary>
+        private bool TakeWords(WorldSnapshot snap)
+        {
+            var runner = _runner;
             for (var i = 0; i < snap.Count; i++)
             {
                 var id = snap.Ids[i];
                 var words = snap.WordsOf(i);
-                if (objectsById.TryGetValue(id, out var existing))
+                if (runner._objectsById.TryGetValue(id, out var existing))
                 {
                     if (existing.State!.Length != words.Length)
                     {
@@ -180,6 +217,13 @@ public sealed partial class NetworkRunner
                 _fresh.Add(obj);
             }
 
+            return true;
+        }
+
+        /// <summary>Restored objects hear it first, then new replicas get Spawned and, once all are in, AfterSpawned.</summary>
+        private void AnnounceRestoredAndSpawned()
+        {
+            var runner = _runner;
             for (var i = 0; i < _restored.Count; i++)
             {
                 var list = _restored[i].NetworkedBehaviours;
@@ -202,30 +246,35 @@ public sealed partial class NetworkRunner
                     o.SnapshotPrevious();
                 }
             }
+        }
 
-            // Scene objects the server no longer has are removed once a complete state shows it.
-            if (_pendingSceneObjects.Count > 0 && serverSceneLoaded)
+        /// <summary>Held scene objects the server no longer has are removed once a state from the loaded scene shows it.</summary>
+        private void DropSceneObjectsTheServerLacks(WorldSnapshot snap)
+        {
+            if (_pendingSceneObjects.Count == 0)
             {
-                scratch.Clear();
-                foreach (var kv in _pendingSceneObjects)
-                {
-                    if (snap.IndexOf(kv.Key) < 0)
-                    {
-                        scratch.Add(kv.Value);
-                    }
-                }
+                return;
+            }
 
-                foreach (var o in scratch)
+            var runner = _runner;
+            var scratch = runner._objectScratch;
+            scratch.Clear();
+            foreach (var kv in _pendingSceneObjects)
+            {
+                if (snap.IndexOf(kv.Key) < 0)
                 {
-                    _pendingSceneObjects.Remove(SceneObjectId(runner._sceneSerial, o.SceneObjectIndex));
-                    if (o.IsAlive && o.GameObject.IsAlive)
-                    {
-                        o.GameObject.Destroy();
-                    }
+                    scratch.Add(kv.Value);
                 }
             }
 
-            return true;
+            foreach (var o in scratch)
+            {
+                _pendingSceneObjects.Remove(SceneObjectId(runner._sceneSerial, o.SceneObjectIndex));
+                if (o.IsAlive && o.GameObject.IsAlive)
+                {
+                    o.GameObject.Destroy();
+                }
+            }
         }
 
         private NetworkObject? CreateReplica(uint id, string? template, int words)
