@@ -144,8 +144,53 @@ internal static class SnapshotCodec
         }
 
         Span<uint> removed = removedCount <= 256 ? stackalloc uint[removedCount] : new uint[removedCount];
+        if (!ReadRemovedIds(ref r, removed))
+        {
+            return false;
+        }
+
+        // Records and baseline objects merge in id order: a record adds or changes an object, a baseline object
+        // without one carries over unless it left.
+        var b = 0;
+        var rm = 0;
+        uint recordId = 0;
+        var haveRecord = ReadRecordId(ref r, ref recordId);
+        if (r.Failed)
+        {
+            return false;
+        }
+
+        var baseCount = baseline?.Count ?? 0;
+        while (haveRecord || b < baseCount)
+        {
+            var baseId = b < baseCount ? baseline!.Ids[b] : uint.MaxValue;
+            if (haveRecord && recordId <= baseId)
+            {
+                if (!ReadRecord(ref r, baseline, ref b, recordId, baseId, result, internName))
+                {
+                    return false;
+                }
+
+                haveRecord = ReadRecordId(ref r, ref recordId);
+                if (r.Failed)
+                {
+                    return false;
+                }
+            }
+            else if (!CarryOver(baseline!, ref b, removed, ref rm, result))
+            {
+                return false;
+            }
+        }
+
+        return !r.Failed;
+    }
+
+    /// <summary>The ids that left since the baseline, as steps that only go up.</summary>
+    private static bool ReadRemovedIds(ref NetReader r, scoped Span<uint> removed)
+    {
         uint last = 0;
-        for (var i = 0; i < removedCount; i++)
+        for (var i = 0; i < removed.Length; i++)
         {
             var step = r.ReadVarUInt();
             if (step == 0 && i > 0)
@@ -157,108 +202,84 @@ internal static class SnapshotCodec
             removed[i] = last;
         }
 
-        if (r.Failed)
+        return !r.Failed;
+    }
+
+    /// <summary>One record: a new object (template, length, runs from zero) or a changed one (runs against its baseline words).</summary>
+    private static bool ReadRecord(ref NetReader r, WorldSnapshot? baseline, ref int b, uint recordId, uint baseId, WorldSnapshot result, Func<string, string> internName)
+    {
+        var flags = r.ReadByte();
+        if (flags > FlagNew)
         {
             return false;
         }
 
-        var b = 0;
-        var rm = 0;
-        uint recordId = 0;
-        var haveRecord = ReadRecordId(ref r, ref recordId);
-        if (r.Failed)
+        if ((flags & FlagNew) != 0)
         {
-            return false;
-        }
-
-        var baseCount = baseline?.Count ?? 0;
-        while (true)
-        {
-            var baseId = b < baseCount ? baseline!.Ids[b] : uint.MaxValue;
-            if (!haveRecord && b >= baseCount)
-            {
-                break;
-            }
-
-            if (haveRecord && recordId <= baseId)
-            {
-                var flags = r.ReadByte();
-                if (flags > FlagNew)
-                {
-                    return false;
-                }
-
-                if ((flags & FlagNew) != 0)
-                {
-                    var template = r.ReadString(MaxTemplateNameBytes);
-                    var length = r.ReadCount(MaxObjectWords);
-                    if (r.Failed || result.Count >= MaxObjects)
-                    {
-                        return false;
-                    }
-
-                    var words = result.Append(recordId, template.Length == 0 ? null : internName(template), length);
-                    words.Clear();
-                    if (!ReadRuns(ref r, words))
-                    {
-                        return false;
-                    }
-
-                    if (recordId == baseId)
-                    {
-                        b++;
-                    }
-                }
-                else
-                {
-                    if (recordId != baseId)
-                    {
-                        return false;
-                    }
-
-                    var source = baseline!.WordsOf(b);
-                    var words = result.Append(recordId, baseline.Templates[b], source.Length);
-                    source.CopyTo(words);
-                    if (!ReadRuns(ref r, words))
-                    {
-                        return false;
-                    }
-
-                    b++;
-                }
-
-                haveRecord = ReadRecordId(ref r, ref recordId);
-                if (r.Failed)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            // Baseline object with no record: unchanged unless it left.
-            while (rm < removedCount && removed[rm] < baseId)
-            {
-                rm++;
-            }
-
-            if (rm < removedCount && removed[rm] == baseId)
-            {
-                b++;
-                continue;
-            }
-
-            if (result.Count >= MaxObjects)
+            var template = r.ReadString(MaxTemplateNameBytes);
+            var length = r.ReadCount(MaxObjectWords);
+            if (r.Failed || result.Count >= MaxObjects)
             {
                 return false;
             }
 
-            var src = baseline!.WordsOf(b);
-            src.CopyTo(result.Append(baseId, baseline.Templates[b], src.Length));
-            b++;
+            var words = result.Append(recordId, template.Length == 0 ? null : internName(template), length);
+            words.Clear();
+            if (!ReadRuns(ref r, words))
+            {
+                return false;
+            }
+
+            if (recordId == baseId)
+            {
+                // The id was reused by a new object: the baseline's one is replaced.
+                b++;
+            }
+
+            return true;
         }
 
-        return !r.Failed;
+        if (recordId != baseId)
+        {
+            return false;
+        }
+
+        var source = baseline!.WordsOf(b);
+        var changed = result.Append(recordId, baseline.Templates[b], source.Length);
+        source.CopyTo(changed);
+        if (!ReadRuns(ref r, changed))
+        {
+            return false;
+        }
+
+        b++;
+        return true;
+    }
+
+    /// <summary>A baseline object with no record: unchanged, unless the delta says it left.</summary>
+    private static bool CarryOver(WorldSnapshot baseline, ref int b, ReadOnlySpan<uint> removed, ref int rm, WorldSnapshot result)
+    {
+        var baseId = baseline.Ids[b];
+        while (rm < removed.Length && removed[rm] < baseId)
+        {
+            rm++;
+        }
+
+        if (rm < removed.Length && removed[rm] == baseId)
+        {
+            b++;
+            return true;
+        }
+
+        if (result.Count >= MaxObjects)
+        {
+            return false;
+        }
+
+        var src = baseline.WordsOf(b);
+        src.CopyTo(result.Append(baseId, baseline.Templates[b], src.Length));
+        b++;
+        return true;
     }
 
     private static bool ReadRecordId(ref NetReader r, ref uint id)

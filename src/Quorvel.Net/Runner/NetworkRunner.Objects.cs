@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Net.CodeGen;
 
 namespace Quorvel.Net;
 
+/// <summary>The session's network objects: spawning, despawning, lookups and the objects a scene places.</summary>
 public sealed partial class NetworkRunner
 {
     private readonly List<NetworkObject> _objects = new();
@@ -11,11 +11,25 @@ public sealed partial class NetworkRunner
     private readonly List<NetworkObject> _despawnQueue = new();
     private readonly List<NetworkObject> _objectScratch = new();
     private readonly List<IAfterSpawned> _afterSpawnedScratch = new();
-    private int[] _changeScratch = new int[64];
     private uint _nextDynamicId = 1;
     private int _sceneSerial;
     private int _sceneLoadedSerial;
     private bool _inTick;
+
+    /// <summary>Words of every spawned object's state block: what a full snapshot would carry.</summary>
+    public int TotalStateWords
+    {
+        get
+        {
+            var n = 0;
+            foreach (var o in _objects)
+            {
+                n += o.State?.Length ?? 0;
+            }
+
+            return n;
+        }
+    }
 
     /// <summary>Runs on the state authority between making an instance and its first replication.</summary>
     public delegate void OnBeforeSpawned(NetworkRunner runner, NetworkObject obj);
@@ -164,7 +178,7 @@ public sealed partial class NetworkRunner
         }
 
         _sceneSerial++;
-        BroadcastSceneChange(scene, _sceneSerial);
+        _server!.BroadcastSceneChange(scene, _sceneSerial);
         BeginSceneSwitch(scene, _sceneSerial);
     }
 
@@ -194,8 +208,7 @@ public sealed partial class NetworkRunner
             }
         }
 
-        _pendingSceneObjects.Clear();
-        _sceneReady = false;
+        _client?.OnSceneSwitchStarted();
         InvokeCallbacks(static (c, r) => c.OnSceneLoadStart(r));
         InvokeGlobals<ISceneLoadStart>(g => g.SceneLoadStart(scene));
         if (_sceneManager is null)
@@ -266,16 +279,7 @@ public sealed partial class NetworkRunner
         }
         else
         {
-            for (var i = 0; i < count; i++)
-            {
-                var o = sceneObjects[i];
-                o.IsSceneObject = true;
-                o.SceneObjectIndex = i;
-                o.GameObject.SetActive(false);
-                _pendingSceneObjects[SceneObjectId(serial, i)] = o;
-            }
-
-            _sceneReady = true;
+            _client?.HoldSceneObjects(serial, sceneObjects, count);
         }
 
         s_log.Info("scene " + scene.AsIndex + " loaded with " + count + " network objects");
@@ -419,81 +423,7 @@ public sealed partial class NetworkRunner
             DespawnNow(o, hasState: false, release: true);
         }
 
-        foreach (var o in _pendingSceneObjects.Values)
-        {
-            if (o.IsAlive && o.GameObject.IsAlive)
-            {
-                o.GameObject.SetActive(true);
-            }
-        }
-
-        _pendingSceneObjects.Clear();
+        _client?.ReleaseHeldSceneObjects();
         _despawnQueue.Clear();
-    }
-
-    /// <summary>Fires change callbacks for every watched property whose words differ from the last check.</summary>
-    private void DetectChanges()
-    {
-        _objectScratch.Clear();
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            if (_objects[i].HasWatches)
-            {
-                _objectScratch.Add(_objects[i]);
-            }
-        }
-
-        for (var i = 0; i < _objectScratch.Count; i++)
-        {
-            var o = _objectScratch[i];
-            var behaviours = o.NetworkedBehaviours;
-            for (var k = 0; k < behaviours.Count && o.IsAttached; k++)
-            {
-                var b = behaviours[k];
-                var watches = b.Watches;
-                for (var w = 0; w < watches.Length && o.IsAttached; w++)
-                {
-                    ref readonly var watch = ref watches[w];
-                    var state = o.State!;
-                    var prev = o.Previous!;
-                    var at = b.StateBase + watch.Offset;
-                    var cur = state.AsSpan(at, watch.Words);
-                    var old = prev.AsSpan(at, watch.Words);
-                    if (cur.SequenceEqual(old))
-                    {
-                        continue;
-                    }
-
-                    var inScope = watch.Scope switch
-                    {
-                        ChangeScope.InputAuthority => o.HasInputAuthority,
-                        ChangeScope.StateAuthority => IsServer,
-                        _ => true,
-                    };
-
-                    if (!inScope)
-                    {
-                        cur.CopyTo(old);
-                        continue;
-                    }
-
-                    if (_changeScratch.Length < watch.Words)
-                    {
-                        _changeScratch = new int[Math.Max(watch.Words, _changeScratch.Length * 2)];
-                    }
-
-                    old.CopyTo(_changeScratch);
-                    cur.CopyTo(old);
-                    try
-                    {
-                        watch.Invoke(b, _changeScratch, 0);
-                    }
-                    catch (Exception e)
-                    {
-                        s_log.Error(b.GetType().Name + " change callback failed: " + e);
-                    }
-                }
-            }
-        }
     }
 }

@@ -1,9 +1,12 @@
-using LiteNetLib;
 using Quorvel.Net.CodeGen;
 using Quorvel.Net.Protocol;
 
 namespace Quorvel.Net;
 
+/// <summary>
+/// Who may send an RPC and who runs it, the same on every peer; the sessions carry the calls over the wire
+/// (a client to its server, the server to the clients a call targets).
+/// </summary>
 public sealed partial class NetworkRunner
 {
     private const RpcTargets PlayerTargets = RpcTargets.InputAuthority | RpcTargets.Proxies;
@@ -14,12 +17,7 @@ public sealed partial class NetworkRunner
     private int _rpcHash;
     private RpcTargets _rpcTargets;
     private bool _rpcToServer;
-
-    // The call being received: who sent it and its argument bytes, for forwarding.
-    private ClientConnection? _rpcFrom;
-    private byte[] _rpcArgs = new byte[256];
-    private int _rpcArgsLength;
-    private int _rpcTick;
+    private readonly NetWriter _rpcWriter = new(256);
 
     internal NetWriter? BeginRpc(NetworkObject? obj, NetworkBehaviour? behaviour, int hash, RpcSources sources, RpcTargets targets, bool invokeLocal, out bool local)
     {
@@ -56,14 +54,14 @@ public sealed partial class NetworkRunner
             if (obj is null)
             {
                 local = invokeLocal && ((targets & RpcTargets.StateAuthority) != 0 || (IsPlayer && (targets & PlayerTargets) != 0));
-                remote = (targets & PlayerTargets) != 0 && _connections.Count > 0;
+                remote = (targets & PlayerTargets) != 0 && _server!.HasConnections;
             }
             else
             {
                 var ia = obj.InputAuthority;
                 local = invokeLocal && ((targets & RpcTargets.StateAuthority) != 0 || ((targets & RpcTargets.InputAuthority) != 0 && isInput));
-                remote = _connections.Count > 0
-                         && (((targets & RpcTargets.InputAuthority) != 0 && _connectionsByPlayer.ContainsKey(ia.RawEncoded))
+                remote = _server!.HasConnections
+                         && (((targets & RpcTargets.InputAuthority) != 0 && _server.IsConnected(ia))
                              || (targets & RpcTargets.Proxies) != 0);
             }
 
@@ -105,31 +103,14 @@ public sealed partial class NetworkRunner
             return;
         }
 
-        var w = _sendWriter;
-        w.Reset();
         if (_rpcToServer)
         {
-            if (_serverPeer is null)
-            {
-                return;
-            }
-
-            w.WriteByte((byte)MessageType.ClientRpc);
-            w.WriteVarUInt((uint)Math.Max(0, Tick));
-            WriteRpcTarget(w, _rpcObject, _rpcBehaviour, _rpcHash);
-            w.WriteBytes(args.Span);
-            if (w.Length > _config.MaxClientMessageBytes)
-            {
-                s_log.Error("RPC " + _rpcHash + " of " + w.Length + " bytes is larger than a server accepts; not sent");
-                return;
-            }
-
-            _serverPeer.Send(w.Span, DeliveryMethod.ReliableOrdered);
-            return;
+            _client?.SendRpc(_rpcObject, _rpcBehaviour, _rpcHash, args.Span);
         }
-
-        WriteServerRpc(w, LocalPlayer, Tick, _rpcObject, _rpcBehaviour, _rpcHash, args.Span);
-        SendToTargets(w, _rpcObject, _rpcTargets, except: null);
+        else
+        {
+            _server?.SendRpc(_rpcObject, _rpcBehaviour, _rpcHash, _rpcTargets, args.Span);
+        }
     }
 
     private static void WriteRpcTarget(NetWriter w, NetworkObject? obj, int behaviour, int hash)
@@ -141,100 +122,6 @@ public sealed partial class NetworkRunner
         }
 
         w.WriteInt32(hash);
-    }
-
-    private static void WriteServerRpc(NetWriter w, PlayerRef source, int tick, NetworkObject? obj, int behaviour, int hash, ReadOnlySpan<byte> args)
-    {
-        w.WriteByte((byte)MessageType.ServerRpc);
-        w.WriteVarUInt((uint)source.RawEncoded);
-        w.WriteVarUInt((uint)Math.Max(0, tick));
-        WriteRpcTarget(w, obj, behaviour, hash);
-        w.WriteBytes(args);
-    }
-
-    private void SendToTargets(NetWriter w, NetworkObject? obj, RpcTargets targets, ClientConnection? except)
-    {
-        var ia = obj?.InputAuthority ?? PlayerRef.None;
-        foreach (var c in _connections)
-        {
-            if (ReferenceEquals(c, except) || c.Dropped)
-            {
-                continue;
-            }
-
-            var send = obj is null
-                ? (targets & PlayerTargets) != 0
-                : ((targets & RpcTargets.InputAuthority) != 0 && c.Player == ia) || ((targets & RpcTargets.Proxies) != 0 && c.Player != ia);
-            if (send)
-            {
-                c.Peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
-            }
-        }
-    }
-
-    private void ReadClientRpc(ClientConnection c, ReadOnlySpan<byte> data, ref NetReader r)
-    {
-        if (!c.Rpc.TryTake(World.Time.RealtimeSinceStartup, _config.RpcRatePerSecond, _config.RpcBurst))
-        {
-            DropConnection(c, ShutdownReason.ProtocolViolation, "RPC flood");
-            return;
-        }
-
-        var tick = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
-        var id = r.ReadVarUInt();
-        var behaviourIndex = id != 0 ? r.ReadCount(1 << 12) : 0;
-        var hash = r.ReadInt32();
-        if (r.Failed)
-        {
-            DropConnection(c, ShutdownReason.ProtocolViolation, "malformed RPC header");
-            return;
-        }
-
-        // The sender is the connection's player and the tick is held to what a live client could report.
-        var plausibleTick = Math.Clamp(tick, Math.Max(0, Tick - (2 * _config.TickRate)), Tick + (2 * _config.TickRate));
-        var info = new RpcInfo(c.Player, plausibleTick, false);
-        var args = data.Slice(r.Position);
-        if (args.Length > _rpcArgs.Length)
-        {
-            _rpcArgs = new byte[Math.Max(args.Length, _rpcArgs.Length * 2)];
-        }
-
-        args.CopyTo(_rpcArgs);
-        _rpcArgsLength = args.Length;
-        _rpcFrom = c;
-        _rpcTick = plausibleTick;
-        _rpcBehaviourIndexIncoming = behaviourIndex;
-        try
-        {
-            if (DispatchIncomingRpc(id, behaviourIndex, hash, ref r, in info) == false)
-            {
-                DropConnection(c, ShutdownReason.ProtocolViolation, "malformed or unknown RPC " + hash);
-            }
-        }
-        finally
-        {
-            _rpcFrom = null;
-        }
-    }
-
-    private void ReadServerRpc(ReadOnlySpan<byte> data, ref NetReader r)
-    {
-        var source = PlayerRef.FromEncoded((int)Math.Min(r.ReadVarUInt(), int.MaxValue));
-        var tick = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
-        var id = r.ReadVarUInt();
-        var behaviourIndex = id != 0 ? r.ReadCount(1 << 12) : 0;
-        var hash = r.ReadInt32();
-        if (r.Failed)
-        {
-            s_log.Warning("malformed RPC from the server ignored");
-            return;
-        }
-
-        var info = new RpcInfo(source, tick, false);
-        if (DispatchIncomingRpc(id, behaviourIndex, hash, ref r, in info) == false)
-        {
-            s_log.Warning("RPC " + hash + " from the server could not be read; ignored");
-        }
     }
 
     /// <summary>
@@ -273,7 +160,6 @@ public sealed partial class NetworkRunner
             return ((targets & RpcTargets.InputAuthority) != 0 && obj.HasInputAuthority) || ((targets & RpcTargets.Proxies) != 0 && !obj.HasInputAuthority);
         }
 
-        var from = _rpcFrom;
         var sender = info.Source;
         bool allowed;
         if (obj is null)
@@ -292,13 +178,8 @@ public sealed partial class NetworkRunner
             return false;
         }
 
-        if (from is not null)
-        {
-            var w = _sendWriter;
-            w.Reset();
-            WriteServerRpc(w, sender, _rpcTick, obj, _rpcBehaviourIndexIncoming, hash, _rpcArgs.AsSpan(0, _rpcArgsLength));
-            SendToTargets(w, obj, targets, except: from);
-        }
+        // A call that came from a client goes on to the other peers it targets.
+        _server!.ForwardReceivedRpc(sender, obj, hash, targets);
 
         if (obj is null)
         {
@@ -307,6 +188,4 @@ public sealed partial class NetworkRunner
 
         return (targets & RpcTargets.StateAuthority) != 0 || ((targets & RpcTargets.InputAuthority) != 0 && obj.HasInputAuthority);
     }
-
-    private int _rpcBehaviourIndexIncoming;
 }

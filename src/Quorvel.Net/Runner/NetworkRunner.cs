@@ -1,9 +1,8 @@
-using Quorvel.Net.Sessions;
-using LiteNetLib;
 using Quorvel.Engine;
 using Quorvel.Net.CodeGen;
 using Quorvel.Net.LagCompensation;
 using Quorvel.Net.Protocol;
+using Quorvel.Net.Sessions;
 using Quorvel.Net.Transport;
 
 namespace Quorvel.Net;
@@ -13,8 +12,15 @@ namespace Quorvel.Net;
 /// fixed rate from the world's Network frame stage (receive, 0..N ticks, send), renders from the Render
 /// stage, owns every network object's state block, and talks to the other peers over LiteNetLib.
 /// </summary>
+/// <remarks>
+/// This file is the face. What only the state authority keeps (connections, inputs, snapshot history) lives
+/// in <see cref="ServerSession"/>, what only a client keeps (prediction, the snapshot stream, interpolation)
+/// in <see cref="ClientSession"/>; the tick code both run is in NetworkRunner.Simulation.
+/// </remarks>
 public sealed partial class NetworkRunner : Component, ITransportHandler
 {
+    private const int MaxInputRedundancy = 5;
+
     private static readonly Logger s_log = Log.For<NetworkRunner>();
 
     private readonly List<INetworkRunnerCallbacks> _callbacks = new();
@@ -24,8 +30,6 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     private readonly List<PlayerRef> _players = new();
     private readonly Dictionary<Type, ChangeWatch[]> _watchesByType = new();
     private readonly NetWriter _sendWriter = new(4096);
-    private readonly NetWriter _rpcWriter = new(256);
-    private readonly NetWriter _snapshotWriter = new(64 * 1024);
     private readonly Action _networkStage;
     private readonly Action _renderStage;
     private readonly Action _flushStage;
@@ -36,13 +40,8 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     private INetworkObjectProvider _provider = new NetworkObjectProviderDefault();
     private INetworkSceneManager? _sceneManager;
     private INetworkSessionDirectory? _directory;
-    private TaskCompletionSource<StartGameResult>? _startCompletion;
-    private double _accumulator;
-    private double _clockScale = 1;
-    private bool _stagesHooked;
-    private long _lobbyVersion = -1;
-    private bool _inLobby;
-    private readonly List<SessionInfo> _sessionScratch = new();
+    private ServerSession? _server;
+    private ClientSession? _client;
 
     public NetworkRunner()
     {
@@ -50,7 +49,6 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         _renderStage = RenderStage;
         _flushStage = FlushStage;
         _watchesOf = WatchesOf;
-        _internName = InternTemplate;
     }
 
     /// <summary>Where sessions are published and looked up when the start arguments name no directory.</summary>
@@ -142,6 +140,24 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     /// </summary>
     public HitboxManager LagCompensation { get; private set; } = new(2);
 
+    /// <summary>Bytes of snapshot payload sent to all clients since the start (for measurements).</summary>
+    public long SnapshotBytesSent => _server?.SnapshotBytesSent ?? 0;
+
+    /// <summary>Snapshots sent to all clients since the start.</summary>
+    public long SnapshotsSent => _server?.SnapshotsSent ?? 0;
+
+    /// <summary>Time spent inside the socket layer (reads, sends, its timers and the handlers it called) since the start.</summary>
+    internal TimeSpan TransportTime => TimeSpan.FromSeconds((_transport?.BusyTicks ?? 0) / (double)System.Diagnostics.Stopwatch.Frequency);
+
+    /// <summary>Newest server tick this client has applied.</summary>
+    public int LatestServerTick => _client?.LatestServerTick ?? 0;
+
+    /// <summary>Ticks between a client's newest input and the server tick when the server last reported it.</summary>
+    public int InputAheadness => _client?.InputAheadness ?? 0;
+
+    /// <summary>The remote render time in ticks (clients): proxies are shown as of this tick.</summary>
+    public double InterpolationTick => _client?.InterpolationTick ?? 0;
+
     public void AddCallbacks(INetworkRunnerCallbacks callbacks)
     {
         if (!_callbacks.Contains(callbacks))
@@ -189,521 +205,77 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     {
         if (IsServer)
         {
-            return _connectionsByPlayer.TryGetValue(player.RawEncoded, out var c) ? c.Peer.RoundTripTime / 1000.0 : 0;
+            return _server!.GetRtt(player);
         }
 
-        return player == LocalPlayer && _serverPeer is not null ? _serverPeer.RoundTripTime / 1000.0 : 0;
+        return player == LocalPlayer && _client is not null ? _client.ServerRtt : 0;
     }
 
-    /// <summary>Starts the runner in the given mode; completes once the session is hosted or joined.</summary>
-    public Task<StartGameResult> StartGame(StartGameArgs args)
+    /// <summary>Removes a player's connection (state authority only); the client shuts down with DisconnectedByPluginLogic.</summary>
+    public void Disconnect(PlayerRef player)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        if (IsRunning || _startCompletion is not null)
+        if (IsServer)
         {
-            return Task.FromResult(new StartGameResult { ShutdownReason = ShutdownReason.AlreadyRunning, ErrorMessage = "The runner is already running." });
-        }
-
-        _startCompletion = new TaskCompletionSource<StartGameResult>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _config = (args.Config ?? new NetworkProjectConfig()).Clone();
-        if (_config.TickRate < 1 || _config.TickRate > 1000)
-        {
-            s_log.Warning("tick rate " + _config.TickRate + " is out of range; using 60");
-            _config.TickRate = 60;
-        }
-
-        _provider = args.ObjectProvider ?? new NetworkObjectProviderDefault();
-        _sceneManager = args.SceneManager;
-        _directory = args.SessionDirectory ?? DefaultSessionDirectory;
-        SessionProperties = args.SessionProperties is null ? new() : new Dictionary<string, SessionProperty>(args.SessionProperties);
-        MaxPlayers = args.PlayerCount is > 0 ? Math.Min(args.PlayerCount.Value, PlayerRef.MaxHumanPlayers) : _config.DefaultMaxPlayers;
-        LagCompensation = new HitboxManager(Math.Max(_config.HistoryTicks, _config.TickRate + 2));
-        World.DontDestroyOnLoad(GameObject);
-        RegisterRunnerObjectParts();
-        var task = _startCompletion.Task;
-        _ = RunStart(args);
-        return task;
-    }
-
-    /// <summary>Joins the session list without joining a session; the list arrives through <see cref="INetworkRunnerCallbacks.OnSessionListUpdated"/>.</summary>
-    public Task<StartGameResult> JoinSessionLobby(INetworkSessionDirectory? directory = null)
-    {
-        _directory = directory ?? DefaultSessionDirectory;
-        _inLobby = true;
-        _lobbyVersion = -1;
-        RegisterRunnerObjectParts();
-        HookStages();
-        return Task.FromResult(new StartGameResult { ShutdownReason = ShutdownReason.Ok });
-    }
-
-    private Task<SessionInfo?>? _lookup;
-    private StartGameArgs? _pendingArgs;
-
-    private Task RunStart(StartGameArgs args)
-    {
-        try
-        {
-            if (args.GameMode == GameMode.Shared)
-            {
-                FinishStart(ShutdownReason.IncompatibleConfiguration, "Shared mode is not supported.");
-                return Task.CompletedTask;
-            }
-
-            if (args.GameMode is GameMode.Client or GameMode.AutoHostOrClient && args.ServerAddress is null && !string.IsNullOrEmpty(args.SessionName))
-            {
-                // The lookup may take a while (LAN, lobby); the start goes on from the frame loop when it answers.
-                _pendingArgs = args;
-                _lookup = _directory!.FindAsync(args.SessionName, CancellationToken.None);
-                HookStages();
-                if (_lookup.IsCompleted)
-                {
-                    ContinueStart();
-                }
-
-                return Task.CompletedTask;
-            }
-
-            StartWith(args, null);
-        }
-        catch (Exception e)
-        {
-            s_log.Error("start failed: " + e);
-            FinishStart(ShutdownReason.Error, e.Message);
-        }
-
-        return Task.CompletedTask;
-    }
-
-    private void ContinueStart()
-    {
-        var lookup = _lookup!;
-        var args = _pendingArgs!;
-        _lookup = null;
-        _pendingArgs = null;
-        SessionInfo? found = null;
-        if (lookup.IsCompletedSuccessfully)
-        {
-            found = lookup.Result;
-        }
-        else if (lookup.Exception is { } e)
-        {
-            s_log.Warning("session lookup failed: " + e.GetBaseException().Message);
-        }
-
-        try
-        {
-            StartWith(args, found);
-        }
-        catch (Exception e)
-        {
-            s_log.Error("start failed: " + e);
-            FinishStart(ShutdownReason.Error, e.Message);
+            _server!.Disconnect(player);
         }
     }
 
-    private void StartWith(StartGameArgs args, SessionInfo? found)
+    /// <summary>What a player saw when it made this tick's input: the two snapshot ticks it was between and how far (for lag compensation).</summary>
+    public bool TryGetPlayerView(PlayerRef player, out int fromTick, out int toTick, out float alpha)
     {
-        var mode = args.GameMode;
-        if (mode is GameMode.Client or GameMode.AutoHostOrClient)
+        if (IsServer && _server!.TryGetPlayerView(player, out fromTick, out toTick, out alpha))
         {
-            var target = args.ServerAddress;
-            if (target is null && found is not null && found.Port is > 0 and <= ushort.MaxValue)
-            {
-                target = NetAddress.CreateFromIpPort(found.HasUnspecifiedAddress ? "127.0.0.1" : found.Address, (ushort)found.Port);
-            }
-
-            if (target is not null)
-            {
-                SessionName = args.SessionName ?? found?.Name ?? string.Empty;
-                StartClient(args, target.Value);
-                return;
-            }
-
-            if (mode == GameMode.Client || args.DisableClientSessionCreation)
-            {
-                InvokeCallbacks(static (c, r) => c.OnConnectFailed(r, default, NetConnectFailedReason.NotFound));
-                FinishStart(ShutdownReason.GameNotFound, "No session named '" + args.SessionName + "'.");
-                return;
-            }
-
-            mode = GameMode.Host;
+            return true;
         }
 
-        StartServer(args, mode);
+        // Local players and bots see the current tick.
+        fromTick = Tick;
+        toTick = Tick;
+        alpha = 0;
+        return false;
     }
 
-    private void StartServer(StartGameArgs args, GameMode mode)
+    /// <summary>This tick's input of a player (state authority, predicting owner, or a bot through the bot provider).</summary>
+    public bool TryGetInputForPlayer<T>(PlayerRef player, out T input)
+        where T : unmanaged, INetworkInput
     {
-        GameMode = mode;
-        SessionName = string.IsNullOrEmpty(args.SessionName) ? Guid.NewGuid().ToString("N") : args.SessionName!;
-        ResetSimulation();
-        if (mode != GameMode.Single)
+        input = default;
+        if (player.IsNone || !IsRunning)
         {
-            _transport = new LiteNetTransport(this, _config);
-            if (!_transport.Listen(args.Address ?? NetAddress.Any()))
-            {
-                _transport = null;
-                FinishStart(ShutdownReason.Error, "Could not bind " + (args.Address ?? NetAddress.Any()));
-                return;
-            }
+            return false;
         }
 
-        IsRunning = true;
-        _isOpen = args.IsOpen;
-        _isVisible = args.IsVisible;
-        HookStages();
-        if (mode != GameMode.Server)
+        if (IsServer)
         {
-            LocalPlayer = AllocatePlayer();
+            return _server!.TryGetInput(player, out input);
         }
 
-        s_log.Info("started " + mode + " session '" + SessionName + "'" + (_transport is null ? string.Empty : " on port " + LocalPort));
-        PublishSession();
-        FinishStart(ShutdownReason.Ok, null);
-        if (!LocalPlayer.IsNone)
-        {
-            RaisePlayerJoined(LocalPlayer);
-        }
-
-        if (args.Scene > 0)
-        {
-            LoadScene(SceneRef.FromIndex(args.Scene));
-        }
+        return player == LocalPlayer && _client is not null && _client.TryGetLocalInput(out input);
     }
 
-    private void FinishStart(ShutdownReason reason, string? error)
+    internal bool TryGetInterpolation(NetworkBehaviour b, NetworkObject o, out NetworkBehaviourBuffer from, out NetworkBehaviourBuffer to, out float alpha)
     {
-        var tcs = _startCompletion;
-        if (tcs is null)
-        {
-            return;
-        }
-
-        _startCompletion = null;
-        if (reason != ShutdownReason.Ok)
-        {
-            if (error is not null)
-            {
-                s_log.Warning("start failed: " + reason + " " + error);
-            }
-
-            tcs.TrySetResult(new StartGameResult { ShutdownReason = reason, ErrorMessage = error });
-            ShutdownInternal(reason, destroyGameObject: false);
-            return;
-        }
-
-        tcs.TrySetResult(new StartGameResult { ShutdownReason = ShutdownReason.Ok });
-    }
-
-    /// <summary>Stops the runner: despawns everything, leaves or closes the session and tells the callbacks.</summary>
-    public Task Shutdown(bool destroyGameObject = true, ShutdownReason shutdownReason = ShutdownReason.Ok)
-    {
-        ShutdownInternal(shutdownReason, destroyGameObject);
-        return Task.CompletedTask;
-    }
-
-    public Task Shutdown(ShutdownReason shutdownReason) => Shutdown(true, shutdownReason);
-
-    private void ShutdownInternal(ShutdownReason reason, bool destroyGameObject)
-    {
-        if (IsShutdown)
-        {
-            return;
-        }
-
-        IsShutdown = true;
-        IsShuttingDown = true;
-        var wasRunning = IsRunning;
-        s_log.Info("shutting down: " + reason);
-        try
-        {
-            DespawnAllForShutdown();
-            if (_transport is not null)
-            {
-                if (IsServer)
-                {
-                    _sendWriter.Reset();
-                    _sendWriter.WriteByte((byte)ShutdownReason.GameClosed);
-                    foreach (var c in _connections.ToArray())
-                    {
-                        c.Peer.Disconnect(_sendWriter.Buffer, 0, _sendWriter.Length);
-                    }
-                }
-
-                _transport.Poll();
-                _transport.Stop(true);
-                _transport = null;
-            }
-
-            if (wasRunning && IsServer && _directory is not null && !string.IsNullOrEmpty(SessionName))
-            {
-                _directory.Unpublish(SessionName);
-            }
-
-            _sceneManager?.Shutdown();
-        }
-        catch (Exception e)
-        {
-            s_log.Error("shutdown step failed: " + e);
-        }
-
-        UnhookStages();
-        IsRunning = false;
-        IsConnectedToServer = false;
-        _startCompletion?.TrySetResult(new StartGameResult { ShutdownReason = reason == ShutdownReason.Ok ? ShutdownReason.Error : reason });
-        _startCompletion = null;
-        InvokeCallbacks((c, r) => c.OnShutdown(r, reason));
-        IsShuttingDown = false;
-        if (destroyGameObject && IsAlive && GameObject.IsAlive)
-        {
-            GameObject.Destroy();
-        }
-    }
-
-    /// <summary>Drops the socket without a word to the other side, as a crash or a pulled cable would.</summary>
-    internal void DropTransportAbruptly()
-    {
-        _transport?.Stop(false);
-        _transport = null;
-        _serverPeer = null;
-        IsShutdown = true;
-        IsRunning = false;
-        UnhookStages();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!IsShutdown && (IsRunning || _startCompletion is not null || _inLobby))
-        {
-            ShutdownInternal(ShutdownReason.Ok, destroyGameObject: false);
-        }
-    }
-
-    private void RegisterRunnerObjectParts()
-    {
-        var found = new List<INetworkRunnerCallbacks>();
-        GameObject.GetComponentsInChildren(found, includeInactive: true);
-        foreach (var c in found)
-        {
-            AddCallbacks(c);
-        }
-
-        var sims = new List<SimulationBehaviour>();
-        GameObject.GetComponentsInChildren(sims, includeInactive: true);
-        foreach (var s in sims)
-        {
-            if (s is not NetworkBehaviour)
-            {
-                AddGlobal(s);
-            }
-        }
-    }
-
-    private void HookStages()
-    {
-        if (_stagesHooked)
-        {
-            return;
-        }
-
-        _stagesHooked = true;
-        World.Stages.Add(FrameStage.Network, 0, _networkStage);
-        World.Stages.Add(FrameStage.Render, -100, _renderStage);
-        World.Stages.Add(FrameStage.EndOfFrame, 1000, _flushStage);
-    }
-
-    private void UnhookStages()
-    {
-        if (!_stagesHooked)
-        {
-            return;
-        }
-
-        _stagesHooked = false;
-        World.Stages.Remove(FrameStage.Network, _networkStage);
-        World.Stages.Remove(FrameStage.Render, _renderStage);
-        World.Stages.Remove(FrameStage.EndOfFrame, _flushStage);
-    }
-
-    private void NetworkStage()
-    {
-        if (_inLobby)
-        {
-            PollSessionList();
-        }
-
-        if (IsShutdown)
-        {
-            return;
-        }
-
-        _directory?.Poll();
-        if (_lookup is { IsCompleted: true })
-        {
-            ContinueStart();
-        }
-
-        // Messages and ticks must see the simulated poses, not the ones rendered last frame.
-        RestoreSimulatedPoses();
-        _transport?.Poll();
-        if (IsRunning && !IsShutdown)
-        {
-            _sceneManager?.Step();
-            var dt = World.Time.UnscaledDeltaTime;
-            if (IsServer)
-            {
-                ServerFrame(dt);
-            }
-            else if (IsClient)
-            {
-                ClientFrame(dt);
-            }
-        }
-
-        // Snapshots and inputs leave now rather than after the rest of the frame.
-        _transport?.Flush();
-    }
-
-    /// <summary>What the frame sent after the network stage (RPCs from updates and rendering) leaves before the next frame.</summary>
-    private void FlushStage() => _transport?.Flush();
-
-    private void RenderStage()
-    {
-        if (!IsRunning || IsShutdown)
-        {
-            return;
-        }
-
         if (IsClient)
         {
-            UpdateInterpolation();
+            return _client!.TryGetInterpolation(b, o, out from, out to, out alpha);
         }
 
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            var list = o.SimulationBehaviours;
-            for (var k = 0; k < list.Count; k++)
-            {
-                var b = list[k];
-                if (b.IsActiveAndEnabled)
-                {
-                    try
-                    {
-                        b.InvokeRender();
-                    }
-                    catch (Exception e)
-                    {
-                        s_log.Error(b.GetType().Name + ".Render failed: " + e);
-                    }
-                }
-            }
-        }
-
-        for (var i = 0; i < _globals.Count; i++)
-        {
-            var g = _globals[i];
-            if (g.IsAlive && g.IsActiveAndEnabled)
-            {
-                try
-                {
-                    g.InvokeRender();
-                }
-                catch (Exception e)
-                {
-                    s_log.Error(g.GetType().Name + ".Render failed: " + e);
-                }
-            }
-        }
+        from = default;
+        to = default;
+        alpha = 0;
+        return false;
     }
 
-    private void RestoreSimulatedPoses()
+    private void RaisePlayerJoined(PlayerRef p)
     {
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var list = _objects[i].NetworkedBehaviours;
-            for (var k = 0; k < list.Count; k++)
-            {
-                list[k].BeforeSimulation();
-            }
-        }
+        InvokeCallbacks((c, r) => c.OnPlayerJoined(r, p));
+        InvokeGlobals<IPlayerJoined>(g => g.PlayerJoined(p));
     }
 
-    private int TicksToRun(double dt, double scale)
+    private void RaisePlayerLeft(PlayerRef p)
     {
-        var step = 1.0 / _config.TickRate;
-        _accumulator += dt * scale;
-        var n = 0;
-        while (_accumulator >= step && n < _config.MaxTicksPerFrame)
-        {
-            _accumulator -= step;
-            n++;
-        }
-
-        if (n == _config.MaxTicksPerFrame && _accumulator > step)
-        {
-            // Too far behind: drop the backlog rather than spiral.
-            _accumulator = 0;
-        }
-
-        LocalAlpha = (float)Math.Clamp(_accumulator / step, 0, 1);
-        return n;
-    }
-
-    private void RunFixedUpdates(bool predictedOnly)
-    {
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (o.DespawnQueued || (predictedOnly && !o.HasInputAuthority))
-            {
-                continue;
-            }
-
-            var list = o.SimulationBehaviours;
-            for (var k = 0; k < list.Count; k++)
-            {
-                var b = list[k];
-                if (b.IsActiveAndEnabled)
-                {
-                    try
-                    {
-                        b.InvokeFixedUpdateNetwork();
-                    }
-                    catch (Exception e)
-                    {
-                        s_log.Error(b.GetType().Name + ".FixedUpdateNetwork failed: " + e);
-                    }
-                }
-            }
-
-            var networked = o.NetworkedBehaviours;
-            for (var k = 0; k < networked.Count; k++)
-            {
-                networked[k].AfterSimulate();
-            }
-        }
-
-        if (predictedOnly && IsResimulation)
-        {
-            return;
-        }
-
-        for (var i = 0; i < _globals.Count; i++)
-        {
-            var g = _globals[i];
-            if (g.IsAlive && g.IsActiveAndEnabled)
-            {
-                try
-                {
-                    g.InvokeFixedUpdateNetwork();
-                }
-                catch (Exception e)
-                {
-                    s_log.Error(g.GetType().Name + ".FixedUpdateNetwork failed: " + e);
-                }
-            }
-        }
+        InvokeCallbacks((c, r) => c.OnPlayerLeft(r, p));
+        InvokeGlobals<IPlayerLeft>(g => g.PlayerLeft(p));
     }
 
     private void InvokeCallbacks(Action<INetworkRunnerCallbacks, NetworkRunner> call) =>
@@ -758,150 +330,5 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         }
 
         return watches;
-    }
-
-    private void ResetSimulation()
-    {
-        Tick = 0;
-        _accumulator = 0;
-        LocalAlpha = 0;
-        _clockScale = 1;
-        IsForward = false;
-        IsResimulation = false;
-    }
-
-    private bool _isOpen = true;
-    private bool _isVisible = true;
-
-    private SessionInfo BuildSessionInfo()
-    {
-        var count = _players.Count;
-        var info = new SessionInfo
-        {
-            SessionId = _sessionId,
-            Name = SessionName,
-            PlayerCount = count,
-            MaxPlayers = MaxPlayers,
-            IsOpen = _isOpen && count < MaxPlayers,
-            IsVisible = _isVisible,
-            // Left empty so that a listing side fills in the address the announcement came from.
-            Address = string.Empty,
-            Port = LocalPort,
-        };
-        foreach (var kv in SessionProperties)
-        {
-            info.Properties[kv.Key] = kv.Value;
-        }
-
-        return info;
-    }
-
-    private readonly ulong _sessionId = (ulong)Random.Shared.NextInt64(1, long.MaxValue);
-
-    /// <summary>Replaces or adds session properties and republishes the listing (state authority).</summary>
-    public void UpdateSessionProperties(IReadOnlyDictionary<string, SessionProperty> properties)
-    {
-        if (!IsServer)
-        {
-            s_log.Warning("session properties ignored: only the state authority sets them");
-            return;
-        }
-
-        foreach (var kv in properties)
-        {
-            SessionProperties[kv.Key] = kv.Value;
-        }
-
-        _sessionDirty = true;
-        BroadcastSessionProperties();
-    }
-
-    private bool _sessionDirty;
-
-    private void PublishSession()
-    {
-        if (!IsServer || GameMode == GameMode.Single || _directory is null)
-        {
-            return;
-        }
-
-        try
-        {
-            _directory.Publish(BuildSessionInfo());
-        }
-        catch (Exception e)
-        {
-            s_log.Warning("could not publish the session: " + e.Message);
-        }
-
-        _sessionDirty = false;
-    }
-
-    private void PollSessionList()
-    {
-        if (_directory is null)
-        {
-            return;
-        }
-
-        var v = _directory.Version;
-        if (v == _lobbyVersion)
-        {
-            return;
-        }
-
-        _lobbyVersion = v;
-        var list = new List<SessionInfo>();
-        try
-        {
-            _directory.GetSessions(list);
-        }
-        catch (Exception e)
-        {
-            s_log.Warning("session list failed: " + e.Message);
-            return;
-        }
-
-        list.RemoveAll(s => !s.IsVisible);
-        InvokeCallbacks((c, r) => c.OnSessionListUpdated(r, list));
-    }
-
-    // LiteNetLib event plumbing: the handlers are in the server and client parts.
-    void ITransportHandler.OnConnectionRequest(ConnectionRequest request) => ServerOnConnectionRequest(request);
-
-    void ITransportHandler.OnConnected(NetPeer peer)
-    {
-        if (IsServer)
-        {
-            ServerOnConnected(peer);
-        }
-        else
-        {
-            ClientOnConnected(peer);
-        }
-    }
-
-    void ITransportHandler.OnDisconnected(NetPeer peer, DisconnectReason reason, int code)
-    {
-        if (IsServer)
-        {
-            ServerOnDisconnected(peer, reason);
-        }
-        else
-        {
-            ClientOnDisconnected(peer, reason, code);
-        }
-    }
-
-    void ITransportHandler.OnReceive(NetPeer peer, ReadOnlySpan<byte> data, DeliveryMethod method)
-    {
-        if (IsServer)
-        {
-            ServerOnReceive(peer, data);
-        }
-        else
-        {
-            ClientOnReceive(data);
-        }
     }
 }

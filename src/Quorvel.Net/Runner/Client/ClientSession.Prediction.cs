@@ -1,0 +1,207 @@
+using LiteNetLib;
+using Quorvel.Net.Protocol;
+
+namespace Quorvel.Net;
+
+public sealed partial class NetworkRunner
+{
+    /// <summary>
+    /// The prediction path: the client runs its own clock a little ahead of the server, simulates the objects
+    /// it has input authority over with the inputs it sends, and replays the unconfirmed ticks on every snapshot.
+    /// </summary>
+    private sealed partial class ClientSession
+    {
+        private InputRing? _inputs;
+        private double _clockScale = 1;
+        private bool _clockSet;
+        private int _clockJumpTick;
+        private int _latestServerTick;
+        private int _serverAheadness;
+
+        public int LatestServerTick => _latestServerTick;
+
+        public int InputAheadness => _serverAheadness;
+
+        /// <summary>The local player's input of the tick being simulated, as it was sent.</summary>
+        public bool TryGetLocalInput<T>(out T input)
+            where T : unmanaged, INetworkInput
+        {
+            input = default;
+            var rec = _inputs?.Get(_runner.Tick);
+            return rec is not null && rec.TryGet(out input);
+        }
+
+        /// <summary>A frame on a client: the newest complete snapshot (once the scene is ready), then the ticks the clock pays for.</summary>
+        public void Frame(double dt)
+        {
+            if (_assembler.HasComplete && _sceneReady)
+            {
+                _assembler.MarkTaken();
+                ApplySnapshot(_assembler.CompleteTick, _assembler.Complete);
+            }
+
+            var r = _runner;
+            var n = r.TicksToRun(dt, _clockScale);
+            for (var i = 0; i < n && r.IsRunning; i++)
+            {
+                Tick();
+            }
+        }
+
+        /// <summary>A forward tick on a client: poll input, predict the objects this peer drives, send the input.</summary>
+        private void Tick()
+        {
+            var r = _runner;
+            r.Tick++;
+            r.IsForward = true;
+            r.IsSimulatingPredicted = true;
+            var rec = _inputs!.Write(r.Tick);
+            if (r.ProvideInput)
+            {
+                r.PollLocalInput(rec);
+            }
+
+            try
+            {
+                r.RunFixedUpdates(predictedOnly: true);
+            }
+            finally
+            {
+                r.IsSimulatingPredicted = false;
+            }
+
+            r.DetectChanges();
+            r.IsForward = false;
+            SendInput();
+        }
+
+        /// <summary>
+        /// This tick's input with the few before it (against loss), the newest snapshot this client holds (its
+        /// acknowledgement) and what it is showing, for the server's lag compensation.
+        /// </summary>
+        private void SendInput()
+        {
+            if (_serverPeer is null)
+            {
+                return;
+            }
+
+            var tick = _runner.Tick;
+            var size = 0;
+            for (var k = 0; k < MaxInputRedundancy; k++)
+            {
+                if (_inputs!.Get(tick - k) is { HasValue: true } r)
+                {
+                    size = Math.Max(size, r.Length);
+                }
+            }
+
+            var count = Math.Min(MaxInputRedundancy, Math.Max(1, tick));
+            var w = _runner._sendWriter;
+            w.Reset();
+            w.WriteByte((byte)MessageType.Input);
+            w.WriteVarUInt((uint)Math.Max(0, _latestServerTick));
+            w.WriteVarUInt((uint)tick);
+            w.WriteByte((byte)count);
+            w.WriteByte((byte)size);
+            w.WriteVarUInt((uint)Math.Max(0, _interpFromTick));
+            w.WriteVarUInt((uint)Math.Max(0, _interpToTick));
+            w.WriteByte((byte)Math.Clamp((int)MathF.Round(_interpAlpha * 255f), 0, 255));
+            for (var k = 0; k < count; k++)
+            {
+                var rec = _inputs!.Get(tick - k);
+                var has = rec is { HasValue: true };
+                w.WriteBool(has);
+                if (has)
+                {
+                    w.WriteBytes(rec!.Bytes.AsSpan(0, size));
+                }
+                else
+                {
+                    for (var b = 0; b < size; b++)
+                    {
+                        w.WriteByte(0);
+                    }
+                }
+            }
+
+            _serverPeer.Send(w.Span, DeliveryMethod.Unreliable);
+        }
+
+        private void AdjustClock(int serverTick, int aheadness)
+        {
+            var runner = _runner;
+            var config = runner._config;
+            var target = config.InputJitterTicks;
+            var rttTicks = (_serverPeer?.RoundTripTime ?? 0) / 1000.0 * config.TickRate;
+            if (!_clockSet || aheadness < -config.TickRate || aheadness > config.TickRate * 2 || runner.Tick < serverTick)
+            {
+                // Far off: jump so that our inputs reach the server a little before it needs them.
+                runner.Tick = serverTick + (int)Math.Ceiling(rttTicks) + target + 1;
+                _clockSet = true;
+                _clockScale = 1;
+                _clockJumpTick = runner.Tick;
+                _interpTime = serverTick - config.InterpolationDelayTicks;
+                return;
+            }
+
+            if (serverTick + aheadness < _clockJumpTick)
+            {
+                // The server speaks of inputs sent before our last jump: nothing to learn about the clock as it is now.
+                return;
+            }
+
+            if (aheadness < 0)
+            {
+                // The server already ran ticks it had no input of ours for (a round trip that grew, or a first
+                // estimate that was short): catch up at once rather than over seconds of guessed inputs.
+                runner.Tick += target - aheadness;
+                _clockScale = 1;
+                _clockJumpTick = runner.Tick;
+                return;
+            }
+
+            // Time dilation: run slightly faster while inputs arrive late, slightly slower while far ahead.
+            var error = aheadness - target;
+            _clockScale = 1.0 - Math.Clamp(error * 0.02, -0.1, 0.1);
+        }
+
+        /// <summary>Puts predicted objects back to the server's tick and replays the unconfirmed ticks with the stored inputs.</summary>
+        private void Resimulate(int serverTick)
+        {
+            var runner = _runner;
+            var hasPredicted = false;
+            foreach (var o in runner._objects)
+            {
+                if (o.HasInputAuthority)
+                {
+                    hasPredicted = true;
+                    break;
+                }
+            }
+
+            var current = runner.Tick;
+            if (!hasPredicted || current <= serverTick || current - serverTick > runner._config.HistoryTicks / 2)
+            {
+                return;
+            }
+
+            runner.IsResimulation = true;
+            runner.IsSimulatingPredicted = true;
+            try
+            {
+                for (var t = serverTick + 1; t <= current; t++)
+                {
+                    runner.Tick = t;
+                    runner.RunFixedUpdates(predictedOnly: true);
+                }
+            }
+            finally
+            {
+                runner.Tick = current;
+                runner.IsResimulation = false;
+                runner.IsSimulatingPredicted = false;
+            }
+        }
+    }
+}

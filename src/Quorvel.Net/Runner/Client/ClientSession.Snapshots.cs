@@ -1,0 +1,338 @@
+using Quorvel.Net.Protocol;
+
+namespace Quorvel.Net;
+
+public sealed partial class NetworkRunner
+{
+    /// <summary>
+    /// The snapshot stream on a client: fragments are put together, each complete snapshot is decoded against
+    /// the baseline it names, and the local objects are made to match it before prediction replays.
+    /// </summary>
+    private sealed partial class ClientSession
+    {
+        private readonly FragmentAssembler _assembler = new();
+        private readonly Dictionary<string, string> _templateNames = new(StringComparer.Ordinal);
+        private readonly Func<string, string> _internName;
+        private readonly List<NetworkObject> _restored = new();
+        private readonly List<NetworkObject> _fresh = new();
+        private SnapshotHistory? _received;
+        private string _missingTemplateLogged = string.Empty;
+        private uint _missingSceneObject;
+
+        private void ReadSnapshotFragment(ref NetReader r)
+        {
+            var tick = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
+            int index = r.ReadByte();
+            int count = r.ReadByte();
+            if (r.Failed || !_assembler.Add(tick, index, count, r.ReadRemaining()))
+            {
+                s_log.Warning("malformed snapshot fragment from the server ignored");
+            }
+        }
+
+        private string InternTemplate(string name)
+        {
+            if (!_templateNames.TryGetValue(name, out var interned))
+            {
+                interned = name;
+                _templateNames[name] = name;
+            }
+
+            return interned;
+        }
+
+        private void ApplySnapshot(int tick, ReadOnlySpan<byte> payload)
+        {
+            if (tick <= _latestServerTick || _received is null)
+            {
+                return;
+            }
+
+            var r = new NetReader(payload);
+            var baselineTick = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
+            var aheadness = r.ReadVarInt();
+            var sceneSerial = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
+            var sceneLoaded = r.ReadBool();
+            if (r.Failed || sceneSerial != _runner._sceneSerial)
+            {
+                // A snapshot from before or after the scene this client holds: it cannot be matched to our objects.
+                return;
+            }
+
+            WorldSnapshot? baseline = null;
+            if (baselineTick > 0)
+            {
+                baseline = _received.Get(baselineTick);
+                if (baseline is null)
+                {
+                    // The baseline already left our history; the server sends a full state once it sees our newer ack.
+                    return;
+                }
+            }
+
+            var target = _received.Slot(tick);
+            if (ReferenceEquals(target, baseline))
+            {
+                return;
+            }
+
+            target.Clear(tick);
+            if (!SnapshotCodec.Decode(ref r, baseline, target, _internName))
+            {
+                target.Clear(-1);
+                s_log.Warning("snapshot " + tick + " from the server could not be decoded; ignored");
+                return;
+            }
+
+            if (!SyncObjects(target, sceneLoaded))
+            {
+                target.Clear(-1);
+                return;
+            }
+
+            _latestServerTick = tick;
+            _serverAheadness = aheadness;
+            AdjustClock(tick, aheadness);
+            Resimulate(tick);
+            NotifySnapshotApplied();
+        }
+
+        /// <summary>Once prediction has replayed, the restored objects settle (smoothing, poses) and change callbacks fire.</summary>
+        private void NotifySnapshotApplied()
+        {
+            for (var i = 0; i < _restored.Count; i++)
+            {
+                var list = _restored[i].NetworkedBehaviours;
+                for (var k = 0; k < list.Count; k++)
+                {
+                    list[k].AfterSnapshotApplied();
+                }
+            }
+
+            _runner.DetectChanges();
+        }
+
+        /// <summary>Makes the local objects match a complete server snapshot: new ones appear, gone ones leave, all take its words.</summary>
+        private bool SyncObjects(WorldSnapshot snap, bool serverSceneLoaded)
+        {
+            _restored.Clear();
+            _fresh.Clear();
+
+            // Everything the snapshot needs must be available before anything changes.
+            if (!HasEverySceneObject(snap))
+            {
+                return false;
+            }
+
+            DespawnLeavers(snap);
+            if (!TakeWords(snap))
+            {
+                return false;
+            }
+
+            AnnounceRestoredAndSpawned();
+            if (serverSceneLoaded)
+            {
+                DropSceneObjectsTheServerLacks(snap);
+            }
+
+            return true;
+        }
+
+        /// <summary>False while the snapshot names a scene object of a scene this client has not loaded (yet): the snapshot waits.</summary>
+        private bool HasEverySceneObject(WorldSnapshot snap)
+        {
+            var objectsById = _runner._objectsById;
+            for (var i = 0; i < snap.Count; i++)
+            {
+                var id = snap.Ids[i];
+                if (objectsById.ContainsKey(id) || snap.Templates[i] is not null || _pendingSceneObjects.ContainsKey(id))
+                {
+                    continue;
+                }
+
+                if (_missingSceneObject != id)
+                {
+                    _missingSceneObject = id;
+                    s_log.Warning("snapshot " + snap.Tick + " names scene object " + id + " that this client has not loaded");
+                }
+
+                return false;
+            }
+
+            return true;
+        }
+
+        private void DespawnLeavers(WorldSnapshot snap)
+        {
+            var runner = _runner;
+            var scratch = runner._objectScratch;
+            scratch.Clear();
+            foreach (var o in runner._objects)
+            {
+                if (snap.IndexOf(o.Id.Raw) < 0)
+                {
+                    scratch.Add(o);
+                }
+            }
+
+            foreach (var o in scratch)
+            {
+                runner.DespawnNow(o, hasState: true, release: true);
+            }
+        }
+
+        /// <summary>
+        /// Copies the snapshot's words into the objects this client holds and into replicas of the new ones. A
+        /// block of another size means the two builds disagree: the session cannot go on.
+        /// </summary>
+        private bool TakeWords(WorldSnapshot snap)
+        {
+            var runner = _runner;
+            for (var i = 0; i < snap.Count; i++)
+            {
+                var id = snap.Ids[i];
+                var words = snap.WordsOf(i);
+                if (runner._objectsById.TryGetValue(id, out var existing))
+                {
+                    if (existing.State!.Length != words.Length)
+                    {
+                        s_log.Error("object " + id + " has " + existing.State.Length + " state words here and " + words.Length + " on the server");
+                        runner.ShutdownInternal(ShutdownReason.IncompatibleConfiguration, destroyGameObject: true);
+                        return false;
+                    }
+
+                    words.CopyTo(existing.State);
+                    _restored.Add(existing);
+                    continue;
+                }
+
+                var obj = CreateReplica(id, snap.Templates[i], words.Length);
+                if (obj is null)
+                {
+                    continue;
+                }
+
+                words.CopyTo(obj.State);
+                _fresh.Add(obj);
+            }
+
+            return true;
+        }
+
+        /// <summary>Restored objects hear it first, then new replicas get Spawned and, once all are in, AfterSpawned.</summary>
+        private void AnnounceRestoredAndSpawned()
+        {
+            var runner = _runner;
+            for (var i = 0; i < _restored.Count; i++)
+            {
+                var list = _restored[i].NetworkedBehaviours;
+                for (var k = 0; k < list.Count; k++)
+                {
+                    list[k].AfterStateRestored();
+                }
+            }
+
+            foreach (var o in _fresh)
+            {
+                runner.RaiseSpawned(o);
+            }
+
+            foreach (var o in _fresh)
+            {
+                runner.RaiseAfterSpawned(o);
+                if (o.IsAttached)
+                {
+                    o.SnapshotPrevious();
+                }
+            }
+        }
+
+        /// <summary>Held scene objects the server no longer has are removed once a state from the loaded scene shows it.</summary>
+        private void DropSceneObjectsTheServerLacks(WorldSnapshot snap)
+        {
+            if (_pendingSceneObjects.Count == 0)
+            {
+                return;
+            }
+
+            var runner = _runner;
+            var scratch = runner._objectScratch;
+            scratch.Clear();
+            foreach (var kv in _pendingSceneObjects)
+            {
+                if (snap.IndexOf(kv.Key) < 0)
+                {
+                    scratch.Add(kv.Value);
+                }
+            }
+
+            foreach (var o in scratch)
+            {
+                _pendingSceneObjects.Remove(SceneObjectId(runner._sceneSerial, o.SceneObjectIndex));
+                if (o.IsAlive && o.GameObject.IsAlive)
+                {
+                    o.GameObject.Destroy();
+                }
+            }
+        }
+
+        private NetworkObject? CreateReplica(uint id, string? template, int words)
+        {
+            var runner = _runner;
+            NetworkObject? obj;
+            if (template is null)
+            {
+                if (!_pendingSceneObjects.Remove(id, out obj))
+                {
+                    return null;
+                }
+
+                obj.GameObject.SetActive(true);
+            }
+            else
+            {
+                try
+                {
+                    obj = runner._provider.AcquireInstance(runner, new NetworkObjectSpawnInfo(template, default, 0));
+                }
+                catch (Exception e)
+                {
+                    s_log.Error("object provider failed for '" + template + "': " + e);
+                    obj = null;
+                }
+
+                if (obj is null)
+                {
+                    if (_missingTemplateLogged != template)
+                    {
+                        _missingTemplateLogged = template;
+                        s_log.Error("no network object template '" + template + "' for a server object");
+                    }
+
+                    return null;
+                }
+
+                obj.TemplateName = template;
+                obj.IsSceneObject = false;
+            }
+
+            var length = obj.BuildState(runner, runner._watchesOf);
+            if (length != words)
+            {
+                s_log.Error("template '" + (template ?? obj.Name) + "' has " + length + " state words here and " + words + " on the server");
+                obj.ReleaseState();
+                if (template is not null)
+                {
+                    runner._provider.ReleaseInstance(runner, obj, false);
+                }
+
+                return null;
+            }
+
+            obj.Id = new NetworkId(id);
+            runner.Insert(obj);
+            return obj;
+        }
+    }
+}

@@ -1,0 +1,118 @@
+namespace Quorvel.Net;
+
+public sealed partial class NetworkRunner
+{
+    /// <summary>
+    /// What only the state authority keeps and does: its players and their inputs, the connected clients, the
+    /// snapshot history and the tick that decides the game. A single-machine game has one without sockets.
+    /// </summary>
+    private sealed partial class ServerSession
+    {
+        private readonly NetworkRunner _runner;
+        private readonly bool[] _playerSlots = new bool[PlayerRef.MaxHumanPlayers];
+
+        public ServerSession(NetworkRunner runner) => _runner = runner;
+
+        /// <summary>A frame on the state authority: the ticks its time pays for, then snapshots and the listing.</summary>
+        public void Frame(double dt)
+        {
+            var r = _runner;
+            r.CleanupDestroyed();
+            var n = r.TicksToRun(dt, 1);
+            for (var i = 0; i < n && r.IsRunning; i++)
+            {
+                Tick();
+            }
+
+            if (n > 0 && r._transport is not null && r.IsRunning && (r.Tick % Math.Max(1, r._config.SnapshotInterval)) < n)
+            {
+                SendSnapshots();
+            }
+
+            if (r._sessionDirty)
+            {
+                r.PublishSession();
+            }
+        }
+
+        /// <summary>One tick on the state authority: inputs, simulation, despawns, recorders, change callbacks, history.</summary>
+        private void Tick()
+        {
+            var r = _runner;
+            r.Tick++;
+            r.IsForward = true;
+            r._inTick = true;
+            try
+            {
+                TakeTickInputs();
+                r.RunFixedUpdates(predictedOnly: false);
+            }
+            finally
+            {
+                r._inTick = false;
+            }
+
+            r.ProcessDespawnQueue();
+            r.LagCompensation.Record(r.Tick);
+            RunTickRecorders();
+            r.DetectChanges();
+            CaptureSnapshot();
+            r.IsForward = false;
+        }
+
+        private void RunTickRecorders()
+        {
+            var r = _runner;
+            var recorders = r._tickRecorders;
+            for (var i = 0; i < recorders.Count; i++)
+            {
+                try
+                {
+                    recorders[i].RecordTick(r, r.Tick);
+                }
+                catch (Exception e)
+                {
+                    s_log.Error("tick recorder failed: " + e);
+                }
+            }
+        }
+
+        /// <summary>Takes the lowest free player slot (a host's own player, then each client that joins).</summary>
+        public PlayerRef AllocatePlayer()
+        {
+            var players = _runner._players;
+            for (var i = 0; i < _playerSlots.Length; i++)
+            {
+                if (!_playerSlots[i])
+                {
+                    _playerSlots[i] = true;
+                    var p = PlayerRef.FromIndex(i);
+                    var at = players.BinarySearch(p, PlayerComparer.Instance);
+                    players.Insert(at < 0 ? ~at : at, p);
+                    _inputs[p.RawEncoded] = new PlayerInputState(_runner._config.HistoryTicks);
+                    return p;
+                }
+            }
+
+            return PlayerRef.None;
+        }
+
+        private void FreePlayer(PlayerRef p)
+        {
+            if (p.IsRealPlayer)
+            {
+                _playerSlots[p.PlayerId] = false;
+            }
+
+            _runner._players.Remove(p);
+            _inputs.Remove(p.RawEncoded);
+        }
+
+        private sealed class PlayerComparer : IComparer<PlayerRef>
+        {
+            public static readonly PlayerComparer Instance = new();
+
+            public int Compare(PlayerRef x, PlayerRef y) => x.RawEncoded.CompareTo(y.RawEncoded);
+        }
+    }
+}
