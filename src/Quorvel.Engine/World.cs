@@ -3,6 +3,7 @@ using Quorvel.Engine.Animation;
 using Quorvel.Engine.App;
 using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Input;
+using Quorvel.Engine.Particles;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.Tasks;
@@ -45,6 +46,7 @@ public sealed class World : IDisposable
         Rendering = new RenderSystem(this);
         Tweens = new TweenRunner(this);
         Animation = new AnimatorSystem(this);
+        Particles = new ParticleSimulation(this);
     }
 
     public string Name { get; }
@@ -72,6 +74,9 @@ public sealed class World : IDisposable
 
     /// <summary>Advances the sprite animators in the Render stage, before renderers submit; holds the sheet and controller library.</summary>
     public AnimatorSystem Animation { get; }
+
+    /// <summary>Advances the particle emitters in the Render stage, after the animators and before renderers submit.</summary>
+    public ParticleSimulation Particles { get; }
 
     /// <summary>The 2D collision world that this world's colliders register with.</summary>
     public PhysicsWorld Physics { get; } = new();
