@@ -33,7 +33,7 @@ public sealed class ParticleEmitter : Renderer
         _random = new ParticleRandom((uint)(UniformRandom.Value * uint.MaxValue) | 1u);
     }
 
-    /// <summary>The effect; setting it clears live particles and sizes the buffer.</summary>
+    /// <summary>The effect; setting it clears live particles, sizes the buffer and, on an active emitter, plays it.</summary>
     public ParticleEmitterDefinition? Definition
     {
         get => _definition;
@@ -54,6 +54,9 @@ public sealed class ParticleEmitter : Renderer
                 SortingLayer = value.SortingLayer;
                 SortingOrder = value.SortingOrder;
                 _sizeReach = value.Size.Largest * CurveReach(value.SizeOverLife);
+                // Given to an emitter that is already on, the effect plays as it would have on enable.
+                if (SimulationSlot >= 0 && value.PlayOnEnable)
+                    Play();
             }
         }
     }

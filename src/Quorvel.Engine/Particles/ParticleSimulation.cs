@@ -55,8 +55,11 @@ public sealed class ParticleSimulation
                 for (int x = 0; x < GlowSize; x++)
                 {
                     float dx = (x + 0.5f - half) / half, dy = (y + 0.5f - half) / half;
-                    float fall = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy));
-                    pixels[y * GlowSize + x] = new Color(255, 255, 255, (byte)MathF.Round(fall * fall * 255f));
+                    // A solid core inside a third of the radius, then a smooth fall to nothing at the edge.
+                    float d = MathF.Sqrt(dx * dx + dy * dy);
+                    float t = Math.Clamp((1f - d) / (2f / 3f), 0f, 1f);
+                    float alpha = t * t * (3f - 2f * t);
+                    pixels[y * GlowSize + x] = new Color(255, 255, 255, (byte)MathF.Round(alpha * 255f));
                 }
             }
             _glow = _world.Rendering.Assets.CreateTexture("particles/glow", GlowSize, GlowSize, pixels);

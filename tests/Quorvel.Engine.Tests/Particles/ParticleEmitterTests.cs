@@ -96,6 +96,17 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
+    public void ADefinitionGivenToAnActiveEmitterPlaysAtOnce()
+    {
+        GameObject go = _world.CreateGameObject("late");
+        var e = go.AddComponent<ParticleEmitter>();
+        e.Definition = new ParticleEmitterDefinition { Lifetime = new FloatRange(1f), Bursts = [new ParticleBurst { Count = new FloatRange(4f) }] };
+        Run(1);
+
+        Assert.Equal(4, e.ParticleCount);
+    }
+
+    [Fact]
     public void ParticlesFlyAlongTheConeAndFallWithGravity()
     {
         ParticleEmitter e = Spawn(new ParticleEmitterDefinition
