@@ -90,7 +90,7 @@ public sealed class Animator
             _floats[i] = float.IsFinite(value) ? value : 0f;
     }
 
-    public void SetFloat(string name, float value) => SetFloat(AnimatorHash.StringToHash(name), value);
+    public void SetFloat(string name, float value) => SetFloat(Named(name), value);
 
     public float GetFloat(int hash)
     {
@@ -98,7 +98,7 @@ public sealed class Animator
         return i >= 0 ? _floats[i] : 0f;
     }
 
-    public float GetFloat(string name) => GetFloat(AnimatorHash.StringToHash(name));
+    public float GetFloat(string name) => GetFloat(Named(name));
 
     public void SetInteger(int hash, int value)
     {
@@ -107,7 +107,7 @@ public sealed class Animator
             _ints[i] = value;
     }
 
-    public void SetInteger(string name, int value) => SetInteger(AnimatorHash.StringToHash(name), value);
+    public void SetInteger(string name, int value) => SetInteger(Named(name), value);
 
     public int GetInteger(int hash)
     {
@@ -115,7 +115,7 @@ public sealed class Animator
         return i >= 0 ? _ints[i] : 0;
     }
 
-    public int GetInteger(string name) => GetInteger(AnimatorHash.StringToHash(name));
+    public int GetInteger(string name) => GetInteger(Named(name));
 
     public void SetBool(int hash, bool value)
     {
@@ -124,7 +124,7 @@ public sealed class Animator
             _floats[i] = value ? 1f : 0f;
     }
 
-    public void SetBool(string name, bool value) => SetBool(AnimatorHash.StringToHash(name), value);
+    public void SetBool(string name, bool value) => SetBool(Named(name), value);
 
     public bool GetBool(int hash)
     {
@@ -132,7 +132,7 @@ public sealed class Animator
         return i >= 0 && _floats[i] != 0f;
     }
 
-    public bool GetBool(string name) => GetBool(AnimatorHash.StringToHash(name));
+    public bool GetBool(string name) => GetBool(Named(name));
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it fires (or <see cref="ResetTrigger(int)"/>).</summary>
     public void SetTrigger(int hash)
@@ -142,7 +142,7 @@ public sealed class Animator
             _floats[i] = 1f;
     }
 
-    public void SetTrigger(string name) => SetTrigger(AnimatorHash.StringToHash(name));
+    public void SetTrigger(string name) => SetTrigger(Named(name));
 
     public void ResetTrigger(int hash)
     {
@@ -151,7 +151,7 @@ public sealed class Animator
             _floats[i] = 0f;
     }
 
-    public void ResetTrigger(string name) => ResetTrigger(AnimatorHash.StringToHash(name));
+    public void ResetTrigger(string name) => ResetTrigger(Named(name));
 
     /// <summary>True while the trigger is set and not yet used by a transition.</summary>
     public bool IsTriggerSet(int hash)
@@ -444,6 +444,16 @@ public sealed class Animator
     private SpriteClip? ClipOf(int layer, int state) => _clips?[layer][state]?.For(Facing);
 
     private bool LoopOf(int layer, int state, SpriteClip clip) => Controller.Layers[layer].States[state].Loop ?? clip.Loop;
+
+    // The name is only in reach here, so a missing parameter set by name is reported by name (once).
+    private int Named(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        int hash = AnimatorHash.StringToHash(name);
+        if (Controller.IndexOfParameter(hash) < 0)
+            WarnOnce(hash, $"'{Controller.Name}' has no parameter '{name}'");
+        return hash;
+    }
 
     private int Find(int hash, AnimatorParameterType type)
     {

@@ -297,6 +297,8 @@ public sealed class AnimatorTests
 
         Assert.Equal(0f, a.GetFloat(Speed));
         Assert.Equal(2, capture.Lines.Count);
+        Assert.Contains("no parameter 'Nope'", capture.Lines[0], StringComparison.Ordinal);
+        Assert.Contains("is a Float, not a Trigger", capture.Lines[1], StringComparison.Ordinal);
     }
 
     [Theory]
