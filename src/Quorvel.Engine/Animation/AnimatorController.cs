@@ -161,8 +161,17 @@ public sealed class AnimatorController
                 }
                 if (!float.IsFinite(state.Speed) || state.Speed < 0f)
                     throw Error(name, $"{where} has a speed below 0");
+                AnimationEvent[] events;
+                try
+                {
+                    events = Events(state.Events);
+                }
+                catch (FormatException e)
+                {
+                    throw Error(name, $"{where}: {e.Message}");
+                }
                 states[s] = new AnimatorState(state.Name, string.IsNullOrWhiteSpace(state.Clip) ? null : state.Clip, state.Speed, speedParameter,
-                    state.Loop, Events(state.Events), transitions);
+                    state.Loop, events, transitions);
             }
 
             var anyStates = new AnimatorTransition[layer.AnyState?.Length ?? 0];

@@ -90,9 +90,6 @@ public sealed class SpriteAnimator : Renderer
     /// <summary>Advance on unscaled time (menus, paused scenes).</summary>
     public bool UseUnscaledTime { get; set; }
 
-    /// <summary>True when the last drawn frame was mirrored horizontally (flip, facing and negative scale together).</summary>
-    public bool IsDrawnFlippedX => ComputeFlipX(out _) ^ (Transform.LossyScale.X < 0f);
-
     /// <summary>Loads a controller (and the sheet it names, unless one is set) through the world's library.</summary>
     public bool Load(string controllerPath)
     {
@@ -227,11 +224,12 @@ public sealed class SpriteAnimator : Renderer
     protected internal override void Submit(DrawList list)
     {
         SpriteSheet? sheet = _sheet;
-        if (_animator is null || sheet is null || !_animator.TryGetFrame(out SpriteClip clip, out int frame, out _))
+        if (_animator is null || sheet is null || !_animator.TryGetFrame(out SpriteClip clip, out int frame, out bool facingMirrored))
             return;
         Transform t = Transform;
         Vector2 scale = t.LossyScale;
-        bool flipX = ComputeFlipX(out _) ^ (scale.X < 0f);
+        // The game's flip, the facing's mirroring and a negative scale each mirror once.
+        bool flipX = FlipX ^ (MirrorFromDirection && facingMirrored) ^ (scale.X < 0f);
         bool flipY = FlipY ^ (scale.Y < 0f);
         Vector2 pivot = sheet.Pivot;
         // Mirroring keeps the pivot's spot of the art on the object, so an off-centre pivot does not jump.
@@ -256,14 +254,6 @@ public sealed class SpriteAnimator : Renderer
     }
 
     protected override void OnRendererDisable() => World.Animation.Remove(this);
-
-    private bool ComputeFlipX(out bool facingMirrored)
-    {
-        facingMirrored = false;
-        if (_animator is not null && _animator.TryGetFrame(out _, out _, out bool mirrored))
-            facingMirrored = mirrored;
-        return FlipX ^ (MirrorFromDirection && facingMirrored);
-    }
 
     private void Rebuild()
     {
