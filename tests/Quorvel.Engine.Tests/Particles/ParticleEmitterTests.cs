@@ -269,7 +269,8 @@ public sealed class ParticleEmitterTests : IDisposable
         };
         for (int i = 0; i < 10; i++)
             Spawn(definition).Transform.Position = new Vector2(i, 0f);
-        Run(60);
+        // Warm long enough that the per-frame methods are in their final compiled form before measuring.
+        Run(300);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run(60);

@@ -262,7 +262,9 @@ public sealed class TweenTests : IDisposable
             movers[i] = _world.CreateGameObject("m");
             movers[i].Transform.TweenPosition(new Vector2(i, 10f), 2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
-        Run(30);
+        // Long enough for the per-frame methods to settle in their final compiled form, which the runtime
+        // may otherwise finish (allocating on this thread) during the measured frames.
+        Run(300);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run(120);
