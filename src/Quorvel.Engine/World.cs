@@ -1,10 +1,13 @@
 using System.Numerics;
+using Quorvel.Engine.Animation;
 using Quorvel.Engine.App;
 using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Input;
+using Quorvel.Engine.Particles;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.Tasks;
+using Quorvel.Engine.Tweens;
 
 namespace Quorvel.Engine;
 
@@ -41,6 +44,9 @@ public sealed class World : IDisposable
         Stages.Add(FrameStage.Update, 0, _updates.Run);
         Stages.Add(FrameStage.LateUpdate, 0, _lateUpdates.Run);
         Rendering = new RenderSystem(this);
+        Tweens = new TweenRunner(this);
+        Animation = new AnimatorSystem(this);
+        Particles = new ParticleSimulation(this);
     }
 
     public string Name { get; }
@@ -62,6 +68,15 @@ public sealed class World : IDisposable
 
     /// <summary>Renderers, cameras, the frame's draw list and the backend it goes to (a null backend unless set).</summary>
     public RenderSystem Rendering { get; }
+
+    /// <summary>The tweens of this world, advanced in the Update stage after the components.</summary>
+    public TweenRunner Tweens { get; }
+
+    /// <summary>Advances the sprite animators in the Render stage, before renderers submit; holds the sheet and controller library.</summary>
+    public AnimatorSystem Animation { get; }
+
+    /// <summary>Advances the particle emitters in the Render stage, after the animators and before renderers submit.</summary>
+    public ParticleSimulation Particles { get; }
 
     /// <summary>The 2D collision world that this world's colliders register with.</summary>
     public PhysicsWorld Physics { get; } = new();

@@ -1,8 +1,13 @@
 using System.Text.Json.Serialization;
+using Quorvel.Engine.Particles;
 
 namespace Quorvel.Data.Particle;
 
-/// <summary>A visual effect: its key (also the tag of its pool), its template and how many copies to keep.</summary>
+/// <summary>
+/// A visual effect: its key (also the tag of its pool), its template and how many copies to keep. An effect
+/// may carry its emitter as data; its template then is built from that emitter unless a template of that
+/// name is registered already.
+/// </summary>
 public sealed class ParticleData
 {
     [JsonInclude]
@@ -18,6 +23,11 @@ public sealed class ParticleData
     [JsonPropertyName("poolSize")]
     internal int _poolSize = 10;
 
+    /// <summary>The particles the effect's template plays, when the effect is defined as data.</summary>
+    [JsonInclude]
+    [JsonPropertyName("emitter")]
+    internal ParticleEmitterDefinition? _emitter;
+
     [JsonIgnore]
     public string Hash => _hash;
 
@@ -26,6 +36,9 @@ public sealed class ParticleData
 
     [JsonIgnore]
     public int PoolSize => _poolSize;
+
+    [JsonIgnore]
+    public ParticleEmitterDefinition? Emitter => _emitter;
 
     public void SetHash(string hash) => _hash = hash ?? string.Empty;
 }

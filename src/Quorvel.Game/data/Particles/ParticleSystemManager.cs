@@ -3,6 +3,7 @@ using Quorvel.Const;
 using Quorvel.Data.Particle;
 using Quorvel.Engine;
 using Quorvel.Engine.Assets;
+using Quorvel.Engine.Particles;
 using Quorvel.Util;
 
 namespace Quorvel.Gameplay.Manager;
@@ -29,7 +30,10 @@ public sealed class ParticleSystemManager : SystemSingleton<ParticleSystemManage
         set => _dataContainer = value;
     }
 
-    /// <summary>Adds one pool per effect, keyed by the effect's key.</summary>
+    /// <summary>
+    /// Adds one pool per effect, keyed by the effect's key. An effect defined as data gets its template first,
+    /// an object with a <see cref="ParticleEmitter"/> playing its emitter, unless that template exists already.
+    /// </summary>
     public void InitializeParticles()
     {
         var pooler = ObjectPooler.Instance;
@@ -41,8 +45,23 @@ public sealed class ParticleSystemManager : SystemSingleton<ParticleSystemManage
 
         foreach (var particle in Particles)
         {
+            RegisterEmitterTemplate(particle);
             pooler.AddItemPool(new ObjectPooler.Pool(particle.Hash, particle.Effects, particle.PoolSize));
         }
+    }
+
+    /// <summary>The first effect with the key, or null.</summary>
+    public ParticleData? Find(string hash)
+    {
+        foreach (var particle in Particles)
+        {
+            if (string.Equals(particle.Hash, hash, StringComparison.Ordinal))
+            {
+                return particle;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Plays an effect at a place; nothing without a definition or a free copy.</summary>
@@ -80,6 +99,17 @@ public sealed class ParticleSystemManager : SystemSingleton<ParticleSystemManage
         effect.Transform.Position += offset;
         effect.Transform.LocalScale = Vector2.One;
         return effect;
+    }
+
+    private void RegisterEmitterTemplate(ParticleData particle)
+    {
+        var definition = particle.Emitter;
+        if (definition is null || string.IsNullOrEmpty(particle.Effects) || World.Templates.Contains(particle.Effects))
+        {
+            return;
+        }
+
+        World.Templates.Register(particle.Effects, go => go.AddComponent<ParticleEmitter>().Definition = definition);
     }
 
     protected override void Awake()
