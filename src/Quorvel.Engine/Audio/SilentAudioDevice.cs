@@ -67,6 +67,9 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>Voices playing now.</summary>
     public int VoiceCount => _voices.Count;
 
+    /// <summary>The voice started last.</summary>
+    public VoiceHandle LastVoice { get; private set; }
+
     public VoiceHandle PlayVoice(SoundHandle sound, float volume, float pitch, float pan)
     {
         if (!_sounds.TryGetValue(sound.Id, out var path))
@@ -78,7 +81,8 @@ public sealed class SilentAudioDevice : IAudioDevice
         LastSound = (path, volume, pitch, pan);
         var id = ++_nextVoice;
         _voices[id] = new Voice(sound.Id, path, volume, pitch, pan, UpdateCount + Math.Max(VoiceFrames, 1));
-        return new VoiceHandle(id, 1);
+        LastVoice = new VoiceHandle(id, 1);
+        return LastVoice;
     }
 
     public void SetVoice(VoiceHandle voice, float volume, float pan)

@@ -17,7 +17,7 @@ public sealed class VirtualCamera : Component
 
     public int Priority { get; set; }
 
-    /// <summary>What the camera follows (none: it stays where its object is put).</summary>
+    /// <summary>What the camera follows (none: it stays where its object is put). The first target is jumped to, a new one glided to.</summary>
     public Transform? Follow { get; set; }
 
     /// <summary>Added to the follow target's position, in world units.</summary>
@@ -81,8 +81,9 @@ public sealed class VirtualCamera : Component
                 t.Position = goal;
             else
                 t.Position = Vector2.Lerp(t.Position, goal, 1f - MathF.Exp(-MathF.Max(deltaTime, 0f) / _damping));
+            // The first target a camera gets is jumped to; a later change of target glides over.
+            _snap = false;
         }
-        _snap = false;
         State = new CameraPose(t.Position, _orthographicSize, t.Rotation);
     }
 }

@@ -345,6 +345,8 @@ public sealed class DrawList
     {
         if (colors.Length != points.Length)
             throw new ArgumentException($"expected {points.Length} colours, got {colors.Length}", nameof(colors));
+        if (points.Length < 3)
+            return;
         Span<Vector2> target = AddTriangleStrip(points.Length, order, out Span<Color> targetColors);
         points.CopyTo(target);
         colors.CopyTo(targetColors);

@@ -83,7 +83,8 @@ public sealed class SpriteMaterialSwap : Component
             return;
         float dt = UseUnscaledTime ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime;
         _remaining -= MathF.Max(dt, 0f);
-        if (_remaining <= 0f)
+        // A duration made of whole frames must end on its last frame, not one later for a rounding crumb.
+        if (_remaining <= 1e-5f)
         {
             Restore();
             return;

@@ -2,10 +2,12 @@ using System.Numerics;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Cameras;
 using Quorvel.Engine.Drawing;
+using Quorvel.Engine.Tests.Audio;
 using Quorvel.Engine.UI;
 
 namespace Quorvel.Engine.Tests.Drawing;
 
+[Collection(CurrentAudioManagerCollection.Name)]
 public sealed class PresentationAllocationTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("quorvel-present-").FullName;
