@@ -307,7 +307,8 @@ internal static class RenderShowcase
             if (_sinceDissolve >= 4f)
             {
                 _sinceDissolve = 0f;
-                _orbs[2].GetComponent<SpriteMaterialSwap>()?.Play(SpriteMaterial.Dissolve(0f, new Color(255, 160, 40)), 1.5f, 0f, 1f);
+                // A red-orange burn: yellow belongs to the minimap markers alone.
+                _orbs[2].GetComponent<SpriteMaterialSwap>()?.Play(SpriteMaterial.Dissolve(0f, new Color(255, 90, 30)), 1.5f, 0f, 1f);
             }
 
             // The aiming line runs from the first orb towards the mouse, as far as a short reach.

@@ -69,11 +69,13 @@ public sealed class CameraBrain : Component
     protected override void OnDisable()
     {
         World.Rendering.CameraRig.Remove(this);
-        if (_active is not null)
-            _active.IsLive = false;
-        if (_blendFromCamera is not null)
-            _blendFromCamera.IsLive = false;
+        // Enabled again, the brain picks afresh and blends over from the picture it left.
+        EndBlend();
+        _active = null;
     }
+
+    /// <summary>True while this brain shows <paramref name="camera"/> or still blends from it.</summary>
+    internal bool Shows(VirtualCamera camera) => _active == camera || (_blending && _blendFromCamera == camera);
 
     internal float DeltaTime(Time time) => UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime;
 
@@ -109,8 +111,6 @@ public sealed class CameraBrain : Component
     private void Switch(VirtualCamera? next, bool cut)
     {
         VirtualCamera? previous = _active;
-        if (previous is not null && previous != _blendFromCamera)
-            previous.IsLive = false;
         _active = next;
         if (next is null)
         {
@@ -118,7 +118,6 @@ public sealed class CameraBrain : Component
         }
         else
         {
-            next.IsLive = true;
             CameraBlend blend = next.BlendIn ?? DefaultBlend;
             if (cut || blend.IsCut || !_hasPose)
             {
@@ -132,12 +131,7 @@ public sealed class CameraBrain : Component
             else
             {
                 // A switch in the middle of a blend starts from the picture as it stands, so nothing jumps.
-                VirtualCamera? from = _blending ? null : previous;
-                if (_blendFromCamera is not null && _blendFromCamera != next)
-                    _blendFromCamera.IsLive = false;
-                _blendFromCamera = from;
-                if (from is not null)
-                    from.IsLive = true;
+                _blendFromCamera = _blending ? null : previous;
                 _blendFrom = OutputPose;
                 _blend = blend;
                 _elapsed = 0f;
@@ -149,8 +143,6 @@ public sealed class CameraBrain : Component
 
     private void EndBlend()
     {
-        if (_blendFromCamera is not null && _blendFromCamera != _active)
-            _blendFromCamera.IsLive = false;
         _blendFromCamera = null;
         _blending = false;
         _elapsed = 0f;

@@ -53,6 +53,16 @@ internal sealed class CameraRig
         return best;
     }
 
+    public bool IsLive(VirtualCamera camera)
+    {
+        for (int i = 0; i < _brains.Count; i++)
+        {
+            if (_brains[i].Shows(camera))
+                return true;
+        }
+        return false;
+    }
+
     public void UpdateVirtualCameras(float deltaTime)
     {
         for (int i = 0; i < _cameras.Count; i++)

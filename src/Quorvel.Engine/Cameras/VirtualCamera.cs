@@ -50,8 +50,8 @@ public sealed class VirtualCamera : Component
     /// <summary>Where the camera wants to look, as of the last frame it was brought up to date.</summary>
     public CameraPose State { get; private set; }
 
-    /// <summary>True while a brain shows this camera or blends towards it.</summary>
-    public bool IsLive { get; internal set; }
+    /// <summary>True while a brain shows this camera, blends towards it or still blends from it.</summary>
+    public bool IsLive => IsActiveAndEnabled && World.Rendering.CameraRig.IsLive(this);
 
     /// <summary>Jumps to the follow target at the next update instead of gliding there.</summary>
     public void SnapToTarget() => _snap = true;
@@ -65,11 +65,7 @@ public sealed class VirtualCamera : Component
         UpdateState(0f);
     }
 
-    protected override void OnDisable()
-    {
-        World.Rendering.CameraRig.Remove(this);
-        IsLive = false;
-    }
+    protected override void OnDisable() => World.Rendering.CameraRig.Remove(this);
 
     internal void UpdateState(float deltaTime)
     {
