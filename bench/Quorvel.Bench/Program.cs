@@ -1,7 +1,7 @@
 namespace Quorvel.Bench;
 
 /// <summary>
-/// Runs the benchmarks named on the command line ("frame", "physics", "net", "particles", "tweens", "animator"), or all of them. Run it in
+/// Runs the benchmarks named on the command line (the names in the table below), or all of them. Run it in
 /// Release: dotnet run -c Release --project bench/Quorvel.Bench -- [names].
 /// </summary>
 public static class Program
@@ -14,6 +14,7 @@ public static class Program
         ("particles", AnimFxBench.RunParticles),
         ("tweens", AnimFxBench.RunTweens),
         ("animator", AnimFxBench.RunAnimator),
+        ("render", RenderBench.Run),
     };
 
     public static int Main(string[] args)

@@ -84,13 +84,71 @@ public sealed class RaylibAudioDevice : IAudioDevice
             return;
         }
 
-        var voice = voices.NextVoice();
+        Start(voices, volume, pitch, pan);
+    }
+
+    public VoiceHandle PlayVoice(SoundHandle sound, float volume, float pitch, float pan)
+    {
+        if (!_sounds.TryGetValue(sound.Id, out var voices))
+        {
+            return default;
+        }
+
+        var index = Start(voices, volume, pitch, pan);
+        return new VoiceHandle((sound.Id * VoicesPerSound) + index, voices.Serials[index]);
+    }
+
+    public void SetVoice(VoiceHandle voice, float volume, float pan)
+    {
+        if (TryGetVoice(voice, out var sound))
+        {
+            SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+            SetSoundPan(sound, RaylibPan(pan));
+        }
+    }
+
+    public bool IsVoicePlaying(VoiceHandle voice) => TryGetVoice(voice, out var sound) && IsSoundPlaying(sound);
+
+    public void StopVoice(VoiceHandle voice)
+    {
+        if (TryGetVoice(voice, out var sound))
+        {
+            Raylib_cs.Raylib.StopSound(sound);
+        }
+    }
+
+    // Raylib's pan weighs the left speaker with the value itself: 1 is fully left, 0.5 the centre.
+    private static float RaylibPan(float pan) => 0.5f - (Math.Clamp(float.IsFinite(pan) ? pan : 0f, -1f, 1f) * 0.5f);
+
+    private static int Start(SoundVoices voices, float volume, float pitch, float pan)
+    {
+        var index = voices.NextVoice();
+        var voice = voices.Voices[index];
+        voices.Serials[index]++;
         SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
         SetSoundPitch(voice, Math.Clamp(pitch, 0.1f, 4f));
-
-        // Raylib's pan weighs the left speaker with the value itself: 1 is fully left, 0.5 the centre.
-        SetSoundPan(voice, 0.5f - (Math.Clamp(pan, -1f, 1f) * 0.5f));
+        SetSoundPan(voice, RaylibPan(pan));
         Raylib_cs.Raylib.PlaySound(voice);
+        return index;
+    }
+
+    // A handle stays good only while its voice has not been taken by a later playback.
+    private bool TryGetVoice(VoiceHandle voice, out Sound sound)
+    {
+        sound = default;
+        if (!voice.IsValid || !_sounds.TryGetValue(voice.Id / VoicesPerSound, out var voices))
+        {
+            return false;
+        }
+
+        var index = voice.Id % VoicesPerSound;
+        if (voices.Serials[index] != voice.Serial)
+        {
+            return false;
+        }
+
+        sound = voices.Voices[index];
+        return true;
     }
 
     public void StopSound(SoundHandle sound)
@@ -199,24 +257,28 @@ public sealed class RaylibAudioDevice : IAudioDevice
         public SoundVoices(Sound[] voices)
         {
             Voices = voices;
+            Serials = new int[voices.Length];
         }
 
         public Sound[] Voices { get; }
 
+        /// <summary>Counts the playbacks of each voice, so that handles of earlier ones go stale.</summary>
+        public int[] Serials { get; }
+
         /// <summary>A voice that is not playing, or else the next in turn (restarting the oldest).</summary>
-        public Sound NextVoice()
+        public int NextVoice()
         {
             for (var i = 0; i < Voices.Length; i++)
             {
-                var candidate = Voices[(_next + i) % Voices.Length];
-                if (!IsSoundPlaying(candidate))
+                var index = (_next + i) % Voices.Length;
+                if (!IsSoundPlaying(Voices[index]))
                 {
-                    _next = (_next + i + 1) % Voices.Length;
-                    return candidate;
+                    _next = (index + 1) % Voices.Length;
+                    return index;
                 }
             }
 
-            var oldest = Voices[_next];
+            var oldest = _next;
             _next = (_next + 1) % Voices.Length;
             return oldest;
         }

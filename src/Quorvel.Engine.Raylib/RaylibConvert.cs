@@ -21,7 +21,7 @@ internal static class RaylibConvert
     {
         Offset = camera.ScreenAnchor,
         Target = camera.ViewCenter,
-        Rotation = -camera.Rotation,
+        Rotation = -camera.ViewRotation,
         Zoom = camera.Zoom,
     };
 

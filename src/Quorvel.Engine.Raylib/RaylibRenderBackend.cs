@@ -11,8 +11,11 @@ namespace Quorvel.Engine.Raylib;
 
 /// <summary>
 /// Executes draw lists with Raylib into the open <see cref="RaylibWindow"/>. World commands draw through the
-/// camera; lights are summed into a screen-sized light map (cleared to the ambient light) that then
-/// multiplies the world; screen commands draw last, unlit.
+/// camera; lights are summed into a light map the size of the target (cleared to the ambient light) that
+/// then multiplies the world; the list's post effects (blur, flash, vignette) are laid over the world; screen
+/// commands draw last, unlit, with backdrops blurring what lies under them. When a frame has post effects or
+/// backdrops it is drawn into an off-screen picture first and copied to the window at the end. Texture
+/// cameras draw into their render textures the same way, without post effects or screen commands.
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
@@ -20,9 +23,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly RaylibTextureCache _textures;
     private readonly RaylibFontCache _fonts;
+    private readonly RaylibShaderCache _shaders;
+    private readonly RaylibTargetBinding _binding = new();
+    private readonly RaylibPostProcessor _post;
+    private readonly List<RenderTexture2D> _lightMaps = new();
     private byte[] _utf8 = new byte[256];
-    private RenderTexture2D _lightMap;
     private Texture2D _lightFalloff;
+    private ShaderHandle _materialShader;
+    private float _materialAmount;
+    private Color _materialColor;
     private bool _inFrame;
 
     public RaylibRenderBackend(RenderAssets assets)
@@ -30,6 +39,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Assets = assets ?? throw new ArgumentNullException(nameof(assets));
         _textures = new RaylibTextureCache(assets);
         _fonts = new RaylibFontCache(assets);
+        _shaders = new RaylibShaderCache(assets);
+        _post = new RaylibPostProcessor(assets, _shaders, _binding);
     }
 
     public RenderAssets Assets { get; }
@@ -81,17 +92,44 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (!_inFrame)
             throw new InvalidOperationException("Execute must be called between BeginFrame and EndFrame");
         list.Sort();
-        Raylib_cs.Camera2D view = camera.ToRaylib();
+        PostEffectSettings effects = list.PostEffects;
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        // The off-screen picture is needed only when something reads back what was drawn.
+        bool offscreen = (effects.IsActive || list.BackdropCount > 0) && _post.BeginScene(width, height, list.ClearColor);
 
+        DrawWorld(list, camera);
+        if (offscreen && effects.IsActive)
+            _post.ApplyEffects(in effects);
+        DrawScreen(list);
+
+        if (offscreen)
+            _post.EndScene();
+    }
+
+    public void ExecuteToTexture(DrawList list, Camera2D camera, TextureHandle target)
+    {
+        if (!_inFrame)
+            throw new InvalidOperationException("ExecuteToTexture must be called between BeginFrame and EndFrame");
+        if (!_textures.TryGetTarget(target, out RenderTexture2D texture))
+            return;
+        list.Sort();
+        _binding.Bind(texture);
+        ClearBackground(list.ClearColor.ToRaylib());
+        DrawWorld(list, camera);
+        _binding.BindScreen();
+    }
+
+    private void DrawWorld(DrawList list, Camera2D camera)
+    {
+        Raylib_cs.Camera2D view = camera.ToRaylib();
         BeginMode2D(view);
         foreach (int index in list.WorldOrder)
             Draw(list, in list[index], camera.Zoom);
+        UseMaterial(default);
         EndMode2D();
 
         if (list.HasLighting)
             DrawLighting(list, view);
-
-        DrawScreen(list);
     }
 
     // Screen commands may carry a clip rectangle; consecutive commands with the same clip share one scissor.
@@ -102,6 +140,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         foreach (int index in list.ScreenOrder)
         {
             ref readonly DrawCommand c = ref list[index];
+            if (c.Kind == DrawKind.Backdrop)
+            {
+                // The blur reads the picture back, which ends any scissor; it applies the clip itself.
+                UseMaterial(default);
+                if (clipping)
+                    EndScissorMode();
+                clipping = false;
+                _post.Backdrop(in c);
+                continue;
+            }
             if (c.HasClip != clipping || (c.HasClip && c.Clip != active))
             {
                 if (clipping)
@@ -117,6 +165,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
             Draw(list, in c, 1f);
         }
+        UseMaterial(default);
         if (clipping)
             EndScissorMode();
     }
@@ -126,18 +175,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (!_inFrame)
             return;
         _inFrame = false;
+        UseMaterial(default);
+        _binding.BindScreen();
         EndDrawing();
     }
 
     private void DrawLighting(DrawList list, Raylib_cs.Camera2D view)
     {
-        int width = GetScreenWidth(), height = GetScreenHeight();
+        int width = _binding.Width, height = _binding.Height;
         if (width <= 0 || height <= 0)
             return;
-        EnsureLightTargets(width, height);
+        RenderTexture2D lightMap = LightMap(width, height);
         Color ambient = list.AmbientLight;
+        RenderTexture2D target = _binding.Current;
 
-        BeginTextureMode(_lightMap);
+        _binding.Bind(lightMap);
         ClearBackground(new RlColor(ambient.R, ambient.G, ambient.B, (byte)255));
         BeginMode2D(view);
         BeginBlendMode(BlendMode.Additive);
@@ -158,26 +210,36 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         EndBlendMode();
         EndMode2D();
-        EndTextureMode();
+        _binding.Bind(target);
 
         BeginBlendMode(BlendMode.Multiplied);
         // Render textures are stored bottom-up.
-        DrawTexturePro(_lightMap.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height),
+        DrawTexturePro(lightMap.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height),
             Vector2.Zero, 0f, RlColor.White);
         EndBlendMode();
     }
 
-    private void EnsureLightTargets(int width, int height)
+    // One light map per target size (the window, and each size of texture camera), kept between frames.
+    private RenderTexture2D LightMap(int width, int height)
     {
-        if (_lightMap.Id == 0 || _lightMap.Texture.Width != width || _lightMap.Texture.Height != height)
-        {
-            if (_lightMap.Id != 0)
-                UnloadRenderTexture(_lightMap);
-            _lightMap = LoadRenderTexture(width, height);
-            SetTextureFilter(_lightMap.Texture, TextureFilter.Bilinear);
-        }
         if (_lightFalloff.Id == 0)
             _lightFalloff = CreateFalloffTexture();
+        for (int i = 0; i < _lightMaps.Count; i++)
+        {
+            RenderTexture2D map = _lightMaps[i];
+            if (map.Texture.Width == width && map.Texture.Height == height)
+                return map;
+        }
+        // A resized window leaves its old map behind; only the latest few sizes are kept.
+        if (_lightMaps.Count >= 4)
+        {
+            UnloadRenderTexture(_lightMaps[0]);
+            _lightMaps.RemoveAt(0);
+        }
+        RenderTexture2D created = LoadRenderTexture(width, height);
+        SetTextureFilter(created.Texture, TextureFilter.Bilinear);
+        _lightMaps.Add(created);
+        return created;
     }
 
     // White with a smooth radial fall-off in alpha: full at the centre, zero at the rim.
@@ -207,10 +269,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private void Draw(DrawList list, in DrawCommand c, float scale)
     {
         RlColor color = c.Color.ToRaylib();
+        if (c.Kind != DrawKind.Sprite)
+            UseMaterial(default);
         switch (c.Kind)
         {
             case DrawKind.Sprite:
                 DrawSprite(in c, color);
+                break;
+            case DrawKind.TriangleStrip:
+                DrawStrip(list.GetPoints(in c), list.GetPointColors(in c));
                 break;
             case DrawKind.FillRect when c.Radius > 0f && c.Rotation == 0f:
             {
@@ -271,8 +338,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private void DrawSprite(in DrawCommand c, RlColor tint)
     {
-        if (!_textures.TryGet(c.Texture, out Texture2D texture))
+        if (!_textures.TryGet(c.Texture, out Texture2D texture, out bool bottomUp))
         {
+            UseMaterial(default);
             // A missing texture shows as a loud magenta box rather than vanishing.
             Vector2 size = c.Size == Vector2.Zero ? new Vector2(16f, 16f) : c.Size;
             DrawRectanglePro(RaylibConvert.Rectangle(c.Position, size), c.Pivot * size,
@@ -282,12 +350,93 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rect src = c.Source.IsEmpty ? new Rect(0, 0, texture.Width, texture.Height) : c.Source;
         Vector2 dest = c.Size == Vector2.Zero ? src.Size : c.Size;
         var source = new Rectangle(src.X, src.Y, src.Width, src.Height);
+        // A render texture's rows run bottom-up: the same part of the picture, read upside down.
+        bool flipY = ((c.Flip & SpriteFlip.Vertical) != 0) != bottomUp;
+        if (bottomUp)
+            source.Y = texture.Height - src.Y - src.Height;
         if ((c.Flip & SpriteFlip.Horizontal) != 0)
             source.Width = -source.Width;
-        if ((c.Flip & SpriteFlip.Vertical) != 0)
+        if (flipY)
             source.Height = -source.Height;
-        DrawTexturePro(texture, source, RaylibConvert.Rectangle(c.Position, dest), c.Pivot * dest,
-            RaylibConvert.ToRaylibRotation(c.Rotation), tint);
+        Rectangle destination = RaylibConvert.Rectangle(c.Position, dest);
+        float rotation = RaylibConvert.ToRaylibRotation(c.Rotation);
+        if (UseMaterial(in c.Material) || c.Material.IsDefault)
+        {
+            DrawTexturePro(texture, source, destination, c.Pivot * dest, rotation, tint);
+            return;
+        }
+        // No shader for this material on this machine: draw plainly, and a flash as an added glow on top.
+        DrawTexturePro(texture, source, destination, c.Pivot * dest, rotation, tint);
+        if (c.Material.Shader == ShaderHandle.Flash && c.Material.Amount > 0f)
+        {
+            Color glow = c.Material.Color;
+            byte alpha = (byte)Math.Clamp(MathF.Round(c.Material.Amount * glow.A * (c.Color.A / 255f)), 0f, 255f);
+            BeginBlendMode(BlendMode.Additive);
+            DrawTexturePro(texture, source, destination, c.Pivot * dest, rotation, new RlColor(glow.R, glow.G, glow.B, alpha));
+            EndBlendMode();
+        }
+    }
+
+    /// <summary>
+    /// Puts the material's shader in place for what is drawn next (the default ends it). False when the
+    /// material has a shader that could not be loaded, so the caller can fall back.
+    /// </summary>
+    private bool UseMaterial(in SpriteMaterial material)
+    {
+        ShaderHandle wanted = material.Shader;
+        Shader shader = default;
+        bool loaded = wanted.IsValid && _shaders.TryGet(wanted, out shader);
+        if (!loaded)
+            wanted = default;
+        if (wanted != _materialShader)
+        {
+            if (_materialShader.IsValid)
+                EndShaderMode();
+            _materialShader = wanted;
+            if (wanted.IsValid)
+            {
+                BeginShaderMode(shader);
+                _materialAmount = float.NaN;
+            }
+        }
+        if (wanted.IsValid && (material.Amount != _materialAmount || material.Color != _materialColor))
+        {
+            // Uniforms apply to the whole pending batch, so what was queued under the old values goes first.
+            Rlgl.DrawRenderBatchActive();
+            _materialAmount = material.Amount;
+            _materialColor = material.Color;
+            SetShaderValue(shader, _shaders.Location(wanted, "amount"), material.Amount, ShaderUniformDataType.Float);
+            SetShaderValue(shader, _shaders.Location(wanted, "effectColor"), ToVector(material.Color), ShaderUniformDataType.Vec4);
+        }
+        return loaded || !material.Shader.IsValid;
+    }
+
+    internal static Vector4 ToVector(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+
+    // Per-vertex colours need Raylib's immediate mode; the triangles are cut into batch-sized runs.
+    private static void DrawStrip(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors)
+    {
+        const int TrianglesPerRun = 1024;
+        int triangles = points.Length - 2;
+        for (int start = 0; start < triangles; start += TrianglesPerRun)
+        {
+            int end = Math.Min(start + TrianglesPerRun, triangles);
+            Rlgl.CheckRenderBatchLimit((end - start) * 3);
+            Rlgl.Begin((int)DrawMode.Triangles);
+            for (int i = start; i < end; i++)
+            {
+                Vertex(points[i], colors[i]);
+                Vertex(points[i + 1], colors[i + 1]);
+                Vertex(points[i + 2], colors[i + 2]);
+            }
+            Rlgl.End();
+        }
+    }
+
+    private static void Vertex(Vector2 p, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void DrawTextCommand(ReadOnlySpan<char> text, in DrawCommand c, RlColor color, float scale)
@@ -361,13 +510,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        _post.Dispose();
+        _shaders.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
-        if (_lightMap.Id != 0)
-            UnloadRenderTexture(_lightMap);
+        foreach (RenderTexture2D map in _lightMaps)
+            UnloadRenderTexture(map);
+        _lightMaps.Clear();
         if (_lightFalloff.Id != 0)
             UnloadTexture(_lightFalloff);
-        _lightMap = default;
         _lightFalloff = default;
     }
 }

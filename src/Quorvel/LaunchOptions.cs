@@ -8,6 +8,8 @@ namespace Quorvel.Program;
 /// <summary>What the command line asks of the program itself; game switches are read elsewhere.</summary>
 public sealed class LaunchOptions
 {
+    public const string RenderShowcaseSwitch = "-renderShowcase";
+
     private static readonly Logger s_log = Log.For<LaunchOptions>();
 
     /// <summary>"-batchmode": run without a window or audio.</summary>
@@ -18,6 +20,9 @@ public sealed class LaunchOptions
 
     /// <summary>True when no window may be opened (either switch does it).</summary>
     public bool Headless => BatchMode || NoGraphics;
+
+    /// <summary>"-renderShowcase": open the scene that shows the engine's cameras, render textures and effects instead of the game.</summary>
+    public bool RenderShowcase { get; private init; }
 
     /// <summary>"-quitAfterFrames N": stop after N frames (0: run on).</summary>
     public long QuitAfterFrames { get; private init; }
@@ -61,6 +66,7 @@ public sealed class LaunchOptions
         {
             BatchMode = Contains(args, HeadlessUtils.BATCHMODE),
             NoGraphics = Contains(args, HeadlessUtils.NOGRAPHICS),
+            RenderShowcase = Contains(args, RenderShowcaseSwitch),
             QuitAfterFrames = frames,
             QuitAfterSeconds = seconds,
             Lobby = lobby,

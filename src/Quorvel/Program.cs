@@ -36,15 +36,22 @@ public static class Program
         world.Stages.Add(FrameStage.Network, -1000, sessions.Poll);
 
         var screen = new ProgramScreen(WindowWidth, WindowHeight);
-        // The title and the game's menu (launchers, session list, host panel) both stand on the map backdrop.
-        GameBootstrap.Boot(world, options.Headless ? null : screen,
-            buildMenu: scene =>
-            {
-                // The menu's home panel carries the game's name, so the backdrop leaves its own title out.
-                StartScene.Build(world, scene, withTitle: false);
-                MenuScene.Build(world, scene);
-            },
-            buildBackdrop: scene => StartScene.Build(world, scene));
+        if (options.RenderShowcase)
+        {
+            RenderShowcase.Load(world);
+        }
+        else
+        {
+            // The title and the game's menu (launchers, session list, host panel) both stand on the map backdrop.
+            GameBootstrap.Boot(world, options.Headless ? null : screen,
+                buildMenu: scene =>
+                {
+                    // The menu's home panel carries the game's name, so the backdrop leaves its own title out.
+                    StartScene.Build(world, scene, withTitle: false);
+                    MenuScene.Build(world, scene);
+                },
+                buildBackdrop: scene => StartScene.Build(world, scene));
+        }
         SceneTrace.Attach(world);
 
         var loop = new FrameLoop(world) { ShouldStop = QuitCondition(options, world) };

@@ -7,7 +7,8 @@ namespace Quorvel.Engine.Audio;
 /// <summary>
 /// Plays sounds and music by identifier through an <see cref="IAudioDevice"/>, and keeps the master, music,
 /// sound and voice volumes, which it stores itself in <see cref="Preferences"/>. Positioned sounds fade with
-/// their distance from the listener and pan towards their side. Main thread only.
+/// their distance from the listener and pan towards their side; attached sounds (<see cref="PlayAttached"/>)
+/// follow a moving object and are mixed again every frame. Main thread only.
 /// </summary>
 public sealed class AudioManager : IDisposable
 {
@@ -33,6 +34,8 @@ public sealed class AudioManager : IDisposable
     private float _soundVolume = 1f;
     private float _voiceVolume = 1f;
     private float _listenerVolume = 1f;
+    private Attached[] _attached = new Attached[16];
+    private int _attachedCount;
     private MusicHandle _mainMusic;
     private Clip? _mainMusicClip;
     private bool _dirty;
@@ -220,6 +223,7 @@ public sealed class AudioManager : IDisposable
         }
 
         StopMusic();
+        StopAllAttached();
         foreach (var clip in _sounds.Values)
         {
             Device.UnloadSound(clip.Sound);
@@ -241,16 +245,127 @@ public sealed class AudioManager : IDisposable
     /// <summary>Plays a sound at a world position: quieter with distance, panned to its side.</summary>
     public bool PlaySoundAt(string id, Vector2 position, float volumeScale = 1f)
     {
-        var offset = position - ListenerPosition;
-        var attenuation = Attenuation(offset.Length());
+        Spatialize(position, out var attenuation, out var pan);
         if (attenuation <= 0f)
         {
             // Out of earshot: known, but nothing to play.
             return HasSoundOrReport(id);
         }
 
+        return Play(id, volumeScale * attenuation, pan, position);
+    }
+
+    /// <summary>
+    /// How a sound at <paramref name="position"/> reaches the listener: full up to
+    /// <see cref="SpatialMinDistance"/>, fading linearly to nothing at <see cref="SpatialMaxDistance"/>, and
+    /// panned by its side offset (fully to one side at half the maximum distance).
+    /// </summary>
+    public void Spatialize(Vector2 position, out float attenuation, out float pan)
+    {
+        var offset = position - ListenerPosition;
+        attenuation = Attenuation(offset.Length());
         var range = MathF.Max(SpatialMaxDistance, 1e-3f);
-        return Play(id, volumeScale * attenuation, Math.Clamp(offset.X / range * 2f, -1f, 1f), position);
+        pan = float.IsFinite(offset.X) ? Math.Clamp(offset.X / range * 2f, -1f, 1f) : 0f;
+    }
+
+    /// <summary>
+    /// Plays a sound that follows <paramref name="follow"/> while it plays: its volume and pan are worked out
+    /// again every frame from where the object and the listener are (with <paramref name="spatial"/> false,
+    /// or no object, it plays at full volume in the middle). <paramref name="channel"/> picks the volume
+    /// channel (none: the clip's own). A looping sound plays until stopped or until its object is destroyed;
+    /// a one-shot whose object goes away plays out where the object was. Invalid for an unknown identifier.
+    /// </summary>
+    public AudioPlayback PlayAttached(string id, Transform? follow, float volumeScale = 1f, bool loop = false,
+        AudioChannel? channel = null, bool spatial = true)
+    {
+        if (id is null || !_sounds.TryGetValue(id, out var clip))
+        {
+            ReportMiss("sound", id);
+            return default;
+        }
+
+        var slot = FreeAttachedSlot();
+        ref var a = ref _attached[slot];
+        a.Generation++;
+        a.Active = true;
+        a.Clip = clip;
+        a.Follow = follow;
+        a.Position = follow is not null ? follow.Position : ListenerPosition;
+        a.Spatial = spatial && follow is not null;
+        a.Loop = loop;
+        a.Channel = channel ?? clip.Channel;
+        a.Volume = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f;
+        a.Pitch = Pitch(clip);
+        Mix(in a, out var volume, out var pan);
+        a.Voice = Device.PlayVoice(clip.Sound, volume, a.Pitch, pan);
+        if (!a.Voice.IsValid)
+        {
+            // The device cannot track playbacks (or has no room): the sound played once, untracked.
+            Release(slot);
+            return default;
+        }
+
+        return new AudioPlayback(slot, a.Generation);
+    }
+
+    /// <summary>True while an attached sound is still playing (or waiting to loop again).</summary>
+    public bool IsPlaying(AudioPlayback playback) => Find(playback) >= 0;
+
+    /// <summary>Changes an attached sound's own volume (0 to 1); it takes effect at once.</summary>
+    public void SetPlaybackVolume(AudioPlayback playback, float volumeScale)
+    {
+        var slot = Find(playback);
+        if (slot < 0 || !float.IsFinite(volumeScale))
+        {
+            return;
+        }
+
+        ref var a = ref _attached[slot];
+        a.Volume = Math.Clamp(volumeScale, 0f, 1f);
+        Mix(in a, out var volume, out var pan);
+        Device.SetVoice(a.Voice, volume, pan);
+    }
+
+    /// <summary>The volume and pan an attached sound was last given (false when it no longer plays).</summary>
+    public bool TryGetPlaybackMix(AudioPlayback playback, out float volume, out float pan)
+    {
+        var slot = Find(playback);
+        if (slot < 0)
+        {
+            volume = pan = 0f;
+            return false;
+        }
+
+        Mix(in _attached[slot], out volume, out pan);
+        return true;
+    }
+
+    public void StopPlayback(AudioPlayback playback)
+    {
+        var slot = Find(playback);
+        if (slot >= 0)
+        {
+            Device.StopVoice(_attached[slot].Voice);
+            Release(slot);
+        }
+    }
+
+    /// <summary>Attached sounds playing now.</summary>
+    public int AttachedCount
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < _attachedCount; i++)
+            {
+                if (_attached[i].Active)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
     }
 
     /// <summary>Starts a track as the main music, replacing the one playing.</summary>
@@ -303,15 +418,21 @@ public sealed class AudioManager : IDisposable
     }
 
     /// <summary>The final device volume of a track of the given loudness on the music channel.</summary>
-    public float MusicMix(float clipVolume, float sourceVolume) => Math.Clamp(clipVolume * sourceVolume * GetVolume(AudioChannel.Music) * _listenerVolume, 0f, 1f);
+    public float MusicMix(float clipVolume, float sourceVolume) => MusicMix(clipVolume, sourceVolume, AudioChannel.Music);
 
-    /// <summary>Per frame: feeds the music streams and writes changed volumes once they have settled.</summary>
+    /// <summary>The final device volume of a track of the given loudness on <paramref name="channel"/>.</summary>
+    public float MusicMix(float clipVolume, float sourceVolume, AudioChannel channel) =>
+        Math.Clamp(clipVolume * sourceVolume * GetVolume(channel) * _listenerVolume, 0f, 1f);
+
+    /// <summary>Per frame: mixes the attached sounds, feeds the music streams and writes changed volumes once they have settled.</summary>
     public void Update(float unscaledDeltaSeconds)
     {
         if (_disposed)
         {
             return;
         }
+
+        UpdateAttached();
 
         if (_mainMusicClip is not null)
         {
@@ -359,6 +480,7 @@ public sealed class AudioManager : IDisposable
         }
 
         StopMusic();
+        StopAllAttached();
         foreach (var clip in _sounds.Values)
         {
             Device.UnloadSound(clip.Sound);
@@ -390,14 +512,122 @@ public sealed class AudioManager : IDisposable
             return true;
         }
 
-        var pitch = 1f;
-        if (clip.PitchVariance > 0f)
+        Device.PlaySound(clip.Sound, volume, Pitch(clip), pan);
+        return true;
+    }
+
+    private float Pitch(Clip clip) =>
+        clip.PitchVariance > 0f ? 1f + ((float)_random.NextDouble() * 2f - 1f) * clip.PitchVariance : 1f;
+
+    private void Mix(in Attached a, out float volume, out float pan)
+    {
+        var attenuation = 1f;
+        pan = 0f;
+        if (a.Spatial)
         {
-            pitch += ((float)_random.NextDouble() * 2f - 1f) * clip.PitchVariance;
+            Spatialize(a.Position, out attenuation, out pan);
         }
 
-        Device.PlaySound(clip.Sound, volume, pitch, pan);
-        return true;
+        volume = Math.Clamp(a.Clip!.Volume * a.Volume * GetVolume(a.Channel) * _listenerVolume * attenuation, 0f, 1f);
+    }
+
+    private void UpdateAttached()
+    {
+        for (var i = 0; i < _attachedCount; i++)
+        {
+            ref var a = ref _attached[i];
+            if (!a.Active)
+            {
+                continue;
+            }
+
+            if (a.Follow is { } follow)
+            {
+                if (follow.GameObject.IsAlive)
+                {
+                    a.Position = follow.Position;
+                }
+                else if (a.Loop)
+                {
+                    Device.StopVoice(a.Voice);
+                    Release(i);
+                    continue;
+                }
+                else
+                {
+                    a.Follow = null;
+                }
+            }
+
+            Mix(in a, out var volume, out var pan);
+            if (Device.IsVoicePlaying(a.Voice))
+            {
+                Device.SetVoice(a.Voice, volume, pan);
+            }
+            else if (a.Loop)
+            {
+                a.Voice = Device.PlayVoice(a.Clip!.Sound, volume, a.Pitch, pan);
+                if (!a.Voice.IsValid)
+                {
+                    Release(i);
+                }
+            }
+            else
+            {
+                Release(i);
+            }
+        }
+    }
+
+    private int Find(AudioPlayback playback)
+    {
+        var slot = playback.Slot;
+        if (!playback.IsValid || (uint)slot >= (uint)_attachedCount)
+        {
+            return -1;
+        }
+
+        ref var a = ref _attached[slot];
+        return a.Active && a.Generation == playback.Generation ? slot : -1;
+    }
+
+    private int FreeAttachedSlot()
+    {
+        for (var i = 0; i < _attachedCount; i++)
+        {
+            if (!_attached[i].Active)
+            {
+                return i;
+            }
+        }
+
+        if (_attachedCount == _attached.Length)
+        {
+            Array.Resize(ref _attached, _attached.Length * 2);
+        }
+
+        return _attachedCount++;
+    }
+
+    private void Release(int slot)
+    {
+        ref var a = ref _attached[slot];
+        a.Active = false;
+        a.Clip = null;
+        a.Follow = null;
+        a.Voice = default;
+    }
+
+    private void StopAllAttached()
+    {
+        for (var i = 0; i < _attachedCount; i++)
+        {
+            if (_attached[i].Active)
+            {
+                Device.StopVoice(_attached[i].Voice);
+                Release(i);
+            }
+        }
     }
 
     private float Attenuation(float distance)
@@ -491,6 +721,21 @@ public sealed class AudioManager : IDisposable
         field = value;
         _dirty = true;
         _sinceChange = 0f;
+    }
+
+    private struct Attached
+    {
+        public bool Active;
+        public int Generation;
+        public Clip? Clip;
+        public Transform? Follow;
+        public Vector2 Position;
+        public AudioChannel Channel;
+        public float Volume;
+        public float Pitch;
+        public bool Loop;
+        public bool Spatial;
+        public VoiceHandle Voice;
     }
 
     private sealed class Clip

@@ -2,19 +2,22 @@ namespace Quorvel.Engine.Audio;
 
 /// <summary>
 /// Plays one clip of the current <see cref="AudioManager"/> from an object. A music track gets a stream of
-/// its own, so that two sources can cross-fade; a sound effect is fired at the object's position when
-/// <see cref="Spatial"/> is set. Disabling the source stops it.
+/// its own, so that two sources can cross-fade; a sound effect plays attached to the object: with
+/// <see cref="Spatial"/> it follows the object as it moves, fading with the distance from the listener and
+/// panned to its side. <see cref="Loop"/> (on by default, as music wants) repeats either kind until stopped.
+/// The volume is the source's own times its <see cref="Channel"/>'s. Disabling the source stops it.
 /// </summary>
 public sealed class AudioSource : Component
 {
     private MusicHandle _stream;
+    private AudioPlayback _playback;
     private float _clipVolume;
     private float _volume = 1f;
 
     /// <summary>Identifier of the clip (a music track or a sound effect of the manager).</summary>
     public string Clip { get; set; } = string.Empty;
 
-    /// <summary>The source's own loudness, 0 to 1; changes apply to a playing track at once.</summary>
+    /// <summary>The source's own loudness, 0 to 1; changes apply to a playing clip at once.</summary>
     public float Volume
     {
         get => _volume;
@@ -23,11 +26,15 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; } = true;
 
-    /// <summary>Sound effects play at the object's position and fade with distance.</summary>
+    /// <summary>Sound effects follow the object's position and fade with distance.</summary>
     public bool Spatial { get; set; }
 
-    /// <summary>True while this source's music stream plays.</summary>
-    public bool IsPlaying => _stream.IsValid && AudioManager.Current is { } m && m.Device.IsMusicPlaying(_stream);
+    /// <summary>The volume channel the source plays on; none takes the clip's own (music for tracks).</summary>
+    public AudioChannel? Channel { get; set; }
+
+    /// <summary>True while this source's music stream or sound plays.</summary>
+    public bool IsPlaying => AudioManager.Current is { } m &&
+        ((_stream.IsValid && m.Device.IsMusicPlaying(_stream)) || m.IsPlaying(_playback));
 
     public void Play()
     {
@@ -39,15 +46,8 @@ public sealed class AudioSource : Component
 
         if (!manager.HasMusic(Clip))
         {
-            if (Spatial)
-            {
-                manager.PlaySoundAt(Clip, Transform.Position, _volume);
-            }
-            else
-            {
-                manager.PlaySound(Clip, _volume);
-            }
-
+            manager.StopPlayback(_playback);
+            _playback = manager.PlayAttached(Clip, Transform, _volume, Loop, Channel, Spatial);
             return;
         }
 
@@ -55,7 +55,7 @@ public sealed class AudioSource : Component
         _stream = manager.OpenMusicStream(Clip, out _clipVolume);
         if (_stream.IsValid)
         {
-            manager.Device.SetMusicVolume(_stream, manager.MusicMix(_clipVolume, _volume));
+            manager.Device.SetMusicVolume(_stream, StreamMix(manager));
             manager.Device.PlayMusic(_stream, Loop);
         }
     }
@@ -65,22 +65,36 @@ public sealed class AudioSource : Component
         if (AudioManager.Current is { } manager)
         {
             CloseStream(manager);
+            manager.StopPlayback(_playback);
         }
 
         _stream = default;
+        _playback = default;
     }
 
     protected override void Update()
     {
-        if (_stream.IsValid && AudioManager.Current is { } manager)
+        if (AudioManager.Current is not { } manager)
         {
-            manager.Device.SetMusicVolume(_stream, manager.MusicMix(_clipVolume, _volume));
+            return;
+        }
+
+        if (_stream.IsValid)
+        {
+            manager.Device.SetMusicVolume(_stream, StreamMix(manager));
+        }
+
+        if (_playback.IsValid)
+        {
+            manager.SetPlaybackVolume(_playback, _volume);
         }
     }
 
     protected override void OnDisable() => Stop();
 
     protected override void OnDestroy() => Stop();
+
+    private float StreamMix(AudioManager manager) => manager.MusicMix(_clipVolume, _volume, Channel ?? AudioChannel.Music);
 
     private void CloseStream(AudioManager manager)
     {

@@ -21,6 +21,28 @@ public interface IAudioDevice : IDisposable
     /// <summary>Stops every playback of the sound.</summary>
     void StopSound(SoundHandle sound);
 
+    /// <summary>
+    /// Starts one playback that stays reachable through the returned handle (an invalid handle when none
+    /// could start); a device that cannot track playbacks just plays the sound once.
+    /// </summary>
+    VoiceHandle PlayVoice(SoundHandle sound, float volume, float pitch, float pan)
+    {
+        PlaySound(sound, volume, pitch, pan);
+        return default;
+    }
+
+    /// <summary>Changes a playing voice's volume and pan; nothing once it has ended or been taken.</summary>
+    void SetVoice(VoiceHandle voice, float volume, float pan)
+    {
+    }
+
+    /// <summary>True while the voice still plays this playback.</summary>
+    bool IsVoicePlaying(VoiceHandle voice) => false;
+
+    void StopVoice(VoiceHandle voice)
+    {
+    }
+
     /// <summary>Opens a streamed music file; an invalid handle when it cannot.</summary>
     MusicHandle OpenMusic(string path);
 

@@ -31,6 +31,12 @@ public sealed class Camera2D
     /// <summary>A world-space displacement added on top of the target, for screen shake; it does not disturb following.</summary>
     public Vector2 ShakeOffset { get; set; }
 
+    /// <summary>Degrees added to <see cref="Rotation"/> for screen shake.</summary>
+    public float ShakeRotation { get; set; }
+
+    /// <summary>The rotation the view is actually drawn with: rotation plus shake.</summary>
+    public float ViewRotation => Rotation + ShakeRotation;
+
     /// <summary>Size of the area drawn into, in screen pixels; the renderer keeps it equal to the window.</summary>
     public Vector2 ViewportSize { get; set; } = new(1280f, 720f);
 
@@ -56,15 +62,15 @@ public sealed class Camera2D
     }
 
     public Vector2 WorldToScreen(Vector2 world) =>
-        ScreenAnchor + RotateDegrees(world - ViewCenter, -Rotation) * _zoom;
+        ScreenAnchor + RotateDegrees(world - ViewCenter, -ViewRotation) * _zoom;
 
     public Vector2 ScreenToWorld(Vector2 screen) =>
-        ViewCenter + RotateDegrees((screen - ScreenAnchor) / _zoom, Rotation);
+        ViewCenter + RotateDegrees((screen - ScreenAnchor) / _zoom, ViewRotation);
 
     /// <summary>The transform from world to screen pixels (row vectors, as System.Numerics uses them).</summary>
     public Matrix3x2 WorldToScreenMatrix =>
         Matrix3x2.CreateTranslation(-ViewCenter) *
-        RotationMatrix(-Rotation) *
+        RotationMatrix(-ViewRotation) *
         Matrix3x2.CreateScale(_zoom) *
         Matrix3x2.CreateTranslation(ScreenAnchor);
 
@@ -89,6 +95,7 @@ public sealed class Camera2D
         Zoom = other.Zoom;
         Rotation = other.Rotation;
         ShakeOffset = other.ShakeOffset;
+        ShakeRotation = other.ShakeRotation;
         ViewportSize = other.ViewportSize;
     }
 

@@ -6,11 +6,17 @@ namespace Quorvel.Engine.Drawing;
 /// A camera on a game object. The enabled camera with the highest <see cref="Priority"/> (the most recently
 /// enabled one on a tie) is the one the world renders through. Each frame, at the start of the render
 /// collection, the object moves towards <see cref="FollowTarget"/> and the view takes the object's position
-/// and rotation.
+/// and rotation. A camera with a <see cref="TargetTexture"/> draws the world into that texture instead (a
+/// minimap, a character preview) alongside the main view, and is never the main view itself.
 /// </summary>
 public sealed class CameraComponent : Component
 {
+    /// <summary>A culling mask that shows every layer.</summary>
+    public const uint AllLayers = uint.MaxValue;
+
     private readonly Random _shakeRandom = new();
+    private Vector2 _extraShake;
+    private float _extraShakeRotation;
     private float _shakeMagnitude;
     private float _shakeDuration;
     private float _shakeRemaining;
@@ -38,6 +44,34 @@ public sealed class CameraComponent : Component
 
     /// <summary>True while this camera is the one being rendered through.</summary>
     public bool IsActive => World.Rendering.ActiveCamera == this;
+
+    /// <summary>
+    /// A render texture (<see cref="RenderAssets.CreateRenderTexture"/>) this camera draws into; its size is
+    /// the viewport. None (the default) makes this a candidate for the main view.
+    /// </summary>
+    public TextureHandle TargetTexture { get; set; }
+
+    /// <summary>True when the camera draws into a texture rather than onto the screen.</summary>
+    public bool RendersToTexture => TargetTexture.IsValid;
+
+    /// <summary>Layers (bit n for object layer n) whose renderers this camera shows.</summary>
+    public uint CullingMask { get; set; } = AllLayers;
+
+    /// <summary>What a texture camera clears its texture with; none takes the render system's clear colour.</summary>
+    public Color? BackgroundColor { get; set; }
+
+    /// <summary>True when renderers on object layer <paramref name="layer"/> show through this camera.</summary>
+    public bool ShowsLayer(int layer) => (CullingMask & (1u << (layer & 31))) != 0;
+
+    /// <summary>The commands of a texture camera's own pass (made on first use, reused every frame).</summary>
+    internal DrawList? OffscreenList { get; set; }
+
+    /// <summary>Adds a displacement and a turn to this frame's shake (shake receivers feed it); used up by the next view update.</summary>
+    internal void AddShake(Vector2 offset, float rotation)
+    {
+        _extraShake += offset;
+        _extraShakeRotation += rotation;
+    }
 
     /// <summary>Shakes the view by up to <paramref name="magnitude"/> world units, fading out over <paramref name="duration"/> seconds.</summary>
     public void Shake(float magnitude, float duration)
@@ -87,15 +121,16 @@ public sealed class CameraComponent : Component
         Camera.Rotation = t.Rotation;
 
         float shake = CurrentShakeMagnitude;
+        Vector2 offset = _extraShake;
         if (shake > 0f)
         {
             float angle = _shakeRandom.NextSingle() * MathF.Tau;
-            Camera.ShakeOffset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * shake;
+            offset += new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * shake;
             _shakeRemaining -= MathF.Max(deltaTime, 0f);
         }
-        else
-        {
-            Camera.ShakeOffset = Vector2.Zero;
-        }
+        Camera.ShakeOffset = offset;
+        Camera.ShakeRotation = _extraShakeRotation;
+        _extraShake = Vector2.Zero;
+        _extraShakeRotation = 0f;
     }
 }

@@ -12,6 +12,10 @@ namespace Quorvel.Engine.Drawing;
 /// <item>Line: from Position to <see cref="End"/>; FillTriangle: Position, End, <see cref="Third"/>.</item>
 /// <item>FillPolygon, StrokePolygon, Text: the points or characters are in the list's data
 /// (<see cref="DrawList.GetPoints"/>, <see cref="DrawList.GetText"/>).</item>
+/// <item>TriangleStrip: points and their colours are in the list's data (<see cref="DrawList.GetPoints"/>,
+/// <see cref="DrawList.GetPointColors"/>).</item>
+/// <item>Backdrop: Position is the top-left corner, Size the size, <see cref="Intensity"/> the blur strength,
+/// <see cref="Radius"/> the corner radius, <see cref="Color"/> a tint laid over the blurred picture.</item>
 /// </list>
 /// A FillRect or StrokeRect with a positive <see cref="Radius"/> has corners rounded by that radius (unrotated
 /// rectangles only). Screen-space commands with <see cref="HasClip"/> draw only inside <see cref="Clip"/>.
@@ -48,6 +52,8 @@ public struct DrawCommand
     public float FontSize;
     public TextureHandle Texture;
     public FontHandle Font;
+    /// <summary>Sprites: the shader and parameters they draw with (default: the plain textured quad).</summary>
+    public SpriteMaterial Material;
     internal int DataStart;
     internal int DataLength;
 

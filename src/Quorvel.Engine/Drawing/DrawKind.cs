@@ -14,4 +14,8 @@ public enum DrawKind : byte
     StrokePolygon,
     Text,
     Light,
+    /// <summary>Triangles through the list's points in strip order, each point with its own colour.</summary>
+    TriangleStrip,
+    /// <summary>Blurs what is already drawn inside a screen rectangle (a frosted panel behind a menu).</summary>
+    Backdrop,
 }

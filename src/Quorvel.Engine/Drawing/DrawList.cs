@@ -15,12 +15,14 @@ public sealed class DrawList
     private int[] _sorted;
     private char[] _chars;
     private Vector2[] _points;
+    private Color[] _pointColors;
     private int _count;
     private int _charCount;
     private int _pointCount;
     private int _worldCount;
     private int _lightCount;
     private int _screenCount;
+    private int _backdropCount;
     private bool _isSorted = true;
     private bool _hasClip;
     private Rect _clip;
@@ -33,6 +35,7 @@ public sealed class DrawList
         _sorted = new int[capacity];
         _chars = new char[capacity * 8];
         _points = new Vector2[capacity];
+        _pointColors = new Color[capacity];
     }
 
     /// <summary>Colour the backend clears the screen with.</summary>
@@ -43,6 +46,12 @@ public sealed class DrawList
     /// the backend skips the lighting pass. Darker values darken the world except where lights shine.
     /// </summary>
     public Color AmbientLight { get; set; } = Color.White;
+
+    /// <summary>The full-screen effects laid over the world before the screen commands draw (none by default).</summary>
+    public PostEffectSettings PostEffects { get; set; }
+
+    /// <summary>Number of <see cref="DrawKind.Backdrop"/> commands this frame (a backend prepares an off-screen picture for them).</summary>
+    public int BackdropCount => _backdropCount;
 
     /// <summary>Number of commands submitted this frame.</summary>
     public int Count => _count;
@@ -108,7 +117,9 @@ public sealed class DrawList
         _count = 0;
         _charCount = 0;
         _pointCount = 0;
+        _backdropCount = 0;
         _worldCount = _lightCount = _screenCount = 0;
+        PostEffects = default;
         _isSorted = true;
     }
 
@@ -116,9 +127,15 @@ public sealed class DrawList
     public ReadOnlySpan<char> GetText(in DrawCommand command) =>
         command.Kind == DrawKind.Text ? _chars.AsSpan(command.DataStart, command.DataLength) : default;
 
-    /// <summary>The points of a polygon command.</summary>
+    /// <summary>The points of a polygon or triangle strip command.</summary>
     public ReadOnlySpan<Vector2> GetPoints(in DrawCommand command) =>
-        command.Kind is DrawKind.FillPolygon or DrawKind.StrokePolygon ? _points.AsSpan(command.DataStart, command.DataLength) : default;
+        command.Kind is DrawKind.FillPolygon or DrawKind.StrokePolygon or DrawKind.TriangleStrip
+            ? _points.AsSpan(command.DataStart, command.DataLength)
+            : default;
+
+    /// <summary>The colour of each point of a triangle strip command.</summary>
+    public ReadOnlySpan<Color> GetPointColors(in DrawCommand command) =>
+        command.Kind == DrawKind.TriangleStrip ? _pointColors.AsSpan(command.DataStart, command.DataLength) : default;
 
     /// <summary>
     /// Appends a command and returns it for the caller to fill in; the kind and sorting place are set.
@@ -137,6 +154,8 @@ public sealed class DrawList
         command.Color = Color.White;
         command.HasClip = _hasClip;
         command.Clip = _clip;
+        if (kind == DrawKind.Backdrop)
+            _backdropCount++;
         _isSorted = false;
         return ref command;
     }
@@ -146,9 +165,11 @@ public sealed class DrawList
     /// fraction of the size (null = centre). An empty <paramref name="source"/> takes the whole texture.
     /// </summary>
     public void Sprite(TextureHandle texture, Vector2 position, Vector2 size, Color tint, DrawOrder order = default,
-        float rotation = 0f, Vector2? pivot = null, Rect source = default, SpriteFlip flip = SpriteFlip.None)
+        float rotation = 0f, Vector2? pivot = null, Rect source = default, SpriteFlip flip = SpriteFlip.None,
+        SpriteMaterial material = default)
     {
         ref DrawCommand c = ref Add(DrawKind.Sprite, order);
+        c.Material = material;
         c.Texture = texture;
         c.Position = position;
         c.Size = size;
@@ -295,6 +316,59 @@ public sealed class DrawList
         _charCount += text.Length;
     }
 
+    /// <summary>
+    /// A triangle strip of <paramref name="pointCount"/> points (triangles 0-1-2, 1-2-3, ...) with a colour per
+    /// point, for ribbons such as lines and trails. Returns the points for the caller to fill; the colours
+    /// come out in <paramref name="colors"/>. Both spans are valid until the next submission.
+    /// </summary>
+    public Span<Vector2> AddTriangleStrip(int pointCount, DrawOrder order, out Span<Color> colors)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(pointCount);
+        if (pointCount < 3)
+        {
+            colors = default;
+            return default;
+        }
+        ref DrawCommand c = ref Add(DrawKind.TriangleStrip, order);
+        EnsurePoints(pointCount);
+        c.DataStart = _pointCount;
+        c.DataLength = pointCount;
+        Span<Vector2> points = _points.AsSpan(_pointCount, pointCount);
+        colors = _pointColors.AsSpan(_pointCount, pointCount);
+        colors.Fill(Color.White);
+        _pointCount += pointCount;
+        return points;
+    }
+
+    /// <summary>A triangle strip through the points (at least three), each with the colour at the same index.</summary>
+    public void TriangleStrip(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, DrawOrder order = default)
+    {
+        if (colors.Length != points.Length)
+            throw new ArgumentException($"expected {points.Length} colours, got {colors.Length}", nameof(colors));
+        if (points.Length < 3)
+            return;
+        Span<Vector2> target = AddTriangleStrip(points.Length, order, out Span<Color> targetColors);
+        points.CopyTo(target);
+        colors.CopyTo(targetColors);
+    }
+
+    /// <summary>
+    /// Blurs what has been drawn before it inside <paramref name="rect"/> (screen pixels) by
+    /// <paramref name="strength"/> (0 to 15, as the post-effect blur), then lays <paramref name="tint"/> over
+    /// it; corners rounded by <paramref name="cornerRadius"/>. Meant for screen space (menus over the scene).
+    /// </summary>
+    public void Backdrop(Rect rect, float strength, Color tint, float cornerRadius = 0f, DrawOrder order = default)
+    {
+        if (rect.IsEmpty)
+            return;
+        ref DrawCommand c = ref Add(DrawKind.Backdrop, order);
+        c.Position = rect.Position;
+        c.Size = rect.Size;
+        c.Intensity = PostEffectSettings.ClampBlur(strength);
+        c.Color = tint;
+        c.Radius = MathF.Max(cornerRadius, 0f);
+    }
+
     /// <summary>A point light in world space; lights add up over <see cref="AmbientLight"/>.</summary>
     public void Light(Vector2 position, float radius, Color color, float intensity = 1f, int layer = 0, int order = 0)
     {
@@ -349,12 +423,20 @@ public sealed class DrawList
 
     private void StorePoints(ref DrawCommand c, ReadOnlySpan<Vector2> points)
     {
-        if (_pointCount + points.Length > _points.Length)
-            Array.Resize(ref _points, Math.Max(_points.Length * 2, _pointCount + points.Length));
+        EnsurePoints(points.Length);
         points.CopyTo(_points.AsSpan(_pointCount));
         c.DataStart = _pointCount;
         c.DataLength = points.Length;
         _pointCount += points.Length;
+    }
+
+    private void EnsurePoints(int more)
+    {
+        if (_pointCount + more <= _points.Length)
+            return;
+        int size = Math.Max(_points.Length * 2, _pointCount + more);
+        Array.Resize(ref _points, size);
+        Array.Resize(ref _pointColors, size);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

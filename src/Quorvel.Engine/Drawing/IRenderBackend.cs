@@ -34,5 +34,13 @@ public interface IRenderBackend
     /// <summary>Draws a list; sorts it first if needed.</summary>
     void Execute(DrawList list, Camera2D camera);
 
+    /// <summary>
+    /// Draws a list's world commands and lights into a render texture (<see cref="RenderAssets.CreateRenderTexture"/>),
+    /// cleared first with the list's clear colour; between <see cref="BeginFrame"/> and <see cref="EndFrame"/>,
+    /// before the main list, so that the frame can show the fresh picture. Screen commands and post effects
+    /// belong to the screen and are left out.
+    /// </summary>
+    void ExecuteToTexture(DrawList list, Camera2D camera, TextureHandle target);
+
     void EndFrame();
 }

@@ -66,6 +66,16 @@ public sealed class NullRenderBackend : IRenderBackend
         _frameCommands += list.Count;
     }
 
+    public void ExecuteToTexture(DrawList list, Camera2D camera, TextureHandle target)
+    {
+        list.Sort();
+        _frameCommands += list.Count;
+        TexturePasses++;
+    }
+
+    /// <summary>Lists drawn into render textures so far.</summary>
+    public long TexturePasses { get; private set; }
+
     public void EndFrame()
     {
         LastFrameCommandCount = _frameCommands;

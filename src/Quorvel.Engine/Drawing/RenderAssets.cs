@@ -11,10 +11,15 @@ public sealed class RenderAssets
     private readonly List<string> _fonts = [""];
     private readonly Dictionary<string, int> _textureIds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _fontIds = new(StringComparer.Ordinal);
+    private readonly List<string> _shaders = [""];
+    private readonly Dictionary<string, int> _shaderIds = new(StringComparer.Ordinal);
 
     public RenderAssets(string? basePath = null)
     {
         BasePath = basePath ?? AppContext.BaseDirectory;
+        // The built-in sprite shaders take the fixed handles that ShaderHandle names.
+        RegisterShader(ShaderFiles.SpriteFlash);
+        RegisterShader(ShaderFiles.SpriteDissolve);
     }
 
     /// <summary>The folder relative asset paths start from (the program's folder unless given).</summary>
@@ -79,6 +84,62 @@ public sealed class RenderAssets
         entry.Version++;
     }
 
+    /// <summary>
+    /// Registers a texture that cameras draw into (a minimap, a character preview) and that sprites and UI
+    /// images show like any other texture. The name identifies it: the same name again gives the same handle,
+    /// resized when the size differs. Its pixels live in the backend only.
+    /// </summary>
+    public TextureHandle CreateRenderTexture(string name, int width, int height)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        string key = "target:" + name;
+        if (_textureIds.TryGetValue(key, out int id))
+        {
+            ResizeRenderTexture(new TextureHandle(id), width, height);
+            return new TextureHandle(id);
+        }
+        return AddTexture(key, new TextureEntry { Name = name, Width = width, Height = height, IsRenderTarget = true });
+    }
+
+    /// <summary>True for a texture made with <see cref="CreateRenderTexture"/>.</summary>
+    public bool IsRenderTexture(TextureHandle texture) => Contains(texture) && _textures[texture.Id].IsRenderTarget;
+
+    /// <summary>Gives a render texture a new size; backends make a new one at the next use (its picture is lost).</summary>
+    public void ResizeRenderTexture(TextureHandle texture, int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        TextureEntry entry = Get(texture);
+        if (!entry.IsRenderTarget)
+            throw new InvalidOperationException($"texture '{entry.Name}' is not a render texture");
+        if (entry.Width == width && entry.Height == height)
+            return;
+        entry.Width = width;
+        entry.Height = height;
+        entry.Version++;
+    }
+
+    /// <summary>Registers a fragment shader file (GLSL); the same path again gives the same handle.</summary>
+    public ShaderHandle RegisterShader(string path)
+    {
+        string full = Resolve(path);
+        if (_shaderIds.TryGetValue(full, out int id))
+            return new ShaderHandle(id);
+        _shaders.Add(full);
+        _shaderIds[full] = _shaders.Count - 1;
+        return new ShaderHandle(_shaders.Count - 1);
+    }
+
+    /// <summary>Number of registered shaders, the built-in ones included (handle ids run from 1 to this count).</summary>
+    public int ShaderCount => _shaders.Count - 1;
+
+    public bool Contains(ShaderHandle shader) => shader.Id > 0 && shader.Id < _shaders.Count;
+
+    /// <summary>The file behind a shader, or null for an unknown handle.</summary>
+    public string? GetShaderPath(ShaderHandle shader) => Contains(shader) ? _shaders[shader.Id] : null;
+
     /// <summary>Registers a TTF/OTF font file; the same path again gives the same handle.</summary>
     public FontHandle RegisterFont(string path)
     {
@@ -99,10 +160,10 @@ public sealed class RenderAssets
     /// <summary>The file behind a texture, or null for a texture made in code.</summary>
     public string? GetTexturePath(TextureHandle texture) => Get(texture).Path;
 
-    /// <summary>Pixels of a texture made in code (empty for file textures).</summary>
+    /// <summary>Pixels of a texture made in code (empty for file and render textures).</summary>
     public ReadOnlySpan<Color> GetTexturePixels(TextureHandle texture) => Get(texture).Pixels;
 
-    /// <summary>Grows whenever the pixels of a generated texture change.</summary>
+    /// <summary>Grows whenever the pixels of a generated texture or the size of a render texture change.</summary>
     public int GetTextureVersion(TextureHandle texture) => Get(texture).Version;
 
     /// <summary>The texture's size in pixels when known (read from the file header, or reported by a backend).</summary>
@@ -161,5 +222,6 @@ public sealed class RenderAssets
         public int Width;
         public int Height;
         public int Version;
+        public bool IsRenderTarget;
     }
 }

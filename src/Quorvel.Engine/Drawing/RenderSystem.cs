@@ -1,12 +1,15 @@
 using System.Numerics;
+using Quorvel.Engine.Cameras;
 
 namespace Quorvel.Engine.Drawing;
 
 /// <summary>
-/// A world's drawing. During the Render stage it clears <see cref="Frame"/> first (order int.MinValue),
-/// brings the active camera up to date and lets every visible <see cref="Renderer"/> submit (order 0), and
-/// hands the sorted frame to <see cref="Backend"/> last (order int.MaxValue). Other systems may add their own
-/// commands to <see cref="Frame"/> from Render-stage callbacks in between.
+/// A world's drawing. During the Render stage it clears <see cref="Frame"/> first (order int.MinValue); at
+/// order 0 it steps the virtual cameras, brains and shake, brings the cameras up to date and lets every
+/// visible <see cref="Renderer"/> submit, once for the main view and once for each camera that draws into a
+/// texture; last (order int.MaxValue) it blends the post-effect volumes and hands the texture passes and
+/// then the sorted frame to <see cref="Backend"/>. Other systems may add their own commands to
+/// <see cref="Frame"/> from Render-stage callbacks in between.
 /// </summary>
 public sealed class RenderSystem
 {
@@ -22,6 +25,9 @@ public sealed class RenderSystem
     private readonly World _world;
     private readonly List<Renderer?> _renderers = new();
     private readonly List<CameraComponent> _cameras = new();
+    private readonly List<CameraComponent> _textureCameras = new();
+    private readonly List<PostEffectVolume> _volumes = new();
+    private readonly List<Renderer> _frameUpdates = new();
     private int _holes;
     private IRenderBackend _backend;
 
@@ -30,6 +36,7 @@ public sealed class RenderSystem
         _world = world;
         Assets = new RenderAssets();
         _backend = new NullRenderBackend(Assets);
+        SubmittingCamera = DefaultCamera;
         world.Stages.Add(FrameStage.Render, BeginOrder, BeginFrame);
         world.Stages.Add(FrameStage.Render, SubmitOrder, SubmitRenderers);
         world.Stages.Add(FrameStage.Render, PresentOrder, Present);
@@ -86,6 +93,23 @@ public sealed class RenderSystem
     /// <summary>Frames handed to the backend so far.</summary>
     public long FramesPresented { get; private set; }
 
+    /// <summary>Cameras drawing into textures that were rendered in the last frame.</summary>
+    public int LastTexturePassCount { get; private set; }
+
+    /// <summary>The post effects of the last frame, after blending the volumes.</summary>
+    public PostEffectSettings PostEffects { get; private set; } = PostEffectSettings.None;
+
+    /// <summary>
+    /// The view renderers are submitting for right now (the main view, or a texture camera's); outside
+    /// submission, the main view. Renderers that size things in screen pixels read its zoom.
+    /// </summary>
+    public Camera2D SubmittingCamera { get; private set; } = null!;
+
+    /// <summary>The camera component renderers are submitting for right now; none for the default view.</summary>
+    public CameraComponent? SubmittingCameraComponent { get; private set; }
+
+    internal CameraRig CameraRig { get; } = new();
+
     internal void Add(Renderer renderer)
     {
         if (renderer.RenderSlot >= 0)
@@ -119,6 +143,37 @@ public sealed class RenderSystem
             ActiveCamera = null;
     }
 
+    internal void AddVolume(PostEffectVolume volume)
+    {
+        if (!_volumes.Contains(volume))
+            _volumes.Add(volume);
+    }
+
+    internal void RemoveVolume(PostEffectVolume volume) => _volumes.Remove(volume);
+
+    /// <summary>Lets a renderer bring itself up to date every rendered frame, before culling (trails age even off screen).</summary>
+    internal void AddFrameUpdate(Renderer renderer)
+    {
+        if (!_frameUpdates.Contains(renderer))
+            _frameUpdates.Add(renderer);
+    }
+
+    internal void RemoveFrameUpdate(Renderer renderer) => _frameUpdates.Remove(renderer);
+
+    /// <summary>The blend of every active volume, lowest priority first (equal priorities in the order they were enabled).</summary>
+    public PostEffectSettings BlendVolumes()
+    {
+        SortVolumes();
+        PostEffectSettings settings = PostEffectSettings.None;
+        for (int i = 0; i < _volumes.Count; i++)
+        {
+            PostEffectVolume v = _volumes[i];
+            if (v.Weight > 0f && v.Profile is { } profile)
+                settings = profile.BlendInto(settings, v.Weight);
+        }
+        return settings;
+    }
+
     private void BeginFrame()
     {
         if (!Enabled)
@@ -132,54 +187,101 @@ public sealed class RenderSystem
     {
         if (!Enabled)
             return;
+        Time time = _world.Time;
+        CameraRig.Update(time);
+        for (int i = 0; i < _frameUpdates.Count; i++)
+            _frameUpdates[i].FrameUpdate(time.DeltaTime);
+
         var viewport = new Vector2(_backend.ScreenWidth, _backend.ScreenHeight);
         ActiveCamera = PickCamera();
         if (ActiveCamera is not null)
-            ActiveCamera.UpdateView(viewport, _world.Time.DeltaTime);
+            ActiveCamera.UpdateView(viewport, time.DeltaTime);
         else
             DefaultCamera.ViewportSize = viewport;
         Camera2D camera = Camera;
-        Rect visible = camera.VisibleWorldRect;
-        VisibleWorldRect = visible;
-        // A small margin hides pop-in from rounding at the edges.
-        Rect cull = visible.Inflate(MathF.Max(visible.Width, visible.Height) * 0.02f);
+        VisibleWorldRect = camera.VisibleWorldRect;
 
         if (_holes > 0)
             Compact();
+        (LastDrawnCount, LastCulledCount) = SubmitView(Frame, camera, ActiveCamera, markVisibility: true);
+
+        _textureCameras.Clear();
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            CameraComponent c = _cameras[i];
+            if (!c.RendersToTexture)
+                continue;
+            if (!Assets.IsRenderTexture(c.TargetTexture) || !Assets.TryGetTextureSize(c.TargetTexture, out int w, out int h))
+                continue;
+            c.UpdateView(new Vector2(w, h), time.DeltaTime);
+            DrawList list = c.OffscreenList ??= new DrawList(256);
+            list.Clear();
+            list.ClearColor = c.BackgroundColor ?? ClearColor;
+            list.AmbientLight = AmbientLight;
+            SubmitView(list, c.Camera, c, markVisibility: false);
+            _textureCameras.Add(c);
+        }
+        SubmittingCamera = camera;
+        SubmittingCameraComponent = ActiveCamera;
+    }
+
+    private (int Drawn, int Culled) SubmitView(DrawList list, Camera2D camera, CameraComponent? component, bool markVisibility)
+    {
+        SubmittingCamera = camera;
+        SubmittingCameraComponent = component;
+        uint mask = component?.CullingMask ?? CameraComponent.AllLayers;
+        Rect visible = camera.VisibleWorldRect;
+        // A small margin hides pop-in from rounding at the edges.
+        Rect cull = visible.Inflate(MathF.Max(visible.Width, visible.Height) * 0.02f);
         int drawn = 0, culled = 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
             Renderer? r = _renderers[i];
             if (r is null)
                 continue;
-            if (r.TryGetBounds(out Rect bounds) && !bounds.Overlaps(cull))
+            if ((mask & (1u << r.GameObject.Layer)) == 0 || !r.DrawsFor(component) ||
+                (r.TryGetBounds(out Rect bounds) && !bounds.Overlaps(cull)))
             {
-                r.IsVisible = false;
+                if (markVisibility)
+                    r.IsVisible = false;
                 culled++;
                 continue;
             }
-            r.IsVisible = true;
+            if (markVisibility)
+                r.IsVisible = true;
             drawn++;
             try
             {
-                r.Submit(Frame);
+                r.Submit(list);
             }
             catch (Exception e)
             {
                 Log.Error($"[{r.GetType().Name}]: Submit failed: {e}");
             }
         }
-        LastDrawnCount = drawn;
-        LastCulledCount = culled;
+        return (drawn, culled);
     }
 
     private void Present()
     {
         if (!Enabled)
             return;
+        PostEffects = BlendVolumes();
+        Frame.PostEffects = PostEffects;
         _backend.BeginFrame(Frame.ClearColor);
         try
         {
+            int passes = 0;
+            for (int i = 0; i < _textureCameras.Count; i++)
+            {
+                CameraComponent c = _textureCameras[i];
+                // A camera disabled or retargeted since submission has nothing valid to draw.
+                if (!c.IsActiveAndEnabled || c.OffscreenList is not { } list || !Assets.IsRenderTexture(c.TargetTexture))
+                    continue;
+                _backend.ExecuteToTexture(list, c.Camera, c.TargetTexture);
+                passes++;
+            }
+            LastTexturePassCount = passes;
             _backend.Execute(Frame, Camera);
         }
         finally
@@ -195,10 +297,28 @@ public sealed class RenderSystem
         for (int i = 0; i < _cameras.Count; i++)
         {
             CameraComponent c = _cameras[i];
+            if (c.RendersToTexture)
+                continue;
             if (best is null || c.Priority >= best.Priority)
                 best = c;
         }
         return best;
+    }
+
+    // Insertion sort by priority: stable, so equal priorities keep the order they were enabled in.
+    private void SortVolumes()
+    {
+        for (int i = 1; i < _volumes.Count; i++)
+        {
+            PostEffectVolume item = _volumes[i];
+            int j = i - 1;
+            while (j >= 0 && _volumes[j].Priority > item.Priority)
+            {
+                _volumes[j + 1] = _volumes[j];
+                j--;
+            }
+            _volumes[j + 1] = item;
+        }
     }
 
     private void Compact()

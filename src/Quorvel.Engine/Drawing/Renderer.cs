@@ -10,6 +10,7 @@ namespace Quorvel.Engine.Drawing;
 public abstract class Renderer : Component
 {
     internal int RenderSlot = -1;
+    private bool _wantsFrameUpdates;
 
     /// <summary>Coarse sorting: higher layers draw over lower ones.</summary>
     public int SortingLayer { get; set; }
@@ -37,15 +38,41 @@ public abstract class Renderer : Component
     /// <summary>Writes this frame's commands.</summary>
     protected internal abstract void Submit(DrawList list);
 
+    /// <summary>
+    /// Whether this renderer draws through <paramref name="camera"/> (none: the default view). Culling
+    /// masks are checked before; the default draws for every camera.
+    /// </summary>
+    protected internal virtual bool DrawsFor(CameraComponent? camera) => true;
+
+    /// <summary>Per rendered frame, before culling, for renderers that asked for it with <see cref="ReceiveFrameUpdates"/>.</summary>
+    protected internal virtual void FrameUpdate(float deltaTime)
+    {
+    }
+
+    /// <summary>Starts or stops <see cref="FrameUpdate"/> calls; they stop by themselves while the renderer is disabled.</summary>
+    protected void ReceiveFrameUpdates(bool receive)
+    {
+        _wantsFrameUpdates = receive;
+        if (!IsActiveAndEnabled)
+            return;
+        if (receive)
+            World.Rendering.AddFrameUpdate(this);
+        else
+            World.Rendering.RemoveFrameUpdate(this);
+    }
+
     protected sealed override void OnEnable()
     {
         World.Rendering.Add(this);
+        if (_wantsFrameUpdates)
+            World.Rendering.AddFrameUpdate(this);
         OnRendererEnable();
     }
 
     protected sealed override void OnDisable()
     {
         World.Rendering.Remove(this);
+        World.Rendering.RemoveFrameUpdate(this);
         IsVisible = false;
         OnRendererDisable();
     }

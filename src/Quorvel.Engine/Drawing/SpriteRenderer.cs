@@ -19,6 +19,9 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
+    /// <summary>The shader the sprite draws with (default: plain); <see cref="SpriteMaterialSwap"/> swaps it for a while.</summary>
+    public SpriteMaterial Material { get; set; }
+
     public override bool TryGetBounds(out Rect bounds)
     {
         bounds = RotatedBounds(Transform.Position, Size * Transform.LossyScale, Pivot);
@@ -36,6 +39,6 @@ public sealed class SpriteRenderer : Renderer
         Vector2 pivot = Pivot;
         if (size.X < 0f) pivot.X = 1f - pivot.X;
         if (size.Y < 0f) pivot.Y = 1f - pivot.Y;
-        list.Sprite(Texture, t.Position, Vector2.Abs(size), Color, DrawOrder, t.Rotation, pivot, SourceRect, flip);
+        list.Sprite(Texture, t.Position, Vector2.Abs(size), Color, DrawOrder, t.Rotation, pivot, SourceRect, flip, Material);
     }
 }

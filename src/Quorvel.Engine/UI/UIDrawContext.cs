@@ -100,6 +100,17 @@ public struct UIDrawContext
         _list.Sprite(texture, dest.Position, dest.Size, Fade(tint), _order, 0f, Vector2.Zero, source);
     }
 
+    /// <summary>
+    /// Blurs what is drawn behind <paramref name="rect"/> by <paramref name="strength"/> and lays
+    /// <paramref name="tint"/> over it; the group alpha fades both.
+    /// </summary>
+    public void Backdrop(Rect rect, float strength, Color tint, float radius = 0f)
+    {
+        if (rect.IsEmpty || Alpha <= 0f || (!(strength > 0f) && tint.A == 0))
+            return;
+        _list.Backdrop(rect, strength * MathF.Min(Alpha, 1f), Fade(tint), radius, _order);
+    }
+
     /// <summary>One line of text with its top-left corner at <paramref name="topLeft"/>; <paramref name="size"/> is the line height in pixels.</summary>
     public void Text(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, FontHandle font = default)
     {

@@ -5,6 +5,7 @@ using Quorvel.Engine.Audio;
 
 namespace Quorvel.Engine.Tests.Audio;
 
+[Collection(CurrentAudioManagerCollection.Name)]
 public sealed class AudioManagerTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "quorvel-audio-" + Guid.NewGuid().ToString("N"));

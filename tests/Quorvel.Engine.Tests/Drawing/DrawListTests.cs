@@ -149,6 +149,72 @@ public class DrawListTests
     }
 
     [Fact]
+    public void AStripKeepsAColourForEveryPointAndDropsTooFewPoints()
+    {
+        var list = new DrawList(16);
+        Vector2[] points = [new(0, 0), new(0, 1), new(1, 0), new(1, 1)];
+        Color[] colors = [Color.Red, Color.Green, Color.Blue, Color.White];
+
+        list.TriangleStrip(points, colors, DrawOrder.InWorld(3));
+        points[0] = new Vector2(9, 9);
+        list.TriangleStrip(points.AsSpan(0, 2), colors.AsSpan(0, 2));
+
+        Assert.Equal(1, list.Count);
+        Assert.Equal((DrawKind.TriangleStrip, 3, 4), (list[0].Kind, list[0].Layer, list[0].DataCount));
+        Assert.Equal([new(0, 0), new(0, 1), new(1, 0), new(1, 1)], list.GetPoints(in list[0]).ToArray());
+        Assert.Equal(colors, list.GetPointColors(in list[0]).ToArray());
+        Assert.Throws<ArgumentException>(() => list.TriangleStrip(points, colors.AsSpan(0, 3)));
+    }
+
+    [Fact]
+    public void StripsAndPolygonsShareThePointStoreAsItGrows()
+    {
+        var list = new DrawList(16);
+        for (int i = 0; i < 40; i++)
+        {
+            Span<Vector2> p = list.AddTriangleStrip(8, default, out Span<Color> c);
+            p.Fill(new Vector2(i, 0));
+            c.Fill(new Color((byte)i, 0, 0));
+            list.FillPolygon([new(i, 1), new(i, 2), new(i, 3)], Color.White);
+        }
+
+        for (int i = 0; i < 80; i += 2)
+        {
+            ref readonly DrawCommand strip = ref list[i];
+            Assert.All(list.GetPoints(in strip).ToArray(), p => Assert.Equal(i / 2, p.X));
+            Assert.All(list.GetPointColors(in strip).ToArray(), c => Assert.Equal(i / 2, c.R));
+            Assert.Equal(new Vector2(i / 2, 2), list.GetPoints(in list[i + 1])[1]);
+            Assert.True(list.GetPointColors(in list[i + 1]).IsEmpty);
+        }
+    }
+
+    [Fact]
+    public void BackdropsCarryTheirRectangleStrengthAndTintAndAreCounted()
+    {
+        var list = new DrawList(16);
+        list.SetClip(new Rect(0, 0, 50, 50));
+        list.Backdrop(new Rect(10, 20, 300, 200), 40f, Color.Black.WithAlpha(100), 12f, DrawOrder.OnScreen(5));
+        list.Backdrop(new Rect(0, 0, 0, 10), 4f, Color.White);
+
+        Assert.Equal(1, list.Count);
+        Assert.Equal(1, list.BackdropCount);
+        DrawCommand c = list[0];
+        Assert.Equal((DrawKind.Backdrop, DrawSpace.Screen, new Vector2(10, 20), new Vector2(300, 200)), (c.Kind, c.Space, c.Position, c.Size));
+        Assert.Equal((PostEffectSettings.MaxBlurStrength, 12f, Color.Black.WithAlpha(100), true), (c.Intensity, c.Radius, c.Color, c.HasClip));
+        list.Clear();
+        Assert.Equal(0, list.BackdropCount);
+    }
+
+    [Fact]
+    public void SpritesCarryTheirMaterial()
+    {
+        var list = new DrawList(16);
+        list.Sprite(new TextureHandle(1), Vector2.Zero, Vector2.One, Color.White, material: SpriteMaterial.Dissolve(0.3f, Color.Orange));
+
+        Assert.Equal(SpriteMaterial.Dissolve(0.3f, Color.Orange), list[0].Material);
+    }
+
+    [Fact]
     public void GrowingPastTheInitialCapacityKeepsEveryCommand()
     {
         var list = new DrawList(capacity: 16);
