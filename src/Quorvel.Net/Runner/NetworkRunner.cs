@@ -217,6 +217,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         _directory = args.SessionDirectory ?? DefaultSessionDirectory;
         SessionProperties = args.SessionProperties is null ? new() : new Dictionary<string, SessionProperty>(args.SessionProperties);
         MaxPlayers = args.PlayerCount is > 0 ? Math.Min(args.PlayerCount.Value, PlayerRef.MaxHumanPlayers) : _config.DefaultMaxPlayers;
+        _listedServerSlots = Math.Clamp(args.ListedServerSlots, 0, 8);
         LagCompensation = new HitboxManager(Math.Max(_config.HistoryTicks, _config.TickRate + 2));
         World.DontDestroyOnLoad(GameObject);
         RegisterRunnerObjectParts();
@@ -773,6 +774,8 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     private bool _isOpen = true;
     private bool _isVisible = true;
 
+    private int _listedServerSlots;
+
     private SessionInfo BuildSessionInfo()
     {
         var count = _players.Count;
@@ -780,8 +783,8 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         {
             SessionId = _sessionId,
             Name = SessionName,
-            PlayerCount = count,
-            MaxPlayers = MaxPlayers,
+            PlayerCount = count + _listedServerSlots,
+            MaxPlayers = MaxPlayers + _listedServerSlots,
             IsOpen = _isOpen && count < MaxPlayers,
             IsVisible = _isVisible,
             // Left empty so that a listing side fills in the address the announcement came from.

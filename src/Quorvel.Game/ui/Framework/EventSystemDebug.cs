@@ -53,8 +53,9 @@ public sealed class EventSystemDebug : Component
     }
 
     /// <summary>
-    /// The interactable control furthest left on the screen among the active ones; of two at the same x the
-    /// one found first (scene order, parents before children) wins.
+    /// The interactable control furthest left on the screen among the active ones (by its left edge, so a wide
+    /// control and a narrow one that line up count as level); of two at the same x the one found first (scene
+    /// order, parents before children) wins.
     /// </summary>
     public bool TryFindMostLeftSelectable(out UISelectable? control)
     {
@@ -65,9 +66,9 @@ public sealed class EventSystemDebug : Component
         for (var i = 1; i < _selectableCaches.Count; i++)
         {
             var item = _selectableCaches[i];
-            var x = item.Transform.Position.X;
+            var x = item.RectTransform.Rect.X;
             var j = i - 1;
-            while (j >= 0 && _selectableCaches[j].Transform.Position.X > x)
+            while (j >= 0 && _selectableCaches[j].RectTransform.Rect.X > x)
             {
                 _selectableCaches[j + 1] = _selectableCaches[j];
                 j--;

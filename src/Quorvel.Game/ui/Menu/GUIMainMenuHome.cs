@@ -187,6 +187,7 @@ public sealed class GUIMainMenuHome : GUIComponent
         }
 
         _isStarting = true;
+        UILoading?.SetActive(true);
         _ = World.Tasks.Run(StartHostedGame);
     }
 
@@ -448,10 +449,10 @@ public sealed class GUIMainMenuHome : GUIComponent
             {
                 s_log.Error("Nothing to host: no menu launcher or no map");
                 _isStarting = false;
+                UILoading?.SetActive(false);
                 return;
             }
 
-            UILoading?.SetActive(true);
             var maxPlayers = panel.GetMaxPlayers();
             _hostModeOption.SpawnBot = panel.EnableBot;
             _hostModeOption.SessionName = SessionPropertyExtractor.SanitizeName(panel.SessionName);

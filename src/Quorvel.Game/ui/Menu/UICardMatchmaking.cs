@@ -91,13 +91,19 @@ public sealed class UICardMatchmaking : Component
         }
 
         Icon?.GameObject.SetActive(false);
+        WriteElapsed(elapsed);
+    }
+
+    /// <summary>"Elapsed Time: mm:ss", the minutes being the time span's minutes part (an hour and five seconds shows 00:05).</summary>
+    internal void WriteElapsed(double elapsed)
+    {
         var seconds = (int)Math.Clamp(Math.Floor(elapsed), 0.0, int.MaxValue);
-        if (seconds == _shownSeconds)
+        if (seconds == _shownSeconds || TextDescription is null)
         {
             return;
         }
 
-        // Minutes are the time span's minutes part (an hour and five seconds shows 00:05), as the search shows them.
+        // The text changes once a second and is written into one buffer, so a search allocates nothing.
         _shownSeconds = seconds;
         var minutes = seconds / 60 % 60;
         var rest = seconds % 60;

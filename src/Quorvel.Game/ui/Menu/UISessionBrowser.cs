@@ -25,6 +25,7 @@ public sealed class UISessionBrowser : Component
     private readonly List<UIListingSession> _uiListingSessions = new(SIZE);
     private LobbyManager? _lobbyManager;
     private SessionInfo? _selectedSession;
+    private IReadOnlyList<SessionInfo> _listed = Array.Empty<SessionInfo>();
     private Action<List<SessionInfo>>? _onSessionUpdated;
     private Action? _onConnect;
     private Action? _onInvite;
@@ -123,13 +124,8 @@ public sealed class UISessionBrowser : Component
         UpdateAllListings(_lobbyManager.ActiveSessions);
     }
 
-    public void OnClickButtonRefresh()
-    {
-        if (_lobbyManager is not null)
-        {
-            UpdateAllListings(_lobbyManager.ActiveSessions);
-        }
-    }
+    /// <summary>Shows the lobby's current list again (the list last shown, without a lobby), as the filters now read it.</summary>
+    public void OnClickButtonRefresh() => UpdateAllListings(_lobbyManager?.ActiveSessions ?? _listed);
 
     public void OnClickButtonBack()
     {
@@ -207,6 +203,7 @@ public sealed class UISessionBrowser : Component
     public void UpdateAllListings(IReadOnlyList<SessionInfo> sessions)
     {
         ArgumentNullException.ThrowIfNull(sessions);
+        _listed = sessions;
         var shown = 0;
         UIListingSession? chosenRow = null;
         for (var i = 0; i < sessions.Count && shown < SIZE; i++)
