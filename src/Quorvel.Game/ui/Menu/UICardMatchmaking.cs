@@ -70,6 +70,12 @@ public sealed class UICardMatchmaking : Component
         }
 
         _shownSeconds = -1;
+
+        // The counts follow the lobby's updates; a search that just started shows its regions at once.
+        if (tween && _lobby is not null)
+        {
+            UpdateMatchmakingSessions(_lobby.ActiveSessions);
+        }
     }
 
     /// <summary>The elapsed time, or the server error, of the running search; nothing while no search runs.</summary>
