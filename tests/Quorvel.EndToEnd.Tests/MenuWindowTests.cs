@@ -64,8 +64,8 @@ public class MenuWindowTests
         }
 
         var lobby = FreeUdpPort();
-        using var server = GameProcess.Start(["-batchmode", "-nographics", "-autoserver", "-port", FreeUdpPort().ToString(CultureInfo.InvariantCulture),
-            "-sessionName", "Window Test Server", .. Shared(lobby)]);
+        // Port 0: the server takes any free port and is found through the lobby.
+        using var server = GameProcess.Start(["-batchmode", "-nographics", "-autoserver", "-port", "0", "-sessionName", "Window Test Server", .. Shared(lobby)]);
         Assert.True(server.WaitForLine("[Standard]: Initialized", Wait), server.Output);
 
         var run = new ScreenRun("browser-window")
