@@ -15,6 +15,7 @@ public static class Program
         ("tweens", AnimFxBench.RunTweens),
         ("animator", AnimFxBench.RunAnimator),
         ("render", RenderBench.Run),
+        ("menu", MenuBench.Run),
     };
 
     public static int Main(string[] args)

@@ -50,7 +50,7 @@ public static class Program
                     StartScene.Build(world, scene, withTitle: false);
                     MenuScene.Build(world, scene);
                 },
-                buildBackdrop: scene => StartScene.Build(world, scene));
+                buildBackdrop: scene => StartScene.Build(world, scene, withTitle: false));
         }
         SceneTrace.Attach(world);
 

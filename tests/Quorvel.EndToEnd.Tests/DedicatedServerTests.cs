@@ -17,8 +17,7 @@ public class DedicatedServerTests
     public void AClientMatchmakesIntoADedicatedServerStartedFromTheCommandLine()
     {
         var lobby = FreeUdpPort();
-        var port = FreeUdpPort();
-        using GameProcess server = GameProcess.Start(Server(lobby, port, "-sessionName", "e2e-server"));
+        using GameProcess server = StartServer(lobby, out var port, "-sessionName", "e2e-server");
         Assert.True(server.WaitForLine("[Standard]: Initialized", Wait), server.Output);
         Assert.Contains($"started Server session", server.Output, StringComparison.Ordinal);
         Assert.Contains($"on port {port.ToString(CultureInfo.InvariantCulture)}", server.Output, StringComparison.Ordinal);
@@ -41,7 +40,7 @@ public class DedicatedServerTests
     public void ADedicatedServerHostAndClientOnOneMachineFindEachOther()
     {
         var lobby = FreeUdpPort();
-        using GameProcess server = GameProcess.Start(Server(lobby, FreeUdpPort(), "-sessionName", "e2e-dedicated"));
+        using GameProcess server = StartServer(lobby, out _, "-sessionName", "e2e-dedicated");
         Assert.True(server.WaitForLine("[Standard]: Initialized", Wait), server.Output);
         using GameProcess host = GameProcess.Start(Client(lobby, "-autohost", "-sessionName", "e2e-host"));
         Assert.True(host.WaitForLine("[Standard]: Initialized", Wait), host.Output);
@@ -71,6 +70,25 @@ public class DedicatedServerTests
         Assert.True(server.WaitForExit(Wait), server.Output);
         Assert.Equal(1, server.ExitCode);
         Assert.Contains("[HeadlessLauncher]: Shutting down: Error", server.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A dedicated server on a port that was free a moment ago. Another program on the machine may take that
+    /// port before the server binds it; a server that could not bind is started again on a fresh port.
+    /// </summary>
+    private static GameProcess StartServer(int lobby, out int port, params string[] more)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            port = FreeUdpPort();
+            var server = GameProcess.Start(Server(lobby, port, more));
+            if (server.WaitForLine("[Standard]: Initialized", Wait) || attempt == 3 || !server.Output.Contains("Could not bind", StringComparison.Ordinal))
+            {
+                return server;
+            }
+
+            server.Dispose();
+        }
     }
 
     private static string[] Server(int lobby, int port, params string[] more) =>

@@ -3,7 +3,7 @@ using Quorvel.Framework;
 namespace Quorvel.UI;
 
 /// <summary>The interactive in-match root: inventory, storage, crafting and the other panels.</summary>
-public class GUIInteractive : SimulationZorrelModule, IGUIInteractive
+public class GUIInteractive : GUIMain, IGUIInteractive
 {
     public override void RegisterToDependency()
     {

@@ -5,7 +5,7 @@ using Quorvel.Signal;
 namespace Quorvel.UI;
 
 /// <summary>The touch-control root.</summary>
-public class GUIMobileControls : SimulationZorrelModule, IGUIMobileControls
+public class GUIMobileControls : GUIMain, IGUIMobileControls
 {
     public override void RegisterToDependency()
     {

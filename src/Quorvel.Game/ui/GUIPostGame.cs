@@ -3,7 +3,7 @@ using Quorvel.Framework;
 namespace Quorvel.UI;
 
 /// <summary>The end-of-match screen root.</summary>
-public class GUIPostGame : SimulationZorrelModule, IGUIPostGame
+public class GUIPostGame : GUIMain, IGUIPostGame
 {
     public override void RegisterToDependency()
     {

@@ -9,7 +9,7 @@ namespace Quorvel.UI;
 /// The pre-spawn class and loadout screen root. While it is shown it stops taking input as long as the
 /// pause menu is open over it.
 /// </summary>
-public class GUIPrespawned : SimulationZorrelModule, IGUIPrespawned
+public class GUIPrespawned : GUIMain, IGUIPrespawned
 {
     private DependencyManager? _dependencies;
 

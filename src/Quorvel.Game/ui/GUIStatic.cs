@@ -4,7 +4,7 @@ using Quorvel.Gameplay.Manager;
 namespace Quorvel.UI;
 
 /// <summary>The heads-up display root.</summary>
-public class GUIStatic : SimulationZorrelModule, IGUIStatic
+public class GUIStatic : GUIMain, IGUIStatic
 {
     private DependencyManager? _dependencies;
 

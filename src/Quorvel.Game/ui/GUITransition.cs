@@ -10,26 +10,17 @@ namespace Quorvel.UI;
 /// <summary>
 /// The loading curtain: two halves that close before a scene is loaded and open after it, driven by the
 /// loading-screen signals. It runs on unscaled time, so a paused game (time scale 0) still gets its
-/// "done" signals.
+/// "done" signals, and each request gets its own done signal.
 /// </summary>
 public sealed class GUITransition : Component
 {
     private static readonly Vector2 ClosedScale = Vector2.One;
 
-    // Fixed room for the delayed calls, so that running the curtain allocates nothing.
-    private readonly List<Pending> _pending = new(8);
-    private Vector2 _tweenFrom;
-    private Vector2 _tweenTo;
-    private double _tweenStart;
-    private float _tweenDuration;
-    private bool _tweening;
-
-    private enum PendingAction
-    {
-        PublishFadeInDone,
-        PublishFadeOutDone,
-        Exit,
-    }
+    private Action? _publishFadeInDone;
+    private Action? _publishFadeOutDone;
+    private Action? _exit;
+    private UITweenHandle _top;
+    private UITweenHandle _bottom;
 
     /// <summary>Upper half of the curtain (its vertical scale opens and closes it).</summary>
     public Transform? Top { get; set; }
@@ -38,7 +29,11 @@ public sealed class GUITransition : Component
 
     public float EnterDuration { get; set; } = 0.5f;
 
+    public UIEase EnterEasing { get; set; } = UIEase.InOutQuad;
+
     public float ExitDuration { get; set; } = 0.5f;
+
+    public UIEase ExitEasing { get; set; } = UIEase.InOutQuad;
 
     /// <summary>The open scale of both halves: flattened to zero height.</summary>
     public Vector2 ScaleOrigin { get; set; } = new(1f, 0f);
@@ -56,26 +51,29 @@ public sealed class GUITransition : Component
     public void EnterTransition()
     {
         ResetScale();
-        StartTween(ClosedScale, EnterDuration);
-        Schedule(EnterDuration, PendingAction.PublishFadeInDone);
+        TweenHalves(ClosedScale, EnterDuration, EnterEasing);
+        UITweenPlayer.Of(GameObject).DelayedCall(EnterDuration, _publishFadeInDone ??= () => SignalManager.Publish(new LoadingScreenFadeInDoneSignal()));
     }
 
     /// <summary>Opens the curtain; publishes <see cref="LoadingScreenFadeOutDoneSignal"/> after the exit duration.</summary>
     public void ExitTransition()
     {
-        StartTween(ScaleOrigin, ExitDuration);
-        Schedule(ExitDuration, PendingAction.PublishFadeOutDone);
+        TweenHalves(ScaleOrigin, ExitDuration, ExitEasing);
+        UITweenPlayer.Of(GameObject).DelayedCall(ExitDuration, _publishFadeOutDone ??= () => SignalManager.Publish(new LoadingScreenFadeOutDoneSignal()));
     }
 
     public void FullTransition()
     {
         EnterTransition();
-        Schedule(EnterDuration, PendingAction.Exit);
+        UITweenPlayer.Of(GameObject).DelayedCall(EnterDuration, _exit ??= ExitTransition);
     }
 
+    /// <summary>Both halves at the open scale at once.</summary>
     public void ResetScale()
     {
-        _tweening = false;
+        var player = UITweenPlayer.Of(GameObject);
+        player.Kill(_top);
+        player.Kill(_bottom);
         SetScale(ScaleOrigin);
     }
 
@@ -88,62 +86,15 @@ public sealed class GUITransition : Component
         SignalManager.Subscribe<LoadingScreenFadeOutSignal>(this, _ => ExitTransition());
     }
 
-    protected override void Update()
+    protected override void LateUpdate() => Layout();
+
+    private void TweenHalves(Vector2 to, float duration, UIEase ease)
     {
-        var now = World.Time.UnscaledTimeAsDouble;
-        if (_tweening)
-        {
-            var t = _tweenDuration <= 0f ? 1f : (float)Math.Clamp((now - _tweenStart) / _tweenDuration, 0.0, 1.0);
-            SetScale(Vector2.Lerp(_tweenFrom, _tweenTo, EaseInOutQuad(t)));
-            _tweening = t < 1f;
-        }
-
-        for (var i = 0; i < _pending.Count; i++)
-        {
-            var p = _pending[i];
-            if (now < p.Due)
-            {
-                continue;
-            }
-
-            _pending.RemoveAt(i);
-            i--;
-            Run(p.Action);
-        }
-
-        Layout();
-    }
-
-    private static float EaseInOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - (MathF.Pow((-2f * t) + 2f, 2f) / 2f);
-
-    private void Run(PendingAction action)
-    {
-        switch (action)
-        {
-            case PendingAction.Exit:
-                ExitTransition();
-                break;
-            case PendingAction.PublishFadeInDone:
-                SignalManager.Publish(new LoadingScreenFadeInDoneSignal());
-                break;
-            case PendingAction.PublishFadeOutDone:
-                SignalManager.Publish(new LoadingScreenFadeOutDoneSignal());
-                break;
-        }
-    }
-
-    private void Schedule(float seconds, PendingAction action)
-    {
-        _pending.Add(new Pending(World.Time.UnscaledTimeAsDouble + Math.Max(0f, seconds), action));
-    }
-
-    private void StartTween(Vector2 to, float duration)
-    {
-        _tweenFrom = Top?.LocalScale ?? ScaleOrigin;
-        _tweenTo = to;
-        _tweenStart = World.Time.UnscaledTimeAsDouble;
-        _tweenDuration = duration;
-        _tweening = true;
+        var player = UITweenPlayer.Of(GameObject);
+        player.Kill(_top);
+        player.Kill(_bottom);
+        _top = Top is null ? default : player.Scale(Top, to, duration, ease);
+        _bottom = Bottom is null ? default : player.Scale(Bottom, to, duration, ease);
     }
 
     private void SetScale(Vector2 scale)
@@ -183,6 +134,4 @@ public sealed class GUITransition : Component
             shape.Enabled = shown > 0f;
         }
     }
-
-    private readonly record struct Pending(double Due, PendingAction Action);
 }

@@ -1,6 +1,6 @@
 namespace Quorvel.UI;
 
 /// <summary>The interactive in-match root: inventory, storage, crafting and the other panels.</summary>
-public interface IGUIInteractive
+public interface IGUIInteractive : IGUIMain
 {
 }

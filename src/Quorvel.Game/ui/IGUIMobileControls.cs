@@ -1,6 +1,6 @@
 namespace Quorvel.UI;
 
 /// <summary>The touch-control root.</summary>
-public interface IGUIMobileControls
+public interface IGUIMobileControls : IGUIMain
 {
 }

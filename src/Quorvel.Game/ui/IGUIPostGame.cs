@@ -1,6 +1,6 @@
 namespace Quorvel.UI;
 
 /// <summary>The end-of-match screen root.</summary>
-public interface IGUIPostGame
+public interface IGUIPostGame : IGUIMain
 {
 }

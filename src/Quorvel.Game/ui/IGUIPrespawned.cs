@@ -1,6 +1,6 @@
 namespace Quorvel.UI;
 
 /// <summary>The pre-spawn class and loadout screen root.</summary>
-public interface IGUIPrespawned
+public interface IGUIPrespawned : IGUIMain
 {
 }

@@ -1,6 +1,6 @@
 namespace Quorvel.UI;
 
 /// <summary>The heads-up display root.</summary>
-public interface IGUIStatic
+public interface IGUIStatic : IGUIMain
 {
 }

@@ -36,6 +36,7 @@ public sealed partial class NetworkRunner
         _directory = args.SessionDirectory ?? DefaultSessionDirectory;
         SessionProperties = args.SessionProperties is null ? new() : new Dictionary<string, SessionProperty>(args.SessionProperties);
         MaxPlayers = args.PlayerCount is > 0 ? Math.Min(args.PlayerCount.Value, PlayerRef.MaxHumanPlayers) : _config.DefaultMaxPlayers;
+        _listedServerSlots = Math.Clamp(args.ListedServerSlots, 0, 8);
         LagCompensation = new HitboxManager(Math.Max(_config.HistoryTicks, _config.TickRate + 2));
         World.DontDestroyOnLoad(GameObject);
         RegisterRunnerObjectParts();

@@ -34,6 +34,8 @@ public sealed partial class NetworkRunner
         _server!.BroadcastSessionProperties();
     }
 
+    private int _listedServerSlots;
+
     private SessionInfo BuildSessionInfo()
     {
         var count = _players.Count;
@@ -41,8 +43,8 @@ public sealed partial class NetworkRunner
         {
             SessionId = _sessionId,
             Name = SessionName,
-            PlayerCount = count,
-            MaxPlayers = MaxPlayers,
+            PlayerCount = count + _listedServerSlots,
+            MaxPlayers = MaxPlayers + _listedServerSlots,
             IsOpen = _isOpen && count < MaxPlayers,
             IsVisible = _isVisible,
             // Left empty so that a listing side fills in the address the announcement came from.

@@ -15,6 +15,13 @@ public sealed class StartGameArgs
     /// <summary>Most players, the host's own included; 0 takes the configuration's default.</summary>
     public int? PlayerCount { get; set; }
 
+    /// <summary>
+    /// Slots the serving machine takes in the session's listing without being a player (a dedicated server lists
+    /// one): the listed player count and maximum both include them, so a browser that knows the server's kind
+    /// takes them off again. The players who may join are still <see cref="PlayerCount"/>.
+    /// </summary>
+    public int ListedServerSlots { get; set; }
+
     /// <summary>Local address to bind; port 0 takes any free port.</summary>
     public NetAddress? Address { get; set; }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Dunmarrow.Zorrel.Launcher;
 using Quorvel.Engine;
 using Quorvel.Engine.Input;
@@ -31,6 +30,10 @@ public sealed class MainMenuTests : IDisposable
 
     private GUIMainMenuHome Home => _peer.World.FindFirst<GUIMainMenuHome>()!;
 
+    private UIMainMenuPanelHost HostPanel => Home.UIMainMenuPanelHost!;
+
+    private GUIMainMenu Menu => _peer.World.FindFirst<GUIMainMenu>()!;
+
     private NetworkRunner? Runner => Launcher.ConnectionManager?.Runner;
 
     public void Dispose()
@@ -43,10 +46,13 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void HostingFromThePanelPublishesTheSixPropertiesOfAPlayerHostedSession()
     {
-        Home.ShowHostPanel(GameMode.Host);
-        Home.SetSessionName("  Friday\nNight  ");
+        Home.HostButton!.Press();
+        Assert.True(Home.IsHostPanelShown);
+        Assert.False(Home.IsInteractable);
+        HostPanel.SetSessionName("  Friday\nNight  ");
 
-        Home.OnButtonHostClicked();
+        HostPanel.ButtonHost!.Press();
+        Assert.True(Home.IsLoadingShown);
         Assert.True(_peer.StepUntil(() => _peer.World.Scenes.ActiveScene.Name == "Map_Valley" && _peer.Dependencies?.MatchManager is not null));
 
         Assert.True(Runner!.IsHost);
@@ -56,19 +62,30 @@ public sealed class MainMenuTests : IDisposable
         Assert.False(Runner.GetComponent<RunnerGameBotAvailable>()!.IsAvailable);
     }
 
+    [Fact]
+    public void BotsOfAHostedServerReachTheRunnerWithTheSlidersShare()
+    {
+        Home.ServerButton!.Press();
+        Assert.Equal(UIMainMenuPanelHost.TEXT_HOST_SERVER, HostPanel.TextTitle!.Text);
+        HostPanel.ToggleEnableBot!.IsOn = true;
+        HostPanel.SliderBotCount!.Slider!.Value = 12;
+
+        HostPanel.ButtonHost!.Press();
+        Assert.True(_peer.StepUntil(() => Runner is { IsRunning: true }));
+
+        var bots = Runner!.GetComponent<RunnerGameBotAvailable>()!;
+        Assert.True(bots.IsAvailable);
+        Assert.Equal(12f / 16f, bots.TargetFillRate);
+        Assert.Equal(GameMode.Server, Runner.GameMode);
+        Assert.Equal(Enum.ServerHostingType.ServerHostedCommunity, SessionPropertyExtractor.ExtractProperty(Runner).HostingType);
+    }
+
     [Theory]
     [InlineData("practice", GameMode.Host, "practice", "Map_Practice")]
     [InlineData("tutorial", GameMode.Single, "tutorial", "Map_Tutorial")]
     public void PracticeAndTutorialStartTheirOwnSessions(string button, GameMode mode, string session, string scene)
     {
-        if (button == "practice")
-        {
-            Home.StartPractice();
-        }
-        else
-        {
-            Home.StartTutorial();
-        }
+        (button == "practice" ? Home.PracticeButton : Home.TutorialButton)!.Press();
 
         Assert.True(_peer.StepUntil(() => _peer.World.Scenes.ActiveScene.Name == scene && _peer.Dependencies?.MatchManager?.GameStatus == Enum.GameStatus.GameStarted));
 
@@ -84,34 +101,55 @@ public sealed class MainMenuTests : IDisposable
 
         Assert.Equal("Runner Shutdown: GameNotFound", Home.ErrorText);
         Assert.False(Home.IsLoadingShown);
+        Assert.Equal("Dismiss", Menu.Focused?.Name);
 
-        Home.DismissError();
+        Home.UIMainMenuPanelConnectionError!.ButtonDismiss!.Press();
         _peer.Step(2);
         Assert.Equal(SessionPeer.TITLE, _peer.World.Scenes.ActiveScene.Name);
     }
 
     [Fact]
-    public void TheSessionBrowserShowsListedSessionsAsPlainCappedTextAndJoinsTheChosenOne()
+    public void TheSessionBrowserShowsAListedSessionAsPlainTextAndJoinsTheChosenOne()
     {
         var (_, host) = _peer.CreateOther("host", world => world.Scenes.Register(1, "Remote", _ => { }));
         var properties = SessionPropertyExtractor.ConstructProperty(new GameSessionProperty("<b>Big</b>\u0007 night of the very long name that goes on", "203.0.113.5", "valley", "Frontline", 3, Enum.ServerHostingType.Community));
         var start = host.StartGame(new StartGameArgs { GameMode = GameMode.Host, SessionName = "remote", Scene = 1, PlayerCount = 10, Address = NetAddress.LocalhostIPv4(0), SessionProperties = properties, Config = Connection.SessionNetwork.CreateProjectConfig() });
-        var browser = _peer.World.FindFirst<UISessionBrowser>()!;
+        Home.MatchmakeButton!.Press();
+        var browser = Home.SessionBrowser!;
+        Assert.True(Home.IsSessionBrowserShown);
         Assert.True(_peer.StepUntil(() => start.IsCompleted && browser.Rows.Count > 0 && browser.Rows[0].GameObject.ActiveSelf));
 
-        var text = browser.Rows[0].Text;
-        Assert.StartsWith(SessionPropertyExtractor.SanitizeName("<b>Big</b> night of the very long name"), text, StringComparison.Ordinal);
-        Assert.DoesNotContain('\u0007', text);
-        Assert.Contains("0/9", text, StringComparison.Ordinal);
-        Assert.Contains("valley", text, StringComparison.Ordinal);
-        Assert.Contains("Community", text, StringComparison.Ordinal);
-        Assert.Single(browser.Rows, r => r.GameObject.ActiveSelf);
+        var row = browser.Rows[0];
+        Assert.Equal(SessionPropertyExtractor.SanitizeName("<b>Big</b> night of the very long name"), row.TextSessionName!.Text);
+        Assert.False(row.TextSessionName.RichText);
+        Assert.Equal("0/9", row.TextPlayers!.Text);
+        Assert.Equal("3", row.TextBots!.Text);
+        Assert.Equal("valley", row.TextMap!.Text);
+        Assert.Equal("Community", row.TextServerType!.Text);
+        Assert.False(browser.IsNoSessionInfoShown);
+        Assert.False(browser.IsConnectShown);
 
-        browser.Rows[0].Button!.Press();
-        Assert.Same(browser.Rows[0].Session, browser.Selected);
-        browser.Connect();
+        row.Button!.Press();
+        Assert.Equal(row.Session!.SessionId, browser.SelectedSession!.SessionId);
+        Assert.True(browser.IsConnectShown);
+        browser.ButtonConnect!.Press();
+        Assert.True(Home.IsLoadingShown);
         Assert.True(_peer.StepUntil(() => Runner is { IsClient: true, IsConnectedToServer: true }));
         Assert.Equal(2, host.ActivePlayers.Count);
+    }
+
+    [Fact]
+    public void ADedicatedServerIsListedWithItsRealPlayersAndSlots()
+    {
+        var (_, server) = _peer.CreateOther("server", world => world.Scenes.Register(1, "Remote", _ => { }));
+        var properties = SessionPropertyExtractor.ConstructProperty(new GameSessionProperty("Quorvel EU 1", string.Empty, "valley", "Frontline", 0, Enum.ServerHostingType.Community));
+        var start = server.StartGame(new StartGameArgs { GameMode = GameMode.Server, SessionName = "dedicated", Scene = 1, PlayerCount = 16, ListedServerSlots = 1, Address = NetAddress.LocalhostIPv4(0), SessionProperties = properties, Config = Connection.SessionNetwork.CreateProjectConfig() });
+        var browser = Home.SessionBrowser!;
+
+        Assert.True(_peer.StepUntil(() => start.IsCompleted && browser.Rows.Count > 0 && browser.Rows[0].GameObject.ActiveSelf));
+
+        Assert.Equal("0/16", browser.Rows[0].TextPlayers!.Text);
+        Assert.Equal(0, Launcher.MatchmakingManager!.GetAllPlayers());
     }
 
     [Fact]
@@ -119,63 +157,83 @@ public sealed class MainMenuTests : IDisposable
     {
         var status = _peer.World.FindFirst<GUIAuthentication>()!;
         var card = _peer.World.FindFirst<UICardMatchmaking>(includeInactive: true)!;
-        Assert.Equal("Lobby Joined!", status.StatusText);
+        Assert.Equal(GUIAuthentication.TEXT_JOINED, status.Status);
+        Assert.False(status.CanvasGroup!.BlocksRaycasts);
         Assert.False(card.IsShown);
 
-        Home.StartMatchmake();
+        Home.QuickMatchButton!.Press();
         _peer.Step(125);
 
         Assert.True(card.IsShown);
-        Assert.Equal("Elapsed Time: 00:02", card.ElapsedText);
-        Assert.Contains("--Global--", card.FiguresText, StringComparison.Ordinal);
-        Launcher.MatchmakingManager!.CancelMatchmaking();
+        Assert.True(card.CanvasGroup!.Interactable);
+        Assert.Equal("Elapsed Time: 00:02", card.DescriptionText);
+        Assert.False(card.IsIconShown);
+        card.CancelButton!.Press();
         Assert.False(card.IsShown);
+        Assert.False(Launcher.MatchmakingManager!.IsMatchmaking);
     }
 
     [Fact]
-    public void TheKeyboardMovesBetweenTheButtonsAndPressesTheFocusedOne()
+    public void TheKeyboardMovesBetweenTheButtonsAndEscapeClosesThePanelItOpened()
     {
-        var menu = _peer.World.FindFirst<GUIMainMenu>()!;
-        Assert.Equal("Host", menu.Focused?.Name);
+        Assert.Equal("QuickMatch", Menu.Focused?.Name);
 
         Tap(Key.Down);
-        Assert.Equal("Server", menu.Focused?.Name);
+        Assert.Equal("Browse", Menu.Focused?.Name);
+        Tap(Key.Down);
+        Assert.Equal("Host", Menu.Focused?.Name);
         Tap(Key.Enter);
 
         Assert.True(Home.IsHostPanelShown);
-        Assert.Equal("Map", menu.Focused?.Name);
+        Assert.Equal("Map", Menu.Focused?.Name);
+        Tap(Key.Escape);
+        Assert.False(Home.IsHostPanelShown);
+        Assert.True(Home.IsInteractable);
+        Assert.Equal("QuickMatch", Menu.Focused?.Name);
     }
 
     [Fact]
-    public void TheHostPanelOffersTheMapsCountsAndAPlainCappedName()
+    public void AGamepadMovesTheFocusThroughTheMenuAndShowsTheKeyboardHint()
     {
-        Home.ShowHostPanel(GameMode.Host);
+        _input.ConnectGamepad(0);
+        Assert.False(Home.IsTextWarningKMBShown);
+
+        Press(GamepadButton.DpadDown);
+        Assert.True(Home.IsTextWarningKMBShown);
+        Assert.Equal("Browse", Menu.Focused?.Name);
+        Assert.True(EventSystem.Current(_peer.World)!.ShowSelection);
+        Press(GamepadButton.South);
+
+        Assert.True(Home.IsSessionBrowserShown);
+        Assert.Equal("FilterHasPlayers", Menu.Focused?.Name);
+        Press(GamepadButton.DpadRight);
+        Assert.Equal("FilterNotFull", Menu.Focused?.Name);
+        Press(GamepadButton.East);
+        Assert.False(Home.IsSessionBrowserShown);
+        Assert.Equal("QuickMatch", Menu.Focused?.Name);
+
+        Tap(Key.Down);
+        Assert.False(Home.IsTextWarningKMBShown);
+    }
+
+    [Fact]
+    public void TheHostPanelOffersTheMapsAndTheirCountsAndAPlainCappedName()
+    {
+        Home.StartHost();
         _peer.Step();
 
-        Assert.Equal(new[] { "valley" }, Home.MapDropdown!.Options);
-        Assert.Equal(new[] { "Max players: 8", "Max players: 16", "Max players: 24" }, Home.PlayersDropdown!.Options);
-        Assert.Equal(1, Home.PlayersDropdown.Value);
-        Assert.Equal(SessionPropertyExtractor.MAX_NAME_LENGTH, Home.SessionNameField!.CharacterLimit);
+        Assert.Equal(new[] { "valley" }, HostPanel.DropdownMapOption!.Options);
+        Assert.Equal(new[] { "8", "16", "24" }, HostPanel.DropdownPlayersCount!.Options);
+        Assert.Equal(1, HostPanel.DropdownPlayersCount.Value);
+        Assert.Equal("Map Size: Medium\nGamemode: Frontline", HostPanel.TextMapDetails!.Text);
+        Assert.Matches("^Session_[1-9][0-9]{3}$", HostPanel.SessionName);
+        Assert.Equal(SessionPropertyExtractor.MAX_NAME_LENGTH, HostPanel.InputFieldSessionName!.CharacterLimit);
 
-        Home.SetSessionName(new string('x', 40) + "\u0001");
-        Assert.Equal(new string('x', SessionPropertyExtractor.MAX_NAME_LENGTH), Home.SessionNameField.Text);
-    }
-
-    [Fact]
-    public void BotsOnTheHostPanelReachTheRunnerWithTheSlidersRate()
-    {
-        Home.ShowHostPanel(GameMode.Server);
-        Home.BotsToggle!.IsOn = true;
-        Home.BotFillSlider!.Value = 2;
-
-        Home.OnButtonHostClicked();
-        Assert.True(_peer.StepUntil(() => Runner is { IsRunning: true }));
-
-        var bots = Runner!.GetComponent<RunnerGameBotAvailable>()!;
-        Assert.True(bots.IsAvailable);
-        Assert.Equal(0.5f, bots.TargetFillRate);
-        Assert.Equal(GameMode.Server, Runner.GameMode);
-        Assert.Equal(Enum.ServerHostingType.ServerHostedCommunity, SessionPropertyExtractor.ExtractProperty(Runner).HostingType);
+        HostPanel.ButtonClose!.Press();
+        Assert.False(Home.IsHostPanelShown);
+        var drawn = HostPanel.SessionName;
+        Home.StartHost();
+        Assert.Equal(drawn, HostPanel.SessionName);
     }
 
     private void Tap(Key key)
@@ -183,6 +241,14 @@ public sealed class MainMenuTests : IDisposable
         _input.PressKey(key);
         _peer.Step();
         _input.ReleaseKey(key);
+        _peer.Step();
+    }
+
+    private void Press(GamepadButton button)
+    {
+        _input.PressGamepadButton(0, button);
+        _peer.Step();
+        _input.ReleaseGamepadButton(0, button);
         _peer.Step();
     }
 }

@@ -50,6 +50,25 @@ public sealed class MatchmakingManagerTests : IDisposable
         Assert.Same(sessions.Where(s => Label(s) == label).ElementAt(index), best);
     }
 
+    [Fact]
+    public void ADedicatedServersOwnSlotIsNoPlayer()
+    {
+        var sessions = Parse("1/17 1/16 4/17");
+        foreach (var index in new[] { 0, 2 })
+        {
+            sessions[index].Properties[Session.SessionPropertyExtractor.KEY_SERVER_MODE] = Net.Sessions.SessionProperty.FromInt((int)Enum.ServerHostingType.Community);
+        }
+
+        _lobby.SessionListUpdated(sessions);
+
+        Assert.True(_matchmaking.TryGetBestSession(out var best));
+        Assert.Same(sessions[2], best);
+        _lobby.SessionListUpdated(sessions.Take(2).ToList());
+        Assert.True(_matchmaking.TryGetBestSession(out best));
+        Assert.Same(sessions[1], best);
+        Assert.Equal(1, _matchmaking.GetAllPlayers());
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("3/10! 5/10!")]

@@ -90,6 +90,28 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void AServerListsItsOwnSlotBesideThePlayersAndStillAdmitsAllOfThem()
+    {
+        var server = _net.Start(GameMode.Server, "dedicated", a => { a.PlayerCount = 2; a.ListedServerSlots = 1; });
+        var lobbyPeer = _net.Create("lobby");
+        var lists = new List<List<SessionInfo>>();
+        lobbyPeer.Runner.AddCallbacks(new ListCollector(lists));
+        lobbyPeer.Runner.JoinSessionLobby(_net.Directory);
+        Assert.True(_net.StepUntil(() => lists.Count > 0 && lists[^1].Count == 1));
+        Assert.Equal((1, 3, true), (lists[^1][0].PlayerCount, lists[^1][0].MaxPlayers, lists[^1][0].IsOpen));
+
+        var a = _net.Start(GameMode.Client, "dedicated");
+        var b = _net.Start(GameMode.Client, "dedicated");
+        Assert.True(a.StartResult!.Ok && b.StartResult!.Ok);
+        Assert.True(_net.StepUntil(() => lists[^1].Count == 1 && lists[^1][0].PlayerCount == 3));
+        Assert.Equal((3, false), (lists[^1][0].MaxPlayers, lists[^1][0].IsOpen));
+        Assert.Equal(2, server.Runner.ActivePlayers.Count);
+
+        var c = _net.Start(GameMode.Client, "dedicated");
+        Assert.Equal(ShutdownReason.GameIsFull, c.StartResult!.ShutdownReason);
+    }
+
+    [Fact]
     public void ASessionIsListedWithItsPropertiesAndLeavesTheListOnShutdown()
     {
         var host = _net.Start(GameMode.Host, "listed", a => a.SessionProperties = new() { ["map"] = "Valley", ["bots"] = 3 });

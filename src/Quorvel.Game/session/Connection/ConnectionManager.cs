@@ -116,6 +116,8 @@ public class ConnectionManager : SystemSingleton<ConnectionManager>, IConnection
             SessionName = sessionName,
             SceneManager = _runner!.GameObject.AddComponent<CustomSceneManager>(),
             PlayerCount = maxPlayers,
+            // A dedicated server is listed as one more slot with itself in it, as the session list reads it.
+            ListedServerSlots = mode == GameMode.Server ? 1 : 0,
             Address = GetPort(mode, port),
             DisableClientSessionCreation = mode == GameMode.Client,
             SessionProperties = sessionProperties,

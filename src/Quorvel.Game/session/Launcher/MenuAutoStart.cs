@@ -1,7 +1,7 @@
 using Dunmarrow.Zorrel.Launcher;
 using Quorvel.Const;
 using Quorvel.Engine;
-using Quorvel.Net;
+using Quorvel.Session;
 using Quorvel.UI;
 
 namespace Quorvel.Launcher;
@@ -32,10 +32,10 @@ public sealed class MenuAutoStart : Component
         if (HeadlessUtils.HasArg(AUTO_HOST))
         {
             s_log.Info("Hosting from the command line");
-            Home.ShowHostPanel(GameMode.Host);
+            Home.StartHost();
             if (HeadlessUtils.TryGetArg(BatchmodeArgumentConst.SESSION_NAME, out var name))
             {
-                Home.SetSessionName(name);
+                Home.UIMainMenuPanelHost?.SetSessionName(SessionPropertyExtractor.SanitizeName(name));
             }
 
             Home.OnButtonHostClicked();

@@ -14,12 +14,7 @@ public static class MenuScene
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(scene);
-        var menuObject = world.CreateGameObject("MainMenu", scene);
-        var menu = menuObject.AddComponent<GUIMainMenu>();
-        var home = menuObject.AddComponent<GUIMainMenuHome>();
-        menuObject.AddComponent<UISessionBrowser>();
-        menuObject.AddComponent<UICardMatchmaking>();
-        menuObject.AddComponent<GUIAuthentication>();
+        var menu = MainMenuLayout.Build(world, scene);
 
         var launcher = world.CreateGameObject("LobbyLauncher", scene).AddComponent<LobbyLauncher>();
         launcher.MainMenu = menu;
@@ -28,6 +23,6 @@ public static class MenuScene
         headless.LobbyLauncher = launcher;
 
         var shortcuts = world.CreateGameObject("MenuAutoStart", scene).AddComponent<MenuAutoStart>();
-        shortcuts.Home = home;
+        shortcuts.Home = menu.GUIComponents.OfType<GUIMainMenuHome>().FirstOrDefault();
     }
 }

@@ -50,7 +50,8 @@ public sealed class MatchmakingManager : SimpleSingleton<MatchmakingManager>
 
     /// <summary>
     /// The candidate with the most players: the first one is kept and a later one replaces it only with
-    /// strictly more players, so ties go to the earlier listing; null for an empty list.
+    /// strictly more players, so ties go to the earlier listing; null for an empty list. Players are people:
+    /// the slot a dedicated server lists for itself is not one.
     /// </summary>
     public static SessionInfo? GetBestSessionByPlayers(IReadOnlyList<SessionInfo> list)
     {
@@ -58,7 +59,7 @@ public sealed class MatchmakingManager : SimpleSingleton<MatchmakingManager>
         SessionInfo? best = null;
         for (var i = 0; i < list.Count; i++)
         {
-            if (best is null || list[i].PlayerCount > best.PlayerCount)
+            if (best is null || list[i].GetPeopleCount() > best.GetPeopleCount())
             {
                 best = list[i];
             }
@@ -141,13 +142,13 @@ public sealed class MatchmakingManager : SimpleSingleton<MatchmakingManager>
         OnMatchmakingFound?.Invoke(session);
     }
 
-    /// <summary>The sum of the player counts of all listings.</summary>
+    /// <summary>The sum of the player counts of all listings (people, not the dedicated servers' own slots).</summary>
     public int GetAllPlayers()
     {
         var total = 0;
         foreach (var session in ActiveSessions)
         {
-            total += session.PlayerCount;
+            total += session.GetPeopleCount();
         }
 
         return total;
@@ -190,7 +191,7 @@ public sealed class MatchmakingManager : SimpleSingleton<MatchmakingManager>
         {
             if (session.Region.Length > 0 && string.Equals(session.Region, region, StringComparison.OrdinalIgnoreCase))
             {
-                total += session.PlayerCount;
+                total += session.GetPeopleCount();
             }
         }
 

@@ -1,118 +1,127 @@
-using System.Numerics;
 using Dunmarrow.Zorrel.Launcher;
 using Quorvel.Connection;
 using Quorvel.Engine;
-using Quorvel.Engine.Drawing;
 using Quorvel.Engine.UI;
 using Quorvel.Launcher;
 
 namespace Quorvel.UI;
 
 /// <summary>
-/// The lobby status: "Joining Lobby..." while the join runs, "Lobby Joined!" (then it fades away) or "Joining
-/// Lobby Failed..." with a reconnect button that starts over from the first scene.
+/// The lobby status of the main menu: "Joining Lobby..." while the join runs, then "Lobby Joined!" as the
+/// panel fades away (it stops catching the pointer at once, so the menu behind it can be used during the
+/// fade), or "Joining Lobby Failed..." with a reconnect button that starts over from the first scene.
 /// </summary>
-public sealed class GUIAuthentication : Component, IMainMenuComponent
+public sealed class GUIAuthentication : GUIComponent
 {
-    /// <summary>Seconds the joined message stays before the panel goes.</summary>
-    public const float JOINED_VISIBLE_SECONDS = 2f;
+    public const string TEXT_JOINING = "Joining Lobby...";
+    public const string TEXT_JOINED = "Lobby Joined!";
+    public const string TEXT_FAILED = "Joining Lobby Failed...";
 
-    private GameObject? _panel;
-    private UIText? _status;
-    private UIButton? _reconnect;
+    /// <summary>Seconds of the fade after the join.</summary>
+    public const float FADE_SECONDS = 1f;
+
     private LobbyManager? _lobby;
-    private double _hideAt = double.MaxValue;
+    private UITweenHandle _fade;
+    private Action? _reconnect;
 
-    public string StatusText => _status?.Text ?? string.Empty;
+    public UICanvasGroup? CanvasGroup { get; set; }
 
-    public bool IsReconnectShown => _reconnect is { GameObject.ActiveSelf: true };
+    public UIText? StatusText { get; set; }
 
-    public void UIConstructed()
+    public UIButton? ButtonReconnect { get; set; }
+
+    public UIEase Ease { get; set; } = UIEase.InOutQuad;
+
+    public string Status => StatusText?.Text ?? string.Empty;
+
+    public bool IsReconnectShown => ButtonReconnect is { GameObject.ActiveSelf: true };
+
+    public override void UIConstructed()
     {
-        Build();
-        _lobby = (BaseGameLauncher.Instance as LobbyLauncher)?.LobbyManager;
-        if (_lobby is not null)
+        if ((BaseGameLauncher.Instance as LobbyLauncher)?.LobbyManager is { } lobby)
         {
-            _lobby.OnLobbyJoining += OnLobbyJoining;
-            _lobby.OnLobbyJoined += OnLobbyJoined;
-            _lobby.OnLobbyFailed += OnLobbyFailed;
+            LobbyManagerSet(lobby);
         }
 
         // The join may have ended before the menu was built; show where it stands now.
         switch (_lobby?.JoinState)
         {
             case LobbyJoinState.Joined:
-                OnLobbyJoined();
+                LobbyJoinSucceed();
                 break;
             case LobbyJoinState.Failed:
-                OnLobbyFailed();
+                LobbyJoinFailed();
                 break;
             default:
-                OnLobbyJoining();
+                LobbyJoining();
                 break;
         }
-    }
 
-    public void OnLobbyJoining()
-    {
-        SetStatus("Joining Lobby...", reconnect: false);
-        _hideAt = double.MaxValue;
-    }
-
-    public void OnLobbyJoined()
-    {
-        SetStatus("Lobby Joined!", reconnect: false);
-        _hideAt = World.Time.UnscaledTimeAsDouble + JOINED_VISIBLE_SECONDS;
-    }
-
-    public void OnLobbyFailed()
-    {
-        SetStatus("Joining Lobby Failed...", reconnect: true);
-        _hideAt = double.MaxValue;
-    }
-
-    protected override void Update()
-    {
-        if (_panel is { ActiveSelf: true } panel && World.Time.UnscaledTimeAsDouble >= _hideAt)
+        if (ButtonReconnect is not null)
         {
-            panel.SetActive(false);
+            ButtonReconnect.Clicked -= _reconnect;
+            ButtonReconnect.Clicked += _reconnect ??= OnClickButtonReconnect;
         }
     }
 
-    protected override void OnDestroy()
+    public void LobbyManagerSet(LobbyManager lobbyManager)
     {
-        if (_lobby is not null)
+        ArgumentNullException.ThrowIfNull(lobbyManager);
+        Unsubscribe();
+        _lobby = lobbyManager;
+        lobbyManager.OnLobbyJoining += LobbyJoining;
+        lobbyManager.OnLobbyJoined += LobbyJoinSucceed;
+        lobbyManager.OnLobbyFailed += LobbyJoinFailed;
+    }
+
+    public void LobbyJoining()
+    {
+        Show(TEXT_JOINING, reconnect: false);
+    }
+
+    public void LobbyJoinSucceed()
+    {
+        Show(TEXT_JOINED, reconnect: false);
+        if (CanvasGroup is { } group)
         {
-            _lobby.OnLobbyJoining -= OnLobbyJoining;
-            _lobby.OnLobbyJoined -= OnLobbyJoined;
-            _lobby.OnLobbyFailed -= OnLobbyFailed;
+            group.Interactable = false;
+            group.BlocksRaycasts = false;
+            _fade = UITweenPlayer.Of(GameObject).Fade(group, 0f, FADE_SECONDS, Ease);
         }
     }
 
-    private void SetStatus(string text, bool reconnect)
+    public void LobbyJoinFailed()
     {
-        _panel?.SetActive(true);
-        if (_status is not null)
-        {
-            _status.Text = text;
-        }
-
-        _reconnect?.GameObject.SetActive(reconnect);
+        Show(TEXT_FAILED, reconnect: true);
     }
 
-    private void Build()
+    /// <summary>Starts over from the first scene, where the whole way to the menu runs again.</summary>
+    public void OnClickButtonReconnect() => World.Scenes.LoadSceneAsync(0);
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    private void Show(string text, bool reconnect)
     {
-        if (_panel is not null || GetComponent<GUIMainMenu>() is not { Builder: { } ui, Canvas: { } canvas })
+        UITweenPlayer.Of(GameObject).Kill(_fade);
+        CanvasGroup.Enable(true);
+        if (StatusText is not null)
+        {
+            StatusText.Text = text;
+        }
+
+        ButtonReconnect?.GameObject.SetActive(reconnect);
+    }
+
+    private void Unsubscribe()
+    {
+        if (_lobby is null)
         {
             return;
         }
 
-        var panel = ui.Object("LobbyStatus", canvas.Transform);
-        panel.Place(new Vector2(0f, 1f), new Vector2(60f, -90f), new Vector2(800f, 60f), Vector2.Zero);
-        ui.HorizontalLayout(panel.GameObject);
-        _status = ui.Text(panel.Transform, string.Empty, 22f, TextAlign.MiddleLeft, "Status");
-        _reconnect = ui.Button(panel.Transform, "Reconnect", () => World.Scenes.LoadSceneAsync(0), "Reconnect");
-        _reconnect.GameObject.SetActive(false);
-        _panel = panel.GameObject;
+        _lobby.OnLobbyJoining -= LobbyJoining;
+        _lobby.OnLobbyJoined -= LobbyJoinSucceed;
+        _lobby.OnLobbyFailed -= LobbyJoinFailed;
+        _lobby = null;
     }
 }

@@ -4,50 +4,38 @@ using Quorvel.Engine.UI;
 namespace Quorvel.UI;
 
 /// <summary>
-/// The root of the main menu: its canvas (in the menu scene, so it ends with it) and the event system that
-/// gives pointer, keyboard and gamepad navigation. <see cref="ConstructUI"/> builds every part of the menu in
-/// order and then moves the focus to a control.
+/// The root of the main menu. The menu launcher calls <see cref="ConstructUI"/> once its services exist:
+/// every part of the menu builds itself, in order, and then the left-most control gets the focus, so a
+/// keyboard or gamepad player can start at once.
 /// </summary>
 public sealed class GUIMainMenu : Component
 {
-    /// <summary>Panels let the scene behind the menu show through.</summary>
-    public static readonly Engine.Drawing.Color PanelColor = new(18, 20, 26, 150);
+    private readonly List<GUIComponent> _guiComponents = new();
 
-    private readonly List<IMainMenuComponent> _parts = new();
+    /// <summary>The menu's parts, in the order they are built.</summary>
+    public IList<GUIComponent> GUIComponents => _guiComponents;
 
-    public UIBuilder? Builder { get; private set; }
+    /// <summary>The menu's widgets (its look); made by the menu's layout.</summary>
+    public MenuWidgets? Widgets { get; set; }
 
-    public UICanvas? Canvas { get; private set; }
+    public UICanvas? Canvas { get; set; }
 
     public bool IsConstructed { get; private set; }
 
     /// <summary>The control that has the focus.</summary>
     public GameObject? Focused => EventSystem.Current(World)?.SelectedGameObject;
 
-    /// <summary>Calls <see cref="IMainMenuComponent.UIConstructed"/> on every part of the menu, in order, then focuses a control.</summary>
     public void ConstructUI()
     {
-        if (Builder is null)
+        foreach (var component in _guiComponents)
         {
-            Builder = new UIBuilder(World, new UITheme { PanelColor = PanelColor });
-            Builder.EventSystem(GameObject.Scene);
-            Canvas = Builder.Canvas("Main Menu Canvas", 0, null, GameObject.Scene);
-        }
-
-        _parts.Clear();
-        GameObject.GetComponentsInChildren(_parts, includeInactive: true);
-        foreach (var part in _parts)
-        {
-            part.UIConstructed();
+            if (component is { IsAlive: true })
+            {
+                component.UIConstructed();
+            }
         }
 
         IsConstructed = true;
-        if (EventSystem.Current(World) is { } events)
-        {
-            events.SetSelectedGameObject(events.FirstSelected ?? events.FindFirstSelectable()?.GameObject);
-        }
+        EventSystemDebug.DebugFindSelectable(World);
     }
-
-    /// <summary>Moves the focus to <paramref name="control"/>.</summary>
-    public void Focus(Component? control) => EventSystem.Current(World)?.SetSelectedGameObject(control?.GameObject);
 }

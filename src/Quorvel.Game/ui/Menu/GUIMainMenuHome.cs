@@ -1,215 +1,323 @@
 using System.Globalization;
-using System.Numerics;
 using Dunmarrow.Zorrel.Launcher;
 using Quorvel.Connection;
+using Quorvel.Const;
 using Quorvel.Data.Map;
 using Quorvel.Engine;
-using Quorvel.Engine.Drawing;
+using Quorvel.Engine.App;
+using Quorvel.Engine.Input;
 using Quorvel.Engine.UI;
+using Quorvel.Gameplay.Input;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Launcher;
 using Quorvel.Net;
 using Quorvel.Session;
 using Quorvel.Util;
+using Quorvel.WebRequest;
 
 namespace Quorvel.UI;
 
 /// <summary>
-/// The home screen: every way of playing from the menu (host a game, host a server, matchmaking, practice,
-/// the tutorial) and quitting, the host panel with its map, player count, bots and session name, the loading
-/// overlay and the connection error panel that a runner shutdown opens.
+/// The home screen of the main menu: every way of playing (quick match, the session browser, hosting a game
+/// or a server, practice, the tutorial), quitting, the player's nickname (kept in the stored preference
+/// "nickname"), the version, a keyboard-and-mouse hint for gamepad players, the loading overlay and the error
+/// panel that a runner shutdown opens. One panel at a time opens over it; while one is open the home screen
+/// is inert, and Escape (or a gamepad's back button) closes it again.
 /// </summary>
-public sealed class GUIMainMenuHome : Component, IMainMenuComponent
+public sealed class GUIMainMenuHome : GUIComponent
 {
-    /// <summary>The bot slider's range: its value over this is the fill rate.</summary>
-    public const int BOT_FILL_MAX = 4;
+    public const string KEY_NICKNAME = "nickname";
+
+    /// <summary>How the home screen shows while a panel is open over it.</summary>
+    public const float INERT_ALPHA = 0.7f;
 
     private static readonly Logger s_log = Log.For<GUIMainMenuHome>();
 
-    private GUIMainMenu? _menu;
-    private GameObject? _home;
-    private GameObject? _hostPanel;
-    private GameObject? _errorPanel;
-    private UIText? _loading;
-    private UIText? _errorText;
-    private UIText? _hostTitle;
-    private UIButton? _hostButton;
-    private UIButton? _dismissButton;
-    private UIDropdown? _mapDropdown;
-    private UIDropdown? _playersDropdown;
-    private UIToggle? _botsToggle;
-    private UISlider? _fillSlider;
-    private UIInputField? _nameField;
-    private ConnectionManager? _subscribed;
-    private GameMode _hostMode = GameMode.Host;
+    private HostModeOption _hostModeOption;
+    private ConnectionManager? _connection;
+    private LocalDataManager? _localData;
+    private EventSystemDebug? _navigation;
+    private Preferences? _preferences;
+    private bool _isStarting;
+    private bool _dropdownWasOpen;
+    private UITweenHandle _fade;
 
-    /// <summary>Short name of the practice map (editor data).</summary>
+    public UICanvasGroup? CanvasGroup { get; set; }
+
+    public UIText? TextGameVersion { get; set; }
+
+    public UIText? TextVersionMessage { get; set; }
+
+    /// <summary>Opens the session browser.</summary>
+    public UIButton? MatchmakeButton { get; set; }
+
+    /// <summary>Starts matchmaking at once.</summary>
+    public UIButton? QuickMatchButton { get; set; }
+
+    public UIButton? HostButton { get; set; }
+
+    public UIButton? ServerButton { get; set; }
+
+    public UIButton? TutorialButton { get; set; }
+
+    public UIButton? PracticeButton { get; set; }
+
+    public UIButton? ButtonCommunityInvite { get; set; }
+
+    public UIButton? ButtonStorePage { get; set; }
+
+    public UIButton? ButtonExitGame { get; set; }
+
+    public UIHomeNicknameSetter? NicknameSetter { get; set; }
+
+    /// <summary>The overlay shown while a start or a join is under way.</summary>
+    public GameObject? UILoading { get; set; }
+
+    public UISessionBrowser? SessionBrowser { get; set; }
+
+    public GameObject? UIMainMenuPanelHostParent { get; set; }
+
+    public UIMainMenuPanelHost? UIMainMenuPanelHost { get; set; }
+
+    public UIMainMenuPanelConnectionError? UIMainMenuPanelConnectionError { get; set; }
+
+    public GameObject? UITextWarningKMB { get; set; }
+
+    /// <summary>Short name of the practice map (scene data).</summary>
     public string PracticeMapName { get; set; } = "practice";
 
-    /// <summary>Short name of the tutorial map (editor data).</summary>
+    /// <summary>Short name of the tutorial map (scene data).</summary>
     public string TutorialMapName { get; set; } = "tutorial";
 
-    public bool IsErrorShown => _errorPanel is { ActiveSelf: true };
+    public HostModeOption HostModeOption => _hostModeOption;
 
-    public string ErrorText => _errorText?.Text ?? string.Empty;
+    public bool IsInteractable => CanvasGroup is not { Interactable: false };
 
-    public bool IsHostPanelShown => _hostPanel is { ActiveSelf: true };
+    public bool IsHostPanelShown => UIMainMenuPanelHostParent is { ActiveSelf: true };
 
-    public bool IsLoadingShown => _loading is { GameObject.ActiveSelf: true };
+    public bool IsSessionBrowserShown => SessionBrowser is { GameObject.ActiveSelf: true };
 
-    public UIDropdown? MapDropdown => _mapDropdown;
+    public bool IsLoadingShown => UILoading is { ActiveSelf: true };
 
-    public UIDropdown? PlayersDropdown => _playersDropdown;
+    public bool IsErrorShown => UIMainMenuPanelConnectionError?.IsShown == true;
 
-    public UIToggle? BotsToggle => _botsToggle;
+    public string ErrorText => UIMainMenuPanelConnectionError?.Description ?? string.Empty;
 
-    public UISlider? BotFillSlider => _fillSlider;
-
-    public UIInputField? SessionNameField => _nameField;
+    public bool IsTextWarningKMBShown => UITextWarningKMB is { ActiveSelf: true };
 
     private static LobbyLauncher? Launcher => BaseGameLauncher.Instance as LobbyLauncher;
 
-    public void UIConstructed()
+    public override void UIConstructed()
     {
-        _menu = GetComponent<GUIMainMenu>();
-        BuildWidgets();
-        if (Launcher?.ConnectionManager is { } connection)
+        if (TextGameVersion is not null)
         {
-            _subscribed = connection;
+            TextGameVersion.Text = string.Format(CultureInfo.InvariantCulture, "v{0}", ApplicationVersion.Current);
+        }
+
+        if (_connection is null && Launcher?.ConnectionManager is { } connection)
+        {
+            _connection = connection;
             connection.OnRunnerShutdown += OnRunnerShutdown;
         }
-    }
 
-    /// <summary>Opens the host panel for a hosted game (<see cref="GameMode.Host"/>) or a server without a local player.</summary>
-    public void ShowHostPanel(GameMode mode)
-    {
-        _hostMode = mode;
-        if (_hostTitle is not null)
+        AddButtonListener();
+        ApplyTextVersionMessage();
+        UpdateNickname();
+        if (_localData is null && LocalDataManager.Instance is { } localData)
         {
-            _hostTitle.Text = mode == GameMode.Server ? "Host a server" : "Host a game";
+            _localData = localData;
+            localData.OnPlayerProfileUpdated += UpdateNickname;
         }
 
-        _hostPanel?.SetActive(true);
-        _home?.SetActive(false);
-        _menu?.Focus(_mapDropdown);
-    }
-
-    public void HideHostPanel()
-    {
-        _hostPanel?.SetActive(false);
-        _home?.SetActive(true);
-        _menu?.Focus(_hostButton);
-    }
-
-    /// <summary>Puts a name into the host panel's session-name field (cleaned and capped as any typed name).</summary>
-    public void SetSessionName(string? name) => _nameField?.SetTextWithoutNotify(SessionPropertyExtractor.SanitizeName(name));
-
-    /// <summary>The maps the host panel offers: the available ones, or every map when none is marked available.</summary>
-    public IReadOnlyList<GamemodeMapData> GetHostMaps()
-    {
-        var maps = GamemodeMapDataManager.Instance;
-        if (maps is null)
+        if (SessionBrowser is not null)
         {
-            return Array.Empty<GamemodeMapData>();
+            SessionBrowser.OnClosed -= OnClosedSessionBrowser;
+            SessionBrowser.OnClosed += OnClosedSessionBrowser;
+            SessionBrowser.UILoading ??= UILoading;
+            SessionBrowser.Initialize();
         }
 
-        var available = maps.GetAvailableMaps();
-        return available.Count > 0 ? available : maps.Maps.Maps;
+        _navigation ??= World.FindFirst<EventSystemDebug>();
+        UpdateTextWarningKMB(_navigation?.LastNavigationDevice ?? NavigationDevice.KMB);
+        if (_navigation is not null)
+        {
+            _navigation.OnNavigationDeviceChanged -= UpdateTextWarningKMB;
+            _navigation.OnNavigationDeviceChanged += UpdateTextWarningKMB;
+        }
     }
 
-    /// <summary>Starts the host panel's session in the mode the panel was opened for.</summary>
-    public void OnButtonHostClicked() => _ = World.Tasks.Run(HostRoutine);
+    public void OpenUISessionBrowser()
+    {
+        if (SessionBrowser is null)
+        {
+            return;
+        }
 
-    public void StartMatchmake() => Launcher?.MatchmakingManager?.StartMatchmaking();
+        SessionBrowser.GameObject.SetActive(true);
+        SessionBrowser.Show();
+        SetHomeInteractable(false);
+        EventSystemDebug.DebugFindSelectable(World);
+    }
+
+    public void OnClosedSessionBrowser()
+    {
+        SetHomeInteractable(true);
+        EventSystemDebug.DebugFindSelectable(World);
+    }
+
+    /// <summary>Opens the host panel for a game this machine hosts and plays in.</summary>
+    public void StartHost() => OpenHostPanel(GameMode.Host);
+
+    /// <summary>Opens the host panel for a server without a player of its own.</summary>
+    public void StartServer() => OpenHostPanel(GameMode.Server);
+
+    public void OnButtonCloseClicked()
+    {
+        UIMainMenuPanelHostParent?.SetActive(false);
+        SetHomeInteractable(true);
+        EventSystemDebug.DebugFindSelectable(World);
+    }
+
+    /// <summary>Starts the game the host panel describes (once: further presses wait for that start).</summary>
+    public void OnButtonHostClicked()
+    {
+        if (_isStarting)
+        {
+            return;
+        }
+
+        _isStarting = true;
+        UILoading?.SetActive(true);
+        _ = World.Tasks.Run(StartHostedGame);
+    }
 
     public void StartTutorial()
     {
-        if (FindMap(TutorialMapName, 3) is { } map)
+        if (FindMap(TutorialMapName, 3) is { } map && Launcher is { } launcher)
         {
-            ShowLoading(true);
-            _ = Launcher?.StartGame(GameMode.Single, map.Id, "tutorial", 0, ConnectionManager.DEFAULT_PORT, null);
+            UILoading?.SetActive(true);
+            _ = launcher.StartGame(GameMode.Single, map.Id, "tutorial", 0, ConnectionManager.DEFAULT_PORT, null);
         }
     }
 
+    /// <summary>The first player to start practice hosts the session "practice"; a later one joins it.</summary>
     public void StartPractice()
     {
-        if (FindMap(PracticeMapName, 2) is { } map)
+        if (FindMap(PracticeMapName, 2) is { } map && Launcher is { } launcher)
         {
-            ShowLoading(true);
-            _ = Launcher?.StartGame(GameMode.AutoHostOrClient, map.Id, "practice", 0, ConnectionManager.DEFAULT_PORT, null);
+            UILoading?.SetActive(true);
+            _ = launcher.StartGame(GameMode.AutoHostOrClient, map.Id, "practice", 0, ConnectionManager.DEFAULT_PORT, null);
         }
     }
 
-    public void Quit() => World.App.Quit(0);
+    /// <summary>Matchmaking over the default regions: the best open session with room is joined once found.</summary>
+    public void StartMatchmake() => Launcher?.MatchmakingManager?.StartMatchmaking();
 
-    /// <summary>Fills the connection error panel with the reason and shows it.</summary>
+    public void OnClickedButtonExit() => World.App.Quit(0);
+
+    public void OnClickedButtonStorePage() => MenuLinks.OpenStorePage(World);
+
+    public void OpenCommunityInvite() => MenuLinks.OpenCommunityInvite(World);
+
+    /// <summary>Tells why the runner stopped ("Runner Shutdown: reason") and offers to start over.</summary>
     public void OnRunnerShutdown(ShutdownReason reason)
     {
-        ShowLoading(false);
-        if (_errorText is not null)
+        _isStarting = false;
+        UILoading?.SetActive(false);
+        if (UIMainMenuPanelConnectionError is { } error)
         {
-            _errorText.Text = string.Format(CultureInfo.InvariantCulture, "Runner Shutdown: {0}", reason);
+            error.SetTextDescription(string.Format(CultureInfo.InvariantCulture, "Runner Shutdown: {0}", reason));
+            error.Enable(true);
+            SetHomeInteractable(false);
+            EventSystemDebug.DebugFindSelectable(World);
         }
-
-        _errorPanel?.SetActive(true);
-        _home?.SetActive(false);
-        _hostPanel?.SetActive(false);
-        _menu?.Focus(_dismissButton);
     }
 
     /// <summary>Dismissing the error panel starts over from the first scene.</summary>
-    public void DismissError() => World.Scenes.LoadSceneAsync(0);
+    public void UIPanelConnectionErrorDismissed() => World.Scenes.LoadSceneAsync(0);
 
-    public void ShowLoading(bool show) => _loading?.GameObject.SetActive(show);
+    /// <summary>The hint shows only while the player steers with something other than keyboard and mouse.</summary>
+    public void UpdateTextWarningKMB(NavigationDevice device) => UITextWarningKMB?.SetActive(device == NavigationDevice.Other);
+
+    /// <summary>The mode buttons' interactable state, in the order single, client, host, server, tutorial, region.</summary>
+    public void EnableGamemodeButtons(bool enable)
+    {
+        foreach (var button in new[] { QuickMatchButton, MatchmakeButton, HostButton, ServerButton, TutorialButton, PracticeButton })
+        {
+            if (button is not null)
+            {
+                button.Interactable = enable;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Checks the nickname field and, when it passes, renames the player and stores the name: blank text is
+    /// not valid, two characters or fewer are too short. Nothing happens without a profile that may be renamed.
+    /// </summary>
+    public void UpdateNicknameToLocalData()
+    {
+        if (LocalDataManager.Instance is not { Profile: { IsNicknameChangeable: true } } localData || NicknameSetter is not { } setter)
+        {
+            return;
+        }
+
+        var nickname = setter.TextFieldNickname;
+        if (string.IsNullOrWhiteSpace(nickname))
+        {
+            setter.SetTextWarning(UIHomeNicknameSetter.TEXT_WARNING_INVALID);
+            return;
+        }
+
+        if (nickname.Length < UIHomeNicknameSetter.MINIMUM_NICKNAME_LENGTH)
+        {
+            setter.SetTextWarning(UIHomeNicknameSetter.TEXT_WARNING_SHORT);
+            return;
+        }
+
+        localData.SetNickname(nickname);
+        setter.SetTextNickname(nickname);
+        var preferences = _preferences ??= StoredPreferences.Open(World.App);
+        preferences.SetString(KEY_NICKNAME, nickname);
+        preferences.Save();
+    }
+
+    protected override void Update()
+    {
+        if (IsBackPressed() && !_dropdownWasOpen && EventSystem.Current(World) is not { IsTextInputActive: true })
+        {
+            CloseTopPanel();
+        }
+    }
+
+    protected override void LateUpdate() => _dropdownWasOpen = UIMainMenuPanelHost is { } host &&
+        (host.DropdownMapOption is { IsExpanded: true } || host.DropdownPlayersCount is { IsExpanded: true });
 
     protected override void OnDestroy()
     {
-        if (_subscribed is { IsAlive: true } connection)
+        if (_connection is { IsAlive: true } connection)
         {
             connection.OnRunnerShutdown -= OnRunnerShutdown;
         }
 
-        _subscribed = null;
-    }
-
-    private async Task HostRoutine()
-    {
-        var launcher = Launcher;
-        var maps = GetHostMaps();
-        if (launcher is null || maps.Count == 0)
+        if (_localData is not null)
         {
-            s_log.Error("Nothing to host: no menu launcher or no map");
-            return;
+            _localData.OnPlayerProfileUpdated -= UpdateNickname;
         }
 
-        var map = maps[Math.Clamp(_mapDropdown?.Value ?? 0, 0, maps.Count - 1)];
-        var maxPlayers = SelectedPlayerCount(map);
-        var name = SessionPropertyExtractor.SanitizeName(_nameField?.Text);
-        var mode = _hostMode;
-        ShowLoading(true);
-        if (_botsToggle is { IsOn: true })
+        if (_navigation is not null)
         {
-            launcher.ConnectionManager?.Initialize();
-            var bots = launcher.ConnectionManager?.Runner?.GetComponent<RunnerGameBotAvailable>();
-            bots?.SetIsAvailable(true);
-            bots?.SetTargetFillRate(RunnerGameBotAvailable.GetFillRatePercentFromMinMax(BOT_FILL_MAX, (int)(_fillSlider?.Value ?? BOT_FILL_MAX)));
+            _navigation.OnNavigationDeviceChanged -= UpdateTextWarningKMB;
         }
 
-        // The lookup runs off the main thread with its own time-out; the menu keeps drawing meanwhile.
-        var address = await PublicIPUtil.GetPublicIPAsync() ?? string.Empty;
-        if (!IsAlive)
-        {
-            return;
-        }
-
-        var property = new GameSessionProperty(name, address, map.MapName, Const.GameConst.GAMEMODE_FRONTLINE, 0, ServerHostingTypeUtil.FromGameMode(mode));
-        _ = launcher.StartGame(mode, map.Id, string.Empty, maxPlayers, ConnectionManager.DEFAULT_PORT, SessionPropertyExtractor.ConstructProperty(property));
+        _connection = null;
+        _localData = null;
+        _navigation = null;
     }
 
     private static GamemodeMapData? FindMap(string name, int fallbackId)
     {
-        var maps = GamemodeMapDataManager.Instance;
-        if (maps is null)
+        if (GamemodeMapDataManager.Instance is not { } maps)
         {
             return null;
         }
@@ -217,78 +325,165 @@ public sealed class GUIMainMenuHome : Component, IMainMenuComponent
         return maps.TryGetMapByName(name, out var byName) && byName is not null ? byName : maps.GetGamemodeMap(fallbackId);
     }
 
-    private int SelectedPlayerCount(GamemodeMapData map)
+    private static void Wire(UIButton? button, Action handler)
     {
-        var counts = map.PlayersCount;
-        var index = _playersDropdown?.Value ?? -1;
-        return index >= 0 && index < counts.Count ? (int)counts[index] : (int)map.DefaultPlayerCount;
+        if (button is not null)
+        {
+            button.Clicked -= handler;
+            button.Clicked += handler;
+        }
     }
 
-    private void RefreshPlayerCounts()
+    private void AddButtonListener()
     {
-        var maps = GetHostMaps();
-        if (_playersDropdown is null || maps.Count == 0)
+        Wire(ButtonExitGame, OnClickedButtonExit);
+        if (UIMainMenuPanelHost is { } host)
+        {
+            host.Initialize();
+            host.OnButtonHostClicked -= OnButtonHostClicked;
+            host.OnButtonHostClicked += OnButtonHostClicked;
+            host.OnButtonCloseClicked -= OnButtonCloseClicked;
+            host.OnButtonCloseClicked += OnButtonCloseClicked;
+        }
+
+        Wire(MatchmakeButton, OpenUISessionBrowser);
+        Wire(QuickMatchButton, StartMatchmake);
+        Wire(HostButton, StartHost);
+        Wire(ServerButton, StartServer);
+        Wire(ButtonStorePage, OnClickedButtonStorePage);
+        Wire(TutorialButton, StartTutorial);
+        Wire(PracticeButton, StartPractice);
+        Wire(ButtonCommunityInvite, OpenCommunityInvite);
+        ButtonCommunityInvite?.GameObject.SetActive(MenuLinks.HasCommunityInvite);
+        if (UIMainMenuPanelConnectionError is { } error)
+        {
+            error.Initialize();
+            error.OnDismissClicked -= UIPanelConnectionErrorDismissed;
+            error.OnDismissClicked += UIPanelConnectionErrorDismissed;
+        }
+
+        if (LocalDataManager.Instance?.Profile is { IsNicknameChangeable: true } && NicknameSetter is { } setter)
+        {
+            _preferences ??= StoredPreferences.Open(World.App);
+            var stored = _preferences.GetString(KEY_NICKNAME);
+            setter.OnButtonSetClicked -= UpdateNicknameToLocalData;
+            setter.OnButtonSetClicked += UpdateNicknameToLocalData;
+            setter.Initialize();
+            if (!string.IsNullOrWhiteSpace(stored))
+            {
+                setter.SetTextFieldNicknameNotify(stored);
+            }
+        }
+    }
+
+    private void ApplyTextVersionMessage()
+    {
+        ButtonStorePage?.GameObject.SetActive(MenuLinks.HasStorePage);
+        TextVersionMessage?.GameObject.SetActive(false);
+    }
+
+    private void UpdateNickname()
+    {
+        var localData = LocalDataManager.Instance;
+        if (localData?.Profile is { IsNicknameChangeable: false })
+        {
+            NicknameSetter?.EnableInteractable(false);
+        }
+
+        NicknameSetter?.SetTextNickname(localData?.GetNickname() ?? string.Empty);
+    }
+
+    private void OpenHostPanel(GameMode mode)
+    {
+        UIMainMenuPanelHostParent?.SetActive(true);
+        UIMainMenuPanelHost?.Enable(true);
+        _hostModeOption.HostMode = mode;
+        UIMainMenuPanelHost?.SetHostMode(mode);
+        SetHomeInteractable(false);
+        EventSystemDebug.DebugFindSelectable(World);
+    }
+
+    private void SetHomeInteractable(bool interactable)
+    {
+        if (CanvasGroup is not { } group)
         {
             return;
         }
 
-        var map = maps[Math.Clamp(_mapDropdown?.Value ?? 0, 0, maps.Count - 1)];
-        _playersDropdown.SetOptions(map.PlayersCount.Select(static c => "Max players: " + ((int)c).ToString(CultureInfo.InvariantCulture)));
-        _playersDropdown.SetValueWithoutNotify(Math.Max(0, map.GetDefaultPlayerCountIndex()));
+        group.Interactable = interactable;
+        var player = UITweenPlayer.Of(GameObject);
+        player.Kill(_fade);
+        _fade = player.Fade(group, interactable ? 1f : INERT_ALPHA, 0.15f, UIEase.OutQuad);
     }
 
-    private void BuildWidgets()
+    private bool IsBackPressed()
     {
-        if (_home is not null || _menu?.Builder is not { } ui || _menu.Canvas is not { } canvas)
+        var input = World.Input;
+        return input.Keyboard.WasPressed(Key.Escape) || input.CurrentGamepad?.WasPressed(GamepadButton.East) == true;
+    }
+
+    private void CloseTopPanel()
+    {
+        if (IsLoadingShown || IsErrorShown)
         {
             return;
         }
 
-        var root = canvas.Transform;
-        var home = ui.Panel(root, "Home");
-        home.RectTransform.Place(Vector2.Zero, new Vector2(60f, 60f), new Vector2(420f, 560f));
-        ui.VerticalLayout(home.GameObject);
-        _home = home.GameObject;
-        ui.Text(home.Transform, "<b>Quorvel</b>", ui.Theme.TitleSize, TextAlign.MiddleCenter, "Title");
-        _hostButton = ui.Button(home.Transform, "Host game", () => ShowHostPanel(GameMode.Host), "Host");
-        ui.Button(home.Transform, "Host server", () => ShowHostPanel(GameMode.Server), "Server");
-        ui.Button(home.Transform, "Matchmaking", StartMatchmake, "Matchmaking");
-        ui.Button(home.Transform, "Practice", StartPractice, "Practice");
-        ui.Button(home.Transform, "Tutorial", StartTutorial, "Tutorial");
-        ui.Button(home.Transform, "Quit", Quit, "Quit");
-        if (EventSystem.Current(World) is { } events)
+        if (IsHostPanelShown)
         {
-            events.FirstSelected = _hostButton.GameObject;
+            UIMainMenuPanelHost?.OnClickButtonClose();
         }
+        else if (IsSessionBrowserShown)
+        {
+            SessionBrowser?.OnClickButtonBack();
+        }
+    }
 
-        var host = ui.Panel(root, "HostPanel");
-        host.RectTransform.Place(Vector2.Zero, new Vector2(60f, 60f), new Vector2(420f, 700f));
-        ui.VerticalLayout(host.GameObject);
-        _hostPanel = host.GameObject;
-        _hostTitle = ui.Text(host.Transform, "Host a game", 32f, TextAlign.MiddleLeft, "Title");
-        _mapDropdown = ui.Dropdown(host.Transform, GetHostMaps().Select(static m => m.MapFullName), 0, "Map");
-        _mapDropdown.ValueChanged += _ => RefreshPlayerCounts();
-        _playersDropdown = ui.Dropdown(host.Transform, Array.Empty<string>(), 0, "Players");
-        RefreshPlayerCounts();
-        _botsToggle = ui.Toggle(host.Transform, "Bots", false, "Bots");
-        ui.Text(host.Transform, "Bot fill", 20f, TextAlign.MiddleLeft, "BotFillLabel");
-        _fillSlider = ui.Slider(host.Transform, 1f, BOT_FILL_MAX, 3f, wholeNumbers: true, name: "BotFill");
-        _nameField = ui.InputField(host.Transform, "Session name", UIInputContentType.Standard, SessionPropertyExtractor.MAX_NAME_LENGTH, "SessionName");
-        ui.Button(host.Transform, "Start", OnButtonHostClicked, "Start");
-        ui.Button(host.Transform, "Back", HideHostPanel, "Back");
-        _hostPanel.SetActive(false);
+    private async Task StartHostedGame()
+    {
+        try
+        {
+            var launcher = Launcher;
+            var panel = UIMainMenuPanelHost;
+            if (launcher is null || panel?.GetSelectedMap() is not { } map)
+            {
+                s_log.Error("Nothing to host: no menu launcher or no map");
+                _isStarting = false;
+                UILoading?.SetActive(false);
+                return;
+            }
 
-        var error = ui.Panel(root, "ConnectionError");
-        error.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 220f), new Vector2(0.5f, 0.5f));
-        ui.VerticalLayout(error.GameObject, TextAlign.MiddleCenter);
-        _errorText = ui.Text(error.Transform, string.Empty, 28f, TextAlign.MiddleCenter, "Message");
-        _errorText.RichText = false;
-        _dismissButton = ui.Button(error.Transform, "OK", DismissError, "Dismiss");
-        _errorPanel = error.GameObject;
-        _errorPanel.SetActive(false);
+            var maxPlayers = panel.GetMaxPlayers();
+            _hostModeOption.SpawnBot = panel.EnableBot;
+            _hostModeOption.SessionName = SessionPropertyExtractor.SanitizeName(panel.SessionName);
+            _hostModeOption.MapId = map.Id;
+            if (_hostModeOption.SpawnBot)
+            {
+                launcher.ConnectionManager?.Initialize();
+                var bots = launcher.ConnectionManager?.Runner?.GetComponent<RunnerGameBotAvailable>();
+                bots?.SetIsAvailable(true);
+                bots?.SetTargetFillRate(panel.GetFillRatePercentage());
+            }
 
-        _loading = ui.Text(root, "Loading...", 30f, TextAlign.MiddleCenter, "Loading");
-        _loading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(600f, 60f), new Vector2(0.5f, 0.5f));
-        _loading.GameObject.SetActive(false);
+            // The lookup runs off the main thread with its own time-out; the menu keeps drawing meanwhile.
+            var address = await PublicIPUtil.GetPublicIPAsync() ?? string.Empty;
+            if (!IsAlive)
+            {
+                _isStarting = false;
+                return;
+            }
+
+            var property = new GameSessionProperty(_hostModeOption.SessionName, address, map.MapName, GameConst.GAMEMODE_FRONTLINE, 0,
+                ServerHostingTypeUtil.FromGameMode(_hostModeOption.HostMode));
+            _ = launcher.StartGame(_hostModeOption.HostMode, map.Id, string.Empty, maxPlayers, ConnectionManager.DEFAULT_PORT,
+                SessionPropertyExtractor.ConstructProperty(property));
+        }
+        catch (Exception e)
+        {
+            // A start that fails inside the runner comes back as a runner shutdown, which opens the error panel.
+            s_log.Error("Hosting failed: " + e);
+            _isStarting = false;
+            UILoading?.SetActive(false);
+        }
     }
 }

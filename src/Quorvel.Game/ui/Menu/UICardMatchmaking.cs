@@ -1,135 +1,203 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using Dunmarrow.Zorrel.Launcher;
+using Quorvel.Connection;
 using Quorvel.Engine;
-using Quorvel.Engine.Drawing;
 using Quorvel.Engine.UI;
 using Quorvel.Launcher;
 using Quorvel.Matchmaker;
 using Quorvel.Net.Sessions;
+using Quorvel.WebRequest;
 
 namespace Quorvel.UI;
 
 /// <summary>
-/// The matchmaking card: shown while matchmaking runs, with the elapsed time (or the server error once 5 s
-/// have passed and the matchmaking service reports it unreachable), the session figures of the preferred
-/// regions and of the whole list, and a cancel button.
+/// The matchmaking card: it slides in when a search starts and out when it is cancelled, shows the time spent
+/// searching (or "Matchmaking Server Error..." with a warning icon once the search has run 5 s and the
+/// matchmaking service reports its server unreachable), the session and player counts of the preferred
+/// regions and of the whole list, and a cancel button. A search that finds a session ends without sliding
+/// the card out: it stays while the join starts and the scene changes.
 /// </summary>
-public sealed class UICardMatchmaking : Component, IMainMenuComponent
+public sealed class UICardMatchmaking : Component
 {
-    private GameObject? _card;
-    private UIText? _elapsed;
-    private UIText? _figures;
+    public const string TEXT_ELAPSED = "Elapsed Time: ";
+    public const string TEXT_SERVER_ERROR = "Matchmaking Server Error...";
+
+    private readonly StringBuilder _regionList = new(64);
+    private readonly StringBuilder _sessionList = new(256);
+    private readonly char[] _elapsed = (TEXT_ELAPSED + "00:00").ToCharArray();
     private MatchmakingManager? _matchmaking;
-    private Connection.LobbyManager? _lobby;
+    private LobbyManager? _lobby;
+    private Action<bool>? _onMatchmaking;
+    private Action<List<SessionInfo>>? _onSessionUpdated;
+    private Action? _onCancel;
     private int _shownSeconds = -1;
 
-    public bool IsShown => _card is { ActiveSelf: true };
+    public UIButton? CancelButton { get; set; }
 
-    public string ElapsedText => _elapsed?.Text ?? string.Empty;
+    /// <summary>The warning icon of the server error (hidden otherwise).</summary>
+    public UIImage? Icon { get; set; }
 
-    public string FiguresText => _figures?.Text ?? string.Empty;
+    /// <summary>The elapsed time or the error line.</summary>
+    public UIText? TextDescription { get; set; }
 
-    public void UIConstructed()
+    /// <summary>The counts block.</summary>
+    public UIText? TextDetails { get; set; }
+
+    public UICanvasGroup? CanvasGroup { get; set; }
+
+    public UILeanTweener? Tweener { get; set; }
+
+    /// <summary>Whether the card is out (or on its way out).</summary>
+    public bool IsShown => Tweener?.Tweened == true;
+
+    public string DescriptionText => TextDescription?.Text ?? string.Empty;
+
+    public string DetailsText => TextDetails?.Text ?? string.Empty;
+
+    public bool IsIconShown => Icon is { GameObject.ActiveSelf: true };
+
+    private static LobbyLauncher? Launcher => BaseGameLauncher.Instance as LobbyLauncher;
+
+    /// <summary>Slides the card out (true) or back to rest (false); at rest it cannot be used.</summary>
+    public void TweenUI(bool tween)
     {
-        Build();
-        var launcher = BaseGameLauncher.Instance as LobbyLauncher;
-        _matchmaking = launcher?.MatchmakingManager;
-        _lobby = launcher?.LobbyManager;
-        if (_matchmaking is not null)
+        Tweener?.TweenUI(tween, 0f);
+        if (CanvasGroup is not null)
         {
-            _matchmaking.OnMatchmaking += Show;
+            CanvasGroup.Interactable = tween;
+            CanvasGroup.BlocksRaycasts = tween;
         }
 
-        if (_lobby is not null)
-        {
-            _lobby.OnSessionUpdated += OnSessionUpdated;
-        }
-    }
-
-    public void Show(bool show)
-    {
-        _card?.SetActive(show);
         _shownSeconds = -1;
-        if (show && _lobby is not null)
+
+        // The counts follow the lobby's updates; a search that just started shows its regions at once.
+        if (tween && _lobby is not null)
         {
-            OnSessionUpdated(new List<SessionInfo>(_lobby.ActiveSessions));
+            UpdateMatchmakingSessions(_lobby.ActiveSessions);
         }
     }
 
-    protected override void Update()
+    /// <summary>The elapsed time, or the server error, of the running search; nothing while no search runs.</summary>
+    public void UpdateMatchmakingDetails()
     {
-        if (_matchmaking is not { IsMatchmaking: true } matchmaking || _elapsed is null)
+        if (_matchmaking is not { IsMatchmaking: true } matchmaking || TextDescription is null)
         {
             return;
         }
 
         var elapsed = matchmaking.ElapsedMatchmakingTime;
-        var service = (BaseGameLauncher.Instance as LobbyLauncher)?.MatchmakingService;
-        if (elapsed > MatchmakingManager.SESSION_REQUEST_MIN_TIME && service is { IsServerNotReachable: true })
+        var service = Launcher?.MatchmakingService;
+        if (elapsed >= MatchmakingManager.SESSION_REQUEST_MIN_TIME && service is { IsServerNotReachable: true })
         {
-            _elapsed.Text = "Matchmaking Server Error...";
+            TextDescription.Text = TEXT_SERVER_ERROR;
+            Icon?.GameObject.SetActive(true);
             _shownSeconds = -1;
             return;
         }
 
-        // The text changes once a second; building it only then keeps the frame free of garbage.
-        var seconds = (int)Math.Max(0f, elapsed);
-        if (seconds != _shownSeconds)
+        Icon?.GameObject.SetActive(false);
+        WriteElapsed(elapsed);
+    }
+
+    /// <summary>"Elapsed Time: mm:ss", the minutes being the time span's minutes part (an hour and five seconds shows 00:05).</summary>
+    internal void WriteElapsed(double elapsed)
+    {
+        var seconds = (int)Math.Clamp(Math.Floor(elapsed), 0.0, int.MaxValue);
+        if (seconds == _shownSeconds || TextDescription is null)
         {
-            _shownSeconds = seconds;
-            _elapsed.Text = string.Format(CultureInfo.InvariantCulture, "Elapsed Time: {0:00}:{1:00}", seconds / 60, seconds % 60);
+            return;
+        }
+
+        // The text changes once a second and is written into one buffer, so a search allocates nothing.
+        _shownSeconds = seconds;
+        var minutes = seconds / 60 % 60;
+        var rest = seconds % 60;
+        var at = TEXT_ELAPSED.Length;
+        _elapsed[at] = (char)('0' + (minutes / 10));
+        _elapsed[at + 1] = (char)('0' + (minutes % 10));
+        _elapsed[at + 3] = (char)('0' + (rest / 10));
+        _elapsed[at + 4] = (char)('0' + (rest % 10));
+        TextDescription.SetText(_elapsed);
+    }
+
+    /// <summary>The counts block, rebuilt on every lobby update whether or not a search runs.</summary>
+    public void UpdateMatchmakingSessions(IReadOnlyList<SessionInfo> sessions)
+    {
+        ArgumentNullException.ThrowIfNull(sessions);
+        if (_matchmaking is not { } matchmaking)
+        {
+            return;
+        }
+
+        _regionList.Clear();
+        _sessionList.Clear();
+        var regions = matchmaking.PreferredRegion;
+        foreach (var region in regions)
+        {
+            _regionList.Append(region ?? string.Empty);
+        }
+
+        var culture = CultureInfo.InvariantCulture;
+        _sessionList.Append(culture, $"--Preferred Matchmaking-- : {_regionList}").Append('\n');
+        _sessionList.Append(culture, $"Active Sessions: {matchmaking.GetSessionsCount(regions)}").Append('\n');
+        _sessionList.Append(culture, $"Players: {matchmaking.GetPlayers(regions)}").Append('\n');
+        _sessionList.Append('\n').Append('\n');
+        _sessionList.Append("--Global--").Append('\n');
+        _sessionList.Append(culture, $"Active Sessions: {sessions.Count}").Append('\n');
+        _sessionList.Append(culture, $"Players: {matchmaking.GetAllPlayers()}").Append('\n');
+        if (TextDetails is not null)
+        {
+            TextDetails.RichText = false;
+            TextDetails.Text = _sessionList.ToString();
         }
     }
 
-    protected override void OnDestroy()
+    protected override void Start()
     {
+        _matchmaking = Launcher?.MatchmakingManager;
+        _lobby = Launcher?.LobbyManager;
         if (_matchmaking is not null)
         {
-            _matchmaking.OnMatchmaking -= Show;
+            _matchmaking.OnMatchmaking += _onMatchmaking ??= TweenUI;
         }
 
         if (_lobby is not null)
         {
-            _lobby.OnSessionUpdated -= OnSessionUpdated;
+            _lobby.OnSessionUpdated += _onSessionUpdated ??= UpdateMatchmakingSessions;
+            UpdateMatchmakingSessions(_lobby.ActiveSessions);
         }
-    }
 
-    private void OnSessionUpdated(List<SessionInfo> sessions)
-    {
-        if (_matchmaking is not { } matchmaking || _figures is null)
+        if (CancelButton is not null)
         {
-            return;
+            CancelButton.Clicked += _onCancel ??= () => _matchmaking?.CancelMatchmaking();
         }
 
-        var regions = matchmaking.PreferredRegion;
-        var text = new StringBuilder();
-        text.Append(string.Format(CultureInfo.InvariantCulture, "--Preferred Matchmaking-- : {0}", string.Join(", ", regions))).Append('\n');
-        text.Append(string.Format(CultureInfo.InvariantCulture, "Active Sessions: {0}", matchmaking.GetSessionsCount(regions))).Append('\n');
-        text.Append(string.Format(CultureInfo.InvariantCulture, "Players: {0}", matchmaking.GetPlayers(regions))).Append("\n\n");
-        text.Append("--Global--\n");
-        text.Append(string.Format(CultureInfo.InvariantCulture, "Active Sessions: {0}", sessions.Count)).Append('\n');
-        text.Append(string.Format(CultureInfo.InvariantCulture, "Players: {0}", matchmaking.GetAllPlayers()));
-        _figures.Text = text.ToString();
-    }
-
-    private void Build()
-    {
-        if (_card is not null || GetComponent<GUIMainMenu>() is not { Builder: { } ui, Canvas: { } canvas })
+        if (_matchmaking is { IsMatchmaking: true })
         {
-            return;
+            TweenUI(true);
+        }
+    }
+
+    protected override void Update() => UpdateMatchmakingDetails();
+
+    protected override void OnDestroy()
+    {
+        if (_matchmaking is not null && _onMatchmaking is not null)
+        {
+            _matchmaking.OnMatchmaking -= _onMatchmaking;
         }
 
-        var card = ui.Panel(canvas.Transform, "MatchmakingCard");
-        card.RectTransform.Place(Vector2.Zero, new Vector2(60f, 640f), new Vector2(420f, 360f));
-        ui.VerticalLayout(card.GameObject, TextAlign.TopLeft);
-        _elapsed = ui.Text(card.Transform, "Elapsed Time: 00:00", 24f, TextAlign.MiddleLeft, "Elapsed");
-        _figures = ui.Text(card.Transform, string.Empty, 16f, TextAlign.TopLeft, "Figures");
-        _figures.RectTransform.SizeDelta = new Vector2(360f, 160f);
-        _figures.RichText = false;
-        ui.Button(card.Transform, "Cancel", () => _matchmaking?.CancelMatchmaking(), "Cancel");
-        _card = card.GameObject;
-        _card.SetActive(false);
+        if (_lobby is not null && _onSessionUpdated is not null)
+        {
+            _lobby.OnSessionUpdated -= _onSessionUpdated;
+        }
+
+        if (CancelButton is not null && _onCancel is not null)
+        {
+            CancelButton.Clicked -= _onCancel;
+        }
     }
+
+    private void UpdateMatchmakingSessions(List<SessionInfo> sessions) => UpdateMatchmakingSessions((IReadOnlyList<SessionInfo>)sessions);
 }

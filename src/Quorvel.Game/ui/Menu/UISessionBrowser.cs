@@ -1,148 +1,321 @@
-using System.Globalization;
-using System.Numerics;
 using Dunmarrow.Zorrel.Launcher;
 using Quorvel.Connection;
 using Quorvel.Engine;
-using Quorvel.Engine.Drawing;
 using Quorvel.Engine.UI;
+using Quorvel.Enum;
 using Quorvel.Launcher;
 using Quorvel.Net.Sessions;
+using Quorvel.Session;
+using Quorvel.Util;
 
 namespace Quorvel.UI;
 
 /// <summary>
-/// The session browser: one row per listed session as the lobby's list streams in; a row is chosen with a
-/// click (or Enter), and Connect joins the chosen session as a client.
+/// The session browser: the sessions of the lobby list, up to <see cref="SIZE"/> rows in the list's own order,
+/// narrowed by four filters; the player picks a row and Connect joins that session as a client. The choice
+/// is kept by the session's id, so a refresh that reorders the list never makes Connect join another
+/// session, and a chosen session that is gone (or filtered out) is dropped with the Connect button.
+/// Rows are made when first needed and reused after.
 /// </summary>
-public sealed class UISessionBrowser : Component, IMainMenuComponent
+public sealed class UISessionBrowser : Component
 {
-    private readonly List<UIListingSession> _rows = new();
-    private GUIMainMenu? _menu;
-    private UIScrollView? _list;
-    private UIText? _header;
-    private UIButton? _connect;
-    private LobbyManager? _lobby;
-    private SessionInfo? _selected;
+    /// <summary>Most rows shown.</summary>
+    public const int SIZE = 20;
 
-    public IReadOnlyList<UIListingSession> Rows => _rows;
+    private readonly List<UIListingSession> _uiListingSessions = new(SIZE);
+    private LobbyManager? _lobbyManager;
+    private SessionInfo? _selectedSession;
+    private IReadOnlyList<SessionInfo> _listed = Array.Empty<SessionInfo>();
+    private Action<List<SessionInfo>>? _onSessionUpdated;
+    private Action? _onConnect;
+    private Action? _onInvite;
+    private Action? _onRefresh;
+    private Action? _onBack;
+    private Action<bool>? _onFilterChanged;
+    private Action<UIListingSession>? _onListingClicked;
 
-    public SessionInfo? Selected => _selected;
+    public UIButton? ButtonConnect { get; set; }
+
+    public UIButton? ButtonRefresh { get; set; }
+
+    public UIButton? ButtonBack { get; set; }
+
+    public UIButton? ButtonCommunityInvite { get; set; }
+
+    /// <summary>Shown while no session passes the filters.</summary>
+    public GameObject? NoSessionAvailableInfo { get; set; }
+
+    /// <summary>Holds the rows; shown while some session passes the filters.</summary>
+    public GameObject? ListingSlotParent { get; set; }
+
+    /// <summary>The loading overlay shown when a join starts.</summary>
+    public GameObject? UILoading { get; set; }
+
+    public UIToggle? ToggleFilterHasPlayers { get; set; }
+
+    public UIToggle? ToggleFilterNotFull { get; set; }
+
+    public UIToggle? ToggleFilterOfficialServer { get; set; }
+
+    public UIToggle? ToggleFilterCommunityServer { get; set; }
+
+    /// <summary>Makes the next row (the layout's row template); rows are only ever asked for up to <see cref="SIZE"/>.</summary>
+    public Func<int, UIListingSession>? RowFactory { get; set; }
+
+    /// <summary>The rows made so far, in their order.</summary>
+    public IReadOnlyList<UIListingSession> Rows => _uiListingSessions;
+
+    /// <summary>The chosen session as last listed, or null.</summary>
+    public SessionInfo? SelectedSession => _selectedSession;
+
+    public bool IsConnectShown => ButtonConnect is { GameObject.ActiveSelf: true };
+
+    public bool IsNoSessionInfoShown => NoSessionAvailableInfo is { ActiveSelf: true };
+
+    public event Action? OnClosed;
 
     private static LobbyLauncher? Launcher => BaseGameLauncher.Instance as LobbyLauncher;
 
-    public void UIConstructed()
+    /// <summary>Wires the buttons, the rows and the filters and follows the launcher's lobby list (once, by the home screen).</summary>
+    public void Initialize()
     {
-        _menu = GetComponent<GUIMainMenu>();
-        Build();
-        _lobby = Launcher?.LobbyManager;
-        if (_lobby is not null)
+        foreach (var row in _uiListingSessions)
         {
-            _lobby.OnSessionUpdated += Refresh;
-            Refresh(_lobby.ActiveSessions);
-        }
-    }
-
-    /// <summary>Shows the sessions of a new list; the chosen one stays chosen while it is listed.</summary>
-    public void Refresh(IReadOnlyList<SessionInfo> sessions)
-    {
-        ArgumentNullException.ThrowIfNull(sessions);
-        while (_rows.Count < sessions.Count && AddRow())
-        {
+            WireRow(row);
         }
 
-        SessionInfo? stillSelected = null;
-        for (var i = 0; i < _rows.Count; i++)
+        Wire(ButtonCommunityInvite, _onInvite ??= () => MenuLinks.OpenCommunityInvite(World));
+        Wire(ButtonConnect, _onConnect ??= OnClickButtonConnect);
+        Wire(ButtonBack, _onBack ??= OnClickButtonBack);
+        Wire(ButtonRefresh, _onRefresh ??= OnClickButtonRefresh);
+        _onFilterChanged ??= _ => OnClickButtonRefresh();
+        foreach (var toggle in new[] { ToggleFilterHasPlayers, ToggleFilterNotFull, ToggleFilterOfficialServer, ToggleFilterCommunityServer })
         {
-            var row = _rows[i];
-            var shown = i < sessions.Count;
-            row.GameObject.SetActive(shown);
-            if (!shown)
+            if (toggle is not null)
             {
-                continue;
+                toggle.ValueChanged -= _onFilterChanged;
+                toggle.ValueChanged += _onFilterChanged;
             }
-
-            row.UpdateSession(sessions[i]);
-            var selected = _selected is not null && sessions[i].SessionId == _selected.SessionId && sessions[i].Name == _selected.Name;
-            stillSelected = selected ? sessions[i] : stillSelected;
-            row.IsSelected = selected;
         }
 
-        _selected = stillSelected;
-        if (_header is not null)
+        if (ButtonCommunityInvite is not null)
         {
-            _header.Text = sessions.Count == 0 ? "Sessions: none listed yet" : "Sessions: " + sessions.Count.ToString(CultureInfo.InvariantCulture);
+            ButtonCommunityInvite.GameObject.SetActive(MenuLinks.HasCommunityInvite);
         }
 
-        if (_connect is not null)
+        if (_lobbyManager is null && Launcher?.LobbyManager is { } lobby)
         {
-            _connect.Interactable = _selected is not null;
+            _lobbyManager = lobby;
+            lobby.OnSessionUpdated += _onSessionUpdated ??= UpdateAllListings;
         }
+
+        ShowConnect(false);
     }
 
-    public void Select(SessionInfo? session)
+    /// <summary>Opened by the home screen: the current list, nothing chosen yet.</summary>
+    public void Show()
     {
-        _selected = session;
-        Refresh(_lobby?.ActiveSessions ?? Array.Empty<SessionInfo>());
-    }
-
-    /// <summary>Joins the chosen session.</summary>
-    public void Connect()
-    {
-        if (_selected is null || Launcher is not { } launcher)
+        if (_lobbyManager is null)
         {
             return;
         }
 
-        GetComponent<GUIMainMenuHome>()?.ShowLoading(true);
-        launcher.JoinGame(_selected);
+        ShowConnect(false);
+        UpdateAllListings(_lobbyManager.ActiveSessions);
     }
 
-    protected override void OnDestroy()
+    /// <summary>Shows the lobby's current list again (the list last shown, without a lobby), as the filters now read it.</summary>
+    public void OnClickButtonRefresh() => UpdateAllListings(_lobbyManager?.ActiveSessions ?? _listed);
+
+    public void OnClickButtonBack()
     {
-        if (_lobby is not null)
+        GameObject.SetActive(false);
+        OnClosed?.Invoke();
+    }
+
+    /// <summary>Chooses <paramref name="row"/>'s session (a row without one chooses nothing).</summary>
+    public void OnListingClicked(UIListingSession row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        foreach (var other in _uiListingSessions)
         {
-            _lobby.OnSessionUpdated -= Refresh;
+            other.SetSelected(false);
         }
+
+        if (row.Session is null)
+        {
+            _selectedSession = null;
+            ShowConnect(false);
+            return;
+        }
+
+        row.SetSelected(true);
+        _selectedSession = row.Session;
+        ShowConnect(true);
     }
 
-    private void Refresh(List<SessionInfo> sessions) => Refresh((IReadOnlyList<SessionInfo>)sessions);
-
-    private bool AddRow()
+    /// <summary>Joins the chosen session as it is listed now; a session that has left the list is not joined.</summary>
+    public void OnClickButtonConnect()
     {
-        if (_menu?.Builder is not { } ui || _list?.Content is not { } content)
+        if (_selectedSession is not { } chosen || Launcher is not { } launcher)
+        {
+            return;
+        }
+
+        var current = Find(_lobbyManager?.ActiveSessions, chosen.SessionId) ?? (_lobbyManager is null ? chosen : null);
+        if (current is null)
+        {
+            DropSelection();
+            return;
+        }
+
+        UILoading?.SetActive(true);
+        launcher.JoinGame(current);
+    }
+
+    /// <summary>Whether <paramref name="session"/> passes the filters.</summary>
+    public bool IsSessionInFilter(SessionInfo session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        var property = SessionPropertyExtractor.ExtractProperty(session);
+        var isServer = property.IsServerMode();
+        var count = session.GetPlayerCount(isServer);
+        var full = session.IsPlayerFull(isServer);
+        var community = property.HostingType == ServerHostingType.Unknown || ServerHostingTypeUtil.IsCommunityServer(property.HostingType);
+        var official = property.HostingType == ServerHostingType.Official;
+        if (IsOn(ToggleFilterHasPlayers) && count <= 0)
         {
             return false;
         }
 
-        UIListingSession? row = null;
-        var button = ui.Button(content.Transform, string.Empty, () => Select(row?.Session), "Row" + _rows.Count.ToString(CultureInfo.InvariantCulture));
-        row = button.GameObject.AddComponent<UIListingSession>();
-        _rows.Add(row);
-        return true;
+        if (IsOn(ToggleFilterNotFull) && full)
+        {
+            return false;
+        }
+
+        return (IsOn(ToggleFilterCommunityServer) && community) || (IsOn(ToggleFilterOfficialServer) && official);
     }
 
-    private void Build()
+    /// <summary>
+    /// Shows the sessions of <paramref name="sessions"/> that pass the filters, in the list's order, the first
+    /// <see cref="SIZE"/> of them; the chosen session stays chosen while it is still shown.
+    /// </summary>
+    public void UpdateAllListings(IReadOnlyList<SessionInfo> sessions)
     {
-        if (_list is not null || _menu?.Builder is not { } ui || _menu.Canvas is not { } canvas)
+        ArgumentNullException.ThrowIfNull(sessions);
+        _listed = sessions;
+        var shown = 0;
+        UIListingSession? chosenRow = null;
+        for (var i = 0; i < sessions.Count && shown < SIZE; i++)
         {
-            return;
+            var session = sessions[i];
+            if (session is null || !IsSessionInFilter(session) || RowAt(shown) is not { } row)
+            {
+                continue;
+            }
+
+            row.GameObject.SetActive(true);
+            row.UpdateSession(session);
+            var chosen = _selectedSession is { } selected && selected.SessionId == session.SessionId;
+            row.SetSelected(chosen);
+            if (chosen)
+            {
+                chosenRow = row;
+                _selectedSession = session;
+            }
+
+            shown++;
         }
 
-        var panel = ui.Panel(canvas.Transform, "SessionBrowser");
-        panel.RectTransform.Place(Vector2.Zero, new Vector2(560f, 60f), new Vector2(1300f, 760f));
-        _header = ui.Text(panel.Transform, "Sessions", 30f, TextAlign.MiddleLeft, "Header");
-        _header.RectTransform.Place(Vector2.Zero, new Vector2(24f, 16f), new Vector2(900f, 44f));
-        var holder = ui.Object("List", panel.Transform);
-        holder.Place(Vector2.Zero, new Vector2(24f, 70f), new Vector2(1252f, 580f));
-        _list = ui.ScrollView(holder.Transform);
-
-        // The panel behind is shade enough; a second one would hide the scene behind the menu.
-        if (_list.GetComponent<UIImage>() is { } background)
+        for (var i = shown; i < _uiListingSessions.Count; i++)
         {
-            background.Color = Color.Transparent;
+            var row = _uiListingSessions[i];
+            row.SetSelected(false);
+            row.SetSessionEmpty();
+            row.GameObject.SetActive(false);
         }
-        _connect = ui.Button(panel.Transform, "Connect", Connect, "Connect");
-        _connect.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(24f, 676f), new Vector2(320f, 60f));
-        _connect.Interactable = false;
+
+        var any = shown > 0;
+        NoSessionAvailableInfo?.SetActive(!any);
+        ListingSlotParent?.SetActive(any);
+        if (chosenRow is null && _selectedSession is not null)
+        {
+            DropSelection();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_lobbyManager is not null && _onSessionUpdated is not null)
+        {
+            _lobbyManager.OnSessionUpdated -= _onSessionUpdated;
+        }
+
+        _lobbyManager = null;
+    }
+
+    private static SessionInfo? Find(IReadOnlyList<SessionInfo>? sessions, ulong id)
+    {
+        if (sessions is null)
+        {
+            return null;
+        }
+
+        foreach (var session in sessions)
+        {
+            if (session?.SessionId == id)
+            {
+                return session;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsOn(UIToggle? toggle) => toggle is { IsOn: true };
+
+    private static void Wire(UIButton? button, Action handler)
+    {
+        if (button is not null)
+        {
+            button.Clicked -= handler;
+            button.Clicked += handler;
+        }
+    }
+
+    private void UpdateAllListings(List<SessionInfo> sessions) => UpdateAllListings((IReadOnlyList<SessionInfo>)sessions);
+
+    private void DropSelection()
+    {
+        _selectedSession = null;
+        ShowConnect(false);
+
+        // Only a focus that sat on a row that went away is moved; a player on a filter or a button keeps it.
+        if (EventSystem.Current(World) is { SelectedGameObject: { } focused } && !focused.ActiveInHierarchy)
+        {
+            EventSystemDebug.DebugFindSelectableIfGamepad(World);
+        }
+    }
+
+    private void ShowConnect(bool show) => ButtonConnect?.GameObject.SetActive(show);
+
+    private UIListingSession? RowAt(int index)
+    {
+        while (_uiListingSessions.Count <= index && _uiListingSessions.Count < SIZE && RowFactory is { } factory)
+        {
+            var row = factory(_uiListingSessions.Count);
+            _uiListingSessions.Add(row);
+            row.Initialize();
+            WireRow(row);
+        }
+
+        return index < _uiListingSessions.Count ? _uiListingSessions[index] : null;
+    }
+
+    private void WireRow(UIListingSession row)
+    {
+        _onListingClicked ??= OnListingClicked;
+        row.OnButtonClicked -= _onListingClicked;
+        row.OnButtonClicked += _onListingClicked;
     }
 }

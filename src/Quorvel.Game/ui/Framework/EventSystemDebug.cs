@@ -1,0 +1,125 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.UI;
+using Quorvel.Gameplay.Input;
+
+namespace Quorvel.UI;
+
+/// <summary>
+/// Keeps keyboard and gamepad players in control: it follows which kind of device the player steers with
+/// (keyboard and mouse, or anything else) and, when a screen opens or regains focus, selects its left-most
+/// control so that navigation starts there.
+/// </summary>
+public sealed class EventSystemDebug : Component
+{
+    private readonly List<UISelectable> _selectableCaches = new(64);
+
+    /// <summary>The kind of device last used to steer; keyboard and mouse until another is used.</summary>
+    public NavigationDevice LastNavigationDevice { get; private set; } = NavigationDevice.KMB;
+
+    public event Action<NavigationDevice>? OnNavigationDeviceChanged;
+
+    /// <summary>Runs <see cref="FindSelectable"/> on the world's helper, when there is one.</summary>
+    public static void DebugFindSelectable(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.FindFirst<EventSystemDebug>()?.FindSelectable();
+    }
+
+    /// <summary>The same, only while the player steers with something other than keyboard and mouse.</summary>
+    public static void DebugFindSelectableIfGamepad(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.FindFirst<EventSystemDebug>() is { LastNavigationDevice: NavigationDevice.Other } helper)
+        {
+            helper.FindSelectable();
+        }
+    }
+
+    /// <summary>The last navigation device of the world's helper (keyboard and mouse when there is none).</summary>
+    public static NavigationDevice GetLastNavigationDevice(World world) =>
+        world.FindFirst<EventSystemDebug>()?.LastNavigationDevice ?? NavigationDevice.KMB;
+
+    /// <summary>Selects the left-most interactable control; with none, the selection stays as it is.</summary>
+    public void FindSelectable()
+    {
+        if (!TryFindMostLeftSelectable(out var control) || EventSystem.Current(World) is not { } events)
+        {
+            return;
+        }
+
+        // Clearing first makes the control's select handlers run again even when it was selected already.
+        events.Reselect(control!.GameObject);
+    }
+
+    /// <summary>
+    /// The interactable control furthest left on the screen among the active ones (by its left edge, so a wide
+    /// control and a narrow one that line up count as level); of two at the same x the one found first (scene
+    /// order, parents before children) wins.
+    /// </summary>
+    public bool TryFindMostLeftSelectable(out UISelectable? control)
+    {
+        _selectableCaches.Clear();
+        World.FindAll(_selectableCaches);
+
+        // An insertion sort keeps the scene order among equal x and needs no extra list.
+        for (var i = 1; i < _selectableCaches.Count; i++)
+        {
+            var item = _selectableCaches[i];
+            var x = item.RectTransform.Rect.X;
+            var j = i - 1;
+            while (j >= 0 && _selectableCaches[j].RectTransform.Rect.X > x)
+            {
+                _selectableCaches[j + 1] = _selectableCaches[j];
+                j--;
+            }
+
+            _selectableCaches[j + 1] = item;
+        }
+
+        foreach (var candidate in _selectableCaches)
+        {
+            if (candidate.IsInteractable())
+            {
+                control = candidate;
+                _selectableCaches.Clear();
+                return true;
+            }
+        }
+
+        _selectableCaches.Clear();
+        control = null;
+        return false;
+    }
+
+    /// <summary>Records a device change: a gamepad player who has nothing selected gets the left-most control.</summary>
+    public void SetLastNavigationDevice(NavigationDevice device)
+    {
+        if (device == LastNavigationDevice)
+        {
+            return;
+        }
+
+        LastNavigationDevice = device;
+        OnNavigationDeviceChanged?.Invoke(device);
+        if (device == NavigationDevice.Other && EventSystem.Current(World) is { SelectedGameObject: null })
+        {
+            FindSelectable();
+        }
+    }
+
+    protected override void Update()
+    {
+        switch (World.Input.LastUsedDeviceKind)
+        {
+            case InputDeviceKind.Keyboard or InputDeviceKind.Mouse:
+                SetLastNavigationDevice(NavigationDevice.KMB);
+                break;
+            case InputDeviceKind.None:
+                break;
+            default:
+                SetLastNavigationDevice(NavigationDevice.Other);
+                break;
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Quorvel.EndToEnd.Tests;
+
+/// <summary>
+/// Runs the program in a window on a virtual X screen of 1280x720 and plays a list of steps on it: wait for
+/// a log line, click, press a key, pause, capture the screen. Screenshots go to a fresh temporary folder that
+/// is kept, so a failing run can be looked at. Needs xvfb-run, xauth, xdotool and ImageMagick's import.
+/// </summary>
+internal sealed class ScreenRun
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    private readonly List<string> _steps = new();
+    private readonly List<string> _shots = new();
+
+    public ScreenRun(string name)
+    {
+        Folder = Directory.CreateTempSubdirectory("quorvel-" + name + "-").FullName;
+        LogPath = Path.Combine(Folder, "game.log");
+    }
+
+    /// <summary>Where the screenshots and the program's log are kept.</summary>
+    public string Folder { get; }
+
+    public string LogPath { get; }
+
+    public string Report { get; private set; } = string.Empty;
+
+    public string GameLog => File.Exists(LogPath) ? File.ReadAllText(LogPath) : "(no game output)";
+
+    /// <summary>Tools missing from PATH for a window run (empty when all are there).</summary>
+    public static IReadOnlyList<string> MissingTools() =>
+        new[] { "xvfb-run", "xauth", "xdotool", "import" }.Where(static tool => !OnPath(tool)).ToList();
+
+    /// <summary>Waits (up to <paramref name="seconds"/>) until the program's log holds <paramref name="text"/>; the run stops when it never does.</summary>
+    public ScreenRun WaitFor(string text, double seconds = 90)
+    {
+        Check(text);
+        _steps.Add($"waitlog '{text}' {Tenths(seconds)} || {{ echo 'never logged: {text}'; stop; exit 0; }}");
+        return this;
+    }
+
+    /// <summary>A left click at screen pixel (x, y), held as long as a person's click.</summary>
+    public ScreenRun Click(int x, int y)
+    {
+        _steps.Add($"click {x.ToString(CultureInfo.InvariantCulture)} {y.ToString(CultureInfo.InvariantCulture)}");
+        return this;
+    }
+
+    /// <summary>A key by its xdotool name (Return, Escape, Down ...), sent with the pointer over the window.</summary>
+    public ScreenRun Key(string name)
+    {
+        Check(name);
+        _steps.Add($"xdotool mousemove 640 700; xdotool key --delay 120 '{name}'");
+        return this;
+    }
+
+    public ScreenRun Pause(double seconds)
+    {
+        _steps.Add("sleep " + seconds.ToString("0.0##", CultureInfo.InvariantCulture));
+        return this;
+    }
+
+    /// <summary>Captures the screen as "<paramref name="name"/>.png" in <see cref="Folder"/>.</summary>
+    public ScreenRun Shot(string name)
+    {
+        Check(name);
+        var path = Path.Combine(Folder, name + ".png");
+        _shots.Add(path);
+        _steps.Add($"import -window root 'png24:{path}' && echo 'shot={name}'");
+        return this;
+    }
+
+    /// <summary>Runs the program with <paramref name="args"/> and the steps; true when the run finished and the program stopped with exit code 0.</summary>
+    public bool Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null)
+    {
+        var script = new StringBuilder();
+        script.AppendLine("""
+            log=$1; shift
+            dotnet "$@" > "$log" 2>&1 &
+            pid=$!
+            waitlog() { for _ in $(seq 1 $2); do grep -qF -- "$1" "$log" && return 0; kill -0 $pid 2>/dev/null || return 1; sleep 0.1; done; return 1; }
+            click() { xdotool mousemove $1 $2; sleep 0.3; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.2; }
+            stop() { kill -TERM $pid 2>/dev/null; wait $pid; echo "exit=$?"; }
+            """);
+        foreach (var step in _steps)
+        {
+            script.AppendLine(step);
+        }
+
+        script.AppendLine("stop");
+        var info = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "bash", "-c", script.ToString(), "screen-run", LogPath, GameProcess.ProgramPath })
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["QUORVEL_DATA_PATH"] = Path.Combine(Folder, "data");
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[key] = value;
+        }
+
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        var finished = process.WaitForExit(timeout ?? TimeSpan.FromMinutes(3));
+        if (!finished)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+
+        Report = stdout.Result + stderr.Result;
+        return finished && Report.Contains("exit=0", StringComparison.Ordinal);
+    }
+
+    /// <summary>The screenshot of that name, when it was taken.</summary>
+    public PngImage? Image(string name)
+    {
+        var path = Path.Combine(Folder, name + ".png");
+        return Report.Contains("shot=" + name, StringComparison.Ordinal) && File.Exists(path) ? PngImage.Read(path) : null;
+    }
+
+    private static string Tenths(double seconds) => Math.Max(1, (int)Math.Round(seconds * 10)).ToString(CultureInfo.InvariantCulture);
+
+    // Step texts go into the script between single quotes.
+    private static void Check(string text)
+    {
+        if (text.Contains('\'', StringComparison.Ordinal) || text.Contains('\n', StringComparison.Ordinal))
+        {
+            throw new ArgumentException("a step text may hold no quote and no line break: " + text);
+        }
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries)
+        .Any(dir => File.Exists(Path.Combine(dir, tool)));
+}
