@@ -133,7 +133,7 @@ public sealed class UICanvas : Component
             if (!element.IsActiveAndEnabled || element.GroupAlpha <= 0f)
                 continue;
             Rect rect = element.RectTransform.ScreenRect;
-            if (element.HasClip && !item.Late && !SharesArea(element.Clip, rect))
+            if (element.HasClip && !item.Late && !SharesArea(element.Clip, element.DrawBounds(rect)))
                 continue;
             var context = new UIDrawContext(list, backend, DrawOrder.OnScreen(_sortOrder, i), rect, element.GroupAlpha,
                 element.HasClip, element.Clip, element.RectTransform.PixelScale.Y, time);
