@@ -87,6 +87,7 @@ public sealed class UIBuilder
         label.FontSize = size ?? Theme.FontSize;
         label.Font = Theme.Font;
         label.BoldFont = Theme.BoldFont;
+        label.SpriteAtlas = Theme.SpriteAtlas;
         label.Color = Theme.TextColor;
         label.Alignment = alignment;
         return label;
