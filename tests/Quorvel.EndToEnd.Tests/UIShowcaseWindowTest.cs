@@ -36,8 +36,9 @@ public class UIShowcaseWindowTest
         string before = Path.Combine(dir, "before.png");
         string after = Path.Combine(dir, "console.png");
         string log = Path.Combine(dir, "game.log");
-        // The tilted button sits at (1105, 80) of the 1280x720 window. "xdotool click" and "key" send the press
-        // and the release back to back, which arrive in one batch of window events.
+        // The tilted button sits at (1105, 80) of the 1280x720 window, the cursor-lock toggle at (982, 191).
+        // "xdotool click" and "key" send the press and the release back to back, which arrive in one batch of
+        // window events.
         string script = """
             dotnet "$1" -uiShowcase > "$2" 2>&1 &
             pid=$!
@@ -50,6 +51,8 @@ public class UIShowcaseWindowTest
               sleep 0.5
               import -window root "png24:$3"; echo "import=$?"
               xdotool mousemove 1105 80 click 1; sleep 0.5
+              xdotool click 1; sleep 0.5
+              xdotool mousemove 982 191 click 1; sleep 0.5
               xdotool click 1; sleep 0.5
               xdotool key grave; sleep 0.5
               xdotool type --delay 40 "help"; xdotool key Return; sleep 1
@@ -91,6 +94,8 @@ public class UIShowcaseWindowTest
         // Two clicks, neither held for a frame, both counted.
         Assert.Contains("[UIShowcase]: tilted button clicked 1", gameLog);
         Assert.Contains("[UIShowcase]: tilted button clicked 2", gameLog);
+        Assert.Contains("[UIShowcase]: cursor confined to the window", gameLog);
+        Assert.Contains("[UIShowcase]: cursor free", gameLog);
         // The ` tap opened the console, the typed line ran on the Return tap.
         Assert.Contains("[DebugConsole]: > help", gameLog);
         Assert.Contains("[DebugConsole]: commands: clear, fps, heal, help, quit", gameLog);
