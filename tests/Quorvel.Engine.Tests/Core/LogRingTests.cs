@@ -57,13 +57,14 @@ public class LogRingTests
     [Fact]
     public void RingAsASinkSeesLoggedLines()
     {
-        var ring = new LogRing(64);
+        // Other tests log meanwhile; the ring is large enough that their lines cannot push this one out.
+        var ring = new LogRing(8192);
         Log.AddSink(ring);
         try
         {
             string marker = "ring-sink-" + Guid.NewGuid();
             Log.For("RingTest").Warning(marker);
-            var lines = new LogEntry[64];
+            var lines = new LogEntry[8192];
             int n = ring.CopyNewest(lines);
             Assert.Contains(lines.Take(n), e => e.Level == LogLevel.Warning && e.Line == "[RingTest]: " + marker);
         }

@@ -3,6 +3,7 @@ using Quorvel.Engine.UI;
 
 namespace Quorvel.Engine.Tests.UI;
 
+[Collection(LogSinkCollection.Name)]
 public class DebugConsoleTests
 {
     private static (UIRig Rig, DebugConsole Console) Make()
@@ -13,7 +14,6 @@ public class DebugConsoleTests
         return (rig, console);
     }
 
-    // Other tests log at the same time (sinks are process-wide), so these look for their own lines among others.
     private static List<UIText> LineTexts(DebugConsole console)
     {
         var texts = new List<UIText>();

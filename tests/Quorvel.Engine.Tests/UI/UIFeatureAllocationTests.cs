@@ -4,6 +4,7 @@ using Quorvel.Engine.UI;
 
 namespace Quorvel.Engine.Tests.UI;
 
+[Collection(LogSinkCollection.Name)]
 public class UIFeatureAllocationTests
 {
     [Fact]
