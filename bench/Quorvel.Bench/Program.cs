@@ -16,6 +16,7 @@ public static class Program
         ("animator", AnimFxBench.RunAnimator),
         ("render", RenderBench.Run),
         ("menu", MenuBench.Run),
+        ("ui", UIBench.Run),
     };
 
     public static int Main(string[] args)

@@ -14,15 +14,38 @@ namespace Quorvel.Engine.Raylib;
 /// so a poll at the start of the next frame sees everything that happened in between. Needs an open window;
 /// the window owner also sets the exit key to none so that Escape reaches the game instead of closing it.
 /// </summary>
+/// <remarks>
+/// Raylib keeps only the latest state of a key or button, so a press released again before the frame ends
+/// would be lost. Key presses come from Raylib's queue of pressed keys; mouse presses from a hook in front
+/// of its button callback (<see cref="GlfwInputHook"/>) where the platform allows one, and the devices turn
+/// such a press into one held frame. Touch points are read as fingers; while any is down, the left button
+/// that Raylib makes up from the first finger is ignored, so a finger is not a mouse click as well. The
+/// cursor settings are applied on change; confining the cursor uses an X11 pointer grab while the window
+/// has the focus, and else pulls a cursor that left the window back to its edge.
+/// </remarks>
 public sealed class RaylibInputBackend : IInputBackend
 {
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly Key[] KeysByRaylibCode = BuildReverseKeyMap();
     private static readonly int GamepadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private static readonly Logger s_log = Log.For<RaylibInputBackend>();
+
+    private readonly bool _pressHook;
+    private readonly RaylibCursor _cursor = new();
+
+    public RaylibInputBackend()
+    {
+        _pressHook = GlfwInputHook.TryInstall();
+        if (!_pressHook)
+            s_log.Info("mouse presses are read from the button state only: a click released within one frame is not seen");
+    }
 
     public void Poll(InputDevices devices)
     {
+        _cursor.Apply(devices.Cursor, devices.Mouse.Position);
         PollKeyboard(devices.Keyboard);
-        PollMouse(devices.Mouse);
+        bool touching = PollTouches(devices.Touchscreen);
+        PollMouse(devices.Mouse, touching);
         for (var i = 0; i < InputDevices.MaxGamepads; i++)
             PollGamepad(devices.GetGamepad(i));
     }
@@ -40,22 +63,52 @@ public sealed class RaylibInputBackend : IInputBackend
                 keyboard.MarkRepeated(key);
         }
 
+        // Pressed keys are queued too, also those already released again: those make a one-frame press.
+        int code;
+        while ((code = Raylib_cs.Raylib.GetKeyPressed()) != 0)
+        {
+            if ((uint)code < (uint)KeysByRaylibCode.Length && KeysByRaylibCode[code] != Key.None)
+                keyboard.AddKeyPress(KeysByRaylibCode[code]);
+        }
+
         // Raylib queues the characters of one frame and forgets them at the next event poll.
         int codePoint;
         while ((codePoint = Raylib_cs.Raylib.GetCharPressed()) != 0)
             keyboard.AddTypedCharacter(codePoint);
     }
 
-    private static void PollMouse(Mouse mouse)
+    private void PollMouse(Mouse mouse, bool touching)
     {
         mouse.SetPosition(Raylib_cs.Raylib.GetMousePosition());
         mouse.AddWheel(Raylib_cs.Raylib.GetMouseWheelMoveV());
-        mouse.SetButtonState(MouseButton.Left, IsMouseDown(RlMouseButton.Left));
+        mouse.SetButtonState(MouseButton.Left, !touching && IsMouseDown(RlMouseButton.Left));
         mouse.SetButtonState(MouseButton.Right, IsMouseDown(RlMouseButton.Right));
         mouse.SetButtonState(MouseButton.Middle, IsMouseDown(RlMouseButton.Middle));
         // Mice disagree on which numbers their thumb buttons send; take either.
         mouse.SetButtonState(MouseButton.Back, IsMouseDown(RlMouseButton.Side) || IsMouseDown(RlMouseButton.Back));
         mouse.SetButtonState(MouseButton.Forward, IsMouseDown(RlMouseButton.Extra) || IsMouseDown(RlMouseButton.Forward));
+        if (!_pressHook)
+            return;
+        AddPresses(mouse, MouseButton.Left, touching ? 0 : GlfwInputHook.TakePresses((int)RlMouseButton.Left));
+        AddPresses(mouse, MouseButton.Right, GlfwInputHook.TakePresses((int)RlMouseButton.Right));
+        AddPresses(mouse, MouseButton.Middle, GlfwInputHook.TakePresses((int)RlMouseButton.Middle));
+        AddPresses(mouse, MouseButton.Back, GlfwInputHook.TakePresses((int)RlMouseButton.Side) + GlfwInputHook.TakePresses((int)RlMouseButton.Back));
+        AddPresses(mouse, MouseButton.Forward, GlfwInputHook.TakePresses((int)RlMouseButton.Extra) + GlfwInputHook.TakePresses((int)RlMouseButton.Forward));
+    }
+
+    private static void AddPresses(Mouse mouse, MouseButton button, int presses)
+    {
+        for (var i = 0; i < presses; i++)
+            mouse.AddButtonPress(button);
+    }
+
+    /// <summary>Reports the fingers down now; true when there are any.</summary>
+    private static bool PollTouches(Touchscreen touchscreen)
+    {
+        var count = Math.Min(Raylib_cs.Raylib.GetTouchPointCount(), Touchscreen.MaxTouches);
+        for (var i = 0; i < count; i++)
+            touchscreen.SetTouch(Raylib_cs.Raylib.GetTouchPointId(i), Raylib_cs.Raylib.GetTouchPosition(i));
+        return count > 0;
     }
 
     private static void PollGamepad(Gamepad pad)
@@ -117,6 +170,20 @@ public sealed class RaylibInputBackend : IInputBackend
         GamepadButton.DpadRight => RlGamepadButton.LeftFaceRight,
         _ => RlGamepadButton.Unknown,
     };
+
+    private static Key[] BuildReverseKeyMap()
+    {
+        var max = 0;
+        foreach (var key in Enum.GetValues<Key>())
+            max = Math.Max(max, (int)ToRaylib(key));
+        var map = new Key[max + 1];
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (ToRaylib(key) != KeyboardKey.Null)
+                map[(int)ToRaylib(key)] = key;
+        }
+        return map;
+    }
 
     private static KeyboardKey[] BuildKeyMap()
     {

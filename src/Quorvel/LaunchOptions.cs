@@ -30,6 +30,12 @@ public sealed class LaunchOptions
     /// <summary>"-quitAfter SECONDS": stop after this much real time (0: run on).</summary>
     public double QuitAfterSeconds { get; private init; }
 
+    /// <summary>"-console": the in-game debug console (the ` key opens it), also in builds without it.</summary>
+    public bool DebugConsole { get; private init; }
+
+    /// <summary>"-uiShowcase": open the UI toolkit's showcase scene instead of the title and the menu.</summary>
+    public bool UIShowcase { get; private init; }
+
     /// <summary>"-lobby ADDRESS[:PORT]" or the QUORVEL_LOBBY variable: the session lobby to use instead of the
     /// one embedded on this machine. Only IPv4 literals are taken, so no name lookup can redirect players.</summary>
     public IPEndPoint? Lobby { get; private init; }
@@ -70,6 +76,8 @@ public sealed class LaunchOptions
             QuitAfterFrames = frames,
             QuitAfterSeconds = seconds,
             Lobby = lobby,
+            DebugConsole = Contains(args, "-console"),
+            UIShowcase = Contains(args, "-uiShowcase"),
         };
     }
 

@@ -6,6 +6,8 @@ using Quorvel.Boot;
 using Quorvel.Connection;
 using Quorvel.Launcher;
 using Quorvel.Engine.App;
+using Quorvel.Engine.UI;
+using Quorvel.EnvironmentConfig;
 using Quorvel.Net;
 using Quorvel.Net.Sessions;
 
@@ -40,6 +42,11 @@ public static class Program
         {
             RenderShowcase.Load(world);
         }
+        else if (options.UIShowcase)
+        {
+            world.Scenes.Register(0, UIShowcaseScene.Key, scene => UIShowcaseScene.Build(world, scene));
+            world.Scenes.LoadSceneAsync(UIShowcaseScene.Key);
+        }
         else
         {
             // The title and the game's menu (launchers, session list, host panel) both stand on the map backdrop.
@@ -53,6 +60,8 @@ public static class Program
                 buildBackdrop: scene => StartScene.Build(world, scene, withTitle: false));
         }
         SceneTrace.Attach(world);
+        if (!options.Headless && (options.DebugConsole || options.UIShowcase || CompiledEnvironment.Symbols.Contains("INGAME_CONSOLE")))
+            AddDebugConsole(world);
 
         var loop = new FrameLoop(world) { ShouldStop = QuitCondition(options, world) };
         int exitCode;
@@ -73,6 +82,15 @@ public static class Program
         }
         s_log.Info($"stopped after {loop.FramesRun} frames, exit code {exitCode}");
         return exitCode;
+    }
+
+    /// <summary>The debug console, over every scene for the whole run, with a command to end the program.</summary>
+    private static void AddDebugConsole(World world)
+    {
+        DebugConsole console = DebugConsole.Create(world, new UITheme { Font = world.Rendering.Assets.DefaultFont });
+        world.DontDestroyOnLoad(console.GameObject);
+        console.Commands.Register("quit", "quit: ends the program", (_, _) => world.App.Quit());
+        s_log.Info("debug console ready (the ` key opens it)");
     }
 
     private static SessionServiceDirectory CreateSessionDirectory(LaunchOptions options, IReadOnlyList<string> args)

@@ -6,17 +6,32 @@ namespace Quorvel.Engine.Input;
 /// released and are ignored on write, because they come from casts of numbers that may be stale or
 /// hand-edited (stored bindings, replays).
 /// </summary>
+/// <remarks>
+/// A backend writes every held state on every poll, and reports each press it saw go by with
+/// <see cref="AddPress"/>. That matters when a press and its release both arrive between two polls (a
+/// touchpad tap, an automation tool sending both at once): the held state alone never shows it, so the
+/// reported press makes the button read as held for that one frame, and the next poll's real state
+/// releases it. A press reported while the button already reads as held must have come after a release
+/// nobody saw: that frame shows the release and the press follows on the next one. Presses queue this way
+/// up to <see cref="MaxQueuedPresses"/>, so a fast double click still gives two clicks.
+/// </remarks>
 internal sealed class ButtonStates
 {
+    /// <summary>Presses of one button kept for later frames; more in one frame than this are dropped.</summary>
+    public const int MaxQueuedPresses = 4;
+
     private readonly bool[] _held;
     private readonly bool[] _previous;
+    private readonly byte[] _presses;
     private readonly int[] _pressed;
     private int _pressedCount;
+    private int _queued;
 
     public ButtonStates(int count)
     {
         _held = new bool[count];
         _previous = new bool[count];
+        _presses = new byte[count];
         _pressed = new int[count];
     }
 
@@ -39,7 +54,21 @@ internal sealed class ButtonStates
             _held[index] = held;
     }
 
-    public void ReleaseAll() => Array.Clear(_held);
+    /// <summary>Reports that the button went down since the previous poll, whether or not it is still down.</summary>
+    public void AddPress(int index)
+    {
+        if ((uint)index >= (uint)_held.Length || _presses[index] >= MaxQueuedPresses)
+            return;
+        _presses[index]++;
+        _queued++;
+    }
+
+    public void ReleaseAll()
+    {
+        Array.Clear(_held);
+        Array.Clear(_presses);
+        _queued = 0;
+    }
 
     public void BeginFrame()
     {
@@ -50,6 +79,8 @@ internal sealed class ButtonStates
     /// <summary>Collects this frame's presses; returns whether anything went down.</summary>
     public bool Commit()
     {
+        if (_queued > 0)
+            ApplyPresses();
         var anyHeld = false;
         _pressedCount = 0;
         for (var i = 0; i < _held.Length; i++)
@@ -62,5 +93,23 @@ internal sealed class ButtonStates
         }
         AnyHeld = anyHeld;
         return _pressedCount > 0;
+    }
+
+    private void ApplyPresses()
+    {
+        for (var i = 0; i < _presses.Length; i++)
+        {
+            if (_presses[i] == 0)
+                continue;
+            if (_previous[i])
+            {
+                // Shown as held last frame: the release in between comes first, the press waits a frame.
+                _held[i] = false;
+                continue;
+            }
+            _held[i] = true;
+            _presses[i]--;
+            _queued--;
+        }
     }
 }

@@ -133,6 +133,16 @@ public sealed class Gamepad : InputDevice
         }
     }
 
+    /// <summary>
+    /// Reports that a (digital) button went down since the last poll, also when it is already up again; the
+    /// triggers are analog and ignore this.
+    /// </summary>
+    public void AddButtonPress(GamepadButton button)
+    {
+        if (IsConnected && button is not (GamepadButton.LeftTrigger or GamepadButton.RightTrigger))
+            _buttons.AddPress((int)button);
+    }
+
     /// <summary>Sets an axis in its natural range (sticks -1 to 1, triggers 0 to 1); values outside are clamped.</summary>
     public void SetAxis(GamepadAxis axis, float value)
     {

@@ -2,7 +2,7 @@ namespace Quorvel.Engine.Input;
 
 /// <summary>
 /// One physical or virtual device in <see cref="InputDevices"/>. The set of kinds is closed (keyboard, mouse,
-/// gamepad); layers above (action maps, UI navigation) use this base to tell which device a control
+/// gamepad, touch screen); layers above (action maps, UI navigation) use this base to tell which device a control
 /// belongs to.
 /// </summary>
 public abstract class InputDevice

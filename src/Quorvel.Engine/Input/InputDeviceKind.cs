@@ -6,4 +6,5 @@ public enum InputDeviceKind
     Keyboard,
     Mouse,
     Gamepad,
+    Touchscreen,
 }

@@ -1,7 +1,7 @@
 namespace Quorvel.Engine.Input;
 
 /// <summary>
-/// The devices one world reads: a keyboard, a mouse and <see cref="MaxGamepads"/> gamepad slots. Once per
+/// The devices one world reads: a keyboard, a mouse, a touch screen and <see cref="MaxGamepads"/> gamepad slots. Once per
 /// frame <see cref="Update"/> rolls every device over, lets the <see cref="Backend"/> write the new raw
 /// states, then works out edges, dead zones, connection notices and the last-used device. Nothing here
 /// allocates after construction.
@@ -24,6 +24,11 @@ public sealed class InputDevices
     public Keyboard Keyboard { get; } = new();
 
     public Mouse Mouse { get; } = new();
+
+    public Touchscreen Touchscreen { get; } = new();
+
+    /// <summary>What the program wants of the system cursor; the backend applies it on every poll.</summary>
+    public CursorSettings Cursor { get; } = new();
 
     /// <summary>All gamepad slots, connected or not, by index.</summary>
     public ReadOnlySpan<Gamepad> Gamepads => _gamepads;
@@ -78,6 +83,7 @@ public sealed class InputDevices
     {
         Keyboard.BeginFrame();
         Mouse.BeginFrame();
+        Touchscreen.BeginFrame();
         foreach (var pad in _gamepads)
             pad.BeginFrame();
     }
@@ -87,6 +93,8 @@ public sealed class InputDevices
     {
         Keyboard.Commit();
         Mouse.Commit();
+        Touchscreen.Simulate(Mouse);
+        Touchscreen.Commit();
         foreach (var pad in _gamepads)
             pad.Commit();
 
@@ -137,6 +145,8 @@ public sealed class InputDevices
             return Keyboard;
         if (Mouse.WasUsedThisFrame)
             return Mouse;
+        if (Touchscreen.WasUsedThisFrame)
+            return Touchscreen;
         foreach (var pad in _gamepads)
         {
             if (pad.WasUsedThisFrame)

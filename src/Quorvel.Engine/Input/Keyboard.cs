@@ -46,6 +46,12 @@ public sealed class Keyboard : InputDevice
 
     public void SetKeyState(Key key, bool held) => _keys.Set((int)key, held);
 
+    /// <summary>
+    /// Reports that the key went down since the last poll, also when it is already up again: a press and
+    /// release that both arrive between two polls still read as a press on this frame and a release on the next.
+    /// </summary>
+    public void AddKeyPress(Key key) => _keys.AddPress((int)key);
+
     public void MarkRepeated(Key key)
     {
         if ((uint)key < (uint)_repeated.Length)

@@ -52,6 +52,12 @@ public sealed class Mouse : InputDevice
 
     public void SetButtonState(MouseButton button, bool held) => _buttons.Set((int)button, held);
 
+    /// <summary>
+    /// Reports that the button went down since the last poll, also when it is already up again, so that a
+    /// click whose press and release arrive together still presses on this frame and releases on the next.
+    /// </summary>
+    public void AddButtonPress(MouseButton button) => _buttons.AddPress((int)button);
+
     private protected override void RollOver()
     {
         _buttons.BeginFrame();

@@ -7,7 +7,9 @@ namespace Quorvel.Engine.UI;
 /// <summary>
 /// Turns the world's raw input into UI events, once per frame early in the Input stage: the mouse becomes
 /// hover, press, click, drag and scroll events on the frontmost element under it (canvases by sort order,
-/// elements by drawing order); arrows, d-pad and left stick move the selection between selectables by their
+/// elements by drawing order); every finger on a touch screen is a pointer of its own, so two fingers press
+/// and drag two controls at once (fingers send no hover events; the mouse's stand-in finger is skipped, the
+/// mouse being a pointer already); arrows, d-pad and left stick move the selection between selectables by their
 /// positions; Enter/Space or gamepad south submit, Escape or gamepad east cancel. One per world: a second one
 /// stays idle. It also claims for the UI, so that input actions read them as released, the mouse buttons
 /// pressed over UI (until they come up), the wheel over UI and the keyboard while a text field is being
@@ -22,7 +24,8 @@ public sealed class EventSystem : Component, IInputBlocker
     private static readonly Logger s_log = Log.For<EventSystem>();
 
     private readonly PointerEventData[] _pointers = new PointerEventData[PointerButtons];
-    private readonly GameObject?[] _lastClicked = new GameObject?[PointerButtons];
+    private readonly PointerEventData[] _touchPointers = new PointerEventData[Touchscreen.MaxTouches];
+    private readonly bool[] _touchInUse = new bool[Touchscreen.MaxTouches];
     private readonly bool[] _captured = new bool[5];
     private readonly List<GameObject> _hovered = new();
     private readonly List<GameObject> _hoverScratch = new();
@@ -103,11 +106,17 @@ public sealed class EventSystem : Component, IInputBlocker
     /// <summary>True when the button's current press went down over the UI (gameplay should ignore it).</summary>
     public bool WasPointerPressConsumed(MouseButton button) => BlocksMouseButton(button);
 
+    /// <summary>True while the finger <paramref name="touchId"/> is down and came down over the UI (gameplay should ignore it).</summary>
+    public bool WasTouchConsumed(int touchId) => FindTouch(touchId)?.RawPointerPress is not null;
+
+    /// <summary>The pointer data of a finger that is down, or null.</summary>
+    public PointerEventData? GetTouchPointer(int touchId) => FindTouch(touchId);
+
     /// <summary>
     /// Selects an object (null clears): the old selection gets a deselect event and the new one a select event.
-    /// A selection made this way shows as selected unless the mouse was the last device used.
+    /// A selection made this way shows as selected unless a pointer (mouse or touch) was the last device used.
     /// </summary>
-    public void SetSelectedGameObject(GameObject? go) => Select(go, fromPointer: World.Input.LastUsedDeviceKind == InputDeviceKind.Mouse);
+    public void SetSelectedGameObject(GameObject? go) => Select(go, fromPointer: World.Input.LastUsedDeviceKind is InputDeviceKind.Mouse or InputDeviceKind.Touchscreen);
 
     /// <summary>Clears and sets the selection again, so that select events fire even when it does not change.</summary>
     public void Reselect(GameObject? go)
@@ -149,6 +158,8 @@ public sealed class EventSystem : Component, IInputBlocker
     {
         for (int i = 0; i < PointerButtons; i++)
             _pointers[i] = new PointerEventData(this, (MouseButton)i);
+        for (int i = 0; i < _touchPointers.Length; i++)
+            _touchPointers[i] = new PointerEventData(this, MouseButton.Left, isTouch: true);
         _baseData = new BaseEventData(this);
         _axisData = new AxisEventData(this);
     }
@@ -174,6 +185,7 @@ public sealed class EventSystem : Component, IInputBlocker
         if (ReferenceEquals(services.Blocker, this))
             services.Blocker = EventSystem.Current(World);
         Array.Clear(_captured);
+        Array.Clear(_touchInUse);
         IsPointerOverUI = false;
     }
 
@@ -232,6 +244,7 @@ public sealed class EventSystem : Component, IInputBlocker
         InputDevices input = World.Input;
         double time = World.Time.UnscaledTimeAsDouble;
         ProcessPointer(input.Mouse, time);
+        ProcessTouches(input.Touchscreen, time);
         if (SendNavigationEvents)
             ProcessNavigation(input, time);
         if (_selected is { ActiveInHierarchy: true })
@@ -288,21 +301,92 @@ public sealed class EventSystem : Component, IInputBlocker
     private void ProcessButton(PointerEventData data, Mouse mouse, UIElement? hit, double time)
     {
         MouseButton button = data.Button;
+        bool pressed = mouse.WasPressed(button);
+        ProcessPress(data, pressed, mouse.IsHeld(button), canceled: false, mouse.Position, mouse.Delta, hit, time);
+        _captured[(int)button] = data.IsPressed && data.RawPointerPress is not null;
+    }
+
+    private void ProcessTouches(Touchscreen screen, double time)
+    {
+        ReadOnlySpan<Touch> touches = screen.Touches;
+        for (int i = 0; i < touches.Length; i++)
+        {
+            Touch touch = touches[i];
+            if (touch.IsSimulated)
+                continue;
+            int slot = touch.Phase == TouchPhase.Began ? ClaimTouch(touch.Id) : FindTouchSlot(touch.Id);
+            // A finger that came down before this event system ran, or one past the free slots, is not ours.
+            if (slot < 0)
+                continue;
+            PointerEventData data = _touchPointers[slot];
+            UIElement? hit = UISystem.For(World).Raycast(touch.Position);
+            ProcessPress(data, touch.Phase == TouchPhase.Began, touch.IsActive, touch.Phase == TouchPhase.Canceled,
+                touch.Position, touch.Delta, hit, time);
+            if (!touch.IsActive)
+                _touchInUse[slot] = false;
+        }
+    }
+
+    private int ClaimTouch(int id)
+    {
+        int existing = FindTouchSlot(id);
+        if (existing >= 0)
+            return existing;
+        for (int i = 0; i < _touchInUse.Length; i++)
+        {
+            if (_touchInUse[i])
+                continue;
+            _touchInUse[i] = true;
+            PointerEventData data = _touchPointers[i];
+            data.PointerId = id;
+            // A new finger owes nothing to the last one that used this slot.
+            data.IsPressed = false;
+            data.LastClicked = null;
+            data.ClickCount = 0;
+            return i;
+        }
+
+        return -1;
+    }
+
+    private int FindTouchSlot(int id)
+    {
+        for (int i = 0; i < _touchInUse.Length; i++)
+        {
+            if (_touchInUse[i] && _touchPointers[i].PointerId == id)
+                return i;
+        }
+
+        return -1;
+    }
+
+    private PointerEventData? FindTouch(int id)
+    {
+        int slot = FindTouchSlot(id);
+        return slot >= 0 && _touchPointers[slot].IsPressed ? _touchPointers[slot] : null;
+    }
+
+    /// <summary>
+    /// One pointer's press, drag and release, the same for a mouse button and a finger. A cancelled press ends
+    /// without a click.
+    /// </summary>
+    private void ProcessPress(PointerEventData data, bool pressed, bool held, bool canceled, Vector2 position, Vector2 delta,
+        UIElement? hit, double time)
+    {
         GameObject? hitObject = hit?.GameObject;
         data.Reset();
-        data.Position = mouse.Position;
-        data.Delta = mouse.Delta;
+        data.Position = position;
+        data.Delta = delta;
         data.Hit = hit;
 
-        if (mouse.WasPressed(button))
+        if (pressed)
         {
             data.IsPressed = true;
-            data.PressPosition = mouse.Position;
+            data.PressPosition = position;
             data.EligibleForClick = true;
             data.Dragging = false;
             data.RawPointerPress = hitObject;
-            _captured[(int)button] = hitObject is not null;
-            if (button == MouseButton.Left)
+            if (data.Button == MouseButton.Left)
             {
                 GameObject? selectable = UIEvents.FindHandler<ISelectHandler>(hitObject);
                 if (!ReferenceEquals(selectable, _selected))
@@ -313,8 +397,7 @@ public sealed class EventSystem : Component, IInputBlocker
 
             GameObject? press = UIEvents.ExecuteHierarchy(hitObject, data, UIEvents.Down)
                 ?? UIEvents.FindHandler<IPointerClickHandler>(hitObject);
-            int slot = (int)button;
-            data.ClickCount = press is not null && ReferenceEquals(press, _lastClicked[slot]) && time - data.ClickTime < DoubleClickTime
+            data.ClickCount = press is not null && ReferenceEquals(press, data.LastClicked) && time - data.ClickTime < DoubleClickTime
                 ? data.ClickCount + 1
                 : 1;
             data.PointerPress = press;
@@ -325,7 +408,7 @@ public sealed class EventSystem : Component, IInputBlocker
         if (!data.IsPressed)
             return;
 
-        if (mouse.IsHeld(button))
+        if (held)
         {
             if (data.PointerDrag is null)
                 return;
@@ -347,14 +430,14 @@ public sealed class EventSystem : Component, IInputBlocker
             return;
         }
 
-        // Released.
+        // Released (or taken away).
         data.IsPressed = false;
         UIEvents.Execute(data.PointerPress, data, UIEvents.Up);
         GameObject? clickTarget = UIEvents.FindHandler<IPointerClickHandler>(hitObject);
-        if (data.EligibleForClick && data.PointerPress is not null && ReferenceEquals(clickTarget, data.PointerPress))
+        if (!canceled && data.EligibleForClick && data.PointerPress is not null && ReferenceEquals(clickTarget, data.PointerPress))
         {
             data.ClickTime = time;
-            _lastClicked[(int)button] = data.PointerPress;
+            data.LastClicked = data.PointerPress;
             UIEvents.Execute(data.PointerPress, data, UIEvents.Click);
         }
 
@@ -364,7 +447,6 @@ public sealed class EventSystem : Component, IInputBlocker
         data.PointerPress = null;
         data.PointerDrag = null;
         data.RawPointerPress = null;
-        _captured[(int)button] = false;
     }
 
     private void ProcessNavigation(InputDevices input, double time)

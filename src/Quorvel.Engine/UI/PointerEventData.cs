@@ -4,17 +4,29 @@ using Quorvel.Engine.Input;
 namespace Quorvel.Engine.UI;
 
 /// <summary>
-/// The state of one pointer button as the event system tracks it; one instance per button, reused every frame.
-/// Positions are screen pixels.
+/// The state of one pointer as the event system tracks it: a mouse button, or a finger on a touch screen
+/// (which reads as the left button, so handlers that want "the primary press" need not know which it was).
+/// One instance per mouse button and per finger slot, reused every frame. Positions are screen pixels.
 /// </summary>
 public sealed class PointerEventData : BaseEventData
 {
-    internal PointerEventData(EventSystem eventSystem, MouseButton button) : base(eventSystem)
+    /// <summary>The <see cref="PointerId"/> of every mouse button's data.</summary>
+    public const int MousePointerId = -1;
+
+    internal PointerEventData(EventSystem eventSystem, MouseButton button, bool isTouch = false) : base(eventSystem)
     {
         Button = button;
+        IsTouch = isTouch;
+        PointerId = MousePointerId;
     }
 
     public MouseButton Button { get; }
+
+    /// <summary>The finger's touch id, or <see cref="MousePointerId"/> for the mouse.</summary>
+    public int PointerId { get; internal set; }
+
+    /// <summary>True when a finger on a touch screen makes this press.</summary>
+    public bool IsTouch { get; }
 
     public Vector2 Position { get; internal set; }
 
@@ -54,4 +66,7 @@ public sealed class PointerEventData : BaseEventData
 
     /// <summary>Unscaled seconds of the last click.</summary>
     public double ClickTime { get; internal set; }
+
+    // What the last click of this pointer hit, for counting double clicks.
+    internal GameObject? LastClicked;
 }

@@ -5,13 +5,21 @@ namespace Quorvel.Engine.UI;
 
 /// <summary>
 /// Breaks a text into lines and styled runs, in canvas units. The rich-text subset is &lt;b&gt;, &lt;color=#rrggbb&gt;
-/// (or #rrggbbaa) and &lt;size=N&gt; with their closing tags; anything else in angle brackets stays literal text.
-/// The layout is kept until its inputs change, and its arrays are reused, so an unchanged text costs nothing.
+/// (or #rrggbbaa) and &lt;size=N&gt; with their closing tags, &lt;sprite name="..."&gt; for an icon of the sprite
+/// atlas laid out inline like a letter (as high as the text around it, as wide as its aspect gives), and
+/// &lt;noparse&gt;...&lt;/noparse&gt; for a stretch where tags are shown as typed. Anything else in angle brackets,
+/// and a sprite the atlas does not have, stays literal text. The layout is kept until its inputs change, and
+/// its arrays are reused, so an unchanged text costs nothing.
 /// </summary>
 internal sealed class TextLayout
 {
-    private const int MaxTagLength = 32;
+    private const int MaxTagLength = 96;
     private const int MaxDepth = 8;
+
+    /// <summary>The character that stands for a sprite in <see cref="Plain"/>.</summary>
+    public const char SpriteCharacter = '\uFFFC';
+
+    private const string NoParseClose = "/noparse>";
 
     private char[] _plain = new char[64];
     private int _plainLength;
@@ -31,6 +39,8 @@ internal sealed class TextLayout
     private float _lineSpacing;
     private IRenderBackend? _backend;
     private float _tagScale = 1f;
+    private SpriteAtlas? _atlas;
+    private int _atlasCount;
 
     public Vector2 Size { get; private set; }
 
@@ -51,11 +61,15 @@ internal sealed class TextLayout
     /// <paramref name="tagScale"/> into that unit.
     /// </summary>
     public void Build(ReadOnlySpan<char> source, int version, float size, float tagScale, float wrapWidth, FontHandle font, FontHandle bold,
-        bool rich, float lineSpacing, IRenderBackend backend)
+        bool rich, float lineSpacing, IRenderBackend backend, SpriteAtlas? atlas = null)
     {
+        int atlasCount = atlas?.Count ?? 0;
         if (version == _version && size == _size && wrapWidth == _wrap && font == _font && bold == _bold && rich == _rich
-            && lineSpacing == _lineSpacing && tagScale == _tagScale && ReferenceEquals(backend, _backend))
+            && lineSpacing == _lineSpacing && tagScale == _tagScale && ReferenceEquals(backend, _backend)
+            && ReferenceEquals(atlas, _atlas) && atlasCount == _atlasCount)
             return;
+        _atlas = atlas;
+        _atlasCount = atlasCount;
         _tagScale = tagScale;
         _version = version;
         _size = size;
@@ -78,14 +92,49 @@ internal sealed class TextLayout
         Span<Color> colors = stackalloc Color[MaxDepth];
         Span<float> sizes = stackalloc float[MaxDepth];
         int colorDepth = 0, sizeDepth = 0, bold = 0;
+        bool noParse = false;
         var style = new Segment { Size = baseSize };
         int i = 0;
         while (i < source.Length)
         {
             char ch = source[i];
+            if (noParse)
+            {
+                if (ch == '<' && source[(i + 1)..].StartsWith(NoParseClose, StringComparison.OrdinalIgnoreCase))
+                {
+                    noParse = false;
+                    i += NoParseClose.Length + 1;
+                    continue;
+                }
+
+                Append(ch, style);
+                i++;
+                continue;
+            }
+
             if (rich && ch == '<' && TryTag(source[(i + 1)..], out ReadOnlySpan<char> tag, out int consumed))
             {
                 bool known = true;
+                if (tag.Equals("noparse", StringComparison.OrdinalIgnoreCase))
+                {
+                    noParse = true;
+                    i += consumed + 1;
+                    continue;
+                }
+
+                if (tag.Equals("/noparse", StringComparison.OrdinalIgnoreCase))
+                {
+                    i += consumed + 1;
+                    continue;
+                }
+
+                if (TrySprite(tag, out Rect sprite))
+                {
+                    AppendSprite(sprite, style);
+                    i += consumed + 1;
+                    continue;
+                }
+
                 if (tag is "b")
                     bold++;
                 else if (tag is "/b")
@@ -121,9 +170,38 @@ internal sealed class TextLayout
         }
     }
 
+    // <sprite name="coin">, <sprite name=coin> or <sprite name='coin'>; only names the atlas has.
+    private bool TrySprite(ReadOnlySpan<char> tag, out Rect source)
+    {
+        source = default;
+        if (_atlas is null || !tag.StartsWith("sprite ", StringComparison.OrdinalIgnoreCase))
+            return false;
+        ReadOnlySpan<char> rest = tag[7..].TrimStart();
+        if (!rest.StartsWith("name=", StringComparison.OrdinalIgnoreCase))
+            return false;
+        ReadOnlySpan<char> value = rest[5..].Trim();
+        if (value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0])
+            value = value[1..^1];
+        return !value.IsEmpty && _atlas.TryGetSprite(value, out source);
+    }
+
+    private void AppendSprite(Rect source, in Segment style)
+    {
+        // A tag is longer than the one character it becomes, so the plain buffer (sized to the source) has room.
+        if (_segmentCount == _segments.Length)
+            Array.Resize(ref _segments, _segmentCount * 2);
+        Segment s = style;
+        s.Start = _plainLength;
+        s.Length = 1;
+        s.IsSprite = true;
+        s.SpriteSource = source;
+        _segments[_segmentCount++] = s;
+        _plain[_plainLength++] = SpriteCharacter;
+    }
+
     private void Append(char ch, in Segment style)
     {
-        if (_segmentCount == 0 || !SameStyle(_segments[_segmentCount - 1], style))
+        if (_segmentCount == 0 || _segments[_segmentCount - 1].IsSprite || !SameStyle(_segments[_segmentCount - 1], style))
         {
             if (_segmentCount == _segments.Length)
                 Array.Resize(ref _segments, _segmentCount * 2);
@@ -252,6 +330,8 @@ internal sealed class TextLayout
                 HasColor = seg.HasColor,
                 Bold = seg.Bold,
                 Line = _lineCount,
+                IsSprite = seg.IsSprite,
+                SpriteSource = seg.SpriteSource,
             };
         }
 
@@ -276,6 +356,12 @@ internal sealed class TextLayout
             int a = Math.Max(start, seg.Start), b = Math.Min(end, seg.Start + seg.Length);
             if (a >= b)
                 continue;
+            if (seg.IsSprite)
+            {
+                width += SpriteWidth(seg);
+                continue;
+            }
+
             bool realBold = seg.Bold && !_bold.IsDefault;
             width += _backend!.MeasureText(_plain.AsSpan(a, b - a), seg.Size, realBold ? _bold : _font).X;
             if (seg.Bold && !realBold)
@@ -285,6 +371,10 @@ internal sealed class TextLayout
         return width;
     }
 
+    // As high as the text's line, as wide as the sprite's aspect makes it.
+    private static float SpriteWidth(in Segment seg) =>
+        seg.SpriteSource.Height > 0f ? seg.Size * seg.SpriteSource.Width / seg.SpriteSource.Height : seg.Size;
+
     internal struct Segment
     {
         public int Start;
@@ -293,6 +383,8 @@ internal sealed class TextLayout
         public Color Color;
         public bool HasColor;
         public bool Bold;
+        public bool IsSprite;
+        public Rect SpriteSource;
     }
 
     internal struct Run
@@ -307,6 +399,10 @@ internal sealed class TextLayout
         public bool HasColor;
         public bool Bold;
         public int Line;
+        /// <summary>The run is one sprite of the atlas (its character is <see cref="SpriteCharacter"/>).</summary>
+        public bool IsSprite;
+        /// <summary>The sprite's rectangle in the atlas texture.</summary>
+        public Rect SpriteSource;
     }
 
     internal struct Line

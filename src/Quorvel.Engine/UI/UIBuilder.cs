@@ -34,6 +34,24 @@ public sealed class UIBuilder
         return canvas;
     }
 
+    /// <summary>
+    /// A world-space canvas of <paramref name="size"/> canvas units whose bottom centre sits on
+    /// <paramref name="follow"/> (raised by <paramref name="offset"/> world units), at
+    /// <paramref name="pixelsPerUnit"/> canvas units per world unit: the frame for a health bar or a name tag.
+    /// </summary>
+    public UICanvas WorldCanvas(string name, Transform? follow, Vector2 size, Vector2 offset = default, float pixelsPerUnit = 100f,
+        int sortOrder = -100, Scene? scene = null)
+    {
+        UICanvas canvas = Canvas(name, sortOrder, scene: scene);
+        canvas.RenderMode = UICanvasRenderMode.WorldSpace;
+        canvas.Follow = follow;
+        canvas.WorldOffset = offset;
+        canvas.PixelsPerUnit = pixelsPerUnit;
+        canvas.RectTransform.SizeDelta = size;
+        canvas.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        return canvas;
+    }
+
     /// <summary>The world's event system, made when there is none.</summary>
     public EventSystem EventSystem(Scene? scene = null)
     {
@@ -69,6 +87,7 @@ public sealed class UIBuilder
         label.FontSize = size ?? Theme.FontSize;
         label.Font = Theme.Font;
         label.BoldFont = Theme.BoldFont;
+        label.SpriteAtlas = Theme.SpriteAtlas;
         label.Color = Theme.TextColor;
         label.Alignment = alignment;
         return label;

@@ -4,17 +4,28 @@ using Quorvel.Engine.Drawing;
 namespace Quorvel.Engine.UI;
 
 /// <summary>
-/// The root of a screen-space UI: every frame (in the Render stage, after the world's renderers) it lays out
-/// the rectangles under it and draws their elements in hierarchy order on layer <see cref="SortOrder"/> of
-/// the screen. Canvases with a higher sort order draw over lower ones and get the pointer first. A canvas
+/// The root of a UI: every frame (in the Render stage, after the world's renderers) it lays out the rectangles
+/// under it and draws their elements in hierarchy order on layer <see cref="SortOrder"/> of the screen.
+/// Canvases with a higher sort order draw over lower ones and get the pointer first. A screen-space canvas
 /// fills the screen; its units are pixels times <see cref="Scale"/> (see <see cref="CanvasScaleMode"/>). A canvas
 /// inside another canvas's hierarchy is laid out and drawn on its own, also filling the screen.
 /// </summary>
+/// <remarks>
+/// A world-space canvas (<see cref="RenderMode"/>) is a rectangle of its root's <see cref="RectTransform.SizeDelta"/>
+/// whose <see cref="RectTransform.Pivot"/> sits on a world point: <see cref="Follow"/>'s position (by default
+/// the canvas object's parent) or <see cref="WorldPosition"/>, plus <see cref="WorldOffset"/>. It is seen
+/// through the frame's world camera, <see cref="PixelsPerUnit"/> canvas units to a world unit, so it grows
+/// and shrinks with the camera's zoom; it stays upright when the camera turns. It is drawn in screen space
+/// over the whole world (on the screen layer of its sort order, below the screen canvases of higher order),
+/// and skipped, pointer included, while it is off screen or what it follows has been destroyed.
+/// Give it its own root object or make it a child of what it follows; its own transform is then left alone.
+/// </remarks>
 public sealed class UICanvas : Component
 {
     private readonly List<DrawItem> _items = new(64);
     private int _sortOrder;
     private RectTransform? _rect;
+    private float _pixelsPerUnit = 100f;
 
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
@@ -33,6 +44,27 @@ public sealed class UICanvas : Component
     }
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+
+    public UICanvasRenderMode RenderMode { get; set; }
+
+    /// <summary>World space: the transform the canvas sits on; null follows the canvas object's parent, if any.</summary>
+    public Transform? Follow { get; set; }
+
+    /// <summary>World space: the point the canvas sits on when it follows nothing.</summary>
+    public Vector2 WorldPosition { get; set; }
+
+    /// <summary>World space: added to the followed point, in world units (for example up above a head).</summary>
+    public Vector2 WorldOffset { get; set; }
+
+    /// <summary>World space: canvas units per world unit (kept positive).</summary>
+    public float PixelsPerUnit
+    {
+        get => _pixelsPerUnit;
+        set => _pixelsPerUnit = float.IsFinite(value) && value > 0f ? value : _pixelsPerUnit;
+    }
+
+    /// <summary>World space: true when the latest layout found the canvas off screen (or its target gone) and skipped it.</summary>
+    public bool IsCulled { get; private set; }
 
     /// <summary>The screen size the layout is designed for (ScaleWithScreenSize).</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
@@ -110,6 +142,13 @@ public sealed class UICanvas : Component
     internal void Layout(Vector2 screen, int pass)
     {
         LayoutPass = pass;
+        if (RenderMode == UICanvasRenderMode.WorldSpace)
+        {
+            LayoutInWorld(screen, pass);
+            return;
+        }
+
+        IsCulled = false;
         float scale = ComputeScale(screen);
         Scale = scale;
         RectTransform root = RectTransform;
@@ -124,6 +163,53 @@ public sealed class UICanvas : Component
         Walk(root, new WalkState(1f, true, false, default), isRoot: true, pass);
     }
 
+    private void LayoutInWorld(Vector2 screen, int pass)
+    {
+        Transform? followed = Follow ?? Transform.Parent;
+        Camera2D camera = World.Rendering.Camera;
+        float scale = camera.Zoom / _pixelsPerUnit;
+        RectTransform root = RectTransform;
+        Vector2 size = Vector2.Max(root.SizeDelta, Vector2.Zero);
+        Vector2 anchor = (followed?.Position ?? WorldPosition) + WorldOffset;
+        Vector2 pivotOnScreen = camera.WorldToScreen(anchor);
+        var screenRect = new Rect(pivotOnScreen - size * root.Pivot * scale, size * scale);
+        bool gone = followed is not null && !followed.GameObject.IsAlive;
+        if (gone || !float.IsFinite(scale) || scale <= 0f || !SharesArea(screenRect, new Rect(Vector2.Zero, screen)))
+        {
+            Cull();
+            return;
+        }
+
+        IsCulled = false;
+        Scale = scale;
+        if (Transform.Parent is null)
+        {
+            Transform t = Transform;
+            if (t.LocalScale != new Vector2(scale, scale))
+                t.LocalScale = new Vector2(scale, scale);
+            if (t.LocalPosition != Vector2.Zero)
+                t.LocalPosition = Vector2.Zero;
+        }
+
+        root.SetRootRect(new Rect(screenRect.Position / scale, size), scale, pass);
+        root.Canvas = this;
+        _items.Clear();
+        Walk(root, new WalkState(1f, true, false, default), isRoot: true, pass);
+    }
+
+    // Nothing of a culled canvas may be hit, drawn or navigated to until it shows again.
+    private void Cull()
+    {
+        IsCulled = true;
+        foreach (DrawItem item in _items)
+        {
+            if (ReferenceEquals(item.Element.RectTransform.Canvas, this))
+                item.Element.InCanvas = false;
+        }
+
+        _items.Clear();
+    }
+
     internal void Draw(DrawList list, IRenderBackend backend, double time)
     {
         for (int i = 0; i < _items.Count; i++)
@@ -133,7 +219,7 @@ public sealed class UICanvas : Component
             if (!element.IsActiveAndEnabled || element.GroupAlpha <= 0f)
                 continue;
             Rect rect = element.RectTransform.ScreenRect;
-            if (element.HasClip && !item.Late && !SharesArea(element.Clip, rect))
+            if (element.HasClip && !item.Late && !SharesArea(element.Clip, element.DrawBounds(rect)))
                 continue;
             var context = new UIDrawContext(list, backend, DrawOrder.OnScreen(_sortOrder, i), rect, element.GroupAlpha,
                 element.HasClip, element.Clip, element.RectTransform.PixelScale.Y, time);

@@ -111,6 +111,39 @@ public struct UIDrawContext
         _list.Backdrop(rect, strength * MathF.Min(Alpha, 1f), Fade(tint), radius, _order);
     }
 
+    /// <summary>
+    /// A texture part stretched over <paramref name="dest"/> and turned by <paramref name="rotation"/> degrees about
+    /// the screen point <paramref name="pivot"/> (positive turns +X towards +Y).
+    /// </summary>
+    public void Sprite(TextureHandle texture, Rect dest, Rect source, Color tint, float rotation, Vector2 pivot)
+    {
+        if (tint.A == 0 || dest.IsEmpty)
+            return;
+        _list.Sprite(texture, pivot, dest.Size, Fade(tint), _order, rotation, (pivot - dest.Position) / dest.Size, source);
+    }
+
+    /// <summary>A filled rectangle turned by <paramref name="rotation"/> degrees about the screen point <paramref name="pivot"/>.</summary>
+    public void FillRect(Rect rect, Color color, float rotation, Vector2 pivot)
+    {
+        if (color.A == 0 || rect.IsEmpty)
+            return;
+        _list.FillRect(pivot, rect.Size, (pivot - rect.Position) / rect.Size, Fade(color), _order, rotation);
+    }
+
+    /// <summary>A filled convex polygon (screen pixels).</summary>
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (color.A != 0)
+            _list.FillPolygon(points, Fade(color), _order);
+    }
+
+    /// <summary>A line through the points, back to the first one when <paramref name="closed"/>.</summary>
+    public void StrokePolygon(ReadOnlySpan<Vector2> points, Color color, float thickness, bool closed = true)
+    {
+        if (color.A != 0 && thickness > 0f)
+            _list.StrokePolygon(points, Fade(color), thickness, closed, _order);
+    }
+
     /// <summary>One line of text with its top-left corner at <paramref name="topLeft"/>; <paramref name="size"/> is the line height in pixels.</summary>
     public void Text(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, FontHandle font = default)
     {

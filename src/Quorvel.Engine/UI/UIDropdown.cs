@@ -142,7 +142,7 @@ public sealed class UIDropdown : UISelectable, IPointerClickHandler, ISubmitHand
         if (popup is { IsAlive: true })
             popup.Destroy();
         if (reselect && IsAlive && IsActiveAndEnabled)
-            EventSystem.Current(World)?.Select(GameObject, World.Input.LastUsedDeviceKind == InputDeviceKind.Mouse);
+            EventSystem.Current(World)?.Select(GameObject, World.Input.LastUsedDeviceKind is InputDeviceKind.Mouse or InputDeviceKind.Touchscreen);
     }
 
     internal void Choose(int index)

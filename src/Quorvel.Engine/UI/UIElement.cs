@@ -45,6 +45,9 @@ public abstract class UIElement : Component
     /// <summary>Whether a screen point hits the element; the rectangle by default (clipping is checked before).</summary>
     public virtual bool IsRaycastHit(Vector2 screenPoint) => RectTransform.ScreenRect.Contains(screenPoint);
 
+    /// <summary>The screen area the element's drawing may touch, for culling against masks; its rectangle by default.</summary>
+    protected internal virtual Rect DrawBounds(Rect screenRect) => screenRect;
+
     /// <summary>Draws the element into the frame; the context has its screen rectangle, alpha and clip.</summary>
     protected internal virtual void OnDraw(ref UIDrawContext context)
     {

@@ -7,13 +7,15 @@ namespace Quorvel.Engine.UI;
 /// <summary>
 /// A touch stick for the input actions: dragging from where the pointer went down writes the offset divided by
 /// <see cref="MovementRange"/> (at most length 1, +Y down) to <see cref="ControlPath"/>, moves
-/// <see cref="Handle"/> with the finger, and writes zero when released.
+/// <see cref="Handle"/> with the finger, and writes zero when released. The pointer that pressed it owns it
+/// until it lifts: other fingers pressing or dragging over it are ignored meanwhile.
 /// </summary>
 public sealed class UIOnScreenStick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     private Vector2 _start;
     private Vector2 _handleRest;
     private bool _active;
+    private int _pointerId;
 
     public string ControlPath { get; set; } = "<Gamepad>/leftStick";
 
@@ -24,11 +26,15 @@ public sealed class UIOnScreenStick : Component, IPointerDownHandler, IDragHandl
 
     public Vector2 Value { get; private set; }
 
+    /// <summary>True while a pointer holds the stick.</summary>
+    public bool IsHeld => _active;
+
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (eventData.Button != MouseButton.Left)
+        if (eventData.Button != MouseButton.Left || _active)
             return;
         _active = true;
+        _pointerId = eventData.PointerId;
         _start = eventData.Position;
         _handleRest = Handle?.AnchoredPosition ?? Vector2.Zero;
         Send(Vector2.Zero);
@@ -36,7 +42,7 @@ public sealed class UIOnScreenStick : Component, IPointerDownHandler, IDragHandl
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!_active || eventData.Button != MouseButton.Left)
+        if (!_active || eventData.Button != MouseButton.Left || eventData.PointerId != _pointerId)
             return;
         RectTransform? rt = GetComponent<RectTransform>();
         Vector2 scale = rt?.PixelScale ?? Vector2.One;
@@ -51,7 +57,7 @@ public sealed class UIOnScreenStick : Component, IPointerDownHandler, IDragHandl
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (eventData.Button == MouseButton.Left)
+        if (eventData.Button == MouseButton.Left && eventData.PointerId == _pointerId)
             Release();
     }
 

@@ -175,6 +175,15 @@ public abstract class UISelectable : UIElement, IPointerEnterHandler, IPointerEx
         eventData.EventSystem.Select(next.GameObject, fromPointer: false);
     }
 
+    /// <summary>The pointer hits the control where it hits its graphic on the same object (a turned image, say); its rectangle otherwise.</summary>
+    public override bool IsRaycastHit(Vector2 screenPoint)
+    {
+        UIElement target = ResolveTarget();
+        return ReferenceEquals(target, this) || !ReferenceEquals(target.RectTransform, RectTransform)
+            ? base.IsRaycastHit(screenPoint)
+            : target.IsRaycastHit(screenPoint);
+    }
+
     protected override bool DrawsAfterChildren => SelectedOutlineColor.A > 0;
 
     protected internal override void OnDrawAfterChildren(ref UIDrawContext context)

@@ -5,8 +5,11 @@ namespace Quorvel.Engine.UI;
 
 /// <summary>
 /// Text in a rectangle: wrapped at its width (or not), aligned to one of nine points, with the rich-text
-/// subset &lt;b&gt;, &lt;color=#rrggbb&gt; and &lt;size=N&gt; (N in canvas units). Bold uses <see cref="BoldFont"/> when
-/// set and is drawn twice, slightly apart, otherwise. <see cref="SetText"/> takes a span so counters can
+/// subset &lt;b&gt;, &lt;color=#rrggbb&gt;, &lt;size=N&gt; (N in canvas units), &lt;sprite name="..."&gt; (an icon of
+/// <see cref="SpriteAtlas"/> inline with the text) and &lt;noparse&gt;. Bold uses <see cref="BoldFont"/> when
+/// set and is drawn twice, slightly apart, otherwise. Text that other players typed (names, chat) goes in
+/// with <see cref="RichText"/> off, or wrapped by <see cref="RichTextLiteral"/> inside rich text, so that
+/// their tags show as typed. <see cref="SetText"/> takes a span so counters can
 /// change every frame without strings; the layout is only redone when something it depends on changes.
 /// Layout groups and size fitters read its extent. Not a raycast target unless asked.
 /// </summary>
@@ -53,7 +56,11 @@ public sealed class UIText : UIElement
     /// <summary>Breaks lines at the rectangle's width (words move down; a word wider than the line is cut).</summary>
     public bool Wrap { get; set; } = true;
 
+    /// <summary>False shows every tag as typed (the no-parse mode for text that came from other players).</summary>
     public bool RichText { get; set; } = true;
+
+    /// <summary>Where &lt;sprite name="..."&gt; tags find their icons; without one such tags stay literal.</summary>
+    public SpriteAtlas? SpriteAtlas { get; set; }
 
     /// <summary>Line height as a multiple of the largest size on the line.</summary>
     public float LineSpacing { get; set; } = 1f;
@@ -124,6 +131,15 @@ public sealed class UIText : UIElement
             {
                 ref readonly TextLayout.Run run = ref runs[r];
                 Vector2 position = origin + new Vector2(left + run.X, top + run.Y);
+                if (run.IsSprite)
+                {
+                    // Icons keep their own colours; only the text's alpha fades them.
+                    if (SpriteAtlas is { } atlas)
+                        context.Sprite(atlas.Texture, new Rect(position, new Vector2(run.Width, run.Size)), run.SpriteSource,
+                            new Color(255, 255, 255, EffectiveColor.A));
+                    continue;
+                }
+
                 Color color = run.HasColor ? run.Color * Tint : baseColor;
                 if (run.HasColor && Color.A < 255)
                     color = color.Faded(Color.A / 255f);
@@ -146,7 +162,8 @@ public sealed class UIText : UIElement
     }
 
     private void Build(TextLayout layout, float scale, float wrapPixels) =>
-        layout.Build(Characters, _version, _fontSize * scale, scale, wrapPixels, Font, BoldFont, RichText, LineSpacing, World.Rendering.Backend);
+        layout.Build(Characters, _version, _fontSize * scale, scale, wrapPixels, Font, BoldFont, RichText, LineSpacing, World.Rendering.Backend,
+            SpriteAtlas);
 
     // The pixels per canvas unit this text is drawn at: its canvas's current scale times the object scales.
     private float PixelScale()

@@ -11,6 +11,9 @@ public sealed class UITheme
 
     public float FontSize { get; set; } = 24f;
 
+    /// <summary>The icons that &lt;sprite name="..."&gt; tags in texts made by the builder show.</summary>
+    public SpriteAtlas? SpriteAtlas { get; set; }
+
     public float TitleSize { get; set; } = 44f;
 
     public Color TextColor { get; set; } = new(235, 238, 245);

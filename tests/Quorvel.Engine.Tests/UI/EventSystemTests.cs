@@ -48,6 +48,43 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void ClickWhosePressAndReleaseArriveInOneFrameStillClicks()
+    {
+        using var rig = new UIRig();
+        UIButton button = rig.Button("b", 100, 100);
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+        rig.Step();
+        rig.MoveTo(UIRig.Center(button));
+
+        // A touchpad tap or an automation tool: both edges between two frames, no frame with the button held.
+        rig.Input.ClickMouseButton();
+        rig.Step(2);
+        Assert.Equal(1, clicks);
+
+        // A double click sent in one go counts twice, as two separate clicks.
+        rig.Input.ClickMouseButton();
+        rig.Input.ClickMouseButton();
+        rig.Step(5);
+        Assert.Equal(3, clicks);
+    }
+
+    [Fact]
+    public void KeyTappedWithinOneFrameSubmitsTheSelection()
+    {
+        using var rig = new UIRig();
+        UIButton button = rig.Button("b", 100, 100);
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+        rig.Step();
+        rig.Events!.SetSelectedGameObject(button.GameObject);
+
+        rig.Input.TapKey(Key.Enter);
+        rig.Step(2);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void ReleasingElsewhereOrWithAnotherButtonIsNoClick()
     {
         using var rig = new UIRig();
