@@ -1,7 +1,7 @@
 namespace Quorvel.Bench;
 
 /// <summary>
-/// Runs the benchmarks named on the command line ("frame", "physics", "net"), or all of them. Run it in
+/// Runs the benchmarks named on the command line ("frame", "physics", "net", "paths"), or all of them. Run it in
 /// Release: dotnet run -c Release --project bench/Quorvel.Bench -- [names].
 /// </summary>
 public static class Program
@@ -11,6 +11,7 @@ public static class Program
         ("frame", FrameBench.Run),
         ("physics", PhysicsBench.Run),
         ("net", NetBench.Run),
+        ("paths", PathsBench.Run),
     };
 
     public static int Main(string[] args)

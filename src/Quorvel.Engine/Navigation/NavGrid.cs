@@ -52,6 +52,9 @@ public sealed class NavGrid
 
     public int BlockedCount { get; private set; }
 
+    /// <summary>Goes up with every change of a cell, so that searches can tell when their copy is out of date.</summary>
+    public int Version { get; private set; }
+
     /// <summary>
     /// The grid of a loaded map: cells of <see cref="NavGridOptions.CellSize"/> (the map's "navCellSize" property,
     /// in tiles, when the options leave it at 0; one tile without either) over the map's rectangle, blocked where
@@ -105,6 +108,7 @@ public sealed class NavGrid
         if (blocked == walkable)
         {
             BlockedCount += walkable ? -1 : 1;
+            Version++;
         }
 
         blocked = !walkable;

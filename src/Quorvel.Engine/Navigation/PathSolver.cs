@@ -17,21 +17,34 @@ public sealed class PathSolver
 {
     private const float Diagonal = 1.41421356f;
 
+    // Cells are kept with a border of closed cells round the grid, so that a neighbour is always one fixed
+    // offset away and never needs a bounds test.
     private readonly NavGrid _grid;
+    private readonly int _stride;
+    private readonly bool[] _open;
+    private readonly int[] _cellX;
+    private readonly int[] _cellY;
     private readonly float[] _g;
     private readonly float[] _f;
     private readonly int[] _parent;
     private readonly int[] _seen;
     private readonly int[] _closed;
-    private readonly int[] _heap;
+    private readonly float[] _cost;
+    private readonly int[] _costSeen;
+    private readonly HeapEntry[] _heap;
     private readonly int[] _heapAt;
+    private readonly int[] _offsets = new int[8];
+    private readonly int[] _sides = new int[8];
     private readonly List<int> _cells = new(256);
     private readonly List<Vector2> _points = new(256);
     private int _heapCount;
     private int _search;
+    private int _version = -1;
 
     private int _start;
     private int _goal;
+    private int _goalX;
+    private int _goalY;
     private Vector2 _startPoint;
     private Vector2 _endPoint;
     private bool _startSnapped;
@@ -44,14 +57,44 @@ public sealed class PathSolver
     public PathSolver(NavGrid grid)
     {
         _grid = grid ?? throw new ArgumentNullException(nameof(grid));
-        var n = grid.CellCount;
+        _stride = grid.Width + 2;
+        var n = _stride * (grid.Height + 2);
+        _open = new bool[n];
+        _cellX = new int[n];
+        _cellY = new int[n];
         _g = new float[n];
         _f = new float[n];
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
-        _heap = new int[n];
+        _cost = new float[n];
+        _costSeen = new int[n];
+        _heap = new HeapEntry[n];
         _heapAt = new int[n];
+        for (var i = 0; i < n; i++)
+        {
+            _cellX[i] = (i % _stride) - 1;
+            _cellY[i] = (i / _stride) - 1;
+        }
+
+        _offsets[0] = 1;
+        _offsets[1] = -1;
+        _offsets[2] = _stride;
+        _offsets[3] = -_stride;
+        _offsets[4] = _stride + 1;
+        _offsets[5] = -_stride + 1;
+        _offsets[6] = _stride - 1;
+        _offsets[7] = -_stride - 1;
+
+        // The two cells beside each diagonal step, in the order of the diagonals above.
+        _sides[0] = 1;
+        _sides[1] = _stride;
+        _sides[2] = 1;
+        _sides[3] = -_stride;
+        _sides[4] = -1;
+        _sides[5] = _stride;
+        _sides[6] = -1;
+        _sides[7] = -_stride;
     }
 
     public NavGrid Grid => _grid;
@@ -152,7 +195,13 @@ public sealed class PathSolver
         {
             Array.Clear(_seen);
             Array.Clear(_closed);
+            Array.Clear(_costSeen);
             _search = 1;
+        }
+
+        if (_version != _grid.Version)
+        {
+            CopyGrid();
         }
 
         _heapCount = 0;
@@ -174,6 +223,9 @@ public sealed class PathSolver
             return;
         }
 
+        _goalX = _cellX[_goal];
+        _goalY = _cellY[_goal];
+
         _seen[_start] = _search;
         _g[_start] = 0f;
         _f[_start] = Heuristic(_start);
@@ -184,7 +236,10 @@ public sealed class PathSolver
     /// <summary>Expands up to <paramref name="budget"/> cells (lowering it by what was used); true once the search is over.</summary>
     internal bool Continue(ref int budget)
     {
-        var width = _grid.Width;
+        var open = _open;
+        var offsets = _offsets;
+        var sides = _sides;
+        var perturbed = _perturbation.IsActive;
         while (!_done)
         {
             if (_heapCount == 0)
@@ -213,32 +268,23 @@ public sealed class PathSolver
                 break;
             }
 
-            var cx = current % width;
-            var cy = current / width;
             var g = _g[current];
             for (var k = 0; k < 8; k++)
             {
-                var dx = StepX[k];
-                var dy = StepY[k];
-                var nx = cx + dx;
-                var ny = cy + dy;
-                if (!_grid.IsWalkable(nx, ny))
+                var next = current + offsets[k];
+                if (!open[next] || _closed[next] == _search)
                 {
                     continue;
                 }
 
-                if (k >= 4 && (!_grid.IsWalkable(cx + dx, cy) || !_grid.IsWalkable(cx, cy + dy)))
+                // A diagonal step needs both cells beside the corner it passes.
+                if (k >= 4 && (!open[current + sides[(k - 4) * 2]] || !open[current + sides[((k - 4) * 2) + 1]]))
                 {
                     continue;
                 }
 
-                var next = (ny * width) + nx;
-                if (_closed[next] == _search)
-                {
-                    continue;
-                }
-
-                var cost = g + ((k < 4 ? 1f : Diagonal) * _perturbation.Multiplier(nx, ny));
+                var step = k < 4 ? 1f : Diagonal;
+                var cost = g + (perturbed ? step * CostOf(next) : step);
                 if (_seen[next] != _search)
                 {
                     _seen[next] = _search;
@@ -276,15 +322,14 @@ public sealed class PathSolver
         }
 
         _cells.Reverse();
-        var width = _grid.Width;
         _points.Clear();
-        _points.Add(_startSnapped ? _grid.CellCenter(_start % width, _start / width) : _startPoint);
+        _points.Add(_startSnapped ? CenterOf(_start) : _startPoint);
         for (var i = 1; i < _cells.Count - 1; i++)
         {
-            _points.Add(_grid.CellCenter(_cells[i] % width, _cells[i] / width));
+            _points.Add(CenterOf(_cells[i]));
         }
 
-        _points.Add(_endSnapped ? _grid.CellCenter(_goal % width, _goal / width) : _endPoint);
+        _points.Add(_endSnapped ? CenterOf(_goal) : _endPoint);
         if (_startSnapped)
         {
             // From inside a wall the way out comes first.
@@ -323,7 +368,7 @@ public sealed class PathSolver
         var (x, y) = _grid.WorldToCell(point);
         if (_grid.IsWalkable(x, y))
         {
-            index = (y * _grid.Width) + x;
+            index = Padded(x, y);
             snapped = false;
             return true;
         }
@@ -351,7 +396,7 @@ public sealed class PathSolver
                         continue;
                     }
 
-                    var candidate = ((cy + oy) * _grid.Width) + cx + ox;
+                    var candidate = Padded(cx + ox, cy + oy);
                     var d = Vector2.DistanceSquared(_grid.CellCenter(cx + ox, cy + oy), point);
                     if (d < best || (d == best && candidate < index))
                     {
@@ -373,73 +418,93 @@ public sealed class PathSolver
 
     private float Heuristic(int cell)
     {
-        var width = _grid.Width;
-        var dx = Math.Abs((cell % width) - (_goal % width));
-        var dy = Math.Abs((cell / width) - (_goal / width));
+        var dx = Math.Abs(_cellX[cell] - _goalX);
+        var dy = Math.Abs(_cellY[cell] - _goalY);
         var straight = Math.Abs(dx - dy);
         return straight + (Diagonal * Math.Min(dx, dy));
     }
 
-    private bool Before(int a, int b)
+    /// <summary>The perturbation's factor for entering a cell, worked out once per search.</summary>
+    private float CostOf(int cell)
     {
-        var fa = _f[a];
-        var fb = _f[b];
-        if (fa != fb)
+        if (_costSeen[cell] != _search)
         {
-            return fa < fb;
+            _costSeen[cell] = _search;
+            _cost[cell] = _perturbation.Multiplier(_cellX[cell], _cellY[cell]);
         }
 
-        // Of equal estimates, the one further along; then the lower index, so that ties never depend on order.
-        var ga = _g[a];
-        var gb = _g[b];
-        return ga != gb ? ga > gb : a < b;
+        return _cost[cell];
     }
+
+    private int Padded(int x, int y) => ((y + 1) * _stride) + x + 1;
+
+    private Vector2 CenterOf(int cell) => _grid.CellCenter(_cellX[cell], _cellY[cell]);
+
+    private void CopyGrid()
+    {
+        Array.Clear(_open);
+        for (var y = 0; y < _grid.Height; y++)
+        {
+            for (var x = 0; x < _grid.Width; x++)
+            {
+                _open[Padded(x, y)] = _grid.IsWalkable(x, y);
+            }
+        }
+
+        _version = _grid.Version;
+    }
+
+    /// <summary>Of equal estimates the one further along goes first, then the lower cell, so that ties never
+    /// depend on the order cells were found in.</summary>
+    private static bool Before(in HeapEntry a, in HeapEntry b) =>
+        a.F != b.F ? a.F < b.F : a.G != b.G ? a.G > b.G : a.Cell < b.Cell;
 
     private void Push(int cell)
     {
-        _heap[_heapCount] = cell;
         _heapAt[cell] = _heapCount;
+        _heap[_heapCount] = new HeapEntry(_f[cell], _g[cell], cell);
         SiftUp(_heapCount++);
     }
 
     private int Pop()
     {
-        var top = _heap[0];
+        var top = _heap[0].Cell;
         _heapCount--;
         if (_heapCount > 0)
         {
             _heap[0] = _heap[_heapCount];
-            _heapAt[_heap[0]] = 0;
+            _heapAt[_heap[0].Cell] = 0;
             SiftDown(0);
         }
 
         return top;
     }
 
+    /// <summary>Moves a cell whose estimate just fell (or that was just added) up to its place.</summary>
     private void SiftUp(int at)
     {
-        var cell = _heap[at];
+        var cell = _heap[at].Cell;
+        var entry = new HeapEntry(_f[cell], _g[cell], cell);
         while (at > 0)
         {
             var parent = (at - 1) >> 1;
-            var above = _heap[parent];
-            if (!Before(cell, above))
+            if (!Before(entry, _heap[parent]))
             {
                 break;
             }
 
-            _heap[at] = above;
-            _heapAt[above] = at;
+            _heap[at] = _heap[parent];
+            _heapAt[_heap[at].Cell] = at;
             at = parent;
         }
 
-        _heap[at] = cell;
+        _heap[at] = entry;
         _heapAt[cell] = at;
     }
 
     private void SiftDown(int at)
     {
-        var cell = _heap[at];
+        var entry = _heap[at];
         while (true)
         {
             var child = (at * 2) + 1;
@@ -453,19 +518,21 @@ public sealed class PathSolver
                 child++;
             }
 
-            if (!Before(_heap[child], cell))
+            if (!Before(_heap[child], entry))
             {
                 break;
             }
 
             _heap[at] = _heap[child];
-            _heapAt[_heap[at]] = at;
+            _heapAt[_heap[at].Cell] = at;
             at = child;
         }
 
-        _heap[at] = cell;
-        _heapAt[cell] = at;
+        _heap[at] = entry;
+        _heapAt[entry.Cell] = at;
     }
+
+    private readonly record struct HeapEntry(float F, float G, int Cell);
 
     private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 }
