@@ -114,7 +114,7 @@ public sealed class NetworkRigidbody2DTests : IDisposable
         Assert.True(lateMisses <= compared / 20, "mispredicted ticks away from the knocks: " + lateMisses + " of " + compared);
 
         // The corrections glide: no frame jumps the way a rubber band would. A frame's own motion is at most
-        // about 0.15 here; a knock corrected in one frame would add half a unit or more.
+        // about 0.15 here; a knock corrected in a single frame jumps about half a unit.
         var steps = shown.Zip(shown.Skip(1), Vector2.Distance).Skip(30).ToList();
         Assert.True(steps.Max() < 0.25f, "largest step of the predicted body between frames: " + steps.Max());
 
