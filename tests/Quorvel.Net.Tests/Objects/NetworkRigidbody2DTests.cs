@@ -195,6 +195,40 @@ public sealed class NetworkRigidbody2DTests : IDisposable
     }
 
     [Fact]
+    public void TheWorldsOwnBodiesStepOncePerForwardTickOnEveryPeer()
+    {
+        var host = _net.Start(GameMode.Host, "debris");
+        var client = _net.Start(GameMode.Client, "debris");
+        var mine = host.Runner.Spawn(BodyTemplate, Vector2.Zero, 0, client.Runner.LocalPlayer)!;
+        Assert.True(_net.StepUntil(() => client.Runner.FindObject(mine.Id) is not null, 300));
+        client.Input.Move = new Vector2(1, 0);
+
+        var debris = new List<(NetHarness.Peer Peer, Rigidbody2D Body, NetworkPhysicsSimulation2D Step)>();
+        foreach (var peer in new[] { host, client })
+        {
+            var stepper = peer.World.CreateGameObject("physics").AddComponent<NetworkPhysicsSimulation2D>();
+            peer.Runner.AddGlobal(stepper);
+            var go = peer.World.CreateGameObject("debris");
+            go.Transform.Position = new Vector2(0, 20);
+            var body = go.AddComponent<Rigidbody2D>();
+            body.BodyType = BodyType.Dynamic;
+            go.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            body.Velocity = new Vector2(3, 0);
+            debris.Add((peer, body, stepper));
+        }
+
+        _net.Step(120);
+
+        // The client re-simulated its own body many times meanwhile; the debris moved one tick at a time.
+        Assert.True(client.Runner.FindObject(mine.Id)!.GetComponent<BodyDriver>()!.ResimulatedTicks > 0);
+        foreach (var (peer, body, stepper) in debris)
+        {
+            Assert.True(stepper.Steps > 60, peer.Runner.GameMode + " stepped " + stepper.Steps);
+            Assert.Equal(stepper.Steps * 3f / 60f, body.Colliders[0].World.Physics.GetPosition(body.Colliders[0].Handle).X, 0.001f);
+        }
+    }
+
+    [Fact]
     public void ServerAndClientFramesWithBodiesAllocateNothingOnceSteady()
     {
         _net.FrameSleepMs = 1;
