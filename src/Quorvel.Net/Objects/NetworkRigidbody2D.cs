@@ -37,8 +37,8 @@ public partial class NetworkRigidbody2D : NetworkTransform
     [Networked]
     public partial int TeleportCount { get; set; }
 
-    /// <summary>The engine body this behaviour steps (found or made when the object is spawned).</summary>
-    public Rigidbody2D? Body => _body;
+    /// <summary>The engine body this behaviour steps (the object's own, or one made when it is spawned).</summary>
+    public Rigidbody2D? Body => _body ??= GetComponent<Rigidbody2D>();
 
     /// <summary>Step the body once per tick after the object's behaviours (off: they call <see cref="Step"/> themselves).</summary>
     public bool AutoStep { get; set; } = true;
@@ -81,7 +81,8 @@ public partial class NetworkRigidbody2D : NetworkTransform
     {
         if (CanWriteState() && float.IsFinite(impulse.X) && float.IsFinite(impulse.Y))
         {
-            NetworkedVelocity += impulse / (_body?.Mass ?? 1f);
+            // Also from a before-spawn initialiser, when the body has not been set up yet.
+            NetworkedVelocity += impulse / (Body?.Mass ?? 1f);
         }
     }
 
@@ -147,7 +148,7 @@ public partial class NetworkRigidbody2D : NetworkTransform
     public override void Spawned()
     {
         base.Spawned();
-        _body = GetComponent<Rigidbody2D>() ?? GameObject.AddComponent<Rigidbody2D>();
+        _body = Body ?? GameObject.AddComponent<Rigidbody2D>();
         _body.BodyType = BodyType.Dynamic;
         _body.AutoStep = false;
         _stepped = false;

@@ -122,6 +122,27 @@ public sealed class NetworkRigidbody2DTests : IDisposable
         var proxySteps = proxyShown.Zip(proxyShown.Skip(1), (a, b) => b.X - a.X).Skip(60).ToList();
         Assert.All(proxySteps, d => Assert.InRange(d, -0.0001f, 2f / 60f * 3));
         Assert.True(proxySteps.Average() > 2f / 60f * 0.5f, "average proxy step " + proxySteps.Average());
+
+        // Teleports over the same bad link: the resting predicted body and the moving proxy both jump, in one frame.
+        var start = clientBody.NetworkedPosition;
+        var target = start + new Vector2(2, 1);
+        serverBody.Teleport(target, resetVelocity: true);
+        var otherBody = other.GetComponent<NetworkRigidbody2D>()!;
+        otherBody.Teleport(otherBody.NetworkedPosition - new Vector2(3, 0));
+        shown.Clear();
+        proxyShown.Clear();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _net.Step();
+            shown.Add(predicted.Transform.Position);
+            proxyShown.Add(proxy.Transform.Position);
+        }
+
+        Assert.True(Vector2.Distance(shown[^1], target) < 0.01f, "ends at " + shown[^1]);
+        Assert.DoesNotContain(shown, p => Vector2.Distance(p, start) > 0.05f && Vector2.Distance(p, target) > 0.05f);
+        var jumps = proxyShown.Zip(proxyShown.Skip(1), (a, b) => b.X - a.X).ToList();
+        Assert.Single(jumps, d => d < -0.1f);
+        Assert.All(jumps, d => Assert.True(d < -2.5f || d > -0.1f, "the proxy glided back: " + d));
     }
 
     [Fact]
@@ -192,6 +213,15 @@ public sealed class NetworkRigidbody2DTests : IDisposable
         Assert.True(_net.StepUntil(() => host.Runner.Tick > tick, 60));
         Assert.Equal(new Vector2(1, 3), body.Velocity);
         Assert.Equal(Vector2.Zero, body.NetworkedForce);
+
+        // An impulse given before the object is spawned (a throw) already counts the body's mass.
+        var thrown = host.Runner.Spawn(BodyTemplate, new Vector2(0, 5), 0, PlayerRef.None, (r, o) =>
+        {
+            o.GetComponent<Rigidbody2D>()!.Mass = 4f;
+            o.GetComponent<NetworkRigidbody2D>()!.AddImpulse(new Vector2(8, 0));
+        })!;
+        Assert.Equal(new Vector2(2, 0), thrown.GetComponent<NetworkRigidbody2D>()!.Velocity);
+        Assert.Equal(new Vector2(2, 0), thrown.GetComponent<Rigidbody2D>()!.Velocity);
     }
 
     [Fact]
