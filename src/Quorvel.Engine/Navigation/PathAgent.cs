@@ -16,6 +16,7 @@ public sealed class PathAgent : Component
     private long _current;
     private PathCallback? _callback;
     private PathResult? _last;
+    private Pathfinder? _queuedWith;
     private bool _warned;
 
     /// <summary>The pathfinder asked; by default the first one in the loaded scenes, looked up at the first request.</summary>
@@ -48,8 +49,12 @@ public sealed class PathAgent : Component
     /// </summary>
     public long RequestPath(Vector2 from, Vector2 to, PathCallback? callback)
     {
-        Cancel();
         var pathfinder = Pathfinder;
+        if (pathfinder is null || !ReferenceEquals(pathfinder, _queuedWith))
+        {
+            Cancel();
+        }
+
         if (pathfinder is null)
         {
             if (!_warned)
@@ -69,7 +74,8 @@ public sealed class PathAgent : Component
         var modifier = GetComponent<AlternativePathModifier>();
         var perturbation = modifier is not null ? modifier.Perturbation : default;
         _callback = callback;
-        _current = pathfinder.Enqueue(this, from, to, callback, perturbation);
+        _current = pathfinder.Replace(this, _current, from, to, callback, perturbation);
+        _queuedWith = pathfinder;
         return _current;
     }
 
@@ -81,7 +87,7 @@ public sealed class PathAgent : Component
             return;
         }
 
-        _pathfinder?.Cancel(_current);
+        _queuedWith?.Cancel(_current);
         _current = 0;
         _callback = null;
     }
@@ -91,7 +97,7 @@ public sealed class PathAgent : Component
     protected override void OnDestroy()
     {
         Cancel();
-        if (_last is not null && _pathfinder is { IsAlive: true } pathfinder)
+        if (_last is not null && _queuedWith is { IsAlive: true } pathfinder)
         {
             pathfinder.Recycle(_last);
         }
@@ -109,7 +115,7 @@ public sealed class PathAgent : Component
         _callback = null;
         var previous = _last;
         _last = result;
-        if (previous is not null && !ReferenceEquals(previous, result) && _pathfinder is { } pathfinder)
+        if (previous is not null && !ReferenceEquals(previous, result) && _queuedWith is { } pathfinder)
         {
             pathfinder.Recycle(previous);
         }

@@ -112,28 +112,41 @@ public sealed class Pathfinder : Component
         }
     }
 
+    /// <summary>
+    /// An agent's new request in place of its old one: while the old one still waits in the queue it is changed
+    /// into the new one (keeping its place, so that an agent that asks every tick neither piles up requests nor
+    /// loses its turn); otherwise the old one is cancelled and the new one queued.
+    /// </summary>
+    internal long Replace(PathAgent agent, long previous, Vector2 from, Vector2 to, PathCallback? callback, in PathCostPerturbation perturbation)
+    {
+        if (previous != 0 && _grid is not null && _inFlight.TryGetValue(previous, out var job) && ReferenceEquals(job.Agent, agent))
+        {
+            lock (_gate)
+            {
+                if (!job.Started && !job.Cancelled)
+                {
+                    _inFlight.Remove(previous);
+                    Fill(job, agent, from, to, callback, perturbation);
+                    return job.Id;
+                }
+            }
+        }
+
+        Cancel(previous);
+        return Enqueue(agent, from, to, callback, perturbation);
+    }
+
     internal long Enqueue(PathAgent? agent, Vector2 from, Vector2 to, PathCallback? callback, in PathCostPerturbation perturbation)
     {
         var job = _jobPool.Count > 0 ? _jobPool.Pop() : new Job();
-        var result = _resultPool.Count > 0 ? _resultPool.Pop() : new PathResult();
-        result.Reset();
-        job.Id = ++_lastId;
-        job.Agent = agent;
-        job.Callback = callback;
-        job.From = from;
-        job.To = to;
-        job.Perturbation = perturbation;
-        job.MaxExpansions = MaxExpansions;
+        job.Result = _resultPool.Count > 0 ? _resultPool.Pop() : new PathResult();
+        job.Started = false;
         job.Cancelled = false;
-        job.Result = result;
-        result.RequestId = job.Id;
-        result.Start = from;
-        result.End = to;
-        _inFlight[job.Id] = job;
+        Fill(job, agent, from, to, callback, perturbation);
         if (_grid is null)
         {
             s_log.Warning("path requested before the pathfinder has a grid: it fails");
-            result.Status = PathStatus.Unreachable;
+            job.Result!.Status = PathStatus.Unreachable;
             lock (_gate)
             {
                 _finished.Enqueue(job);
@@ -150,6 +163,23 @@ public sealed class Pathfinder : Component
 
         EnsureHooked();
         return job.Id;
+    }
+
+    private void Fill(Job job, PathAgent? agent, Vector2 from, Vector2 to, PathCallback? callback, in PathCostPerturbation perturbation)
+    {
+        job.Id = ++_lastId;
+        job.Agent = agent;
+        job.Callback = callback;
+        job.From = from;
+        job.To = to;
+        job.Perturbation = perturbation;
+        job.MaxExpansions = MaxExpansions;
+        var result = job.Result!;
+        result.Reset();
+        result.RequestId = job.Id;
+        result.Start = from;
+        result.End = to;
+        _inFlight[job.Id] = job;
     }
 
     /// <summary>Takes back a result that its holder no longer needs.</summary>
@@ -266,6 +296,7 @@ public sealed class Pathfinder : Component
                     }
 
                     _slicing = _queued.Dequeue();
+                    _slicing.Started = true;
                 }
 
                 if (_slicing.Cancelled)
@@ -309,6 +340,7 @@ public sealed class Pathfinder : Component
                 }
 
                 job = _queued.Dequeue();
+                job.Started = true;
             }
 
             if (!Volatile.Read(ref job.Cancelled))
@@ -386,6 +418,9 @@ public sealed class Pathfinder : Component
         public PathCostPerturbation Perturbation;
         public int MaxExpansions;
         public bool Cancelled;
+
+        /// <summary>Taken from the queue by a search (under the gate); from then on it can no longer be changed.</summary>
+        public bool Started;
         public PathResult? Result;
 
         public void Clear()

@@ -206,6 +206,36 @@ public sealed class PathfinderTests : IDisposable
     }
 
     [Fact]
+    public void AnAgentAskingAgainWhileItsRequestStillWaitsTakesItsPlaceInTheQueue()
+    {
+        var grid = GridText.Parse(Maze, out var start, out var end);
+        var pathfinder = Pathfinder(grid, 0);
+        pathfinder.ExpansionsPerFrame = 1;
+        var agents = Enumerable.Range(0, 4).Select(i => _world.CreateGameObject("agent " + i).AddComponent<PathAgent>()).ToArray();
+        var heard = new List<(int Agent, Vector2 End)>();
+        for (var round = 0; round < 5; round++)
+        {
+            for (var i = 0; i < agents.Length; i++)
+            {
+                var k = i;
+                agents[i].RequestPath(start, new Vector2(10.5f + round, 0.5f), r => heard.Add((k, r.End)));
+            }
+
+            // The first agent's search is under way; the others' requests are changed where they wait.
+            Assert.InRange(pathfinder.PendingCount, 1, agents.Length);
+            _world.Frame(1f / 60f);
+        }
+
+        Frames(() => heard.Count == 4);
+        Frames(() => false, 20);
+
+        // Everyone hears once, about the last thing it asked for.
+        Assert.Equal(4, heard.Count);
+        Assert.All(heard, h => Assert.Equal(new Vector2(14.5f, 0.5f), h.End));
+        Assert.Equal(4, heard.Select(h => h.Agent).Distinct().Count());
+    }
+
+    [Fact]
     public void AgentsAskingEveryFrameAllocateNothingOnceWarm()
     {
         var grid = GridText.Parse(Maze, out var start, out var end);
