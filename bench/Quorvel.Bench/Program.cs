@@ -17,6 +17,7 @@ public static class Program
         ("render", RenderBench.Run),
         ("menu", MenuBench.Run),
         ("ui", UIBench.Run),
+        ("paths", PathsBench.Run),
     };
 
     public static int Main(string[] args)

@@ -35,6 +35,9 @@ public sealed class MapInstance : Component
     /// <summary>Static box colliders of the walls, one per rectangle of <see cref="WallRects"/>.</summary>
     public IReadOnlyList<ColliderHandle> WallColliders => _wallColliders;
 
+    /// <summary>The path-finding grid made for the map (see <see cref="MapLoadOptions.Navigation"/>), or null.</summary>
+    public Navigation.NavGrid? Navigation { get; internal set; }
+
     /// <summary>The physics world holding <see cref="WallColliders"/>, if any.</summary>
     public PhysicsWorld? Physics { get; private set; }
 

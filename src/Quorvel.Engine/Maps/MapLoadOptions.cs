@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Engine.Navigation;
 using Quorvel.Engine.Physics;
 
 namespace Quorvel.Engine.Maps;
@@ -35,4 +36,13 @@ public sealed class MapLoadOptions
     /// id, so it can look at per-tile properties.
     /// </summary>
     public Func<TiledTileset, int, bool>? IsSolidTile { get; set; }
+
+    /// <summary>
+    /// When set, the loaded map gets a path-finding grid (walls and, with <see cref="Physics"/>, the static colliders
+    /// that exist once the map's objects are built) and a <see cref="Pathfinder"/> on its root object.
+    /// </summary>
+    public NavGridOptions? Navigation { get; set; }
+
+    /// <summary>Worker threads of the map's <see cref="Pathfinder"/> (0: searches run inside the frame).</summary>
+    public int NavigationThreads { get; set; } = 1;
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Quorvel.Engine.Drawing;
+using Quorvel.Engine.Navigation;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Engine.Maps;
@@ -9,7 +10,8 @@ namespace Quorvel.Engine.Maps;
 /// per tile layer (drawn by a <see cref="TileLayerRenderer"/>), the wall layer's solid cells merged into
 /// static box colliders (when a physics world is given), and one object per object layer. Each map object goes to the factory registered
 /// for its type; objects of other types become inert <see cref="MapObjectMarker"/>s (tile objects among them
-/// keep showing their tile), with one warning per type and load.
+/// keep showing their tile), with one warning per type and load. With <see cref="MapLoadOptions.Navigation"/> the
+/// root also gets a <see cref="Pathfinder"/> over a grid of the finished level.
 /// </summary>
 public static class MapLoader
 {
@@ -87,6 +89,15 @@ public static class MapLoader
             {
                 CreateObject(instance, layer, go, obj, options.Factories, warned);
             }
+        }
+
+        if (options.Navigation is { } navigation)
+        {
+            var grid = NavGrid.FromMap(instance, navigation, options.Physics);
+            var pathfinder = root.AddComponent<Pathfinder>();
+            pathfinder.WorkerThreads = options.NavigationThreads;
+            pathfinder.Initialize(grid);
+            instance.Navigation = grid;
         }
 
         return instance;

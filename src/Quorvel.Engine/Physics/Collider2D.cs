@@ -10,7 +10,8 @@ namespace Quorvel.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// A collider under an enabled <see cref="Rigidbody2D"/> (on its object or a parent) is part of that body:
-/// kinematic when the body is, moved with it, and never blocking or triggering the body's other colliders.
+/// kinematic when the body is, moved with it, and never blocking or triggering the body's other colliders. Of a
+/// dynamic body only the collider that moves it is dynamic; the others ride along as kinematic parts.
 /// Any other collider is static: it reads its transform when enabled and again on <see cref="SyncTransform"/>.
 /// </remarks>
 public abstract class Collider2D : Component
@@ -74,6 +75,22 @@ public abstract class Collider2D : Component
         _body = FindBody();
         _body?.Attach(this);
         _handle = _physics.Create(Describe());
+        _body?.ColliderChanged();
+    }
+
+    /// <summary>
+    /// Lets this collider and <paramref name="other"/> pass through each other (or collide again), whatever their
+    /// layers say. Both must be active; the pair is forgotten when either is disabled or destroyed.
+    /// </summary>
+    public void IgnoreCollision(Collider2D other, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (_physics is null || other._physics is null || !ReferenceEquals(_physics, other._physics))
+        {
+            throw new InvalidOperationException("Both colliders must be active in the same world.");
+        }
+
+        _physics.IgnoreCollision(_handle, other._handle, ignore);
     }
 
     protected override void OnDisable() => Unregister();
@@ -89,6 +106,7 @@ public abstract class Collider2D : Component
         if (_physics is not null)
         {
             _physics.SetDesc(_handle, Describe());
+            _body?.ColliderChanged();
         }
     }
 
@@ -119,8 +137,9 @@ public abstract class Collider2D : Component
             return;
         }
 
-        _physics.Destroy(_handle);
+        // The body first, so that it can take over the motion of the collider that moved it.
         _body?.Detach(this);
+        _physics.Destroy(_handle);
         _physics = null;
         _handle = default;
         _body = null;
@@ -149,7 +168,7 @@ public abstract class Collider2D : Component
         desc.Offset = _offset * scale;
         desc.Layer = GameObject.Layer;
         desc.IsTrigger = _isTrigger;
-        desc.BodyType = _body?.BodyType ?? BodyType.Static;
+        desc.BodyType = _body?.BodyTypeOf(this) ?? BodyType.Static;
         desc.Owner = _body;
         desc.UserData = this;
         return desc;

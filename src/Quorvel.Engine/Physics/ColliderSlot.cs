@@ -21,6 +21,9 @@ internal struct ColliderSlot
     public int Generation;
     public CellRange Cells;
 
+    /// <summary>How many ignored pairs name this collider; most have none, which skips the pair lookup.</summary>
+    public int IgnoreCount;
+
     public readonly Vector2 Center => Position + Offset;
 
     public readonly Vector2 HalfBounds => Extents + new Vector2(Radius);

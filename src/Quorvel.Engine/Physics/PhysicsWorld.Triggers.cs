@@ -15,7 +15,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Finds which solid colliders are inside which triggers and reports Enter, Stay and Exit against the previous
-    /// step. A contact needs a kinematic collider on either side and layers that collide; a destroyed collider
+    /// step. A contact needs a moving (kinematic or dynamic) collider on either side, layers that collide and a
+    /// pair that is not ignored; a destroyed collider
     /// leaves its triggers with an Exit. Call once per simulation tick, after moving the bodies.
     /// </summary>
     public void Step()
@@ -24,7 +25,7 @@ public sealed partial class PhysicsWorld
         _contacts.Clear();
         _triggerEvents.Clear();
 
-        foreach (var k in _kinematic)
+        foreach (var k in _movers)
         {
             ref readonly var body = ref _slots[k];
             var center = body.Center;
@@ -36,12 +37,13 @@ public sealed partial class PhysicsWorld
             {
                 ref readonly var other = ref _slots[i];
 
-                // A kinematic trigger looks for static solids; kinematic solids find every trigger themselves.
+                // A moving trigger looks for static solids; moving solids find every trigger themselves.
                 var pairs = body.IsTrigger
                     ? !other.IsTrigger && other.BodyType == BodyType.Static
                     : other.IsTrigger;
                 if (i == k || !other.Alive || !pairs || (collides & (1u << other.Layer)) == 0
-                    || (owner is not null && ReferenceEquals(owner, _owners[i])))
+                    || (owner is not null && ReferenceEquals(owner, _owners[i]))
+                    || Ignores(body, k, other, i))
                 {
                     continue;
                 }

@@ -4,7 +4,8 @@ namespace Quorvel.Engine.Physics;
 
 /// <summary>
 /// A 2D collision world of circles and axis-aligned boxes: overlap and ray queries, kinematic movement that
-/// slides along static colliders, and trigger contacts. Colliders are addressed by <see cref="ColliderHandle"/>s
+/// slides along static colliders, dynamic bodies with velocity, forces and collision response, pairs that
+/// ignore each other, and trigger contacts. Colliders are addressed by <see cref="ColliderHandle"/>s
 /// into pooled storage; queries write into caller-owned buffers, so steady-state use allocates nothing.
 /// </summary>
 /// <remarks>
@@ -22,8 +23,9 @@ public sealed partial class PhysicsWorld
     private object?[] _owners = new object?[64];
     private int[] _stamps = new int[64];
     private int[] _free = new int[64];
+    private BodyMotion[] _motion = new BodyMotion[64];
     private readonly uint[] _layerMatrix = new uint[32];
-    private readonly List<int> _kinematic = new();
+    private readonly List<int> _movers = new();
     private readonly List<int> _candidates = new(256);
     private SpatialGrid _grid;
     private int _highWater;
@@ -99,12 +101,13 @@ public sealed partial class PhysicsWorld
         _userData[index] = desc.UserData;
         _owners[index] = desc.Owner;
         _stamps[index] = 0;
+        _motion[index] = BodyMotion.Default;
         slot.Cells = RangeOf(slot);
         _grid.Insert(index, slot.Cells);
         ExtendBounds(slot);
-        if (slot.BodyType == BodyType.Kinematic)
+        if (IsMover(slot.BodyType))
         {
-            AddKinematic(index);
+            AddMover(index);
         }
 
         ColliderCount++;
@@ -122,9 +125,14 @@ public sealed partial class PhysicsWorld
         var index = handle.Id;
         ref var slot = ref _slots[index];
         _grid.Remove(index, slot.Cells);
-        if (slot.BodyType == BodyType.Kinematic)
+        if (IsMover(slot.BodyType))
         {
-            RemoveKinematic(index);
+            RemoveMover(index);
+        }
+
+        if (slot.IgnoreCount > 0)
+        {
+            ForgetIgnoredPairs(index);
         }
 
         slot.Alive = false;
@@ -158,27 +166,28 @@ public sealed partial class PhysicsWorld
         };
     }
 
-    /// <summary>Changes any part of a live collider, keeping its handle.</summary>
+    /// <summary>Changes any part of a live collider, keeping its handle, its ignored pairs and its motion
+    /// (velocity, force and body settings stay even across a change of body type).</summary>
     public void SetDesc(ColliderHandle handle, in ColliderDesc desc)
     {
         Validate(desc);
         ref var slot = ref Slot(handle);
         var index = handle.Id;
-        var wasKinematic = slot.BodyType == BodyType.Kinematic;
+        var wasMover = IsMover(slot.BodyType);
         Apply(ref slot, desc);
         _userData[index] = desc.UserData;
         _owners[index] = desc.Owner;
         Relocate(index, ref slot);
-        var isKinematic = slot.BodyType == BodyType.Kinematic;
-        if (wasKinematic != isKinematic)
+        var isMover = IsMover(slot.BodyType);
+        if (wasMover != isMover)
         {
-            if (isKinematic)
+            if (isMover)
             {
-                AddKinematic(index);
+                AddMover(index);
             }
             else
             {
-                RemoveKinematic(index);
+                RemoveMover(index);
             }
         }
     }
@@ -319,18 +328,24 @@ public sealed partial class PhysicsWorld
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_candidates).Sort();
     }
 
-    private void AddKinematic(int index)
+    private static bool IsMover(BodyType type) => type != BodyType.Static;
+
+    /// <summary>Keeps <see cref="_movers"/> (kinematic and dynamic colliders) in id order.</summary>
+    private void AddMover(int index)
     {
-        var at = _kinematic.BinarySearch(index);
-        _kinematic.Insert(at < 0 ? ~at : at, index);
+        var at = _movers.BinarySearch(index);
+        if (at < 0)
+        {
+            _movers.Insert(~at, index);
+        }
     }
 
-    private void RemoveKinematic(int index)
+    private void RemoveMover(int index)
     {
-        var at = _kinematic.BinarySearch(index);
+        var at = _movers.BinarySearch(index);
         if (at >= 0)
         {
-            _kinematic.RemoveAt(at);
+            _movers.RemoveAt(at);
         }
     }
 
@@ -362,6 +377,7 @@ public sealed partial class PhysicsWorld
         Array.Resize(ref _owners, size);
         Array.Resize(ref _stamps, size);
         Array.Resize(ref _free, size);
+        Array.Resize(ref _motion, size);
     }
 
     private static void Validate(in ColliderDesc desc)
@@ -391,7 +407,7 @@ public sealed partial class PhysicsWorld
             throw new ArgumentException("Layers are 0 to 31.", nameof(desc));
         }
 
-        if (desc.BodyType is not (BodyType.Static or BodyType.Kinematic))
+        if (desc.BodyType is not (BodyType.Static or BodyType.Kinematic or BodyType.Dynamic))
         {
             throw new ArgumentException($"Unknown body type {desc.BodyType}.", nameof(desc));
         }

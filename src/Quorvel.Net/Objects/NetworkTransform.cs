@@ -60,7 +60,7 @@ public partial class NetworkTransform : NetworkBehaviour
     public Vector2 CorrectionOffset => _errorPosition;
 
     /// <summary>Moves the object at once: no interpolation and no smoothing across the jump.</summary>
-    public void Teleport(Vector2 position, float? rotation = null)
+    public virtual void Teleport(Vector2 position, float? rotation = null)
     {
         Transform.Position = position;
         if (rotation is { } r)
@@ -203,9 +203,22 @@ public partial class NetworkTransform : NetworkBehaviour
             errorRotation = 0;
         }
 
+        if (SnapsCorrection())
+        {
+            error = Vector2.Zero;
+            errorRotation = 0;
+        }
+
         _errorPosition = error;
         _errorRotation = errorRotation;
     }
+
+    /// <summary>After a snapshot: whether the corrected pose must be shown at once (a teleport), not smoothed.</summary>
+    private protected virtual bool SnapsCorrection() => false;
+
+    /// <summary>For proxies: whether the object jumped between two snapshots, so that it is shown at the later
+    /// pose instead of gliding between them.</summary>
+    private protected virtual bool SnapsBetween(in NetworkBehaviourBuffer from, in NetworkBehaviourBuffer to) => false;
 
     private void RenderProxy()
     {
@@ -215,6 +228,11 @@ public partial class NetworkTransform : NetworkBehaviour
         _errorRotation = 0;
         if (TryGetSnapshotsBuffers(out var from, out var to, out var alpha))
         {
+            if (SnapsBetween(from, to))
+            {
+                alpha = 1f;
+            }
+
             var a = from.ReadVector2(NW__NetworkedPosition);
             var b = to.ReadVector2(NW__NetworkedPosition);
             Transform.Position = Vector2.Lerp(a, b, alpha);

@@ -211,6 +211,166 @@ public sealed class Rigidbody2DTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void ADynamicBodyStepsByItsVelocityIntoTheTransformAndStopsAtWalls()
+    {
+        Wall(new(3, 0), new(1, 10));
+        var (body, collider) = Mover(Vector2.Zero);
+        body.BodyType = BodyType.Dynamic;
+        body.Mass = 2;
+        body.AddImpulse(new(4, 0));
+        Assert.Equal(new Vector2(2, 0), body.Velocity);
+        Assert.Equal(BodyType.Dynamic, _world.Physics.GetDesc(collider.Handle).BodyType);
+
+        body.Step(0.5f);
+        Assert.Equal(new Vector2(1, 0), body.Transform.Position);
+        Assert.Equal(new Vector2(1, 0), _world.Physics.GetPosition(collider.Handle));
+
+        // The transform set directly is where the next step starts.
+        body.Transform.Position = new Vector2(0, 2);
+        var result = body.Step(1f);
+        Assert.True(result.Blocked);
+        Assert.InRange(body.Transform.Position.X, 2f - Gap, 2f);
+        Assert.Equal(2f, body.Transform.Position.Y);
+        Assert.Equal(0f, body.Velocity.X, 1e-4f);
+    }
+
+    [Fact]
+    public void TheWorldStepMovesDynamicBodiesThatAskForItAndWritesTheirTransforms()
+    {
+        var (auto, _) = Mover(Vector2.Zero);
+        auto.BodyType = BodyType.Dynamic;
+        auto.Velocity = new Vector2(2, 0);
+        var (manual, _) = Mover(new(0, 5));
+        manual.BodyType = BodyType.Dynamic;
+        manual.AutoStep = false;
+        manual.Velocity = new Vector2(2, 0);
+
+        auto.Transform.Position = new Vector2(0, -1);
+        _world.Physics.Simulate(0.25f);
+
+        Assert.Equal(new Vector2(0.5f, -1), auto.Transform.Position);
+        Assert.Equal(new Vector2(0, 5), manual.Transform.Position);
+    }
+
+    [Fact]
+    public void ADynamicBodyKeepsItsMotionAcrossChangesOfItsColliders()
+    {
+        var (body, collider) = Mover(Vector2.Zero);
+        body.BodyType = BodyType.Dynamic;
+        body.LinearDrag = 0.5f;
+        body.Velocity = new Vector2(3, 1);
+        body.AddForce(new(1, 0));
+
+        // A child collider rides along as a kinematic part; the body's own collider carries the motion.
+        var child = _world.CreateGameObject("child", body.Transform).AddComponent<BoxCollider2D>();
+        Assert.Equal(BodyType.Kinematic, _world.Physics.GetDesc(child.Handle).BodyType);
+        Assert.Equal(BodyType.Dynamic, _world.Physics.GetDesc(collider.Handle).BodyType);
+
+        collider.Enabled = false;
+        Assert.Equal(BodyType.Dynamic, _world.Physics.GetDesc(child.Handle).BodyType);
+        Assert.Equal(new Vector2(3, 1), body.Velocity);
+        Assert.Equal(new Vector2(1, 0), body.PendingForce);
+        Assert.Equal(0.5f, _world.Physics.GetBodySettings(child.Handle).LinearDrag);
+
+        collider.Enabled = true;
+        Assert.Equal(BodyType.Dynamic, _world.Physics.GetDesc(collider.Handle).BodyType);
+        Assert.Equal(new Vector2(3, 1), body.Velocity);
+
+        body.BodyType = BodyType.Kinematic;
+        Assert.Equal(new Vector2(3, 1), body.Velocity);
+        Assert.Equal(Vector2.Zero, body.Step(1f).Moved);
+        body.BodyType = BodyType.Dynamic;
+        Assert.Equal(new Vector2(3, 1), body.Velocity);
+    }
+
+    [Fact]
+    public void TeleportSkipsTheSweepAndCanStopTheBody()
+    {
+        Wall(new(3, 0), new(1, 10));
+        var (body, collider) = Mover(Vector2.Zero);
+        body.BodyType = BodyType.Dynamic;
+        body.Velocity = new Vector2(1, 0);
+
+        body.Teleport(new(6, 0));
+        Assert.Equal(new Vector2(6, 0), _world.Physics.GetPosition(collider.Handle));
+        Assert.Equal(new Vector2(1, 0), body.Velocity);
+
+        body.Teleport(new(8, 0), resetVelocity: true);
+        Assert.Equal(Vector2.Zero, body.Velocity);
+        Assert.Equal(new Vector2(8, 0), body.Transform.Position);
+    }
+
+    [Fact]
+    public void CollidersThatIgnoreEachOtherLetTheBodyThrough()
+    {
+        var gate = _world.CreateGameObject("gate");
+        gate.Transform.Position = new Vector2(3, 0);
+        var gateCollider = gate.AddComponent<BoxCollider2D>();
+        gateCollider.Size = new Vector2(1, 10);
+        var (friend, friendCollider) = Mover(Vector2.Zero);
+        var (foe, _) = Mover(new(0, 2));
+        friendCollider.IgnoreCollision(gateCollider);
+
+        Assert.Equal(6f, friend.Move(new(6, 0)).Position.X, 1e-4f);
+        Assert.InRange(foe.Move(new(6, 0)).Position.X, 2f - Gap, 2f);
+
+        // The pair goes with the collider's registration.
+        friendCollider.Enabled = false;
+        friendCollider.Enabled = true;
+        Assert.Equal(0, _world.Physics.IgnoredPairCount);
+        var inactive = _world.CreateGameObject("off").AddComponent<CircleCollider2D>();
+        inactive.Enabled = false;
+        Assert.Throws<InvalidOperationException>(() => friendCollider.IgnoreCollision(inactive));
+    }
+
+    [Fact]
+    public void SteppingADynamicBodyAllocatesNothingOnceWarm()
+    {
+        for (var i = -5; i <= 5; i++)
+        {
+            Wall(new(i, -4), new(1, 1));
+            Wall(new(i, 4), new(1, 1));
+            Wall(new(-5, i), new(1, 1));
+            Wall(new(5, i), new(1, 1));
+        }
+
+        var (body, _) = Mover(Vector2.Zero);
+        body.BodyType = BodyType.Dynamic;
+        body.LinearDrag = 1f;
+        var (other, _) = Mover(new(1, 1));
+        other.BodyType = BodyType.Dynamic;
+        _world.CreateGameObject("hand", body.Transform).AddComponent<BoxCollider2D>().IsTrigger = true;
+
+        void Tick(int tick)
+        {
+            body.AddImpulse(new Vector2(MathF.Cos(tick * 0.1f), MathF.Sin(tick * 0.1f)) * 0.5f);
+            body.AddForce(new Vector2(0, 1));
+            body.Step(1f / 60f);
+            other.AddImpulse(new Vector2(MathF.Sin(tick * 0.3f), 0));
+            _world.Physics.Simulate(1f / 60f);
+        }
+
+        for (var tick = 0; tick < 300; tick++)
+        {
+            Tick(tick);
+        }
+
+        long allocated = -1;
+        for (var round = 0; round < 5 && allocated != 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var tick = 0; tick < 300; tick++)
+            {
+                Tick(tick);
+            }
+
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
     private (Rigidbody2D Body, CircleCollider2D Collider) Mover(Vector2 at)
     {
         var go = _world.CreateGameObject("mover");

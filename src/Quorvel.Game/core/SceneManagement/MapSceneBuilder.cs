@@ -2,6 +2,7 @@ using Quorvel.Data.Map;
 using Quorvel.Engine;
 using Quorvel.Engine.Assets;
 using Quorvel.Engine.Maps;
+using Quorvel.Engine.Navigation;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.SceneManagement;
@@ -9,7 +10,8 @@ namespace Quorvel.SceneManagement;
 /// <summary>
 /// Turns a map's scene reference into a scene of the world's scene list: the Tiled map is read from the
 /// content folder and built into the scene, one world unit per tile, walls into the world's physics, and
-/// every map object through the factories the game registered (objects without one stay inert markers).
+/// every map object through the factories the game registered (objects without one stay inert markers). The
+/// map root carries a pathfinder over the walls for the NPCs and bots.
 /// </summary>
 public sealed class MapSceneBuilder
 {
@@ -32,6 +34,10 @@ public sealed class MapSceneBuilder
 
     /// <summary>The content folder map files are read from (null: the shared asset loader's).</summary>
     public string? ContentRoot { get; set; }
+
+    /// <summary>How the map's path-finding grid is laid (cell size from the map's "navCellSize", walls only by
+    /// default, kept a character's radius off them).</summary>
+    public NavGridOptions Navigation { get; } = new() { ObstacleMask = 0, Clearance = 0.3f };
 
     /// <summary>Registers the map's scene under its key (once per key) so that the world can load it.</summary>
     public void EnsureRegistered(World world, int mapId, MapSceneReference reference)
@@ -62,6 +68,7 @@ public sealed class MapSceneBuilder
             Factories = Factories,
             PixelsPerUnit = PIXELS_PER_UNIT,
             Physics = world.Physics,
+            Navigation = Navigation,
         };
         var instance = MapLoader.Load(world, scene, path, options);
         s_log.Info($"Built {reference.MapFile} into {scene.Name}");
