@@ -181,3 +181,108 @@ def main(argv):
 
 if __name__ == "__main__":
     main(sys.argv[1:])
+
+
+# ---- a scene as the game would compose it ----------------------------------------------------------------
+
+def frame_of(sheet_rel, clip, index, team=None, held=None):
+    """(RGBA, w, h, pivot) of one frame, tinted and with a held sprite drawn at its hand point."""
+    m = load_json(os.path.join(CONTENT, "sprites", sheet_rel + ".sheet.json"))
+    iw, ih, img = _cached_png(m["image"])
+    c = next(x for x in m["clips"] if x["name"] == clip)
+    fw, fh = m["frameWidth"], m["frameHeight"]
+    fx, fy = c["x"] + (index % c["frames"]) * fw, c["y"]
+    body = crop(img, iw, fx, fy, fw, fh)
+    if "overlay" in m and team:
+        _, _, ov = _cached_png(m["overlay"])
+        body = over(body, tint(crop(ov, iw, fx, fy, fw, fh), TEAMS[team]))
+    pad = 24
+    cw, ch = fw + 2 * pad, fh + 2 * pad
+    out = bytearray(cw * ch * 4)
+    paste(out, cw, body, fw, fh, pad, pad)
+    if held and "hands" in c:
+        hx, hy, a = c["hands"][index % c["frames"]]
+        src, sw, sh, grip = held_sprite(held)
+        rotate_blit(out, cw, ch, src, sw, sh, grip, (hx + pad + 0.5, hy + pad + 0.5), a)
+    px, py = m["pivot"]
+    return out, cw, ch, (pad + px * fw, pad + py * fh)
+
+
+_PNGS = {}
+
+
+def _cached_png(rel):
+    if rel not in _PNGS:
+        _PNGS[rel] = read_png(os.path.join(CONTENT, rel))
+    return _PNGS[rel]
+
+
+def place(dst, dw, dh, src, sw, sh, x, y):
+    """Alpha-over src at (x, y), clipped."""
+    for r in range(sh):
+        ty = y + r
+        if not 0 <= ty < dh:
+            continue
+        for c in range(sw):
+            tx = x + c
+            if not 0 <= tx < dw:
+                continue
+            s = (r * sw + c) * 4
+            a = src[s + 3]
+            if a == 0:
+                continue
+            d = (ty * dw + tx) * 4
+            if a == 255:
+                dst[d:d + 4] = src[s:s + 4]
+            else:
+                f = a / 255
+                for j in range(3):
+                    dst[d + j] = int(dst[d + j] * (1 - f) + src[s + j] * f)
+
+
+def scene(out_path, k=2):
+    W, H = 480, 272
+    tw, th, tiles = read_png(os.path.join(CONTENT, "maps", "tiles.png"))
+    grass = crop(tiles, tw, 1, 1, 32, 32)
+    img = bytearray(W * H * 4)
+    for ty in range(0, H, 32):
+        for tx in range(0, W, 32):
+            for r in range(32):
+                if ty + r < H:
+                    n = min(32, W - tx)
+                    d = ((ty + r) * W + tx) * 4
+                    img[d:d + n * 4] = grass[r * 128:r * 128 + n * 4]
+
+    def put_frame(sheet, clip, i, x, y, team=None, held=None):
+        f, fw, fh, (px, py) = frame_of(sheet, clip, i, team, held)
+        place(img, W, H, f, fw, fh, int(x - px), int(y - py))
+
+    def put_icon(rel, x, y):
+        w, h, px = read_png(os.path.join(CONTENT, "sprites", rel))
+        place(img, W, H, px, w, h, x - w // 2, y - h + 4)
+
+    put_icon("world/tree.png", 40, 70)
+    put_icon("world/rock.png", 440, 250)
+    put_icon("world/station_forge.png", 410, 70)
+    put_frame("world/anim/flag", "pole", 0, 240, 120)
+    put_frame("world/anim/flag", "cloth", 1, 240, 120, "north")
+    row = [("swordsman", "sword_1_side", 3, "swd_irn"), ("lancer", "spear_1_down", 3, "spear_irn"), ("archer", "bow_hold_side", 0, "bow_wd_drawn"),
+           ("rogue", "dagger_1_down", 2, "dggr_irn"), ("warrior", "axe_2_side", 6, "btlax_irn"), ("pyromancer", "staff_cast_fire_side", 3, "staff_fire"),
+           ("stormcaller", "idle_down", 0, "staff_lightning")]
+    for i, (cls, clip, f, held) in enumerate(row):
+        team = "north" if i % 2 == 0 else "south"
+        put_frame("characters/" + cls, clip, f, 36 + i * 66, 190, team, held)
+    for i, (cls, clip) in enumerate((("swordsman", "walk_up"), ("archer", "run_side"), ("warrior", "gather_chop_side"))):
+        put_frame("characters/" + cls, clip, 2, 70 + i * 60, 110, "south" if i != 1 else "north", ("swd_irn", "bow_wd", "axe_irn")[i])
+    put_frame("npcs/anim/bandit", "attack_1_side", 3, 330, 110, None, "swd_irn")
+    put_frame("npcs/anim/skeleton", "walk_down", 1, 370, 150, None, "swd_wd")
+    put_frame("npcs/anim/slime", "walk", 4, 300, 250)
+    put_frame("npcs/anim/bat", "idle", 0, 350, 240)
+    put_frame("npcs/anim/merchant", "idle_down", 0, 440, 150)
+    put_frame("npcs/anim/training_dummy", "idle", 0, 200, 250)
+    put_frame("fx/projectiles", "magic_fire", 1, 150, 240)
+    put_frame("fx/effects", "explosion", 2, 110, 245)
+    put_frame("fx/tall", "fire_tornado", 2, 260, 260)
+    img, W2, H2 = scale_up(img, W, H, k)
+    write_png(out_path, W2, H2, img)
+    return out_path

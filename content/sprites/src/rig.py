@@ -754,12 +754,13 @@ def hg_horned(o, f, s, hx, hy):
         for sgn in (-1, 1):
             f.poly([(hx + 6 * sgn, hy - 5), (hx + 11 * sgn, hy - 9), (hx + 13.5 * sgn, hy - 16.5), (hx + 10 * sgn, hy - 11.5), (hx + 5 * sgn, hy - 8.5)], horn, ol=True)
         if v == "up":
-            f.circle(hx, hy, 8.4, o.hair, ol=True)
+            f.circle(hx, hy, 8.4, shade(o.hair, -0.3), ol=True)
+            f.b.line(hx - 3, hy + 1, hx - 2, hy + 6, 0.8, shade(o.hair, -0.5))
+            f.b.line(hx + 3, hy + 1, hx + 2, hy + 6, 0.8, shade(o.hair, -0.5))
         dome(f, hx, hy - 1.8, 9, 8.2, m)
         f.rect(hx - 9.2, hy - 3.0, 18.4, 2.3, md)
         f.ellipse(hx - 3.5, hy - 7.0, 2.4, 1.4, ml)
-        if v == "up":
-            f.ellipse(hx, hy + 3, 7, 3, beard)
+
 
 
 def hg_wizard(o, f, s, hx, hy):
@@ -840,13 +841,14 @@ def hg_beanie(o, f, s, hx, hy):
     c = o.accent
     hair = o.hair
     if v == "down":
-        f.poly([(hx - 7.5, hy + 1.5), (hx + 7.5, hy + 1.5), (hx + 6.5, hy + 8), (hx + 2, hy + 11), (hx - 2, hy + 11), (hx - 6.5, hy + 8)], hair, ol=True)
-        f.b.rect(hx - 2.5, hy + 3.8, 5, 1.2, shade(hair, -0.3))
+        f.poly([(hx - 8, hy + 1), (hx - 5.5, hy + 3.2), (hx - 2, hy + 2.8), (hx, hy + 3.6), (hx + 2, hy + 2.8), (hx + 5.5, hy + 3.2), (hx + 8, hy + 1),
+                (hx + 7, hy + 8), (hx + 2, hy + 11), (hx - 2, hy + 11), (hx - 7, hy + 8)], hair, ol=True)
+        f.b.rect(hx - 2.2, hy + 5.2, 4.4, 1.2, shade(hair, -0.35))
     elif v == "side":
-        f.poly([(hx + 1, hy + 1.5), (hx + 9, hy + 1.5), (hx + 7, hy + 9), (hx + 2, hy + 10), (hx - 1, hy + 6)], hair, ol=True)
-    f.ellipse(hx, hy - 3.5, 8.8, 6.5, c, ol=True)
-    f.rect(hx - 8.8, hy - 3, 17.6, 3, shade(c, -0.25))
-    f.circle(hx + (-2 if v == "side" else 0), hy - 10.5, 2.2, (230, 230, 220), ol=True)
+        f.poly([(hx + 1, hy + 2.5), (hx + 5, hy + 3.5), (hx + 9, hy + 2.5), (hx + 7, hy + 9), (hx + 2, hy + 10), (hx - 1, hy + 6)], hair, ol=True)
+    dome(f, hx, hy - 1.5, 8.9, 9.5, c)
+    f.rect(hx - 8.8, hy - 3.8, 17.6, 3, shade(c, -0.25))
+    f.circle(hx + (-2 if v == "side" else 0), hy - 11, 2.2, (230, 230, 220), ol=True)
 
 
 def hg_merchant(o, f, s, hx, hy):

@@ -680,9 +680,16 @@ class Atlas:
         self.width = width
         self.pad = pad
         self.items = []
+        self.aliases = []
 
     def add(self, name, w, h, rgba, **extra):
+        if any(i[0] == name for i in self.items):
+            raise ValueError("duplicate atlas name " + name)
         self.items.append((name, w, h, rgba, extra))
+
+    def alias(self, name, target):
+        """A second name for a rectangle already added."""
+        self.aliases.append((name, target))
 
     def write(self, content_root):
         x = y = shelf = 0
@@ -705,6 +712,10 @@ class Atlas:
         for name, px, py, w, h, rgba, extra in placed:
             e = {"name": name, "x": px, "y": py, "w": w, "h": h}
             e.update(extra)
+            entries.append(e)
+        for name, target in self.aliases:
+            e = dict(next(x for x in entries if x["name"] == target))
+            e["name"] = name
             entries.append(e)
         base = self.rel_image[:-4]
         lines = ["{", '  "image": %s,' % json.dumps(self.rel_image), '  "sprites": [']
