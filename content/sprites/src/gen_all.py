@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Regenerates every sprite, sheet and atlas, then the sounds, then checks the result.
+"""Regenerates every sprite, sheet and atlas, then the sounds, writes CATALOGUE.md and checks the result.
 
 Usage: python3 content/sprites/src/gen_all.py        (QUORVEL_ART_JOBS=N sets the worker processes)
 """
@@ -19,6 +19,7 @@ STEPS = [
     (HERE, "gen_world.py"),
     (HERE, "gen_ui.py"),
     (SOUNDS, "gen_sounds.py"),
+    (HERE, "catalogue.py"),
     (HERE, "check_art.py"),
 ]
 

@@ -2,6 +2,7 @@
 """Contact sheets of the generated art, for looking at it (the game does not read them).
 
     python3 content/sprites/src/preview.py                    every sheet and atlas, one PNG each, plus all.png
+    python3 content/sprites/src/preview.py --all              only all.png: one frame of every clip of every sheet
     python3 content/sprites/src/preview.py characters/rogue   one sheet (path under content/sprites, no suffix)
     options: --team north|south|none   colour of the overlay (default north)
              --hands                   mark each frame's hand point and blade direction
@@ -136,7 +137,58 @@ def atlas_preview(path):
     return over(out, img), iw, ih
 
 
+def contact_all(team, cols=24, cell=68):
+    """One contact sheet: the middle frame of every clip (one direction of each set), sheet after sheet."""
+    sprites = os.path.join(CONTENT, "sprites")
+    rows = []
+    for p in sorted(glob.glob(os.path.join(sprites, "**", "*.sheet.json"), recursive=True)):
+        m = load_json(p)
+        iw, ih, img = _cached_png(m["image"])
+        ov = _cached_png(m["overlay"])[2] if "overlay" in m and team != "none" else None
+        fw, fh = m["frameWidth"], m["frameHeight"]
+        picks = [c for c in m["clips"] if not c["name"].endswith(("_up", "_side"))]
+        for c in picks:
+            i = c["frames"] // 2
+            body = crop(img, iw, c["x"] + i * fw, c["y"], fw, fh)
+            if ov is not None:
+                body = over(body, tint(crop(ov, iw, c["x"] + i * fw, c["y"], fw, fh), TEAMS[team]))
+            rows.append((body, fw, fh))
+        rows.append(None)
+    cells = []
+    line = []
+    for r in rows:
+        if r is None or len(line) == cols:
+            if line:
+                cells.append(line)
+            line = []
+        if r is not None:
+            line.append(r)
+    heights = [max(min(fh, 128) for _, _, fh in ln) + 4 for ln in cells]
+    W, H = cols * cell, sum(heights)
+    out = checker(W, H)
+    y = 0
+    for ln, hgt in zip(cells, heights):
+        for i, (body, fw, fh) in enumerate(ln):
+            cw, chh = min(fw, cell - 2), min(fh, hgt - 2)
+            part = crop(body, fw, (fw - cw) // 2, 0, cw, chh)
+            cellimg = crop(out, W, i * cell + 1, y + 1, cw, chh)
+            paste(out, W, over(cellimg, part), cw, chh, i * cell + 1, y + 1)
+        y += hgt
+    return out, W, H
+
+
 def main(argv):
+    if "--all" in argv:
+        k = 2
+        if "--scale" in argv:
+            k = int(argv[argv.index("--scale") + 1])
+        img, w, h = contact_all("north")
+        img, w, h = scale_up(img, w, h, k)
+        os.makedirs(os.path.join(HERE, "preview"), exist_ok=True)
+        path = os.path.join(HERE, "preview", "all.png")
+        write_png(path, w, h, img)
+        print(path, w, h)
+        return
     team, hands, k, outdir, held, only = "north", False, 2, os.path.join(HERE, "preview"), None, None
     names = []
     i = 0
@@ -177,10 +229,12 @@ def main(argv):
             rel += "_" + "_".join(only)
         write_png(os.path.join(outdir, rel + ".png"), w, h, img)
         print(os.path.join(outdir, rel + ".png"), w, h)
+    if not names:
+        img, w, h = contact_all(team)
+        img, w, h = scale_up(img, w, h, k)
+        write_png(os.path.join(outdir, "all.png"), w, h, img)
+        print(os.path.join(outdir, "all.png"), w, h)
 
-
-if __name__ == "__main__":
-    main(sys.argv[1:])
 
 
 # ---- a scene as the game would compose it ----------------------------------------------------------------
@@ -286,3 +340,7 @@ def scene(out_path, k=2):
     img, W2, H2 = scale_up(img, W, H, k)
     write_png(out_path, W2, H2, img)
     return out_path
+
+
+if __name__ == "__main__":
+    main(sys.argv[1:])
