@@ -159,25 +159,31 @@ def areas_atlas():
 # ---- chest -----------------------------------------------------------------------------------------------
 
 def chest(open_amount, glow=0.0):
-    """open_amount 0 (shut) .. 1 (lid up); the gold glow shows inside when open."""
+    """open_amount 0 (shut) .. 1 (lid thrown back); gold glints inside when open."""
     f = fig(32, 32)
     f.b.ellipse(16, 28, 13, 3, (0, 0, 0), 0.25)
     wood = WOOD
+    lid_dark = shade(wood, -0.35)
+    if open_amount > 0:
+        # The lid swings up and back: its inside shows above the box, shorter as it turns away.
+        h = 3 + 7 * open_amount
+        top = 13 - h
+        f.poly([(4.5, 13), (27.5, 13), (26.5, top), (5.5, top)], lid_dark, ol=True)
+        f.b.rect(6.5, top + 1, 19, max(0.5, h - 2.5), shade(wood, -0.5))
+        for x in (7, 23):
+            f.b.rect(x, top, 2.2, h, GOLD)
     f.rect(4, 14, 24, 13, wood, ol=True)
     f.rect(4, 13, 24, 3, WOOD_DARK)
     for x in (7, 23):
         f.rect(x, 14, 2.2, 13, GOLD)
     if open_amount > 0:
-        # Inside of the box, then the lid swung up behind it.
-        f.rect(5, 12, 22, 3, (50, 30, 20))
+        f.rect(5, 13, 22, 2.5, (50, 30, 20))
         if glow:
-            f.b.ellipse(16, 12, 10, 3 + 2 * glow, GOLD_LIGHT, 0.5 * glow)
-            for i, x in enumerate((10, 15, 20)):
-                f.b.circle(x, 12.5 - glow * 2, 2, GOLD)
-        h = 9 * (1 - open_amount) + 2
-        f.round_rect(4, 13 - h - open_amount * 3, 24, h + 1, 3, shade(wood, -0.1), ol=True)
-        f.rect(7, 13 - h - open_amount * 3, 2.2, h, GOLD)
-        f.rect(23, 13 - h - open_amount * 3, 2.2, h, GOLD)
+            f.b.ellipse(16, 13, 10, 2.5 + 2 * glow, GOLD_LIGHT, 0.55 * glow)
+            for x, dy in ((10, 0.5), (15, -0.5), (20, 0.2)):
+                f.circle(x, 13.6 + dy - glow * 1.2, 1.9, GOLD, ol=True)
+            f.b.star(22, 9 - glow * 2, 2.2, 0.7, 4, (255, 255, 230), 1.0)
+        f.rect(14, 16, 4, 4, GOLD, ol=True)
     else:
         f.round_rect(4, 9, 24, 9, 4, shade(wood, -0.1), ol=True)
         for x in (7, 23):
