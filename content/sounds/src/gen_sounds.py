@@ -2,7 +2,8 @@
 """Synthesises the game's sound effects and two music loops as 16-bit mono WAV files.
 
 Everything is made from sines, square waves, plucked strings and seeded noise, so the output is the same on
-every run. Run from anywhere:  python3 content/sounds/src/gen_sounds.py
+every run. The gameplay effects beyond the first set live in gen_sfx.py, which this script runs too.
+Run from anywhere:  python3 content/sounds/src/gen_sounds.py
 """
 import math
 import os
@@ -154,5 +155,8 @@ def tracks():
 
 
 if __name__ == "__main__":
+    import gen_sfx
+
     effects()
     tracks()
+    gen_sfx.main(write)
