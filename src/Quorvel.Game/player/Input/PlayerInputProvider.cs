@@ -82,7 +82,7 @@ public sealed class PlayerInputProvider : NetworkBehaviour, IPlayerInputProvider
     {
         var data = default(NetworkInputData);
         _inputModifier ??= InputModifierOverride ?? DependencyManager.Instance?.InputModifierManager;
-        if (_playerInputReference is not { } input || _inputModifier is { IsImmoveable: true })
+        if ((_playerInputReference ?? InputOverride) is not { } input || _inputModifier is { IsImmoveable: true })
         {
             return data;
         }
@@ -106,11 +106,11 @@ public sealed class PlayerInputProvider : NetworkBehaviour, IPlayerInputProvider
     /// and the button half of that chord.
     /// </summary>
     public bool IsSkill_1Pressed() =>
-        _playerInputReference is { } input && input.Player.Ability1.IsPressed() && !input.Player.WeaponSkill2.IsPressed();
+        (_playerInputReference ?? InputOverride) is { } input && input.Player.Ability1.IsPressed() && !input.Player.WeaponSkill2.IsPressed();
 
     /// <summary>"Ability 2" held without the chord of "Weapon Skill 1" (the right shoulder is shared the same way).</summary>
     public bool IsSkill_2Pressed() =>
-        _playerInputReference is { } input && input.Player.Ability2.IsPressed() && !input.Player.WeaponSkill1.IsPressed();
+        (_playerInputReference ?? InputOverride) is { } input && input.Player.Ability2.IsPressed() && !input.Player.WeaponSkill1.IsPressed();
 
     /// <summary>Follows which device last performed an action: a mouse or a gamepad (keyboards change nothing).</summary>
     public void ActionChange(InputActionContext context)

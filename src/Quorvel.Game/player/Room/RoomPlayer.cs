@@ -198,7 +198,7 @@ public partial class RoomPlayer : NetworkBehaviour, IRoomPlayer, IAfterSpawned
 
         // A host's own identity is applied while the object spawns, and writes made then count as the
         // object's first state, so no change is reported for them: announce it here instead.
-        if (!_nickname.Equals(_lastNickname))
+        if (!string.Equals(_nickname.Value, _lastNickname, StringComparison.Ordinal))
         {
             NicknameChanged();
         }
@@ -260,9 +260,10 @@ public partial class RoomPlayer : NetworkBehaviour, IRoomPlayer, IAfterSpawned
         }
 
         // Only a nickname that arrives within a second of the identity counts, so peers that join later
-        // announce nobody. A client measures by the server tick of the state it is applying.
+        // announce nobody; a room player whose identity never arrived announces nothing either. A client
+        // measures by the server tick of the state it is applying.
         var now = runner.IsServer ? runner.Tick : runner.LatestServerTick;
-        if (now > Math.Max(0, InitializedAtTick + runner.TickRate))
+        if (!IsInitalized || now > Math.Max(0, InitializedAtTick + runner.TickRate))
         {
             return;
         }
