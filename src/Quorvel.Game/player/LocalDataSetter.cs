@@ -71,7 +71,8 @@ public class LocalDataSetter : SimulationZorrelModule, ILocalDataSetter
         }
 
         var nickname = _dataManager?.GetNickname() ?? string.Empty;
-        var classId = _dataManager?.ClassConfig.SelectedClass?.Id ?? 0;
+        // Before the player picks a class on the pre-spawn screen the default class stands for the choice.
+        var classId = _dataManager?.ClassConfig.SelectedClass?.Id ?? PlayerClassDataManager.Instance?.GetDefaultClass()?.Id ?? 0;
         player.RPC_SetPlayer(nickname, classId, string.Empty, DeviceUtil.IsMobile());
         s_log.Info("Pushing Full local player state...");
     }
