@@ -32,6 +32,9 @@ public partial class Standard : MatchManager
 
     public IResourceManager? ResourceManager => _resourceManager;
 
+    /// <summary>The side of the first player (editor data).</summary>
+    public Team DefaultStartingTeam { get; set; } = Team.Northern;
+
     public override void Initialized()
     {
         s_log.Info("Initialized");
@@ -62,9 +65,6 @@ public partial class Standard : MatchManager
 
         return northern + southern > 0 && northern >= southern ? GameRules.GetOpposingTeam(DefaultStartingTeam) : DefaultStartingTeam;
     }
-
-    /// <summary>The side of the first player (editor data).</summary>
-    public Team DefaultStartingTeam { get; set; } = Team.Northern;
 
     protected override void OnPlayerBeforeSpawned(NetworkRunner runner, NetworkObject obj)
     {
