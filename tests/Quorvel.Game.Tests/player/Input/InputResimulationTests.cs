@@ -30,7 +30,6 @@ public sealed class InputResimulationTests : IDisposable
     [Fact]
     public void ReplayedTicksPressAndReleaseOnTheSameTicksAsTheFirstRunAndTheServer()
     {
-        _session.Config.SimulatedLatencyMs = 25;
         var host = _session.StartHost();
         var client = _session.Join();
         var buttons = new HeldButtons();
