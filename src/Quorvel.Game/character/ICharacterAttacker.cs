@@ -6,8 +6,11 @@ namespace Quorvel.Gameplay.Character;
 /// <summary>Who an attack comes from, as the receiver decides whether it may be hurt by it.</summary>
 public interface ICharacterAttacker
 {
+    /// <summary>The attacker's network object; damage handlers find the attacker's own receiver through it.</summary>
+    NetworkObject? NetworkObject { get; }
+
     /// <summary>The attacking player; NPCs answer with a reference made from their metadata id.</summary>
-    PlayerRef Player { get; }
+    PlayerRef PlayerRef { get; }
 
     Team Team { get; }
 

@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Enum;
+using Quorvel.Net;
 
 namespace Quorvel.Gameplay.Character;
 
@@ -15,6 +16,9 @@ public interface ICharacterTargetable
     /// <summary>Whether an attack of <paramref name="attacker"/> may land at all.</summary>
     bool CanTakeDamageFrom(ICharacterAttacker attacker);
 
+    /// <summary>Whether a projectile from <paramref name="source"/> flies through; nothing can be passed through.</summary>
+    bool CanBePenetrated(NetworkObject? source) => false;
+
     /// <summary>Hands a landed hit to the object; objects that can be hit but not hurt leave it empty.</summary>
     void ApplyDamage(int damage, ICharacterAttacker attacker)
     {
@@ -26,6 +30,9 @@ public interface ICharacterTargetable
     Transform Transform { get; }
 
     Faction Faction { get; }
+
+    /// <summary>The player it belongs to; none for objects that no player drives.</summary>
+    PlayerRef Authority => PlayerRef.None;
 
     /// <summary>Whether its object is active itself.</summary>
     bool IsActive { get; }

@@ -17,6 +17,7 @@ public partial class PracticeMatchManager : MatchManager
     {
         _practiceDriver = DependencyManager.Instance?.PracticeDriver;
         _resourceManager = DependencyManager.Instance?.ResourceManager;
+        base.Initialized();
         StartGame();
     }
 

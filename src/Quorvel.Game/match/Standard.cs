@@ -1,6 +1,8 @@
 using Quorvel.Engine;
 using Quorvel.Enum;
 using Quorvel.Framework;
+using Quorvel.Gameplay.Player;
+using Quorvel.Net;
 
 namespace Quorvel.Gameplay.Manager;
 
@@ -30,6 +32,9 @@ public partial class Standard : MatchManager
 
     public IResourceManager? ResourceManager => _resourceManager;
 
+    /// <summary>The side of the first player (editor data).</summary>
+    public Team DefaultStartingTeam { get; set; } = Team.Northern;
+
     public override void Initialized()
     {
         s_log.Info("Initialized");
@@ -40,7 +45,33 @@ public partial class Standard : MatchManager
         _resourceManager = dependencies?.ResourceManager;
         RecordRunnerStart();
         IsInitialized = true;
+        base.Initialized();
         OnSpawned?.Invoke();
+    }
+
+    /// <summary>The team a new player joins: the first goes North, then whichever side is smaller, South on a tie.</summary>
+    public Team GetBalancedTeam()
+    {
+        var northern = 0;
+        var southern = 0;
+        if (Runner?.GetComponent<IPlayerManager>() is { } players)
+        {
+            foreach (var entry in players.RoomPlayers)
+            {
+                northern += entry.Value.Team == Team.Northern ? 1 : 0;
+                southern += entry.Value.Team == Team.Southern ? 1 : 0;
+            }
+        }
+
+        return northern + southern > 0 && northern >= southern ? GameRules.GetOpposingTeam(DefaultStartingTeam) : DefaultStartingTeam;
+    }
+
+    protected override void OnPlayerBeforeSpawned(NetworkRunner runner, NetworkObject obj)
+    {
+        if (obj.GetBehaviour<IRoomPlayer>() is { } roomPlayer)
+        {
+            roomPlayer.SetTeam(GetBalancedTeam());
+        }
     }
 
     public override void StartGame() => SetGameStatus(GameStatus.Preparation);

@@ -13,6 +13,7 @@ public sealed class LocalDataManager : SystemSingleton<LocalDataManager>
 {
     private PlayerClassConfig _classConfig = new();
     private IPlayerProfile? _playerProfile;
+    private string _sessionEndNotice = string.Empty;
 
     public event Action? OnPlayerProfileUpdated;
 
@@ -51,6 +52,20 @@ public sealed class LocalDataManager : SystemSingleton<LocalDataManager>
         {
             profile.SetNickname(nickname);
         }
+    }
+
+    /// <summary>Why the last session ended, when the game itself ended it (for example for idleness); empty otherwise.</summary>
+    public string SessionEndNotice => _sessionEndNotice;
+
+    /// <summary>Keeps a line for the player about why the session ended, for the next screen to show.</summary>
+    public void SetSessionEndNotice(string? notice) => _sessionEndNotice = notice ?? string.Empty;
+
+    /// <summary>The notice, once: it is cleared as it is read.</summary>
+    public string TakeSessionEndNotice()
+    {
+        var notice = _sessionEndNotice;
+        _sessionEndNotice = string.Empty;
+        return notice;
     }
 
     public void SetClass(PlayerClassData playerClass)

@@ -192,6 +192,7 @@ public sealed class DependencyManagerTests : IDisposable
 
     private sealed class FakeCameraController : ICameraController
     {
+        public Quorvel.Engine.Drawing.Camera2D? Camera => null;
     }
 
     private sealed class FakePlayerCamera : IPlayerCamera
@@ -204,6 +205,15 @@ public sealed class DependencyManagerTests : IDisposable
 
     private sealed class FakeHealth : IHealthManager
     {
+        public event Action<Quorvel.Gameplay.Character.ICharacterHealth, Quorvel.Net.PlayerRef>? OnDamageDealt
+        {
+            add { }
+            remove { }
+        }
+
+        public void DamageDealt(Quorvel.Gameplay.Character.ICharacterHealth damageReceiver, Quorvel.Net.PlayerRef damageDealer)
+        {
+        }
     }
 
     private sealed class FakeConnection : IConnectionManager

@@ -2,6 +2,7 @@ using Quorvel.Data;
 using Quorvel.Engine.Drawing;
 using Quorvel.Enum;
 using Quorvel.Gameplay.Player;
+using Quorvel.Tests.Fixtures;
 using Quorvel.Util;
 
 namespace Quorvel.Tests.Data;
@@ -31,7 +32,7 @@ public sealed class NextGenColorTests : IDisposable
     [InlineData(Team.Neutral, Team.Northern, 10, 150, 37, 37)]
     public void TheLocalTeamIsBlueAndTheOtherRedWhicheverSideItIs(Team local, Team team, byte alpha, byte r, byte g, byte b)
     {
-        Assert.Equal(new Color(r, g, b, alpha), NextGenColor.GetColorBasedTeam(new Player(local), team, Coloring.Default, alpha));
+        Assert.Equal(new Color(r, g, b, alpha), NextGenColor.GetColorBasedTeam(new FakeRoomPlayer(local), team, Coloring.Default, alpha));
     }
 
     [Theory]
@@ -40,7 +41,7 @@ public sealed class NextGenColorTests : IDisposable
     [InlineData(Team.Neutral, 255, 255, 255)]
     public void TheLocalPlayersColourGoesByItsAbsoluteTeam(Team local, byte r, byte g, byte b)
     {
-        Assert.Equal(new Color(r, g, b, 77), NextGenColor.GetColorLocalPlayer(new Player(local), Coloring.Light, 77));
+        Assert.Equal(new Color(r, g, b, 77), NextGenColor.GetColorLocalPlayer(new FakeRoomPlayer(local), Coloring.Light, 77));
     }
 
     [Fact]
@@ -77,8 +78,8 @@ public sealed class NextGenColorTests : IDisposable
     [Fact]
     public void OwnershipAndTheDisabledTintDoNotDependOnThePalette()
     {
-        Assert.True(NextGenColor.IsOwned(new Player(Team.Northern), Team.Northern));
-        Assert.False(NextGenColor.IsOwned(new Player(Team.Northern), Team.Southern));
+        Assert.True(NextGenColor.IsOwned(new FakeRoomPlayer(Team.Northern), Team.Northern));
+        Assert.False(NextGenColor.IsOwned(new FakeRoomPlayer(Team.Northern), Team.Southern));
         Assert.Equal(new Color(160, 160, 160, 150), NextGenColor.GetDisabledColor());
     }
 
@@ -88,11 +89,6 @@ public sealed class NextGenColorTests : IDisposable
         NextGenColor.DisposeSingleton();
 
         Assert.Equal(new Color(150, 37, 37, 250), NextGenColor.GetColorBasedOnRarity(Rarity.Common));
-        Assert.Equal(new Color(60, 150, 159, 9), NextGenColor.GetColorBasedTeam(new Player(Team.Southern), Team.Southern, Coloring.Default, 9));
-    }
-
-    private sealed class Player(Team team) : IRoomPlayer
-    {
-        public Team Team { get; } = team;
+        Assert.Equal(new Color(60, 150, 159, 9), NextGenColor.GetColorBasedTeam(new FakeRoomPlayer(Team.Southern), Team.Southern, Coloring.Default, 9));
     }
 }

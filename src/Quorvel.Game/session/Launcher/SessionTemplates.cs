@@ -6,6 +6,7 @@ using Quorvel.Engine;
 using Quorvel.Framework;
 using Quorvel.Gameplay.CameraSystem;
 using Quorvel.Gameplay.Manager;
+using Quorvel.Gameplay.Player;
 using Quorvel.Matchmaker;
 using Quorvel.Net;
 using Quorvel.UI;
@@ -128,6 +129,7 @@ public static class SessionTemplates
         templates.Register(MATCH_MANAGER_PRACTICE, go => BuildMatchManager<PracticeMatchManager>(go));
         templates.Register(MATCH_MANAGER_TUTORIAL, go => BuildMatchManager<TutorialMatchManager>(go));
         ServerProfiler.RegisterTemplate(templates);
+        PlayerTemplates.Register(templates);
     }
 
     /// <summary>The session runner and what sits on its object on every peer.</summary>
@@ -138,6 +140,8 @@ public static class SessionTemplates
         go.AddComponent<RunnerGameBotAvailable>();
         go.AddComponent<RunnerMatchManagerProvider>();
         go.AddComponent<RunnerServerProfilerProvider>();
+        go.AddComponent<PlayerManager>();
+        go.AddComponent<LocalPlayerManager>();
         return go;
     }
 

@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Character;
+
+/// <summary>The buff slots of a player character.</summary>
+public partial class PlayerBuff : CharacterBuffable
+{
+}

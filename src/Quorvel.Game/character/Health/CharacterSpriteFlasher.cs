@@ -1,0 +1,43 @@
+using Quorvel.Net;
+
+namespace Quorvel.Gameplay.Character;
+
+/// <summary>Flashes the character's sprite on every peer whenever its health drops (healing does not flash).</summary>
+public class CharacterSpriteFlasher : SpriteFlasher
+{
+    private CharacterHealth? _subscribed;
+    private Action<int>? _onHealthChanged;
+
+    /// <summary>The health to follow (template data; the object's own otherwise).</summary>
+    public CharacterHealth? CharacterHealth { get; set; }
+
+    public override void Spawned()
+    {
+        CharacterHealth ??= GetComponent<CharacterHealth>();
+        if (CharacterHealth is { } health)
+        {
+            _onHealthChanged ??= HealthChanged;
+            health.OnHealthChanged += _onHealthChanged;
+            _subscribed = health;
+        }
+    }
+
+    public override void Despawned(NetworkRunner runner, bool hasState)
+    {
+        if (_subscribed is not null && _onHealthChanged is not null)
+        {
+            _subscribed.OnHealthChanged -= _onHealthChanged;
+        }
+
+        _subscribed = null;
+        base.Despawned(runner, hasState);
+    }
+
+    private void HealthChanged(int previousHealth)
+    {
+        if (CharacterHealth is { } health && health.Health < previousHealth)
+        {
+            FlashSpriteColor();
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Player;
+
+/// <summary>The character's animation.</summary>
+public interface IPlayerAnimator
+{
+}

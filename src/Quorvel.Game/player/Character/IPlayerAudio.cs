@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Player;
+
+/// <summary>The character's sounds.</summary>
+public interface IPlayerAudio
+{
+}

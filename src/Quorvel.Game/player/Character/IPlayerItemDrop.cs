@@ -1,0 +1,6 @@
+namespace Quorvel.Gameplay.Player;
+
+/// <summary>Drops what the character carries into the world.</summary>
+public interface IPlayerItemDrop
+{
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Assets;
+using Quorvel.Engine.Drawing;
+using Quorvel.Enum;
+using Quorvel.Gameplay.Character;
+using Quorvel.Gameplay.Input;
+using Quorvel.Net;
+
+namespace Quorvel.Gameplay.Player;
+
+/// <summary>
+/// The network-object templates of the player side, registered by name so that every peer builds the same
+/// objects: the room player of a person, the room player of a bot, and the tutorial's training dummy.
+/// </summary>
+public static class PlayerTemplates
+{
+    public const string ROOM_PLAYER = "RoomPlayer";
+    public const string BOT_ROOM_PLAYER = "PlayerBotRoomPlayer";
+    public const string TRAINING_DUMMY = "TrainingDummy";
+
+    /// <summary>The training dummy's picture, relative to the content folder.</summary>
+    public const string TRAINING_DUMMY_SPRITE = "sprites/npcs/training_dummy.png";
+
+    public static void Register(TemplateLibrary templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        templates.Register(ROOM_PLAYER, static go => BuildRoomPlayer<RoomPlayer>(go));
+        templates.Register(BOT_ROOM_PLAYER, static go => BuildRoomPlayer<PlayerBotRoomPlayer>(go));
+        templates.Register(TRAINING_DUMMY, static go => BuildTrainingDummy(go));
+    }
+
+    /// <summary>
+    /// A room player: identity, level, score, class skills and weapon, and the owner's input parts (idle on
+    /// every other peer). The bot's room player has the same parts, so both have one state layout.
+    /// </summary>
+    public static T BuildRoomPlayer<T>(GameObject go)
+        where T : RoomPlayer, new()
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        go.AddComponent<NetworkObject>();
+        var roomPlayer = go.AddComponent<T>();
+        go.AddComponent<PlayerLevel>();
+        go.AddComponent<PlayerScore>();
+        go.AddComponent<RoomPlayerSkill>();
+        go.AddComponent<RoomPlayerWeapon>();
+        go.AddComponent<PlayerInputProvider>();
+        go.AddComponent<PlayerLookInputProvider>();
+        go.AddComponent<PlayerInputTransmitter>();
+        go.AddComponent<RoomPlayerAFK>();
+        return roomPlayer;
+    }
+
+    /// <summary>The training dummy: a World-faction target with health that counts below zero, its hit effects and its picture.</summary>
+    public static void BuildTrainingDummy(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        go.AddComponent<NetworkObject>();
+        go.AddComponent<NetworkTransform>();
+        var targetable = go.AddComponent<CharacterTargetable>();
+        targetable.Faction = Faction.World;
+        go.AddComponent<TrainingDummyCharacterHealth>();
+        go.AddComponent<TrainingDummyCharacterHealthVisual>();
+        var flasher = go.AddComponent<CharacterSpriteFlasher>();
+
+        var sprite = go.World.CreateGameObject("Sprite", go.Transform);
+        var renderer = sprite.AddComponent<SpriteRenderer>();
+        renderer.Texture = go.World.Rendering.Assets.RegisterTexture(Path.Combine(AssetLoader.Shared.ContentRoot, TRAINING_DUMMY_SPRITE));
+        renderer.Size = new Vector2(1.25f, 1.25f);
+        renderer.Pivot = new Vector2(0.5f, 1f);
+        flasher.SpriteRenderer = renderer;
+
+        var hitbox = go.World.CreateGameObject("Hitbox", go.Transform);
+        hitbox.Transform.LocalPosition = new Vector2(0f, -0.55f);
+        hitbox.AddComponent<CharacterHitbox>().Radius = 0.45f;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Physics;
+using Quorvel.Gameplay.Character;
+using Quorvel.Gameplay.Player;
+using Quorvel.Net;
+
+namespace Quorvel.Tests.Fixtures;
+
+/// <summary>
+/// A stand-in character whose tool manager, controller and skill manager write every call they get into one
+/// log, in order, so that tests see what the input processor drove and when.
+/// </summary>
+internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerToolManager, IPlayerController, IPlayerSkillManager
+{
+    public RecordingCharacter(World world) => Transform = world.CreateGameObject("recorder").Transform;
+
+    public event Action<bool, Vector2, float>? OnRolled
+    {
+        add { }
+        remove { }
+    }
+
+    public List<string> Calls { get; } = new();
+
+    public Vector2 LastLook { get; private set; }
+
+    public Vector2 LastMove { get; private set; }
+
+    public string CharacterName => "recorder";
+
+    public PlayerRef PlayerRef => PlayerRef.None;
+
+    public Transform Transform { get; }
+
+    public NetworkObject? NetworkObject => null;
+
+    public Component? Rigidbody => null;
+
+    public IPlayerInputProcessor? Input => null;
+
+    public IPlayerAttacker? Attack => null;
+
+    public IPlayerController? Controller => this;
+
+    public IPlayerArmor? Armor => null;
+
+    public IPlayerConsumable? Consumable => null;
+
+    public IPlayerHealth? Health => null;
+
+    public ICharacterBuffable? Buff => null;
+
+    public IPlayerVisual? Visual => null;
+
+    public IPlayerStamina? Stamina => null;
+
+    public IPlayerToolManager? ToolManager => this;
+
+    public ICharacterBuffAddition? BuffAddition => null;
+
+    public IPlayerSkillManager? SkillManager => this;
+
+    public IPlayerCrafting? Crafting => null;
+
+    public IPlayerBlock? Block => null;
+
+    public IPlayerItemDrop? ItemDrop => null;
+
+    public IPlayerAudio? Audio => null;
+
+    public IPlayerAnimator? Animator => null;
+
+    public IPlayerTargetable? Targetable => null;
+
+    public ISkillShield? SkillShield => null;
+
+    public Transform? ProjectilePoint => null;
+
+    public Transform? InteractPoint => null;
+
+    public Transform? GroundCheck => null;
+
+    public Collider2D? Collider => null;
+
+    /// <summary>How many calls of this name were logged.</summary>
+    public int Count(string call) => Calls.Count(c => c == call);
+
+    public void InputAttackSelectedTool() => Calls.Add("Attack");
+
+    public void ReleaseAttackSelectedTool() => Calls.Add("ReleaseAttack");
+
+    public void InputAltAttackSelectedTool() => Calls.Add("AltAttack");
+
+    public void ReleaseAltAttackSelectedTool() => Calls.Add("ReleaseAltAttack");
+
+    public void InputWeaponSkill_SelectedTool(int skill) => Calls.Add("WeaponSkill" + skill.ToString(CultureInfo.InvariantCulture));
+
+    public void InputRoll() => Calls.Add("Roll");
+
+    public void Move() => Calls.Add("Move");
+
+    public void Rotate() => Calls.Add("Rotate");
+
+    public void SetLookDirection(Vector2 lookDirection)
+    {
+        LastLook = lookDirection;
+        Calls.Add("Look");
+    }
+
+    public void SetMove(Vector2 direction)
+    {
+        LastMove = direction;
+        Calls.Add("SetMove");
+    }
+
+    public void SetSprint(bool isSprinting) => Calls.Add(isSprinting ? "Sprint" : "Walk");
+
+    public void SetImmoveable(bool isImmoveable)
+    {
+    }
+
+    public void TeleportTo(Vector2 position)
+    {
+    }
+
+    public void InputSkill(int index) => Calls.Add("Skill" + index.ToString(CultureInfo.InvariantCulture));
+}
