@@ -27,7 +27,7 @@ public static class EngineContext
         World = world;
         Screen = screen ?? new HeadlessScreen();
         SimulationClock.Use(world.Time);
-        HeadlessUtils.SetCommandLine(world.App.CommandLineArgs);
+        HeadlessUtils.Use(world.App.CommandLine);
         AssetLoader.Shared.CompletionContext = world.Tasks.Context;
     }
 
@@ -37,7 +37,7 @@ public static class EngineContext
         World = null;
         Screen = new HeadlessScreen();
         SimulationClock.Use(static () => 0f);
-        HeadlessUtils.SetCommandLine(Array.Empty<string>());
+        HeadlessUtils.Use(CommandLine.Empty);
         AssetLoader.Shared.CompletionContext = null;
     }
 }
