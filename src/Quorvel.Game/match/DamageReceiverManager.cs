@@ -6,13 +6,5 @@ namespace Quorvel.Gameplay.Manager;
 /// <summary>The level service that picks damage targets among lag-compensated hits.</summary>
 public class DamageReceiverManager : ZorrelModule, IDamageReceiverManager
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.DamageReceiverManager = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.DamageReceiverManager = m);
 }

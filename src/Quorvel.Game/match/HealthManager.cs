@@ -6,13 +6,5 @@ namespace Quorvel.Gameplay.Manager;
 /// <summary>The level service that announces damage dealt to characters.</summary>
 public class HealthManager : ZorrelModule, IHealthManager
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.HealthManager = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.HealthManager = m);
 }

@@ -6,13 +6,5 @@ namespace Quorvel.Gameplay.Manager;
 /// <summary>The per-map configuration of a level.</summary>
 public class LevelConfigManager : LevelZorrelModule, ILevelConfigManager
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.LevelConfigManager = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.LevelConfigManager = m);
 }

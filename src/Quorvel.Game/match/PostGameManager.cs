@@ -6,13 +6,5 @@ namespace Quorvel.Gameplay.Manager;
 /// <summary>Runs the closing sequence of a match.</summary>
 public class PostGameManager : ZorrelModule, IPostGameManager
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.PostGameManager = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.PostGameManager = m);
 }

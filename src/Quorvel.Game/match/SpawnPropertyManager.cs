@@ -6,13 +6,5 @@ namespace Quorvel.Gameplay.Manager;
 /// <summary>The spawn layout of a map.</summary>
 public class SpawnPropertyManager : LevelZorrelModule, ISpawnPropertyManager
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.SpawnPropertyManager = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.SpawnPropertyManager = m);
 }

@@ -6,13 +6,5 @@ namespace Quorvel.Gameplay.Manager;
 /// <summary>The hireable lumberjack.</summary>
 public class LumberjackManager : ZorrelModule, ILumberjackManager
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.LumberjackManager = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.LumberjackManager = m);
 }

@@ -6,13 +6,5 @@ namespace Quorvel.Gameplay.Manager;
 /// <summary>The travelling merchant and its shop.</summary>
 public class MerchantManager : ZorrelModule, IMerchantManager
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.MerchantManager = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.MerchantManager = m);
 }

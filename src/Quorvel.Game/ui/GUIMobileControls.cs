@@ -7,15 +7,7 @@ namespace Quorvel.UI;
 /// <summary>The touch-control root.</summary>
 public class GUIMobileControls : SimulationZorrelModule, IGUIMobileControls
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.GUIMobileControls = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.GUIMobileControls = m);
 
     /// <summary>The pause button: the pause menu decides itself whether that shows or hides it.</summary>
     public void TogglePauseMenu() => SignalManager.Publish(new PauseMenuToggleInputSignal());

@@ -5,13 +5,5 @@ namespace Quorvel.UI;
 /// <summary>The end-of-match screen root.</summary>
 public class GUIPostGame : SimulationZorrelModule, IGUIPostGame
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.GUIPostGame = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.GUIPostGame = m);
 }

@@ -5,13 +5,5 @@ namespace Quorvel.UI;
 /// <summary>The world-space interaction prompt.</summary>
 public class UIWorldSpaceInteractable : SimulationZorrelModule, IUIWorldSpace
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.UIWorldSpaceInteractable = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.UIWorldSpaceInteractable = m);
 }

@@ -6,16 +6,11 @@ namespace Quorvel.Gameplay.Manager;
 /// <summary>The level module that drives the tutorial's steps.</summary>
 public class TutorialDriver : LevelZorrelModule
 {
-    public override void RegisterToDependency()
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) =>
     {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.TutorialDriver = this;
-        dependencies.OnGUISpawned += OnGUISpawned;
-    }
+        d.TutorialDriver = m;
+        d.OnGUISpawned += m.OnGUISpawned;
+    });
 
     /// <summary>Called once the match's user interface is up.</summary>
     protected virtual void OnGUISpawned()
