@@ -4,7 +4,7 @@ using Quorvel.Enum;
 namespace Quorvel.Data.Armor;
 
 /// <summary>An armour piece: the item it is (named by item key in the file), its defence, weight and slot.</summary>
-public sealed class CustomArmor
+public sealed class CustomArmor : IItemBacked
 {
     [JsonInclude, JsonPropertyName("item")]
     internal string _itemHash = string.Empty;
@@ -20,6 +20,18 @@ public sealed class CustomArmor
 
     [JsonIgnore]
     internal Item? _item;
+
+    string? IItemBacked.ItemKey
+    {
+        get => _itemHash;
+        set => _itemHash = value!;
+    }
+
+    Item? IItemBacked.ResolvedItem
+    {
+        get => _item;
+        set => _item = value;
+    }
 
     [JsonIgnore]
     public Item? Item => _item;

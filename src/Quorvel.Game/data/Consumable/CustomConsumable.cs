@@ -6,7 +6,7 @@ namespace Quorvel.Data.Consumable;
 /// Food or drink: the item it is, the timed buffs it grants (by buff key in the file) and, optionally, a
 /// one-time buff (by its id).
 /// </summary>
-public sealed class CustomConsumable
+public sealed class CustomConsumable : IItemBacked
 {
     [JsonInclude, JsonPropertyName("item")]
     internal string _itemHash = string.Empty;
@@ -25,6 +25,18 @@ public sealed class CustomConsumable
 
     [JsonIgnore]
     internal Item? _item;
+
+    string? IItemBacked.ItemKey
+    {
+        get => _itemHash;
+        set => _itemHash = value!;
+    }
+
+    Item? IItemBacked.ResolvedItem
+    {
+        get => _item;
+        set => _item = value;
+    }
 
     [JsonIgnore]
     internal Buff.CustomBuff[] _customBuff = Array.Empty<Buff.CustomBuff>();

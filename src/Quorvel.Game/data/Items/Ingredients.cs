@@ -7,7 +7,7 @@ namespace Quorvel;
 /// One line of a recipe or an upgrade cost: a material and how many of it. The file names the material by
 /// its item key ("material"); loading turns that into the item itself.
 /// </summary>
-public sealed class Ingredients
+public sealed class Ingredients : IItemBacked
 {
     [JsonInclude]
     [JsonPropertyName("material")]
@@ -19,6 +19,18 @@ public sealed class Ingredients
 
     [JsonIgnore]
     internal Item? _material;
+
+    string? IItemBacked.ItemKey
+    {
+        get => _materialHash;
+        set => _materialHash = value!;
+    }
+
+    Item? IItemBacked.ResolvedItem
+    {
+        get => _material;
+        set => _material = value;
+    }
 
     public Ingredients()
     {

@@ -3,7 +3,7 @@ using Quorvel.Data;
 using Quorvel.Engine;
 
 /// <summary>One item a resource can yield when gathered, with its chance in percent (named by item key in the file).</summary>
-public sealed class ResourceDrop
+public sealed class ResourceDrop : IItemBacked
 {
     [JsonInclude, JsonPropertyName("item")]
     internal string _itemHash = string.Empty;
@@ -13,6 +13,18 @@ public sealed class ResourceDrop
 
     [JsonIgnore]
     internal Item? _itemDrop;
+
+    string? IItemBacked.ItemKey
+    {
+        get => _itemHash;
+        set => _itemHash = value!;
+    }
+
+    Item? IItemBacked.ResolvedItem
+    {
+        get => _itemDrop;
+        set => _itemDrop = value;
+    }
 
     [JsonIgnore]
     public Item? ItemDrop => _itemDrop;

@@ -12,7 +12,7 @@ namespace Quorvel.Data.Tool;
 [JsonDerivedType(typeof(CustomBow), "bow")]
 [JsonDerivedType(typeof(CustomStaff), "staff")]
 [JsonDerivedType(typeof(CustomTool), "gathering")]
-public abstract class ToolScriptableObject : HashScriptableObject
+public abstract class ToolScriptableObject : HashScriptableObject, IItemBacked
 {
     [JsonInclude, JsonPropertyName("item")]
     internal string _itemHash = string.Empty;
@@ -22,6 +22,18 @@ public abstract class ToolScriptableObject : HashScriptableObject
 
     [JsonIgnore]
     internal Item? _item;
+
+    string? IItemBacked.ItemKey
+    {
+        get => _itemHash;
+        set => _itemHash = value!;
+    }
+
+    Item? IItemBacked.ResolvedItem
+    {
+        get => _item;
+        set => _item = value;
+    }
 
     [JsonIgnore]
     public override string Hash => _item?.Hash ?? _itemHash ?? string.Empty;
