@@ -8,6 +8,7 @@ using Quorvel.Launcher;
 using Quorvel.Engine.App;
 using Quorvel.Net;
 using Quorvel.Net.Sessions;
+using Quorvel.SceneManagement;
 
 namespace Quorvel.Program;
 

@@ -3,7 +3,10 @@ using Quorvel.Framework;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The level service that announces damage dealt to characters.</summary>
+/// <summary>
+/// Placeholder for the level service that announces damage dealt to characters. For now it only takes its locator
+/// slot.
+/// </summary>
 public class HealthManager : ZorrelModule, IHealthManager
 {
     public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.HealthManager = m);

@@ -3,7 +3,9 @@ using Quorvel.Framework;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>Runs the closing sequence of a match.</summary>
+/// <summary>
+/// Placeholder for the module that runs the closing sequence of a match. For now it only takes its locator slot.
+/// </summary>
 public class PostGameManager : ZorrelModule, IPostGameManager
 {
     public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.PostGameManager = m);

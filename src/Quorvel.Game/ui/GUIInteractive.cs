@@ -2,7 +2,10 @@ using Quorvel.Framework;
 
 namespace Quorvel.UI;
 
-/// <summary>The interactive in-match root: inventory, storage, crafting and the other panels.</summary>
+/// <summary>
+/// Placeholder for the interactive in-match root (inventory, storage, crafting and the other panels). For now it
+/// only takes its locator slot.
+/// </summary>
 public class GUIInteractive : SimulationZorrelModule, IGUIInteractive
 {
     public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.GUIInteractive = m);

@@ -4,7 +4,9 @@ using Quorvel.Signal;
 
 namespace Quorvel.UI;
 
-/// <summary>The touch-control root.</summary>
+/// <summary>
+/// Placeholder for the touch-control root: it takes its locator slot and only its pause button works.
+/// </summary>
 public class GUIMobileControls : SimulationZorrelModule, IGUIMobileControls
 {
     public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.GUIMobileControls = m);

@@ -2,7 +2,7 @@ using Quorvel.Gameplay.Manager;
 
 namespace Quorvel.Gameplay.Input;
 
-/// <summary>The persistent holder of the key-binding icons.</summary>
+/// <summary>Placeholder for the persistent holder of the key-binding icons; it holds nothing yet.</summary>
 public sealed class KeybindVisualConfigManager : PersistentSubSystem<KeybindVisualConfigManager>
 {
 }
