@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 
 namespace Quorvel.Engine.Maps;
@@ -97,8 +96,7 @@ internal sealed class TiledJsonParser
             _context.Fail("'layers' is missing or not an array");
         }
 
-        var context = new TiledLayerReader.GroupContext(string.Empty, true, 1f, Vector2.Zero, Vector2.One, TiledColor.White);
-        new TiledLayerReader(_context, _properties, tilesets).ReadLayers(layersElement, context, layers);
+        new TiledLayerReader(_context, _properties, tilesets).ReadLayers(layersElement, layers);
 
         return new TiledMap(_context.MapPath, width, height, tileWidth, tileHeight, renderOrder, mapClass, background, properties,
             tilesets, layers);

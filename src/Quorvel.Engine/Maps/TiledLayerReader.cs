@@ -24,10 +24,11 @@ internal sealed class TiledLayerReader
         _objects = new TiledObjectReader(context, properties, tilesets);
     }
 
-    /// <summary>What a group passes down to its layers: its path and the visibility, opacity, offset, parallax and tint they combine with.</summary>
-    public readonly record struct GroupContext(string Path, bool Visible, float Opacity, Vector2 Offset, Vector2 Parallax, TiledColor Tint);
+    /// <summary>Reads the map's top-level layers (and the groups' layers below them) into <paramref name="output"/>.</summary>
+    public void ReadLayers(JsonElement array, List<TiledLayer> output) =>
+        ReadLayers(array, new GroupContext(string.Empty, true, 1f, Vector2.Zero, Vector2.One, TiledColor.White), output);
 
-    public void ReadLayers(JsonElement array, GroupContext group, List<TiledLayer> output)
+    private void ReadLayers(JsonElement array, GroupContext group, List<TiledLayer> output)
     {
         foreach (var element in array.EnumerateArray())
         {
@@ -194,4 +195,7 @@ internal sealed class TiledLayerReader
 
         return (width, height, gids);
     }
+
+    /// <summary>What a group passes down to its layers: its path and the visibility, opacity, offset, parallax and tint they combine with.</summary>
+    private readonly record struct GroupContext(string Path, bool Visible, float Opacity, Vector2 Offset, Vector2 Parallax, TiledColor Tint);
 }
