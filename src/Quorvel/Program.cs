@@ -35,7 +35,7 @@ public static class Program
         world.Rendering.Assets.DefaultFont = world.Rendering.Assets.RegisterFont("content/fonts/DejaVuSans.ttf");
         // Sessions are announced and found through the lobby (embedded on localhost unless one runs) and LAN.
         using var sessions = CreateSessionDirectory(options, app.CommandLine);
-        NetworkRunner.DefaultSessionDirectory = sessions;
+        world.Services.Set<INetworkSessionDirectory>(sessions);
         world.Stages.Add(FrameStage.Network, -1000, sessions.Poll);
 
         var screen = new ProgramScreen(WindowWidth, WindowHeight);

@@ -27,11 +27,11 @@ public sealed class AudioSource : Component
     public bool Spatial { get; set; }
 
     /// <summary>True while this source's music stream plays.</summary>
-    public bool IsPlaying => _stream.IsValid && AudioManager.Current is { } m && m.Device.IsMusicPlaying(_stream);
+    public bool IsPlaying => _stream.IsValid && World.Audio is { } m && m.Device.IsMusicPlaying(_stream);
 
     public void Play()
     {
-        var manager = AudioManager.Current;
+        var manager = World.Audio;
         if (manager is null || string.IsNullOrEmpty(Clip))
         {
             return;
@@ -62,7 +62,7 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
-        if (AudioManager.Current is { } manager)
+        if (World.Audio is { } manager)
         {
             CloseStream(manager);
         }
@@ -72,7 +72,7 @@ public sealed class AudioSource : Component
 
     protected override void Update()
     {
-        if (_stream.IsValid && AudioManager.Current is { } manager)
+        if (_stream.IsValid && World.Audio is { } manager)
         {
             manager.Device.SetMusicVolume(_stream, manager.MusicMix(_clipVolume, _volume));
         }

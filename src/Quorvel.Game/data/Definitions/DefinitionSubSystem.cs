@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization.Metadata;
+using Quorvel.Boot;
 using Quorvel.Engine.Assets;
 
 namespace Quorvel.Gameplay.Manager;
@@ -37,7 +38,7 @@ public abstract class DefinitionSubSystem<T, TData> : PersistentSubSystem<T>
 
     public override void Initialize()
     {
-        var op = AssetLoader.Shared.LoadAssetAsync(_key, _typeInfo);
+        var op = EngineContext.Assets.LoadAssetAsync(_key, _typeInfo);
         op.Completed += OnLoaded;
     }
 
