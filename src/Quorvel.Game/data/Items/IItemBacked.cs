@@ -7,9 +7,6 @@ namespace Quorvel.Data;
 /// </summary>
 internal interface IItemBacked
 {
-    /// <summary>The item key the file named.</summary>
-    string? ItemKey { get; set; }
-
-    /// <summary>The item the key resolved to; null for an unknown or empty key.</summary>
-    Item? ResolvedItem { get; set; }
+    /// <summary>Hands the item key the file named to <paramref name="resolver"/> and keeps the item it resolves to.</summary>
+    void ResolveItem(in ItemReferenceResolver resolver);
 }

@@ -20,17 +20,7 @@ public sealed class Ingredients : IItemBacked
     [JsonIgnore]
     internal Item? _material;
 
-    string? IItemBacked.ItemKey
-    {
-        get => _materialHash;
-        set => _materialHash = value!;
-    }
-
-    Item? IItemBacked.ResolvedItem
-    {
-        get => _material;
-        set => _material = value;
-    }
+    void IItemBacked.ResolveItem(in ItemReferenceResolver resolver) => _material = resolver.Resolve(ref _materialHash);
 
     public Ingredients()
     {

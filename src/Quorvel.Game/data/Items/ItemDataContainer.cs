@@ -120,29 +120,20 @@ public sealed class ItemDataContainer : DataContainer<Item>
 
     /// <summary>
     /// Resolves the item a definition stands for against <paramref name="items"/> (null when the item
-    /// container itself could not be loaded): its key (a missing one reads as empty), the item, an unknown key
-    /// and an item of another type than <paramref name="expected"/> reported against <paramref name="owner"/>,
-    /// and, when <paramref name="missing"/> describes it, a definition that names no item at all.
+    /// container itself could not be loaded), reporting what is wrong with it against <paramref name="owner"/>
+    /// (see <see cref="ItemReferenceResolver"/>).
     /// </summary>
-    internal static void ResolveItem(ItemDataContainer? items, IItemBacked definition, AssetResolveContext context, string owner, ItemType? expected = null, string? missing = null)
-    {
-        var key = definition.ItemKey ??= string.Empty;
-        definition.ResolvedItem = items is null ? null
-            : expected is { } type ? items.ResolveReference(key, context, owner, type)
-            : items.ResolveReference(key, context, owner);
-        if (missing is not null && definition.ResolvedItem is null && key.Length == 0)
-        {
-            context.Error($"{owner} has {missing}");
-        }
-    }
+    internal static void ResolveItem(ItemDataContainer? items, IItemBacked definition, AssetResolveContext context, string owner, ItemType? expected = null, string? missing = null) =>
+        definition.ResolveItem(new ItemReferenceResolver(items, context, owner, expected, missing));
 
     /// <summary>Resolves the item of every definition in a list that one owner holds.</summary>
     internal static void ResolveItems<T>(ItemDataContainer? items, IReadOnlyList<T> definitions, AssetResolveContext context, string owner, string? missing = null)
         where T : IItemBacked
     {
+        var resolver = new ItemReferenceResolver(items, context, owner, null, missing);
         for (var i = 0; i < definitions.Count; i++)
         {
-            ResolveItem(items, definitions[i], context, owner, missing: missing);
+            definitions[i].ResolveItem(resolver);
         }
     }
 

@@ -17,17 +17,7 @@ public sealed class MerchantOffer : IItemBacked
     [JsonIgnore]
     internal Item? _item;
 
-    string? IItemBacked.ItemKey
-    {
-        get => _itemHash;
-        set => _itemHash = value!;
-    }
-
-    Item? IItemBacked.ResolvedItem
-    {
-        get => _item;
-        set => _item = value;
-    }
+    void IItemBacked.ResolveItem(in ItemReferenceResolver resolver) => _item = resolver.Resolve(ref _itemHash);
 
     [JsonIgnore]
     public Item? Item => _item;

@@ -14,17 +14,7 @@ public sealed class ResourceDrop : IItemBacked
     [JsonIgnore]
     internal Item? _itemDrop;
 
-    string? IItemBacked.ItemKey
-    {
-        get => _itemHash;
-        set => _itemHash = value!;
-    }
-
-    Item? IItemBacked.ResolvedItem
-    {
-        get => _itemDrop;
-        set => _itemDrop = value;
-    }
+    void IItemBacked.ResolveItem(in ItemReferenceResolver resolver) => _itemDrop = resolver.Resolve(ref _itemHash);
 
     [JsonIgnore]
     public Item? ItemDrop => _itemDrop;

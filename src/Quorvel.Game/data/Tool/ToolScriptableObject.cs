@@ -23,17 +23,7 @@ public abstract class ToolScriptableObject : HashScriptableObject, IItemBacked
     [JsonIgnore]
     internal Item? _item;
 
-    string? IItemBacked.ItemKey
-    {
-        get => _itemHash;
-        set => _itemHash = value!;
-    }
-
-    Item? IItemBacked.ResolvedItem
-    {
-        get => _item;
-        set => _item = value;
-    }
+    void IItemBacked.ResolveItem(in ItemReferenceResolver resolver) => _item = resolver.Resolve(ref _itemHash);
 
     [JsonIgnore]
     public override string Hash => _item?.Hash ?? _itemHash ?? string.Empty;
