@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quorvel.Engine.Animation;
 using Quorvel.Engine.App;
+using Quorvel.Engine.Assets;
+using Quorvel.Engine.Audio;
 using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Particles;
@@ -25,8 +27,10 @@ public sealed class World : IDisposable
     private readonly List<Component> _startQueue = new();
     private readonly List<object> _destroyQueue = new();
     private readonly List<GameObject> _constructed = new();
+    private readonly AssetLoader? _assets;
     private int _constructionDepth;
     private bool _disposed;
+    private AudioManager? _audio;
 
     public World(WorldOptions? options = null)
     {
@@ -34,6 +38,7 @@ public sealed class World : IDisposable
         Name = options.Name;
         App = options.App ?? new AppServices("Quorvel");
         Templates = options.Templates ?? new TemplateLibrary();
+        _assets = options.Assets;
         Time = new Time();
         Stages = new FrameStages();
         Tasks = new MainThreadScheduler(Time);
@@ -80,6 +85,25 @@ public sealed class World : IDisposable
 
     /// <summary>The 2D collision world that this world's colliders register with.</summary>
     public PhysicsWorld Physics { get; } = new();
+
+    /// <summary>
+    /// Where this world loads definition assets from: its own loader when it was given one, otherwise the
+    /// process's <see cref="AssetLoader.Shared"/> as it is at the time of asking.
+    /// </summary>
+    public AssetLoader Assets => _assets ?? AssetLoader.Shared;
+
+    /// <summary>
+    /// The audio manager this world plays through: its own once one is set, otherwise the process's
+    /// <see cref="AudioManager.Current"/>; null while there is neither.
+    /// </summary>
+    public AudioManager? Audio
+    {
+        get => _audio ?? AudioManager.Current;
+        set => _audio = value;
+    }
+
+    /// <summary>Services the layers above the engine keep per world.</summary>
+    public WorldServices Services { get; } = new();
 
     /// <summary>True while a frame is running on this world.</summary>
     public bool InFrame { get; private set; }

@@ -1,4 +1,5 @@
 using Quorvel.Engine.App;
+using Quorvel.Engine.Assets;
 
 namespace Quorvel.Engine;
 
@@ -12,4 +13,7 @@ public sealed class WorldOptions
 
     /// <summary>Templates to share between worlds; a fresh library when not given.</summary>
     public TemplateLibrary? Templates { get; init; }
+
+    /// <summary>The world's own definition loader; without one it reads through <see cref="AssetLoader.Shared"/>.</summary>
+    public AssetLoader? Assets { get; init; }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using Quorvel.Net.Sessions;
 using Quorvel.Engine;
+using Quorvel.Engine.App;
 
 namespace Quorvel.Program;
 
@@ -41,43 +42,34 @@ public sealed class LaunchOptions
     public IPEndPoint? Lobby { get; private init; }
 
     /// <summary>Reads the switches; a malformed value is logged and ignored.</summary>
-    public static LaunchOptions Parse(IReadOnlyList<string> args, string? lobbyVariable = null)
+    public static LaunchOptions Parse(IReadOnlyList<string> args, string? lobbyVariable = null) =>
+        Parse(new CommandLine(args), lobbyVariable);
+
+    /// <summary>Reads the switches of the program's command line; a malformed value is logged and ignored, a later valid one wins.</summary>
+    public static LaunchOptions Parse(CommandLine commandLine, string? lobbyVariable = null)
     {
-        long frames = 0;
-        double seconds = 0;
         IPEndPoint? lobby = null;
         if (!string.IsNullOrWhiteSpace(lobbyVariable))
             lobby = ParseLobby(lobbyVariable, "QUORVEL_LOBBY");
-        for (int i = 0; i < args.Count; i++)
+        foreach (string? text in commandLine.ValuesOf("-lobby"))
         {
-            switch (args[i])
-            {
-                case "-quitAfterFrames":
-                    frames = ReadNumber(args, ref i, static (string s, out long v) =>
-                        long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v > 0, frames);
-                    break;
-                case "-lobby":
-                    if (i + 1 < args.Count)
-                        lobby = ParseLobby(args[++i], "-lobby") ?? lobby;
-                    else
-                        s_log.Warning("-lobby needs an address; ignored");
-                    break;
-                case "-quitAfter":
-                    seconds = ReadNumber(args, ref i, static (string s, out double v) =>
-                        double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out v) && v > 0 && double.IsFinite(v), seconds);
-                    break;
-            }
+            if (text is null)
+                s_log.Warning("-lobby needs an address; ignored");
+            else
+                lobby = ParseLobby(text, "-lobby") ?? lobby;
         }
         return new LaunchOptions
         {
-            BatchMode = Contains(args, HeadlessUtils.BATCHMODE),
-            NoGraphics = Contains(args, HeadlessUtils.NOGRAPHICS),
-            RenderShowcase = Contains(args, RenderShowcaseSwitch),
-            QuitAfterFrames = frames,
-            QuitAfterSeconds = seconds,
+            BatchMode = commandLine.HasSwitch(HeadlessUtils.BATCHMODE),
+            NoGraphics = commandLine.HasSwitch(HeadlessUtils.NOGRAPHICS),
+            RenderShowcase = commandLine.HasSwitch(RenderShowcaseSwitch),
+            QuitAfterFrames = ReadNumber(commandLine, "-quitAfterFrames", static (string s, out long v) =>
+                long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v > 0),
+            QuitAfterSeconds = ReadNumber(commandLine, "-quitAfter", static (string s, out double v) =>
+                double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out v) && v > 0 && double.IsFinite(v)),
             Lobby = lobby,
-            DebugConsole = Contains(args, "-console"),
-            UIShowcase = Contains(args, "-uiShowcase"),
+            DebugConsole = commandLine.HasSwitch("-console"),
+            UIShowcase = commandLine.HasSwitch("-uiShowcase"),
         };
     }
 
@@ -106,28 +98,19 @@ public sealed class LaunchOptions
 
     private delegate bool TryParse<T>(string text, out T value);
 
-    private static T ReadNumber<T>(IReadOnlyList<string> args, ref int i, TryParse<T> parse, T fallback)
+    private static T ReadNumber<T>(CommandLine commandLine, string name, TryParse<T> parse)
+        where T : struct
     {
-        string name = args[i];
-        if (i + 1 >= args.Count)
+        T result = default;
+        foreach (string? text in commandLine.ValuesOf(name))
         {
-            s_log.Warning($"{name} needs a positive number; ignored");
-            return fallback;
+            if (text is null)
+                s_log.Warning($"{name} needs a positive number; ignored");
+            else if (parse(text, out T value))
+                result = value;
+            else
+                s_log.Warning($"{name} needs a positive number, not \"{text}\"; ignored");
         }
-        string text = args[++i];
-        if (parse(text, out T value))
-            return value;
-        s_log.Warning($"{name} needs a positive number, not \"{text}\"; ignored");
-        return fallback;
-    }
-
-    private static bool Contains(IReadOnlyList<string> args, string name)
-    {
-        foreach (string a in args)
-        {
-            if (a == name)
-                return true;
-        }
-        return false;
+        return result;
     }
 }

@@ -10,6 +10,7 @@ using Quorvel.Engine.UI;
 using Quorvel.EnvironmentConfig;
 using Quorvel.Net;
 using Quorvel.Net.Sessions;
+using Quorvel.SceneManagement;
 
 namespace Quorvel.Program;
 
@@ -24,17 +25,19 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        LaunchOptions options = LaunchOptions.Parse(args, Environment.GetEnvironmentVariable("QUORVEL_LOBBY"));
+        var app = new AppServices(Title, args);
+        LaunchOptions options = LaunchOptions.Parse(app.CommandLine, Environment.GetEnvironmentVariable("QUORVEL_LOBBY"));
+        app.IsBatchMode = options.Headless;
         using var stop = new CancellationTokenSource();
         // Ctrl+C and a service manager's TERM end the loop between frames, so shutdown runs normally.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => RequestStop(context, stop));
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => RequestStop(context, stop));
 
-        using var world = new World(new WorldOptions { App = new AppServices(Title, args) { IsBatchMode = options.Headless } });
+        using var world = new World(new WorldOptions { App = app });
         world.Rendering.Assets.DefaultFont = world.Rendering.Assets.RegisterFont("content/fonts/DejaVuSans.ttf");
         // Sessions are announced and found through the lobby (embedded on localhost unless one runs) and LAN.
-        using var sessions = CreateSessionDirectory(options, args);
-        NetworkRunner.DefaultSessionDirectory = sessions;
+        using var sessions = CreateSessionDirectory(options, app.CommandLine);
+        world.Services.Set<INetworkSessionDirectory>(sessions);
         world.Stages.Add(FrameStage.Network, -1000, sessions.Poll);
 
         var screen = new ProgramScreen(WindowWidth, WindowHeight);
@@ -93,11 +96,11 @@ public static class Program
         s_log.Info("debug console ready (the ` key opens it)");
     }
 
-    private static SessionServiceDirectory CreateSessionDirectory(LaunchOptions options, IReadOnlyList<string> args)
+    private static SessionServiceDirectory CreateSessionDirectory(LaunchOptions options, CommandLine commandLine)
     {
         var publisher = new SessionPublisherSettings();
         var browser = new SessionBrowserSettings();
-        SessionNetwork.ApplyDirectorySettings(args, publisher, browser);
+        SessionNetwork.ApplyDirectorySettings(commandLine, publisher, browser);
         if (options.Lobby is { } lobby)
         {
             foreach (LobbyClientSettings settings in new[] { publisher.Lobby, browser.Lobby })

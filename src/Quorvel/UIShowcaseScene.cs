@@ -4,6 +4,7 @@ using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.InputActions;
 using Quorvel.Engine.UI;
+using Quorvel.SceneManagement;
 
 namespace Quorvel.Program;
 

@@ -44,7 +44,7 @@ internal static class WindowHost
             world.App.Clipboard = new RaylibClipboard();
 
             // The window plays through the sound card; whatever was registered meanwhile moves along.
-            var audio = AudioManager.Current ??= AudioManager.CreateDefault(world.App);
+            var audio = world.Audio ?? (AudioManager.Current = AudioManager.CreateDefault(world.App));
             audio.SwitchDevice(new RaylibAudioDevice());
             Func<bool>? stop = loop.ShouldStop;
             loop.ShouldStop = () => window.CloseRequested || (stop?.Invoke() ?? false);

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Xunit.Abstractions;
 
 namespace Quorvel.EndToEnd.Tests;
@@ -36,7 +34,7 @@ public class MenuWindowTests
         var run = new ScreenRun("menu-window")
             .WaitFor("active scene: MainMenu").Pause(2.0).Shot("menu")
             .Click(Host.X, Host.Y).Pause(1.0).Shot("host");
-        var ok = run.Run(Shared(FreeUdpPort()));
+        var ok = run.Run(Shared(FreePorts.Udp()));
         Log(run);
         Assert.True(ok, "the window run did not finish cleanly");
 
@@ -63,7 +61,7 @@ public class MenuWindowTests
             return;
         }
 
-        var lobby = FreeUdpPort();
+        var lobby = FreePorts.Udp();
         // Port 0: the server takes any free port and is found through the lobby.
         using var server = GameProcess.Start(["-batchmode", "-nographics", "-autoserver", "-port", "0", "-sessionName", "Window Test Server", .. Shared(lobby)]);
         Assert.True(server.WaitForLine("[Standard]: Initialized", Wait), server.Output);
@@ -100,12 +98,6 @@ public class MenuWindowTests
 
     private static string[] Shared(int lobby) =>
         ["-lobby", "127.0.0.1:" + lobby.ToString(CultureInfo.InvariantCulture), "-noLan", "-publicIpService", "http://127.0.0.1:1/"];
-
-    private static int FreeUdpPort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-    }
 
     private static double Fraction(PngImage image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
     {

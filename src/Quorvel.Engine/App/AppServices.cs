@@ -16,15 +16,18 @@ public class AppServices
     public AppServices(string productName, IReadOnlyList<string>? commandLineArgs = null, string? dataPath = null)
     {
         ProductName = productName;
-        CommandLineArgs = commandLineArgs ?? Array.Empty<string>();
+        CommandLine = new CommandLine(commandLineArgs);
         DataPath = dataPath ?? DefaultDataPath(productName);
-        IsBatchMode = HasSwitch("-batchmode");
+        IsBatchMode = CommandLine.HasSwitch(CommandLine.BatchModeSwitch);
     }
 
     public string ProductName { get; }
 
+    /// <summary>How the program was started: the one reader of its arguments.</summary>
+    public CommandLine CommandLine { get; }
+
     /// <summary>The raw arguments the program was started with (without the program name).</summary>
-    public IReadOnlyList<string> CommandLineArgs { get; }
+    public IReadOnlyList<string> CommandLineArgs => CommandLine.Arguments;
 
     /// <summary>Folder for preferences, settings and reports; created on first use.</summary>
     public string DataPath { get; }
@@ -45,18 +48,7 @@ public class AppServices
     public event Action<int>? Quitting;
 
     /// <summary>Whether a switch is present as a whole argument (case-sensitive, no prefix matches).</summary>
-    public bool HasSwitch(string name)
-    {
-        foreach (var a in CommandLineArgs)
-        {
-            if (string.Equals(a, name, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool HasSwitch(string name) => CommandLine.HasSwitch(name);
 
     public string EnsureDataPath()
     {

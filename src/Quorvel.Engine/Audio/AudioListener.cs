@@ -22,7 +22,7 @@ public sealed class AudioListener : Component
 
     private void Report()
     {
-        if (AudioManager.Current is { } manager)
+        if (World.Audio is { } manager)
         {
             manager.ListenerPosition = Transform.Position;
         }

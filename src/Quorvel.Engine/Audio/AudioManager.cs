@@ -51,7 +51,10 @@ public sealed class AudioManager : IDisposable
         LoadVolumes();
     }
 
-    /// <summary>The manager the program plays through; null until the program (or a test) sets one.</summary>
+    /// <summary>
+    /// The process-wide manager, for worlds that were given none of their own (<see cref="World.Audio"/> reads
+    /// through to it); null until something sets one. Code that has a world asks the world.
+    /// </summary>
     public static AudioManager? Current { get; set; }
 
     public IAudioDevice Device { get; private set; }

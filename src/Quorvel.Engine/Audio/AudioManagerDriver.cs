@@ -1,9 +1,10 @@
 namespace Quorvel.Engine.Audio;
 
 /// <summary>
-/// Keeps the current <see cref="AudioManager"/> running from the frame loop and survives scene loads. When
-/// the program set no manager, it makes a silent one that stores its volumes in "audio.json" in the data
-/// folder, so a headless run and a window run remember the same settings the same way. A manager with no
+/// Keeps the world's <see cref="AudioManager"/> running from the frame loop and survives scene loads. When
+/// neither the world nor the program has a manager, it makes the process's a silent one that stores its
+/// volumes in "audio.json" in the data folder, so a headless run and a window run remember the same settings
+/// the same way. A manager with no
 /// clips yet gets the catalogue at <see cref="CatalogueFile"/> (relative to its content folder).
 /// </summary>
 public sealed class AudioManagerDriver : Component
@@ -14,12 +15,7 @@ public sealed class AudioManagerDriver : Component
 
     protected override void Awake()
     {
-        if (AudioManager.Current is null)
-        {
-            AudioManager.Current = AudioManager.CreateDefault(World.App);
-        }
-
-        var manager = AudioManager.Current;
+        var manager = World.Audio ?? (AudioManager.Current = AudioManager.CreateDefault(World.App));
         if (!manager.SoundIds.Any() && !manager.MusicIds.Any() && !string.IsNullOrEmpty(CatalogueFile))
         {
             var path = Path.Combine(manager.ContentRoot, CatalogueFile);
@@ -35,11 +31,11 @@ public sealed class AudioManagerDriver : Component
         }
     }
 
-    protected override void Update() => AudioManager.Current?.Update(World.Time.UnscaledDeltaTime);
+    protected override void Update() => World.Audio?.Update(World.Time.UnscaledDeltaTime);
 
     protected override void OnDestroy()
     {
-        if (AudioManager.Current is { HasUnsavedVolumes: true } manager)
+        if (World.Audio is { HasUnsavedVolumes: true } manager)
         {
             manager.SaveVolumes();
         }

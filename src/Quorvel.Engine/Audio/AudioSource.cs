@@ -33,12 +33,12 @@ public sealed class AudioSource : Component
     public AudioChannel? Channel { get; set; }
 
     /// <summary>True while this source's music stream or sound plays.</summary>
-    public bool IsPlaying => AudioManager.Current is { } m &&
+    public bool IsPlaying => World.Audio is { } m &&
         ((_stream.IsValid && m.Device.IsMusicPlaying(_stream)) || m.IsPlaying(_playback));
 
     public void Play()
     {
-        var manager = AudioManager.Current;
+        var manager = World.Audio;
         if (manager is null || string.IsNullOrEmpty(Clip))
         {
             return;
@@ -62,7 +62,7 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
-        if (AudioManager.Current is { } manager)
+        if (World.Audio is { } manager)
         {
             CloseStream(manager);
             manager.StopPlayback(_playback);
@@ -74,7 +74,7 @@ public sealed class AudioSource : Component
 
     protected override void Update()
     {
-        if (AudioManager.Current is not { } manager)
+        if (World.Audio is not { } manager)
         {
             return;
         }

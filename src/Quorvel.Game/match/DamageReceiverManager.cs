@@ -7,7 +7,10 @@ using Quorvel.Net.LagCompensation;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The level service that picks damage targets among lag-compensated hits.</summary>
+/// <summary>
+/// Placeholder for the level service that picks damage targets among lag-compensated hits. For now it only takes
+/// its locator slot.
+/// </summary>
 public class DamageReceiverManager : ZorrelModule, IDamageReceiverManager
 {
     /// <summary>The closest target an attacker may hurt among lag-compensated hits (see <see cref="CharacterTargetSearch"/>).</summary>
@@ -15,13 +18,5 @@ public class DamageReceiverManager : ZorrelModule, IDamageReceiverManager
         ICharacterAttacker attacker, float range, [NotNullWhen(true)] out ICharacterTargetable? target) =>
         CharacterTargetSearch.TryGetClosestTarget(hits, excluded, from, attacker, range, out target);
 
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.DamageReceiverManager = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.DamageReceiverManager = m);
 }

@@ -2,16 +2,10 @@ using Quorvel.Framework;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The ordered line of capture flags of a map.</summary>
+/// <summary>
+/// Placeholder for the ordered line of capture flags of a map. For now it only takes its locator slot.
+/// </summary>
 public class FlagManager : SimulationZorrelModule, IFlagManager
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.FlagManager = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.FlagManager = m);
 }

@@ -5,20 +5,15 @@ using Quorvel.Net;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The level service that announces damage dealt to characters.</summary>
+/// <summary>
+/// Placeholder for the level service that announces damage dealt to characters. For now it only takes its locator
+/// slot.
+/// </summary>
 public class HealthManager : ZorrelModule, IHealthManager
 {
     public event Action<ICharacterHealth, PlayerRef>? OnDamageDealt;
 
     public void DamageDealt(ICharacterHealth damageReceiver, PlayerRef damageDealer) => OnDamageDealt?.Invoke(damageReceiver, damageDealer);
 
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.HealthManager = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.HealthManager = m);
 }

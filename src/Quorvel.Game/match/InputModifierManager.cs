@@ -14,13 +14,7 @@ public sealed class InputModifierManager : ZorrelModule, IInputModifierManager
 
     public ImmoveableCondition Conditions => _conditions;
 
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is { } dependencies)
-        {
-            dependencies.InputModifierManager = this;
-        }
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.InputModifierManager = m);
 
     public void Add(ImmoveableCondition condition)
     {

@@ -3,16 +3,8 @@ using Quorvel.Framework;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The per-map configuration of a level.</summary>
+/// <summary>Placeholder for the per-map configuration of a level. For now it only takes its locator slot.</summary>
 public class LevelConfigManager : LevelZorrelModule, ILevelConfigManager
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.LevelConfigManager = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.LevelConfigManager = m);
 }

@@ -115,10 +115,7 @@ public abstract partial class MatchManager : NetworkBehaviour, IMatchManager, IN
         Runner?.GetComponent<PlayerManager>()?.CacheExistingPlayers();
         Runner?.GameObject.GetComponent<RunnerMatchManagerProvider>()?.SetMatchManager(this);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[MatchManager({0})]: Spawned at {1} IsValid: {2}", GameObject.Name, Runner?.Tick ?? 0, Object is { IsValid: true }));
-        if (DependencyManager.Instance is { } dependencies)
-        {
-            dependencies.MatchManager = this;
-        }
+        DependencyManager.Register(this, static (d, m) => d.MatchManager = m);
     }
 
     public override void Despawned(NetworkRunner runner, bool hasState)

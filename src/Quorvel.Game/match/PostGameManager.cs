@@ -3,16 +3,10 @@ using Quorvel.Framework;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>Runs the closing sequence of a match.</summary>
+/// <summary>
+/// Placeholder for the module that runs the closing sequence of a match. For now it only takes its locator slot.
+/// </summary>
 public class PostGameManager : ZorrelModule, IPostGameManager
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.PostGameManager = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.PostGameManager = m);
 }

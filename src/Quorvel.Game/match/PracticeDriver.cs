@@ -3,14 +3,10 @@ using Quorvel.Framework;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The level module of the practice mode.</summary>
+/// <summary>
+/// Placeholder for the level module that drives the practice mode. For now it only takes its locator slot.
+/// </summary>
 public class PracticeDriver : LevelZorrelModule
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is { } dependencies)
-        {
-            dependencies.PracticeDriver = this;
-        }
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.PracticeDriver = m);
 }

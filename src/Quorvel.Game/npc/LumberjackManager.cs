@@ -3,16 +3,8 @@ using Quorvel.Framework;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The hireable lumberjack.</summary>
+/// <summary>Placeholder for the manager of the hireable lumberjack. For now it only takes its locator slot.</summary>
 public class LumberjackManager : ZorrelModule, ILumberjackManager
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.LumberjackManager = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.LumberjackManager = m);
 }

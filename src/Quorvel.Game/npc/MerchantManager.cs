@@ -3,16 +3,10 @@ using Quorvel.Framework;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The travelling merchant and its shop.</summary>
+/// <summary>
+/// Placeholder for the manager of the travelling merchant and its shop. For now it only takes its locator slot.
+/// </summary>
 public class MerchantManager : ZorrelModule, IMerchantManager
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.MerchantManager = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.MerchantManager = m);
 }

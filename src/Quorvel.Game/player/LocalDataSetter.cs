@@ -22,13 +22,7 @@ public class LocalDataSetter : SimulationZorrelModule, ILocalDataSetter
 
     public IRoomPlayer? LocalPlayer => _localPlayer;
 
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is { } dependencies)
-        {
-            dependencies.LocalDataSetter = this;
-        }
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.LocalDataSetter = m);
 
     public override void Spawned() => Attach(DependencyManager.Instance?.ConnectionManager?.Runner?.GetComponent<ILocalPlayerManager>(), LocalDataManager.Instance);
 

@@ -2,16 +2,11 @@ using Quorvel.Framework;
 
 namespace Quorvel.UI;
 
-/// <summary>The interactive in-match root: inventory, storage, crafting and the other panels.</summary>
+/// <summary>
+/// Placeholder for the interactive in-match root (inventory, storage, crafting and the other panels). For now it
+/// only takes its locator slot.
+/// </summary>
 public class GUIInteractive : GUIMain, IGUIInteractive
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.GUIInteractive = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.GUIInteractive = m);
 }

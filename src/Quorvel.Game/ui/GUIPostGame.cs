@@ -2,16 +2,8 @@ using Quorvel.Framework;
 
 namespace Quorvel.UI;
 
-/// <summary>The end-of-match screen root.</summary>
+/// <summary>Placeholder for the end-of-match screen root. For now it only takes its locator slot.</summary>
 public class GUIPostGame : GUIMain, IGUIPostGame
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.GUIPostGame = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.GUIPostGame = m);
 }

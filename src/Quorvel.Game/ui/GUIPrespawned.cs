@@ -19,15 +19,7 @@ public class GUIPrespawned : GUIMain, IGUIPrespawned
     /// <summary>Whether the screen takes input.</summary>
     public bool IsInteractable { get; set; } = true;
 
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.GUIPrespawned = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.GUIPrespawned = m);
 
     public override void Spawned()
     {

@@ -8,15 +8,7 @@ public class GUIStatic : GUIMain, IGUIStatic
 {
     private DependencyManager? _dependencies;
 
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.GUIStatic = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.GUIStatic = m);
 
     public override void Spawned()
     {

@@ -2,16 +2,11 @@ using Quorvel.Framework;
 
 namespace Quorvel.UI;
 
-/// <summary>The world-space text that shows what a gathering swing yielded.</summary>
+/// <summary>
+/// Placeholder for the world-space text that shows what a gathering swing yielded. For now it only takes its
+/// locator slot.
+/// </summary>
 public class UIWorldSpaceGathering : SimulationZorrelModule, IUIWorldSpace
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.UIWorldSpaceGathering = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.UIWorldSpaceGathering = m);
 }

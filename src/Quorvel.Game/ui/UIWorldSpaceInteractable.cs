@@ -2,16 +2,8 @@ using Quorvel.Framework;
 
 namespace Quorvel.UI;
 
-/// <summary>The world-space interaction prompt.</summary>
+/// <summary>Placeholder for the world-space interaction prompt. For now it only takes its locator slot.</summary>
 public class UIWorldSpaceInteractable : SimulationZorrelModule, IUIWorldSpace
 {
-    public override void RegisterToDependency()
-    {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.UIWorldSpaceInteractable = this;
-    }
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.UIWorldSpaceInteractable = m);
 }

@@ -3,19 +3,17 @@ using Quorvel.Framework;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The level service of a map's interactable world objects: repairables, production stations and storages.</summary>
+/// <summary>
+/// Placeholder for the level service of a map's interactable world objects: repairables, production stations
+/// and storages. For now it only takes its four locator slots.
+/// </summary>
 public class InteractableManager : ZorrelModule, IBrokenInteractableManager, IProductionStationManager, IDestroyableStorageManager, IStorageManager
 {
-    public override void RegisterToDependency()
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) =>
     {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.BrokenInteractableManager = this;
-        dependencies.ProductionStationManager = this;
-        dependencies.DestroyableStorageManager = this;
-        dependencies.StorageManager = this;
-    }
+        d.BrokenInteractableManager = m;
+        d.ProductionStationManager = m;
+        d.DestroyableStorageManager = m;
+        d.StorageManager = m;
+    });
 }

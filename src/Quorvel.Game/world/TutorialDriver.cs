@@ -3,19 +3,17 @@ using Quorvel.Framework;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The level module that drives the tutorial's steps.</summary>
+/// <summary>
+/// Placeholder for the level module that drives the tutorial's steps. For now it takes its locator slot and
+/// hears when the user interface is up, where the steps will begin.
+/// </summary>
 public class TutorialDriver : LevelZorrelModule
 {
-    public override void RegisterToDependency()
+    public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) =>
     {
-        if (DependencyManager.Instance is not { } dependencies)
-        {
-            return;
-        }
-
-        dependencies.TutorialDriver = this;
-        dependencies.OnGUISpawned += OnGUISpawned;
-    }
+        d.TutorialDriver = m;
+        d.OnGUISpawned += m.OnGUISpawned;
+    });
 
     /// <summary>Called once the match's user interface is up.</summary>
     protected virtual void OnGUISpawned()

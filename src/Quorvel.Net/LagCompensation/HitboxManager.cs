@@ -17,7 +17,7 @@ namespace Quorvel.Net.LagCompensation;
 /// view to itself). Recording and queries allocate nothing once the hit box count has stopped growing; everything
 /// is main-thread only.
 /// </remarks>
-public sealed class HitboxManager
+public sealed partial class HitboxManager
 {
     /// <summary>Two seconds at 60 ticks a second, so a full second of rewind is always there with room to spare.</summary>
     public const int DefaultHistoryTicks = 128;
@@ -256,91 +256,15 @@ public sealed class HitboxManager
     public int OverlapBox(in LagCompensatedQuery query, Vector2 centre, Vector2 halfExtents, float rotationDegrees, List<LagCompensatedHit> results)
     {
         results.Clear();
-        halfExtents = Vector2.Abs(halfExtents);
         var (sin, cos) = MathF.SinCos(rotationDegrees * DegreesToRadians);
-        if (HasHistory)
-        {
-            var count = ResolveFrames(query, out var frameA, out var frameB, out var alpha);
-            for (var slot = 0; slot < count; slot++)
-            {
-                if (!TryGetState(query, slot, frameA, frameB, alpha, out var hitbox, out var state))
-                {
-                    continue;
-                }
-
-                bool hit;
-                Vector2 point;
-                if (state.Shape == HitboxShape.Circle)
-                {
-                    hit = HitboxGeometry.CircleBox(state.Centre, state.Extents.X, centre, halfExtents, cos, sin);
-                    point = HitboxGeometry.ClosestPointOnCircle(centre, state.Centre, state.Extents.X);
-                }
-                else
-                {
-                    var (hs, hc) = MathF.SinCos(state.RotationRadians);
-                    hit = HitboxGeometry.BoxBox(centre, halfExtents, cos, sin, state.Centre, state.Extents, hc, hs);
-                    point = HitboxGeometry.ClosestPointOnBox(centre, state.Centre, state.Extents, hc, hs);
-                }
-
-                if (hit)
-                {
-                    results.Add(new LagCompensatedHit(LagCompensatedHitType.Hitbox, hitbox, null, point, Vector2.Zero, Vector2.Distance(centre, point), slot));
-                }
-            }
-        }
-
-        if (BeginColliderQuery(query, out var colliders))
-        {
-            colliders.OverlapBox(centre, halfExtents, rotationDegrees, query.LayerMask, _colliderScratch);
-            AddColliderHits(results);
-        }
-
-        return Finish(results);
+        return Query(query, new BoxShape(centre, Vector2.Abs(halfExtents), rotationDegrees, cos, sin), results);
     }
 
     /// <summary>Hit boxes (and, with the option, colliders) overlapping a circle; clears and fills <paramref name="results"/>.</summary>
     public int OverlapSphere(in LagCompensatedQuery query, Vector2 centre, float radius, List<LagCompensatedHit> results)
     {
         results.Clear();
-        radius = MathF.Abs(radius);
-        if (HasHistory)
-        {
-            var count = ResolveFrames(query, out var frameA, out var frameB, out var alpha);
-            for (var slot = 0; slot < count; slot++)
-            {
-                if (!TryGetState(query, slot, frameA, frameB, alpha, out var hitbox, out var state))
-                {
-                    continue;
-                }
-
-                bool hit;
-                Vector2 point;
-                if (state.Shape == HitboxShape.Circle)
-                {
-                    hit = HitboxGeometry.CircleCircle(centre, radius, state.Centre, state.Extents.X);
-                    point = HitboxGeometry.ClosestPointOnCircle(centre, state.Centre, state.Extents.X);
-                }
-                else
-                {
-                    var (hs, hc) = MathF.SinCos(state.RotationRadians);
-                    point = HitboxGeometry.ClosestPointOnBox(centre, state.Centre, state.Extents, hc, hs);
-                    hit = Vector2.DistanceSquared(point, centre) <= radius * radius;
-                }
-
-                if (hit)
-                {
-                    results.Add(new LagCompensatedHit(LagCompensatedHitType.Hitbox, hitbox, null, point, Vector2.Zero, Vector2.Distance(centre, point), slot));
-                }
-            }
-        }
-
-        if (BeginColliderQuery(query, out var colliders))
-        {
-            colliders.OverlapCircle(centre, radius, query.LayerMask, _colliderScratch);
-            AddColliderHits(results);
-        }
-
-        return Finish(results);
+        return Query(query, new CircleShape(centre, MathF.Abs(radius)), results);
     }
 
     /// <summary>
@@ -356,40 +280,33 @@ public sealed class HitboxManager
             return 0;
         }
 
-        direction /= MathF.Sqrt(lengthSquared);
+        return Query(query, new RayShape(origin, direction / MathF.Sqrt(lengthSquared), maxDistance), results);
+    }
+
+    /// <summary>
+    /// The one query loop: every hit box recorded at the query's time that passes its filters and meets the
+    /// shape, then (with the option) the static colliders, nearest first. The shape is a struct type argument,
+    /// so its test is called directly and nothing is boxed.
+    /// </summary>
+    private int Query<TShape>(in LagCompensatedQuery query, TShape shape, List<LagCompensatedHit> results)
+        where TShape : struct, IQueryShape
+    {
         if (HasHistory)
         {
             var count = ResolveFrames(query, out var frameA, out var frameB, out var alpha);
             for (var slot = 0; slot < count; slot++)
             {
-                if (!TryGetState(query, slot, frameA, frameB, alpha, out var hitbox, out var state))
+                if (TryGetState(query, slot, frameA, frameB, alpha, out var hitbox, out var state)
+                    && shape.Hits(state, out var point, out var normal, out var distance))
                 {
-                    continue;
-                }
-
-                bool hit;
-                float distance;
-                Vector2 normal;
-                if (state.Shape == HitboxShape.Circle)
-                {
-                    hit = HitboxGeometry.RayCircle(origin, direction, maxDistance, state.Centre, state.Extents.X, out distance, out normal);
-                }
-                else
-                {
-                    var (hs, hc) = MathF.SinCos(state.RotationRadians);
-                    hit = HitboxGeometry.RayBox(origin, direction, maxDistance, state.Centre, state.Extents, hc, hs, out distance, out normal);
-                }
-
-                if (hit)
-                {
-                    results.Add(new LagCompensatedHit(LagCompensatedHitType.Hitbox, hitbox, null, origin + direction * distance, normal, distance, slot));
+                    results.Add(new LagCompensatedHit(LagCompensatedHitType.Hitbox, hitbox, null, point, normal, distance, slot));
                 }
             }
         }
 
         if (BeginColliderQuery(query, out var colliders))
         {
-            colliders.Raycast(origin, direction, maxDistance, query.LayerMask, _colliderScratch);
+            shape.QueryColliders(colliders, query.LayerMask, _colliderScratch);
             AddColliderHits(results);
         }
 

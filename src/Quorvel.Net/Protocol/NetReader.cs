@@ -12,6 +12,9 @@ namespace Quorvel.Net.Protocol;
 /// </summary>
 public ref struct NetReader
 {
+    // Throws on invalid bytes rather than substituting, so that malformed text fails the message.
+    private static readonly UTF8Encoding s_strictUtf8 = new(false, true);
+
     private readonly ReadOnlySpan<byte> _data;
     private int _position;
 
@@ -205,7 +208,7 @@ public ref struct NetReader
         _position += Pad4(length);
         try
         {
-            return new UTF8Encoding(false, true).GetString(bytes);
+            return s_strictUtf8.GetString(bytes);
         }
         catch (DecoderFallbackException)
         {

@@ -33,7 +33,7 @@ public sealed partial class NetworkRunner
 
         _provider = args.ObjectProvider ?? new NetworkObjectProviderDefault();
         _sceneManager = args.SceneManager;
-        _directory = args.SessionDirectory ?? DefaultSessionDirectory;
+        _directory = args.SessionDirectory ?? WorldSessionDirectory();
         SessionProperties = args.SessionProperties is null ? new() : new Dictionary<string, SessionProperty>(args.SessionProperties);
         MaxPlayers = args.PlayerCount is > 0 ? Math.Min(args.PlayerCount.Value, PlayerRef.MaxHumanPlayers) : _config.DefaultMaxPlayers;
         _listedServerSlots = Math.Clamp(args.ListedServerSlots, 0, 8);
@@ -48,13 +48,16 @@ public sealed partial class NetworkRunner
     /// <summary>Joins the session list without joining a session; the list arrives through <see cref="INetworkRunnerCallbacks.OnSessionListUpdated"/>.</summary>
     public Task<StartGameResult> JoinSessionLobby(INetworkSessionDirectory? directory = null)
     {
-        _directory = directory ?? DefaultSessionDirectory;
+        _directory = directory ?? WorldSessionDirectory();
         _inLobby = true;
         _lobbyVersion = -1;
         RegisterRunnerObjectParts();
         HookStages();
         return Task.FromResult(new StartGameResult { ShutdownReason = ShutdownReason.Ok });
     }
+
+    /// <summary>The directory of this runner's world when it carries one, otherwise <see cref="DefaultSessionDirectory"/>.</summary>
+    private INetworkSessionDirectory WorldSessionDirectory() => World.Services.Get<INetworkSessionDirectory>() ?? DefaultSessionDirectory;
 
     private Task RunStart(StartGameArgs args)
     {

@@ -51,7 +51,10 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         _watchesOf = WatchesOf;
     }
 
-    /// <summary>Where sessions are published and looked up when the start arguments name no directory.</summary>
+    /// <summary>
+    /// Where sessions are published and looked up when neither the start arguments nor the runner's world
+    /// (its <see cref="WorldServices"/>) name a directory.
+    /// </summary>
     public static INetworkSessionDirectory DefaultSessionDirectory { get; set; } = new InProcessSessionDirectory();
 
     public NetworkProjectConfig Config => _config;

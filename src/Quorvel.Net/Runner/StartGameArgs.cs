@@ -41,7 +41,7 @@ public sealed class StartGameArgs
 
     public INetworkSceneManager? SceneManager { get; set; }
 
-    /// <summary>Where the session is listed and looked up; <see cref="NetworkRunner.DefaultSessionDirectory"/> when null.</summary>
+    /// <summary>Where the session is listed and looked up; when null, the world's directory or else <see cref="NetworkRunner.DefaultSessionDirectory"/>.</summary>
     public INetworkSessionDirectory? SessionDirectory { get; set; }
 
     /// <summary>Bytes a client hands to the server's connect-request callback (at most 256).</summary>

@@ -1,4 +1,4 @@
-using LiteNetLib.Utils;
+using Quorvel.Net.Protocol;
 
 namespace Quorvel.Net.Sessions;
 
@@ -11,20 +11,20 @@ internal static class LanDiscovery
     public const int HeaderBytes = 6;
 
     private const uint Magic = 0x43534453; // "SDSC" read as little-endian bytes
-    private const byte Version = 1;
+    private const byte Version = 2;
     private const byte KindRequest = 1;
     private const byte KindResponse = 2;
 
     public static byte[] CreateRequest()
     {
-        var writer = new NetDataWriter();
+        var writer = new NetWriter(HeaderBytes);
         WriteHeader(writer, KindRequest);
-        return writer.CopyData();
+        return writer.Span.ToArray();
     }
 
     public static bool TryCreateResponse(SessionInfo info, out byte[] datagram, out string error)
     {
-        var writer = new NetDataWriter();
+        var writer = new NetWriter(HeaderBytes + 256);
         WriteHeader(writer, KindResponse);
         if (!SessionInfoCodec.TryWrite(writer, info, out error))
         {
@@ -32,7 +32,7 @@ internal static class LanDiscovery
             return false;
         }
 
-        datagram = writer.CopyData();
+        datagram = writer.Span.ToArray();
         return true;
     }
 
@@ -47,18 +47,19 @@ internal static class LanDiscovery
             && consumed == datagram.Length - HeaderBytes;
     }
 
-    private static void WriteHeader(NetDataWriter writer, byte kind)
+    private static void WriteHeader(NetWriter writer, byte kind)
     {
-        WireWriter.WriteInt32(writer, unchecked((int)Magic));
-        writer.Put(Version);
-        writer.Put(kind);
+        writer.WriteUInt32(Magic);
+        writer.WriteByte(Version);
+        writer.WriteByte(kind);
     }
 
     private static bool HasHeader(ReadOnlySpan<byte> datagram, byte kind)
     {
-        var reader = new WireReader(datagram);
-        return reader.TryReadInt32(out var magic) && unchecked((uint)magic) == Magic
-            && reader.TryReadByte(out var version) && version == Version
-            && reader.TryReadByte(out var actual) && actual == kind;
+        var reader = new NetReader(datagram);
+        var magic = reader.ReadUInt32();
+        var version = reader.ReadByte();
+        var actual = reader.ReadByte();
+        return !reader.Failed && magic == Magic && version == Version && actual == kind;
     }
 }

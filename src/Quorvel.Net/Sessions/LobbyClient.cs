@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
-using LiteNetLib.Utils;
+using Quorvel.Net.Protocol;
 using Quorvel.Engine;
 
 namespace Quorvel.Net.Sessions;
@@ -17,7 +17,7 @@ public sealed class LobbyClient : IDisposable
 
     private readonly TimeProvider _time;
     private readonly NetManager _net;
-    private readonly NetDataWriter _writer = new();
+    private readonly NetWriter _writer = new(SessionLimits.MaxEncodedBytes + 16);
     private IPAddress _address = IPAddress.Loopback;
     private NetPeer? _peer;
     private List<SessionInfo>? _pendingList;
@@ -135,14 +135,14 @@ public sealed class LobbyClient : IDisposable
         }
 
         _writer.Reset();
-        _writer.Put(LobbyProtocol.Register);
+        _writer.WriteByte(LobbyProtocol.Register);
         if (!SessionInfoCodec.TryWrite(_writer, info, out var error))
         {
             s_log.Error($"Cannot register session {info}: {error}");
             return false;
         }
 
-        _peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+        _peer.Send(_writer.Span, DeliveryMethod.ReliableOrdered);
         return true;
     }
 
@@ -154,7 +154,7 @@ public sealed class LobbyClient : IDisposable
         }
 
         LobbyProtocol.WriteUnregister(_writer, sessionId);
-        _peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+        _peer.Send(_writer.Span, DeliveryMethod.ReliableOrdered);
         return true;
     }
 
@@ -167,8 +167,8 @@ public sealed class LobbyClient : IDisposable
         }
 
         _writer.Reset();
-        _writer.Put(LobbyProtocol.ListRequest);
-        _peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+        _writer.WriteByte(LobbyProtocol.ListRequest);
+        _peer.Send(_writer.Span, DeliveryMethod.ReliableOrdered);
         return true;
     }
 
@@ -285,21 +285,26 @@ public sealed class LobbyClient : IDisposable
 
     private bool Handle(ReadOnlySpan<byte> message)
     {
-        var reader = new WireReader(message.Slice(1));
+        var reader = new NetReader(message.Slice(1));
         switch (message[0])
         {
             case LobbyProtocol.RegisterResult:
-                if (!reader.TryReadUInt64(out var id) || !reader.TryReadByte(out var status)
-                    || status > (byte)LobbyRegisterStatus.Conflict || reader.Remaining != 0)
+            {
+                var id = reader.ReadUInt64();
+                var status = reader.ReadByte();
+                if (reader.Failed || status > (byte)LobbyRegisterStatus.Conflict || reader.Remaining != 0)
                 {
                     return false;
                 }
 
                 RegisterAnswered?.Invoke(id, (LobbyRegisterStatus)status);
                 return true;
+            }
 
             case LobbyProtocol.SessionList:
-                if (!reader.TryReadByte(out var flags) || !reader.TryReadUInt16(out var count))
+                var flags = reader.ReadByte();
+                var count = reader.ReadUInt16();
+                if (reader.Failed)
                 {
                     return false;
                 }

@@ -1,11 +1,11 @@
 using LiteNetLib;
-using LiteNetLib.Utils;
+using Quorvel.Net.Protocol;
 
 namespace Quorvel.Net.Sessions;
 
 /// <summary>
-/// Messages between lobby clients and the lobby service. Each starts with a type byte; the rest is fixed by the
-/// type and checked for exact length.
+/// Messages between lobby clients and the lobby service, in the session protocol's encoding. Each starts with a
+/// type byte; the rest is fixed by the type and checked for exact length.
 /// </summary>
 internal static class LobbyProtocol
 {
@@ -51,18 +51,18 @@ internal static class LobbyProtocol
         };
     }
 
-    public static void WriteUnregister(NetDataWriter writer, ulong sessionId)
+    public static void WriteUnregister(NetWriter writer, ulong sessionId)
     {
         writer.Reset();
-        writer.Put(Unregister);
-        WireWriter.WriteUInt64(writer, sessionId);
+        writer.WriteByte(Unregister);
+        writer.WriteUInt64(sessionId);
     }
 
-    public static void WriteRegisterResult(NetDataWriter writer, ulong sessionId, LobbyRegisterStatus status)
+    public static void WriteRegisterResult(NetWriter writer, ulong sessionId, LobbyRegisterStatus status)
     {
         writer.Reset();
-        writer.Put(RegisterResult);
-        WireWriter.WriteUInt64(writer, sessionId);
-        writer.Put((byte)status);
+        writer.WriteByte(RegisterResult);
+        writer.WriteUInt64(sessionId);
+        writer.WriteByte((byte)status);
     }
 }

@@ -1,8 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
-using LiteNetLib.Utils;
 using Quorvel.Engine;
+using Quorvel.Net.Protocol;
 
 namespace Quorvel.Net.Sessions;
 
@@ -22,8 +22,8 @@ public sealed class LobbyService : IDisposable
     private readonly Dictionary<int, PeerState> _peers = new();
     private readonly Dictionary<ulong, Entry> _sessions = new();
     private readonly List<Entry> _ordered = new();
-    private readonly NetDataWriter _writer = new();
-    private readonly NetDataWriter _chunkWriter = new();
+    private readonly NetWriter _writer = new(SessionLimits.MaxEncodedBytes + 16);
+    private readonly NetWriter _chunkWriter = new(LobbyProtocol.ListChunkBytes + SessionLimits.MaxEncodedBytes);
     private readonly List<byte[]> _listChunks = new();
     private bool _listDirty = true;
 
@@ -255,8 +255,9 @@ public sealed class LobbyService : IDisposable
 
     private void HandleUnregister(PeerState state, ReadOnlySpan<byte> payload)
     {
-        var reader = new WireReader(payload);
-        if (!reader.TryReadUInt64(out var id) || reader.Remaining != 0)
+        var reader = new NetReader(payload);
+        var id = reader.ReadUInt64();
+        if (reader.Failed || reader.Remaining != 0)
         {
             Kick(state, "malformed unregistration");
             return;
@@ -316,7 +317,7 @@ public sealed class LobbyService : IDisposable
                 _chunkWriter.Reset();
             }
 
-            _chunkWriter.Put(_writer.Data, 0, _writer.Length);
+            _chunkWriter.WriteBytes(_writer.Span);
             count++;
         }
 
@@ -326,19 +327,19 @@ public sealed class LobbyService : IDisposable
 
     private void FlushChunk(bool first, bool last, int count)
     {
-        var chunk = new byte[4 + _chunkWriter.Length];
-        chunk[0] = LobbyProtocol.SessionList;
-        chunk[1] = (byte)((first ? LobbyProtocol.ChunkFirst : 0) | (last ? LobbyProtocol.ChunkLast : 0));
-        chunk[2] = (byte)count;
-        chunk[3] = (byte)(count >> 8);
-        Array.Copy(_chunkWriter.Data, 0, chunk, 4, _chunkWriter.Length);
-        _listChunks.Add(chunk);
+        // Kept as arrays: every list request until the next change sends the same chunks.
+        var chunk = new NetWriter(4 + _chunkWriter.Length);
+        chunk.WriteByte(LobbyProtocol.SessionList);
+        chunk.WriteByte((byte)((first ? LobbyProtocol.ChunkFirst : 0) | (last ? LobbyProtocol.ChunkLast : 0)));
+        chunk.WriteUInt16((ushort)count);
+        chunk.WriteBytes(_chunkWriter.Span);
+        _listChunks.Add(chunk.Span.ToArray());
     }
 
     private void Reply(PeerState state, ulong sessionId, LobbyRegisterStatus status)
     {
         LobbyProtocol.WriteRegisterResult(_writer, sessionId, status);
-        state.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+        state.Peer.Send(_writer.Span, DeliveryMethod.ReliableOrdered);
     }
 
     private bool TakeToken(PeerState state)

@@ -9,6 +9,9 @@ public static class SessionDefaults
 
     public const int LanDiscoveryPort = 27781;
 
-    /// <summary>Connection key the lobby expects; also acts as the lobby protocol version.</summary>
-    public const string LobbyConnectionKey = "session-lobby-1";
+    /// <summary>
+    /// Connection key the lobby expects; also acts as the lobby protocol version, so that a lobby and a client
+    /// of different encodings refuse each other at the handshake instead of misreading each other's messages.
+    /// </summary>
+    public const string LobbyConnectionKey = "session-lobby-2";
 }

@@ -1,14 +1,17 @@
-using LiteNetLib.Utils;
+using System.Text;
+using Quorvel.Net.Protocol;
 
 namespace Quorvel.Net.Sessions;
 
 /// <summary>
-/// Binary form of a <see cref="SessionInfo"/> shared by the lobby and LAN discovery. Everything is capped by
+/// Binary form of a <see cref="SessionInfo"/> shared by the lobby and LAN discovery, in the encoding of the
+/// session protocol (<see cref="NetWriter"/>, <see cref="NetReader"/>). Everything is capped by
 /// <see cref="SessionLimits"/>; reading never throws and refuses anything out of range.
 /// </summary>
 public static class SessionInfoCodec
 {
-    public const byte Version = 1;
+    /// <summary>Format version: 2 since text is written as the session protocol writes it (a 32-bit length, padded).</summary>
+    public const byte Version = 2;
 
     private const byte FlagOpen = 1;
     private const byte FlagVisible = 2;
@@ -22,7 +25,7 @@ public static class SessionInfoCodec
         {
             error = "session id is 0";
         }
-        else if (!WireWriter.Fits(info.Name, SessionLimits.MaxNameBytes, out _))
+        else if (!Fits(info.Name, SessionLimits.MaxNameBytes, out _))
         {
             error = $"name is longer than {SessionLimits.MaxNameBytes} bytes or holds control characters";
         }
@@ -38,7 +41,7 @@ public static class SessionInfoCodec
         {
             error = "port must lie in 0..65535";
         }
-        else if (!WireWriter.Fits(info.Region, SessionLimits.MaxRegionBytes, out _))
+        else if (!Fits(info.Region, SessionLimits.MaxRegionBytes, out _))
         {
             error = $"region is longer than {SessionLimits.MaxRegionBytes} bytes or holds control characters";
         }
@@ -48,26 +51,27 @@ public static class SessionInfoCodec
         }
         else
         {
-            var size = 1 + 8 + 1 + 2 + 2 + 1 + 2 + 1 + 1
-                + ByteCount(info.Name) + ByteCount(info.Address) + ByteCount(info.Region);
+            // Version, id, players, maximum, flags, port and property count, then the three texts.
+            var size = 1 + 8 + 2 + 2 + 1 + 2 + 1
+                + TextSize(ByteCount(info.Name)) + TextSize(ByteCount(info.Address)) + TextSize(ByteCount(info.Region));
             foreach (var (key, value) in info.Properties)
             {
-                if (key.Length == 0 || !WireWriter.Fits(key, SessionLimits.MaxPropertyNameBytes, out var keyBytes))
+                if (key.Length == 0 || !Fits(key, SessionLimits.MaxPropertyNameBytes, out var keyBytes))
                 {
                     error = $"property name '{key}' is empty, longer than {SessionLimits.MaxPropertyNameBytes} bytes or holds control characters";
                     return false;
                 }
 
-                size += 1 + keyBytes + 1;
+                size += TextSize(keyBytes) + 1;
                 if (value.IsString)
                 {
-                    if (!WireWriter.Fits(value.StringValue, SessionLimits.MaxPropertyStringBytes, out var valueBytes))
+                    if (!Fits(value.StringValue, SessionLimits.MaxPropertyStringBytes, out var valueBytes))
                     {
                         error = $"property '{key}' is longer than {SessionLimits.MaxPropertyStringBytes} bytes or holds control characters";
                         return false;
                     }
 
-                    size += 1 + valueBytes;
+                    size += TextSize(valueBytes);
                 }
                 else
                 {
@@ -84,35 +88,36 @@ public static class SessionInfoCodec
         return error.Length == 0;
     }
 
-    /// <summary>Appends <paramref name="info"/> to <paramref name="writer"/> when it passes <see cref="Validate"/>.</summary>
-    public static bool TryWrite(NetDataWriter writer, SessionInfo info, out string error)
+    /// <summary>Appends <paramref name="info"/> to <paramref name="writer"/> when it passes <see cref="Validate"/>; writes nothing otherwise.</summary>
+    public static bool TryWrite(NetWriter writer, SessionInfo info, out string error)
     {
+        ArgumentNullException.ThrowIfNull(writer);
         if (!Validate(info, out error))
         {
             return false;
         }
 
-        writer.Put(Version);
-        WireWriter.WriteUInt64(writer, info.SessionId);
-        WireWriter.WriteString(writer, info.Name);
-        WireWriter.WriteUInt16(writer, (ushort)info.PlayerCount);
-        WireWriter.WriteUInt16(writer, (ushort)info.MaxPlayers);
-        writer.Put((byte)((info.IsOpen ? FlagOpen : 0) | (info.IsVisible ? FlagVisible : 0)));
-        WireWriter.WriteString(writer, info.Address);
-        WireWriter.WriteUInt16(writer, (ushort)info.Port);
-        WireWriter.WriteString(writer, info.Region);
-        writer.Put((byte)info.Properties.Count);
+        writer.WriteByte(Version);
+        writer.WriteUInt64(info.SessionId);
+        writer.WriteString(info.Name, SessionLimits.MaxNameBytes);
+        writer.WriteUInt16((ushort)info.PlayerCount);
+        writer.WriteUInt16((ushort)info.MaxPlayers);
+        writer.WriteByte((byte)((info.IsOpen ? FlagOpen : 0) | (info.IsVisible ? FlagVisible : 0)));
+        writer.WriteString(info.Address, SessionLimits.MaxAddressBytes);
+        writer.WriteUInt16((ushort)info.Port);
+        writer.WriteString(info.Region, SessionLimits.MaxRegionBytes);
+        writer.WriteByte((byte)info.Properties.Count);
         foreach (var (key, value) in info.Properties)
         {
-            WireWriter.WriteString(writer, key);
-            writer.Put((byte)value.Type);
+            writer.WriteString(key, SessionLimits.MaxPropertyNameBytes);
+            writer.WriteByte((byte)value.Type);
             if (value.IsString)
             {
-                WireWriter.WriteString(writer, value.StringValue);
+                writer.WriteString(value.StringValue, SessionLimits.MaxPropertyStringBytes);
             }
             else
             {
-                WireWriter.WriteInt32(writer, value.IntValue);
+                writer.WriteInt32(value.IntValue);
             }
         }
 
@@ -123,26 +128,28 @@ public static class SessionInfoCodec
     /// <param name="consumed">Bytes the session took, so that callers can check what follows.</param>
     public static bool TryRead(ReadOnlySpan<byte> data, out SessionInfo info, out int consumed)
     {
-        var reader = new WireReader(data);
+        var reader = new NetReader(data);
         var ok = TryRead(ref reader, out info);
         consumed = ok ? reader.Position : 0;
         return ok;
     }
 
-    internal static bool TryRead(ref WireReader reader, out SessionInfo info)
+    internal static bool TryRead(ref NetReader reader, out SessionInfo info)
     {
         info = new SessionInfo();
         var start = reader.Position;
-        if (!reader.TryReadByte(out var version) || version != Version
-            || !reader.TryReadUInt64(out var id) || id == 0
-            || !reader.TryReadString(SessionLimits.MaxNameBytes, out var name)
-            || !reader.TryReadUInt16(out var players)
-            || !reader.TryReadUInt16(out var maxPlayers)
-            || !reader.TryReadByte(out var flags) || (flags & ~KnownFlags) != 0
-            || !reader.TryReadString(SessionLimits.MaxAddressBytes, out var address) || !IsAddress(address)
-            || !reader.TryReadUInt16(out var port)
-            || !reader.TryReadString(SessionLimits.MaxRegionBytes, out var region)
-            || !reader.TryReadByte(out var propertyCount) || propertyCount > SessionLimits.MaxProperties)
+        var version = reader.ReadByte();
+        var id = reader.ReadUInt64();
+        var name = ReadText(ref reader, SessionLimits.MaxNameBytes);
+        var players = reader.ReadUInt16();
+        var maxPlayers = reader.ReadUInt16();
+        var flags = reader.ReadByte();
+        var address = ReadText(ref reader, SessionLimits.MaxAddressBytes);
+        var port = reader.ReadUInt16();
+        var region = ReadText(ref reader, SessionLimits.MaxRegionBytes);
+        var propertyCount = reader.ReadByte();
+        if (reader.Failed || version != Version || id == 0 || (flags & ~KnownFlags) != 0 || !IsAddress(address)
+            || propertyCount > SessionLimits.MaxProperties)
         {
             return false;
         }
@@ -158,27 +165,28 @@ public static class SessionInfoCodec
         info.Region = region;
         for (var i = 0; i < propertyCount; i++)
         {
-            if (!reader.TryReadString(SessionLimits.MaxPropertyNameBytes, out var key) || key.Length == 0
-                || !reader.TryReadByte(out var type))
+            var key = ReadText(ref reader, SessionLimits.MaxPropertyNameBytes);
+            var type = reader.ReadByte();
+            if (reader.Failed || key.Length == 0)
             {
                 return false;
             }
 
             SessionProperty value;
-            if (type == (byte)SessionPropertyType.Int && reader.TryReadInt32(out var number))
+            if (type == (byte)SessionPropertyType.Int)
             {
-                value = SessionProperty.FromInt(number);
+                value = SessionProperty.FromInt(reader.ReadInt32());
             }
-            else if (type == (byte)SessionPropertyType.String && reader.TryReadString(SessionLimits.MaxPropertyStringBytes, out var text))
+            else if (type == (byte)SessionPropertyType.String)
             {
-                value = SessionProperty.FromString(text);
+                value = SessionProperty.FromString(ReadText(ref reader, SessionLimits.MaxPropertyStringBytes));
             }
             else
             {
                 return false;
             }
 
-            if (!info.Properties.TryAdd(key, value))
+            if (reader.Failed || !info.Properties.TryAdd(key, value))
             {
                 return false;
             }
@@ -187,7 +195,41 @@ public static class SessionInfoCodec
         return reader.Position - start <= SessionLimits.MaxEncodedBytes;
     }
 
+    /// <summary>Text under its cap that holds no control characters; anything else fails the reader.</summary>
+    private static string ReadText(ref NetReader reader, int maxBytes)
+    {
+        var text = reader.ReadString(maxBytes);
+        if (HasControlCharacters(text))
+        {
+            reader.Fail();
+            return string.Empty;
+        }
+
+        return text;
+    }
+
+    private static bool Fits(string text, int maxBytes, out int byteCount)
+    {
+        byteCount = ByteCount(text);
+        return byteCount <= maxBytes && !HasControlCharacters(text);
+    }
+
+    private static bool HasControlCharacters(string text)
+    {
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static int TextSize(int byteCount) => 4 + NetReader.Pad4(byteCount);
+
     private static bool IsAddress(string address) => address.Length == 0 || IpLiteral.IsLiteral(address);
 
-    private static int ByteCount(string text) => System.Text.Encoding.UTF8.GetByteCount(text);
+    private static int ByteCount(string text) => Encoding.UTF8.GetByteCount(text);
 }

@@ -256,16 +256,9 @@ public sealed class AssetLoaderTests : IDisposable
     private static void PumpUntilDone(World world, Func<bool> done)
     {
         // The read happens on a worker; keep pumping frames (without asserting any time) until it is in.
-        for (var i = 0; i < 5000 && !done(); i++)
-        {
-            world.Frame(0.016f);
-            if (!done())
-            {
-                Thread.Sleep(1);
-            }
-        }
-
-        Assert.True(done());
+        var stepper = new WorldStepper { FrameSeconds = 0.016f };
+        stepper.Add(world);
+        Assert.True(stepper.StepUntil(done, 5000));
     }
 
     private void Write(string key, string json) => File.WriteAllText(Path.Combine(_root, "data", key + ".json"), json);

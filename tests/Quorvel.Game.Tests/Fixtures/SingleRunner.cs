@@ -6,11 +6,11 @@ namespace Quorvel.Tests.Fixtures;
 /// <summary>A single-machine session on a world's "Session" object, stepped frame by frame.</summary>
 internal sealed class SingleRunner
 {
-    private readonly World _world;
+    private readonly WorldStepper _stepper = new() { FrameSleepMs = 0 };
 
     public SingleRunner(World world, Action<GameObject>? addParts = null)
     {
-        _world = world;
+        _stepper.Add(world);
         world.Scenes.Register(7, "map", static _ => { });
         Object = world.CreateGameObject("Session");
         addParts?.Invoke(Object);
@@ -24,13 +24,5 @@ internal sealed class SingleRunner
 
     public NetworkRunner Runner { get; }
 
-    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++)
-        {
-            _world.Frame(1f / 60f);
-        }
-
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600) => _stepper.StepUntil(condition, maxFrames);
 }

@@ -129,11 +129,7 @@ public sealed class HeadlessLauncherTests : IDisposable
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Line == "[HeadlessLauncher]: No map to play: the map data holds no maps");
     }
 
-    private static ushort FreeUdpPort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return (ushort)((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-    }
+    private static ushort FreeUdpPort() => (ushort)FreePorts.Udp();
 
     private static Action<World, Scene> BuildMenu(HeadlessServerConfig config) => (world, scene) =>
     {

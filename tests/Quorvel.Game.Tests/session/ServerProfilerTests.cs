@@ -11,6 +11,7 @@ public sealed class ServerProfilerTests : IDisposable
     private readonly TemplateLibrary _templates = new();
     private readonly InProcessSessionDirectory _directory = new();
     private readonly List<(World World, NetworkRunner Runner)> _peers = new();
+    private readonly WorldStepper _stepper = new() { SleepOnlyWithPeers = true };
 
     public ServerProfilerTests()
     {
@@ -88,6 +89,7 @@ public sealed class ServerProfilerTests : IDisposable
         var runner = session.AddComponent<NetworkRunner>();
         var provider = session.AddComponent<RunnerServerProfilerProvider>();
         _peers.Add((world, runner));
+        _stepper.Add(world);
         return (world, runner, provider);
     }
 
@@ -105,30 +107,7 @@ public sealed class ServerProfilerTests : IDisposable
         Assert.True(start.Result.Ok, start.Result.ToString());
     }
 
-    private void Step(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            foreach (var (world, _) in _peers)
-            {
-                world.Frame(1f / 60f);
-            }
+    private void Step(int frames) => _stepper.Step(frames);
 
-            if (_peers.Count > 1)
-            {
-                // Lets datagrams cross the loopback between the peers' frames.
-                Thread.Sleep(1);
-            }
-        }
-    }
-
-    private bool StepUntil(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++)
-        {
-            Step(1);
-        }
-
-        return condition();
-    }
+    private bool StepUntil(Func<bool> condition, int maxFrames) => _stepper.StepUntil(condition, maxFrames);
 }

@@ -31,6 +31,7 @@ internal sealed class SessionPeer : IDisposable
     private readonly IPAddress _previousBind = SessionNetwork.BindAddress;
     private readonly INetworkSessionDirectory _previousDirectory = NetworkRunner.DefaultSessionDirectory;
     private readonly List<World> _others = new();
+    private readonly WorldStepper _stepper = new();
 
     public SessionPeer(Action<World, Scene>? buildMenu = null, params string[] args)
     {
@@ -38,6 +39,7 @@ internal sealed class SessionPeer : IDisposable
         BaseGameLauncher.Instance = null;
         _path = Path.Combine(Path.GetTempPath(), "quorvel-session-tests-" + Guid.NewGuid().ToString("N"));
         World = new World(new WorldOptions { Name = "game", App = new AppServices("QuorvelTests", args, _path) });
+        _stepper.Add(World);
         EngineContext.Use(World);
         SignalManager.Initialize();
         SessionNetwork.ProjectConfig = new NetworkProjectConfig { DisconnectTimeoutMs = 1500, ConnectTimeoutMs = 2000 };
@@ -103,6 +105,7 @@ internal sealed class SessionPeer : IDisposable
         var world = new World(new WorldOptions { Name = name });
         setUp?.Invoke(world);
         _others.Add(world);
+        _stepper.Add(world);
         var runner = world.CreateGameObject("Session").AddComponent<NetworkRunner>();
         return (world, runner);
     }
@@ -114,35 +117,10 @@ internal sealed class SessionPeer : IDisposable
     }
 
     /// <summary>Runs a frame of every world (1/60 s of game time), then lets packets travel.</summary>
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Frame(1f / 60f);
-            foreach (var other in _others)
-            {
-                other.Frame(1f / 60f);
-            }
-
-            Thread.Sleep(1);
-        }
-    }
+    public void Step(int frames = 1) => _stepper.Step(frames);
 
     /// <summary>Steps until the condition holds; false when it still does not after <paramref name="maxFrames"/>.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 900)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Step();
-        }
-
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 900) => _stepper.StepUntil(condition, maxFrames);
 
     public void Dispose()
     {

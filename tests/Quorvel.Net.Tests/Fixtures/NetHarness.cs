@@ -12,6 +12,7 @@ public sealed class NetHarness : IDisposable
     public const string TickedTemplate = "Ticked";
 
     private readonly List<Peer> _peers = new();
+    private readonly WorldStepper _stepper = new();
 
     public NetHarness()
     {
@@ -48,10 +49,18 @@ public sealed class NetHarness : IDisposable
     public NetworkProjectConfig Config { get; } = new() { DisconnectTimeoutMs = 1500, ConnectTimeoutMs = 3000 };
 
     /// <summary>Real milliseconds to wait per stepped frame, so that packets have time to travel.</summary>
-    public int FrameSleepMs { get; set; } = 1;
+    public int FrameSleepMs
+    {
+        get => _stepper.FrameSleepMs;
+        set => _stepper.FrameSleepMs = value;
+    }
 
     /// <summary>The frame time every world is advanced by per step.</summary>
-    public float FrameSeconds { get; set; } = 1f / 60f;
+    public float FrameSeconds
+    {
+        get => _stepper.FrameSeconds;
+        set => _stepper.FrameSeconds = value;
+    }
 
     public IReadOnlyList<Peer> Peers => _peers;
 
@@ -83,42 +92,13 @@ public sealed class NetHarness : IDisposable
         runner.ProvideInput = true;
         var peer = new Peer(world, runner, input);
         _peers.Add(peer);
+        _stepper.Add(world);
         return peer;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            foreach (var p in _peers)
-            {
-                if (!p.Disposed)
-                {
-                    p.World.Frame(FrameSeconds);
-                }
-            }
+    public void Step(int frames = 1) => _stepper.Step(frames);
 
-            if (FrameSleepMs > 0)
-            {
-                Thread.Sleep(FrameSleepMs);
-            }
-        }
-    }
-
-    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Step();
-        }
-
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600) => _stepper.StepUntil(condition, maxFrames);
 
     public void Dispose()
     {
@@ -133,6 +113,7 @@ public sealed class NetHarness : IDisposable
 
                 p.World.Dispose();
                 p.Disposed = true;
+                _stepper.Remove(p.World);
             }
         }
     }

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using Quorvel.Net.Sessions;
 using Quorvel.Net.Tests.Fixtures;
 
@@ -19,16 +18,10 @@ public sealed class SessionServiceDirectoryTests : IDisposable
         }
     }
 
-    private static int FreeUdpPort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-    }
-
     [Fact]
     public void AClientInAnotherDirectoryFindsAHostOverLanDiscoveryAndJoinsByName()
     {
-        var lanPort = FreeUdpPort();
+        var lanPort = FreePorts.Udp();
         var hostSide = new SessionServiceDirectory(new SessionPublisherSettings
         {
             UseLobby = false,

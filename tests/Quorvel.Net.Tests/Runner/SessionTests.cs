@@ -140,6 +140,31 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void ARunnerGivenNoDirectoryListsItsSessionInItsWorldsDirectory()
+    {
+        var worldDirectory = new InProcessSessionDirectory();
+        var host = _net.Create("host");
+        host.World.Services.Set<INetworkSessionDirectory>(worldDirectory);
+
+        var start = host.Runner.StartGame(new StartGameArgs
+        {
+            GameMode = GameMode.Host,
+            SessionName = "own-world",
+            Address = NetAddress.LocalhostIPv4(0),
+            Config = _net.Config,
+        });
+        Assert.True(_net.StepUntil(() => start.IsCompleted));
+        Assert.True(start.Result.Ok, start.Result.ToString());
+
+        var listed = new List<SessionInfo>();
+        worldDirectory.GetSessions(listed);
+        Assert.Equal("own-world", Assert.Single(listed).Name);
+        listed.Clear();
+        _net.Directory.GetSessions(listed);
+        Assert.Empty(listed);
+    }
+
+    [Fact]
     public void SingleModeRunsWithoutSocketsAndTicksItsOwnPlayer()
     {
         var single = _net.Start(GameMode.Single, "solo");

@@ -1,5 +1,5 @@
 using System.Net;
-using LiteNetLib.Utils;
+using Quorvel.Net.Protocol;
 using Quorvel.Engine;
 using Quorvel.Net.Sessions;
 
@@ -65,10 +65,10 @@ public class LobbyServiceTests : IDisposable
 
     private static byte[] RegisterMessage(SessionInfo info)
     {
-        var writer = new NetDataWriter();
-        writer.Put((byte)1);
+        var writer = new NetWriter();
+        writer.WriteByte(1);
         Assert.True(SessionInfoCodec.TryWrite(writer, info, out _));
-        return writer.CopyData();
+        return writer.Span.ToArray();
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using LiteNetLib.Utils;
+using Quorvel.Net.Protocol;
 using Quorvel.Net.Sessions;
 
 namespace Quorvel.Net.Tests.Sessions;
@@ -29,9 +29,9 @@ public class SessionInfoCodecTests
 
     private static byte[] Encode(SessionInfo info)
     {
-        var writer = new NetDataWriter();
+        var writer = new NetWriter();
         Assert.True(SessionInfoCodec.TryWrite(writer, info, out var error), error);
-        return writer.CopyData();
+        return writer.Span.ToArray();
     }
 
     public static TheoryData<SessionInfo> RoundTripCases() => new()
@@ -91,7 +91,7 @@ public class SessionInfoCodecTests
     {
         var info = new SessionInfo { SessionId = 9 };
         spoil(info);
-        var writer = new NetDataWriter();
+        var writer = new NetWriter();
 
         Assert.False(SessionInfoCodec.TryWrite(writer, info, out var error), reason);
         Assert.NotEmpty(error);
@@ -112,16 +112,17 @@ public class SessionInfoCodecTests
 
     public static TheoryData<string, Func<byte[], byte[]>> CorruptionCases()
     {
-        // Offsets in the encoding of a session with name "ab", address "1.2.3.4" and one int property "k".
-        const int nameLength = 9, flags = 16, addressLength = 17, addressStart = 18, propertyCount = 28, propertyType = 31;
+        // Offsets in the encoding of a session with name "ab", address "1.2.3.4" and one int property "k"
+        // (texts as a 32-bit length and their bytes padded to four).
+        const int nameLength = 9, nameStart = 13, flags = 21, addressLength = 22, addressStart = 26, propertyCount = 40, propertyType = 49;
         return new TheoryData<string, Func<byte[], byte[]>>
         {
-            { "unknown version", b => Set(b, 0, 2) },
+            { "unknown version", b => Set(b, 0, SessionInfoCodec.Version + 1) },
             { "name longer than the cap", b => Set(b, nameLength, SessionLimits.MaxNameBytes + 1) },
             { "unknown flag bit", b => Set(b, flags, 0x80) },
             { "address of a host name", b => Set(b, addressStart, (byte)'x') },
             { "address length past the cap", b => Set(b, addressLength, SessionLimits.MaxAddressBytes + 1) },
-            { "invalid UTF-8", b => Set(b, nameLength + 1, 0xFF) },
+            { "invalid UTF-8", b => Set(b, nameStart + 1, 0xFF) },
             { "property count past the cap", b => Set(b, propertyCount, SessionLimits.MaxProperties + 1) },
             { "more properties than present", b => Set(b, propertyCount, 2) },
             { "unknown property type", b => Set(b, propertyType, 7) },

@@ -65,7 +65,7 @@ public static class GameBootstrap
         GameMain.Main();
 
         // Every definition is in place before any scene can ask for one.
-        var loads = AssetLoader.Shared.CompletePendingLoads();
+        var loads = world.Assets.CompletePendingLoads();
         s_log.Info($"{loads} definition loads completed");
 
         world.Frame(0f);

@@ -49,11 +49,7 @@ public sealed class DependencyManager : SystemSingleton<DependencyManager>
     public ILobbyManager? LobbyManager
     {
         get => _lobbyManager;
-        set
-        {
-            _lobbyManager = value;
-            OnLobbyManagerSet?.Invoke(value);
-        }
+        set => SetAndRaise(ref _lobbyManager, value, OnLobbyManagerSet);
     }
 
     public ICameraShakeManager? CameraShakeManager { get; set; }
@@ -80,31 +76,19 @@ public sealed class DependencyManager : SystemSingleton<DependencyManager>
     public IRespawnableChestManager? RespawnableChestManager
     {
         get => _respawnableChestManager;
-        set
-        {
-            _respawnableChestManager = value;
-            OnRespawnableChestManagerSet?.Invoke(value);
-        }
+        set => SetAndRaise(ref _respawnableChestManager, value, OnRespawnableChestManagerSet);
     }
 
     public IMatchManager? MatchManager
     {
         get => _matchManager;
-        set
-        {
-            _matchManager = value;
-            OnMatchManagerSet?.Invoke(value);
-        }
+        set => SetAndRaise(ref _matchManager, value, OnMatchManagerSet);
     }
 
     public LevelZorrelModuleInitializer? LevelZorrelModuleInitializer
     {
         get => _levelZorrelModuleInitializer;
-        set
-        {
-            _levelZorrelModuleInitializer = value;
-            OnLevelModuleInitializerSet?.Invoke(value);
-        }
+        set => SetAndRaise(ref _levelZorrelModuleInitializer, value, OnLevelModuleInitializerSet);
     }
 
     public ZorrelModuleInitializer? ZorrelModuleInitializer { get; set; }
@@ -128,21 +112,13 @@ public sealed class DependencyManager : SystemSingleton<DependencyManager>
     public ICameraController? CameraController
     {
         get => _cameraController;
-        set
-        {
-            _cameraController = value;
-            OnCameraControllerSet?.Invoke(value);
-        }
+        set => SetAndRaise(ref _cameraController, value, OnCameraControllerSet);
     }
 
     public IPlayerCamera? PlayerCamera
     {
         get => _playerCamera;
-        set
-        {
-            _playerCamera = value;
-            OnPlayerCameraSet?.Invoke(value);
-        }
+        set => SetAndRaise(ref _playerCamera, value, OnPlayerCameraSet);
     }
 
     public IPropertyManager? PropertyManager { get; set; }
@@ -174,11 +150,7 @@ public sealed class DependencyManager : SystemSingleton<DependencyManager>
     public IConnectionManager? ConnectionManager
     {
         get => _connectionManager;
-        set
-        {
-            _connectionManager = value;
-            OnConnectionManagerSet?.Invoke(value);
-        }
+        set => SetAndRaise(ref _connectionManager, value, OnConnectionManagerSet);
     }
 
     // Read-only roles: the persistent data subsystems, typed by their contracts (null before start-up).
@@ -215,5 +187,27 @@ public sealed class DependencyManager : SystemSingleton<DependencyManager>
     {
         base.Awake();
         OnAwake?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Hands the current locator and <paramref name="module"/> to <paramref name="store"/> when there is a
+    /// locator: the one road by which a module puts itself into its slots. Modules pass a static lambda, which
+    /// the compiler keeps, so a registration allocates nothing.
+    /// </summary>
+    public static void Register<T>(T module, Action<DependencyManager, T> store)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (Instance is { } dependencies)
+        {
+            store(dependencies, module);
+        }
+    }
+
+    /// <summary>Fills a slot whose arrival is announced, then announces it.</summary>
+    private static void SetAndRaise<T>(ref T slot, T value, Action<T>? raised)
+    {
+        slot = value;
+        raised?.Invoke(value);
     }
 }

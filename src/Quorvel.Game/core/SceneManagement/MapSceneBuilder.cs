@@ -55,7 +55,7 @@ public sealed class MapSceneBuilder
     /// <summary>Builds the map into the scene; a map that cannot be read fails the scene's load.</summary>
     public MapInstance Build(World world, Scene scene, MapSceneReference reference)
     {
-        var root = ContentRoot ?? AssetLoader.Shared.ContentRoot;
+        var root = ContentRoot ?? world.Assets.ContentRoot;
         var path = Path.GetFullPath(Path.Combine(root, reference.MapFile));
         if (!path.StartsWith(Path.GetFullPath(root), StringComparison.Ordinal))
         {

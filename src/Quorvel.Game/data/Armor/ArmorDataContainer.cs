@@ -104,8 +104,7 @@ public sealed class ArmorDataContainer : DataContainer<CustomArmor>
         var items = ItemDataContainer.LoadDependency(context);
         foreach (var armor in _datas)
         {
-            armor._itemHash ??= string.Empty;
-            armor._item = items?.ResolveReference(armor._itemHash, context, "the armour piece " + armor._itemHash, ItemType.Armor);
+            ItemDataContainer.ResolveItem(items, armor, context, "the armour piece " + armor._itemHash, ItemType.Armor);
             if (armor._type == ArmorType.Empty)
             {
                 context.Error($"the armour piece {armor._itemHash} fits no slot");

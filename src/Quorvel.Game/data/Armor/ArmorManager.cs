@@ -1,6 +1,5 @@
 using Quorvel.Const;
 using Quorvel.Data.Armor;
-using Quorvel.Engine.Assets;
 using Quorvel.Enum;
 
 namespace Quorvel.Gameplay.Manager;
@@ -9,30 +8,23 @@ namespace Quorvel.Gameplay.Manager;
 /// The persistent armour service: loads the armour container by key at start-up and forwards every lookup
 /// to it. Until the container is there the lookups scan an empty one and miss with their usual messages.
 /// </summary>
-public sealed class ArmorManager : PersistentSubSystem<ArmorManager>, IArmorManager
+public sealed class ArmorManager : DefinitionSubSystem<ArmorManager, ArmorDataContainer>, IArmorManager
 {
-    private ArmorDataContainer? _armorDataContainer;
-
-    /// <summary>The loaded definitions, or null while loading or after a failed load.</summary>
-    public ArmorDataContainer? ArmorDataContainer => _armorDataContainer;
-
-    private ArmorDataContainer Data => _armorDataContainer ?? ArmorDataContainer.Empty;
-
-    public override void Initialize()
+    public ArmorManager()
+        : base(AddressablePathConst.KEY_ARMOR_DATA_CONTAINER, ArmorJsonContext.Default.ArmorDataContainer, ArmorDataContainer.Empty)
     {
-        var op = AssetLoader.Shared.LoadAssetAsync(AddressablePathConst.KEY_ARMOR_DATA_CONTAINER, ArmorJsonContext.Default.ArmorDataContainer);
-        op.Completed += OnLoadAssetDone;
     }
 
-    public CustomArmor? GetArmor(string hash) => Data.GetArmor(hash);
+    /// <summary>The loaded definitions, or null while loading or after a failed load.</summary>
+    public ArmorDataContainer? ArmorDataContainer => Loaded;
 
-    public CustomArmor? GetArmor(int id) => Data.GetArmor(id);
+    public CustomArmor? GetArmor(string hash) => Definitions.GetArmor(hash);
 
-    public bool TryGetArmor(string armorName, out CustomArmor? exptectedArmor) => Data.TryGetArmor(armorName, out exptectedArmor);
+    public CustomArmor? GetArmor(int id) => Definitions.GetArmor(id);
 
-    public ArmorType GetArmorType(string armorName) => Data.GetArmorType(armorName);
+    public bool TryGetArmor(string armorName, out CustomArmor? exptectedArmor) => Definitions.TryGetArmor(armorName, out exptectedArmor);
 
-    public ArmorType GetArmorType(int index, out string? icon) => Data.GetArmorType(index, out icon);
+    public ArmorType GetArmorType(string armorName) => Definitions.GetArmorType(armorName);
 
-    private void OnLoadAssetDone(AssetLoadOperation<ArmorDataContainer> op) => _armorDataContainer = op.Result;
+    public ArmorType GetArmorType(int index, out string? icon) => Definitions.GetArmorType(index, out icon);
 }

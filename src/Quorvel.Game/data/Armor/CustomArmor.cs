@@ -4,7 +4,7 @@ using Quorvel.Enum;
 namespace Quorvel.Data.Armor;
 
 /// <summary>An armour piece: the item it is (named by item key in the file), its defence, weight and slot.</summary>
-public sealed class CustomArmor
+public sealed class CustomArmor : IItemBacked
 {
     [JsonInclude, JsonPropertyName("item")]
     internal string _itemHash = string.Empty;
@@ -20,6 +20,8 @@ public sealed class CustomArmor
 
     [JsonIgnore]
     internal Item? _item;
+
+    void IItemBacked.ResolveItem(in ItemReferenceResolver resolver) => _item = resolver.Resolve(ref _itemHash);
 
     [JsonIgnore]
     public Item? Item => _item;

@@ -1,6 +1,5 @@
 using Quorvel.Const;
 using Quorvel.Data;
-using Quorvel.Engine.Assets;
 using Quorvel.Engine.Drawing;
 using Quorvel.Enum;
 using Quorvel.Gameplay.Manager;
@@ -13,7 +12,7 @@ namespace Quorvel.Util;
 /// local player sees it, or by the local player's own team. The static helpers work on the published
 /// instance; before there is one (or a palette) they use the palette's defaults.
 /// </summary>
-public sealed class NextGenColor : PersistentSubSystem<NextGenColor>
+public sealed class NextGenColor : DefinitionSubSystem<NextGenColor, ColorDataContainer>
 {
     private static readonly ColorDataContainer s_defaults = new();
     private static readonly Color s_white = new(255, 255, 255, 255);
@@ -22,23 +21,20 @@ public sealed class NextGenColor : PersistentSubSystem<NextGenColor>
     // Serves the static helpers before the start-up has published an instance.
     private static readonly NextGenColor s_fallback = new();
 
-    private ColorDataContainer? _container;
+    public NextGenColor()
+        : base(AddressablePathConst.KEY_COLOR_DATA_CONTAINER, ColorJsonContext.Default.ColorDataContainer, s_defaults)
+    {
+    }
 
     /// <summary>The loaded definitions, or null while loading or after a failed load.</summary>
-    public ColorDataContainer? Container => _container;
+    public ColorDataContainer? Container => Loaded;
 
-    private ColorDataContainer Palette => _container ?? s_defaults;
+    private ColorDataContainer Palette => Definitions;
 
     private static NextGenColor? Current => Instance;
 
-    public override void Initialize()
-    {
-        var op = AssetLoader.Shared.LoadAssetAsync(AddressablePathConst.KEY_COLOR_DATA_CONTAINER, ColorJsonContext.Default.ColorDataContainer);
-        op.Completed += OnLoadAssetDone;
-    }
-
     /// <summary>Uses an already loaded palette (tests, tools).</summary>
-    internal void SetContainer(ColorDataContainer? container) => _container = container;
+    internal void SetContainer(ColorDataContainer? container) => Use(container);
 
     public static bool IsOwned(IRoomPlayer localPlayer, Team expectedTeam) => localPlayer.Team == expectedTeam;
 
@@ -127,6 +123,4 @@ public sealed class NextGenColor : PersistentSubSystem<NextGenColor>
     }
 
     private static NextGenColor For() => Current ?? s_fallback;
-
-    private void OnLoadAssetDone(AssetLoadOperation<ColorDataContainer> op) => _container = op.Result;
 }

@@ -33,9 +33,8 @@ public sealed class ConsumableDataContainer : DataContainer<CustomConsumable>
         var buffs = BuffManagerData.LoadDependency(context);
         foreach (var consumable in _datas)
         {
-            consumable._itemHash ??= string.Empty;
             var owner = "the consumable " + consumable._itemHash;
-            consumable._item = items?.ResolveReference(consumable._itemHash, context, owner, ItemType.Consumeable);
+            ItemDataContainer.ResolveItem(items, consumable, context, owner, ItemType.Consumeable);
 
             var granted = new List<CustomBuff>();
             foreach (var hash in consumable._buffHashes ?? Array.Empty<string>())

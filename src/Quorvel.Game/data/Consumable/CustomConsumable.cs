@@ -6,7 +6,7 @@ namespace Quorvel.Data.Consumable;
 /// Food or drink: the item it is, the timed buffs it grants (by buff key in the file) and, optionally, a
 /// one-time buff (by its id).
 /// </summary>
-public sealed class CustomConsumable
+public sealed class CustomConsumable : IItemBacked
 {
     [JsonInclude, JsonPropertyName("item")]
     internal string _itemHash = string.Empty;
@@ -25,6 +25,8 @@ public sealed class CustomConsumable
 
     [JsonIgnore]
     internal Item? _item;
+
+    void IItemBacked.ResolveItem(in ItemReferenceResolver resolver) => _item = resolver.Resolve(ref _itemHash);
 
     [JsonIgnore]
     internal Buff.CustomBuff[] _customBuff = Array.Empty<Buff.CustomBuff>();

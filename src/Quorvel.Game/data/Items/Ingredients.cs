@@ -7,7 +7,7 @@ namespace Quorvel;
 /// One line of a recipe or an upgrade cost: a material and how many of it. The file names the material by
 /// its item key ("material"); loading turns that into the item itself.
 /// </summary>
-public sealed class Ingredients
+public sealed class Ingredients : IItemBacked
 {
     [JsonInclude]
     [JsonPropertyName("material")]
@@ -19,6 +19,8 @@ public sealed class Ingredients
 
     [JsonIgnore]
     internal Item? _material;
+
+    void IItemBacked.ResolveItem(in ItemReferenceResolver resolver) => _material = resolver.Resolve(ref _materialHash);
 
     public Ingredients()
     {

@@ -114,17 +114,27 @@ public sealed class ItemDataContainer : DataContainer<Item>
     public Ingredients[] ResolveIngredients(Ingredients[]? lines, AssetResolveContext context, string owner)
     {
         var compact = DefinitionArrays.Compact(lines, context, owner);
-        foreach (var line in compact)
-        {
-            line._materialHash ??= string.Empty;
-            line._material = ResolveReference(line._materialHash, context, owner);
-            if (line._material is null && line._materialHash.Length == 0)
-            {
-                context.Error($"{owner} has an ingredient without a material");
-            }
-        }
-
+        ResolveItems(this, compact, context, owner, missing: "an ingredient without a material");
         return compact;
+    }
+
+    /// <summary>
+    /// Resolves the item a definition stands for against <paramref name="items"/> (null when the item
+    /// container itself could not be loaded), reporting what is wrong with it against <paramref name="owner"/>
+    /// (see <see cref="ItemReferenceResolver"/>).
+    /// </summary>
+    internal static void ResolveItem(ItemDataContainer? items, IItemBacked definition, AssetResolveContext context, string owner, ItemType? expected = null, string? missing = null) =>
+        definition.ResolveItem(new ItemReferenceResolver(items, context, owner, expected, missing));
+
+    /// <summary>Resolves the item of every definition in a list that one owner holds.</summary>
+    internal static void ResolveItems<T>(ItemDataContainer? items, IReadOnlyList<T> definitions, AssetResolveContext context, string owner, string? missing = null)
+        where T : IItemBacked
+    {
+        var resolver = new ItemReferenceResolver(items, context, owner, null, missing);
+        for (var i = 0; i < definitions.Count; i++)
+        {
+            definitions[i].ResolveItem(resolver);
+        }
     }
 
     public override void ResolveReferences(AssetResolveContext context)

@@ -1,6 +1,5 @@
 using Quorvel.Const;
 using Quorvel.Data;
-using Quorvel.Engine.Assets;
 using Quorvel.Enum;
 
 namespace Quorvel.Gameplay.Manager;
@@ -9,32 +8,25 @@ namespace Quorvel.Gameplay.Manager;
 /// The persistent item service: loads the item container by key at start-up and answers lookups from it.
 /// Until the container is there (or when its load failed) every lookup misses as on an empty container.
 /// </summary>
-public sealed class ItemManager : PersistentSubSystem<ItemManager>, IItemManager
+public sealed class ItemManager : DefinitionSubSystem<ItemManager, ItemDataContainer>, IItemManager
 {
-    private ItemDataContainer? _itemData;
-
-    /// <summary>The loaded container, or null while loading or after a failed load.</summary>
-    public ItemDataContainer? ItemData => _itemData;
-
-    private ItemDataContainer Data => _itemData ?? ItemDataContainer.Empty;
-
-    public override void Initialize()
+    public ItemManager()
+        : base(AddressablePathConst.KEY_ITEM_DATA_CONTAINER, ItemJsonContext.Default.ItemDataContainer, ItemDataContainer.Empty)
     {
-        var op = AssetLoader.Shared.LoadAssetAsync(AddressablePathConst.KEY_ITEM_DATA_CONTAINER, ItemJsonContext.Default.ItemDataContainer);
-        op.Completed += OnAssetLoaded;
     }
 
-    public Item? GetItem(int id) => Data.GetItem(id);
+    /// <summary>The loaded container, or null while loading or after a failed load.</summary>
+    public ItemDataContainer? ItemData => Loaded;
 
-    public Item? GetItem(string hash) => Data.GetItem(hash);
+    public Item? GetItem(int id) => Definitions.GetItem(id);
 
-    public Item? GetItem(StoredItem storedItem) => Data.GetItem(storedItem.ItemId);
+    public Item? GetItem(string hash) => Definitions.GetItem(hash);
+
+    public Item? GetItem(StoredItem storedItem) => Definitions.GetItem(storedItem.ItemId);
 
     public string ToHash(int id) => GetItem(id)?.Hash ?? string.Empty;
 
     public int ToId(string hash) => GetItem(hash)?._itemId ?? 0;
 
-    public string GetItemTypeSprite(ItemType type) => Data.GetItemTypeIcon(type);
-
-    private void OnAssetLoaded(AssetLoadOperation<ItemDataContainer> op) => _itemData = op.Result;
+    public string GetItemTypeSprite(ItemType type) => Definitions.GetItemTypeIcon(type);
 }

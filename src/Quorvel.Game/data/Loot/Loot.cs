@@ -7,7 +7,7 @@ namespace Quorvel.Gameplay;
 /// One row of a loot table: an item (named by item key in the file), an amount range (both ends included),
 /// a drop chance in percent and a quality range in percent of the item's full quality (upper end excluded).
 /// </summary>
-public sealed class Loot
+public sealed class Loot : IItemBacked
 {
     [JsonInclude, JsonPropertyName("item")]
     internal string _itemHash = string.Empty;
@@ -29,6 +29,8 @@ public sealed class Loot
 
     [JsonIgnore]
     internal Item? _item;
+
+    void IItemBacked.ResolveItem(in ItemReferenceResolver resolver) => _item = resolver.Resolve(ref _itemHash);
 
     public Loot()
     {

@@ -39,12 +39,7 @@ public sealed class LootTableContainer : IResolvableAsset
             foreach (var row in table._rows)
             {
                 var owner = "the loot table " + table._key;
-                row._itemHash ??= string.Empty;
-                row._item = items?.ResolveReference(row._itemHash, context, owner);
-                if (row._item is null && row._itemHash.Length == 0)
-                {
-                    context.Error($"{owner} has a row without an item");
-                }
+                ItemDataContainer.ResolveItem(items, row, context, owner, missing: "a row without an item");
 
                 if (row._minAmount < 1 || row._maxAmount < row._minAmount)
                 {

@@ -45,6 +45,6 @@ public sealed class GamemodeMapDataManager : SystemSingleton<GamemodeMapDataMana
             return;
         }
 
-        _gamemodeMapDataContainer = AssetLoader.Shared.LoadNow(DefinitionKeys.KEY_GAMEMODE_MAP_DATA_CONTAINER, MapJsonContext.Default.GamemodeMapDataContainer);
+        _gamemodeMapDataContainer = World.Assets.LoadNow(DefinitionKeys.KEY_GAMEMODE_MAP_DATA_CONTAINER, MapJsonContext.Default.GamemodeMapDataContainer);
     }
 }

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Quorvel.Data.Merchant;
 
 /// <summary>One offer of a merchant: an item (by item key in the file), how many a purchase gives, and the price in coins.</summary>
-public sealed class MerchantOffer
+public sealed class MerchantOffer : IItemBacked
 {
     [JsonInclude, JsonPropertyName("item")]
     internal string _itemHash = string.Empty;
@@ -16,6 +16,8 @@ public sealed class MerchantOffer
 
     [JsonIgnore]
     internal Item? _item;
+
+    void IItemBacked.ResolveItem(in ItemReferenceResolver resolver) => _item = resolver.Resolve(ref _itemHash);
 
     [JsonIgnore]
     public Item? Item => _item;

@@ -40,7 +40,7 @@ public sealed class MerchantOfferContainer : IResolvableAsset
             list._offers = DefinitionArrays.Compact(list._offers, context, owner);
             foreach (var offer in list._offers)
             {
-                offer._item = items?.ResolveReference(offer._itemHash, context, owner);
+                ItemDataContainer.ResolveItem(items, offer, context, owner);
                 if (offer._amount < 1 || offer._price < 1)
                 {
                     context.Error($"{owner} sells {offer._itemHash} {offer._amount.ToString(Invariant.Culture)} for {offer._price.ToString(Invariant.Culture)}");

@@ -1,25 +1,21 @@
 using Quorvel.Const;
 using Quorvel.Data.PlayerLevel;
-using Quorvel.Engine.Assets;
 using Quorvel.Gameplay.PlayerLevel;
 
 namespace Quorvel.Gameplay.Manager;
 
 /// <summary>The persistent level service: loads the level table by key at start-up and answers lookups in it.</summary>
-public sealed class PlayerLevelManager : PersistentSubSystem<PlayerLevelManager>, IPlayerLevelManager
+public sealed class PlayerLevelManager : DefinitionSubSystem<PlayerLevelManager, PlayerLevelManagerData>, IPlayerLevelManager
 {
-    private PlayerLevelManagerData? _playerLevelManagerData;
+    public PlayerLevelManager()
+        : base(AddressablePathConst.KEY_PLAYER_LEVEL_MANAGER_DATA, PlayerLevelJsonContext.Default.PlayerLevelManagerData, new PlayerLevelManagerData())
+    {
+    }
 
     /// <summary>The loaded definitions, or null while loading or after a failed load.</summary>
-    public PlayerLevelManagerData? Data => _playerLevelManagerData;
+    public PlayerLevelManagerData? Data => Loaded;
 
-    public PlayerLevelStatus[] Levels => _playerLevelManagerData?.Levels ?? Array.Empty<PlayerLevelStatus>();
-
-    public override void Initialize()
-    {
-        var op = AssetLoader.Shared.LoadAssetAsync(AddressablePathConst.KEY_PLAYER_LEVEL_MANAGER_DATA, PlayerLevelJsonContext.Default.PlayerLevelManagerData);
-        op.Completed += OnLoadAssetDone;
-    }
+    public PlayerLevelStatus[] Levels => Definitions.Levels;
 
     public bool GetLevelStatus(int levelAmount, out PlayerLevelStatus expectedLevel)
     {
@@ -35,6 +31,4 @@ public sealed class PlayerLevelManager : PersistentSubSystem<PlayerLevelManager>
         expectedLevel = new PlayerLevelStatus { Caption = string.Empty };
         return false;
     }
-
-    private void OnLoadAssetDone(AssetLoadOperation<PlayerLevelManagerData> op) => _playerLevelManagerData = op.Result;
 }

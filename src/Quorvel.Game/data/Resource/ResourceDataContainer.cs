@@ -32,15 +32,7 @@ public sealed class ResourceDataContainer : DataContainer<ResourceData>
             var owner = "the resource " + data._key;
             data._resourceDrops = DefinitionArrays.Compact(data._resourceDrops, context, owner + " drops");
             data._particles = DefinitionArrays.Compact(data._particles, context, owner + " particles");
-            foreach (var drop in data._resourceDrops)
-            {
-                drop._itemHash ??= string.Empty;
-                drop._itemDrop = items?.ResolveReference(drop._itemHash, context, owner);
-                if (drop._itemDrop is null && drop._itemHash.Length == 0)
-                {
-                    context.Error($"{owner} has a drop without an item");
-                }
-            }
+            ItemDataContainer.ResolveItems(items, data._resourceDrops, context, owner, missing: "a drop without an item");
         }
     }
 }

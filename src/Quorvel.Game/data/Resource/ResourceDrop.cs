@@ -3,7 +3,7 @@ using Quorvel.Data;
 using Quorvel.Engine;
 
 /// <summary>One item a resource can yield when gathered, with its chance in percent (named by item key in the file).</summary>
-public sealed class ResourceDrop
+public sealed class ResourceDrop : IItemBacked
 {
     [JsonInclude, JsonPropertyName("item")]
     internal string _itemHash = string.Empty;
@@ -13,6 +13,8 @@ public sealed class ResourceDrop
 
     [JsonIgnore]
     internal Item? _itemDrop;
+
+    void IItemBacked.ResolveItem(in ItemReferenceResolver resolver) => _itemDrop = resolver.Resolve(ref _itemHash);
 
     [JsonIgnore]
     public Item? ItemDrop => _itemDrop;

@@ -129,8 +129,7 @@ public sealed class ToolDataContainer : DataContainer<ToolScriptableObject>
         var buffs = BuffManagerData.LoadDependency(context);
         foreach (var tool in _datas)
         {
-            tool._itemHash ??= string.Empty;
-            tool._item = items?.ResolveReference(tool._itemHash, context, "the tool " + tool._itemHash, ItemType.Tool);
+            ItemDataContainer.ResolveItem(items, tool, context, "the tool " + tool._itemHash, ItemType.Tool);
 
             switch (tool)
             {

@@ -1,6 +1,5 @@
 using Quorvel.Const;
 using Quorvel.Data.Tool;
-using Quorvel.Engine.Assets;
 using Quorvel.Enum;
 
 namespace Quorvel.Gameplay.Manager;
@@ -9,38 +8,31 @@ namespace Quorvel.Gameplay.Manager;
 /// The persistent tool service: loads the tool container by key at start-up and forwards every lookup to it.
 /// Until the container is there the lookups scan an empty one, so they miss with their usual messages.
 /// </summary>
-public sealed class ToolManager : PersistentSubSystem<ToolManager>, IToolManager
+public sealed class ToolManager : DefinitionSubSystem<ToolManager, ToolDataContainer>, IToolManager
 {
-    private ToolDataContainer? _container;
-
-    /// <summary>The loaded definitions, or null while loading or after a failed load.</summary>
-    public ToolDataContainer? Container => _container;
-
-    private ToolDataContainer Data => _container ?? ToolDataContainer.Empty;
-
-    public override void Initialize()
+    public ToolManager()
+        : base(AddressablePathConst.KEY_TOOL_DATA_CONTAINER, ToolJsonContext.Default.ToolDataContainer, ToolDataContainer.Empty)
     {
-        var op = AssetLoader.Shared.LoadAssetAsync(AddressablePathConst.KEY_TOOL_DATA_CONTAINER, ToolJsonContext.Default.ToolDataContainer);
-        op.Completed += OnLoadAssetDone;
     }
 
-    public CustomMeleeCombo? GetMelee(int itemId) => Data.GetMelee(itemId);
+    /// <summary>The loaded definitions, or null while loading or after a failed load.</summary>
+    public ToolDataContainer? Container => Loaded;
 
-    public CustomStaff? GetStaff(int itemId) => Data.GetStaff(itemId);
+    public CustomMeleeCombo? GetMelee(int itemId) => Definitions.GetMelee(itemId);
 
-    public CustomTool? GetTool(int itemId) => Data.GetTool(itemId);
+    public CustomStaff? GetStaff(int itemId) => Definitions.GetStaff(itemId);
 
-    public CustomArrow? GetArrow(int itemId) => Data.GetArrow(itemId);
+    public CustomTool? GetTool(int itemId) => Definitions.GetTool(itemId);
 
-    public CustomBow? GetBow(int itemId) => Data.GetBow(itemId);
+    public CustomArrow? GetArrow(int itemId) => Definitions.GetArrow(itemId);
 
-    public ToolType GetToolType(int itemId) => Data.GetToolType(itemId);
+    public CustomBow? GetBow(int itemId) => Definitions.GetBow(itemId);
 
-    public ToolTypeItem GetToolTypeItem(ToolType toolType) => Data.GetToolTypeItem(toolType);
+    public ToolType GetToolType(int itemId) => Definitions.GetToolType(itemId);
 
-    public ToolSkillMetadata GetMetadata(ToolType toolType) => Data.GetMetadata(toolType);
+    public ToolTypeItem GetToolTypeItem(ToolType toolType) => Definitions.GetToolTypeItem(toolType);
 
-    public SkillMetadata GetBlockMetadata() => Data.BlockMetadata;
+    public ToolSkillMetadata GetMetadata(ToolType toolType) => Definitions.GetMetadata(toolType);
 
-    private void OnLoadAssetDone(AssetLoadOperation<ToolDataContainer> op) => _container = op.Result;
+    public SkillMetadata GetBlockMetadata() => Definitions.BlockMetadata;
 }

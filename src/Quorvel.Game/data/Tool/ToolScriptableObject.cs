@@ -12,7 +12,7 @@ namespace Quorvel.Data.Tool;
 [JsonDerivedType(typeof(CustomBow), "bow")]
 [JsonDerivedType(typeof(CustomStaff), "staff")]
 [JsonDerivedType(typeof(CustomTool), "gathering")]
-public abstract class ToolScriptableObject : HashScriptableObject
+public abstract class ToolScriptableObject : HashScriptableObject, IItemBacked
 {
     [JsonInclude, JsonPropertyName("item")]
     internal string _itemHash = string.Empty;
@@ -22,6 +22,8 @@ public abstract class ToolScriptableObject : HashScriptableObject
 
     [JsonIgnore]
     internal Item? _item;
+
+    void IItemBacked.ResolveItem(in ItemReferenceResolver resolver) => _item = resolver.Resolve(ref _itemHash);
 
     [JsonIgnore]
     public override string Hash => _item?.Hash ?? _itemHash ?? string.Empty;

@@ -18,6 +18,7 @@ namespace Quorvel.Connection;
 /// </summary>
 public class ConnectionManager : SystemSingleton<ConnectionManager>, IConnectionManager, INetworkRunnerCallbacks
 {
+    /// <summary>The port a dedicated server binds when none is chosen: the one owner of the default (0 or a missing "-port" both end here).</summary>
     public const ushort DEFAULT_PORT = 7777;
 
     /// <summary>Name the runner's object gets.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using Quorvel.Engine;
+using Quorvel.Engine.App;
 using Quorvel.Net;
 using Quorvel.Net.Sessions;
 using Quorvel.Util;
@@ -59,28 +60,27 @@ public static class SessionNetwork
     }
 
     /// <summary>
-    /// Applies "-noLan" and "-lanPort N" of <paramref name="args"/> to the settings a program builds its session
-    /// directory from (whole switches only; the port read with the invariant culture).
+    /// Applies "-noLan" and "-lanPort N" of <paramref name="commandLine"/> to the settings a program builds its
+    /// session directory from (the port read with the invariant culture).
     /// </summary>
-    public static void ApplyDirectorySettings(IReadOnlyList<string> args, SessionPublisherSettings publisher, SessionBrowserSettings browser)
+    public static void ApplyDirectorySettings(CommandLine commandLine, SessionPublisherSettings publisher, SessionBrowserSettings browser)
     {
-        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(commandLine);
         ArgumentNullException.ThrowIfNull(publisher);
         ArgumentNullException.ThrowIfNull(browser);
-        if (args.Contains(NO_LAN))
+        if (commandLine.HasSwitch(NO_LAN))
         {
             publisher.UseLan = false;
             browser.UseLan = false;
             s_log.Info("LAN discovery is off");
         }
 
-        var index = IndexOf(args, LAN_PORT);
-        if (index < 0)
+        if (!commandLine.HasSwitch(LAN_PORT))
         {
             return;
         }
 
-        if (index + 1 < args.Count && ushort.TryParse(args[index + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port > 0)
+        if (commandLine.TryGetValue(LAN_PORT, out var text) && ushort.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port > 0)
         {
             publisher.LanDiscoveryPort = port;
             browser.LanDiscoveryPort = port;
@@ -89,18 +89,5 @@ public static class SessionNetwork
         {
             s_log.Warning(LAN_PORT + " must be a port from 1 to 65535; using " + publisher.LanDiscoveryPort.ToString(CultureInfo.InvariantCulture));
         }
-    }
-
-    private static int IndexOf(IReadOnlyList<string> args, string key)
-    {
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (string.Equals(args[i], key, StringComparison.Ordinal))
-            {
-                return i;
-            }
-        }
-
-        return -1;
     }
 }

@@ -154,7 +154,7 @@ public sealed class HeadlessLauncher : SimulationBehaviour
 
     protected override void Awake()
     {
-        _config ??= AssetLoader.Shared.LoadNow(DefinitionKeys.KEY_HEADLESS_SERVER_CONFIG, LaunchJsonContext.Default.HeadlessServerConfig);
+        _config ??= World.Assets.LoadNow(DefinitionKeys.KEY_HEADLESS_SERVER_CONFIG, LaunchJsonContext.Default.HeadlessServerConfig);
     }
 
     protected override void Start()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.Connection;
 using Quorvel.Const;
 using Quorvel.Engine;
 using Quorvel.Enum;
@@ -15,9 +16,6 @@ namespace Quorvel.Launcher;
 /// </summary>
 public static class HeadlessServerArguments
 {
-    /// <summary>The port a dedicated server binds when none is given: the one every session defaults to.</summary>
-    public const ushort DEFAULT_PORT = Connection.ConnectionManager.DEFAULT_PORT;
-
     /// <summary>Fill rate used when the one given is 0 or below.</summary>
     public const float DEFAULT_FILL_RATE = 0.75f;
 
@@ -133,7 +131,10 @@ public static class HeadlessServerArguments
         return requested;
     }
 
-    /// <summary>"-port" as an unsigned 16-bit number; missing or malformed gives 7777. A given 0 is passed on.</summary>
+    /// <summary>
+    /// "-port" as an unsigned 16-bit number; missing or malformed gives the connection manager's default port. A
+    /// given 0 is passed on as it is: the connection manager, which owns the default, binds the default for it.
+    /// </summary>
     public static ushort GetPort()
     {
         if (HeadlessUtils.TryGetArg(BatchmodeArgumentConst.SERVER_PORT, out var text))
@@ -146,8 +147,8 @@ public static class HeadlessServerArguments
             s_log.Warning("Port was defined but invalid format: " + text);
         }
 
-        s_log.Info("Port was not defined, falling back to default port: " + DEFAULT_PORT.ToString(CultureInfo.InvariantCulture));
-        return DEFAULT_PORT;
+        s_log.Info("Port was not defined, falling back to default port: " + ConnectionManager.DEFAULT_PORT.ToString(CultureInfo.InvariantCulture));
+        return ConnectionManager.DEFAULT_PORT;
     }
 
     /// <summary>

@@ -4,7 +4,7 @@ using System.Text;
 using Quorvel.Engine;
 using Quorvel.Util;
 
-namespace Quorvel.Tests.Data;
+namespace Quorvel.Tests.Core;
 
 public sealed class PublicIPUtilTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Quorvel.Tests.Data;
+namespace Quorvel.Tests.Core;
 
 public sealed class StringExtensionsTests
 {

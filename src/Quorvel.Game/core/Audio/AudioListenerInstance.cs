@@ -49,7 +49,13 @@ public sealed class AudioListenerInstance : SimpleSingleton<AudioListenerInstanc
         _listener = GetComponent<AudioListener>();
     }
 
-    protected override void Start() => AudioListener.Volume = 1f;
+    protected override void Start()
+    {
+        if (World.Audio is { } audio)
+        {
+            audio.ListenerVolume = 1f;
+        }
+    }
 
     protected override void LateUpdate()
     {

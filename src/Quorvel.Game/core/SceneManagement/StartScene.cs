@@ -4,14 +4,15 @@ using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Maps;
 using Quorvel.Engine.Physics;
 
-namespace Quorvel.Program;
+namespace Quorvel.SceneManagement;
 
 /// <summary>
-/// The scene the program opens with: the shipped test map (one world unit per tile), framed by a camera,
-/// with its spawns, flags and signs marked and the title on screen. A map that cannot be read leaves the
-/// scene empty apart from the title and a logged error.
+/// The scene the program opens with: the shipped test map (one world unit per tile, as every map scene),
+/// framed by a camera, with its spawns, flags and signs marked and the title on screen. The title and the
+/// menu stand on it as their backdrop. A map that cannot be read leaves the scene empty apart from the title
+/// and a logged error.
 /// </summary>
-internal static class StartScene
+public static class StartScene
 {
     public const string Key = "TestMap";
     public const string MapPath = "content/maps/test.tmj";
@@ -31,7 +32,7 @@ internal static class StartScene
         factories.Register("sign", Sign);
         var options = new MapLoadOptions
         {
-            PixelsPerUnit = 32f,
+            PixelsPerUnit = MapSceneBuilder.PIXELS_PER_UNIT,
             Physics = world.Physics,
             Factories = factories,
         };

@@ -7,7 +7,7 @@ using Quorvel.Net.Sessions;
 using Quorvel.Util;
 using Quorvel.WebRequest;
 
-namespace Quorvel.Tests.Data;
+namespace Quorvel.Tests.Core;
 
 public sealed class UtilityTests
 {

@@ -3,7 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Net;
 using Quorvel.Util;
 
-namespace Quorvel.Tests.Data;
+namespace Quorvel.Tests.Core;
 
 public sealed class SpawnedObjectPoolRootTests : IDisposable
 {

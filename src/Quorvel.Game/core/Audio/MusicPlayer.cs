@@ -15,5 +15,5 @@ public sealed class MusicPlayer : Component
         set => _clip = value ?? string.Empty;
     }
 
-    protected override void Start() => AudioManager.Current?.PlayMusic(_clip);
+    protected override void Start() => World.Audio?.PlayMusic(_clip);
 }

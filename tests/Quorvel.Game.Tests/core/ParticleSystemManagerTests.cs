@@ -2,8 +2,9 @@ using System.Numerics;
 using Quorvel.Data.Particle;
 using Quorvel.Engine;
 using Quorvel.Gameplay.Manager;
+using Quorvel.Tests.Data;
 
-namespace Quorvel.Tests.Data;
+namespace Quorvel.Tests.Core;
 
 public sealed class ParticleSystemManagerTests : IDisposable
 {

@@ -1,3 +1,4 @@
+using Quorvel.Boot;
 using Quorvel.Engine.Audio;
 
 namespace Quorvel.Audio;
@@ -6,5 +7,5 @@ namespace Quorvel.Audio;
 public static class AudioVolumeHelper
 {
     /// <summary>Master for None (and anything unknown), master × the channel's volume otherwise; 1 without audio.</summary>
-    public static float GetVolume(AudioChannel channel) => AudioManager.Current?.GetVolume(channel) ?? 1f;
+    public static float GetVolume(AudioChannel channel) => EngineContext.Audio?.GetVolume(channel) ?? 1f;
 }

@@ -1,9 +1,12 @@
 using System.Diagnostics;
 
-namespace Quorvel.Net.Tests.Sessions;
+namespace Quorvel.TestSupport;
 
-/// <summary>Drives the poll loops of the parts under test until a condition holds (or a generous limit passes).</summary>
-internal static class Pump
+/// <summary>
+/// Drives poll loops of parts that work on other threads or sockets until a condition holds. The limit is a
+/// generous give-up point for a loaded machine, not a measured time: nothing asserts how long it took.
+/// </summary>
+public static class Pump
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(15);
 

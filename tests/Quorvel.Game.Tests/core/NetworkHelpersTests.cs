@@ -4,7 +4,7 @@ using Quorvel.Enum;
 using Quorvel.Net;
 using Quorvel.Util;
 
-namespace Quorvel.Tests.Data;
+namespace Quorvel.Tests.Core;
 
 public sealed class NetworkHelpersTests
 {

@@ -4,8 +4,9 @@ using Quorvel.Data;
 using Quorvel.Engine;
 using Quorvel.Engine.Audio;
 using Quorvel.Gameplay.Audio;
+using Quorvel.Tests.Data;
 
-namespace Quorvel.Tests.Data;
+namespace Quorvel.Tests.Core;
 
 public sealed class AudioServicesTests : IDisposable
 {

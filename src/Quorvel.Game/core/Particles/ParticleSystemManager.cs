@@ -120,7 +120,7 @@ public sealed class ParticleSystemManager : SystemSingleton<ParticleSystemManage
             return;
         }
 
-        _dataContainer = AssetLoader.Shared.LoadNow(AddressablePathConst.KEY_PARTICLE_DATA_CONTAINER, ParticleJsonContext.Default.ParticleDataContainer);
+        _dataContainer = World.Assets.LoadNow(AddressablePathConst.KEY_PARTICLE_DATA_CONTAINER, ParticleJsonContext.Default.ParticleDataContainer);
     }
 
     protected override void Start() => InitializeParticles();

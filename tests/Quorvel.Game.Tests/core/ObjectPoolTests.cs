@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Util;
 
-namespace Quorvel.Tests.Data;
+namespace Quorvel.Tests.Core;
 
 public sealed class ObjectPoolTests : IDisposable
 {
