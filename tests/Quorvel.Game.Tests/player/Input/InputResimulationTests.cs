@@ -75,25 +75,13 @@ public sealed class InputResimulationTests : IDisposable
     }
 
     /// <summary>The character's tools: logs each attack call with its tick and whether the tick was run again.</summary>
-    private sealed class TickLog : Component, IPlayerToolManager
+    private sealed class TickLog : NullToolManager
     {
         public List<(int Tick, bool Resimulated, string Call)> Entries { get; } = new();
 
-        public void InputAttackSelectedTool() => Add("Attack");
+        public override void InputAttackSelectedTool() => Add("Attack");
 
-        public void ReleaseAttackSelectedTool() => Add("ReleaseAttack");
-
-        public void InputAltAttackSelectedTool()
-        {
-        }
-
-        public void ReleaseAltAttackSelectedTool()
-        {
-        }
-
-        public void InputWeaponSkill_SelectedTool(int skill)
-        {
-        }
+        public override void ReleaseAttackSelectedTool() => Add("ReleaseAttack");
 
         private void Add(string call)
         {
