@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvel.Data;
 using Quorvel.Engine;
 using Quorvel.Enum;
+using Quorvel.Framework;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
 using Quorvel.Tests.Fixtures;
@@ -224,6 +225,30 @@ public sealed class PlayerInventoryTests : IDisposable
         Assert.False(_inventory.TryDropItemOnHand(2));
 
         Assert.Equal("100x3q1", Show(_inventory.OnHandInventory));
+    }
+
+    [Fact]
+    public void WithoutAGroundOfItsOwnTheCharacterDropsOntoTheLevelsGroundService()
+    {
+        DependencyManager.DisposeSingleton();
+        var locator = _host.World.CreateGameObject("DependencyManager").AddComponent<DependencyManager>();
+        var ground = new ItemRig.RecordingGround();
+        try
+        {
+            _host.Runner.Spawn(ItemRig.CHARACTER, null, null, _host.Runner.LocalPlayer);
+            _inventory.SetOnHandInventory(new StoredItem(WOOD, 3, 1));
+            Assert.False(_inventory.TryDropItemOnHand(1), "no level service yet: the hand keeps the item");
+
+            locator.GroundItemDrop = ground;
+            _inventory.RPC_DropItemOnHand(1);
+
+            Assert.Equal([new StoredItem(WOOD, 1, 1)], ground.Drops.Select(d => d.Item));
+            Assert.Equal("100x2q1", Show(_inventory.OnHandInventory));
+        }
+        finally
+        {
+            DependencyManager.DisposeSingleton();
+        }
     }
 
     [Theory]

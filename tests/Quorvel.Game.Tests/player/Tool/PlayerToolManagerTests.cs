@@ -101,6 +101,20 @@ public sealed class PlayerToolManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, "Skill2")]
+    [InlineData(1, "Skill1")]
+    [InlineData(2, "Skill2")]
+    [InlineData(3, "Skill2")]
+    public void WeaponSkillOneIsTheFirstSkillAndAnyOtherNumberTheSecond(int number, string skill)
+    {
+        Spawn(SWORD);
+
+        Tools.InputWeaponSkill_SelectedTool(number);
+
+        Assert.Equal([skill], Selected().Calls);
+    }
+
+    [Theory]
     [InlineData(AXE, 3)]
     [InlineData(SWORD, 1)]
     public void TheToolThatWantsAutoPressGetsEveryHeldTickOfFire(int classWeapon, int attacks)
@@ -298,6 +312,23 @@ public sealed class PlayerToolManagerTests : IDisposable
         Assert.Null(Tools.PlayerGatheringTool);
     }
 
+    [Fact]
+    public void AToolHandsItsWeightToTheMovementAndEachSkillLaunchIsSeenOnce()
+    {
+        Spawn(SWORD);
+        var tool = Selected();
+
+        tool.SetWeight(4);
+        tool.Launch();
+        _rig.Session.Step(2);
+        tool.Launch();
+        _rig.Session.Step(2);
+
+        Assert.Equal((4, 4), (tool.Weight, Controller.WeaponWeight));
+        Assert.Equal(2, tool.Calls.Count(c => c == "Launched"));
+        Assert.Equal(PlayerToolManager.EQUIPPED_TOOL_QUALITY, tool.GetQuality());
+    }
+
     private void Spawn(int classWeapon)
     {
         _roomPlayer = ItemRig.SpawnRoomPlayer(_host, _host.Runner.LocalPlayer, classWeapon);
@@ -324,5 +355,10 @@ public sealed class PlayerToolManagerTests : IDisposable
         protected override void InputSkill_1() => Calls.Add("Skill1");
 
         protected override void InputSkill_2() => Calls.Add("Skill2");
+
+        /// <summary>Counts a launch of the first weapon skill.</summary>
+        public void Launch() => LaunchSkill_1();
+
+        protected override void OnSkill1_Launched() => Calls.Add("Launched");
     }
 }
