@@ -89,6 +89,21 @@ public sealed class ItemRequestsOverLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void EveryPeerHoldsTheToolOfEachPlayersWeaponSlot()
+    {
+        foreach (var character in new[] { _hostCharacter, _clientCharacter })
+        {
+            var seen = Mine<PlayerToolManager>(character);
+            Assert.Equal(ToolTypeOf(character.GetComponent<PlayerToolManager>()!), ToolTypeOf(seen));
+            Assert.Equal("swd_wd", ((Gameplay.Tool.PlaceholderTool)seen.SelectedTool!).Definition!.Hash);
+        }
+
+        _hostRoom.GetComponent<PlayerWeaponInventory>()!.Set(0, new StoredItem(BOW, 1, 50));
+
+        Assert.True(Until(() => Mine<PlayerToolManager>(_hostCharacter).SelectedTool?.ToolType == Enum.ToolType.Ranged));
+    }
+
+    [Fact]
     public void RequestsForAnotherPlayersObjectsChangeNothing()
     {
         var hostInventory = _hostRoom.GetComponent<PlayerInventory>()!;
@@ -123,6 +138,8 @@ public sealed class ItemRequestsOverLoopbackTests : IDisposable
         Assert.Empty(_rig.Ground.Drops);
         Assert.Contains(capture.Lines, l => l.Contains("refused", StringComparison.Ordinal));
     }
+
+    private static Enum.ToolType? ToolTypeOf(PlayerToolManager tools) => tools.SelectedTool?.ToolType;
 
     private T Mine<T>(NetworkBehaviour hostObject)
         where T : class => _client.Find<T>(hostObject.Object)!;
