@@ -69,10 +69,16 @@ public sealed class UISettingKeybind : Component
     /// <summary>The tab's start: each row takes its shared action, the reset button is wired, and every row shows its bindings.</summary>
     public void Initialize()
     {
+        var hasActions = GlobalPlayerInputProvider.PlayerInput is not null;
+        if (!hasActions)
+        {
+            s_log.Warning("no player actions yet; the key-binding rows stay empty");
+        }
+
         foreach (var row in _listings)
         {
             var action = GlobalPlayerInputProvider.GetInputActionFromReference(row.InputActionReference);
-            if (action is null)
+            if (action is null && hasActions)
             {
                 s_log.Warning($"no player action \"{row.InputActionReference}\" for a key-binding row");
             }
