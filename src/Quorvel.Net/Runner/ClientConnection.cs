@@ -27,4 +27,7 @@ internal sealed class ClientConnection
     public TokenBucket Rpc;
 
     public bool Dropped;
+
+    /// <summary>The client's address as a key for rate-limited log lines.</summary>
+    public long Source;
 }

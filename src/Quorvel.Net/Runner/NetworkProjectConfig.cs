@@ -6,7 +6,7 @@ public sealed class NetworkProjectConfig
     /// <summary>The connection key every peer uses unless a setting gives another.</summary>
     public const string DefaultConnectionKey = "Quorvel.Net/1";
 
-    public const int ProtocolVersion = 1;
+    public const int ProtocolVersion = 2;
 
     public int TickRate { get; set; } = 60;
 
@@ -28,6 +28,12 @@ public sealed class NetworkProjectConfig
     /// <summary>How far behind the newest snapshot remote objects are shown, in ticks.</summary>
     public float InterpolationDelayTicks { get; set; } = 4;
 
+    /// <summary>
+    /// How far back, beyond the interpolation delay, a lag-compensated query may rewind for a player: a view a
+    /// client claims further back is held to this, so a slow or lying client cannot shoot into the distant past.
+    /// </summary>
+    public int LagCompensationMaxRewindMs { get; set; } = 250;
+
     /// <summary>Ticks of history kept for deltas, inputs and re-simulation.</summary>
     public int HistoryTicks { get; set; } = 128;
 
@@ -37,6 +43,18 @@ public sealed class NetworkProjectConfig
     /// <summary>How long a client tries to reach a server before the join fails.</summary>
     public int ConnectTimeoutMs { get; set; } = 5000;
 
+    /// <summary>
+    /// Milliseconds an accepted connection has to send its join message. It holds no player slot meanwhile, so
+    /// this only bounds how long a half-open connection costs the server anything.
+    /// </summary>
+    public int JoinTimeoutMs { get; set; } = 2000;
+
+    /// <summary>Connections from one address that may wait for their join at once; a newer one pushes the oldest out.</summary>
+    public int MaxPendingJoinsPerAddress { get; set; } = 4;
+
+    /// <summary>Connections from all addresses that may wait for their join at once; a newer one pushes the oldest out.</summary>
+    public int MaxPendingJoins { get; set; } = 64;
+
     /// <summary>RPCs a client may send per second on average before it is dropped.</summary>
     public int RpcRatePerSecond { get; set; } = 120;
 
@@ -45,6 +63,13 @@ public sealed class NetworkProjectConfig
 
     /// <summary>Largest reliable message a client may send, in bytes.</summary>
     public int MaxClientMessageBytes { get; set; } = 4096;
+
+    /// <summary>
+    /// Largest reliable message a server sends (an RPC, the session properties), in bytes. With the client's
+    /// limit it also sets how many fragments the transport puts back together per message, so that no peer can
+    /// make the other buffer more than this.
+    /// </summary>
+    public int MaxServerMessageBytes { get; set; } = 16 * 1024;
 
     /// <summary>
     /// Simulated round-trip delay in milliseconds (half each way), for tests of bad networks. A client applies it

@@ -21,6 +21,12 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
 {
     private const int MaxInputRedundancy = 5;
 
+    /// <summary>Bytes of connection token a client may hand the server with its join.</summary>
+    internal const int MaxConnectionTokenBytes = 256;
+
+    /// <summary>Largest join message: type, version and the token with its length.</summary>
+    private const int MaxJoinBytes = 1 + 4 + 2 + MaxConnectionTokenBytes;
+
     private static readonly Logger s_log = Log.For<NetworkRunner>();
 
     private readonly List<INetworkRunnerCallbacks> _callbacks = new();
@@ -139,6 +145,12 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     /// given player saw the world.
     /// </summary>
     public HitboxManager LagCompensation { get; private set; } = new(2);
+
+    /// <summary>
+    /// The furthest a player's view may reach back from its input's tick, in ticks: the configured rewind plus the
+    /// interpolation delay. Claimed views beyond it are clamped.
+    /// </summary>
+    public int MaxRewindTicks { get; private set; }
 
     /// <summary>Bytes of snapshot payload sent to all clients since the start (for measurements).</summary>
     public long SnapshotBytesSent => _server?.SnapshotBytesSent ?? 0;

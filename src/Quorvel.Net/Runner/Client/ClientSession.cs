@@ -17,6 +17,7 @@ public sealed partial class NetworkRunner
         private readonly Dictionary<uint, NetworkObject> _pendingSceneObjects = new();
         private NetPeer? _serverPeer;
         private NetAddress _connectTarget;
+        private byte[] _connectionToken = Array.Empty<byte>();
         private bool _sceneReady = true;
 
         public ClientSession(NetworkRunner runner)
@@ -38,13 +39,7 @@ public sealed partial class NetworkRunner
             w.WriteString(r._config.ConnectionKey, 256);
             w.WriteInt32(NetworkProjectConfig.ProtocolVersion);
             var token = args.ConnectionToken ?? Array.Empty<byte>();
-            if (token.Length > 256)
-            {
-                token = token.AsSpan(0, 256).ToArray();
-            }
-
-            w.WriteVarUInt((uint)token.Length);
-            w.WriteBytes(token);
+            _connectionToken = token.Length > MaxConnectionTokenBytes ? token.AsSpan(0, MaxConnectionTokenBytes).ToArray() : token;
             var target = server.IsAny ? NetAddress.LocalhostIPv4(server.Port) : server;
             _serverPeer = r._transport.Connect(target.ToEndPoint(), w.Span);
             if (_serverPeer is null)
@@ -59,10 +54,17 @@ public sealed partial class NetworkRunner
 
         public void ForgetServer() => _serverPeer = null;
 
+        /// <summary>The transport is up: the join message asks for a player slot; the session starts once the welcome arrives.</summary>
         public void OnConnected(NetPeer peer)
         {
-            // The session starts once the welcome arrives.
             _serverPeer = peer;
+            var w = _runner._sendWriter;
+            w.Reset();
+            w.WriteByte((byte)MessageType.Join);
+            w.WriteInt32(NetworkProjectConfig.ProtocolVersion);
+            w.WriteVarUInt((uint)_connectionToken.Length);
+            w.WriteBytes(_connectionToken);
+            peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
         }
 
         public void OnDisconnected(DisconnectReason disconnectReason, int code)

@@ -1,3 +1,5 @@
+using Quorvel.Net.Transport;
+
 namespace Quorvel.Net;
 
 public sealed partial class NetworkRunner
@@ -18,6 +20,7 @@ public sealed partial class NetworkRunner
         {
             var r = _runner;
             r.CleanupDestroyed();
+            ExpirePendingJoins();
             var n = r.TicksToRun(dt, 1);
             for (var i = 0; i < n && r.IsRunning; i++)
             {
@@ -33,6 +36,9 @@ public sealed partial class NetworkRunner
             {
                 r.PublishSession();
             }
+
+            _logLimit.Flush(s_log);
+            LiteNetLogBridge.FlushSuppressed();
         }
 
         /// <summary>One tick on the state authority: inputs, simulation, despawns, recorders, change callbacks, history.</summary>
