@@ -36,7 +36,11 @@ public sealed partial class NetworkRunner
         _directory = args.SessionDirectory ?? DefaultSessionDirectory;
         SessionProperties = args.SessionProperties is null ? new() : new Dictionary<string, SessionProperty>(args.SessionProperties);
         MaxPlayers = args.PlayerCount is > 0 ? Math.Min(args.PlayerCount.Value, PlayerRef.MaxHumanPlayers) : _config.DefaultMaxPlayers;
-        LagCompensation = new HitboxManager(Math.Max(_config.HistoryTicks, _config.TickRate + 2));
+        LagCompensation = new HitboxManager(Math.Max(_config.HistoryTicks, _config.TickRate + 2))
+        {
+            // Walls, flags and resources: the world's own colliders answer the queries that include them.
+            StaticColliders = new PhysicsColliderQuery(World.Physics),
+        };
         MaxRewindTicks = (int)Math.Ceiling((Math.Max(0, _config.LagCompensationMaxRewindMs) * _config.TickRate / 1000.0) + Math.Max(0, _config.InterpolationDelayTicks));
         LagCompensation.MaxRewindTicks = Math.Clamp(MaxRewindTicks, 1, LagCompensation.HistoryTicks - 1);
         World.DontDestroyOnLoad(GameObject);

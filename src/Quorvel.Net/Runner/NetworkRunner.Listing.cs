@@ -16,6 +16,51 @@ public sealed partial class NetworkRunner
     private long _lobbyVersion = -1;
     private bool _inLobby;
 
+    /// <summary>
+    /// Whether the session takes new players. Closing it at run time (state authority) refuses every join from
+    /// then on, connections still waiting for their join included, and marks the listing closed; players already
+    /// in stay. The listing is published again on the next frame.
+    /// </summary>
+    public bool IsSessionOpen
+    {
+        get => _isOpen;
+        set
+        {
+            if (!IsServer)
+            {
+                s_log.Warning("IsSessionOpen ignored: only the state authority opens or closes the session");
+                return;
+            }
+
+            if (_isOpen != value)
+            {
+                _isOpen = value;
+                _sessionDirty = true;
+                s_log.Info("session '" + SessionName + "' " + (value ? "opened" : "closed") + " to new players");
+            }
+        }
+    }
+
+    /// <summary>Whether the session is listed at all (state authority); a hidden session can still be joined by address.</summary>
+    public bool IsSessionVisible
+    {
+        get => _isVisible;
+        set
+        {
+            if (!IsServer)
+            {
+                s_log.Warning("IsSessionVisible ignored: only the state authority shows or hides the session");
+                return;
+            }
+
+            if (_isVisible != value)
+            {
+                _isVisible = value;
+                _sessionDirty = true;
+            }
+        }
+    }
+
     /// <summary>Replaces or adds session properties and republishes the listing (state authority).</summary>
     public void UpdateSessionProperties(IReadOnlyDictionary<string, SessionProperty> properties)
     {

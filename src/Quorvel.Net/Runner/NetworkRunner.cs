@@ -126,7 +126,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
 
     public Dictionary<string, SessionProperty> SessionProperties { get; private set; } = new();
 
-    /// <summary>The current session as it is listed.</summary>
+    /// <summary>The current session as it is listed: a copy, so change it through <see cref="IsSessionOpen"/>, <see cref="IsSessionVisible"/> and <see cref="UpdateSessionProperties"/>.</summary>
     public SessionInfo SessionInfo => BuildSessionInfo();
 
     /// <summary>The port the socket is bound to (0 without sockets).</summary>
@@ -140,9 +140,11 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     internal bool IsSimulatingPredicted { get; private set; }
 
     /// <summary>
-    /// Hit boxes with a second of per-tick history on the state authority: objects register boxes and circles,
-    /// the runner records them after every tick and keeps each player's reported view, and queries answer as a
-    /// given player saw the world.
+    /// Hit boxes with a second of per-tick history on the state authority: objects register boxes and circles
+    /// (a <see cref="HitboxRoot"/> does it for their <see cref="NetworkHitbox"/> components), the runner records
+    /// them after every tick and puts each player's view of the tick being simulated in force, and queries
+    /// answer as a given player saw the world; with <see cref="HitOptions.IncludeColliders"/> they also report
+    /// the world's plain colliders (<see cref="PhysicsColliderQuery"/>).
     /// </summary>
     public HitboxManager LagCompensation { get; private set; } = new(2);
 
