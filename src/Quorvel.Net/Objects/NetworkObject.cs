@@ -38,6 +38,12 @@ public sealed class NetworkObject : Component
     /// <summary>The template it was made from (empty for objects placed by a scene).</summary>
     public string TemplateName { get; internal set; } = string.Empty;
 
+    /// <summary>The template's id on the wire (<see cref="NetworkTemplateId"/>; 0 for objects placed by a scene).</summary>
+    public int TemplateId { get; internal set; }
+
+    /// <summary>How often clients hear of this object's changes; set it in the template.</summary>
+    public NetworkInterest Interest { get; set; }
+
     public IReadOnlyList<NetworkBehaviour> NetworkedBehaviours => _behaviours;
 
     /// <summary>
@@ -53,6 +59,15 @@ public sealed class NetworkObject : Component
     internal bool IsAttached => State is not null;
 
     internal int SceneObjectIndex { get; set; } = -1;
+
+    /// <summary>Index of this object's per-client replication state on the state authority (-1 outside a session).</summary>
+    internal int InterestSlot { get; set; } = -1;
+
+    /// <summary>Whether the interest it is sent by is the distance from each client's player object.</summary>
+    internal bool IsAreaInterest { get; private set; }
+
+    /// <summary>The predicted spawn this object answers (0 for none): its input authority, tick and order within the tick.</summary>
+    internal int SpawnKey { get; set; }
 
     internal bool DespawnQueued { get; set; }
 
@@ -106,17 +121,22 @@ public sealed class NetworkObject : Component
         GameObject.GetComponentsInChildren(_behaviours, includeInactive: true);
 
         // A network object nested below this one owns its own behaviours.
-        _behaviours.RemoveAll(b => !ReferenceEquals(b.GetComponentInParent<NetworkObject>(includeInactive: true), this));
+        KeepOwn(_behaviours);
         _simulation.Clear();
         GameObject.GetComponentsInChildren(_simulation, includeInactive: true);
-        _simulation.RemoveAll(b => !ReferenceEquals(b.GetComponentInParent<NetworkObject>(includeInactive: true), this));
+        KeepOwn(_simulation);
+        var placed = false;
         foreach (var b in _simulation)
         {
             if (b is not NetworkBehaviour)
             {
                 b.Runner = runner;
             }
+
+            placed |= b is NetworkTransform or NetworkLinearMotion;
         }
+
+        IsAreaInterest = Interest == NetworkInterest.Area || (Interest == NetworkInterest.Auto && placed);
 
         var words = HeaderWords;
         foreach (var b in _behaviours)
@@ -148,6 +168,22 @@ public sealed class NetworkObject : Component
         return words;
     }
 
+    /// <summary>Drops the behaviours that belong to a network object nested below this one (without a closure, so a pooled spawn allocates nothing).</summary>
+    private void KeepOwn<T>(List<T> list)
+        where T : Component
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i].GetComponentInParent<NetworkObject>(includeInactive: true), this))
+            {
+                list[kept++] = list[i];
+            }
+        }
+
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
     internal void SnapshotPrevious() => Array.Copy(State!, Previous!, State!.Length);
 
     internal void ReleaseState()
@@ -170,6 +206,7 @@ public sealed class NetworkObject : Component
         Runner = null;
         DespawnQueued = false;
         Id = default;
+        SpawnKey = 0;
     }
 
     internal void MarkSimulated() => HasSimulation = true;

@@ -28,6 +28,17 @@ internal sealed class SnapshotHistory
         return s.Tick == tick ? s : null;
     }
 
+    /// <summary>Puts <paramref name="incoming"/> in the slot of its tick and hands back what the slot held (to be reused).</summary>
+    public WorldSnapshot Exchange(WorldSnapshot incoming)
+    {
+        var index = (int)((uint)incoming.Tick % (uint)_ring.Length);
+        var old = _ring[index];
+        _ring[index] = incoming;
+        return old;
+    }
+
+    public int Size => _ring.Length;
+
     public void Reset()
     {
         foreach (var s in _ring)

@@ -26,6 +26,9 @@ internal sealed class ClientConnection
 
     public TokenBucket Rpc;
 
+    /// <summary>What the server knows of this client's copy of the world, for its snapshots.</summary>
+    public readonly ClientReplication Replication = new();
+
     public bool Dropped;
 
     /// <summary>The client's address as a key for rate-limited log lines.</summary>

@@ -19,14 +19,39 @@ public sealed class NetworkProjectConfig
     /// <summary>Most ticks run in one frame before the clock gives up catching up.</summary>
     public int MaxTicksPerFrame { get; set; } = 8;
 
-    /// <summary>Ticks between snapshots sent to each client (1 = every tick).</summary>
+    /// <summary>Ticks between snapshots sent to each client (1 = every tick); the server's value is the one that counts.</summary>
     public int SnapshotInterval { get; set; } = 1;
+
+    /// <summary>
+    /// Bytes of records a client gets per snapshot at most, beyond the ones that always go (what changed near its
+    /// player object, its own objects and the global ones). What does not fit waits for the next snapshot.
+    /// </summary>
+    public int SnapshotByteBudget { get; set; } = 1200;
+
+    /// <summary>World units around a player's object within which every change goes out in the next snapshot.</summary>
+    public float InterestRadius { get; set; } = 20f;
+
+    /// <summary>
+    /// The least share of snapshots that carry a changing object far beyond the interest radius (nearer ones go
+    /// more often, growing to every snapshot at the radius); the byte budget may stretch it further.
+    /// </summary>
+    public float InterestMinRate { get; set; } = 0.1f;
+
+    /// <summary>Objects one snapshot may hold on a client; a snapshot that claims more is refused.</summary>
+    public int MaxReplicatedObjects { get; set; } = 4096;
+
+    /// <summary>State words one snapshot may hold on a client; a snapshot that claims more is refused.</summary>
+    public int MaxReplicatedWords { get; set; } = 1 << 17;
 
     /// <summary>Ticks a client's tick runs ahead of the server's beyond half the round trip, so inputs arrive in time.</summary>
     public int InputJitterTicks { get; set; } = 2;
 
-    /// <summary>How far behind the newest snapshot remote objects are shown, in ticks.</summary>
-    public float InterpolationDelayTicks { get; set; } = 4;
+    /// <summary>
+    /// How far behind the newest snapshot remote objects are shown, in ticks; 0 (the default) follows the
+    /// server's snapshot interval: two intervals and two ticks, so that one lost snapshot and some jitter never
+    /// leave the render time without a snapshot to move towards.
+    /// </summary>
+    public float InterpolationDelayTicks { get; set; }
 
     /// <summary>
     /// How far back, beyond the interpolation delay, a lag-compensated query may rewind for a player: a view a

@@ -41,8 +41,7 @@ public sealed partial class NetworkRunner
             // Walls, flags and resources: the world's own colliders answer the queries that include them.
             StaticColliders = new PhysicsColliderQuery(World.Physics),
         };
-        MaxRewindTicks = (int)Math.Ceiling((Math.Max(0, _config.LagCompensationMaxRewindMs) * _config.TickRate / 1000.0) + Math.Max(0, _config.InterpolationDelayTicks));
-        LagCompensation.MaxRewindTicks = Math.Clamp(MaxRewindTicks, 1, LagCompensation.HistoryTicks - 1);
+        ApplySnapshotInterval(_config.SnapshotInterval);
         World.DontDestroyOnLoad(GameObject);
         RegisterRunnerObjectParts();
         var task = _startCompletion.Task;

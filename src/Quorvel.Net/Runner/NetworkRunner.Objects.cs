@@ -11,6 +11,7 @@ public sealed partial class NetworkRunner
     private readonly List<NetworkObject> _despawnQueue = new();
     private readonly List<NetworkObject> _objectScratch = new();
     private readonly List<IAfterSpawned> _afterSpawnedScratch = new();
+    private readonly Dictionary<int, NetworkObject> _playerObjects = new();
     private uint _nextDynamicId = 1;
     private int _sceneSerial;
     private int _sceneLoadedSerial;
@@ -84,10 +85,12 @@ public sealed partial class NetworkRunner
         }
 
         obj.TemplateName = templateName;
+        obj.TemplateId = NetworkTemplateId.Of(templateName);
         obj.IsSceneObject = false;
         obj.AssignInputAuthority(inputAuthority ?? PlayerRef.None);
         obj.BuildState(this, _watchesOf);
         obj.Id = new NetworkId(_nextDynamicId++);
+        _server!.AssignSlot(obj);
         Insert(obj);
         if (onBeforeSpawned is not null)
         {
@@ -140,6 +143,42 @@ public sealed partial class NetworkRunner
         }
 
         DespawnNow(obj, hasState: true, release: true);
+    }
+
+    /// <summary>
+    /// Names the object that stands for a player in the world (its character), on the state authority: what lies
+    /// near it reaches that player in every snapshot, what lies far less often. Null clears it; a despawned
+    /// object no longer counts. Until a player has one, every object counts as near it.
+    /// </summary>
+    public void SetPlayerObject(PlayerRef player, NetworkObject? obj)
+    {
+        if (!IsServer)
+        {
+            s_log.Warning("SetPlayerObject ignored: only the state authority names player objects");
+            return;
+        }
+
+        if (obj is null)
+        {
+            _playerObjects.Remove(player.RawEncoded);
+        }
+        else
+        {
+            _playerObjects[player.RawEncoded] = obj;
+        }
+    }
+
+    /// <summary>The object named for a player with <see cref="SetPlayerObject"/> while it is spawned (state authority).</summary>
+    public bool TryGetPlayerObject(PlayerRef player, out NetworkObject obj)
+    {
+        if (_playerObjects.TryGetValue(player.RawEncoded, out var found) && found.IsValid)
+        {
+            obj = found;
+            return true;
+        }
+
+        obj = null!;
+        return false;
     }
 
     public NetworkObject? FindObject(NetworkId id) => _objectsById.TryGetValue(id.Raw, out var o) ? o : null;
@@ -256,9 +295,11 @@ public sealed partial class NetworkRunner
                 o.GameObject.SetActive(true);
                 o.IsSceneObject = true;
                 o.TemplateName = string.Empty;
+                o.TemplateId = 0;
                 o.SceneObjectIndex = i;
                 o.BuildState(this, _watchesOf);
                 o.Id = new NetworkId(SceneObjectId(serial, i));
+                _server!.AssignSlot(o);
                 Insert(o);
                 spawned.Add(o);
             }
@@ -374,6 +415,7 @@ public sealed partial class NetworkRunner
         }
 
         _objectsById.Remove(obj.Id.Raw);
+        _server?.ReleaseSlot(obj);
         LagCompensation.RemoveAllOwnedBy((int)obj.Id.Raw);
         var isScene = obj.IsSceneObject;
         obj.ReleaseState();

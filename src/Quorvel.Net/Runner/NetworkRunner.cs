@@ -148,11 +148,20 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     /// </summary>
     public HitboxManager LagCompensation { get; private set; } = new(2);
 
+    /// <summary>Ticks between the snapshots of this session (the server's setting; clients learn it when they join).</summary>
+    public int SnapshotInterval { get; private set; } = 1;
+
+    /// <summary>How far behind the newest snapshot a client shows remote objects, in ticks (see <see cref="NetworkProjectConfig.InterpolationDelayTicks"/>).</summary>
+    public float InterpolationDelayTicks { get; private set; } = 4;
+
     /// <summary>
     /// The furthest a player's view may reach back from its input's tick, in ticks: the configured rewind plus the
     /// interpolation delay. Claimed views beyond it are clamped.
     /// </summary>
     public int MaxRewindTicks { get; private set; }
+
+    /// <summary>Datagrams of snapshots sent to all clients since the start (for measurements).</summary>
+    public long SnapshotDatagrams => _server?.SnapshotDatagrams ?? 0;
 
     /// <summary>Bytes of snapshot payload sent to all clients since the start (for measurements).</summary>
     public long SnapshotBytesSent => _server?.SnapshotBytesSent ?? 0;
@@ -278,6 +287,15 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         to = default;
         alpha = 0;
         return false;
+    }
+
+    /// <summary>Sets the session's snapshot interval and what follows from it: the interpolation delay and the rewind cap.</summary>
+    private void ApplySnapshotInterval(int interval)
+    {
+        SnapshotInterval = Math.Clamp(interval, 1, Math.Max(1, _config.TickRate));
+        InterpolationDelayTicks = _config.InterpolationDelayTicks > 0 ? _config.InterpolationDelayTicks : (2 * SnapshotInterval) + 2;
+        MaxRewindTicks = (int)Math.Ceiling((Math.Max(0, _config.LagCompensationMaxRewindMs) * _config.TickRate / 1000.0) + InterpolationDelayTicks);
+        LagCompensation.MaxRewindTicks = Math.Clamp(MaxRewindTicks, 1, LagCompensation.HistoryTicks - 1);
     }
 
     private void RaisePlayerJoined(PlayerRef p)

@@ -30,7 +30,7 @@ public sealed partial class NetworkRunner
 
             var config = _runner._config;
             _interpTime += _runner.World.Time.UnscaledDeltaTime * config.TickRate;
-            var target = _latestServerTick - config.InterpolationDelayTicks;
+            var target = _latestServerTick - _runner.InterpolationDelayTicks;
             var error = target - _interpTime;
             if (Math.Abs(error) > config.TickRate / 2.0)
             {

@@ -150,7 +150,7 @@ public sealed partial class NetworkRunner
                 _clockSet = true;
                 _clockScale = 1;
                 _clockJumpTick = runner.Tick;
-                _interpTime = serverTick - config.InterpolationDelayTicks;
+                _interpTime = serverTick - _runner.InterpolationDelayTicks;
                 return;
             }
 

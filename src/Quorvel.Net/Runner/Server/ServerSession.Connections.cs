@@ -267,6 +267,7 @@ public sealed partial class NetworkRunner
             w.WriteInt32(NetworkProjectConfig.ProtocolVersion);
             w.WriteVarUInt((uint)player.RawEncoded);
             w.WriteVarUInt((uint)config.TickRate);
+            w.WriteVarUInt((uint)runner.SnapshotInterval);
             w.WriteVarUInt((uint)runner.Tick);
             w.WriteVarUInt((uint)runner.CurrentScene.AsIndex);
             w.WriteVarUInt((uint)runner._sceneSerial);
@@ -313,9 +314,8 @@ public sealed partial class NetworkRunner
             w.WriteVarUInt((uint)serial);
             foreach (var c in _connections)
             {
+                // The old scene's objects leave through the removals their despawns queued for each client.
                 c.Peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
-                // Objects of the old scene are gone: the next snapshot starts from scratch.
-                c.AckedTick = 0;
             }
         }
 

@@ -132,6 +132,7 @@ public sealed partial class NetworkRunner
             if (ack > 0 && ack <= now && ack > c.AckedTick && _history?.Get(ack) is not null)
             {
                 c.AckedTick = ack;
+                c.Replication.Acknowledge(ack);
             }
 
             _inputs.TryGetValue(c.Player.RawEncoded, out var state);

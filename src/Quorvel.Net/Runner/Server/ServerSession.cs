@@ -27,7 +27,7 @@ public sealed partial class NetworkRunner
                 Tick();
             }
 
-            if (n > 0 && r._transport is not null && r.IsRunning && (r.Tick % Math.Max(1, r._config.SnapshotInterval)) < n)
+            if (n > 0 && r._transport is not null && r.IsRunning && (r.Tick % r.SnapshotInterval) < n)
             {
                 SendSnapshots();
             }
@@ -41,7 +41,7 @@ public sealed partial class NetworkRunner
             LiteNetLogBridge.FlushSuppressed();
         }
 
-        /// <summary>One tick on the state authority: inputs, simulation, despawns, recorders, change callbacks, history.</summary>
+        /// <summary>One tick on the state authority: inputs, simulation, despawns, recorders, change callbacks.</summary>
         private void Tick()
         {
             var r = _runner;
@@ -62,7 +62,6 @@ public sealed partial class NetworkRunner
             r.LagCompensation.Record(r.Tick);
             RunTickRecorders();
             r.DetectChanges();
-            CaptureSnapshot();
             r.IsForward = false;
         }
 
@@ -111,6 +110,7 @@ public sealed partial class NetworkRunner
             }
 
             _runner._players.Remove(p);
+            _runner._playerObjects.Remove(p.RawEncoded);
             _inputs.Remove(p.RawEncoded);
         }
 
