@@ -44,6 +44,20 @@ public sealed class NetworkObject : Component
     /// <summary>How often clients hear of this object's changes; set it in the template.</summary>
     public NetworkInterest Interest { get; set; }
 
+    /// <summary>
+    /// Set it in the template of objects that come and go often (projectiles, loot): a despawned instance is
+    /// switched off and kept by the default object provider, and the next spawn of the template takes it again
+    /// instead of building a new one. Its behaviours start from their template defaults at each spawn; fields
+    /// that are not networked must be reset in <see cref="NetworkBehaviour.Spawned"/>.
+    /// </summary>
+    public bool Pooled { get; set; }
+
+    /// <summary>
+    /// A stand-in a predicting client made for a spawn the state authority will make too: shown and simulated
+    /// on this client only, until the authority's object takes its place (this becomes false then) or it leaves.
+    /// </summary>
+    public bool IsPredictedSpawn { get; internal set; }
+
     public IReadOnlyList<NetworkBehaviour> NetworkedBehaviours => _behaviours;
 
     /// <summary>
@@ -69,6 +83,9 @@ public sealed class NetworkObject : Component
     /// <summary>The predicted spawn this object answers (0 for none): its input authority, tick and order within the tick.</summary>
     internal int SpawnKey { get; set; }
 
+    /// <summary>The tick a predicted stand-in was made at (on the client that made it).</summary>
+    internal int PredictedTick { get; set; }
+
     internal bool DespawnQueued { get; set; }
 
     /// <summary>Behaviours whose change callbacks exist, for a quick skip of objects that have none.</summary>
@@ -77,6 +94,7 @@ public sealed class NetworkObject : Component
     internal bool HasSimulation { get; private set; }
 
     private PlayerRef _pendingInputAuthority;
+    private int[]? _spareState;
 
     /// <summary>Gives another player input authority (state authority only).</summary>
     public void AssignInputAuthority(PlayerRef player)
@@ -96,6 +114,9 @@ public sealed class NetworkObject : Component
             _pendingInputAuthority = player;
         }
     }
+
+    /// <summary>The input authority the next state block starts with (predicted stand-ins, before they have a state).</summary>
+    internal void SetPendingInputAuthority(PlayerRef player) => _pendingInputAuthority = player;
 
     /// <summary>Clears input authority (state authority only).</summary>
     public void RemoveInputAuthority() => AssignInputAuthority(PlayerRef.None);
@@ -144,7 +165,9 @@ public sealed class NetworkObject : Component
             words += b.WordCount;
         }
 
-        var state = State is { Length: var n } existing && n == words ? existing : new int[words];
+        // A pooled instance spawns again with the block it had: nothing to allocate.
+        var state = (State ?? _spareState) is { Length: var n } existing && n == words ? existing : new int[words];
+        _spareState = null;
         Array.Clear(state);
         state[0] = _pendingInputAuthority.RawEncoded;
         var at = HeaderWords;
@@ -202,6 +225,7 @@ public sealed class NetworkObject : Component
         _simulation.Clear();
 
         _pendingInputAuthority = PlayerRef.None;
+        _spareState = State;
         State = null;
         Runner = null;
         DespawnQueued = false;

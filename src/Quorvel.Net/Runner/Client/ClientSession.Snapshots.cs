@@ -111,9 +111,21 @@ public sealed partial class NetworkRunner
             _spare = _received.Exchange(target);
             _latestServerTick = tick;
             _serverAheadness = aheadness;
+            ExpireStandIns(tick);
             AdjustClock(tick, aheadness);
             Resimulate(tick);
             NotifySnapshotApplied();
+        }
+
+        /// <summary>
+        /// Stand-ins the authority should have answered by now: a snapshot at least a round trip and two
+        /// snapshot intervals after their tick came without them.
+        /// </summary>
+        private void ExpireStandIns(int serverTick)
+        {
+            var runner = _runner;
+            var rttTicks = (int)Math.Ceiling(ServerRtt * runner.TickRate);
+            runner.ExpireStandIns(serverTick, (2 * runner.SnapshotInterval) + rttTicks + 2);
         }
 
         /// <summary>Once prediction has replayed, the restored objects settle (smoothing, poses) and change callbacks fire.</summary>
@@ -229,14 +241,16 @@ public sealed partial class NetworkRunner
                     continue;
                 }
 
-                var obj = CreateReplica(id, snap.TemplateIds[i], snap.SpawnKeys[i], words.Length);
+                var obj = CreateReplica(id, snap.TemplateIds[i], snap.SpawnKeys[i], words, out var adopted);
                 if (obj is null)
                 {
                     continue;
                 }
 
                 words.CopyTo(obj.State);
-                _fresh.Add(obj);
+
+                // A stand-in that becomes the authority's object was spawned already: it is restored, not spawned again.
+                (adopted ? _restored : _fresh).Add(obj);
             }
 
             return true;
@@ -299,9 +313,20 @@ public sealed partial class NetworkRunner
             }
         }
 
-        private NetworkObject? CreateReplica(uint id, int templateId, int spawnKey, int words)
+        private NetworkObject? CreateReplica(uint id, int templateId, int spawnKey, ReadOnlySpan<int> state, out bool adopted)
         {
             var runner = _runner;
+            var words = state.Length;
+            adopted = false;
+            if (spawnKey != 0 && templateId != 0 && state[0] == runner.LocalPlayer.RawEncoded && !runner.LocalPlayer.IsNone
+                && runner.TakeStandIn(spawnKey, templateId, words) is { } standIn)
+            {
+                standIn.Id = new NetworkId(id);
+                runner.Insert(standIn);
+                adopted = true;
+                return standIn;
+            }
+
             NetworkObject? obj;
             string? template = null;
             if (templateId == 0)
