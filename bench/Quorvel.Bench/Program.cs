@@ -1,7 +1,8 @@
 namespace Quorvel.Bench;
 
 /// <summary>
-/// Runs the benchmarks named on the command line ("frame", "physics", "net", "particles", "tweens", "animator"), or all of them. Run it in
+/// Runs the benchmarks named on the command line ("frame", "physics", "net", "particles", "tweens", "animator"; "match" is
+/// the full-match part of "net" alone), or all of them. Run it in
 /// Release: dotnet run -c Release --project bench/Quorvel.Bench -- [names].
 /// </summary>
 public static class Program
@@ -10,11 +11,19 @@ public static class Program
     {
         ("frame", FrameBench.Run),
         ("physics", PhysicsBench.Run),
-        ("net", NetBench.Run),
+        ("net", RunNet),
+        ("match", Match.MatchBench.Run),
         ("particles", AnimFxBench.RunParticles),
         ("tweens", AnimFxBench.RunTweens),
         ("animator", AnimFxBench.RunAnimator),
     };
+
+    /// <summary>The small scene first, then the shape of a full match.</summary>
+    private static void RunNet()
+    {
+        NetBench.Run();
+        Match.MatchBench.Run();
+    }
 
     public static int Main(string[] args)
     {
@@ -27,7 +36,7 @@ public static class Program
 
         foreach (var (name, run) in s_benches)
         {
-            if (args.Length == 0 || args.Contains(name))
+            if ((args.Length == 0 && name != "match") || args.Contains(name))
             {
                 run();
             }

@@ -21,6 +21,9 @@ internal sealed class ClientConnection
     /// <summary>Newest snapshot tick the client confirmed it holds (0: none, send full state).</summary>
     public int AckedTick;
 
+    /// <summary>The tick from which the client is due its next snapshot.</summary>
+    public int NextSnapshotTick;
+
     /// <summary>Newest input tick received from the client.</summary>
     public int LatestInputTick;
 

@@ -28,9 +28,6 @@ internal sealed class ClientReplication
     /// <summary>Objects that left and the client may hold: sent in every snapshot (oldest first) until one that carried them is acknowledged.</summary>
     public readonly List<Removal> Removals = new();
 
-    /// <summary>Record bodies of this snapshot's candidates, written once and copied into the snapshot when chosen.</summary>
-    public readonly NetWriter Bodies = new(4096);
-
     public int[] CandidateObject = new int[64];
     public int[] CandidateStart = new int[64];
     public int[] CandidateLength = new int[64];
@@ -68,6 +65,14 @@ internal sealed class ClientReplication
         }
 
         var n = Math.Max(count, CandidateObject.Length * 2);
+
+        // The record of what a snapshot carries can hold every candidate: it never grows at a send of its own.
+        foreach (var s in _sent)
+        {
+            Array.Resize(ref s.Slots, n);
+            Array.Resize(ref s.Generations, n);
+        }
+
         Array.Resize(ref CandidateObject, n);
         Array.Resize(ref CandidateStart, n);
         Array.Resize(ref CandidateLength, n);

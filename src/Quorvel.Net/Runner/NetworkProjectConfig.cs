@@ -19,8 +19,13 @@ public sealed class NetworkProjectConfig
     /// <summary>Most ticks run in one frame before the clock gives up catching up.</summary>
     public int MaxTicksPerFrame { get; set; } = 8;
 
-    /// <summary>Ticks between snapshots sent to each client (1 = every tick); the server's value is the one that counts.</summary>
-    public int SnapshotInterval { get; set; } = 1;
+    /// <summary>
+    /// Ticks between snapshots sent to each client (1 = every tick); the server's value is the one that counts,
+    /// and the clients are spread over the ticks between. The default, 20 snapshots a second at 60 ticks, keeps
+    /// a full match near 64 kbit/s per client at 100 ms with remote objects still moving on every frame under 5%
+    /// loss (see the "net" benchmark); 2 (30 a second) costs about half as much again for 33 ms less delay.
+    /// </summary>
+    public int SnapshotInterval { get; set; } = 3;
 
     /// <summary>
     /// Bytes of records a client gets per snapshot at most, beyond the ones that always go (what changed near its
@@ -95,6 +100,9 @@ public sealed class NetworkProjectConfig
     /// make the other buffer more than this.
     /// </summary>
     public int MaxServerMessageBytes { get; set; } = 16 * 1024;
+
+    /// <summary>Count the bytes and packets of every connection at the transport (for measurements; a little work per packet).</summary>
+    public bool TransportStatistics { get; set; }
 
     /// <summary>
     /// Simulated round-trip delay in milliseconds (half each way), for tests of bad networks. A client applies it

@@ -363,6 +363,9 @@ public sealed partial class NetworkRunner
             ContinueStart();
         }
 
+        var stageStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _simulationTicks = 0;
+
         // Messages and ticks must see the simulated poses, not the ones rendered last frame.
         RestoreSimulatedPoses();
         _transport?.Poll();
@@ -382,6 +385,8 @@ public sealed partial class NetworkRunner
 
         // Snapshots and inputs leave now rather than after the rest of the frame.
         _transport?.Flush();
+        LastNetworkStageTicks = System.Diagnostics.Stopwatch.GetTimestamp() - stageStart;
+        LastSimulationTicks = _simulationTicks;
     }
 
     /// <summary>What the frame sent after the network stage (RPCs from updates and rendering) leaves before the next frame.</summary>

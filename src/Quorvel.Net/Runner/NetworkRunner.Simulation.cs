@@ -10,6 +10,7 @@ public sealed partial class NetworkRunner
 {
     private double _accumulator;
     private int[] _changeScratch = new int[64];
+    private long _simulationTicks;
 
     private void ResetSimulation()
     {
@@ -82,6 +83,13 @@ public sealed partial class NetworkRunner
     /// re-simulating), and its predicted stand-ins on forward ticks (they have no server state to go back to).
     /// </summary>
     private void RunFixedUpdates(bool predictedOnly)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        RunFixedUpdatesCore(predictedOnly);
+        _simulationTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    private void RunFixedUpdatesCore(bool predictedOnly)
     {
         for (var i = 0; i < _objects.Count; i++)
         {

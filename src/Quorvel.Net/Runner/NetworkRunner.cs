@@ -172,6 +172,24 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     /// <summary>Time spent inside the socket layer (reads, sends, its timers and the handlers it called) since the start.</summary>
     internal TimeSpan TransportTime => TimeSpan.FromSeconds((_transport?.BusyTicks ?? 0) / (double)System.Diagnostics.Stopwatch.Frequency);
 
+    /// <summary>Stopwatch ticks of the last network stage: all of it, and the part spent in the behaviours' FixedUpdateNetwork (for measurements).</summary>
+    internal long LastNetworkStageTicks { get; private set; }
+
+    internal long LastSimulationTicks { get; private set; }
+
+    /// <summary>Rendered frames on a client, and those in which the render time had passed the newest snapshot (remote objects held still).</summary>
+    internal long InterpolationFrames => _client?.InterpolationFrames ?? 0;
+
+    internal long InterpolationStalls => _client?.InterpolationStalls ?? 0;
+
+    /// <summary>What the transport sent to a player's connection (with <see cref="NetworkProjectConfig.TransportStatistics"/> on; state authority).</summary>
+    internal bool TryGetPeerTraffic(PlayerRef player, out long bytesSent, out long packetsSent)
+    {
+        bytesSent = 0;
+        packetsSent = 0;
+        return IsServer && _server!.TryGetPeerTraffic(player, out bytesSent, out packetsSent);
+    }
+
     /// <summary>Newest server tick this client has applied.</summary>
     public int LatestServerTick => _client?.LatestServerTick ?? 0;
 
@@ -288,6 +306,9 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         alpha = 0;
         return false;
     }
+
+    /// <summary>Snapshots a history keeps: every basis a delta may name, and some ticks more for acknowledgements on their way.</summary>
+    private static int HistorySlots(int interval) => ((Protocol.SnapshotCodec.MaxBasisAge + 16 + interval - 1) / interval) + 2;
 
     /// <summary>Sets the session's snapshot interval and what follows from it: the interpolation delay and the rewind cap.</summary>
     private void ApplySnapshotInterval(int interval)

@@ -46,6 +46,7 @@ internal sealed class LiteNetTransport : INetEventListener
 
             // Without a cap a peer can make us put together a message of tens of megabytes.
             MaxFragmentsCount = (ushort)FragmentsFor(Math.Max(config.MaxClientMessageBytes, config.MaxServerMessageBytes)),
+            EnableStatistics = config.TransportStatistics,
         };
 
         _simulatedLatencyMs = Math.Max(0, config.SimulatedLatencyMs);

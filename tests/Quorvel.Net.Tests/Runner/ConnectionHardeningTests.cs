@@ -124,7 +124,8 @@ public sealed class ConnectionHardeningTests : IDisposable
 
         _net.Step(10);
         var lines = capture.Lines;
-        Assert.True(lines.Count <= 120, lines.Count + " lines for 4000 junk datagrams and 40 hostile clients:\n" + string.Join("\n", lines.Take(40)));
+        // Joins and leaves get a couple of dozen lines per address, faults a few, LiteNetLib's own a few per kind.
+        Assert.True(lines.Count <= 150, lines.Count + " lines for 4000 junk datagrams and 40 hostile clients:\n" + string.Join("\n", lines.Take(40)));
         Assert.Contains(lines, l => l.Contains("dropping", StringComparison.Ordinal));
         Assert.True(good.Runner.IsRunning);
     }

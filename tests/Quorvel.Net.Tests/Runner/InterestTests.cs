@@ -26,8 +26,11 @@ public sealed class InterestTests : IDisposable
     [Fact]
     public void AFarObjectIsSentLessOftenThanANearOneYetItsStateArrives()
     {
-        var server = _net.Start(GameMode.Server, "far");
-        var client = _net.Start(GameMode.Client, "far");
+        // A snapshot every tick, so that every change of the near object can show.
+        var config = _net.Config.Clone();
+        config.SnapshotInterval = 1;
+        var server = _net.Start(GameMode.Server, "far", config: config);
+        var client = _net.Start(GameMode.Client, "far", config: config);
         var mine = server.Runner.Spawn(NetHarness.MoverTemplate, Vector2.Zero, 0, client.Runner.LocalPlayer)!;
         server.Runner.SetPlayerObject(client.Runner.LocalPlayer, mine);
         var near = server.Runner.Spawn(NetHarness.MoverTemplate, new Vector2(5, 0), 0, PlayerRef.None, (r, o) => o.GetComponent<Mover>()!.AutoVelocity = new Vector2(0, 1))!;
@@ -103,7 +106,8 @@ public sealed class InterestTests : IDisposable
         var sentBefore = server.Runner.SnapshotsSent;
         var tickBefore = server.Runner.Tick;
         Assert.True(_net.StepUntil(() => client.Runner.SpawnedObjects.Count == 7000, 900), "arrived: " + client.Runner.SpawnedObjects.Count);
-        Assert.True(server.Runner.SnapshotsSent - sentBefore >= (server.Runner.Tick - tickBefore) * 9 / 10, "a snapshot went out at (nearly) every tick");
+        var due = (server.Runner.Tick - tickBefore) / server.Runner.SnapshotInterval;
+        Assert.True(server.Runner.SnapshotsSent - sentBefore >= due * 9 / 10, "a snapshot went out at (nearly) every interval: " + (server.Runner.SnapshotsSent - sentBefore) + " of " + due);
         Assert.DoesNotContain(capture.Lines, l => l.Contains("not sent", StringComparison.Ordinal));
     }
 

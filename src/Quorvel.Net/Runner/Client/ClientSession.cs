@@ -212,7 +212,7 @@ public sealed partial class NetworkRunner
             runner.MaxPlayers = maxPlayers;
             runner.ApplySnapshotInterval(interval);
             runner.SessionName = name;
-            _received = new SnapshotHistory(Math.Max(SnapshotCodec.MaxBasisAge + 16, config.HistoryTicks / 2));
+            _received = new SnapshotHistory(HistorySlots(runner.SnapshotInterval), runner.SnapshotInterval);
             _inputs = new InputRing(config.HistoryTicks);
             runner.Tick = serverTick;
             _latestServerTick = 0;

@@ -15,12 +15,28 @@ public sealed partial class NetworkRunner
         private readonly Dictionary<int, ClientConnection> _connectionsByPlayer = new();
         private readonly List<PendingJoin> _pendingJoins = new();
 
-        // Lines that remote peers cause are rate-limited per address, so a flood cannot flood the log.
+        // Lines that remote peers cause are rate-limited per address, so a flood cannot flood the log; joins and
+        // leaves get more room (a LAN party behind one address), faults less.
         private readonly LogRateLimiter _logLimit = new();
+        private readonly LogRateLimiter _presenceLog = new(linesPerSource: 24, linesPerKind: 64, linesInAll: 128);
 
         public bool HasConnections => _connections.Count > 0;
 
         public bool IsConnected(PlayerRef player) => _connectionsByPlayer.ContainsKey(player.RawEncoded);
+
+        public bool TryGetPeerTraffic(PlayerRef player, out long bytesSent, out long packetsSent)
+        {
+            if (_connectionsByPlayer.TryGetValue(player.RawEncoded, out var c))
+            {
+                bytesSent = c.Peer.Statistics.BytesSent;
+                packetsSent = c.Peer.Statistics.PacketsSent;
+                return true;
+            }
+
+            bytesSent = 0;
+            packetsSent = 0;
+            return false;
+        }
 
         public double GetRtt(PlayerRef player) =>
             _connectionsByPlayer.TryGetValue(player.RawEncoded, out var c) ? c.Peer.RoundTripTime / 1000.0 : 0;
@@ -256,7 +272,11 @@ public sealed partial class NetworkRunner
             }
 
             var config = runner._config;
-            var c = new ClientConnection(peer, player, config.HistoryTicks, config.RpcBurst, runner.World.Time.RealtimeSinceStartup) { Source = pending.Source };
+            var c = new ClientConnection(peer, player, config.HistoryTicks, config.RpcBurst, runner.World.Time.RealtimeSinceStartup)
+            {
+                Source = pending.Source,
+                NextSnapshotTick = runner.Tick + 1 + (player.PlayerId % runner.SnapshotInterval),
+            };
             peer.Tag = c;
             _connections.Add(c);
             _connectionsByPlayer[player.RawEncoded] = c;
@@ -283,7 +303,7 @@ public sealed partial class NetworkRunner
             runner.WriteSessionProperties(w);
             peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
             BroadcastPlayer(MessageType.PlayerJoined, player, except: c);
-            if (_logLimit.ShouldWrite("joined", c.Source, out var suppressed))
+            if (_presenceLog.ShouldWrite("joined", c.Source, out var suppressed))
             {
                 s_log.Info(player + " joined from " + pending.EndPoint + LogRateLimiter.Suffix(suppressed));
             }
@@ -358,7 +378,7 @@ public sealed partial class NetworkRunner
             _connectionsByPlayer.Remove(c.Player.RawEncoded);
             FreePlayer(c.Player);
             BroadcastPlayer(MessageType.PlayerLeft, c.Player, except: null);
-            if (_logLimit.ShouldWrite("left", c.Source, out var suppressed))
+            if (_presenceLog.ShouldWrite("left", c.Source, out var suppressed))
             {
                 s_log.Info(c.Player + " left (" + why + ")" + LogRateLimiter.Suffix(suppressed));
             }

@@ -27,8 +27,12 @@ public sealed partial class NetworkRunner
         private readonly NetWriter _snapshotWriter = new(64 * 1024);
         private readonly Stack<int> _freeSlots = new();
         private int[] _slotGenerations = new int[64];
+        private int[] _slotChanged = new int[64];
         private int _slotCount;
         private SendInfo[] _sendInfo = new SendInfo[64];
+        private BodyCache[] _bodyCache = new BodyCache[64];
+        private readonly NetWriter _sharedBodies = new(16 * 1024);
+        private WorldSnapshot? _lastCapture;
         private SnapshotHistory? _history;
         private long _snapshotBytesSent;
         private long _snapshotsSent;
@@ -48,9 +52,11 @@ public sealed partial class NetworkRunner
             if (slot >= _slotGenerations.Length)
             {
                 Array.Resize(ref _slotGenerations, Math.Max(slot + 1, _slotGenerations.Length * 2));
+                Array.Resize(ref _slotChanged, _slotGenerations.Length);
             }
 
             _slotGenerations[slot]++;
+            _slotChanged[slot] = int.MaxValue;
             obj.InterestSlot = slot;
         }
 
@@ -78,39 +84,135 @@ public sealed partial class NetworkRunner
             obj.InterestSlot = -1;
         }
 
-        /// <summary>The world as it is now into the history (the basis of later deltas), with what the encoders need of each object.</summary>
+        /// <summary>
+        /// The world as it is now into the history (the basis of later deltas), with what the encoders need of
+        /// each object: among it the tick its words last changed at, found once here for all clients.
+        /// </summary>
         private WorldSnapshot CaptureSnapshot()
         {
             var r = _runner;
-            _history ??= new SnapshotHistory(Math.Max(r._config.HistoryTicks, SnapshotCodec.MaxBasisAge * 2));
+            // Clients take their snapshots at staggered ticks, so the world is captured at every tick that sends.
+            _history ??= new SnapshotHistory(HistorySlots(1));
+            var previous = _lastCapture is { } last && _history.Get(last.Tick) == last ? last : null;
             var snap = _history.Slot(r.Tick);
             snap.Clear(r.Tick);
             var objects = r._objects;
             if (_sendInfo.Length < objects.Count)
             {
                 Array.Resize(ref _sendInfo, Math.Max(objects.Count, _sendInfo.Length * 2));
+                Array.Resize(ref _bodyCache, _sendInfo.Length);
             }
 
+            var p = 0;
             for (var i = 0; i < objects.Count; i++)
             {
                 var o = objects[i];
                 var state = o.State!;
-                state.AsSpan().CopyTo(snap.Append(o.Id.Raw, o.IsSceneObject ? 0 : o.TemplateId, o.SpawnKey, state.Length));
+                var id = o.Id.Raw;
+                state.AsSpan().CopyTo(snap.Append(id, o.IsSceneObject ? 0 : o.TemplateId, o.SpawnKey, state.Length));
+                var slot = o.InterestSlot;
+                if (slot >= 0)
+                {
+                    while (previous is not null && p < previous.Count && previous.Ids[p] < id)
+                    {
+                        p++;
+                    }
+
+                    var same = previous is not null && p < previous.Count && previous.Ids[p] == id && previous.WordsOf(p).SequenceEqual(state);
+                    if (!same || _slotChanged[slot] == int.MaxValue)
+                    {
+                        _slotChanged[slot] = r.Tick;
+                    }
+                }
+
                 _sendInfo[i] = new SendInfo(
-                    o.InterestSlot,
-                    o.InterestSlot >= 0 ? _slotGenerations[o.InterestSlot] : 0,
+                    slot,
+                    slot >= 0 ? _slotGenerations[slot] : 0,
+                    slot >= 0 ? _slotChanged[slot] : r.Tick,
                     o.IsAreaInterest,
                     o.IsAlive && o.GameObject.IsAlive ? o.Transform.Position : Vector2.Zero,
                     state[0]);
+                _bodyCache[i] = default;
             }
 
+            _lastCapture = snap;
+            _sharedBodies.Reset();
             return snap;
         }
 
+        private bool TryCachedBody(int i, int basisTick, out int start, out int length)
+        {
+            ref readonly var cache = ref _bodyCache[i];
+            if (cache.Tick0 == basisTick + 1)
+            {
+                (start, length) = (cache.Start0, cache.Length0);
+                return true;
+            }
+
+            if (cache.Tick1 == basisTick + 1)
+            {
+                (start, length) = (cache.Start1, cache.Length1);
+                return true;
+            }
+
+            start = 0;
+            length = 0;
+            return false;
+        }
+
+        /// <summary>
+        /// The record body of object <paramref name="i"/> against the client's basis tick (0: whole), written once per
+        /// send and shared by every client with the same basis: at a steady rate most clients have the same one.
+        /// </summary>
+        private (int Start, int Length) BodyFor(WorldSnapshot current, int i, int basisTick, ReadOnlySpan<int> basis)
+        {
+            if (TryCachedBody(i, basisTick, out var cachedStart, out var cachedLength))
+            {
+                return (cachedStart, cachedLength);
+            }
+
+            ref var cache = ref _bodyCache[i];
+            var w = _sharedBodies;
+            var start = w.Length;
+            var words = current.WordsOf(i);
+            if (basisTick > 0)
+            {
+                SnapshotCodec.WriteDelta(w, current.Tick - basisTick, words, basis);
+            }
+            else
+            {
+                SnapshotCodec.WriteWhole(w, current.TemplateIds[i], current.SpawnKeys[i], words);
+            }
+
+            var length = w.Length - start;
+            if (cache.Tick0 == 0)
+            {
+                (cache.Tick0, cache.Start0, cache.Length0) = (basisTick + 1, start, length);
+            }
+            else
+            {
+                (cache.Tick1, cache.Start1, cache.Length1) = (basisTick + 1, start, length);
+            }
+
+            return (start, length);
+        }
+
+        /// <summary>
+        /// Each client gets a snapshot every snapshot interval, the clients spread over the ticks of the interval
+        /// (by player number), so that the work and the datagrams of a send come a share at every tick rather than
+        /// all at one.
+        /// </summary>
         private void SendSnapshots()
         {
             var r = _runner;
-            if (_connections.Count == 0)
+            var tick = r.Tick;
+            var due = false;
+            for (var i = 0; i < _connections.Count && !due; i++)
+            {
+                due = !_connections[i].Dropped && tick >= _connections[i].NextSnapshotTick;
+            }
+
+            if (!due)
             {
                 return;
             }
@@ -119,11 +221,12 @@ public sealed partial class NetworkRunner
             for (var i = 0; i < _connections.Count; i++)
             {
                 var c = _connections[i];
-                if (c.Dropped)
+                if (c.Dropped || tick < c.NextSnapshotTick)
                 {
                     continue;
                 }
 
+                c.NextSnapshotTick = tick + r.SnapshotInterval;
                 var max = FragmentPayload(c.Peer);
                 EncodeFor(c, current, (max * FragmentAssembler.MaxFragments) - 16);
                 SendFragmented(c.Peer, _snapshotWriter, max);
@@ -147,26 +250,22 @@ public sealed partial class NetworkRunner
             var radiusSquared = radius * radius;
             var minRate = Math.Clamp(config.InterestMinRate, 0.001f, 1f);
             rep.EnsureCandidates(current.Count);
-            var bodies = rep.Bodies;
-            bodies.Reset();
             var candidates = 0;
             var complete = true;
             for (var i = 0; i < current.Count; i++)
             {
                 ref readonly var info = ref _sendInfo[i];
                 ref var st = ref rep.Object(info.Slot, info.Generation);
-                var words = current.WordsOf(i);
                 var known = st.AckedTick > 0;
-                var basis = known && tick - st.AckedTick <= SnapshotCodec.MaxBasisAge ? WordsAt(st.AckedTick, current.Ids[i], words.Length) : default;
-                var hasBasis = !basis.IsEmpty;
-                if (hasBasis && words.SequenceEqual(basis))
+
+                // The client holds the object as it is now, or it is on its way to the client: nothing to send.
+                if (st.AckedTick >= info.Changed)
                 {
                     st.Priority = 0;
                     continue;
                 }
 
-                // Sent and not yet acknowledged, unchanged since: it is on its way.
-                if (st.SentTick > c.AckedTick && st.SentTick < tick && words.SequenceEqual(WordsAt(st.SentTick, current.Ids[i], words.Length)))
+                if (st.SentTick >= info.Changed && st.SentTick > c.AckedTick)
                 {
                     st.Priority = 0;
                     complete &= known;
@@ -192,19 +291,21 @@ public sealed partial class NetworkRunner
                     key = st.Priority;
                 }
 
-                var start = bodies.Length;
-                if (hasBasis)
+                // A delta against the object as the client acknowledged it, while that is recent enough to be held.
+                var basisTick = known && tick - st.AckedTick <= SnapshotCodec.MaxBasisAge ? st.AckedTick : 0;
+                if (!TryCachedBody(i, basisTick, out var start, out var length))
                 {
-                    SnapshotCodec.WriteDelta(bodies, tick - st.AckedTick, words, basis);
-                }
-                else
-                {
-                    SnapshotCodec.WriteWhole(bodies, current.TemplateIds[i], current.SpawnKeys[i], words);
-                }
+                    var basis = basisTick > 0 ? WordsAt(basisTick, current.Ids[i], current.Lengths[i]) : default;
+                    if (basis.IsEmpty)
+                    {
+                        basisTick = 0;
+                    }
 
+                    (start, length) = BodyFor(current, i, basisTick, basis);
+                }
                 rep.CandidateObject[candidates] = i;
                 rep.CandidateStart[candidates] = start;
-                rep.CandidateLength[candidates] = bodies.Length - start;
+                rep.CandidateLength[candidates] = length;
                 rep.CandidateKey[candidates] = -key;
                 rep.CandidateOrder[candidates] = candidates;
                 rep.CandidateTaken[candidates] = false;
@@ -241,7 +342,7 @@ public sealed partial class NetworkRunner
 
             rep.BeginSent(tick);
             uint previous = 0;
-            var bodyBytes = bodies.Span;
+            var bodyBytes = _sharedBodies.Span;
             for (var k = 0; k < candidates; k++)
             {
                 var i = rep.CandidateObject[k];
@@ -339,6 +440,17 @@ public sealed partial class NetworkRunner
         }
 
         /// <summary>What the encoders need of one captured object besides its words.</summary>
-        private readonly record struct SendInfo(int Slot, int Generation, bool IsArea, Vector2 Position, int InputAuthority);
+        private readonly record struct SendInfo(int Slot, int Generation, int Changed, bool IsArea, Vector2 Position, int InputAuthority);
+
+        /// <summary>Up to two record bodies of one object in this send's shared bodies, by basis tick plus one (0: empty).</summary>
+        private struct BodyCache
+        {
+            public int Tick0;
+            public int Start0;
+            public int Length0;
+            public int Tick1;
+            public int Start1;
+            public int Length1;
+        }
     }
 }

@@ -27,7 +27,7 @@ public sealed partial class NetworkRunner
                 Tick();
             }
 
-            if (n > 0 && r._transport is not null && r.IsRunning && (r.Tick % r.SnapshotInterval) < n)
+            if (n > 0 && r._transport is not null && r.IsRunning)
             {
                 SendSnapshots();
             }
@@ -38,6 +38,7 @@ public sealed partial class NetworkRunner
             }
 
             _logLimit.Flush(s_log);
+            _presenceLog.Flush(s_log);
             LiteNetLogBridge.FlushSuppressed();
         }
 
