@@ -26,7 +26,7 @@ internal sealed class ClientReplication
     }
 
     /// <summary>Objects that left and the client may hold: sent in every snapshot (oldest first) until one that carried them is acknowledged.</summary>
-    public readonly List<Removal> Removals = new();
+    public readonly List<Removal> Removals = new(64);
 
     public int[] CandidateObject = new int[64];
     public int[] CandidateStart = new int[64];

@@ -118,14 +118,14 @@ public sealed partial class NetworkRunner
         }
 
         /// <summary>
-        /// Stand-ins the authority should have answered by now: a snapshot at least a round trip and two
-        /// snapshot intervals after their tick came without them.
+        /// Stand-ins the authority should have answered by now: a snapshot came without them long enough after
+        /// their tick for a lost record to have been sent again (two round trips and three snapshot intervals).
         /// </summary>
         private void ExpireStandIns(int serverTick)
         {
             var runner = _runner;
             var rttTicks = (int)Math.Ceiling(ServerRtt * runner.TickRate);
-            runner.ExpireStandIns(serverTick, (2 * runner.SnapshotInterval) + rttTicks + 2);
+            runner.ExpireStandIns(serverTick, (3 * runner.SnapshotInterval) + (2 * rttTicks) + 4);
         }
 
         /// <summary>Once prediction has replayed, the restored objects settle (smoothing, poses) and change callbacks fire.</summary>
@@ -185,10 +185,10 @@ public sealed partial class NetworkRunner
                     continue;
                 }
 
-                if (_missingSceneObject != id)
+                if (_missingSceneObject != id && _logLimit.ShouldWrite("missing scene object", LogRateLimiter.AnySource, out var suppressed))
                 {
                     _missingSceneObject = id;
-                    s_log.Warning("snapshot " + snap.Tick + " names scene object " + id + " that this client has not loaded");
+                    s_log.Warning("snapshot " + snap.Tick + " names scene object " + id + " that this client has not loaded" + LogRateLimiter.Suffix(suppressed));
                 }
 
                 return false;
