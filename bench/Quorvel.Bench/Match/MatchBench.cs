@@ -44,7 +44,7 @@ public static class MatchBench
             {
                 var r = RunMatch(24, latency, defaults.SnapshotInterval, warmSeconds: 4, measureSeconds: 10);
                 var key = "net.match." + latency + "ms";
-                var goal = latency == 0 ? "" : " (goal <= " + GoalKbits + ", then " + StretchKbits + "): " + (r.KbitsP99 <= StretchKbits ? "both met" : r.KbitsP99 <= GoalKbits ? "met" : "NOT met");
+                var goal = latency == 0 ? "" : " (goal <= " + GoalKbits + ", then " + StretchKbits + "): " + Goal(r.KbitsMedian, r.KbitsP99);
                 Print(key + ".kbits_median", r.KbitsMedian, "downstream kbit/s per client incl. LiteNetLib and UDP/IP headers" + goal);
                 Print(key + ".kbits_p99", r.KbitsP99, "downstream kbit/s per client, 99th percentile of one-second samples");
                 Print(key + ".datagrams_per_snapshot", r.DatagramsPerSnapshot, "datagrams per snapshot");
@@ -188,6 +188,10 @@ public static class MatchBench
             }
         }
     }
+
+    private static string Goal(double median, double p99) =>
+        (p99 <= GoalKbits ? GoalKbits + " met" : median <= GoalKbits ? GoalKbits + " met at the median only" : GoalKbits + " NOT met") + "; "
+        + (p99 <= StretchKbits ? StretchKbits + " met" : median <= StretchKbits ? StretchKbits + " met at the median, not at p99" : StretchKbits + " not met");
 
     private static void Print(string key, double value, string what) =>
         Console.WriteLine(key + " = " + Format(value) + "  # " + what);

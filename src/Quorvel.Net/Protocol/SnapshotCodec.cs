@@ -2,12 +2,13 @@ namespace Quorvel.Net.Protocol;
 
 /// <summary>
 /// Coding of snapshots. A snapshot tells one client what changed for it: the ids that left, then one record per
-/// object it carries, in id order (an id step of 0 ends the list). A record is either whole (the template id, the
-/// predicted-spawn key when there is one, the length, the words from zero) or a delta against the object's words
-/// at an earlier snapshot tick the client acknowledged (how many ticks back, then the changed words). Words are
-/// runs: a count of unchanged words, a count of changed ones, and for each changed word the zig-zag varint of its
-/// difference. Objects the snapshot has no record for keep what the client holds, so a snapshot may carry any
-/// subset of the objects: the server sends the ones that matter most to each client first.
+/// object it carries, in id order (an id step of 0 ends the list). A record starts with one varint that says what
+/// it is: whole (1, or 3 with a predicted-spawn key: then the template id, the key, the length and the words from
+/// zero) or a delta against the object's words at an earlier snapshot tick the client acknowledged (how many ticks
+/// back, times four). Words follow as runs: how many runs, then for each a count of unchanged words, a count of
+/// changed ones and, for each changed word, the zig-zag varint of its difference. Objects the snapshot has no
+/// record for keep what the client holds, so a snapshot may carry any subset of the objects: the server sends the
+/// ones that matter most to each client first.
 /// </summary>
 internal static class SnapshotCodec
 {
@@ -17,8 +18,8 @@ internal static class SnapshotCodec
     /// <summary>Ticks a delta's basis may lie back; an object acknowledged longer ago is sent whole. Clients keep at least this much history.</summary>
     public const int MaxBasisAge = 48;
 
-    private const byte FlagWhole = 1;
-    private const byte FlagSpawnKey = 2;
+    private const uint KindWhole = 1;
+    private const uint KindWholeWithKey = 3;
 
     /// <summary>The ids that left, ascending.</summary>
     public static void WriteRemoved(NetWriter w, ReadOnlySpan<uint> sortedIds)
@@ -42,7 +43,7 @@ internal static class SnapshotCodec
     /// <summary>A record body for an object the client does not have (or has too old a basis for).</summary>
     public static void WriteWhole(NetWriter w, int templateId, int spawnKey, ReadOnlySpan<int> words)
     {
-        w.WriteByte(spawnKey != 0 ? (byte)(FlagWhole | FlagSpawnKey) : FlagWhole);
+        w.WriteVarUInt(spawnKey != 0 ? KindWholeWithKey : KindWhole);
         w.WriteVarUInt((uint)templateId);
         if (spawnKey != 0)
         {
@@ -56,8 +57,7 @@ internal static class SnapshotCodec
     /// <summary>A record body of the words that differ from <paramref name="basis"/>, the object's words <paramref name="basisAge"/> ticks ago.</summary>
     public static void WriteDelta(NetWriter w, int basisAge, ReadOnlySpan<int> words, ReadOnlySpan<int> basis)
     {
-        w.WriteByte(0);
-        w.WriteVarUInt((uint)basisAge);
+        w.WriteVarUInt((uint)basisAge << 2);
         WriteRuns(w, words, basis);
     }
 
@@ -123,6 +123,7 @@ internal static class SnapshotCodec
 
     private static void WriteRuns(NetWriter w, ReadOnlySpan<int> words, ReadOnlySpan<int> basis)
     {
+        w.WriteVarUInt((uint)CountRuns(words, basis));
         var n = words.Length;
         var pos = 0;
         while (pos < n)
@@ -154,10 +155,21 @@ internal static class SnapshotCodec
 
             pos += skip + run;
         }
+    }
 
-        // Terminator: a pair with no changed words.
-        w.WriteVarUInt(0);
-        w.WriteVarUInt(0);
+    /// <summary>How many runs of changed words there are (a run ends at the first unchanged word).</summary>
+    private static int CountRuns(ReadOnlySpan<int> words, ReadOnlySpan<int> basis)
+    {
+        var runs = 0;
+        var inRun = false;
+        for (var i = 0; i < words.Length; i++)
+        {
+            var changed = words[i] != Basis(basis, i);
+            runs += changed && !inRun ? 1 : 0;
+            inRun = changed;
+        }
+
+        return runs;
     }
 
     private static int Basis(ReadOnlySpan<int> basis, int at) => basis.IsEmpty ? 0 : basis[at];
@@ -251,21 +263,16 @@ internal static class SnapshotCodec
     /// <summary>One record: a whole object (template, key, length, runs from zero) or a delta against its words at an earlier tick.</summary>
     private static bool ReadRecord(ref NetReader r, uint id, SnapshotHistory? bases, WorldSnapshot result, in SnapshotLimits limits)
     {
-        var flags = r.ReadByte();
-        if (r.Failed || flags > (FlagWhole | FlagSpawnKey) || ((flags & FlagSpawnKey) != 0 && (flags & FlagWhole) == 0))
+        var kind = r.ReadVarUInt();
+        if (r.Failed || result.Count >= limits.MaxObjects || result.Count >= MaxObjects)
         {
             return false;
         }
 
-        if (result.Count >= limits.MaxObjects || result.Count >= MaxObjects)
-        {
-            return false;
-        }
-
-        if ((flags & FlagWhole) != 0)
+        if (kind is KindWhole or KindWholeWithKey)
         {
             var templateId = (int)r.ReadVarUInt();
-            var spawnKey = (flags & FlagSpawnKey) != 0 ? (int)r.ReadVarUInt() : 0;
+            var spawnKey = kind == KindWholeWithKey ? (int)r.ReadVarUInt() : 0;
             var length = r.ReadCount(MaxObjectWords);
             if (r.Failed || length < 1 || result.WordCount + length > limits.MaxWords)
             {
@@ -277,8 +284,8 @@ internal static class SnapshotCodec
             return ReadRuns(ref r, words);
         }
 
-        var age = r.ReadVarUInt();
-        if (r.Failed || age == 0 || age > MaxBasisAge || bases is null)
+        var age = kind >> 2;
+        if ((kind & 3) != 0 || age == 0 || age > MaxBasisAge || bases is null)
         {
             return false;
         }
@@ -343,22 +350,18 @@ internal static class SnapshotCodec
 
     private static bool ReadRuns(ref NetReader r, Span<int> words)
     {
+        var runs = r.ReadVarUInt();
+        if (r.Failed || runs > (uint)words.Length)
+        {
+            return false;
+        }
+
         var pos = 0;
-        while (true)
+        for (var i = 0; i < runs; i++)
         {
             var skip = r.ReadVarUInt();
             var run = r.ReadVarUInt();
-            if (r.Failed)
-            {
-                return false;
-            }
-
-            if (run == 0)
-            {
-                return skip == 0;
-            }
-
-            if ((ulong)pos + skip + run > (ulong)words.Length)
+            if (r.Failed || run == 0 || (ulong)pos + skip + run > (ulong)words.Length)
             {
                 return false;
             }
@@ -375,5 +378,7 @@ internal static class SnapshotCodec
                 return false;
             }
         }
+
+        return true;
     }
 }

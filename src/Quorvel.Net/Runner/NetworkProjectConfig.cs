@@ -28,10 +28,11 @@ public sealed class NetworkProjectConfig
     public int SnapshotInterval { get; set; } = 3;
 
     /// <summary>
-    /// Bytes of records a client gets per snapshot at most, beyond the ones that always go (what changed near its
-    /// player object, its own objects and the global ones). What does not fit waits for the next snapshot.
+    /// Bytes a client's snapshot may take, counting the records that always go (what changed near its player
+    /// object, its own objects, the global ones) first; farther records fill what is left, by priority, and what
+    /// does not fit waits for the next snapshot. 800 bytes at 20 snapshots a second is 128 kbit/s.
     /// </summary>
-    public int SnapshotByteBudget { get; set; } = 1200;
+    public int SnapshotByteBudget { get; set; } = 800;
 
     /// <summary>World units around a player's object within which every change goes out in the next snapshot.</summary>
     public float InterestRadius { get; set; } = 20f;

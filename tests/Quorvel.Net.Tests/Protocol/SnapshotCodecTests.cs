@@ -5,6 +5,7 @@ namespace Quorvel.Net.Tests.Protocol;
 public sealed class SnapshotCodecTests
 {
     private static readonly SnapshotLimits Roomy = new(SnapshotCodec.MaxObjects, 1 << 20);
+    private static readonly int[] Zeros = new int[SnapshotCodec.MaxObjectWords];
 
     private static WorldSnapshot Random(Random rng, int tick, uint[] ids, int words)
     {
@@ -161,11 +162,7 @@ public sealed class SnapshotCodecTests
         for (uint id = 1; id <= 10_000; id++)
         {
             SnapshotCodec.WriteId(w, id, ref previous);
-            w.WriteByte(1);
-            w.WriteVarUInt(5);
-            w.WriteVarUInt(SnapshotCodec.MaxObjectWords);
-            w.WriteVarUInt(0);
-            w.WriteVarUInt(0);
+            SnapshotCodec.WriteWhole(w, 5, 0, Zeros);
         }
 
         SnapshotCodec.WriteEnd(w);
