@@ -10,7 +10,8 @@ public static class Program
     {
         ("frame", FrameBench.Run),
         ("physics", PhysicsBench.Run),
-        ("net", NetBench.Run),
+        ("net", RunNet),
+        ("netmatch", Match.MatchBench.Run),
         ("particles", AnimFxBench.RunParticles),
         ("tweens", AnimFxBench.RunTweens),
         ("animator", AnimFxBench.RunAnimator),
@@ -19,6 +20,13 @@ public static class Program
         ("ui", UIBench.Run),
         ("paths", PathsBench.Run),
     };
+
+    /// <summary>The small scene first, then the shape of a full match.</summary>
+    private static void RunNet()
+    {
+        NetBench.Run();
+        Match.MatchBench.Run();
+    }
 
     public static int Main(string[] args)
     {
@@ -31,7 +39,7 @@ public static class Program
 
         foreach (var (name, run) in s_benches)
         {
-            if (args.Length == 0 || args.Contains(name))
+            if ((args.Length == 0 && name != "netmatch") || args.Contains(name))
             {
                 run();
             }
