@@ -6,4 +6,8 @@ namespace Quorvel.UI;
 public class GUIPostGame : GUIMain, IGUIPostGame
 {
     public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.GUIPostGame = m);
+
+    public void EndGameUI(EndgameResult endgameResult)
+    {
+    }
 }

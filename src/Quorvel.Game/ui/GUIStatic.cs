@@ -1,5 +1,6 @@
 using Quorvel.Framework;
 using Quorvel.Gameplay.Manager;
+using Quorvel.Gameplay.Player;
 
 namespace Quorvel.UI;
 
@@ -7,6 +8,22 @@ namespace Quorvel.UI;
 public class GUIStatic : GUIMain, IGUIStatic
 {
     private DependencyManager? _dependencies;
+
+    public IMatchManager? MatchManager => _dependencies?.MatchManager;
+
+    public IPlayerManager? PlayerManager => Runner?.GetComponent<IPlayerManager>();
+
+    public ILevelConfigManager? LevelConfigManager => _dependencies?.LevelConfigManager;
+
+    public IFlagManager? FlagManager => _dependencies?.FlagManager;
+
+    public IRoomPlayer? LocalPlayer => LocalPlayerManager?.LocalPlayer;
+
+    public IPlayerCharacter? LocalPlayerCharacter => null;
+
+    public ILocalPlayerManager? LocalPlayerManager => Runner?.GetComponent<ILocalPlayerManager>();
+
+    public IHealthManager? HealthManager => _dependencies?.HealthManager;
 
     public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.GUIStatic = m);
 
@@ -17,6 +34,14 @@ public class GUIStatic : GUIMain, IGUIStatic
         {
             _dependencies.OnMatchManagerSet += MatchManagerSet;
         }
+    }
+
+    public void EnableInGameCanvas(bool enable)
+    {
+    }
+
+    public void EnablePlayerStats(bool enable)
+    {
     }
 
     /// <summary>Called for each match manager that arrives after the display started.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Text;
 using Quorvel.Framework;
 
 namespace Quorvel.UI;
@@ -9,4 +11,8 @@ namespace Quorvel.UI;
 public class UIWorldSpaceGathering : SimulationZorrelModule, IUIWorldSpace
 {
     public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.UIWorldSpaceGathering = m);
+
+    public void EnableText(Vector2 worldSpacePosition, StringBuilder text)
+    {
+    }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Text;
 using Quorvel.Framework;
 
 namespace Quorvel.UI;
@@ -6,4 +8,8 @@ namespace Quorvel.UI;
 public class UIWorldSpaceInteractable : SimulationZorrelModule, IUIWorldSpace
 {
     public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.UIWorldSpaceInteractable = m);
+
+    public void EnableText(Vector2 worldSpacePosition, StringBuilder text)
+    {
+    }
 }
