@@ -49,7 +49,8 @@ public sealed class GUISessionStatus : Component
 
     protected override void Update()
     {
-        if (World.Input.Keyboard.WasPressed(Key.Escape))
+        // Escape in the chat's input line closes the line, not the session.
+        if (World.Input.Keyboard.WasPressed(Key.Escape) && GetComponentInChildren<GUIChatting>() is not { HoldsEscape: true })
         {
             LeaveSession();
             return;

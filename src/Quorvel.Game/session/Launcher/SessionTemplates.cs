@@ -107,21 +107,21 @@ public static class SessionTemplates
         templates.Register(KILL_FEED_MANAGER, go => go.AddComponent<KillFeedManager>());
 
         templates.Register(GUI_PRESPAWNED, go => go.AddComponent<GUIPrespawned>());
-        templates.Register(GUI_POST_GAME, go => go.AddComponent<GUIPostGame>());
+        templates.Register(GUI_POST_GAME, go => PostGameLayout.Build(go));
         templates.Register(GUI_MOBILE, go => go.AddComponent<GUIMobileControls>());
         templates.Register(GUI_PAUSE_MENU, go => go.AddComponent<GUIPauseMenu>());
-        templates.Register(UI_WORLD_SPACE_GATHERING, go => go.AddComponent<UIWorldSpaceGathering>());
-        templates.Register(UI_WORLD_SPACE_INTERACTABLE, go => go.AddComponent<UIWorldSpaceInteractable>());
+        templates.Register(UI_WORLD_SPACE_GATHERING, go => WorldSpaceLayout.Build<UIWorldSpaceGathering>(go));
+        templates.Register(UI_WORLD_SPACE_INTERACTABLE, go => WorldSpaceLayout.Build<UIWorldSpaceInteractable>(go));
         templates.Register(GUI_INTERACTIVE, go => go.AddComponent<GUIInteractive>());
         templates.Register(GUI_INTERACTIVE_MOBILE, go => go.AddComponent<GUIInteractive>());
         templates.Register(GUI_STATIC, go =>
         {
-            go.AddComponent<GUIStatic>();
+            HudLayout.Build(go);
             go.AddComponent<GUISessionStatus>();
         });
         templates.Register(GUI_STATIC_MOBILE, go =>
         {
-            go.AddComponent<GUIStatic>();
+            HudLayout.Build(go);
             go.AddComponent<GUISessionStatus>();
         });
 
