@@ -58,6 +58,17 @@ internal sealed class HudFixture : IDisposable
 
     public LocalPlayerManager Local { get; }
 
+    /// <summary>A button action on one keyboard key, read from this world's virtual devices.</summary>
+    public Engine.InputActions.InputAction KeyAction(string name, string key)
+    {
+        var asset = new Engine.InputActions.InputActionAsset("Test " + name);
+        var action = asset.AddMap("Player").AddAction(name);
+        action.AddBinding("<Keyboard>/" + key);
+        asset.Attach(World);
+        asset.Enable();
+        return action;
+    }
+
     /// <summary>Registers a room player under <paramref name="number"/> (a bot from 901).</summary>
     public FakeRoomPlayer AddPlayer(int number, Team team, string nickname, int score = 0)
     {
@@ -80,6 +91,15 @@ internal sealed class HudFixture : IDisposable
     {
         var root = World.CreateGameObject("HUD").AddComponent<GUIStatic>();
         root.GUIStaticComponents.AddRange(components);
+        root.RegisterToDependency();
+        root.Spawned();
+        return root;
+    }
+
+    /// <summary>The whole display as the launcher makes it (the layout on a root object), registered and started.</summary>
+    public GUIStatic StartHud()
+    {
+        var root = HudLayout.Build(World.CreateGameObject("HUD"));
         root.RegisterToDependency();
         root.Spawned();
         return root;

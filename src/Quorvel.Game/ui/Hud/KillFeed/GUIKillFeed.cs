@@ -122,7 +122,7 @@ public sealed class GUIKillFeed : GUIStaticComponent
             var id = participant.RawEncoded - 1;
             var metadata = DependencyManager.Instance?.NPCMetadataManager?.GetNPCMetadata(id) ?? default;
             s_log.Info(string.Format(CultureInfo.InvariantCulture, "playerRef: {0} metadata: {1}", participant, metadata.Id));
-            b.Append(COLOR_RED).Append(SPRITE_ASSET_PREFIX).Append(metadata.FontHash).Append(SPRITE_ASSET_SUFFIX).Append(metadata.Name);
+            AppendIcon(b.Append(COLOR_RED), metadata.FontHash).Append(metadata.Name);
             return;
         }
 
@@ -138,9 +138,13 @@ public sealed class GUIKillFeed : GUIStaticComponent
             var hash = roomPlayer is not null && PlayerClassDataManager.Instance is { } classes && classes.TryGetPlayerClass(roomPlayer.ClassId, out var data) && data is not null
                 ? data.SpriteAssetHash
                 : string.Empty;
-            b.Append(SPRITE_ASSET_PREFIX).Append(hash).Append(SPRITE_ASSET_SUFFIX);
+            AppendIcon(b, hash);
         }
     }
+
+    // A participant whose class or metadata is unknown has no icon: an empty name would show the tag as text.
+    private static StringBuilder AppendIcon(StringBuilder b, string hash) =>
+        hash.Length == 0 ? b : b.Append(SPRITE_ASSET_PREFIX).Append(hash).Append(SPRITE_ASSET_SUFFIX);
 
     private string ColourOf(PlayerRef participant)
     {
