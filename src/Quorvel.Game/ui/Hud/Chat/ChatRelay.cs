@@ -29,6 +29,9 @@ public sealed class ChatRelay : Component
     /// <summary>Messages refused so far (each one is logged with its sender).</summary>
     public int Refused { get; private set; }
 
+    /// <summary>Checked messages this peer has received, whether its chat shows them or not.</summary>
+    public int Delivered { get; private set; }
+
     /// <summary>The relay of <paramref name="runner"/>, added to its object when there is none.</summary>
     public static ChatRelay For(NetworkRunner runner)
     {
@@ -62,6 +65,13 @@ public sealed class ChatRelay : Component
         }
 
         _recipients.Clear();
+    }
+
+    /// <summary>A checked message arrived: the chat of this runner shows it when it may.</summary>
+    public void Deliver(PlayerRef sender, string message, Team channel)
+    {
+        Delivered++;
+        Chat?.ReceiveMessage(sender, message, channel);
     }
 
     private bool Accept(NetworkRunner runner, PlayerRef sender, string message, Team channel)

@@ -250,11 +250,11 @@ public sealed partial class GUIChatting : GUIStaticComponent
         return false;
     }
 
-    /// <summary>Everyone, then the own team, then everyone again.</summary>
+    /// <summary>Everyone, then the own team, then everyone again; a player without a team has only everyone.</summary>
     public void EnumerateChannel()
     {
         var own = LocalPlayer?.Team ?? Team.Neutral;
-        var next = CurrentChannel + 1;
+        var next = own == Team.Neutral ? Team.Southern + 1 : CurrentChannel + 1;
         if (next != own && next != Team.Neutral)
         {
             next++;
@@ -403,7 +403,7 @@ public sealed partial class GUIChatting : GUIStaticComponent
         ChatRelay.For(runner).Relay(runner, info.Source, message, channel);
 
     private static void RPC_ReceiveMessageHandler(NetworkRunner runner, PlayerRef target, PlayerRef sender, string message, Team channel) =>
-        runner.GetComponent<ChatRelay>()?.Chat?.ReceiveMessage(sender, message, channel);
+        ChatRelay.For(runner).Deliver(sender, message, channel);
 
     private static bool IsEnterHeld(Keyboard keyboard) => keyboard.IsHeld(Key.Enter) || keyboard.IsHeld(Key.NumpadEnter);
 
