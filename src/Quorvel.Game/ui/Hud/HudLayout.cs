@@ -171,7 +171,7 @@ public static class HudLayout
 
     private static EnemyHealthBarIndicator BuildEnemyBar(HudWidgets ui, Transform parent)
     {
-        var holder = ui.Area(parent, "Enemy Health", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(380f, 64f), new Vector2(0.5f, 0f));
+        var holder = ui.Area(parent, "Enemy Health", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(380f, 64f), new Vector2(0.5f, 1f));
         var indicator = holder.GameObject.AddComponent<EnemyHealthBarIndicator>();
         var shown = ui.Fill(holder.Transform, "Shown");
         indicator.Shown = shown.GameObject;
@@ -192,17 +192,18 @@ public static class HudLayout
         var slot = ui.Area(holder.Transform, "Flags", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(900f, 96f), new Vector2(0.5f, 0f));
         var row = slot.GameObject.AddComponent<UIHorizontalLayoutGroup>();
         row.ChildAlignment = TextAlign.TopCenter;
-        row.Spacing = 10f;
+        row.Spacing = 64f;
         row.ControlChildWidth = false;
         row.ControlChildHeight = false;
         objective.FlagUISpawnSlot = slot.Transform;
-        objective.HighlightedFlagUISlot = ui.Area(holder.Transform, "Highlight", new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(200f, 200f)).Transform;
-        objective.FlagUITemplate = slotParent => FlagWidget(ui, slotParent, new Vector2(64f, 64f), 26f);
+        // The flag the player stands in shows large beside the timer, clear of the flag bar and the notices.
+        objective.HighlightedFlagUISlot = ui.Area(holder.Transform, "Highlight", new Vector2(0.5f, 0f), new Vector2(-340f, 118f), new Vector2(200f, 200f)).Transform;
+        objective.FlagUITemplate = slotParent => FlagWidget(ui, slotParent, new Vector2(72f, 72f), 28f, 20f);
         return objective;
     }
 
     /// <summary>A flag widget of the objective bar: the flag filled to its progress, its letter, the state text under it.</summary>
-    public static FlagUI FlagWidget(HudWidgets ui, Transform? parent, Vector2 size, float letterSize)
+    public static FlagUI FlagWidget(HudWidgets ui, Transform? parent, Vector2 size, float letterSize, float stateSize = FlagUI.STATE_FONT_SIZE)
     {
         ArgumentNullException.ThrowIfNull(ui);
         var rect = ui.Builder.Object("Flag", parent ?? throw new ArgumentNullException(nameof(parent)));
@@ -222,10 +223,11 @@ public static class HudLayout
         widget.Fill.PreserveAspect = true;
         widget.FlagIdText = ui.ShadowedText(rect.Transform, string.Empty, letterSize, TextAlign.BottomRight, "Letter", bold: true);
         widget.FlagIdText.RectTransform.Parent().Stretch(0f, 0f, -4f, -6f);
-        var state = ui.ShadowedText(rect.Transform, string.Empty, FlagUI.STATE_FONT_SIZE, TextAlign.TopCenter, "State", bold: true);
-        state.RectTransform.Parent().Place(new Vector2(0.5f, 1f), new Vector2(0f, 4f), new Vector2(220f, 30f), new Vector2(0.5f, 0f));
+        var state = ui.ShadowedText(rect.Transform, string.Empty, stateSize, TextAlign.TopCenter, "State", bold: true);
+        state.RectTransform.Parent().Place(new Vector2(0.5f, 1f), new Vector2(0f, 4f), new Vector2(size.X + 64f, stateSize * 1.4f), new Vector2(0.5f, 0f));
         state.Color = new Color(255, 220, 120);
         widget.ContestedText = state;
+        widget.StateFontSize = stateSize;
         widget.ContestedSize = 0f;
         return widget;
     }
@@ -377,8 +379,8 @@ public static class HudLayout
         chat.InputtedText = ui.Text(input.Transform, string.Empty, 23f, TextAlign.MiddleLeft, "Line");
         chat.InputtedText.RectTransform.Stretch(14f, 0f, 10f, 0f);
         chat.InputtedText.ClipToRect = true;
+        chat.InputLine = input.GameObject;
         input.GameObject.SetActive(false);
-        chat.InputtedText.GameObject.SetActive(false);
         return chat;
     }
 

@@ -21,7 +21,7 @@ public static class PostGameLayout
         go.AddComponent<UICanvasGroup>().Disable(1f);
         var root = go.AddComponent<GUIPostGame>();
 
-        var cardRect = ui.Area(go.Transform, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(760f, 220f));
+        var cardRect = ui.Area(go.Transform, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(760f, 220f));
         var card = cardRect.GameObject.AddComponent<UIVictoryCard>();
         var burst = ui.Area(cardRect.Transform, "Burst", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 720f));
         card.VictoryOuter.Add(ui.Image(burst, "burst", Color.White, 1f));
@@ -30,13 +30,15 @@ public static class PostGameLayout
         card.Main = main.Transform;
         card.CanvasGroupMain = main.GameObject.AddComponent<UICanvasGroup>();
         card.CanvasGroupMain.Disable(0f);
-        card.VictoryOuter.Add(ui.Image(main, "ribbon", Color.White, 4f));
+        // The ribbon's edge takes the result's colour; its dark body keeps the coloured word readable.
+        card.VictoryOuter.Add(ui.Image(ui.Fill(main.Transform, "Edge", -8f), "ribbon", Color.White, 4.4f));
+        ui.Image(ui.Fill(main.Transform, "Body"), "ribbon", new Color(38, 42, 60, 255), 4f);
         card.WinningText = ui.ShadowedText(main.Transform, string.Empty, 96f, TextAlign.MiddleCenter, "Result", bold: true);
         card.WinningText.RectTransform.Parent().Stretch(0f, 0f, 0f, 34f);
         cardRect.GameObject.SetActive(false);
         root.VictoryPanelGroup = card;
 
-        var holder = ui.Area(go.Transform, "Final Scoreboard", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1320f, 760f));
+        var holder = ui.Area(go.Transform, "Final Scoreboard", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(1320f, 760f));
         var board = HudLayout.BuildBoard(ui, holder.Transform);
         board.RectTransform?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1320f, 760f));
         board.SetVisible(false);

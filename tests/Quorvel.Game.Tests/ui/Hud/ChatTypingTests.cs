@@ -34,7 +34,7 @@ public sealed class ChatTypingTests : IDisposable
         Assert.True(_lock.IsImmoveable);
         Assert.Equal(string.Empty, _chat.TypedText);
         Assert.Equal("[Neutral][Ann]: ", _chat.InputtedText!.Text);
-        Assert.True(_chat.InputtedText.GameObject.ActiveSelf);
+        Assert.True(_chat.InputLine!.ActiveSelf);
         Assert.False(_chat.InputtedText.RichText);
     }
 

@@ -72,6 +72,9 @@ public sealed partial class GUIChatting : GUIStaticComponent
     /// <summary>The input line (plain text).</summary>
     public UIText? InputtedText { get; set; }
 
+    /// <summary>The object shown while the line is open (its frame); the text's own object when none is set.</summary>
+    public Engine.GameObject? InputLine { get; set; }
+
     /// <summary>The chat area's background, shown only while the line is open.</summary>
     public UIImage? ListingBackground { get; set; }
 
@@ -356,7 +359,7 @@ public sealed partial class GUIChatting : GUIStaticComponent
         }
         else
         {
-            InputtedText?.GameObject.SetActive(OnChat);
+            (InputLine ?? InputtedText?.GameObject)?.SetActive(OnChat);
             if (ListingBackground is not null)
             {
                 ListingBackground.Enabled = OnChat;

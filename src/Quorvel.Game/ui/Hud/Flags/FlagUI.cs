@@ -27,8 +27,16 @@ public sealed class FlagUI : Component
     private const float HiddenSize = 0.5f;
 
     private float _contestedSize;
+    private float _stateFontSize = STATE_FONT_SIZE;
 
     public IFlag? Flag { get; private set; }
+
+    /// <summary>The size the state text grows to while the flag is fought over.</summary>
+    public float StateFontSize
+    {
+        get => _stateFontSize;
+        set => _stateFontSize = Math.Max(1f, value);
+    }
 
     public RectTransform? RectTransform { get; set; }
 
@@ -162,7 +170,7 @@ public sealed class FlagUI : Component
             ContestedText.Text = text;
         }
 
-        var target = flag.IsContested || flag.IsCapturing ? STATE_FONT_SIZE : 0f;
+        var target = flag.IsContested || flag.IsCapturing ? StateFontSize : 0f;
         var t = Math.Clamp(World.Time.DeltaTime * 10f, 0f, 1f);
         ContestedSize += (target - ContestedSize) * t;
     }
