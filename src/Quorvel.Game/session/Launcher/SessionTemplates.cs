@@ -1,5 +1,6 @@
 using Dunmarrow.Zorrel.Core;
 using Quorvel.Connection;
+using Quorvel.Const;
 using Quorvel.Connection.Prototype;
 using Quorvel.Data;
 using Quorvel.Engine;
@@ -125,7 +126,13 @@ public static class SessionTemplates
             go.AddComponent<GUISessionStatus>();
         });
 
-        templates.Register(MATCH_MANAGER_STANDARD, go => BuildMatchManager<Standard>(go));
+        templates.Register(MATCH_MANAGER_STANDARD, go =>
+        {
+            BuildMatchManager<Standard>(go);
+            var ticks = go.AddComponent<StandardVisual>();
+            ticks.Standard = go.GetComponent<Standard>();
+            ticks.PlaySfxConfig = go.World.Assets.LoadNow(DefinitionKeys.KEY_MATCH_COUNTDOWN_SFX_CONFIG, LaunchJsonContext.Default.MatchCountdownSFXConfig) ?? new MatchCountdownSFXConfig();
+        });
         templates.Register(MATCH_MANAGER_PRACTICE, go => BuildMatchManager<PracticeMatchManager>(go));
         templates.Register(MATCH_MANAGER_TUTORIAL, go => BuildMatchManager<TutorialMatchManager>(go));
         ServerProfiler.RegisterTemplate(templates);

@@ -145,6 +145,7 @@ public static class HudLayout
         var weapon = ui.Area(badge.Transform, "Weapon", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(54f, 54f));
         stats.IconWeapon = ui.Image(weapon, "none", Color.White);
         stats.IconWeapon.Color = Color.White;
+        stats.IconWeapon.Enabled = false;
 
         var flag = ui.Area(panel.Transform, "Flag", new Vector2(1f, 0f), new Vector2(-14f, 12f), new Vector2(44f, 44f), new Vector2(1f, 0f));
         stats.IconFlag = ui.Image(flag, "flag_neutral", Color.White, 1f);

@@ -71,6 +71,15 @@ public abstract class UIWorldSpace : Component, IZorrelModule, IUIWorldSpace
         }
     }
 
+    protected override void OnDestroy()
+    {
+        // The canvas stands on its own root object; it goes with the text it carries.
+        if (MainCanvas is { IsAlive: true } canvas && canvas.GameObject != GameObject)
+        {
+            canvas.GameObject.Destroy();
+        }
+    }
+
     private void Place()
     {
         if (MainCanvas is not null)

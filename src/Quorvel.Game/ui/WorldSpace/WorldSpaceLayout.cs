@@ -20,7 +20,8 @@ public static class WorldSpaceLayout
     {
         ArgumentNullException.ThrowIfNull(go);
         var ui = new HudWidgets(go.World);
-        var canvasObject = go.World.CreateGameObject("World Text Canvas", go.Transform);
+        // Its own root object, so the canvas sits on the point it is given instead of following a parent.
+        var canvasObject = go.Scene is { } scene ? go.World.CreateGameObject("World Text Canvas", scene) : go.World.CreateGameObject("World Text Canvas");
         canvasObject.AddComponent<RectTransform>();
         var canvas = canvasObject.AddComponent<UICanvas>();
         canvas.RenderMode = UICanvasRenderMode.WorldSpace;

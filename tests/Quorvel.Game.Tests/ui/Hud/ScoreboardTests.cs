@@ -91,6 +91,8 @@ public sealed class ScoreboardTests : IDisposable
         dead.ClassId = PlayerContent.SWORDSMAN;
         _hud.Players.AddCharacterPlayer(alive.Authority, new FakeCharacter(_hud.World, "Alive", alive.Authority));
 
+        // The test's classes have no pictures; without art the rows show the icon by life alone.
+        Board.Listings.ForEach(row => row.Art = null);
         _scoreboard.SetActive(true);
 
         var rows = Active(Board.NorthernListing!);

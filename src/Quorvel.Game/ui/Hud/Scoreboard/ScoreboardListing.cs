@@ -81,10 +81,7 @@ public sealed class ScoreboardListing : Component
             return;
         }
 
-        ClassIcon.GameObject.SetActive(hasSpawned);
-        if (hasSpawned)
-        {
-            Art?.Picture(ClassIcon, sprite);
-        }
+        // An icon without its picture would be a blank square: it shows only with one.
+        ClassIcon.GameObject.SetActive(hasSpawned && (Art is null || Art.Picture(ClassIcon, sprite)));
     }
 }

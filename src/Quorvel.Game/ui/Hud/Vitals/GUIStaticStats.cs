@@ -103,7 +103,11 @@ public sealed class GUIStaticStats : GUIStaticComponent
         if (tools is not null && itemId > 0)
         {
             WeaponIconSprite = tools.GetToolTypeItem(tools.GetToolType(itemId)).Sprite;
-            Art?.Picture(IconWeapon, WeaponIconSprite);
+            var shown = Art?.Picture(IconWeapon, WeaponIconSprite) ?? false;
+            if (IconWeapon is not null)
+            {
+                IconWeapon.Enabled = shown;
+            }
         }
 
         var team = PlayerManager is { } players && players.TryGetRoomPlayer(character.PlayerRef, out var owner) && owner is not null ? owner.Team : Team.Neutral;
