@@ -2,6 +2,7 @@ using System.Text;
 using Quorvel.Engine;
 using Quorvel.Enum;
 using Quorvel.Tests.Fixtures;
+using Quorvel.TestSupport;
 using Quorvel.UI;
 
 namespace Quorvel.Tests.UI.Hud;
@@ -18,7 +19,7 @@ public sealed class ChatWireTests : IDisposable
     private readonly PlayerContent _content = new();
     private readonly LoopbackSession _session = new();
     private readonly LoopbackSession.Peer _host;
-    private readonly RawPeer _raw = new();
+    private readonly RawClient _raw = new();
     private readonly GUIChatting _hostChat;
 
     public ChatWireTests()
