@@ -1,0 +1,114 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Animation;
+
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>
+/// How a chest shows whether it holds anything: shut while it has loot, lid thrown back once it is empty.
+/// When the local player opens it, the lid swings open with the chest sound.
+/// </summary>
+public sealed class ChestVisual : Component
+{
+    public const string OPEN_SFX = "chest_open";
+
+    private Storage? _storage;
+    private IStorageManager? _storageManager;
+    private Action? _onItemChanged;
+    private Action<IStorage>? _onOpened;
+    private bool _wasEmpty = true;
+
+    public Storage? Storage
+    {
+        get => _storage;
+        set => _storage = value;
+    }
+
+    public SpriteClipPlayer? Player { get; set; }
+
+    public SpriteClip? ClosedClip { get; set; }
+
+    public SpriteClip? OpeningClip { get; set; }
+
+    public SpriteClip? OpenClip { get; set; }
+
+    /// <summary>True while the chest shows its lid open.</summary>
+    public bool ShowsOpen { get; private set; }
+
+    protected override void Start()
+    {
+        _storage ??= GetComponent<Storage>();
+        if (_storage is null)
+        {
+            return;
+        }
+
+        _onItemChanged = Refresh;
+        _storage.OnItemChanged += _onItemChanged;
+        _storageManager = Framework.DependencyManager.Instance?.StorageManager;
+        if (_storageManager is not null)
+        {
+            _onOpened = Opened;
+            _storageManager.OnStorage += _onOpened;
+        }
+
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_storage is not null && _onItemChanged is not null)
+        {
+            _storage.OnItemChanged -= _onItemChanged;
+        }
+
+        if (_storageManager is not null && _onOpened is not null)
+        {
+            _storageManager.OnStorage -= _onOpened;
+        }
+    }
+
+    /// <summary>Shows the chest shut or open by what it holds now.</summary>
+    public void Refresh()
+    {
+        if (_storage is not { } storage)
+        {
+            return;
+        }
+
+        var empty = true;
+        for (var i = 0; i < storage.StorageSize && empty; i++)
+        {
+            empty = !storage.GetItem(i).IsValid();
+        }
+
+        if (empty == _wasEmpty && Player?.Clip is not null)
+        {
+            return;
+        }
+
+        _wasEmpty = empty;
+        ShowsOpen = empty;
+        if (empty)
+        {
+            Player?.Hold(OpenClip);
+        }
+        else
+        {
+            Player?.Hold(ClosedClip);
+        }
+    }
+
+    private void Opened(IStorage storage)
+    {
+        if (!ReferenceEquals(storage, _storage))
+        {
+            return;
+        }
+
+        World.Audio?.PlaySoundAt(OPEN_SFX, Transform.Position);
+        if (!ShowsOpen)
+        {
+            Player?.Play(OpeningClip);
+        }
+    }
+}
