@@ -73,7 +73,18 @@ public static class MapLevelSetup
 
         if (!hasInitializer)
         {
-            var modules = world.CreateGameObject(LEVEL_MODULES, scene);
+            // Map objects that are level modules (areas, the resource service) wait under a root of this name.
+            GameObject? modules = null;
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.Name == LEVEL_MODULES)
+                {
+                    modules = root;
+                    break;
+                }
+            }
+
+            modules ??= world.CreateGameObject(LEVEL_MODULES, scene);
             modules.AddComponent<LevelZorrelModuleInitializer>().Parent = modules.Transform;
         }
 

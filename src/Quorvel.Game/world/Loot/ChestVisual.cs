@@ -4,8 +4,8 @@ using Quorvel.Engine.Animation;
 namespace Quorvel.Gameplay.Manager;
 
 /// <summary>
-/// How a chest shows whether it holds anything: shut while it has loot, lid thrown back once it is empty.
-/// When the local player opens it, the lid swings open with the chest sound.
+/// How a chest shows whether it holds anything: shut while loot waits in it, the lid left ajar once it is
+/// empty. When the local player opens it, the lid swings open on the loot with the chest sound.
 /// </summary>
 public sealed class ChestVisual : Component
 {
@@ -30,6 +30,9 @@ public sealed class ChestVisual : Component
     public SpriteClip? OpeningClip { get; set; }
 
     public SpriteClip? OpenClip { get; set; }
+
+    /// <summary>The lid left ajar of an emptied chest (the first frame of the opening).</summary>
+    public SpriteClip? EmptyClip { get; set; }
 
     /// <summary>True while the chest shows its lid open.</summary>
     public bool ShowsOpen { get; private set; }
@@ -90,7 +93,8 @@ public sealed class ChestVisual : Component
         ShowsOpen = empty;
         if (empty)
         {
-            Player?.Hold(OpenClip);
+            Player?.Play(EmptyClip ?? OpenClip);
+            Player?.Stop();
         }
         else
         {

@@ -1,4 +1,3 @@
-using Dunmarrow.Zorrel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 using Quorvel.Launcher;
@@ -6,8 +5,8 @@ using Quorvel.Launcher;
 namespace Quorvel.Gameplay.Manager;
 
 /// <summary>
-/// The world's share of a map scene's level modules: one root object (the scene's "LevelModules", whose
-/// level initializer collects every module under it) that carries the resource service, the portal service
+/// The world's share of a map scene's level modules: one root object (the scene's "LevelModules", to which
+/// the level set-up adds the initializer that collects every module under it) that carries the resource service, the portal service
 /// and the ground, and under which the map's areas sit. The map's world objects find it while the map is
 /// built and enter themselves into its services.
 /// </summary>
@@ -19,7 +18,7 @@ public sealed class WorldLevel : Component
 
     public GroundItemDrop Ground { get; private set; } = null!;
 
-    /// <summary>The scene's world level, made (with the scene's level initializer) on first use.</summary>
+    /// <summary>The scene's world level, made on first use.</summary>
     public static WorldLevel For(World world, Scene? scene)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -36,10 +35,6 @@ public sealed class WorldLevel : Component
 
         var modules = scene is null ? world.CreateGameObject(MapLevelSetup.LEVEL_MODULES) : world.CreateGameObject(MapLevelSetup.LEVEL_MODULES, scene);
         var level = modules.AddComponent<WorldLevel>();
-        if (modules.GetComponent<LevelZorrelModuleInitializer>() is null)
-        {
-            modules.AddComponent<LevelZorrelModuleInitializer>().Parent = modules.Transform;
-        }
 
         var services = world.CreateGameObject("World Services", modules.Transform);
         level.Resources = services.AddComponent<ResourceManager>();

@@ -209,7 +209,9 @@ public static class WorldObjectFactories
         visual.ClosedClip = sheet?.GetClip("closed");
         visual.OpeningClip = sheet?.GetClip("opening");
         visual.OpenClip = sheet?.GetClip("open");
-        player.Hold(visual.OpenClip);
+        visual.EmptyClip = visual.OpeningClip;
+        player.Play(visual.EmptyClip);
+        player.Stop();
         return go;
     }
 
@@ -330,9 +332,9 @@ public static class WorldObjectFactories
         var area = go.AddComponent<T>();
         area.AreaSize = context.Size;
         var art = WorldArt.For(context.World);
-        if (art.Atlas(WorldArt.AREAS_ATLAS) is { } atlas && atlas.TryGetSprite(atlasSprite, out var source))
+        if (art.TryGetAtlasSprite(WorldArt.AREAS_ATLAS, atlasSprite, out var texture, out var source, out var border))
         {
-            NineSliceSprite.Build(go, atlas.Texture, source, 12f, context.Size, color, WorldSorting.GROUND_LAYER);
+            NineSliceSprite.Build(go, texture, source, border.X, context.Size, color, WorldSorting.GROUND_LAYER);
         }
 
         return go;
@@ -399,14 +401,14 @@ public static class WorldObjectFactories
         var map = context.Map;
         portal.DestinationLookup = () => map.IsAlive ? map.GetObject(destinationId)?.Transform : null;
         WorldLevel.For(context.World, context.Scene).Portals.Portals.Add(portal);
-        AddPortalPicture(go, portal.Extents * 1.1f, Color.White);
+        AddPortalPicture(go, portal.Extents * 1.1f, Color.White, portal.Extents.Y * 0.5f);
         return go;
     }
 
     private static GameObject BuildPortalExit(MapObjectContext context)
     {
         var go = Place(context, context.Position);
-        AddPortalPicture(go, PORTAL_EXIT_SIZE, new Color(255, 255, 255, 150));
+        AddPortalPicture(go, PORTAL_EXIT_SIZE, new Color(255, 255, 255, 150), PORTAL_EXIT_SIZE.Y * 0.5f);
         return go;
     }
 
@@ -485,12 +487,12 @@ public static class WorldObjectFactories
         sprite.SortingLayer = WorldSorting.GROUND_LAYER + 1;
     }
 
-    private static void AddPortalPicture(GameObject go, Vector2 size, Color color)
+    private static void AddPortalPicture(GameObject go, Vector2 size, Color color, float footBelowCentre)
     {
         var sheet = WorldArt.For(go.World).Sheet(WorldArt.PORTAL_SHEET);
         var sprite = WorldSprite.Add(go, "Sprite", sheet?.Texture ?? default, size, new Vector2(0.5f, 0.5f));
         sprite.Color = color;
-        sprite.SortingLayer = WorldSorting.GROUND_LAYER + 2;
+        WorldSorting.Stand(sprite, go.Transform.Position.Y + footBelowCentre);
         var player = go.AddComponent<SpriteClipPlayer>();
         player.Target = sprite;
         player.Play(sheet?.GetClip(PORTAL_CLIP));

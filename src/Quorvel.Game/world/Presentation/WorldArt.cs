@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Text.Json;
 using Quorvel.Engine;
 using Quorvel.Engine.Animation;
 using Quorvel.Engine.Assets;
@@ -21,7 +23,7 @@ public sealed class WorldArt
     private readonly World _world;
     private readonly string _contentRoot;
     private readonly Dictionary<string, TextureHandle> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SpriteAtlas?> _atlases = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AtlasFile?> _atlases = new(StringComparer.Ordinal);
     private AnimationLibrary? _sheets;
 
     private WorldArt(World world)
@@ -68,27 +70,66 @@ public sealed class WorldArt
         return _sheets.LoadSheet(path);
     }
 
-    /// <summary>The atlas of a manifest path; null when it cannot be read.</summary>
-    public SpriteAtlas? Atlas(string path)
+    /// <summary>
+    /// A sprite of an atlas manifest (an image and a list of named rectangles, each with an optional 9-slice
+    /// border): its texture, its rectangle in pixels and its border (left, top, right, bottom). False, logged
+    /// once, when the manifest or the sprite cannot be found.
+    /// </summary>
+    public bool TryGetAtlasSprite(string atlasPath, string sprite, out TextureHandle texture, out Rect source, out Vector4 border)
     {
-        if (_atlases.TryGetValue(path, out var atlas))
+        if (!_atlases.TryGetValue(atlasPath, out var atlas))
         {
-            return atlas;
+            atlas = ReadAtlas(atlasPath);
+            _atlases[atlasPath] = atlas;
         }
 
+        texture = default;
+        source = default;
+        border = default;
+        if (atlas is null || !atlas.Sprites.TryGetValue(sprite, out var entry))
+        {
+            return false;
+        }
+
+        texture = atlas.Texture;
+        source = entry.Source;
+        border = entry.Border;
+        return true;
+    }
+
+    private AtlasFile? ReadAtlas(string path)
+    {
         try
         {
-            // Atlas files name their image from the content folder, as the sheets do.
-            var json = File.ReadAllText(Path.Combine(_contentRoot, path));
-            atlas = SpriteAtlas.Parse(_world.Rendering.Assets, json, _contentRoot, Path.GetFileNameWithoutExtension(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Error("[WorldArt]: cannot load atlas " + path + ": " + e.Message);
-            atlas = null;
-        }
+            using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(_contentRoot, path)));
+            var root = document.RootElement;
+            var file = new AtlasFile(Texture(root.GetProperty("image").GetString()));
+            foreach (var entry in root.GetProperty("sprites").EnumerateArray())
+            {
+                var name = entry.GetProperty("name").GetString() ?? string.Empty;
+                var rect = new Rect(entry.GetProperty("x").GetSingle(), entry.GetProperty("y").GetSingle(), entry.GetProperty("w").GetSingle(), entry.GetProperty("h").GetSingle());
+                var border = Vector4.Zero;
+                if (entry.TryGetProperty("border", out var b) && b.GetArrayLength() == 4)
+                {
+                    border = new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
+                }
 
-        _atlases[path] = atlas;
-        return atlas;
+                file.Sprites[name] = (rect, border);
+            }
+
+            return file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            Log.Error("[WorldArt]: cannot read the atlas " + path + ": " + e.Message);
+            return null;
+        }
+    }
+
+    private sealed class AtlasFile(TextureHandle texture)
+    {
+        public TextureHandle Texture { get; } = texture;
+
+        public Dictionary<string, (Rect Source, Vector4 Border)> Sprites { get; } = new(StringComparer.Ordinal);
     }
 }
