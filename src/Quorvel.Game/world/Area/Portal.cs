@@ -16,6 +16,7 @@ public sealed class Portal : SimulationBehaviour
     public const float INTERVAL = 0.5f;
 
     private readonly List<LagCompensatedHit> _hits = new(4);
+    private readonly List<IPlayerCharacter> _moved = new(4);
     private TickTimer _intervalTimer;
 
     /// <summary>Where the portal leads.</summary>
@@ -51,6 +52,7 @@ public sealed class Portal : SimulationBehaviour
         _intervalTimer = TickTimer.CreateFromSeconds(runner, INTERVAL);
         AreaHits.OverlapBox(runner, Transform.Position, Extents, PlayerLayer, _hits);
         var target = destination.Position;
+        _moved.Clear();
         for (var i = 0; i < _hits.Count; i++)
         {
             var hit = _hits[i];
@@ -65,8 +67,10 @@ public sealed class Portal : SimulationBehaviour
                 continue;
             }
 
-            if (character.Controller is { } controller)
+            // A character is met once per hit box and once for its body: it is moved once.
+            if (!_moved.Contains(character) && character.Controller is { } controller)
             {
+                _moved.Add(character);
                 controller.TeleportTo(target);
                 Teleports++;
                 OnTeleported?.Invoke(character);
