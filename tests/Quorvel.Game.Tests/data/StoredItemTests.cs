@@ -41,4 +41,15 @@ public sealed class StoredItemTests
         Assert.Equal(record, record.ReduceQuality(5));
         Assert.True(record.IsMaxQuality(new Quorvel.Data.Item()));
     }
+
+    [Fact]
+    public void ASoldItemWithoutAuthoredValuesSellsOneUnitForOneCoinAndAnOfferKeepsItsValues()
+    {
+        var plain = new SoldItem();
+        Assert.Equal((1, 1, 0), (plain.Amount, plain.Price, plain.ItemId));
+
+        var offer = new Quorvel.Data.Merchant.MerchantOffer { _amount = 5, _price = 12, _item = new Quorvel.Data.Item { _itemId = 60 } };
+        var sold = SoldItem.From(offer);
+        Assert.Equal((5, 12, 60), (sold.Amount, sold.Price, sold.ItemId));
+    }
 }
