@@ -59,6 +59,10 @@ public sealed class ResourceData
     [JsonInclude, JsonPropertyName("spriteHeight")]
     internal float _spriteHeight = 1.4f;
 
+    /// <summary>Height of the depleted picture in world units (a stump is smaller than its tree); 0 for the ready picture's.</summary>
+    [JsonInclude, JsonPropertyName("depletedSpriteHeight")]
+    internal float _depletedSpriteHeight;
+
     /// <summary>Radius of the solid foot that characters walk around; 0 for a resource one walks through (bushes, fields).</summary>
     [JsonInclude, JsonPropertyName("colliderRadius")]
     internal float _colliderRadius;
@@ -110,6 +114,9 @@ public sealed class ResourceData
 
     [JsonIgnore]
     public float SpriteHeight => float.IsFinite(_spriteHeight) && _spriteHeight > 0f ? _spriteHeight : 1.4f;
+
+    [JsonIgnore]
+    public float DepletedSpriteHeight => float.IsFinite(_depletedSpriteHeight) && _depletedSpriteHeight > 0f ? _depletedSpriteHeight : SpriteHeight;
 
     [JsonIgnore]
     public float ColliderRadius => float.IsFinite(_colliderRadius) ? Math.Max(0f, _colliderRadius) : 0f;

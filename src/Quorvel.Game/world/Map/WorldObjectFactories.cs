@@ -242,6 +242,8 @@ public static class WorldObjectFactories
         visual.ReadySprite = sprite.Texture;
         visual.DepletedSprite = art.Texture(data.DepletedSprite.Length > 0 ? data.DepletedSprite : data.ReadySprite);
         visual.HitSprite = HitSpriteOf(art, data.ReadySprite);
+        visual.ReadySize = new Vector2(height, height);
+        visual.DepletedSize = new Vector2(data.DepletedSpriteHeight, data.DepletedSpriteHeight);
         if (data.VisualReadySprite.Length > 0)
         {
             visual.VisualSpriteRenderer = WorldSprite.Add(go, "Detail", art.Texture(data.VisualReadySprite), new Vector2(height, height));

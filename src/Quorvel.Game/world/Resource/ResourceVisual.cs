@@ -49,6 +49,11 @@ public sealed class ResourceVisual : SimulationBehaviour
 
     public AmountBar? Bar { get; set; }
 
+    /// <summary>Picture sizes while ready and while depleted (a stump stands smaller than its tree); zero keeps the renderer's.</summary>
+    public System.Numerics.Vector2 ReadySize { get; set; }
+
+    public System.Numerics.Vector2 DepletedSize { get; set; }
+
     /// <summary>Presentation off (a server without a screen): pictures and bars still follow, sounds and effects do not play.</summary>
     public bool Silent { get; set; }
 
@@ -106,6 +111,11 @@ public sealed class ResourceVisual : SimulationBehaviour
         if (SpriteRenderer is { } sprite)
         {
             sprite.Texture = left < 1 ? DepletedSprite : (_flashLeft > 0f && HitSprite.IsValid ? HitSprite : ReadySprite);
+            var size = left < 1 ? DepletedSize : ReadySize;
+            if (size != System.Numerics.Vector2.Zero)
+            {
+                sprite.Size = size;
+            }
         }
 
         if (VisualSpriteRenderer is { } visual)
