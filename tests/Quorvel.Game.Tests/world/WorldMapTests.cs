@@ -99,4 +99,21 @@ public sealed class WorldMapTests : IDisposable
         WorldObjectFactories.PORTAL_EXIT => true,
         _ => false,
     };
+
+    [Theory]
+    [InlineData("28,10,7", true, 28f, 10f, 7f)]
+    [InlineData(" 4.5 , 3 ,2.25", true, 4.5f, 3f, 2.25f)]
+    [InlineData("28,10", false, 1f, 2f, 9f)]
+    [InlineData("28,10,0", false, 1f, 2f, 9f)]
+    [InlineData("a,b,c", false, 1f, 2f, 9f)]
+    [InlineData("28,NaN,7", false, 1f, 2f, 9f)]
+    public void TheLevelCameraTakesAViewOrKeepsTheMapFramed(string view, bool taken, float x, float y, float size)
+    {
+        var camera = _world.CreateGameObject("camera").AddComponent<Engine.Drawing.CameraComponent>();
+        camera.Transform.Position = new System.Numerics.Vector2(1f, 2f);
+        camera.OrthographicSize = 9f;
+
+        Assert.Equal(taken, Launcher.MapLevelSetup.ApplyView(camera, view));
+        Assert.Equal((x, y, size), (camera.Transform.Position.X, camera.Transform.Position.Y, camera.OrthographicSize));
+    }
 }
