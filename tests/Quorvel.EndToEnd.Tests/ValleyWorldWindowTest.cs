@@ -7,6 +7,7 @@ namespace Quorvel.EndToEnd.Tests;
 /// storages, its stations' fires and the healing spring's mark are drawn, and no picture is missing (the
 /// engine draws a missing texture magenta).
 /// </summary>
+[Collection(AloneOnScreen.NAME)]
 public class ValleyWorldWindowTest
 {
     private readonly ITestOutputHelper _output;

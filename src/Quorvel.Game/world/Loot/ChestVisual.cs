@@ -12,9 +12,8 @@ public sealed class ChestVisual : Component
     public const string OPEN_SFX = "chest_open";
 
     private Storage? _storage;
-    private IStorageManager? _storageManager;
     private Action? _onItemChanged;
-    private Action<IStorage>? _onOpened;
+    private Action? _onOpened;
     private bool _wasEmpty = true;
 
     public Storage? Storage
@@ -46,27 +45,19 @@ public sealed class ChestVisual : Component
         }
 
         _onItemChanged = Refresh;
+        _onOpened = Opened;
         _storage.OnItemChanged += _onItemChanged;
-        _storageManager = Framework.DependencyManager.Instance?.StorageManager;
-        if (_storageManager is not null)
-        {
-            _onOpened = Opened;
-            _storageManager.OnStorage += _onOpened;
-        }
+        _storage.OnOpenedLocally += _onOpened;
 
         Refresh();
     }
 
     protected override void OnDestroy()
     {
-        if (_storage is not null && _onItemChanged is not null)
+        if (_storage is not null)
         {
             _storage.OnItemChanged -= _onItemChanged;
-        }
-
-        if (_storageManager is not null && _onOpened is not null)
-        {
-            _storageManager.OnStorage -= _onOpened;
+            _storage.OnOpenedLocally -= _onOpened;
         }
     }
 
@@ -102,13 +93,8 @@ public sealed class ChestVisual : Component
         }
     }
 
-    private void Opened(IStorage storage)
+    private void Opened()
     {
-        if (!ReferenceEquals(storage, _storage))
-        {
-            return;
-        }
-
         World.Audio?.PlaySoundAt(OPEN_SFX, Transform.Position);
         if (!ShowsOpen)
         {

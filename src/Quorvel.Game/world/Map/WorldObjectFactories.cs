@@ -453,7 +453,7 @@ public static class WorldObjectFactories
         }
 
         var hit = readySprite[..^4] + "_hit.png";
-        return File.Exists(Path.Combine(Engine.Assets.AssetLoader.Shared.ContentRoot, hit)) ? art.Texture(hit) : default;
+        return File.Exists(Path.Combine(art.ContentRoot, hit)) ? art.Texture(hit) : default;
     }
 
     private static void AddTeamRing(GameObject go, Team team)

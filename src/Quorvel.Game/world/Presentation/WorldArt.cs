@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Quorvel.Engine;
 using Quorvel.Engine.Animation;
-using Quorvel.Engine.Assets;
 using Quorvel.Engine.Drawing;
 
 namespace Quorvel.Gameplay.Manager;
@@ -29,7 +28,7 @@ public sealed class WorldArt
     private WorldArt(World world)
     {
         _world = world;
-        _contentRoot = AssetLoader.Shared.ContentRoot;
+        _contentRoot = world.Assets.ContentRoot;
     }
 
     /// <summary>The art of <paramref name="world"/>, made on first use.</summary>
@@ -45,6 +44,9 @@ public sealed class WorldArt
 
         return art;
     }
+
+    /// <summary>The content folder the pictures are read from.</summary>
+    public string ContentRoot => _contentRoot;
 
     /// <summary>The texture of a content path ("sprites/world/tree.png"); the empty handle for no path.</summary>
     public TextureHandle Texture(string? path)

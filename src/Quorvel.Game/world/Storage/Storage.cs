@@ -34,6 +34,9 @@ public partial class Storage : NetworkBehaviour, IInteractable, IStorage
 
     public event Action? OnItemChanged;
 
+    /// <summary>Raised on the machine whose player opened the storage, just before the storage panel is told.</summary>
+    public event Action? OnOpenedLocally;
+
     [Networked]
     private partial int _storageSize { get; set; }
 
@@ -80,7 +83,11 @@ public partial class Storage : NetworkBehaviour, IInteractable, IStorage
         _destroyable = GetComponent<DestroyableStorage>();
     }
 
-    public override void Despawned(NetworkRunner runner, bool hasState) => OnItemChanged = null;
+    public override void Despawned(NetworkRunner runner, bool hasState)
+    {
+        OnItemChanged = null;
+        OnOpenedLocally = null;
+    }
 
     public virtual void Interact(PlayerRef player, NetworkObject? obj)
     {
@@ -95,6 +102,7 @@ public partial class Storage : NetworkBehaviour, IInteractable, IStorage
             return;
         }
 
+        OnOpenedLocally?.Invoke();
         (_storageManager ?? StorageManagerOverride ?? DependencyManager.Instance?.StorageManager)?.Interact(this);
     }
 
