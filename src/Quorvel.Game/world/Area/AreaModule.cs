@@ -54,6 +54,9 @@ public abstract class AreaModule : SimulationLevelZorrelModule
         _previousOverlappedPlayers.AddRange(_inside);
     }
 
+    /// <summary>A level ends with its scene: the runner stops calling what the scene took away.</summary>
+    protected override void OnDestroy() => Runner?.RemoveGlobal(this);
+
     /// <summary>A hit object stands in the area this tick.</summary>
     protected abstract void Inside(GameObject hitObject);
 

@@ -36,6 +36,9 @@ public sealed class Portal : SimulationBehaviour
     /// <summary>Raised on the server for every character moved.</summary>
     public event Action<IPlayerCharacter>? OnTeleported;
 
+    /// <summary>A level ends with its scene: the runner stops calling what the scene took away.</summary>
+    protected override void OnDestroy() => Runner?.RemoveGlobal(this);
+
     public override void FixedUpdateNetwork()
     {
         if (Destination is null && DestinationLookup is { } lookup)
