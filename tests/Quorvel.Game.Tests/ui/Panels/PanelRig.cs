@@ -158,6 +158,17 @@ internal sealed class PanelRig : IDisposable
         Step();
     }
 
+    /// <summary>A real mouse click at <paramref name="position"/> (screen pixels) through the event system.</summary>
+    public void Click(System.Numerics.Vector2 position, MouseButton button = MouseButton.Left)
+    {
+        Input.MoveMouseTo(position);
+        Step();
+        Input.SetMouseButton(button, true);
+        Step();
+        Input.SetMouseButton(button, false);
+        Step();
+    }
+
     public void Dispose()
     {
         if (Runner.IsAlive && Runner.IsRunning)

@@ -66,7 +66,9 @@ public sealed class UIArmorListing : ItemListing, IPointerClickHandler, IPointer
 
         SetIcon(data.Sprite);
         SetRarity(data.Rarity);
-        var showBar = !item.IsMaxQuality(data);
+        // The stored record answers "full quality" for everything; the worn amount itself decides, as in
+        // the other slots, so that a damaged piece shows its wear.
+        var showBar = data.HasQuality && item.Quality < data.MaxQuality;
         QualityBar?.GameObject.SetActive(showBar);
         if (QualityBar is not null)
         {
