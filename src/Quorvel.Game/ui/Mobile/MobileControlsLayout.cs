@@ -193,9 +193,10 @@ public static class MobileControlsLayout
         var stickBase = ui.Builder.Object("Aim Base", drag.Transform)
             .Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 1.18f, size * 1.18f), new Vector2(0.5f, 0.5f));
         Circle(stickBase, RingColor, accent.WithAlpha(150), 3f);
+        // At rest the handle frames the icon; dragged, it pulls towards the aim.
         var handle = ui.Builder.Object("Aim Handle", stickBase.Transform)
-            .Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.42f, size * 0.42f), new Vector2(0.5f, 0.5f));
-        Circle(handle, new Color(255, 255, 255, 70), LineColor, 4f);
+            .Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.66f, size * 0.66f), new Vector2(0.5f, 0.5f));
+        Circle(handle, new Color(255, 255, 255, 26), LineColor, 4f);
         var freeVisual = drag.GameObject.AddComponent<UIMobileInputButtonDraggableRapidVisualFree>();
         freeVisual.ButtonDraggable = rapid;
         freeVisual.Icon = listing.Icon;

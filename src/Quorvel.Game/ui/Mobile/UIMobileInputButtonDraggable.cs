@@ -56,7 +56,9 @@ public class UIMobileInputButtonDraggable : Component, IBeginDragHandler, IDragH
     /// <summary>True while a finger drags the button.</summary>
     public bool IsDragging { get; private set; }
 
-    public bool FireStance => _axisValue.Length() >= InputFireDragMin;
+    // A hair of tolerance, so that a drag of exactly the fire distance fires at every screen width (20 pixels
+    // at 1280 wide is 0.3 divider lengths, which float division puts a hair below).
+    public bool FireStance => _axisValue.Length() + 1e-5f >= InputFireDragMin;
 
     public bool CanCache => _cacheInputTimer.IsExpiredOrNotRunning();
 

@@ -106,7 +106,7 @@ public sealed class UIMobileJoystick : Component, IBeginDragHandler, IDragHandle
 
         _direction = MobileControlScaling.Direction(offset);
         _dragDistanceFromCenter = offset.Length();
-        var sprint = _dragDistanceFromCenter >= _responsiveSprintMinDragDistance;
+        var sprint = _dragDistanceFromCenter + 1e-3f >= _responsiveSprintMinDragDistance;
         SetSprint(sprint);
         Transparency?.SetVisibility(sprint ? 1f : WALKING_ALPHA);
         MoveInput?.SendValue(_direction);

@@ -32,7 +32,9 @@ internal sealed class TouchFixture : IDisposable
         screen.ScreenHeight = height;
         World.Input.Backend = Fingers;
         SimulationClock.Use(World.Time);
+        // Persistent as the game's own is, so that a session loading its map scene keeps it.
         Events = new UIBuilder(World).EventSystem();
+        World.DontDestroyOnLoad(Events.GameObject);
         Input = new PlayerInput();
         Input.Asset.Attach(World);
         Input.Enable();
@@ -58,6 +60,17 @@ internal sealed class TouchFixture : IDisposable
     public GUIMobileControls BuildControls()
     {
         var root = MobileControlsLayout.Build(World.CreateGameObject("Touch Controls"));
+        Step(2);
+        return root;
+    }
+
+    /// <summary>The touch layout set up by <paramref name="configure"/>, then started as the launcher starts the roots.</summary>
+    public GUIMobileControls StartControls(Action<GUIMobileControls>? configure = null)
+    {
+        var root = MobileControlsLayout.Build(World.CreateGameObject("Touch Controls"));
+        configure?.Invoke(root);
+        root.RegisterToDependency();
+        root.Spawned();
         Step(2);
         return root;
     }
