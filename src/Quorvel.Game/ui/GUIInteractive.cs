@@ -21,7 +21,7 @@ namespace Quorvel.UI;
 /// piles up) and opens and closes the inventory group: with the I key or a gamepad's north button, the
 /// panels' close buttons, or a station that opens beside it. It changes no shared state and sends nothing.
 /// </summary>
-public class GUIInteractive : GUIMain, IGUIInteractive
+public class GUIInteractive : GUIMain, IGUIInteractive, IUIToolBarHost
 {
     /// <summary>The key that opens and closes the inventory group.</summary>
     public const Key INVENTORY_KEY = Key.I;
@@ -248,6 +248,15 @@ public class GUIInteractive : GUIMain, IGUIInteractive
     }
 
     public void SetUITools(UITools? tools) => UITools = tools;
+
+    /// <summary>The touch panels' replacement bar takes the always-visible bar's place when it is a tool bar of these panels.</summary>
+    void IUIToolBarHost.SetUITools(IUIToolBar tools)
+    {
+        if (tools is UITools bar)
+        {
+            SetUITools(bar);
+        }
+    }
 
     /// <summary>Collects every panel under the root, inactive ones included, in hierarchy order (authoring aid).</summary>
     public void ScanComponents()

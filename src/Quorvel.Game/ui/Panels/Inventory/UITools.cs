@@ -10,7 +10,7 @@ namespace Quorvel.UI;
 /// it, a click with an empty hand takes the tool into the hand. Both bars raise <see cref="OnListingClicked"/>
 /// and <see cref="OnListingExit"/> for the touch tool slots.
 /// </summary>
-public sealed class UITools : GUIInteractiveComponent
+public sealed class UITools : GUIInteractiveComponent, IUIToolBar
 {
     private readonly PendingAnswer _pending = new();
     private UIToolListing[] _listings = Array.Empty<UIToolListing>();
