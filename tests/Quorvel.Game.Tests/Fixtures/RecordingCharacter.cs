@@ -22,6 +22,52 @@ internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerToolManager,
         remove { }
     }
 
+    public event Action? OnMoveAddition
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action? OnToolsChanged
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<int>? OnToolSelected
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action? OnToolDestroyed
+    {
+        add { }
+        remove { }
+    }
+
+    public int SelectedToolIndex => 0;
+
+    public bool IsAttacking => false;
+
+    public Vector2 ProjectileDirection => Vector2.UnitX;
+
+    public Vector2 GenericDirection => Vector2.UnitX;
+
+    public Vector2 MoveVelocity => Vector2.Zero;
+
+    public float MoveDuration => 0f;
+
+    public bool IsRolling => false;
+
+    public bool IsAddForcing => false;
+
+    public bool IsRunning => false;
+
+    public float RunSpeed => 7f;
+
+    public float MoveSpeed => 3.9f;
+
     public List<string> Calls { get; } = new();
 
     public Vector2 LastLook { get; private set; }
@@ -96,6 +142,22 @@ internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerToolManager,
     public void ReleaseAltAttackSelectedTool() => Calls.Add("ReleaseAltAttack");
 
     public void InputWeaponSkill_SelectedTool(int skill) => Calls.Add("WeaponSkill" + skill.ToString(CultureInfo.InvariantCulture));
+
+    public void ReduceQuality(int amount)
+    {
+    }
+
+    public int GetQuality() => 1;
+
+    public void AddForce(float forcePower, float duration, out Vector2 direction) => direction = Vector2.Zero;
+
+    public void InputInteract()
+    {
+    }
+
+    public void SetWeaponWeight(int weight)
+    {
+    }
 
     public void InputRoll() => Calls.Add("Roll");
 

@@ -3,6 +3,27 @@ namespace Quorvel.Gameplay.Player;
 /// <summary>The character's tools as the input processor drives them once per tick.</summary>
 public interface IPlayerToolManager
 {
+    /// <summary>The selected weapon slot.</summary>
+    int SelectedToolIndex { get; }
+
+    /// <summary>A tool's attack window is open.</summary>
+    bool IsAttacking { get; }
+
+    /// <summary>Wears the selected tool by <paramref name="amount"/> quality.</summary>
+    void ReduceQuality(int amount);
+
+    /// <summary>The quality of the selected tool slot.</summary>
+    int GetQuality();
+
+    /// <summary>Raised when the tools were equipped or unequipped.</summary>
+    event Action? OnToolsChanged;
+
+    /// <summary>Raised on the owner with the selected slot.</summary>
+    event Action<int>? OnToolSelected;
+
+    /// <summary>Raised on every peer when a tool wore out.</summary>
+    event Action? OnToolDestroyed;
+
     void InputAttackSelectedTool();
 
     void ReleaseAttackSelectedTool();

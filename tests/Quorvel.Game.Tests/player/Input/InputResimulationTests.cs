@@ -77,7 +77,35 @@ public sealed class InputResimulationTests : IDisposable
     /// <summary>The character's tools: logs each attack call with its tick and whether the tick was run again.</summary>
     private sealed class TickLog : Component, IPlayerToolManager
     {
+        public event Action? OnToolsChanged
+        {
+            add { }
+            remove { }
+        }
+
+        public event Action<int>? OnToolSelected
+        {
+            add { }
+            remove { }
+        }
+
+        public event Action? OnToolDestroyed
+        {
+            add { }
+            remove { }
+        }
+
         public List<(int Tick, bool Resimulated, string Call)> Entries { get; } = new();
+
+        public int SelectedToolIndex => 0;
+
+        public bool IsAttacking => false;
+
+        public void ReduceQuality(int amount)
+        {
+        }
+
+        public int GetQuality() => 1;
 
         public void InputAttackSelectedTool() => Add("Attack");
 
