@@ -12,6 +12,7 @@ public sealed class LevelZorrelModuleInitializer : Component
     private static readonly Logger s_log = Log.For<LevelZorrelModuleInitializer>();
 
     private readonly List<IZorrelModule> _modules = new(16);
+    private Action<DependencyManager>? _onLocatorAwake;
 
     /// <summary>The root whose active subtree holds the scene's modules (scene data).</summary>
     public Transform? Parent { get; set; }
@@ -58,10 +59,36 @@ public sealed class LevelZorrelModuleInitializer : Component
         }
         else
         {
-            s_log.Warning("No DependencyManager to announce the level to");
+            // A level opened straight from the command line starts before its launcher made the locator:
+            // the level is announced to the locator as soon as it wakes.
+            s_log.Warning("No DependencyManager to announce the level to yet");
+            _onLocatorAwake ??= LocatorAwake;
+            DependencyManager.OnAwake += _onLocatorAwake;
         }
 
         s_log.Info("Is Ready!");
+    }
+
+    protected override void OnDestroy() => StopWaitingForLocator();
+
+    private void LocatorAwake(DependencyManager dependencies)
+    {
+        if (!ReferenceEquals(DependencyManager.Instance, dependencies) || !IsAlive)
+        {
+            return;
+        }
+
+        StopWaitingForLocator();
+        dependencies.LevelZorrelModuleInitializer = this;
+        s_log.Info("Announced to the locator");
+    }
+
+    private void StopWaitingForLocator()
+    {
+        if (_onLocatorAwake is not null)
+        {
+            DependencyManager.OnAwake -= _onLocatorAwake;
+        }
     }
 
     private void SearchModules()

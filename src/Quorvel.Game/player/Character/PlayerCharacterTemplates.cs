@@ -36,6 +36,8 @@ public static class PlayerCharacterTemplates
         {
             templates.Register(TemplateName(sheet), go => Build(go, sheet));
         }
+
+        CameraSystem.PlayerCameraSpawner.Register(templates);
     }
 
     /// <summary>The numbers of the character, read once per run; the defaults when the file is missing or broken.</summary>
