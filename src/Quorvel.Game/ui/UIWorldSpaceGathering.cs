@@ -2,11 +2,8 @@ using Quorvel.Framework;
 
 namespace Quorvel.UI;
 
-/// <summary>
-/// Placeholder for the world-space text that shows what a gathering swing yielded. For now it only takes its
-/// locator slot.
-/// </summary>
-public class UIWorldSpaceGathering : SimulationZorrelModule, IUIWorldSpace
+/// <summary>The world-space text that shows what a gathering swing yielded.</summary>
+public class UIWorldSpaceGathering : UIWorldSpace
 {
     public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.UIWorldSpaceGathering = m);
 }

@@ -48,6 +48,8 @@ internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerToolManager,
 
     public int SelectedToolIndex => 0;
 
+    public global::Quorvel.StoredItem SelectedToolItem => global::Quorvel.StoredItem.None;
+
     public bool IsAttacking => false;
 
     public Vector2 ProjectileDirection => Vector2.UnitX;

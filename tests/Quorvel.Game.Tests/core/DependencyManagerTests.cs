@@ -232,6 +232,9 @@ public sealed class DependencyManagerTests : IDisposable
 
     private sealed class FakeWorldSpace : IUIWorldSpace
     {
+        public void EnableText(System.Numerics.Vector2 position, string text)
+        {
+        }
     }
 
     private sealed class FakeHealth : IHealthManager

@@ -134,6 +134,8 @@ public sealed class TickAllocationTests : IDisposable
 
         public int SelectedToolIndex => 0;
 
+        public global::Quorvel.StoredItem SelectedToolItem => global::Quorvel.StoredItem.None;
+
         public bool IsAttacking => false;
 
         public Vector2 ProjectileDirection => Vector2.UnitX;

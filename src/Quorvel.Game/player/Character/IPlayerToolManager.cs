@@ -1,3 +1,4 @@
+
 namespace Quorvel.Gameplay.Player;
 
 /// <summary>The character's tools as the input processor drives them once per tick.</summary>
@@ -8,6 +9,9 @@ public interface IPlayerToolManager
 
     /// <summary>A tool's attack window is open.</summary>
     bool IsAttacking { get; }
+
+    /// <summary>The weapon slot record of the selected slot (empty when none).</summary>
+    StoredItem SelectedToolItem { get; }
 
     /// <summary>Wears the selected tool by <paramref name="amount"/> quality.</summary>
     void ReduceQuality(int amount);

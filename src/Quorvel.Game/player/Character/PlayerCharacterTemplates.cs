@@ -121,9 +121,7 @@ public static class PlayerCharacterTemplates
     }
 
     /// <summary>The tool manager, the tools and the skills: the parts other areas put on every character, after the health.</summary>
-    private static void AddEquipment(GameObject go)
-    {
-    }
+    private static void AddEquipment(GameObject go) => go.AddComponent<StandInToolManager>();
 
     private static Transform Point(GameObject go, string name, Vector2 local)
     {

@@ -99,6 +99,8 @@ public sealed class InputResimulationTests : IDisposable
 
         public int SelectedToolIndex => 0;
 
+        public global::Quorvel.StoredItem SelectedToolItem => global::Quorvel.StoredItem.None;
+
         public bool IsAttacking => false;
 
         public void ReduceQuality(int amount)
