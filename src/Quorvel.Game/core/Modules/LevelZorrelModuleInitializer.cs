@@ -12,7 +12,7 @@ public sealed class LevelZorrelModuleInitializer : Component
     private static readonly Logger s_log = Log.For<LevelZorrelModuleInitializer>();
 
     private readonly List<IZorrelModule> _modules = new(16);
-    private Action<DependencyManager>? _onLocatorAwake;
+    private Action<DependencyManager>? _announceLater;
 
     /// <summary>The root whose active subtree holds the scene's modules (scene data).</summary>
     public Transform? Parent { get; set; }
@@ -59,36 +59,33 @@ public sealed class LevelZorrelModuleInitializer : Component
         }
         else
         {
-            // A level opened straight from the command line starts before its launcher made the locator:
-            // the level is announced to the locator as soon as it wakes.
-            s_log.Warning("No DependencyManager to announce the level to yet");
-            _onLocatorAwake ??= LocatorAwake;
-            DependencyManager.OnAwake += _onLocatorAwake;
+            // A level opened on its own starts before its launcher made the locator: announce it when one wakes.
+            s_log.Info("No DependencyManager yet; the level is announced when one wakes");
+            _announceLater ??= AnnounceTo;
+            DependencyManager.OnAwake += _announceLater;
         }
 
         s_log.Info("Is Ready!");
     }
 
-    protected override void OnDestroy() => StopWaitingForLocator();
-
-    private void LocatorAwake(DependencyManager dependencies)
+    protected override void OnDestroy()
     {
+        if (_announceLater is not null)
+        {
+            DependencyManager.OnAwake -= _announceLater;
+        }
+    }
+
+    private void AnnounceTo(DependencyManager dependencies)
+    {
+        // A duplicate locator that is about to remove itself is not the one to tell.
         if (!ReferenceEquals(DependencyManager.Instance, dependencies) || !IsAlive)
         {
             return;
         }
 
-        StopWaitingForLocator();
+        DependencyManager.OnAwake -= _announceLater;
         dependencies.LevelZorrelModuleInitializer = this;
-        s_log.Info("Announced to the locator");
-    }
-
-    private void StopWaitingForLocator()
-    {
-        if (_onLocatorAwake is not null)
-        {
-            DependencyManager.OnAwake -= _onLocatorAwake;
-        }
     }
 
     private void SearchModules()
