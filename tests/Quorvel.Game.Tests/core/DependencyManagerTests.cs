@@ -225,7 +225,7 @@ public sealed class DependencyManagerTests : IDisposable
             remove { }
         }
 
-        public Quorvel.Engine.Cameras.VirtualCamera? Camera => null;
+        public Quorvel.Engine.Cameras.VirtualCamera Camera => null!;
 
         public Quorvel.Engine.Transform? Follow { get; set; }
     }

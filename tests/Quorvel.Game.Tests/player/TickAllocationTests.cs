@@ -98,7 +98,7 @@ public sealed class TickAllocationTests : IDisposable
     }
 
     // A character whose parts take the calls and keep nothing.
-    private sealed class Silent(World world) : IPlayerCharacter, IPlayerToolManager, IPlayerController, IPlayerSkillManager
+    private sealed class Silent(World world) : IPlayerCharacter, IPlayerController, IPlayerSkillManager
     {
         private readonly RecordingCharacter _shape = new(world);
 
@@ -107,54 +107,6 @@ public sealed class TickAllocationTests : IDisposable
             add { }
             remove { }
         }
-
-        public event Action? OnMoveAddition
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action? OnToolsChanged
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action<int>? OnToolSelected
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action? OnToolDestroyed
-        {
-            add { }
-            remove { }
-        }
-
-        public int SelectedToolIndex => 0;
-
-        public global::Quorvel.StoredItem SelectedToolItem => global::Quorvel.StoredItem.None;
-
-        public bool IsAttacking => false;
-
-        public Vector2 ProjectileDirection => Vector2.UnitX;
-
-        public Vector2 GenericDirection => Vector2.UnitX;
-
-        public Vector2 MoveVelocity => Vector2.Zero;
-
-        public float MoveDuration => 0f;
-
-        public bool IsRolling => false;
-
-        public bool IsAddForcing => false;
-
-        public bool IsRunning => false;
-
-        public float RunSpeed => 7f;
-
-        public float MoveSpeed => 3.9f;
 
         public string CharacterName => string.Empty;
 
@@ -184,7 +136,7 @@ public sealed class TickAllocationTests : IDisposable
 
         public IPlayerStamina? Stamina => null;
 
-        public IPlayerToolManager? ToolManager => this;
+        public IPlayerToolManager? ToolManager { get; } = new NullToolManager();
 
         public ICharacterBuffAddition? BuffAddition => null;
 
@@ -211,42 +163,6 @@ public sealed class TickAllocationTests : IDisposable
         public Transform? GroundCheck => null;
 
         public Quorvel.Engine.Physics.Collider2D? Collider => null;
-
-        public void InputAttackSelectedTool()
-        {
-        }
-
-        public void ReleaseAttackSelectedTool()
-        {
-        }
-
-        public void InputAltAttackSelectedTool()
-        {
-        }
-
-        public void ReleaseAltAttackSelectedTool()
-        {
-        }
-
-        public void InputWeaponSkill_SelectedTool(int skill)
-        {
-        }
-
-        public void ReduceQuality(int amount)
-        {
-        }
-
-        public int GetQuality() => 1;
-
-        public void AddForce(float forcePower, float duration, out Vector2 direction) => direction = Vector2.Zero;
-
-        public void InputInteract()
-        {
-        }
-
-        public void SetWeaponWeight(int weight)
-        {
-        }
 
         public void InputRoll()
         {
@@ -281,6 +197,40 @@ public sealed class TickAllocationTests : IDisposable
         }
 
         public void InputSkill(int index)
+        {
+        }
+
+        public event Action? OnMoveAddition
+        {
+            add { }
+            remove { }
+        }
+
+        public Vector2 ProjectileDirection => Vector2.UnitX;
+
+        public Vector2 GenericDirection => Vector2.UnitX;
+
+        public Vector2 MoveVelocity => Vector2.Zero;
+
+        public float MoveDuration => 0f;
+
+        public bool IsAddForcing => false;
+
+        public bool IsRunning => false;
+
+        public float RunSpeed => 7f;
+
+        public float MoveSpeed => 3.9f;
+
+        public void AddForce(float forcePower, float duration, out Vector2 direction) => direction = Vector2.Zero;
+
+        public void InputInteract()
+        {
+        }
+
+        public bool IsRolling => false;
+
+        public void SetWeaponWeight(int weight)
         {
         }
     }

@@ -26,9 +26,9 @@ public class CameraController : LevelZorrelModule, ICameraController
     /// <summary>The brain on the rendering camera (scene data; the camera's own otherwise).</summary>
     public CameraBrain? Brain { get; set; }
 
-    public CameraBrain? CameraBrain => Brain ??= CameraComponent?.GetComponent<CameraBrain>();
+    public CameraBrain? CameraBrain => Brain ??= CameraComponent?.GetComponent<CameraBrain>() ?? GetComponent<CameraBrain>();
 
-    public Camera2D? Camera => CameraComponent?.Camera;
+    public Camera2D? Camera => CameraComponent?.Camera ?? CameraBrain?.Output.Camera;
 
     public IReadOnlyList<IVirtualCamera> VirtualCameras => _virtualCameras;
 
@@ -51,26 +51,16 @@ public class CameraController : LevelZorrelModule, ICameraController
         ArgumentNullException.ThrowIfNull(newCamera);
         foreach (var registered in _virtualCameras)
         {
-            if (registered.Camera is { } camera)
-            {
-                camera.Priority = 0;
-            }
+            registered.Camera.Priority = 0;
         }
 
-        if (newCamera.Camera is { } chosen)
-        {
-            chosen.Priority = 1;
-        }
+        newCamera.Camera.Priority = 1;
     }
 
     public void SetCamera(IVirtualCamera camera, Vector2 position)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        if (camera.Camera is { } virtualCamera)
-        {
-            virtualCamera.Transform.Position = position;
-        }
-
+        camera.Camera.Transform.Position = position;
         SetCamera(camera);
     }
 

@@ -16,10 +16,12 @@ public class PlayerCamera : VirtualCamera, IPlayerCamera
     private ILocalPlayerManager? _localPlayerManager;
     private bool _started;
 
+    public const float DEFAULT_LENS_SIZE = 10f;
+
     public event Action<IPlayerCamera>? OnPlayerCameraSet;
 
     /// <summary>Half the view's height in tiles without a buff (template data).</summary>
-    public float DefaultLensSize { get; set; } = 10f;
+    public float DefaultLensSize { get; set; } = DEFAULT_LENS_SIZE;
 
     /// <summary>How quickly the lens follows the target: the share of the distance closed per second (template data).</summary>
     public float LerpTime { get; set; } = 1.5f;
@@ -33,14 +35,8 @@ public class PlayerCamera : VirtualCamera, IPlayerCamera
 
     public Transform? Follow
     {
-        get => Camera?.Follow;
-        set
-        {
-            if (Camera is { } camera)
-            {
-                camera.Follow = value;
-            }
-        }
+        get => Camera.Follow;
+        set => Camera.Follow = value;
     }
 
     /// <summary>One frame of the zoom: the lens closes <c>clamp(dt x LerpTime, 0, 1)</c> of the way to its target.</summary>
@@ -48,7 +44,10 @@ public class PlayerCamera : VirtualCamera, IPlayerCamera
         size + ((target - size) * Math.Clamp(deltaTime * lerpTime, 0f, 1f));
 
     /// <summary>Registers the camera where the level expects it and announces it (once).</summary>
-    public void Begin()
+    public void Begin() => Announce(CameraControllerOverride ?? DependencyManager.Instance?.CameraController);
+
+    /// <summary>Takes its place with the controller and in the locator, and announces itself (once).</summary>
+    public void Announce(ICameraController? controller)
     {
         if (_started)
         {
@@ -56,7 +55,7 @@ public class PlayerCamera : VirtualCamera, IPlayerCamera
         }
 
         _started = true;
-        Spawned();
+        RegisterWith(controller);
         _localPlayerManager ??= DependencyManager.Instance?.ConnectionManager?.Runner?.GetComponent<ILocalPlayerManager>();
         DependencyManager.Register<IPlayerCamera>(this, static (d, m) => d.PlayerCamera = m);
         OnPlayerCameraSet?.Invoke(this);
@@ -77,9 +76,7 @@ public class PlayerCamera : VirtualCamera, IPlayerCamera
             return;
         }
 
-        if (Camera is { } camera)
-        {
-            camera.OrthographicSize = StepLens(camera.OrthographicSize, DefaultLensSize + addition.ZoomOut, World.Time.DeltaTime, LerpTime);
-        }
+        var camera = Camera;
+        camera.OrthographicSize = StepLens(camera.OrthographicSize, DefaultLensSize + addition.ZoomOut, World.Time.DeltaTime, LerpTime);
     }
 }

@@ -50,7 +50,6 @@ public static class PlayerCameraSpawner
         }
 
         camera.Follow = target.Transform;
-        camera.Camera?.SnapToTarget();
         AudioListenerInstance.Instance?.SetTarget(target.Transform);
         DependencyManager.Instance?.CameraController?.SwitchCamera(camera);
         return camera;

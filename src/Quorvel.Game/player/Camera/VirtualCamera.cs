@@ -12,10 +12,10 @@ public class VirtualCamera : LevelZorrelModule, IVirtualCamera
     private Engine.Cameras.VirtualCamera? _virtualCamera;
     private ICameraController? _cameraController;
 
-    /// <summary>The engine's virtual camera (template data; the one on this object otherwise).</summary>
-    public Engine.Cameras.VirtualCamera? Camera
+    /// <summary>The engine's virtual camera (template data; the one on this object, added when missing, otherwise).</summary>
+    public Engine.Cameras.VirtualCamera Camera
     {
-        get => _virtualCamera ??= GetComponent<Engine.Cameras.VirtualCamera>();
+        get => _virtualCamera ??= GetComponent<Engine.Cameras.VirtualCamera>() ?? GameObject.AddComponent<Engine.Cameras.VirtualCamera>();
         set => _virtualCamera = value;
     }
 
@@ -27,12 +27,17 @@ public class VirtualCamera : LevelZorrelModule, IVirtualCamera
 
     public override void Spawned()
     {
-        if (_cameraController is not null)
+        if (_cameraController is null)
         {
-            return;
+            RegisterWith(CameraControllerOverride ?? DependencyManager.Instance?.CameraController);
         }
+    }
 
-        _cameraController = CameraControllerOverride ?? DependencyManager.Instance?.CameraController;
+    /// <summary>Registers with a controller (the module's start does this with the level's), leaving the one before.</summary>
+    public void RegisterWith(ICameraController? controller)
+    {
+        _cameraController?.UnregisterCamera(this);
+        _cameraController = controller;
         _cameraController?.RegisterCamera(this);
     }
 

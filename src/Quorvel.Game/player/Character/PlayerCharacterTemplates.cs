@@ -96,6 +96,7 @@ public static class PlayerCharacterTemplates
         stamina.RegenAccelerationIncreaseInterval = data.StaminaRegenAccelerationIncreaseInterval;
 
         go.AddComponent<PlayerBlock>().StartBlockCooldown = data.StartBlockCooldown;
+        go.AddComponent<PlayerArmor>();
         var parry = go.AddComponent<PlayerParry>();
         parry.PlayerSetup = hub;
         parry.DefaultParryPower = data.ParryPower;
@@ -120,8 +121,8 @@ public static class PlayerCharacterTemplates
         return hub;
     }
 
-    /// <summary>The tool manager, the tools and the skills: the parts other areas put on every character, after the health.</summary>
-    private static void AddEquipment(GameObject go) => go.AddComponent<StandInToolManager>();
+    /// <summary>The tool manager, the tools and the item parts: what other areas put on every character, after the health.</summary>
+    private static void AddEquipment(GameObject go) => PlayerItemParts.AddTo(go);
 
     private static Transform Point(GameObject go, string name, Vector2 local)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Const;
 using Quorvel.Engine.Animation;
+using Quorvel.Gameplay.Tool;
 using Quorvel.Net;
 
 namespace Quorvel.Gameplay.Player;
@@ -36,8 +37,6 @@ public class PlayerAnimator : NetworkBehaviour, IPlayerAnimator, IPlayerComponen
     /// <summary>Whether the bow is being drawn (the bow's visual; none without a bow).</summary>
     public Func<bool>? IsBowCharging { get; set; }
 
-    /// <summary>The melee weapon's basic-attack trigger, whose "_Block" state a raised block plays; empty for none.</summary>
-    public Func<string?>? SelectedMeleeTrigger { get; set; }
 
     public bool FlipX => _flipX;
 
@@ -123,7 +122,7 @@ public class PlayerAnimator : NetworkBehaviour, IPlayerAnimator, IPlayerComponen
     public void PlayBlockingAnimation(bool isBlocking)
     {
         Animator?.SetBool(AnimatorConst.IS_BLOCKING, isBlocking);
-        if (isBlocking && SelectedMeleeTrigger?.Invoke() is { Length: > 0 } trigger)
+        if (isBlocking && SelectedMeleeTrigger() is { Length: > 0 } trigger)
         {
             PlayAnimation(trigger + BLOCK_STATE_SUFFIX);
         }
@@ -163,6 +162,23 @@ public class PlayerAnimator : NetworkBehaviour, IPlayerAnimator, IPlayerComponen
     public void PlayAnimation(string stateName) => Animator?.Play(stateName, 0);
 
     public void SetFlipSprite(float horizontal) => _flipX = FacesPositive(horizontal);
+
+    /// <summary>The basic-attack trigger of the selected tool when it is a melee weapon, whose "_Block" state a raised block plays.</summary>
+    public string? SelectedMeleeTrigger()
+    {
+        if (_playerCharacter?.ToolManager is not { } tools)
+        {
+            return null;
+        }
+
+        if (tools.SelectedTool is IPlayerMelee melee)
+        {
+            return melee.AnimationTriggerName;
+        }
+
+        var item = tools.SelectedToolItem;
+        return item.IsValid() && ToolUtil.IsMelee(tools.SelectedToolType) ? Manager.ToolManager.Instance?.GetMelee(item.ItemId)?.AnimationTriggerName : null;
+    }
 
     private void SetDirection(Vector2 direction)
     {

@@ -1,11 +1,14 @@
+using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Audio;
+using Quorvel.Gameplay.Audio;
 
 namespace Quorvel.Gameplay.Player;
 
 /// <summary>
-/// The character's sound hub on every peer: the tool selection and break sounds, and the two sources tools
-/// play their high and low sounds on. A sound played at the character follows it as it moves.
+/// The character's sound hub on every peer: the tool selection and break sounds, every sound the tools ask
+/// for, and the two sources tools play their high and low sounds on. A sound played at the character follows
+/// it as it moves.
 /// </summary>
 public class PlayerAudio : Component, IPlayerAudio, IPlayerComponent
 {
@@ -14,6 +17,10 @@ public class PlayerAudio : Component, IPlayerAudio, IPlayerComponent
     private Action? _onToolsChanged;
     private Action<int>? _onToolSelected;
     private Action? _onToolDestroyed;
+    private readonly List<IAudioComponent> _emitters = new();
+    private Action<string>? _onPlayAudio;
+    private Action<string, Vector2>? _onPlayAudioPositioned;
+    private Action<string, AudioSource?>? _onPlayAudioSource;
 
     public AudioSource? AudioSource_Low { get; set; }
 
@@ -40,6 +47,18 @@ public class PlayerAudio : Component, IPlayerAudio, IPlayerComponent
             tools.OnToolSelected += _onToolSelected;
             tools.OnToolDestroyed += _onToolDestroyed;
             _toolManager = tools;
+        }
+
+        // Every part that asks for sounds (the tools) is heard through this hub.
+        _onPlayAudio ??= sound => PlayUnpositioned(sound);
+        _onPlayAudioSource ??= (sound, _) => PlayAudioSelf(sound);
+        _onPlayAudioPositioned ??= (sound, position) => PlayAt(sound, position);
+        GameObject.GetComponentsInChildren(_emitters, includeInactive: true);
+        foreach (var emitter in _emitters)
+        {
+            emitter.OnPlayAudio += _onPlayAudio;
+            emitter.OnPlayAudioSource += _onPlayAudioSource;
+            emitter.OnPlayAudioPositioned += _onPlayAudioPositioned;
         }
     }
 
@@ -68,6 +87,24 @@ public class PlayerAudio : Component, IPlayerAudio, IPlayerComponent
         }
     }
 
+    private void PlayUnpositioned(string sound)
+    {
+        if (!string.IsNullOrEmpty(sound))
+        {
+            Played++;
+            AudioManager.Current?.PlaySound(sound);
+        }
+    }
+
+    private void PlayAt(string sound, Vector2 position)
+    {
+        if (!string.IsNullOrEmpty(sound))
+        {
+            Played++;
+            AudioManager.Current?.PlaySoundAt(sound, position);
+        }
+    }
+
     private void Attach(string sound, Transform follow)
     {
         if (string.IsNullOrEmpty(sound))
@@ -89,5 +126,13 @@ public class PlayerAudio : Component, IPlayerAudio, IPlayerComponent
         }
 
         _toolManager = null;
+        foreach (var emitter in _emitters)
+        {
+            emitter.OnPlayAudio -= _onPlayAudio;
+            emitter.OnPlayAudioSource -= _onPlayAudioSource;
+            emitter.OnPlayAudioPositioned -= _onPlayAudioPositioned;
+        }
+
+        _emitters.Clear();
     }
 }

@@ -75,55 +75,13 @@ public sealed class InputResimulationTests : IDisposable
     }
 
     /// <summary>The character's tools: logs each attack call with its tick and whether the tick was run again.</summary>
-    private sealed class TickLog : Component, IPlayerToolManager
+    private sealed class TickLog : NullToolManager
     {
-        public event Action? OnToolsChanged
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action<int>? OnToolSelected
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action? OnToolDestroyed
-        {
-            add { }
-            remove { }
-        }
-
         public List<(int Tick, bool Resimulated, string Call)> Entries { get; } = new();
 
-        public int SelectedToolIndex => 0;
+        public override void InputAttackSelectedTool() => Add("Attack");
 
-        public global::Quorvel.StoredItem SelectedToolItem => global::Quorvel.StoredItem.None;
-
-        public bool IsAttacking => false;
-
-        public void ReduceQuality(int amount)
-        {
-        }
-
-        public int GetQuality() => 1;
-
-        public void InputAttackSelectedTool() => Add("Attack");
-
-        public void ReleaseAttackSelectedTool() => Add("ReleaseAttack");
-
-        public void InputAltAttackSelectedTool()
-        {
-        }
-
-        public void ReleaseAltAttackSelectedTool()
-        {
-        }
-
-        public void InputWeaponSkill_SelectedTool(int skill)
-        {
-        }
+        public override void ReleaseAttackSelectedTool() => Add("ReleaseAttack");
 
         private void Add(string call)
         {
