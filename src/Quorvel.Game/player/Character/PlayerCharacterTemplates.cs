@@ -76,6 +76,8 @@ public static class PlayerCharacterTemplates
         hub.Collider = collider;
         go.AddComponent<PlayerInputProcessor>();
         go.AddComponent<PrototypeInputProvider>();
+        go.AddComponent<CharacterPathfinder>();
+        go.AddComponent<CharacterPathfinderController>();
 
         var controller = go.AddComponent<PlayerController>();
         controller.Rigidbody = networkBody;
