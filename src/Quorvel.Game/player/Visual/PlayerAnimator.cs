@@ -27,6 +27,8 @@ public class PlayerAnimator : NetworkBehaviour, IPlayerAnimator, IPlayerComponen
     private Action<bool, Vector2, float>? _onRolled;
     private Action<bool>? _onBlockToggled;
     private bool _flipX = true;
+    private string? _blockTrigger;
+    private int _blockStateHash;
 
     /// <summary>The engine animator of the sprite (template data).</summary>
     public SpriteAnimator? Animator { get; set; }
@@ -124,7 +126,14 @@ public class PlayerAnimator : NetworkBehaviour, IPlayerAnimator, IPlayerComponen
         Animator?.SetBool(AnimatorConst.IS_BLOCKING, isBlocking);
         if (isBlocking && SelectedMeleeTrigger() is { Length: > 0 } trigger)
         {
-            PlayAnimation(trigger + BLOCK_STATE_SUFFIX);
+            // The state name is made once per weapon, not on every block.
+            if (!ReferenceEquals(trigger, _blockTrigger))
+            {
+                _blockTrigger = trigger;
+                _blockStateHash = AnimatorHash.StringToHash(trigger + BLOCK_STATE_SUFFIX);
+            }
+
+            Animator?.Play(_blockStateHash, 0);
         }
     }
 
