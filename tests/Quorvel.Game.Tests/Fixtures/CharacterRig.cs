@@ -51,6 +51,7 @@ internal sealed class CharacterRig : IDisposable
     [
         "ItemDataContainer", "ToolDataContainer", "ArmorDataContainer", "BuffManagerData", "PlayerSkillDataContainer",
         "PlayerClassDataContainer", "PlayerLevelManagerData", "ConsumableDataContainer", DefinitionKeys.KEY_PLAYER_CHARACTER_DATA,
+        AddressablePathConst.KEY_PARTICLE_DATA_CONTAINER,
     ];
 
     public LoopbackSession Session { get; }

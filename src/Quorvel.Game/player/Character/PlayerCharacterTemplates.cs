@@ -20,6 +20,12 @@ public static class PlayerCharacterTemplates
 {
     public const string PREFIX = "PlayerCharacter_";
 
+    /// <summary>Stands for "the character of the player's class" where a template name is asked for.</summary>
+    public const string PLAYER_CHARACTER = "PlayerCharacter";
+
+    /// <summary>The same for a bot: bots play the characters people play.</summary>
+    public const string PLAYER_CHARACTER_BOT = "PlayerCharacterBot";
+
     /// <summary>The class sheets under content/sprites/characters, the first being the fallback.</summary>
     public static readonly IReadOnlyList<string> ClassSheets =
         ["swordsman", "lancer", "archer", "rogue", "warrior", "stormcaller", "pyromancer"];

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Quorvel.Engine.Audio;
 using Quorvel.Enum;
+using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.Input;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
 using Quorvel.Tests.Character;
+using Quorvel.Tests.Data;
 using Quorvel.Tests.Fixtures;
 
 namespace Quorvel.Tests.Player.Character;
@@ -23,7 +26,32 @@ public sealed class CharacterAllocationTests : IDisposable
     [Fact]
     public void PlayingACharacterAllocatesNothingPerFrame()
     {
+        // Its sounds really play and its effects come from their pools, as in the game (this test's own).
+        ParticleSystemManager.DisposeSingleton();
+        ObjectPooler.DisposeSingleton();
+        var previous = AudioManager.Current;
+        var audio = new AudioManager(new SilentAudioDevice { VoiceFrames = 5 }, null, TestContent.ShippedRoot);
+        audio.LoadCatalogue(Path.Combine(TestContent.ShippedRoot, "sounds", "sounds.json"));
+        AudioManager.Current = audio;
+        try
+        {
+            Play(audio);
+        }
+        finally
+        {
+            AudioManager.Current = previous;
+            ParticleSystemManager.DisposeSingleton();
+            ObjectPooler.DisposeSingleton();
+            audio.Dispose();
+        }
+    }
+
+    private void Play(AudioManager audio)
+    {
         var host = _rig.Session.StartHost(GameMode.Single);
+        host.World.CreateGameObject("Audio").AddComponent<AudioManagerDriver>();
+        host.World.CreateGameObject("ObjectPooler").AddComponent<ObjectPooler>();
+        host.World.CreateGameObject("ParticleSystemManager").AddComponent<ParticleSystemManager>();
         var character = CharacterRig.SpawnPlayer(host, host.Runner.LocalPlayer, new Vector2(20f, 20f));
         var input = ScriptedInput.On(host.Runner);
         var health = character.GetComponent<PlayerHealth>()!;
@@ -60,6 +88,8 @@ public sealed class CharacterAllocationTests : IDisposable
         });
 
         Assert.True(character.Controller!.MoveVelocity != Vector2.Zero || character.Controller.IsRolling);
+        Assert.True(character.GetComponent<PlayerFootstepVisual>()!.StepsPlayed > 0, "footsteps played");
+        Assert.True(audio.AttachedCount >= 0);
         Assert.Equal(0, bytes);
     }
 
