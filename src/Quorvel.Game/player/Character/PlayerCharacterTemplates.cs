@@ -6,6 +6,7 @@ using Quorvel.Engine.Physics;
 using Quorvel.Gameplay.Character;
 using Quorvel.Gameplay.Input;
 using Quorvel.Net;
+using Quorvel.Net.LagCompensation;
 
 namespace Quorvel.Gameplay.Player;
 
@@ -67,6 +68,7 @@ public static class PlayerCharacterTemplates
         collider.Size = data.BodySize;
         collider.Offset = new Vector2(0f, -data.BodySize.Y * 0.5f);
         var networkBody = go.AddComponent<NetworkRigidbody2D>();
+        go.AddComponent<HitboxRoot>();
 
         go.AddComponent<PlayerTargetable>();
         go.AddComponent<PlayerAttacker>();
@@ -123,7 +125,7 @@ public static class PlayerCharacterTemplates
         var hitbox = go.World.CreateGameObject("Hitbox", go.Transform);
         hitbox.Layer = GameLayers.PLAYER;
         hitbox.Transform.LocalPosition = GameConst.PLAYER_CENTER_OFFSET * 0.6f;
-        hitbox.AddComponent<CharacterHitbox>().Radius = data.HitboxRadius;
+        hitbox.AddComponent<NetworkHitbox>().SetCircle(data.HitboxRadius);
 
         PlayerPresentation.Build(go, classSheet, data);
         return hub;
