@@ -42,16 +42,18 @@ public abstract partial class MatchManager : NetworkBehaviour, IMatchManager, IN
     public string RoomPlayerBotPrefab { get; set; } = PlayerTemplates.BOT_ROOM_PLAYER;
 
     /// <summary>The base gives the session's players their room players; modes call it when their map is up.</summary>
-    public virtual void Initialized() => SpawnSessionPlayers();
+    public virtual void Initialized()
+    {
+        SpawnSessionPlayers();
+        StandInCharacterSpawns.Attach(this);
+    }
 
     public abstract void StartGame();
 
     public virtual float GetDespawnedDuration(Team team) => 1f;
 
-    /// <summary>Spawns the player's character at the team's main spawn; the base has no characters to spawn.</summary>
-    public virtual void MainRespawn(PlayerRef player)
-    {
-    }
+    /// <summary>Spawns the player's character at the team's main spawn (through the stand-in until the match rules do it).</summary>
+    public virtual void MainRespawn(PlayerRef player) => Runner?.GetComponent<StandInCharacterSpawns>()?.MainRespawn(player);
 
     /// <summary>On the state authority: a player without a room player gets one.</summary>
     public virtual void PlayerJoined(PlayerRef player)

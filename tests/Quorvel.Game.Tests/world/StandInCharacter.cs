@@ -22,6 +22,8 @@ internal sealed class StandInCharacter : NetworkBehaviour, IPlayerCharacter, IPl
 
     public event Action<bool, Vector2, float>? OnRolled { add { } remove { } }
 
+    public event Action? OnMoveAddition { add { } remove { } }
+
     /// <summary>The armour piece worn; the empty record when none.</summary>
     public StoredItem Worn { get; private set; }
 
@@ -111,6 +113,22 @@ internal sealed class StandInCharacter : NetworkBehaviour, IPlayerCharacter, IPl
 
     public bool IsRolling => false;
 
+    public Vector2 ProjectileDirection => Vector2.UnitX;
+
+    public Vector2 GenericDirection => Vector2.UnitX;
+
+    public Vector2 MoveVelocity => Vector2.Zero;
+
+    public float MoveDuration => 0f;
+
+    public bool IsAddForcing => false;
+
+    public bool IsRunning => false;
+
+    public float RunSpeed => 0f;
+
+    public float MoveSpeed => 0f;
+
     public int Defense => 0;
 
     public int Weight => 0;
@@ -152,6 +170,12 @@ internal sealed class StandInCharacter : NetworkBehaviour, IPlayerCharacter, IPl
     public void InputRoll()
     {
     }
+
+    public void InputInteract()
+    {
+    }
+
+    public void AddForce(float forcePower, float duration, out Vector2 direction) => direction = Vector2.Zero;
 
     public void Move()
     {

@@ -229,6 +229,12 @@ internal sealed class FakeScore : IPlayerScore
 /// <summary>Health that the test sets; a stand-in character's or an enemy's.</summary>
 internal sealed class FakeHealth(ICharacter? character, int health = 100, int max = 100) : IPlayerHealth
 {
+    public event Action<int>? OnPlayerDamaged
+    {
+        add { }
+        remove { }
+    }
+
     public event Action<ICharacterAttacker?>? OnDamaged
     {
         add { }
@@ -280,6 +286,21 @@ internal sealed class FakeStamina : IPlayerStamina
     public int CurrentMaxStamina { get; set; } = 10;
 
     public bool IsStaminaFull => Stamina >= CurrentMaxStamina;
+
+    public bool IsEnoughToConsume(int amount) => Stamina >= amount;
+
+    public bool TryConsumeStamina(int amount)
+    {
+        if (Stamina < amount)
+        {
+            return false;
+        }
+
+        Stamina -= amount;
+        return true;
+    }
+
+    public void AddStamina(int amount) => Stamina = Math.Min(CurrentMaxStamina, Stamina + amount);
 }
 
 /// <summary>A character with only the parts the display reads: name, player, health and stamina.</summary>
