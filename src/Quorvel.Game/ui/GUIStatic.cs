@@ -8,7 +8,17 @@ public class GUIStatic : GUIMain, IGUIStatic
 {
     private DependencyManager? _dependencies;
 
+    /// <summary>Whether the living character's part of the display is shown.</summary>
+    public bool IsInGameCanvasEnabled { get; private set; }
+
+    /// <summary>Whether the character's own bars and numbers are shown.</summary>
+    public bool IsPlayerStatsEnabled { get; private set; }
+
     public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.GUIStatic = m);
+
+    public virtual void EnableInGameCanvas(bool enable) => IsInGameCanvasEnabled = enable;
+
+    public virtual void EnablePlayerStats(bool enable) => IsPlayerStatsEnabled = enable;
 
     public override void Spawned()
     {

@@ -16,6 +16,29 @@ public sealed partial class NetworkRunner
     private long _lobbyVersion = -1;
     private bool _inLobby;
 
+    /// <summary>
+    /// Whether new players may join (state authority). A closed session refuses every join and is listed as
+    /// closed from the next publication on.
+    /// </summary>
+    public bool IsSessionOpen
+    {
+        get => _isOpen;
+        set
+        {
+            if (!IsServer)
+            {
+                s_log.Warning("session open state ignored: only the state authority sets it");
+                return;
+            }
+
+            if (_isOpen != value)
+            {
+                _isOpen = value;
+                _sessionDirty = true;
+            }
+        }
+    }
+
     /// <summary>Replaces or adds session properties and republishes the listing (state authority).</summary>
     public void UpdateSessionProperties(IReadOnlyDictionary<string, SessionProperty> properties)
     {

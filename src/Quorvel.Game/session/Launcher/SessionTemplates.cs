@@ -106,7 +106,11 @@ public static class SessionTemplates
         templates.Register(CAMERA_SHAKE_MANAGER, go => go.AddComponent<CameraShakeManager>());
         templates.Register(KILL_FEED_MANAGER, go => go.AddComponent<KillFeedManager>());
 
-        templates.Register(GUI_PRESPAWNED, go => go.AddComponent<GUIPrespawned>());
+        templates.Register(GUI_PRESPAWNED, go =>
+        {
+            go.AddComponent<GUIPrespawned>();
+            go.AddComponent<UIPrespawnPanel>();
+        });
         templates.Register(GUI_POST_GAME, go => go.AddComponent<GUIPostGame>());
         templates.Register(GUI_MOBILE, go => go.AddComponent<GUIMobileControls>());
         templates.Register(GUI_PAUSE_MENU, go => go.AddComponent<GUIPauseMenu>());
@@ -130,6 +134,8 @@ public static class SessionTemplates
         templates.Register(MATCH_MANAGER_TUTORIAL, go => BuildMatchManager<TutorialMatchManager>(go));
         ServerProfiler.RegisterTemplate(templates);
         PlayerTemplates.Register(templates);
+        PlayerCharacterTemplates.Register(templates);
+        PlayerCameraSpawner.RegisterTemplate(templates);
     }
 
     /// <summary>The session runner and what sits on its object on every peer.</summary>
