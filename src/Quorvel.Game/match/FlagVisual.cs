@@ -171,11 +171,6 @@ public sealed class FlagVisual : SimulationBehaviour
         {
             _spriteRenderer.Enabled = active;
         }
-
-        if (_areaFill is not null)
-        {
-            _areaFill.Enabled = active;
-        }
     }
 
     private void UpdatePresentation()
@@ -192,7 +187,7 @@ public sealed class FlagVisual : SimulationBehaviour
         if (_spriteRenderer is not null && _areaFill is not null)
         {
             _spriteRenderer.Color = color.WithAlpha((byte)(220 * strength));
-            _areaFill.Color = color.WithAlpha((byte)(40 * strength));
+            _areaFill.Color = color.WithAlpha((byte)(flag.IsActive ? 46 * strength : 30));
         }
 
         if (_ring is not null)

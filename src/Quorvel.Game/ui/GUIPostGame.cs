@@ -52,11 +52,7 @@ public class GUIPostGame : GUIMain, IGUIPostGame
     protected override void Awake()
     {
         base.Awake();
-        if (GetComponent<UICanvasGroup>() is null)
-        {
-            GameObject.AddComponent<UICanvasGroup>();
-        }
-
+        Build();
         CanvasGroup.Enable(false);
     }
 
@@ -70,6 +66,9 @@ public class GUIPostGame : GUIMain, IGUIPostGame
         var ui = new UIBuilder(World);
         var canvas = ui.Canvas("PostGame Canvas", 40, new Vector2(1920f, 1080f), GameObject.Scene);
         canvas.Transform.SetParent(Transform, worldPositionStays: false);
+
+        // A canvas answers only to the groups on and under it, so the root shows and hides the screen through this one.
+        CanvasGroup = canvas.GameObject.AddComponent<UICanvasGroup>();
         var banner = ui.Panel(canvas.Transform, "Banner", new Color(8, 10, 16, 200));
         banner.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920f, 260f));
         _title = ui.Text(banner.Transform, string.Empty, 120f, TextAlign.MiddleCenter, "Result");

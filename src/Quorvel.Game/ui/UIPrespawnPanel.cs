@@ -18,7 +18,8 @@ namespace Quorvel.UI;
 /// with its cost against the player's battle points, the respawn countdown, and a spawn button (Space or Enter
 /// too). Pressing it checks the class on this machine first and shows the refusal ("INSUFFICIENT POINTS",
 /// "MAX NUMBER IN PLAY"); otherwise it asks the match manager for the main respawn. It sits on the pre-spawn
-/// root, which the match presentation shows and hides.
+/// root, which the match presentation shows and hides. Above it the flag line reads from the Northern end to the
+/// Southern end, each flag in its owner's colour.
 /// </summary>
 public sealed class UIPrespawnPanel : Component
 {
@@ -30,7 +31,10 @@ public sealed class UIPrespawnPanel : Component
     private UIText? _class;
     private UIText? _warning;
     private UIButton? _spawn;
+    private readonly List<(UIImage Box, UIText Letter)> _flagBoxes = new();
+    private readonly List<Team> _shownOwners = new();
     private UICanvasGroup? _group;
+    private Transform? _flagRow;
     private int _shownKey = int.MinValue;
     private string _shownWarning = string.Empty;
 
@@ -71,11 +75,18 @@ public sealed class UIPrespawnPanel : Component
 
     protected override void Awake()
     {
-        _group = GetComponent<UICanvasGroup>() ?? GameObject.AddComponent<UICanvasGroup>();
-        _group.SetVisible(false);
         var ui = new UIBuilder(World);
         var canvas = ui.Canvas("Prespawn Canvas", 30, new Vector2(1920f, 1080f), GameObject.Scene);
         canvas.Transform.SetParent(Transform, worldPositionStays: false);
+
+        // A canvas answers only to the groups on and under it, so the root shows and hides the screen through this one.
+        _group = canvas.GameObject.AddComponent<UICanvasGroup>();
+        _group.SetVisible(false);
+        if (GetComponent<GUIMain>() is { } root)
+        {
+            root.CanvasGroup = _group;
+        }
+
         var panel = ui.Panel(canvas.Transform, "Spawn Panel", new Color(14, 18, 28, 225));
         panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(760f, 330f));
         _team = ui.Text(panel.Transform, string.Empty, 44f, TextAlign.MiddleCenter, "Team");
@@ -89,7 +100,11 @@ public sealed class UIPrespawnPanel : Component
         _warning = ui.Text(panel.Transform, string.Empty, 24f, TextAlign.MiddleCenter, "Warning");
         _warning.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 282f), new Vector2(700f, 34f));
         _warning.Color = new Color(255, 120, 104);
+        _flagRow = ui.Object("Flag Line", canvas.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(760f, 64f)).Transform;
     }
+
+    /// <summary>The owners the flag line shows, Northern end first.</summary>
+    public IReadOnlyList<Team> ShownFlagOwners => _shownOwners;
 
     protected override void OnDestroy()
     {
@@ -110,6 +125,45 @@ public sealed class UIPrespawnPanel : Component
         }
 
         Refresh();
+        RefreshFlagLine();
+    }
+
+    private void RefreshFlagLine()
+    {
+        if (_flagRow is null || DependencyManager.Instance?.FlagManager is not { } flagManager)
+        {
+            return;
+        }
+
+        var flags = flagManager.Flags;
+        var ui = _flagBoxes.Count < flags.Count ? new UIBuilder(World) : null;
+        while (_flagBoxes.Count < flags.Count)
+        {
+            var box = ui!.Panel(_flagRow, "Flag", Color.White);
+            var letter = ui.Text(box.Transform, string.Empty, 34f, TextAlign.MiddleCenter, "Letter");
+            letter.RectTransform.Stretch();
+            _flagBoxes.Add((box, letter));
+            _shownOwners.Add((Team)(-1));
+        }
+
+        const float size = 64f;
+        const float gap = 18f;
+        var left = -0.5f * ((flags.Count * size) + ((flags.Count - 1) * gap));
+        for (var i = 0; i < flags.Count; i++)
+        {
+            var owner = flags[i].CurrentOwner;
+            if (owner == _shownOwners[i])
+            {
+                continue;
+            }
+
+            _shownOwners[i] = owner;
+            var (box, letter) = _flagBoxes[i];
+            box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(left + (i * (size + gap)) + (size * 0.5f), 0f), new Vector2(size, size), new Vector2(0.5f, 0.5f));
+            box.Color = TeamColors.Of(owner);
+            letter.Text = flags[i].FlagId.ToString();
+            letter.Color = owner == Team.Neutral ? new Color(30, 32, 40) : Color.White;
+        }
     }
 
     private void Refresh()

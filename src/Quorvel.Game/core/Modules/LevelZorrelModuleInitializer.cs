@@ -12,6 +12,7 @@ public sealed class LevelZorrelModuleInitializer : Component
     private static readonly Logger s_log = Log.For<LevelZorrelModuleInitializer>();
 
     private readonly List<IZorrelModule> _modules = new(16);
+    private Action<DependencyManager>? _announceLater;
 
     /// <summary>The root whose active subtree holds the scene's modules (scene data).</summary>
     public Transform? Parent { get; set; }
@@ -58,10 +59,33 @@ public sealed class LevelZorrelModuleInitializer : Component
         }
         else
         {
-            s_log.Warning("No DependencyManager to announce the level to");
+            // A level opened on its own starts before its launcher made the locator: announce it when one wakes.
+            s_log.Info("No DependencyManager yet; the level is announced when one wakes");
+            _announceLater ??= AnnounceTo;
+            DependencyManager.OnAwake += _announceLater;
         }
 
         s_log.Info("Is Ready!");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_announceLater is not null)
+        {
+            DependencyManager.OnAwake -= _announceLater;
+        }
+    }
+
+    private void AnnounceTo(DependencyManager dependencies)
+    {
+        // A duplicate locator that is about to remove itself is not the one to tell.
+        if (!ReferenceEquals(DependencyManager.Instance, dependencies) || !IsAlive)
+        {
+            return;
+        }
+
+        DependencyManager.OnAwake -= _announceLater;
+        dependencies.LevelZorrelModuleInitializer = this;
     }
 
     private void SearchModules()
