@@ -234,6 +234,12 @@ public sealed class StandardPropertyManager : SimulationLevelZorrelModule, IProp
 
     public override void Render()
     {
+        // A client can start presenting before the match manager's object has reached it.
+        if (_matchManager is null && SessionRunner?.GetComponent<RunnerMatchManagerProvider>()?.MatchManager is { } arrived)
+        {
+            SetMatchManager(arrived);
+        }
+
         if (SessionRunner is { } runner && _spectactingTimer.Expired(runner))
         {
             _spectactingTimer = TickTimer.None;
