@@ -61,7 +61,7 @@ public sealed class PostGameManager : ZorrelModule, IPostGameManager
                 await World.Tasks.NextFrame();
             }
 
-            Leave(runner, "post-game time is over");
+            Leave(runner, runner.IsAlive && runner.IsRunning && runner.ActivePlayers.Count == 0 ? "last player has gone" : "post-game time is over");
         }
         finally
         {
