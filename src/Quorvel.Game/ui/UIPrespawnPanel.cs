@@ -186,9 +186,10 @@ public sealed class UIPrespawnPanel : Component
         var respawn = player.RespawnTimer.RemainingTicks(runner) is { } left && left > 0 ? (left + runner.TickRate - 1) / Math.Max(1, runner.TickRate) : 0;
         var points = player.Score?.BattlePointScore ?? 0;
         var players = runner.GetComponent<IPlayerManager>()?.RoomPlayersCount ?? 0;
+        var required = DependencyManager.Instance?.LevelConfigManager?.RequiredPlayers ?? 0;
 
         // Texts are rebuilt only when what they show has changed.
-        var key = HashCode.Combine(status, seconds, respawn, points, player.ClassId, player.Team, players);
+        var key = HashCode.Combine(status, seconds, respawn, points, player.ClassId, player.Team, players, required);
         if (key == _shownKey)
         {
             return;
@@ -199,7 +200,7 @@ public sealed class UIPrespawnPanel : Component
         _team.Color = TeamColors.Of(player.Team);
         _status.Text = status switch
         {
-            GameStatus.WaitingForPlayer => string.Format(CultureInfo.InvariantCulture, "Waiting for players ({0} in the session)", players),
+            GameStatus.WaitingForPlayer => string.Format(CultureInfo.InvariantCulture, "Waiting for players ({0} of {1})", players, required),
             GameStatus.Preparation => string.Format(CultureInfo.InvariantCulture, "Preparation: {0}s", seconds),
             GameStatus.GameStarted => string.Format(CultureInfo.InvariantCulture, "Match: {0}:{1:00} left", seconds / 60, seconds % 60),
             _ => "The match is over",
