@@ -200,7 +200,7 @@ public partial class Flag : NetworkBehaviour, IFlag
         _playerManager = Runner?.GetComponent<IPlayerManager>();
         if (!_isBaked)
         {
-            s_log.Error("(" + GameObject.Name + "): Is not Baked Yet! Please run baking through FlagManager");
+            Log.Error("[Flag(" + GameObject.Name + ")]: Is not Baked Yet! Please run baking through FlagManager");
         }
 
         OnSpawned?.Invoke();

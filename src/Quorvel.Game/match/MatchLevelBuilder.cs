@@ -93,6 +93,9 @@ public static class MatchLevelBuilder
                         ?? tutorialPoints.Find(o => MatchMapObjects.ParseTeam(o.Properties.GetString("team")) == Team.Northern)
                         ?? tutorialPoints[0];
             AddModule<TutorialDriver>(modules, "TutorialDriver").SpawnPosition = map.GetObject(start.Id)?.Transform;
+
+            // The tutorial's character lives in the player camera with the HUD, as in practice.
+            AddModule<PracticePropertyManager>(modules, "PracticePropertyManager").CameraController = controller;
         }
 
         world.CreateGameObject("BlurVolume", scene).AddComponent<BlurVolume>();

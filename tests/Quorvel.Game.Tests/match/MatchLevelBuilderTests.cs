@@ -90,6 +90,7 @@ public sealed class MatchLevelBuilderTests : IDisposable
         var tutorial = Load("maps/tutorial.tmj", "Map_Tutorial");
         Assert.Equal(new System.Numerics.Vector2(480f, 208f) / 32f, Module<TutorialDriver>(tutorial).SpawnPosition!.Position);
         Assert.Single(Module<FlagManager>(tutorial).Flags);
+        Assert.NotNull(Find<PracticePropertyManager>(tutorial));
     }
 
     private Engine.Scenes.Scene Load(string file, string sceneName)
