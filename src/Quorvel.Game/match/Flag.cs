@@ -31,8 +31,6 @@ public partial class Flag : NetworkBehaviour, IFlag
     public const float CHECK_OVERLAP_COOLDOWN = 0.5f;
     public const float LOCAL_PLAYER_CHECK_INTERVAL = 0.5f;
 
-    private static readonly Logger s_log = Log.For<Flag>();
-
     private readonly List<PlayerRef> _playerInFlag = new(16);
     private readonly List<LagCompensatedHit> _overlappedPlayers = new(16);
     private readonly List<Team> _availableTeam = new(8);
