@@ -24,7 +24,9 @@ public sealed class ConnectionManagerTests : IDisposable
     public void PortIsChosenOnlyForADedicatedServer(GameMode mode, int chosen, int bound)
     {
         var previous = SessionNetwork.BindAddress;
+        var previousPort = SessionNetwork.DefaultServerPort;
         SessionNetwork.BindAddress = IPAddress.Any;
+        SessionNetwork.DefaultServerPort = ConnectionManager.DEFAULT_PORT;
         try
         {
             var address = ConnectionManager.GetPort(mode, (ushort)chosen);
@@ -35,6 +37,7 @@ public sealed class ConnectionManagerTests : IDisposable
         finally
         {
             SessionNetwork.BindAddress = previous;
+            SessionNetwork.DefaultServerPort = previousPort;
         }
     }
 

@@ -58,7 +58,7 @@ public class ConnectionManager : SystemSingleton<ConnectionManager>, IConnection
     /// when it is 0) and any free port for every other mode.
     /// </summary>
     public static NetAddress GetPort(GameMode mode, ushort chosenPort) =>
-        SessionNetwork.Bind(mode == GameMode.Server ? (chosenPort == 0 ? DEFAULT_PORT : chosenPort) : (ushort)0);
+        SessionNetwork.Bind(mode == GameMode.Server ? (chosenPort == 0 ? SessionNetwork.DefaultServerPort : chosenPort) : (ushort)0);
 
     /// <summary>Reasons that mean the session failed (as opposed to an orderly end).</summary>
     public static bool IsFailure(ShutdownReason reason) => reason is ShutdownReason.Error

@@ -43,6 +43,9 @@ public static class SessionNetwork
         set => s_bindAddress = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The port a server started without one of its own listens on: 7777 unless set otherwise.</summary>
+    public static ushort DefaultServerPort { get; set; } = ConnectionManager.DEFAULT_PORT;
+
     /// <summary>A copy of <see cref="ProjectConfig"/> for one runner.</summary>
     public static NetworkProjectConfig CreateProjectConfig() => s_projectConfig.Clone();
 

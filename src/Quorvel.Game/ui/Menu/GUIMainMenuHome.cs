@@ -475,7 +475,7 @@ public sealed class GUIMainMenuHome : GUIComponent
 
             var property = new GameSessionProperty(_hostModeOption.SessionName, address, map.MapName, GameConst.GAMEMODE_FRONTLINE, 0,
                 ServerHostingTypeUtil.FromGameMode(_hostModeOption.HostMode));
-            _ = launcher.StartGame(_hostModeOption.HostMode, map.Id, string.Empty, maxPlayers, ConnectionManager.DEFAULT_PORT,
+            _ = launcher.StartGame(_hostModeOption.HostMode, map.Id, string.Empty, maxPlayers, SessionNetwork.DefaultServerPort,
                 SessionPropertyExtractor.ConstructProperty(property));
         }
         catch (Exception e)
