@@ -10,7 +10,8 @@ public static class Program
     {
         ("frame", FrameBench.Run),
         ("physics", PhysicsBench.Run),
-        ("net", NetBench.Run),
+        ("net", RunNet),
+        ("netmatch", Match.MatchBench.Run),
         ("particles", AnimFxBench.RunParticles),
         ("tweens", AnimFxBench.RunTweens),
         ("animator", AnimFxBench.RunAnimator),
@@ -20,6 +21,13 @@ public static class Program
         ("paths", PathsBench.Run),
         ("match", MatchBench.Run),
     };
+
+    /// <summary>The small scene first, then the shape of a full match.</summary>
+    private static void RunNet()
+    {
+        NetBench.Run();
+        Match.MatchBench.Run();
+    }
 
     public static int Main(string[] args)
     {
@@ -32,7 +40,7 @@ public static class Program
 
         foreach (var (name, run) in s_benches)
         {
-            if (args.Length == 0 || args.Contains(name))
+            if ((args.Length == 0 && name != "netmatch") || args.Contains(name))
             {
                 run();
             }

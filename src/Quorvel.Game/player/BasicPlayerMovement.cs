@@ -35,6 +35,9 @@ public sealed partial class BasicPlayerMovement : NetworkBehaviour, IPlayerContr
 
     public bool IsImmoveable => _immoveable;
 
+    /// <summary>This movement has no roll.</summary>
+    public bool IsRolling => false;
+
     public Vector2 LookDirection => _lookDirection;
 
     /// <summary>The body's velocity as this peer last saw it.</summary>
@@ -73,6 +76,11 @@ public sealed partial class BasicPlayerMovement : NetworkBehaviour, IPlayerContr
     }
 
     public void SetSprint(bool isSprinting) => _sprint = isSprinting;
+
+    /// <summary>The held tool does not slow this movement.</summary>
+    public void SetWeaponWeight(int weight)
+    {
+    }
 
     public void Move()
     {

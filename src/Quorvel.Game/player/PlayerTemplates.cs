@@ -31,8 +31,9 @@ public static class PlayerTemplates
     }
 
     /// <summary>
-    /// A room player: identity, level, score, class skills and weapon, and the owner's input parts (idle on
-    /// every other peer). The bot's room player has the same parts, so both have one state layout.
+    /// A room player: identity, level, score, class skills and weapon, the carried items with the weapon and
+    /// armour slots, and the owner's input parts (idle on every other peer). The bot's room player has the
+    /// same parts, so both have one state layout.
     /// </summary>
     public static T BuildRoomPlayer<T>(GameObject go)
         where T : RoomPlayer, new()
@@ -44,6 +45,9 @@ public static class PlayerTemplates
         go.AddComponent<PlayerScore>();
         go.AddComponent<RoomPlayerSkill>();
         go.AddComponent<RoomPlayerWeapon>();
+        go.AddComponent<PlayerInventory>();
+        go.AddComponent<PlayerWeaponInventory>();
+        go.AddComponent<PlayerArmorInventory>();
         go.AddComponent<PlayerInputProvider>();
         go.AddComponent<PlayerLookInputProvider>();
         go.AddComponent<PlayerInputTransmitter>();

@@ -81,7 +81,7 @@ internal class FakeMatchManager : IMatchManager
 
     public void RPC_MainRespawn(PlayerRef player, RpcInfo info = default) => Requests.Add("rpc main respawn " + player);
 
-    public void RPC_Despawn(PlayerRef player, RpcInfo info = default) => Requests.Add("rpc despawn " + player);
+    public virtual void RPC_Despawn(PlayerRef player, RpcInfo info = default) => Requests.Add("rpc despawn " + player);
 
     public void PlayerJoined(PlayerRef player)
     {

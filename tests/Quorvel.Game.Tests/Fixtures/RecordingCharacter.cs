@@ -12,9 +12,15 @@ namespace Quorvel.Tests.Fixtures;
 /// A stand-in character whose tool manager, controller and skill manager write every call they get into one
 /// log, in order, so that tests see what the input processor drove and when.
 /// </summary>
-internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerToolManager, IPlayerController, IPlayerSkillManager
+internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerController, IPlayerSkillManager
 {
-    public RecordingCharacter(World world) => Transform = world.CreateGameObject("recorder").Transform;
+    private readonly RecordingTools _tools;
+
+    public RecordingCharacter(World world)
+    {
+        Transform = world.CreateGameObject("recorder").Transform;
+        _tools = new RecordingTools(Calls);
+    }
 
     public event Action<bool, Vector2, float>? OnRolled
     {
@@ -56,7 +62,7 @@ internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerToolManager,
 
     public IPlayerStamina? Stamina => null;
 
-    public IPlayerToolManager? ToolManager => this;
+    public IPlayerToolManager? ToolManager => _tools;
 
     public ICharacterBuffAddition? BuffAddition => null;
 
@@ -87,16 +93,6 @@ internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerToolManager,
     /// <summary>How many calls of this name were logged.</summary>
     public int Count(string call) => Calls.Count(c => c == call);
 
-    public void InputAttackSelectedTool() => Calls.Add("Attack");
-
-    public void ReleaseAttackSelectedTool() => Calls.Add("ReleaseAttack");
-
-    public void InputAltAttackSelectedTool() => Calls.Add("AltAttack");
-
-    public void ReleaseAltAttackSelectedTool() => Calls.Add("ReleaseAltAttack");
-
-    public void InputWeaponSkill_SelectedTool(int skill) => Calls.Add("WeaponSkill" + skill.ToString(CultureInfo.InvariantCulture));
-
     public void InputRoll() => Calls.Add("Roll");
 
     public void Move() => Calls.Add("Move");
@@ -126,4 +122,24 @@ internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerToolManager,
     }
 
     public void InputSkill(int index) => Calls.Add("Skill" + index.ToString(CultureInfo.InvariantCulture));
+
+    public bool IsRolling => false;
+
+    public void SetWeaponWeight(int weight)
+    {
+    }
+
+    /// <summary>The tool calls, written into the character's log.</summary>
+    private sealed class RecordingTools(List<string> calls) : NullToolManager
+    {
+        public override void InputAttackSelectedTool() => calls.Add("Attack");
+
+        public override void ReleaseAttackSelectedTool() => calls.Add("ReleaseAttack");
+
+        public override void InputAltAttackSelectedTool() => calls.Add("AltAttack");
+
+        public override void ReleaseAltAttackSelectedTool() => calls.Add("ReleaseAltAttack");
+
+        public override void InputWeaponSkill_SelectedTool(int number) => calls.Add("WeaponSkill" + number.ToString(CultureInfo.InvariantCulture));
+    }
 }

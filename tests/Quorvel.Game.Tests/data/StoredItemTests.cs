@@ -1,3 +1,7 @@
+using Quorvel.Data;
+using Quorvel.Enum;
+using Quorvel.Gameplay.Manager;
+
 namespace Quorvel.Tests.Data;
 
 public sealed class StoredItemTests
@@ -40,5 +44,61 @@ public sealed class StoredItemTests
         Assert.Equal(new StoredItem(3, 1, 2), record);
         Assert.Equal(record, record.ReduceQuality(5));
         Assert.True(record.IsMaxQuality(new Quorvel.Data.Item()));
+    }
+
+    [Fact]
+    public void LogLinesShowAllThreeFields()
+    {
+        Assert.Equal("([Item]: Id: 3 Amount: 7 Quality: 2)", new StoredItem(3, 7, 2).ToString());
+    }
+
+    [Theory]
+    [InlineData(100, 0, 255)]
+    [InlineData(0, 255, 0)]
+    [InlineData(50, 128, 128)]
+    [InlineData(25, 191, 64)]
+    [InlineData(130, 0, 255)]
+    [InlineData(-5, 255, 0)]
+    public void TheQualityBarRunsFromRedToGreenWithHalvesToEven(int quality, int red, int green)
+    {
+        var colour = new StoredItem(9, 1, quality).GetQualityColor(new OneItem());
+
+        Assert.Equal((red, green, 0, 255), (colour.R, colour.G, colour.B, colour.A));
+    }
+
+    [Fact]
+    public void ARecordOfAnUnknownItemShowsAFullBar()
+    {
+        var colour = new StoredItem(77, 1, 3).GetQualityColor(new OneItem());
+
+        Assert.Equal((0, 255), (colour.R, colour.G));
+    }
+
+    [Fact]
+    public void AnObtainedItemRecordKeepsItsThreeFieldsInOrder()
+    {
+        var record = new ObtainedItemCounter(4, 6, 120);
+
+        Assert.Equal((4, 6, 120), (record.ItemId, record.Amount, record.Tick));
+        Assert.Equal(new ObtainedItemCounter(4, 6, 120), record);
+        Assert.NotEqual(new ObtainedItemCounter(4, 6, 121), record);
+    }
+
+    /// <summary>Knows one item, id 9, whose full quality is 100.</summary>
+    private sealed class OneItem : IItemManager
+    {
+        private readonly Item _item = new() { _itemId = 9, _hash = "axe", _type = ItemType.Tool, _maxQuality = 100 };
+
+        public Item? GetItem(int id) => id == 9 ? _item : null;
+
+        public Item? GetItem(string hash) => hash == "axe" ? _item : null;
+
+        public Item? GetItem(StoredItem storedItem) => GetItem(storedItem.ItemId);
+
+        public string ToHash(int id) => id == 9 ? "axe" : string.Empty;
+
+        public int ToId(string hash) => hash == "axe" ? 9 : 0;
+
+        public string GetItemTypeSprite(ItemType type) => string.Empty;
     }
 }

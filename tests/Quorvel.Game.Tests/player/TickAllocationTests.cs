@@ -98,7 +98,7 @@ public sealed class TickAllocationTests : IDisposable
     }
 
     // A character whose parts take the calls and keep nothing.
-    private sealed class Silent(World world) : IPlayerCharacter, IPlayerToolManager, IPlayerController, IPlayerSkillManager
+    private sealed class Silent(World world) : IPlayerCharacter, IPlayerController, IPlayerSkillManager
     {
         private readonly RecordingCharacter _shape = new(world);
 
@@ -136,7 +136,7 @@ public sealed class TickAllocationTests : IDisposable
 
         public IPlayerStamina? Stamina => null;
 
-        public IPlayerToolManager? ToolManager => this;
+        public IPlayerToolManager? ToolManager { get; } = new NullToolManager();
 
         public ICharacterBuffAddition? BuffAddition => null;
 
@@ -163,26 +163,6 @@ public sealed class TickAllocationTests : IDisposable
         public Transform? GroundCheck => null;
 
         public Quorvel.Engine.Physics.Collider2D? Collider => null;
-
-        public void InputAttackSelectedTool()
-        {
-        }
-
-        public void ReleaseAttackSelectedTool()
-        {
-        }
-
-        public void InputAltAttackSelectedTool()
-        {
-        }
-
-        public void ReleaseAltAttackSelectedTool()
-        {
-        }
-
-        public void InputWeaponSkill_SelectedTool(int skill)
-        {
-        }
 
         public void InputRoll()
         {
@@ -217,6 +197,12 @@ public sealed class TickAllocationTests : IDisposable
         }
 
         public void InputSkill(int index)
+        {
+        }
+
+        public bool IsRolling => false;
+
+        public void SetWeaponWeight(int weight)
         {
         }
     }

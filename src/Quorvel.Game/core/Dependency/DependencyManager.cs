@@ -129,6 +129,9 @@ public sealed class DependencyManager : SystemSingleton<DependencyManager>
 
     public IDestroyableStorageManager? DestroyableStorageManager { get; set; }
 
+    /// <summary>Where items dropped by players go on the ground; empty until the level's loot service fills it.</summary>
+    public IGroundItemDrop? GroundItemDrop { get; set; }
+
     public IStorageManager? StorageManager { get; set; }
 
     public ILumberjackManager? LumberjackManager { get; set; }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Quorvel.Data;
 
@@ -52,5 +53,7 @@ public struct StoredItem : IEquatable<StoredItem>
 
     public static bool operator !=(StoredItem left, StoredItem right) => !left.Equals(right);
 
-    public override readonly string ToString() => $"{_itemId} x{_amount} q{_quality}";
+    /// <summary>The form log lines use: "([Item]: Id: 3 Amount: 7 Quality: 2)".</summary>
+    public override readonly string ToString() =>
+        string.Format(CultureInfo.InvariantCulture, "([Item]: Id: {0} Amount: {1} Quality: {2})", _itemId, _amount, _quality);
 }

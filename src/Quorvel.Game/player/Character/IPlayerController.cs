@@ -26,6 +26,12 @@ public interface IPlayerController
     /// <summary>Moves the character to a point at once.</summary>
     void TeleportTo(Vector2 position);
 
+    /// <summary>The character is rolling: attacks are not passed to its tools meanwhile.</summary>
+    bool IsRolling { get; }
+
+    /// <summary>The held tool's weight, a movement term (0 with empty hands).</summary>
+    void SetWeaponWeight(int weight);
+
     /// <summary>Raised when a roll starts or ends: rolling, its direction and its duration.</summary>
     event Action<bool, Vector2, float>? OnRolled;
 }

@@ -30,6 +30,8 @@ public sealed class InputResimulationTests : IDisposable
     [Fact]
     public void ReplayedTicksPressAndReleaseOnTheSameTicksAsTheFirstRunAndTheServer()
     {
+        // A snapshot every tick, so that the tick of the press always falls inside a re-simulated window.
+        _session.Config.SnapshotInterval = 1;
         var host = _session.StartHost();
         var client = _session.Join();
         var buttons = new HeldButtons();
@@ -75,25 +77,13 @@ public sealed class InputResimulationTests : IDisposable
     }
 
     /// <summary>The character's tools: logs each attack call with its tick and whether the tick was run again.</summary>
-    private sealed class TickLog : Component, IPlayerToolManager
+    private sealed class TickLog : NullToolManager
     {
         public List<(int Tick, bool Resimulated, string Call)> Entries { get; } = new();
 
-        public void InputAttackSelectedTool() => Add("Attack");
+        public override void InputAttackSelectedTool() => Add("Attack");
 
-        public void ReleaseAttackSelectedTool() => Add("ReleaseAttack");
-
-        public void InputAltAttackSelectedTool()
-        {
-        }
-
-        public void ReleaseAltAttackSelectedTool()
-        {
-        }
-
-        public void InputWeaponSkill_SelectedTool(int skill)
-        {
-        }
+        public override void ReleaseAttackSelectedTool() => Add("ReleaseAttack");
 
         private void Add(string call)
         {
