@@ -21,6 +21,7 @@ public static class Program
         ("paths", PathsBench.Run),
         ("world", WorldBench.Run),
         ("characters", CharacterBench.Run),
+        ("match", MatchBench.Run),
     };
 
     /// <summary>The small scene first, then the shape of a full match.</summary>

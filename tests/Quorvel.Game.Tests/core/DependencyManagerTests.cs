@@ -262,24 +262,7 @@ public sealed class DependencyManagerTests : IDisposable
         public event Action<Quorvel.Net.ShutdownReason>? OnRunnerShutdown { add { } remove { } }
     }
 
-    private sealed class FakeMatch : IMatchManager
+    private sealed class FakeMatch : Quorvel.Tests.Fixtures.FakeMatchManager
     {
-        public Quorvel.Net.NetworkObject? NetworkObject => null;
-
-        public GameStatus GameStatus => GameStatus.WaitingForPlayer;
-
-        public void Initialized()
-        {
-        }
-
-        public void StartGame()
-        {
-        }
-
-        public float GetDespawnedDuration(Team team) => 1f;
-
-        public void MainRespawn(Quorvel.Net.PlayerRef player)
-        {
-        }
     }
 }

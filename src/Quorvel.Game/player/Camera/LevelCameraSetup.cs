@@ -13,8 +13,8 @@ namespace Quorvel.Gameplay.CameraSystem;
 /// <summary>
 /// What a map scene needs for the player's view: a brain, a shake receiver and the shake listener on the
 /// level camera; the camera controller with the level's overview camera; the critical-health and hit-flash
-/// volumes; the flickering lights; the minimap camera drawing into a render texture shown in a corner; and
-/// the stand-in that points the view at the local character.
+/// volumes; the flickering lights; and the minimap camera drawing into a render texture shown in a corner.
+/// The match presentation points the view and the minimap at each life of the local character.
 /// </summary>
 public static class LevelCameraSetup
 {
@@ -81,8 +81,7 @@ public static class LevelCameraSetup
         world.FindAll(lights, includeInactive: true);
         Module(world, modules, "DynamicLightManager").AddComponent<DynamicLightManager>().DynamicLights = lights.ToArray();
 
-        var minimap = BuildMinimap(world, scene, modules, camera);
-        Module(world, modules, "Player View").AddComponent<PlayerViewStandIn>().MinimapCamera = minimap;
+        BuildMinimap(world, scene, modules, camera);
     }
 
     private static MinimapCamera BuildMinimap(World world, Scene scene, Transform modules, CameraComponent main)

@@ -1,10 +1,10 @@
-using Quorvel.Gameplay.Manager;
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Const;
 using Quorvel.Engine;
 using Quorvel.Engine.Physics;
 using Quorvel.Gameplay.Character;
+using Quorvel.Gameplay.Manager;
 using Quorvel.Net;
 
 namespace Quorvel.Gameplay.Player;

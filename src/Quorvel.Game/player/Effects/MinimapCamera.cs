@@ -1,5 +1,6 @@
 using Dunmarrow.Zorrel.Core;
 using Quorvel.Engine;
+using Quorvel.Framework;
 using Quorvel.Gameplay.CameraSystem;
 using Quorvel.Gameplay.Player;
 
@@ -14,6 +15,9 @@ public class MinimapCamera : ZorrelModule, IMinimapCamera
     private Transform? _target;
 
     public Transform? Target => _target;
+
+    // The match presentation finds it through the locator to point it at each life of the local character.
+    public override void RegisterToDependency() => DependencyManager.Register<IMinimapCamera>(this, static (d, m) => d.MinimapCamera = m);
 
     public override void Spawned()
     {

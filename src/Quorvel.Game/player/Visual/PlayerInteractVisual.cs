@@ -1,6 +1,6 @@
-using Quorvel.Gameplay.Manager;
 using System.Text;
 using Quorvel.Framework;
+using Quorvel.Gameplay.Manager;
 using Quorvel.Net;
 using Quorvel.UI;
 

@@ -6,8 +6,8 @@ using Quorvel.Engine.UI;
 using Quorvel.Enum;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Net;
-using Quorvel.Util;
 using Quorvel.UI;
+using Quorvel.Util;
 
 namespace Quorvel.Gameplay.Player;
 

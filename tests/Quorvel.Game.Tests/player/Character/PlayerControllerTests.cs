@@ -1,4 +1,3 @@
-using Quorvel.Gameplay.Manager;
 using System.Numerics;
 using Quorvel.Const;
 using Quorvel.Data.Buff;
@@ -6,6 +5,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Physics;
 using Quorvel.Gameplay;
 using Quorvel.Gameplay.Input;
+using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
 using Quorvel.Tests.Fixtures;
