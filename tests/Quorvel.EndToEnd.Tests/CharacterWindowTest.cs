@@ -4,9 +4,9 @@ namespace Quorvel.EndToEnd.Tests;
 
 /// <summary>
 /// Plays a character of the valley map in a window under Xvfb with the keyboard and mouse as a player does:
-/// it walks and sprints (the map scrolls under the followed character, faster when sprinting, and the
-/// stamina bar shrinks), rolls and blocks (the figure changes its pose), and its health and stamina bars
-/// show over its head. QUORVEL_SKIP_WINDOW_TEST=1 skips it.
+/// the spawn key on the pre-spawn panel brings it in, then it walks and sprints (the map scrolls under the
+/// followed character, faster when sprinting, and the stamina bar shrinks), rolls and blocks (the figure
+/// changes its pose), and its health and stamina bars show over its head. QUORVEL_SKIP_WINDOW_TEST=1 skips it.
 /// </summary>
 public class CharacterWindowTest
 {
@@ -28,7 +28,8 @@ public class CharacterWindowTest
 
         Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("character")
-            .WaitFor("spawned as PlayerCharacter_")
+            .WaitFor("loading curtain open").Pause(1.0)
+            .Key("space").WaitFor("spawned as PlayerCharacter_")
             .MoveMouse(640, 700)
             .Pause(2.5)
             .Shot("start")

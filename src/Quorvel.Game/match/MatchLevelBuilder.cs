@@ -8,6 +8,7 @@ using Quorvel.Engine.Maps;
 using Quorvel.Engine.Physics;
 using Quorvel.Enum;
 using Quorvel.Gameplay.CameraSystem;
+using Quorvel.Launcher;
 using Quorvel.Net;
 using Quorvel.UI;
 
@@ -23,9 +24,11 @@ namespace Quorvel.Gameplay.Manager;
 /// </summary>
 public static class MatchLevelBuilder
 {
-    public const string LEVEL_MODULES = "LevelModules";
     public const string LEVEL_CAMERA = "Level Camera";
-    public const string LEVEL_VIRTUAL_CAMERA = "Level Virtual Camera";
+    public const string LEVEL_WORK_CAMERA = "Level Work Camera";
+
+    /// <summary>Above any priority the camera controller gives (0 or 1).</summary>
+    public const int LEVEL_WORK_PRIORITY = 100;
     public const string TUTORIAL_SPAWN = "Tutorial Spawn";
 
     private static readonly Logger s_log = Log.For(nameof(MatchLevelBuilder));
@@ -45,8 +48,9 @@ public static class MatchLevelBuilder
             return;
         }
 
-        var modules = world.CreateGameObject(LEVEL_MODULES, scene);
-        modules.AddComponent<LevelZorrelModuleInitializer>().Parent = modules.Transform;
+        // One root for every level module of the scene: the world's services are already there, and the
+        // level set-up gives it the initializer that registers them all.
+        var modules = WorldLevel.For(world, scene).GameObject;
 
         var config = AddModule<LevelConfigManager>(modules, "LevelConfigManager");
         ReadLevelConfig(map.Map.Properties, config);
@@ -65,7 +69,6 @@ public static class MatchLevelBuilder
         spawnManager.SetSpawnProperties(LinkSpawnProperties(map, objects, flags));
 
         var (controller, levelCamera) = BuildCameras(map, modules);
-        AddModule<ResourceManager>(modules, "ResourceManager");
         var items = AddModule<PlayerInventoryDefaultItemProvider>(modules, "PlayerInventoryDefaultItemProvider");
         items.SetDefaultItems(ReadDefaultItems(map.Map.Properties.GetString("defaultItems")));
 
@@ -224,13 +227,20 @@ public static class MatchLevelBuilder
         cameraObject.Transform.Position = centre;
         var camera = cameraObject.AddComponent<CameraComponent>();
         camera.OrthographicSize = MathF.Min(size.Y * 0.5f, 20f);
-        cameraObject.AddComponent<CameraBrain>();
-        var controller = cameraObject.AddComponent<CameraController>();
-        var levelObject = world.CreateGameObject(LEVEL_VIRTUAL_CAMERA, modules.Transform);
-        levelObject.Transform.Position = centre;
-        var lens = levelObject.AddComponent<Engine.Cameras.VirtualCamera>();
-        lens.OrthographicSize = camera.OrthographicSize;
-        var levelCamera = levelObject.AddComponent<CameraSystem.VirtualCamera>();
+        var pinned = HeadlessUtils.TryGetArg(MapLevelSetup.LEVEL_CAMERA_ARG, out var view) && MapLevelSetup.ApplyView(camera, view);
+
+        // The player's view (brain, shake, controller, screen effects, minimap) is the same on every level.
+        var (controller, levelCamera) = LevelCameraSetup.Ensure(world, modules.Scene!, camera, modules.Transform);
+        if (pinned)
+        {
+            // Level work: a view above every other, outside the controller's switching, holds the asked spot.
+            var hold = world.CreateGameObject(LEVEL_WORK_CAMERA, modules.Transform);
+            hold.Transform.Position = camera.Transform.Position;
+            var lens = hold.AddComponent<Engine.Cameras.VirtualCamera>();
+            lens.OrthographicSize = camera.OrthographicSize;
+            lens.Priority = LEVEL_WORK_PRIORITY;
+        }
+
         return (controller, levelCamera);
     }
 

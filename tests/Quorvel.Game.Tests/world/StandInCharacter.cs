@@ -6,12 +6,14 @@ using Quorvel.Enum;
 using Quorvel.Gameplay.Character;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
+using Quorvel.Net.LagCompensation;
 
 namespace Quorvel.Tests.WorldObjects;
 
 /// <summary>
 /// A player character reduced to what the world touches: it registers with the player registry, carries a
-/// hit box, a body collider, buff slots and a damage receiver, can be teleported, and wears one armour piece.
+/// hit box under a hit-box root, a body collider, buff slots and a damage receiver, can be teleported, and
+/// wears one armour piece.
 /// </summary>
 internal sealed class StandInCharacter : NetworkBehaviour, IPlayerCharacter, IPlayerController, IPlayerArmor
 {
@@ -36,9 +38,13 @@ internal sealed class StandInCharacter : NetworkBehaviour, IPlayerCharacter, IPl
         go.AddComponent<CharacterBuffable>();
         go.AddComponent<PlayerTargetable>();
         go.AddComponent<CircleCollider2D>().Radius = 0.3f;
+
+        // As on the real character: a hit-box root, so queries meet the character through its recorded hit box
+        // and never through its body collider where it stands on the server.
+        go.AddComponent<HitboxRoot>();
         var hitbox = go.World.CreateGameObject("Hitbox", go.Transform);
         hitbox.Transform.LocalPosition = new Vector2(0f, -0.5f);
-        hitbox.AddComponent<CharacterHitbox>().Radius = 0.4f;
+        hitbox.AddComponent<NetworkHitbox>().SetCircle(0.4f);
     });
 
     public override void Spawned()
