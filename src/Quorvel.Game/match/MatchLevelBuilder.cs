@@ -63,6 +63,14 @@ public static class MatchLevelBuilder
             flag.FlagManager = flagManager;
         }
 
+        if (flags.Count > 0)
+        {
+            // The flags' markers over the map, drawn on each player's machine while their flag is active.
+            HudWidgets? widgets = null;
+            AddModule<WorldSpaceFlagUI>(modules, "WorldSpaceFlagUI").FlagUITemplate = point =>
+                WorldSpaceLayout.FlagMarker(widgets ??= new HudWidgets(world), point);
+        }
+
         var mainSpawns = LinkMainSpawns(map, objects);
         var spawnManager = AddModule<SpawnPropertyManager>(modules, "SpawnPropertyManager");
         spawnManager.SetMainSpawnProperties(mainSpawns);
