@@ -32,11 +32,18 @@ public sealed class AnimatorConstTests
 
     [Theory]
     [InlineData("", unchecked((int)2166136261u))]
-    [InlineData("a", unchecked((int)0x2B24D044u))]
+    [InlineData("a", unchecked((int)0xE40C292Cu))]
     public void HashIsFixedAcrossProcesses(string name, int expected)
     {
-        // Known FNV-1a values: the empty text is the offset basis; "a" hashes the bytes 0x61, 0x00.
+        // Known FNV-1a values: the empty text is the offset basis; "a" hashes its one UTF-8 byte 0x61.
         Assert.Equal(expected, AnimatorConst.StringToHash(name));
+    }
+
+    [Theory]
+    [MemberData(nameof(Parameters))]
+    public void EachParameterIsTheHashTheEngineAnimatorKeysItBy(string name, int hash)
+    {
+        Assert.Equal(Quorvel.Engine.Animation.AnimatorHash.StringToHash(name), hash);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Engine.Animation;
 
 namespace Quorvel.Const;
 
@@ -18,22 +19,8 @@ public sealed class AnimatorConst : Component
     public static readonly int COMBO = StringToHash("Combo");
 
     /// <summary>
-    /// The parameter-name hash: 32-bit FNV-1a over the name's UTF-16 code units. It must give the same number
-    /// in every process and on every peer (string hash codes are randomised per process), so it is spelled
-    /// out here; an animator that keys its parameters by name hash uses this same function.
+    /// The parameter-name hash: the engine animator's own (32-bit FNV-1a over the name's UTF-8 bytes), so that
+    /// these constants find the parameters the animators are built with, in every process and on every peer.
     /// </summary>
-    public static int StringToHash(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        const uint offsetBasis = 2166136261;
-        const uint prime = 16777619;
-        var hash = offsetBasis;
-        foreach (var c in name)
-        {
-            hash = (hash ^ (byte)c) * prime;
-            hash = (hash ^ (byte)(c >> 8)) * prime;
-        }
-
-        return unchecked((int)hash);
-    }
+    public static int StringToHash(string name) => AnimatorHash.StringToHash(name);
 }
