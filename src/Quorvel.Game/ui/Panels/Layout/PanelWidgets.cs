@@ -99,6 +99,14 @@ public sealed class PanelWidgets
         frame.RaycastTarget = true;
         Art.Sprite(frame, ItemListing.SlotSprite(null));
 
+        // The highlight lies under the icon: the selected frame is filled, and the item must stay readable.
+        var hover = Builder.Object("Hover", rect.Transform).Stretch(-4f, -4f, -4f, -4f);
+        var hoverImage = hover.GameObject.AddComponent<UIImage>();
+        hoverImage.RaycastTarget = false;
+        hoverImage.Color = new Color(255, 236, 170, 255);
+        Art.Sprite(hoverImage, "slot_selected");
+        hover.GameObject.SetActive(false);
+
         var icon = Builder.Object("Icon", rect.Transform).Stretch(size * 0.16f, size * 0.16f, size * 0.16f, size * 0.16f).GameObject.AddComponent<UIImage>();
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
@@ -107,13 +115,6 @@ public sealed class PanelWidgets
         var amount = Hud.ShadowedText(rect.Transform, string.Empty, Math.Max(18f, size * 0.26f), TextAlign.BottomRight, "Amount", bold: true);
         amount.RectTransform.Parent().Stretch(4f, 4f, size * 0.1f, size * 0.08f);
         amount.Color = AmountColor;
-
-        var hover = Builder.Object("Hover", rect.Transform).Stretch(-4f, -4f, -4f, -4f);
-        var hoverImage = hover.GameObject.AddComponent<UIImage>();
-        hoverImage.RaycastTarget = false;
-        hoverImage.Color = new Color(255, 236, 170, 255);
-        Art.Sprite(hoverImage, "slot_selected");
-        hover.GameObject.SetActive(false);
 
         var row = rect.GameObject.AddComponent<T>();
         row.Frame = frame;
@@ -154,21 +155,32 @@ public sealed class PanelWidgets
     public T Tile<T>(Transform parent, string name, float size = TILE_SIZE)
         where T : ItemListing, new()
     {
-        var row = Slot<T>(parent, name, size, qualityBar: false);
-        var button = row.GameObject.AddComponent<UIButton>();
-        button.TargetGraphic = row.Frame;
+        // The row fills its grid cell; the square slot sits at the cell's top and the caption under it, so
+        // a cell taller than the slot never stretches the frame.
+        var cell = Builder.Object(name, parent);
+        cell.SizeDelta = new Vector2(size, size + 22f);
+        var layout = cell.GameObject.AddComponent<UILayoutElement>();
+        layout.PreferredWidth = size;
+        layout.PreferredHeight = size + 22f;
+        var slot = Slot<ItemListing>(cell.Transform, "Slot", size, qualityBar: false);
+        slot.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size, size), new Vector2(0.5f, 0f));
+        slot.Description?.GameObject.SetActive(false);
+
+        var row = cell.GameObject.AddComponent<T>();
+        row.Frame = slot.Frame;
+        row.Icon = slot.Icon;
+        row.Hover = slot.Hover;
+        row.Art = Art;
+        var button = slot.GameObject.AddComponent<UIButton>();
+        button.TargetGraphic = slot.Frame;
         button.Colors = new UIColorBlock(Color.White, new Color(255, 240, 200), new Color(190, 180, 160), new Color(255, 240, 200), new Color(140, 140, 140, 180), 0.05f);
         row.Button = button;
-        row.GameObject.AddComponent<TileHover>().Row = row;
-        var title = Hud.ShadowedText(row.Transform, string.Empty, 15f, TextAlign.TopCenter, "Title");
-        title.RectTransform.Parent().Stretch(-6f, size - 16f, -6f, -18f);
+        slot.GameObject.AddComponent<TileHover>().Row = row;
+        slot.Destroy();
+        var title = Hud.ShadowedText(cell.Transform, string.Empty, 15f, TextAlign.TopCenter, "Title");
+        title.RectTransform.Parent().Place(new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(size + 14f, 22f), new Vector2(0.5f, 1f));
         title.ClipToRect = true;
         row.Title = title;
-        if (row.Description is not null)
-        {
-            row.Description.Text = string.Empty;
-        }
-
         return row;
     }
 

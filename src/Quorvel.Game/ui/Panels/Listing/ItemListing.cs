@@ -65,7 +65,7 @@ public class ItemListing : Component
         Button.Clicked += s_clickSfx ??= static () => AudioManager.Current?.PlaySound(CLICK_SFX);
     }
 
-    /// <summary>Shows the picture at <paramref name="sprite"/> (a content path) in the icon; an empty path clears it.</summary>
+    /// <summary>Shows the picture at <paramref name="sprite"/> (a content path) in the icon, or hides the icon when there is none.</summary>
     public bool SetIcon(string? sprite)
     {
         if (Icon is null)
@@ -76,10 +76,13 @@ public class ItemListing : Component
         if (string.IsNullOrEmpty(sprite))
         {
             Icon.Texture = TextureHandle.None;
+            Icon.Enabled = false;
             return false;
         }
 
-        return Art?.Picture(Icon, sprite) ?? false;
+        var shown = Art?.Picture(Icon, sprite) ?? false;
+        Icon.Enabled = shown;
+        return shown;
     }
 
     /// <summary>Dresses the frame in the slot of <paramref name="rarity"/>, or the empty slot for none.</summary>
