@@ -21,6 +21,8 @@ public sealed class UIStorage : GUIInteractiveComponent
     public const string PLACE_ACTION = "PLACE";
     public const string PICK_ACTION = "PICK";
 
+    public const string DEFAULT_TITLE = "Storage";
+
     private readonly List<StorageListing> _spawnedListing = new(STORAGE_ROWS);
     private readonly PendingAnswer _pending = new();
     private IStorage? _activeStorage;
@@ -45,7 +47,7 @@ public sealed class UIStorage : GUIInteractiveComponent
     /// <summary>Shown while the storage takes no deposits (withdraw-only).</summary>
     public GameObject? DepositDisabledNotice { get; set; }
 
-    /// <summary>The storage's team colour stripe and name, when the layout has them.</summary>
+    /// <summary>The window's title: the storage's name.</summary>
     public UIText? StorageTitle { get; set; }
 
     public IStorage? Storage => _activeStorage;
@@ -113,6 +115,13 @@ public sealed class UIStorage : GUIInteractiveComponent
 
         SetActiveStorageNull();
         _activeStorage = storage;
+        if (StorageTitle is not null)
+        {
+            // The placed storage's own name ("Northern Armoury"), in the window's title.
+            var name = storage.Transform.GameObject.Name;
+            StorageTitle.Text = string.IsNullOrWhiteSpace(name) ? DEFAULT_TITLE : name;
+        }
+
         storage.OnItemChanged += _updateListings ??= UpdateListings;
         UpdateListings();
     }
