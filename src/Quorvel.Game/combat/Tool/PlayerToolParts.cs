@@ -15,8 +15,8 @@ public static class PlayerToolParts
 {
     public const string TOOLS_OBJECT = "Tools";
 
-    /// <summary>Where the bow's charge bar sits above the feet.</summary>
-    public static readonly Vector2 ChargeBarOffset = new(0f, -1.7f);
+    /// <summary>Where the bow's charge bar sits: just under the feet.</summary>
+    public static readonly Vector2 ChargeBarOffset = new(0f, 0.3f);
 
     /// <summary>Every kind a player item can be, in the order the tool manager searches them.</summary>
     public static readonly IReadOnlyList<ToolType> Kinds = new[]

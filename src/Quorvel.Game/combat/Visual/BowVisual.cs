@@ -16,6 +16,7 @@ public class BowVisual : NetworkBehaviour
     private Action<bool>? _onStartSkill2;
     private bool _isSkill2Active;
     private float _sinceVfx;
+    private Func<bool>? _isBowCharging;
 
     public Bow? Bow { get; set; }
 
@@ -49,6 +50,12 @@ public class BowVisual : NetworkBehaviour
         _isSkill2Active = false;
         _sinceVfx = float.MaxValue;
         ChargePowerUI?.Show(false);
+
+        // The animator draws the bow while this says so.
+        if (GetComponent<Player.PlayerAnimator>() is { } animator)
+        {
+            animator.IsBowCharging = _isBowCharging ??= IsBowCharging;
+        }
     }
 
     public override void Despawned(NetworkRunner runner, bool hasState) => Unsubscribe();

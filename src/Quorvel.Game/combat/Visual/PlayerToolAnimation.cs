@@ -41,6 +41,11 @@ public class PlayerToolAnimation : NetworkBehaviour
     public override void Spawned()
     {
         Unsubscribe();
+        if (HasInputAuthority)
+        {
+            CombatDebugCommands.Register(World);
+        }
+
         _animator = GetComponent<PlayerAnimator>();
         _sprite = _animator?.Animator;
         _onMeleeAttack ??= MeleeAttack;
@@ -96,6 +101,19 @@ public class PlayerToolAnimation : NetworkBehaviour
     }
 
     public override void Despawned(NetworkRunner runner, bool hasState) => Unsubscribe();
+
+    private float _devT;
+    private bool _devDone;
+    public override void Render()
+    {
+        if (_devDone || !HasInputAuthority) return;
+        _devT += World.Time.DeltaTime;
+        if (_devT < float.Parse(System.Environment.GetEnvironmentVariable("QUORVEL_DEV_DELAY") ?? "1.5", System.Globalization.CultureInfo.InvariantCulture)) return;
+        _devDone = true;
+        var cmds = System.Environment.GetEnvironmentVariable("QUORVEL_DEV_CMDS");
+        if (cmds is null) return;
+        foreach (var c in cmds.Split(';')) Quorvel.Engine.UI.DebugCommandRegistry.For(World).Execute(c);
+    }
 
     private void MeleeAttack(int comboIndex, int trigger)
     {
