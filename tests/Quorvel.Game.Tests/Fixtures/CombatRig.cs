@@ -15,6 +15,8 @@ namespace Quorvel.Tests.Fixtures;
 /// </summary>
 internal sealed class CombatRig : IDisposable
 {
+    private readonly Dictionary<LoopbackSession.Peer, HeldInput> _inputs = new();
+
     public CombatRig()
     {
         Session = new LoopbackSession();
@@ -37,14 +39,39 @@ internal sealed class CombatRig : IDisposable
         return roomPlayer;
     }
 
-    /// <summary>A room player and the class's character at <paramref name="position"/>, looking along +x.</summary>
-    public static PlayerSetup SpawnCharacter(LoopbackSession.Peer host, PlayerRef player, int classId, Vector2 position, Team team = Team.Northern)
+    /// <summary>
+    /// A room player and the class's character at <paramref name="position"/>, looking along +x. The host's
+    /// own player looks through its input record (<see cref="Input"/>); any other player sends none, so its
+    /// aim stays where it is set.
+    /// </summary>
+    public PlayerSetup SpawnCharacter(LoopbackSession.Peer host, PlayerRef player, int classId, Vector2 position, Team team = Team.Northern)
     {
         SpawnRoomPlayer(host, player, classId, team);
+        if (player == host.Runner.LocalPlayer)
+        {
+            // After the room player's own input parts, so this record is the one the tick gets.
+            var input = Input(host);
+            input.Look = Vector2.UnitX;
+            host.Runner.RemoveCallbacks(input);
+            host.Runner.AddCallbacks(input);
+        }
+
         var hub = PlayerCharacterSpawner.Spawn(host.Runner, player, classId, position)!;
         Assert.NotNull(hub);
         Look(hub, Vector2.UnitX);
         return hub;
+    }
+
+    /// <summary>The input record this peer sends for its own player (made on first use).</summary>
+    public HeldInput Input(LoopbackSession.Peer peer)
+    {
+        if (!_inputs.TryGetValue(peer, out var input))
+        {
+            input = HeldInput.Attach(peer.Runner);
+            _inputs[peer] = input;
+        }
+
+        return input;
     }
 
     /// <summary>Turns a character's aim (and its projectile point) the way its input would.</summary>
