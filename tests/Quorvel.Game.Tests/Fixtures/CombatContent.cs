@@ -180,7 +180,7 @@ internal sealed class CombatContent : IDisposable
           "explosions": { "TestExplosion": { "buffList": [ "burning" ], "explosionSize": [0.6, 0.6], "baseDamage": 20 } },
           "firenados": { "TestFirenado": { "lifetime": 3, "speed": 4, "fireBuff": "burning", "twisterDamage": 5, "twisterDamageInterval": 0.3, "twisterRadius": 2,
                                            "explosionLifetime": 0.1, "explosionDamage": 40, "explosionRadius": 5 } },
-          "skyStrikes": { "TestSky": { "hitRadius": [1.6, 1.6], "damage": 50, "struckDelay": 1, "lifetime": 0.2, "cleanUpDuration": 0.5 } },
+          "skyStrikes": { "TestSky": { "hitRadius": [0.8, 0.8], "damage": 50, "struckDelay": 1, "lifetime": 0.2, "cleanUpDuration": 0.5 } },
           "summons": { "TestSummon": { "marker": "TestMarker", "preSummonDuration": 0.5, "colliderSize": [2, 2], "buff": "slowed" } }
         }
         """;

@@ -18,6 +18,12 @@ public partial class FireStaff : Staff
     /// <summary>Units from the cast point to the eruption's first step before the per-step distance.</summary>
     public const float ERUPTION_START_DISTANCE = 2f;
 
+    /// <summary>
+    /// Seconds the explosion outlives its last step, so that the last step strikes too whichever of the two
+    /// objects the tick runs first.
+    /// </summary>
+    public const float LAST_STEP_SLACK = 0.1f;
+
     private readonly NetworkRunner.OnBeforeSpawned _onBeforeExplosion;
     private readonly NetworkRunner.OnBeforeSpawned _onBeforeFirenado;
     private FireStaffData _skills = new();
@@ -178,7 +184,7 @@ public partial class FireStaff : Staff
     {
         if (obj.GetComponent<MagicExplosion>() is { } explosion)
         {
-            explosion.Initialize(_pendingBaseDamage, ExplosionLifetime, Attacker);
+            explosion.Initialize(_pendingBaseDamage, ExplosionLifetime + LAST_STEP_SLACK, Attacker);
             explosion.ResetPosition(_skill_1InitialPos);
         }
     }
