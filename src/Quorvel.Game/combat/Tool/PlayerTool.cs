@@ -79,8 +79,8 @@ public abstract partial class PlayerTool : NetworkBehaviour, IPlayerComponent, I
 
     public bool IsSkill_2Cooldown => IsRunningNotExpired(Skill_2CooldownTimer);
 
-    /// <summary>The character's attacker, passed to every hit.</summary>
-    public IPlayerAttacker? Attacker => _manager?.Attacker ?? _playerCharacter?.Attack;
+    /// <summary>The character's attacker, passed to every hit (the holder's own for a tool outside a character).</summary>
+    public IPlayerAttacker? Attacker => _manager?.Attacker ?? _playerCharacter?.Attack ?? GetComponentInParent<IPlayerAttacker>();
 
     public IPlayerToolManager? Manager => _manager;
 
