@@ -18,6 +18,7 @@ public static class Program
         ("menu", MenuBench.Run),
         ("ui", UIBench.Run),
         ("paths", PathsBench.Run),
+        ("combat", CombatBench.Run),
     };
 
     public static int Main(string[] args)

@@ -14,6 +14,9 @@ namespace Quorvel.Gameplay.Tool;
 /// </summary>
 public static class HitQuery
 {
+    /// <summary>Queries made since the process started: a diagnostic figure for benchmarks, read on the main thread.</summary>
+    public static long QueriesMade { get; private set; }
+
     /// <summary>Clears and fills <paramref name="hits"/> with what a box met as <paramref name="player"/> saw it; extents are half the sides.</summary>
     public static int OverlapBox(NetworkRunner runner, PlayerRef player, Vector2 centre, Vector2 extents, float rotationDegrees,
         HitOptions options, List<LagCompensatedHit> hits)
@@ -21,6 +24,7 @@ public static class HitQuery
         ArgumentNullException.ThrowIfNull(runner);
         ArgumentNullException.ThrowIfNull(hits);
         var query = LagCompensatedQuery.AsSeenBy(player.RawEncoded, options);
+        QueriesMade++;
         return runner.LagCompensation.OverlapBox(query, centre, extents, rotationDegrees, hits);
     }
 
@@ -30,6 +34,7 @@ public static class HitQuery
         ArgumentNullException.ThrowIfNull(runner);
         ArgumentNullException.ThrowIfNull(hits);
         var query = LagCompensatedQuery.AsSeenBy(player.RawEncoded, options);
+        QueriesMade++;
         return runner.LagCompensation.OverlapSphere(query, centre, radius, hits);
     }
 

@@ -310,11 +310,12 @@ public abstract partial class PlayerTool : NetworkBehaviour, IPlayerComponent, I
         }
     }
 
+    /// <summary>Ends the buff on the wielder when it still runs (it may have run out by itself meanwhile).</summary>
     protected void RemoveBuffById(CustomBuff? buff)
     {
-        if (buff is not null)
+        if (buff is not null && _playerCharacter?.Buff is { } buffs && buffs.IsThereSameBuffActive(buff.BuffId, out _))
         {
-            _playerCharacter?.Buff?.RemoveBuff(buff.BuffId);
+            buffs.RemoveBuff(buff.BuffId);
         }
     }
 }

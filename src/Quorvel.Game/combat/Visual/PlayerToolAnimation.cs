@@ -46,6 +46,12 @@ public class PlayerToolAnimation : NetworkBehaviour
             CombatDebugCommands.Register(World);
         }
 
+        // A dedicated server shows nothing: its characters need no animation.
+        if (!CombatEffects.IsPresenting(Runner))
+        {
+            return;
+        }
+
         _animator = GetComponent<PlayerAnimator>();
         _sprite = _animator?.Animator;
         _onMeleeAttack ??= MeleeAttack;
