@@ -10,7 +10,8 @@ public static class Program
     {
         ("frame", FrameBench.Run),
         ("physics", PhysicsBench.Run),
-        ("net", NetBench.Run),
+        ("net", RunNet),
+        ("netmatch", Match.MatchBench.Run),
         ("particles", AnimFxBench.RunParticles),
         ("tweens", AnimFxBench.RunTweens),
         ("animator", AnimFxBench.RunAnimator),
@@ -18,8 +19,16 @@ public static class Program
         ("menu", MenuBench.Run),
         ("ui", UIBench.Run),
         ("paths", PathsBench.Run),
+        ("characters", CharacterBench.Run),
         ("combat", CombatBench.Run),
     };
+
+    /// <summary>The small scene first, then the shape of a full match.</summary>
+    private static void RunNet()
+    {
+        NetBench.Run();
+        Match.MatchBench.Run();
+    }
 
     public static int Main(string[] args)
     {
@@ -32,7 +41,7 @@ public static class Program
 
         foreach (var (name, run) in s_benches)
         {
-            if (args.Length == 0 || args.Contains(name))
+            if ((args.Length == 0 && name != "netmatch") || args.Contains(name))
             {
                 run();
             }

@@ -48,6 +48,17 @@ public sealed class RaylibWindow : IDisposable
 
     public bool IsFullScreen => _open && IsWindowFullscreen();
 
+    /// <summary>Turns waiting for the display's vertical blank on or off while the window is open.</summary>
+    public void SetVSync(bool on)
+    {
+        if (!_open)
+            return;
+        if (on)
+            SetWindowState(ConfigFlags.VSyncHint);
+        else
+            ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
     /// <summary>Resizes the window and enters or leaves full screen.</summary>
     public void SetResolution(int width, int height, bool fullScreen)
     {

@@ -52,8 +52,16 @@ internal static class WindowHost
             // One report once loading is over: the steady frame rate and what a frame allocates.
             double steadyStart = 0;
             long steadyBytes = 0;
+            // The settings switch vertical sync while the game runs; the window follows at the end of the frame.
+            bool vsync = world.Time.VSync;
             loop.AfterFrame = () =>
             {
+                if (world.Time.VSync != vsync)
+                {
+                    vsync = world.Time.VSync;
+                    window.SetVSync(vsync);
+                }
+
                 if (loop.FramesRun == SteadyFrom)
                 {
                     steadyStart = world.Time.RealtimeSinceStartup;

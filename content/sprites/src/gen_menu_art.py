@@ -341,6 +341,27 @@ def icon_gamepad():
     emit("icon_gamepad", c)
 
 
+def icon_gear():
+    c = Canvas(32, 32)
+    steel = (200, 206, 222)
+    for i in range(8):
+        a = math.radians(i * 45)
+        ca, sa = math.cos(a), math.sin(a)
+        # A tooth: a short bar from the rim outwards.
+        c.line(16 + ca * 9, 16 + sa * 9, 16 + ca * 14, 16 + sa * 14, 5.5, steel, caps=False)
+    c.circle(16, 16, 10.5, steel)
+    c.circle(16, 16, 8.5, (160, 166, 186))
+    c.circle(16, 16, 4, (40, 44, 60))
+    emit("icon_gear", c)
+
+
+def icon_play():
+    c = Canvas(32, 32)
+    c.polygon([(8, 4), (27, 16), (8, 28)], (120, 230, 130))
+    c.polygon([(8, 4), (27, 16), (8, 16)], (170, 246, 176))
+    emit("icon_play", c)
+
+
 def main():
     panel()
     card()
@@ -352,7 +373,7 @@ def main():
     logo()
     for draw in (icon_players, icon_bot, icon_signal, icon_warning, icon_found, icon_failed, icon_community, icon_server,
                  icon_hourglass, icon_swords, icon_flag, icon_target, icon_book, icon_door, icon_list, icon_refresh,
-                 icon_gamepad):
+                 icon_gamepad, icon_gear, icon_play):
         draw()
     for name in written:
         print("wrote sprites/ui/menu/" + name)

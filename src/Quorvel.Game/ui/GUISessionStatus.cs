@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Drawing;
-using Quorvel.Engine.Input;
 using Quorvel.Engine.UI;
 using Quorvel.Enum;
 using Quorvel.Framework;
@@ -12,8 +11,8 @@ using Quorvel.Session;
 namespace Quorvel.UI;
 
 /// <summary>
-/// The least in-match display: which session this is, who is in it and the match status, and Escape to leave
-/// the session (an orderly shutdown of the runner, as the pause menu's exit does).
+/// The least in-match display: which session this is, who is in it and the match status, and a reminder that
+/// Escape opens the pause menu (whose Leave Match ends the session).
 /// </summary>
 public sealed class GUISessionStatus : Component
 {
@@ -25,9 +24,6 @@ public sealed class GUISessionStatus : Component
     private GameMode _shownMode;
 
     public string Text => _text?.Text ?? string.Empty;
-
-    /// <summary>Leaves the session: the runner shuts down with <see cref="ShutdownReason.Ok"/>, its object destroyed.</summary>
-    public static void LeaveSession() => DependencyManager.Instance?.ConnectionManager?.Runner?.Shutdown(true, ShutdownReason.Ok);
 
     protected override void Awake()
     {
@@ -49,12 +45,6 @@ public sealed class GUISessionStatus : Component
 
     protected override void Update()
     {
-        if (World.Input.Keyboard.WasPressed(Key.Escape))
-        {
-            LeaveSession();
-            return;
-        }
-
         var runner = DependencyManager.Instance?.ConnectionManager?.Runner;
         if (runner is not { IsRunning: true } || _text is null)
         {
@@ -77,7 +67,7 @@ public sealed class GUISessionStatus : Component
         var name = string.IsNullOrEmpty(property.Name) ? SessionPropertyExtractor.SanitizeName(runner.SessionName) : property.Name;
         _text.Text = string.Format(
             CultureInfo.InvariantCulture,
-            "{0} ({1})  players {2}/{3}  {4}\nEsc: leave the session",
+            "{0} ({1})  players {2}/{3}  {4}\nEsc: menu",
             name,
             runner.GameMode,
             players,

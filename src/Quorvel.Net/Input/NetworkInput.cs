@@ -29,7 +29,8 @@ public readonly struct NetworkInput
             throw new ArgumentException("Input records are limited to " + InputRecord.MaxBytes + " bytes; " + typeof(T).Name + " has " + size + ".");
         }
 
-        _record.Clear();
+        // The bytes only: the record's view stays as the runner set it.
+        Array.Clear(_record.Bytes);
         MemoryMarshal.Write(_record.Bytes.AsSpan(0, size), in input);
         _record.Length = size;
         _record.HasValue = true;

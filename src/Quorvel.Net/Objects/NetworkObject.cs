@@ -38,6 +38,26 @@ public sealed class NetworkObject : Component
     /// <summary>The template it was made from (empty for objects placed by a scene).</summary>
     public string TemplateName { get; internal set; } = string.Empty;
 
+    /// <summary>The template's id on the wire (<see cref="NetworkTemplateId"/>; 0 for objects placed by a scene).</summary>
+    public int TemplateId { get; internal set; }
+
+    /// <summary>How often clients hear of this object's changes; set it in the template.</summary>
+    public NetworkInterest Interest { get; set; }
+
+    /// <summary>
+    /// Set it in the template of objects that come and go often (projectiles, loot): a despawned instance is
+    /// switched off and kept by the default object provider, and the next spawn of the template takes it again
+    /// instead of building a new one. Its behaviours start from their template defaults at each spawn; fields
+    /// that are not networked must be reset in <see cref="NetworkBehaviour.Spawned"/>.
+    /// </summary>
+    public bool Pooled { get; set; }
+
+    /// <summary>
+    /// A stand-in a predicting client made for a spawn the state authority will make too: shown and simulated
+    /// on this client only, until the authority's object takes its place (this becomes false then) or it leaves.
+    /// </summary>
+    public bool IsPredictedSpawn { get; internal set; }
+
     public IReadOnlyList<NetworkBehaviour> NetworkedBehaviours => _behaviours;
 
     /// <summary>
@@ -54,6 +74,18 @@ public sealed class NetworkObject : Component
 
     internal int SceneObjectIndex { get; set; } = -1;
 
+    /// <summary>Index of this object's per-client replication state on the state authority (-1 outside a session).</summary>
+    internal int InterestSlot { get; set; } = -1;
+
+    /// <summary>Whether the interest it is sent by is the distance from each client's player object.</summary>
+    internal bool IsAreaInterest { get; private set; }
+
+    /// <summary>The predicted spawn this object answers (0 for none): its input authority, tick and order within the tick.</summary>
+    internal int SpawnKey { get; set; }
+
+    /// <summary>The tick a predicted stand-in was made at (on the client that made it).</summary>
+    internal int PredictedTick { get; set; }
+
     internal bool DespawnQueued { get; set; }
 
     /// <summary>Behaviours whose change callbacks exist, for a quick skip of objects that have none.</summary>
@@ -62,6 +94,7 @@ public sealed class NetworkObject : Component
     internal bool HasSimulation { get; private set; }
 
     private PlayerRef _pendingInputAuthority;
+    private int[]? _spareState;
 
     /// <summary>Gives another player input authority (state authority only).</summary>
     public void AssignInputAuthority(PlayerRef player)
@@ -81,6 +114,9 @@ public sealed class NetworkObject : Component
             _pendingInputAuthority = player;
         }
     }
+
+    /// <summary>The input authority the next state block starts with (predicted stand-ins, before they have a state).</summary>
+    internal void SetPendingInputAuthority(PlayerRef player) => _pendingInputAuthority = player;
 
     /// <summary>Clears input authority (state authority only).</summary>
     public void RemoveInputAuthority() => AssignInputAuthority(PlayerRef.None);
@@ -106,17 +142,22 @@ public sealed class NetworkObject : Component
         GameObject.GetComponentsInChildren(_behaviours, includeInactive: true);
 
         // A network object nested below this one owns its own behaviours.
-        _behaviours.RemoveAll(b => !ReferenceEquals(b.GetComponentInParent<NetworkObject>(includeInactive: true), this));
+        KeepOwn(_behaviours);
         _simulation.Clear();
         GameObject.GetComponentsInChildren(_simulation, includeInactive: true);
-        _simulation.RemoveAll(b => !ReferenceEquals(b.GetComponentInParent<NetworkObject>(includeInactive: true), this));
+        KeepOwn(_simulation);
+        var placed = false;
         foreach (var b in _simulation)
         {
             if (b is not NetworkBehaviour)
             {
                 b.Runner = runner;
             }
+
+            placed |= b is NetworkTransform or NetworkLinearMotion;
         }
+
+        IsAreaInterest = Interest == NetworkInterest.Area || (Interest == NetworkInterest.Auto && placed);
 
         var words = HeaderWords;
         foreach (var b in _behaviours)
@@ -124,7 +165,9 @@ public sealed class NetworkObject : Component
             words += b.WordCount;
         }
 
-        var state = State is { Length: var n } existing && n == words ? existing : new int[words];
+        // A pooled instance spawns again with the block it had: nothing to allocate.
+        var state = (State ?? _spareState) is { Length: var n } existing && n == words ? existing : new int[words];
+        _spareState = null;
         Array.Clear(state);
         state[0] = _pendingInputAuthority.RawEncoded;
         var at = HeaderWords;
@@ -148,6 +191,22 @@ public sealed class NetworkObject : Component
         return words;
     }
 
+    /// <summary>Drops the behaviours that belong to a network object nested below this one (without a closure, so a pooled spawn allocates nothing).</summary>
+    private void KeepOwn<T>(List<T> list)
+        where T : Component
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i].GetComponentInParent<NetworkObject>(includeInactive: true), this))
+            {
+                list[kept++] = list[i];
+            }
+        }
+
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
     internal void SnapshotPrevious() => Array.Copy(State!, Previous!, State!.Length);
 
     internal void ReleaseState()
@@ -166,10 +225,12 @@ public sealed class NetworkObject : Component
         _simulation.Clear();
 
         _pendingInputAuthority = PlayerRef.None;
+        _spareState = State;
         State = null;
         Runner = null;
         DespawnQueued = false;
         Id = default;
+        SpawnKey = 0;
     }
 
     internal void MarkSimulated() => HasSimulation = true;

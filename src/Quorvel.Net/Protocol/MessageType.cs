@@ -7,6 +7,9 @@ internal enum MessageType : byte
     Input = 1,
     ClientRpc = 2,
 
+    /// <summary>The first message on a new connection: protocol version and connection token.</summary>
+    Join = 3,
+
     // server -> client
     Welcome = 10,
     Snapshot = 11,

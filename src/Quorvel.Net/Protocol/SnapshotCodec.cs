@@ -1,96 +1,129 @@
 namespace Quorvel.Net.Protocol;
 
 /// <summary>
-/// Delta coding of world snapshots. Against a baseline the receiver holds, it writes the ids that left, then one
-/// record per object that is new or has changed words. A record's words are runs: a count of unchanged words, a
-/// count of changed ones and, for each changed word, the zig-zag varint of its difference from the baseline
-/// (from zero for a new object). Records come in id order; an id step of 0 ends the list.
+/// Coding of snapshots. A snapshot tells one client what changed for it: the ids that left, then one record per
+/// object it carries, in id order (an id step of 0 ends the list). A record starts with one varint that says what
+/// it is: whole (1, or 3 with a predicted-spawn key: then the template id, the key, the length and the words from
+/// zero) or a delta against the object's words at an earlier snapshot tick the client acknowledged (how many ticks
+/// back, times four). Words follow as runs: how many runs, then for each a count of unchanged words, a count of
+/// changed ones and, for each changed word, the zig-zag varint of its difference. Objects the snapshot has no
+/// record for keep what the client holds, so a snapshot may carry any subset of the objects: the server sends the
+/// ones that matter most to each client first.
 /// </summary>
 internal static class SnapshotCodec
 {
     public const int MaxObjectWords = 1 << 14;
     public const int MaxObjects = 1 << 14;
-    public const int MaxTemplateNameBytes = 256;
 
-    private const byte FlagNew = 1;
+    /// <summary>Ticks a delta's basis may lie back; an object acknowledged longer ago is sent whole. Clients keep at least this much history.</summary>
+    public const int MaxBasisAge = 48;
 
-    public static void Encode(NetWriter w, WorldSnapshot? baseline, WorldSnapshot current)
+    private const uint KindWhole = 1;
+    private const uint KindWholeWithKey = 3;
+
+    /// <summary>The ids that left, ascending.</summary>
+    public static void WriteRemoved(NetWriter w, ReadOnlySpan<uint> sortedIds)
     {
-        // Objects that left since the baseline: their count, then their id steps.
-        var removed = 0;
-        if (baseline is not null)
+        w.WriteVarUInt((uint)sortedIds.Length);
+        uint last = 0;
+        for (var i = 0; i < sortedIds.Length; i++)
         {
-            for (int i = 0, j = 0; i < baseline.Count; i++)
-            {
-                if (HasLeft(baseline, current, i, ref j))
-                {
-                    removed++;
-                }
-            }
+            w.WriteVarUInt(sortedIds[i] - last);
+            last = sortedIds[i];
         }
-
-        w.WriteVarUInt((uint)removed);
-        if (removed > 0)
-        {
-            uint last = 0;
-            for (int i = 0, j = 0; i < baseline!.Count; i++)
-            {
-                if (HasLeft(baseline, current, i, ref j))
-                {
-                    w.WriteVarUInt(baseline.Ids[i] - last);
-                    last = baseline.Ids[i];
-                }
-            }
-        }
-
-        uint previousId = 0;
-        var b = 0;
-        for (var i = 0; i < current.Count; i++)
-        {
-            var id = current.Ids[i];
-            while (baseline is not null && b < baseline.Count && baseline.Ids[b] < id)
-            {
-                b++;
-            }
-
-            var words = current.WordsOf(i);
-            var isNew = baseline is null || b >= baseline.Count || baseline.Ids[b] != id || baseline.Lengths[b] != words.Length;
-            ReadOnlySpan<int> basis = isNew ? ReadOnlySpan<int>.Empty : baseline!.WordsOf(b);
-            if (!isNew && words.SequenceEqual(basis))
-            {
-                continue;
-            }
-
-            w.WriteVarUInt(id - previousId);
-            previousId = id;
-            w.WriteByte(isNew ? FlagNew : (byte)0);
-            if (isNew)
-            {
-                var template = current.Templates[i];
-                w.WriteString(template ?? string.Empty, MaxTemplateNameBytes);
-                w.WriteVarUInt((uint)words.Length);
-            }
-
-            WriteRuns(w, words, basis);
-        }
-
-        w.WriteVarUInt(0);
     }
 
-    /// <summary>Whether baseline object <paramref name="i"/> is missing from <paramref name="current"/>; <paramref name="j"/> walks the current ids alongside.</summary>
-    private static bool HasLeft(WorldSnapshot baseline, WorldSnapshot current, int i, ref int j)
+    /// <summary>The id of the next record, as a step from the one before (records go in ascending id order).</summary>
+    public static void WriteId(NetWriter w, uint id, ref uint previous)
     {
-        var id = baseline.Ids[i];
-        while (j < current.Count && current.Ids[j] < id)
+        w.WriteVarUInt(id - previous);
+        previous = id;
+    }
+
+    /// <summary>A record body for an object the client does not have (or has too old a basis for).</summary>
+    public static void WriteWhole(NetWriter w, int templateId, int spawnKey, ReadOnlySpan<int> words)
+    {
+        w.WriteVarUInt(spawnKey != 0 ? KindWholeWithKey : KindWhole);
+        w.WriteVarUInt((uint)templateId);
+        if (spawnKey != 0)
         {
-            j++;
+            w.WriteVarUInt((uint)spawnKey);
         }
 
-        return j >= current.Count || current.Ids[j] != id;
+        w.WriteVarUInt((uint)words.Length);
+        WriteRuns(w, words, ReadOnlySpan<int>.Empty);
+    }
+
+    /// <summary>A record body of the words that differ from <paramref name="basis"/>, the object's words <paramref name="basisAge"/> ticks ago.</summary>
+    public static void WriteDelta(NetWriter w, int basisAge, ReadOnlySpan<int> words, ReadOnlySpan<int> basis)
+    {
+        w.WriteVarUInt((uint)basisAge << 2);
+        WriteRuns(w, words, basis);
+    }
+
+    public static void WriteEnd(NetWriter w) => w.WriteVarUInt(0);
+
+    /// <summary>
+    /// Every object of <paramref name="current"/> against <paramref name="baseline"/> as one basis (tools and tests; the
+    /// server writes its records one by one): whole when the
+    /// baseline lacks it, a delta when it changed, nothing when it did not; the baseline's leavers as removed.
+    /// </summary>
+    public static void Encode(NetWriter w, WorldSnapshot? baseline, WorldSnapshot current)
+    {
+        var removedCount = 0;
+        if (baseline is not null)
+        {
+            for (var i = 0; i < baseline.Count; i++)
+            {
+                if (current.IndexOf(baseline.Ids[i]) < 0)
+                {
+                    removedCount++;
+                }
+            }
+        }
+
+        var ids = new uint[removedCount];
+        if (baseline is not null)
+        {
+            for (int i = 0, n = 0; i < baseline.Count; i++)
+            {
+                if (current.IndexOf(baseline.Ids[i]) < 0)
+                {
+                    ids[n++] = baseline.Ids[i];
+                }
+            }
+        }
+
+        WriteRemoved(w, ids);
+        uint previous = 0;
+        for (var i = 0; i < current.Count; i++)
+        {
+            var words = current.WordsOf(i);
+            var b = baseline?.IndexOf(current.Ids[i]) ?? -1;
+            if (b >= 0 && baseline!.Lengths[b] == words.Length)
+            {
+                var basis = baseline.WordsOf(b);
+                if (words.SequenceEqual(basis))
+                {
+                    continue;
+                }
+
+                WriteId(w, current.Ids[i], ref previous);
+                WriteDelta(w, current.Tick - baseline.Tick, words, basis);
+            }
+            else
+            {
+                WriteId(w, current.Ids[i], ref previous);
+                WriteWhole(w, current.TemplateIds[i], current.SpawnKeys[i], words);
+            }
+        }
+
+        WriteEnd(w);
     }
 
     private static void WriteRuns(NetWriter w, ReadOnlySpan<int> words, ReadOnlySpan<int> basis)
     {
+        w.WriteVarUInt((uint)CountRuns(words, basis));
         var n = words.Length;
         var pos = 0;
         while (pos < n)
@@ -107,7 +140,6 @@ internal static class SnapshotCodec
             }
 
             var run = 0;
-            // A run ends at the first unchanged word; short gaps are cheaper inside the run than as a new pair.
             while (pos + skip + run < n && words[pos + skip + run] != Basis(basis, pos + skip + run))
             {
                 run++;
@@ -123,35 +155,53 @@ internal static class SnapshotCodec
 
             pos += skip + run;
         }
+    }
 
-        // Terminator: a pair with no changed words.
-        w.WriteVarUInt(0);
-        w.WriteVarUInt(0);
+    /// <summary>How many runs of changed words there are (a run ends at the first unchanged word).</summary>
+    private static int CountRuns(ReadOnlySpan<int> words, ReadOnlySpan<int> basis)
+    {
+        var runs = 0;
+        var inRun = false;
+        for (var i = 0; i < words.Length; i++)
+        {
+            var changed = words[i] != Basis(basis, i);
+            runs += changed && !inRun ? 1 : 0;
+            inRun = changed;
+        }
+
+        return runs;
     }
 
     private static int Basis(ReadOnlySpan<int> basis, int at) => basis.IsEmpty ? 0 : basis[at];
 
     /// <summary>
-    /// Rebuilds the sender's snapshot from <paramref name="baseline"/> and the delta. Returns false on any
-    /// malformed or inconsistent input; <paramref name="result"/> is then unusable.
+    /// Rebuilds the world at <c>result.Tick</c>: what the client <paramref name="held"/> (its newest world), minus
+    /// the removed ids, with the records applied (deltas against the worlds in <paramref name="bases"/>). Returns
+    /// false on any malformed or inconsistent input and on input that would pass the limits; <paramref name="result"/>
+    /// is then unusable. Grows nothing beyond the limits, whatever the input says.
     /// </summary>
-    public static bool Decode(ref NetReader r, WorldSnapshot? baseline, WorldSnapshot result, Func<string, string> internName)
+    public static bool Decode(ref NetReader r, WorldSnapshot? held, SnapshotHistory? bases, WorldSnapshot result, in SnapshotLimits limits, ref uint[] removedScratch)
     {
-        var removedCount = r.ReadCount(MaxObjects);
+        var removedCount = r.ReadCount(Math.Min(MaxObjects, limits.MaxObjects));
         if (r.Failed)
         {
             return false;
         }
 
-        Span<uint> removed = removedCount <= 256 ? stackalloc uint[removedCount] : new uint[removedCount];
+        if (removedScratch.Length < removedCount)
+        {
+            removedScratch = new uint[Math.Max(removedCount, removedScratch.Length * 2)];
+        }
+
+        var removed = removedScratch.AsSpan(0, removedCount);
         if (!ReadRemovedIds(ref r, removed))
         {
             return false;
         }
 
-        // Records and baseline objects merge in id order: a record adds or changes an object, a baseline object
-        // without one carries over unless it left.
-        var b = 0;
+        // Records and held objects merge in id order: a record adds or replaces an object, a held object without
+        // one carries over unless it left.
+        var h = 0;
         var rm = 0;
         uint recordId = 0;
         var haveRecord = ReadRecordId(ref r, ref recordId);
@@ -160,15 +210,20 @@ internal static class SnapshotCodec
             return false;
         }
 
-        var baseCount = baseline?.Count ?? 0;
-        while (haveRecord || b < baseCount)
+        var heldCount = held?.Count ?? 0;
+        while (haveRecord || h < heldCount)
         {
-            var baseId = b < baseCount ? baseline!.Ids[b] : uint.MaxValue;
-            if (haveRecord && recordId <= baseId)
+            var heldId = h < heldCount ? held!.Ids[h] : uint.MaxValue;
+            if (haveRecord && recordId <= heldId)
             {
-                if (!ReadRecord(ref r, baseline, ref b, recordId, baseId, result, internName))
+                if (!ReadRecord(ref r, recordId, bases, result, limits))
                 {
                     return false;
+                }
+
+                if (recordId == heldId)
+                {
+                    h++;
                 }
 
                 haveRecord = ReadRecordId(ref r, ref recordId);
@@ -177,7 +232,7 @@ internal static class SnapshotCodec
                     return false;
                 }
             }
-            else if (!CarryOver(baseline!, ref b, removed, ref rm, result))
+            else if (!CarryOver(held!, ref h, removed, ref rm, result, limits))
             {
                 return false;
             }
@@ -186,8 +241,8 @@ internal static class SnapshotCodec
         return !r.Failed;
     }
 
-    /// <summary>The ids that left since the baseline, as steps that only go up.</summary>
-    private static bool ReadRemovedIds(ref NetReader r, scoped Span<uint> removed)
+    /// <summary>The ids that left, as steps that only go up.</summary>
+    private static bool ReadRemovedIds(ref NetReader r, Span<uint> removed)
     {
         uint last = 0;
         for (var i = 0; i < removed.Length; i++)
@@ -205,80 +260,72 @@ internal static class SnapshotCodec
         return !r.Failed;
     }
 
-    /// <summary>One record: a new object (template, length, runs from zero) or a changed one (runs against its baseline words).</summary>
-    private static bool ReadRecord(ref NetReader r, WorldSnapshot? baseline, ref int b, uint recordId, uint baseId, WorldSnapshot result, Func<string, string> internName)
+    /// <summary>One record: a whole object (template, key, length, runs from zero) or a delta against its words at an earlier tick.</summary>
+    private static bool ReadRecord(ref NetReader r, uint id, SnapshotHistory? bases, WorldSnapshot result, in SnapshotLimits limits)
     {
-        var flags = r.ReadByte();
-        if (flags > FlagNew)
+        var kind = r.ReadVarUInt();
+        if (r.Failed || result.Count >= limits.MaxObjects || result.Count >= MaxObjects)
         {
             return false;
         }
 
-        if ((flags & FlagNew) != 0)
+        if (kind is KindWhole or KindWholeWithKey)
         {
-            var template = r.ReadString(MaxTemplateNameBytes);
+            var templateId = (int)r.ReadVarUInt();
+            var spawnKey = kind == KindWholeWithKey ? (int)r.ReadVarUInt() : 0;
             var length = r.ReadCount(MaxObjectWords);
-            if (r.Failed || result.Count >= MaxObjects)
+            if (r.Failed || length < 1 || result.WordCount + length > limits.MaxWords)
             {
                 return false;
             }
 
-            var words = result.Append(recordId, template.Length == 0 ? null : internName(template), length);
+            var words = result.Append(id, templateId, spawnKey, length);
             words.Clear();
-            if (!ReadRuns(ref r, words))
-            {
-                return false;
-            }
-
-            if (recordId == baseId)
-            {
-                // The id was reused by a new object: the baseline's one is replaced.
-                b++;
-            }
-
-            return true;
+            return ReadRuns(ref r, words);
         }
 
-        if (recordId != baseId)
+        var age = kind >> 2;
+        if ((kind & 3) != 0 || age == 0 || age > MaxBasisAge || bases is null)
         {
             return false;
         }
 
-        var source = baseline!.WordsOf(b);
-        var changed = result.Append(recordId, baseline.Templates[b], source.Length);
+        var basis = bases.Get(result.Tick - (int)age);
+        var at = basis?.IndexOf(id) ?? -1;
+        if (at < 0 || result.WordCount + basis!.Lengths[at] > limits.MaxWords)
+        {
+            return false;
+        }
+
+        var source = basis.WordsOf(at);
+        var changed = result.Append(id, basis.TemplateIds[at], basis.SpawnKeys[at], source.Length);
         source.CopyTo(changed);
-        if (!ReadRuns(ref r, changed))
-        {
-            return false;
-        }
-
-        b++;
-        return true;
+        return ReadRuns(ref r, changed);
     }
 
-    /// <summary>A baseline object with no record: unchanged, unless the delta says it left.</summary>
-    private static bool CarryOver(WorldSnapshot baseline, ref int b, ReadOnlySpan<uint> removed, ref int rm, WorldSnapshot result)
+    /// <summary>A held object with no record: unchanged, unless the snapshot says it left.</summary>
+    private static bool CarryOver(WorldSnapshot held, ref int h, ReadOnlySpan<uint> removed, ref int rm, WorldSnapshot result, in SnapshotLimits limits)
     {
-        var baseId = baseline.Ids[b];
-        while (rm < removed.Length && removed[rm] < baseId)
+        var id = held.Ids[h];
+        while (rm < removed.Length && removed[rm] < id)
         {
             rm++;
         }
 
-        if (rm < removed.Length && removed[rm] == baseId)
+        if (rm < removed.Length && removed[rm] == id)
         {
-            b++;
+            h++;
             return true;
         }
 
-        if (result.Count >= MaxObjects)
+        if (result.Count >= limits.MaxObjects || result.WordCount + held.Lengths[h] > limits.MaxWords)
         {
             return false;
         }
 
-        var src = baseline.WordsOf(b);
-        src.CopyTo(result.Append(baseId, baseline.Templates[b], src.Length));
-        b++;
+        var src = held.WordsOf(h);
+        src.CopyTo(result.Append(id, held.TemplateIds[h], held.SpawnKeys[h], src.Length));
+        h++;
         return true;
     }
 
@@ -303,22 +350,18 @@ internal static class SnapshotCodec
 
     private static bool ReadRuns(ref NetReader r, Span<int> words)
     {
+        var runs = r.ReadVarUInt();
+        if (r.Failed || runs > (uint)words.Length)
+        {
+            return false;
+        }
+
         var pos = 0;
-        while (true)
+        for (var i = 0; i < runs; i++)
         {
             var skip = r.ReadVarUInt();
             var run = r.ReadVarUInt();
-            if (r.Failed)
-            {
-                return false;
-            }
-
-            if (run == 0)
-            {
-                return skip == 0;
-            }
-
-            if ((ulong)pos + skip + run > (ulong)words.Length)
+            if (r.Failed || run == 0 || (ulong)pos + skip + run > (ulong)words.Length)
             {
                 return false;
             }
@@ -335,5 +378,7 @@ internal static class SnapshotCodec
                 return false;
             }
         }
+
+        return true;
     }
 }

@@ -1,8 +1,10 @@
 namespace Quorvel.Net.Protocol;
 
 /// <summary>
-/// The complete replicated state at one tick: every object's id, where it came from and a copy of its
-/// state words, ordered by id. The server keeps one per tick for deltas; a client rebuilds one per received snapshot.
+/// The replicated state at one tick: every object's id, the template it was made from (0 for an object a scene
+/// placed), the key of the predicted spawn it answers (0 for none) and a copy of its state words, ordered by
+/// id. The server keeps one per sent snapshot as the basis of later deltas; a client rebuilds one per received
+/// snapshot from what it held and the snapshot's records.
 /// </summary>
 internal sealed class WorldSnapshot
 {
@@ -11,7 +13,8 @@ internal sealed class WorldSnapshot
     public uint[] Ids = new uint[64];
     public int[] Offsets = new int[64];
     public int[] Lengths = new int[64];
-    public string?[] Templates = new string?[64];
+    public int[] TemplateIds = new int[64];
+    public int[] SpawnKeys = new int[64];
     public int[] Words = new int[1024];
     public int WordCount;
 
@@ -25,7 +28,7 @@ internal sealed class WorldSnapshot
     public Span<int> WordsOf(int index) => Words.AsSpan(Offsets[index], Lengths[index]);
 
     /// <summary>Appends an object (ids must come in ascending order); answers the span to fill with its words.</summary>
-    public Span<int> Append(uint id, string? template, int length)
+    public Span<int> Append(uint id, int templateId, int spawnKey, int length)
     {
         if (Count == Ids.Length)
         {
@@ -33,7 +36,8 @@ internal sealed class WorldSnapshot
             Array.Resize(ref Ids, n);
             Array.Resize(ref Offsets, n);
             Array.Resize(ref Lengths, n);
-            Array.Resize(ref Templates, n);
+            Array.Resize(ref TemplateIds, n);
+            Array.Resize(ref SpawnKeys, n);
         }
 
         if (WordCount + length > Words.Length)
@@ -44,7 +48,8 @@ internal sealed class WorldSnapshot
         Ids[Count] = id;
         Offsets[Count] = WordCount;
         Lengths[Count] = length;
-        Templates[Count] = template;
+        TemplateIds[Count] = templateId;
+        SpawnKeys[Count] = spawnKey;
         Count++;
         WordCount += length;
         return Words.AsSpan(WordCount - length, length);
@@ -57,7 +62,7 @@ internal sealed class WorldSnapshot
         Clear(other.Tick);
         for (var i = 0; i < other.Count; i++)
         {
-            other.WordsOf(i).CopyTo(Append(other.Ids[i], other.Templates[i], other.Lengths[i]));
+            other.WordsOf(i).CopyTo(Append(other.Ids[i], other.TemplateIds[i], other.SpawnKeys[i], other.Lengths[i]));
         }
     }
 }

@@ -21,10 +21,19 @@ internal sealed class ClientConnection
     /// <summary>Newest snapshot tick the client confirmed it holds (0: none, send full state).</summary>
     public int AckedTick;
 
+    /// <summary>The tick from which the client is due its next snapshot.</summary>
+    public int NextSnapshotTick;
+
     /// <summary>Newest input tick received from the client.</summary>
     public int LatestInputTick;
 
     public TokenBucket Rpc;
 
+    /// <summary>What the server knows of this client's copy of the world, for its snapshots.</summary>
+    public readonly ClientReplication Replication = new();
+
     public bool Dropped;
+
+    /// <summary>The client's address as a key for rate-limited log lines.</summary>
+    public long Source;
 }

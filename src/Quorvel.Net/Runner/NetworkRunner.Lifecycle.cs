@@ -37,7 +37,12 @@ public sealed partial class NetworkRunner
         SessionProperties = args.SessionProperties is null ? new() : new Dictionary<string, SessionProperty>(args.SessionProperties);
         MaxPlayers = args.PlayerCount is > 0 ? Math.Min(args.PlayerCount.Value, PlayerRef.MaxHumanPlayers) : _config.DefaultMaxPlayers;
         _listedServerSlots = Math.Clamp(args.ListedServerSlots, 0, 8);
-        LagCompensation = new HitboxManager(Math.Max(_config.HistoryTicks, _config.TickRate + 2));
+        LagCompensation = new HitboxManager(Math.Max(_config.HistoryTicks, _config.TickRate + 2))
+        {
+            // Walls, flags and resources: the world's own colliders answer the queries that include them.
+            StaticColliders = new PhysicsColliderQuery(World.Physics),
+        };
+        ApplySnapshotInterval(_config.SnapshotInterval);
         World.DontDestroyOnLoad(GameObject);
         RegisterRunnerObjectParts();
         var task = _startCompletion.Task;
@@ -362,6 +367,9 @@ public sealed partial class NetworkRunner
             ContinueStart();
         }
 
+        var stageStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _simulationTicks = 0;
+
         // Messages and ticks must see the simulated poses, not the ones rendered last frame.
         RestoreSimulatedPoses();
         _transport?.Poll();
@@ -381,6 +389,8 @@ public sealed partial class NetworkRunner
 
         // Snapshots and inputs leave now rather than after the rest of the frame.
         _transport?.Flush();
+        LastNetworkStageTicks = System.Diagnostics.Stopwatch.GetTimestamp() - stageStart;
+        LastSimulationTicks = _simulationTicks;
     }
 
     /// <summary>What the frame sent after the network stage (RPCs from updates and rendering) leaves before the next frame.</summary>

@@ -16,6 +16,51 @@ public sealed partial class NetworkRunner
     private long _lobbyVersion = -1;
     private bool _inLobby;
 
+    /// <summary>
+    /// Whether the session takes new players. Closing it at run time (state authority) refuses every join from
+    /// then on, connections still waiting for their join included, and marks the listing closed; players already
+    /// in stay. The listing is published again on the next frame.
+    /// </summary>
+    public bool IsSessionOpen
+    {
+        get => _isOpen;
+        set
+        {
+            if (!IsServer)
+            {
+                s_log.Warning("IsSessionOpen ignored: only the state authority opens or closes the session");
+                return;
+            }
+
+            if (_isOpen != value)
+            {
+                _isOpen = value;
+                _sessionDirty = true;
+                s_log.Info("session '" + SessionName + "' " + (value ? "opened" : "closed") + " to new players");
+            }
+        }
+    }
+
+    /// <summary>Whether the session is listed at all (state authority); a hidden session can still be joined by address.</summary>
+    public bool IsSessionVisible
+    {
+        get => _isVisible;
+        set
+        {
+            if (!IsServer)
+            {
+                s_log.Warning("IsSessionVisible ignored: only the state authority shows or hides the session");
+                return;
+            }
+
+            if (_isVisible != value)
+            {
+                _isVisible = value;
+                _sessionDirty = true;
+            }
+        }
+    }
+
     /// <summary>Replaces or adds session properties and republishes the listing (state authority).</summary>
     public void UpdateSessionProperties(IReadOnlyDictionary<string, SessionProperty> properties)
     {
@@ -107,30 +152,52 @@ public sealed partial class NetworkRunner
         InvokeCallbacks((c, r) => c.OnSessionListUpdated(r, list));
     }
 
-    /// <summary>The session-properties message: the server writes it for every client, a client reads it into its copy.</summary>
+    /// <summary>
+    /// The session-properties message: the server writes it for every client, a client reads it into its copy.
+    /// Properties that would take the message past what a client accepts are left out (and logged).
+    /// </summary>
     private void WriteSessionProperties(NetWriter w)
     {
         w.Reset();
         w.WriteByte((byte)MessageType.SessionProperties);
-        var count = Math.Min(SessionProperties.Count, MaxSessionProperties);
-        w.WriteVarUInt((uint)count);
+
+        // The count fits one varint byte (it is below 128); it is patched once the properties that fit are known.
+        var countAt = w.Length;
+        w.WriteByte(0);
+        var written = 0;
+        var left = 0;
         foreach (var kv in SessionProperties)
         {
-            if (count-- == 0)
+            var before = w.Length;
+            if (written < MaxSessionProperties)
             {
-                break;
+                w.WriteString(kv.Key, MaxSessionPropertyBytes);
+                w.WriteBool(kv.Value.IsString);
+                if (kv.Value.IsString)
+                {
+                    w.WriteString(kv.Value.StringValue, MaxSessionPropertyBytes);
+                }
+                else
+                {
+                    w.WriteInt32(kv.Value.IntValue);
+                }
+
+                if (w.Length <= _config.MaxServerMessageBytes)
+                {
+                    written++;
+                    continue;
+                }
+
+                w.Truncate(before);
             }
 
-            w.WriteString(kv.Key, MaxSessionPropertyBytes);
-            w.WriteBool(kv.Value.IsString);
-            if (kv.Value.IsString)
-            {
-                w.WriteString(kv.Value.StringValue, MaxSessionPropertyBytes);
-            }
-            else
-            {
-                w.WriteInt32(kv.Value.IntValue);
-            }
+            left++;
+        }
+
+        w.Buffer[countAt] = (byte)written;
+        if (left > 0)
+        {
+            s_log.Warning(left + " session properties do not fit the session-properties message; clients do not get them");
         }
     }
 

@@ -11,6 +11,7 @@ public sealed partial class NetworkRunner
     private readonly List<NetworkObject> _despawnQueue = new();
     private readonly List<NetworkObject> _objectScratch = new();
     private readonly List<IAfterSpawned> _afterSpawnedScratch = new();
+    private readonly Dictionary<int, NetworkObject> _playerObjects = new();
     private uint _nextDynamicId = 1;
     private int _sceneSerial;
     private int _sceneLoadedSerial;
@@ -38,17 +39,64 @@ public sealed partial class NetworkRunner
     public IReadOnlyList<NetworkObject> SpawnedObjects => _objects;
 
     /// <summary>
-    /// Makes an instance of a template and enters it into the session (state authority only). The initialiser
-    /// runs before the behaviours' Spawned calls and before the first snapshot that carries the object.
+    /// Makes an instance of a template and enters it into the session. The initialiser runs before the
+    /// behaviours' Spawned calls and before the first snapshot that carries the object. On the state authority
+    /// this is the object; on a client that predicts (a tick of the objects it drives) it is a predicted stand-in
+    /// that the authority's object replaces when it arrives (see <see cref="NetworkObject.IsPredictedSpawn"/>).
     /// </summary>
-    public NetworkObject? Spawn(string templateName, Vector2? position = null, float? rotation = null, PlayerRef? inputAuthority = null, OnBeforeSpawned? onBeforeSpawned = null)
+    public NetworkObject? Spawn(string templateName, Vector2? position = null, float? rotation = null, PlayerRef? inputAuthority = null, OnBeforeSpawned? onBeforeSpawned = null) =>
+        SpawnCore(templateName, position, rotation, inputAuthority, onBeforeSpawned, static (r, o, init) => init?.Invoke(r, o));
+
+    public T? Spawn<T>(string templateName, Vector2? position = null, float? rotation = null, PlayerRef? inputAuthority = null, OnBeforeSpawned? onBeforeSpawned = null)
+        where T : class => Spawn(templateName, position, rotation, inputAuthority, onBeforeSpawned)?.GetComponent<T>();
+
+    /// <summary>
+    /// As <see cref="Spawn(string, Vector2?, float?, PlayerRef?, OnBeforeSpawned?)"/>, with the initialiser's values
+    /// passed in <paramref name="state"/>: with a static lambda nothing is allocated per spawn (projectiles, loot).
+    /// </summary>
+    public NetworkObject? SpawnWith<TState>(string templateName, Vector2 position, float rotation, PlayerRef inputAuthority, TState state, Action<NetworkRunner, NetworkObject, TState> onBeforeSpawned) =>
+        SpawnCore(templateName, position, rotation, inputAuthority, state, onBeforeSpawned);
+
+    private NetworkObject? SpawnCore<TState>(string templateName, Vector2? position, float? rotation, PlayerRef? inputAuthority, TState state, Action<NetworkRunner, NetworkObject, TState> initialise)
     {
         if (!IsServer)
         {
-            s_log.Warning("Spawn of '" + templateName + "' ignored: only the state authority spawns");
+            if (IsClient && IsSimulatingPredicted)
+            {
+                return SpawnPredicted(templateName, position, rotation, state, initialise);
+            }
+
+            s_log.Warning("Spawn of '" + templateName + "' ignored: only the state authority spawns (or a client while it predicts)");
             return null;
         }
 
+        var obj = AcquireForSpawn(templateName, position, rotation);
+        if (obj is null)
+        {
+            return null;
+        }
+
+        var authority = inputAuthority ?? PlayerRef.None;
+        obj.AssignInputAuthority(authority);
+        obj.BuildState(this, _watchesOf);
+        obj.Id = new NetworkId(_nextDynamicId++);
+        obj.SpawnKey = _inTick ? NextSpawnKey(authority) : 0;
+        _server!.AssignSlot(obj);
+        Insert(obj);
+        Initialise(obj, state, initialise);
+        RaiseSpawned(obj);
+        RaiseAfterSpawned(obj);
+        if (obj.IsAttached)
+        {
+            obj.SnapshotPrevious();
+        }
+
+        return obj;
+    }
+
+    /// <summary>An instance of the template from the provider, placed, not yet in the session.</summary>
+    private NetworkObject? AcquireForSpawn(string templateName, Vector2? position, float? rotation)
+    {
         var info = new NetworkObjectSpawnInfo(templateName, position ?? Vector2.Zero, rotation ?? 0f);
         NetworkObject? obj;
         try
@@ -84,35 +132,23 @@ public sealed partial class NetworkRunner
         }
 
         obj.TemplateName = templateName;
+        obj.TemplateId = NetworkTemplateId.Of(templateName);
         obj.IsSceneObject = false;
-        obj.AssignInputAuthority(inputAuthority ?? PlayerRef.None);
-        obj.BuildState(this, _watchesOf);
-        obj.Id = new NetworkId(_nextDynamicId++);
-        Insert(obj);
-        if (onBeforeSpawned is not null)
-        {
-            try
-            {
-                onBeforeSpawned(this, obj);
-            }
-            catch (Exception e)
-            {
-                s_log.Error("before-spawn initialiser of '" + templateName + "' failed: " + e);
-            }
-        }
-
-        RaiseSpawned(obj);
-        RaiseAfterSpawned(obj);
-        if (obj.IsAttached)
-        {
-            obj.SnapshotPrevious();
-        }
-
+        obj.IsPredictedSpawn = false;
         return obj;
     }
 
-    public T? Spawn<T>(string templateName, Vector2? position = null, float? rotation = null, PlayerRef? inputAuthority = null, OnBeforeSpawned? onBeforeSpawned = null)
-        where T : class => Spawn(templateName, position, rotation, inputAuthority, onBeforeSpawned)?.GetComponent<T>();
+    private void Initialise<TState>(NetworkObject obj, TState state, Action<NetworkRunner, NetworkObject, TState> initialise)
+    {
+        try
+        {
+            initialise(this, obj, state);
+        }
+        catch (Exception e)
+        {
+            s_log.Error("before-spawn initialiser of '" + obj.TemplateName + "' failed: " + e);
+        }
+    }
 
     /// <summary>Removes an object from the session (state authority only); during a tick it waits until the tick's callbacks are done.</summary>
     public void Despawn(NetworkObject? obj)
@@ -124,7 +160,16 @@ public sealed partial class NetworkRunner
 
         if (!IsServer)
         {
-            s_log.Warning("Despawn of " + obj.Name + " ignored: only the state authority despawns");
+            if (obj.IsPredictedSpawn)
+            {
+                DespawnStandIn(obj);
+            }
+            else if (!(IsSimulatingPredicted && obj.HasInputAuthority))
+            {
+                // The predicting owner may ask for what the authority will do anyway: that is no fault.
+                s_log.Warning("Despawn of " + obj.Name + " ignored: only the state authority despawns");
+            }
+
             return;
         }
 
@@ -140,6 +185,42 @@ public sealed partial class NetworkRunner
         }
 
         DespawnNow(obj, hasState: true, release: true);
+    }
+
+    /// <summary>
+    /// Names the object that stands for a player in the world (its character), on the state authority: what lies
+    /// near it reaches that player in every snapshot, what lies far less often. Null clears it; a despawned
+    /// object no longer counts. Until a player has one, every object counts as near it.
+    /// </summary>
+    public void SetPlayerObject(PlayerRef player, NetworkObject? obj)
+    {
+        if (!IsServer)
+        {
+            s_log.Warning("SetPlayerObject ignored: only the state authority names player objects");
+            return;
+        }
+
+        if (obj is null)
+        {
+            _playerObjects.Remove(player.RawEncoded);
+        }
+        else
+        {
+            _playerObjects[player.RawEncoded] = obj;
+        }
+    }
+
+    /// <summary>The object named for a player with <see cref="SetPlayerObject"/> while it is spawned (state authority).</summary>
+    public bool TryGetPlayerObject(PlayerRef player, out NetworkObject obj)
+    {
+        if (_playerObjects.TryGetValue(player.RawEncoded, out var found) && found.IsValid)
+        {
+            obj = found;
+            return true;
+        }
+
+        obj = null!;
+        return false;
     }
 
     public NetworkObject? FindObject(NetworkId id) => _objectsById.TryGetValue(id.Raw, out var o) ? o : null;
@@ -256,9 +337,11 @@ public sealed partial class NetworkRunner
                 o.GameObject.SetActive(true);
                 o.IsSceneObject = true;
                 o.TemplateName = string.Empty;
+                o.TemplateId = 0;
                 o.SceneObjectIndex = i;
                 o.BuildState(this, _watchesOf);
                 o.Id = new NetworkId(SceneObjectId(serial, i));
+                _server!.AssignSlot(o);
                 Insert(o);
                 spawned.Add(o);
             }
@@ -374,6 +457,7 @@ public sealed partial class NetworkRunner
         }
 
         _objectsById.Remove(obj.Id.Raw);
+        _server?.ReleaseSlot(obj);
         LagCompensation.RemoveAllOwnedBy((int)obj.Id.Raw);
         var isScene = obj.IsSceneObject;
         obj.ReleaseState();
@@ -424,6 +508,7 @@ public sealed partial class NetworkRunner
         }
 
         _client?.ReleaseHeldSceneObjects();
+        DespawnAllStandIns();
         _despawnQueue.Clear();
     }
 }

@@ -10,6 +10,7 @@ public sealed partial class NetworkRunner
 {
     private double _accumulator;
     private int[] _changeScratch = new int[64];
+    private long _simulationTicks;
 
     private void ResetSimulation()
     {
@@ -61,9 +62,15 @@ public sealed partial class NetworkRunner
 
     private void RestoreSimulatedPoses()
     {
-        for (var i = 0; i < _objects.Count; i++)
+        RestoreSimulatedPoses(_objects);
+        RestoreSimulatedPoses(_standIns);
+    }
+
+    private static void RestoreSimulatedPoses(List<NetworkObject> objects)
+    {
+        for (var i = 0; i < objects.Count; i++)
         {
-            var list = _objects[i].NetworkedBehaviours;
+            var list = objects[i].NetworkedBehaviours;
             for (var k = 0; k < list.Count; k++)
             {
                 list[k].BeforeSimulation();
@@ -71,44 +78,40 @@ public sealed partial class NetworkRunner
         }
     }
 
-    /// <summary>One tick's FixedUpdateNetwork calls; a client runs only the objects it predicts (and globals when not re-simulating).</summary>
+    /// <summary>
+    /// One tick's FixedUpdateNetwork calls; a client runs only the objects it predicts (and globals when not
+    /// re-simulating), and its predicted stand-ins on forward ticks (they have no server state to go back to).
+    /// </summary>
     private void RunFixedUpdates(bool predictedOnly)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        RunFixedUpdatesCore(predictedOnly);
+        _simulationTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    private void RunFixedUpdatesCore(bool predictedOnly)
     {
         for (var i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (o.DespawnQueued || (predictedOnly && !o.HasInputAuthority))
+            if (!o.DespawnQueued && (!predictedOnly || o.HasInputAuthority))
             {
-                continue;
-            }
-
-            var list = o.SimulationBehaviours;
-            for (var k = 0; k < list.Count; k++)
-            {
-                var b = list[k];
-                if (b.IsActiveAndEnabled)
-                {
-                    try
-                    {
-                        b.InvokeFixedUpdateNetwork();
-                    }
-                    catch (Exception e)
-                    {
-                        s_log.Error(b.GetType().Name + ".FixedUpdateNetwork failed: " + e);
-                    }
-                }
-            }
-
-            var networked = o.NetworkedBehaviours;
-            for (var k = 0; k < networked.Count; k++)
-            {
-                networked[k].AfterSimulate();
+                SimulateObject(o);
             }
         }
 
         if (predictedOnly && IsResimulation)
         {
             return;
+        }
+
+        // Backwards: a stand-in may leave in its own tick.
+        for (var i = _standIns.Count - 1; i >= 0; i--)
+        {
+            if (i < _standIns.Count)
+            {
+                SimulateObject(_standIns[i]);
+            }
         }
 
         for (var i = 0; i < _globals.Count; i++)
@@ -128,29 +131,36 @@ public sealed partial class NetworkRunner
         }
     }
 
-    private void RenderBehaviours()
+    private static void SimulateObject(NetworkObject o)
     {
-        for (var i = 0; i < _objects.Count; i++)
+        var list = o.SimulationBehaviours;
+        for (var k = 0; k < list.Count && o.IsAttached; k++)
         {
-            var o = _objects[i];
-            var list = o.SimulationBehaviours;
-            for (var k = 0; k < list.Count; k++)
+            var b = list[k];
+            if (b.IsActiveAndEnabled)
             {
-                var b = list[k];
-                if (b.IsActiveAndEnabled)
+                try
                 {
-                    try
-                    {
-                        b.InvokeRender();
-                    }
-                    catch (Exception e)
-                    {
-                        s_log.Error(b.GetType().Name + ".Render failed: " + e);
-                    }
+                    b.InvokeFixedUpdateNetwork();
+                }
+                catch (Exception e)
+                {
+                    s_log.Error(b.GetType().Name + ".FixedUpdateNetwork failed: " + e);
                 }
             }
         }
 
+        var networked = o.NetworkedBehaviours;
+        for (var k = 0; k < networked.Count && o.IsAttached; k++)
+        {
+            networked[k].AfterSimulate();
+        }
+    }
+
+    private void RenderBehaviours()
+    {
+        RenderObjects(_objects);
+        RenderObjects(_standIns);
         for (var i = 0; i < _globals.Count; i++)
         {
             var g = _globals[i];
@@ -168,6 +178,29 @@ public sealed partial class NetworkRunner
         }
     }
 
+    private static void RenderObjects(List<NetworkObject> objects)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var list = objects[i].SimulationBehaviours;
+            for (var k = 0; k < list.Count; k++)
+            {
+                var b = list[k];
+                if (b.IsActiveAndEnabled)
+                {
+                    try
+                    {
+                        b.InvokeRender();
+                    }
+                    catch (Exception e)
+                    {
+                        s_log.Error(b.GetType().Name + ".Render failed: " + e);
+                    }
+                }
+            }
+        }
+    }
+
     /// <summary>Fires change callbacks for every watched property whose words differ from the last check.</summary>
     private void DetectChanges()
     {
@@ -177,6 +210,14 @@ public sealed partial class NetworkRunner
             if (_objects[i].HasWatches)
             {
                 _objectScratch.Add(_objects[i]);
+            }
+        }
+
+        for (var i = 0; i < _standIns.Count; i++)
+        {
+            if (_standIns[i].HasWatches)
+            {
+                _objectScratch.Add(_standIns[i]);
             }
         }
 

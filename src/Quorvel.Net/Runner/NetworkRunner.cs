@@ -21,6 +21,12 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
 {
     private const int MaxInputRedundancy = 5;
 
+    /// <summary>Bytes of connection token a client may hand the server with its join.</summary>
+    internal const int MaxConnectionTokenBytes = 256;
+
+    /// <summary>Largest join message: type, version and the token with its length.</summary>
+    private const int MaxJoinBytes = 1 + 4 + 2 + MaxConnectionTokenBytes;
+
     private static readonly Logger s_log = Log.For<NetworkRunner>();
 
     private readonly List<INetworkRunnerCallbacks> _callbacks = new();
@@ -123,7 +129,7 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
 
     public Dictionary<string, SessionProperty> SessionProperties { get; private set; } = new();
 
-    /// <summary>The current session as it is listed.</summary>
+    /// <summary>The current session as it is listed: a copy, so change it through <see cref="IsSessionOpen"/>, <see cref="IsSessionVisible"/> and <see cref="UpdateSessionProperties"/>.</summary>
     public SessionInfo SessionInfo => BuildSessionInfo();
 
     /// <summary>The port the socket is bound to (0 without sockets).</summary>
@@ -137,11 +143,28 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     internal bool IsSimulatingPredicted { get; private set; }
 
     /// <summary>
-    /// Hit boxes with a second of per-tick history on the state authority: objects register boxes and circles,
-    /// the runner records them after every tick and keeps each player's reported view, and queries answer as a
-    /// given player saw the world.
+    /// Hit boxes with a second of per-tick history on the state authority: objects register boxes and circles
+    /// (a <see cref="HitboxRoot"/> does it for their <see cref="NetworkHitbox"/> components), the runner records
+    /// them after every tick and puts each player's view of the tick being simulated in force, and queries
+    /// answer as a given player saw the world; with <see cref="HitOptions.IncludeColliders"/> they also report
+    /// the world's plain colliders (<see cref="PhysicsColliderQuery"/>).
     /// </summary>
     public HitboxManager LagCompensation { get; private set; } = new(2);
+
+    /// <summary>Ticks between the snapshots of this session (the server's setting; clients learn it when they join).</summary>
+    public int SnapshotInterval { get; private set; } = 1;
+
+    /// <summary>How far behind the newest snapshot a client shows remote objects, in ticks (see <see cref="NetworkProjectConfig.InterpolationDelayTicks"/>).</summary>
+    public float InterpolationDelayTicks { get; private set; } = 4;
+
+    /// <summary>
+    /// The furthest a player's view may reach back from its input's tick, in ticks: the configured rewind plus the
+    /// interpolation delay. Claimed views beyond it are clamped.
+    /// </summary>
+    public int MaxRewindTicks { get; private set; }
+
+    /// <summary>Datagrams of snapshots sent to all clients since the start (for measurements).</summary>
+    public long SnapshotDatagrams => _server?.SnapshotDatagrams ?? 0;
 
     /// <summary>Bytes of snapshot payload sent to all clients since the start (for measurements).</summary>
     public long SnapshotBytesSent => _server?.SnapshotBytesSent ?? 0;
@@ -151,6 +174,24 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
 
     /// <summary>Time spent inside the socket layer (reads, sends, its timers and the handlers it called) since the start.</summary>
     internal TimeSpan TransportTime => TimeSpan.FromSeconds((_transport?.BusyTicks ?? 0) / (double)System.Diagnostics.Stopwatch.Frequency);
+
+    /// <summary>Stopwatch ticks of the last network stage: all of it, and the part spent in the behaviours' FixedUpdateNetwork (for measurements).</summary>
+    internal long LastNetworkStageTicks { get; private set; }
+
+    internal long LastSimulationTicks { get; private set; }
+
+    /// <summary>Rendered frames on a client, and those in which the render time had passed the newest snapshot (remote objects held still).</summary>
+    internal long InterpolationFrames => _client?.InterpolationFrames ?? 0;
+
+    internal long InterpolationStalls => _client?.InterpolationStalls ?? 0;
+
+    /// <summary>What the transport sent to a player's connection (with <see cref="NetworkProjectConfig.TransportStatistics"/> on; state authority).</summary>
+    internal bool TryGetPeerTraffic(PlayerRef player, out long bytesSent, out long packetsSent)
+    {
+        bytesSent = 0;
+        packetsSent = 0;
+        return IsServer && _server!.TryGetPeerTraffic(player, out bytesSent, out packetsSent);
+    }
 
     /// <summary>Newest server tick this client has applied.</summary>
     public int LatestServerTick => _client?.LatestServerTick ?? 0;
@@ -267,6 +308,18 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         to = default;
         alpha = 0;
         return false;
+    }
+
+    /// <summary>Snapshots a history keeps: every basis a delta may name, and some ticks more for acknowledgements on their way.</summary>
+    private static int HistorySlots(int interval) => ((Protocol.SnapshotCodec.MaxBasisAge + 16 + interval - 1) / interval) + 2;
+
+    /// <summary>Sets the session's snapshot interval and what follows from it: the interpolation delay and the rewind cap.</summary>
+    private void ApplySnapshotInterval(int interval)
+    {
+        SnapshotInterval = Math.Clamp(interval, 1, Math.Max(1, _config.TickRate));
+        InterpolationDelayTicks = _config.InterpolationDelayTicks > 0 ? _config.InterpolationDelayTicks : (2 * SnapshotInterval) + 2;
+        MaxRewindTicks = (int)Math.Ceiling((Math.Max(0, _config.LagCompensationMaxRewindMs) * _config.TickRate / 1000.0) + InterpolationDelayTicks);
+        LagCompensation.MaxRewindTicks = Math.Clamp(MaxRewindTicks, 1, LagCompensation.HistoryTicks - 1);
     }
 
     private void RaisePlayerJoined(PlayerRef p)

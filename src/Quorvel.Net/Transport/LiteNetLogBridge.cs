@@ -6,12 +6,16 @@ namespace Quorvel.Net.Transport;
 
 /// <summary>
 /// Sends LiteNetLib's own diagnostics (bind failures, socket errors) to our log as "[LiteNetLib]: ..." lines at
-/// the matching level, instead of the console LiteNetLib writes to when nobody listens.
+/// the matching level, instead of the console LiteNetLib writes to when nobody listens. Junk datagrams make
+/// LiteNetLib log one line each, so every kind of line is rate-limited, with a count of what was held back.
 /// </summary>
 internal sealed class LiteNetLogBridge : INetLogger
 {
     private static readonly Logger s_log = Log.For("LiteNetLib");
     private static readonly LiteNetLogBridge s_instance = new();
+
+    // LiteNetLib's lines name no sender: the kind is the format string, the level stands in for the source.
+    private readonly LogRateLimiter _limiter = new(linesPerSource: 5, linesPerKind: 10);
 
     private LiteNetLogBridge()
     {
@@ -28,6 +32,11 @@ internal sealed class LiteNetLogBridge : INetLogger
 
     public void WriteNet(NetLogLevel level, string str, params object[] args)
     {
+        if (!_limiter.ShouldWrite(str, (long)level, out var suppressed))
+        {
+            return;
+        }
+
         string line;
         try
         {
@@ -38,6 +47,8 @@ internal sealed class LiteNetLogBridge : INetLogger
             // A message that is no format string is still worth reading.
             line = str;
         }
+
+        line += LogRateLimiter.Suffix(suppressed);
 
         switch (level)
         {
@@ -51,5 +62,10 @@ internal sealed class LiteNetLogBridge : INetLogger
                 s_log.Info(line);
                 break;
         }
+
+        _limiter.Flush(s_log);
     }
+
+    /// <summary>Reports what the rate limit held back in windows that have ended (called now and then by runners).</summary>
+    public static void FlushSuppressed() => s_instance._limiter.Flush(s_log);
 }

@@ -43,6 +43,10 @@ internal sealed class LiteNetTransport : INetEventListener
 
             // Keep sent packets for reuse so that steady sending does not allocate.
             PacketPoolSize = 8192,
+
+            // Without a cap a peer can make us put together a message of tens of megabytes.
+            MaxFragmentsCount = (ushort)FragmentsFor(Math.Max(config.MaxClientMessageBytes, config.MaxServerMessageBytes)),
+            EnableStatistics = config.TransportStatistics,
         };
 
         _simulatedLatencyMs = Math.Max(0, config.SimulatedLatencyMs);
@@ -50,6 +54,16 @@ internal sealed class LiteNetTransport : INetEventListener
     }
 
     public int LocalPort => _manager.LocalPort;
+
+    /// <summary>
+    /// Fragments a reliable message of <paramref name="bytes"/> needs at the smallest MTU LiteNetLib uses, with one
+    /// to spare; the transport refuses (and never buffers) messages of more fragments than that.
+    /// </summary>
+    public static int FragmentsFor(int bytes)
+    {
+        var perFragment = NetConstants.InitialMtu - NetConstants.FragmentedHeaderTotalSize;
+        return Math.Clamp(((Math.Max(1, bytes) + perFragment - 1) / perFragment) + 1, 2, ushort.MaxValue);
+    }
 
     public NetManager Manager => _manager;
 

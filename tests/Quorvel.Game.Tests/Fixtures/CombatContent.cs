@@ -142,11 +142,11 @@ internal sealed class CombatContent : IDisposable
     /// <summary>The combat numbers: the rules' own defaults where they state them, test templates for every projectile.</summary>
     private const string Combat = """
         {
-          "sword": { "canBlock": true, "skill1Cooldown": 5, "skill2Cooldown": 5, "dashForcePower": 0.8, "dashDamage": 30, "hitboxDuration": 0.2,
+          "sword": { "skill1Cooldown": 5, "skill2Cooldown": 5, "dashForcePower": 0.6, "dashDamage": 30, "hitboxDuration": 0.2,
                      "skill1Delay": 0.18, "buffStaminaPermanent": "stamina_surge" },
-          "dagger": { "skill1Cooldown": 5, "skill2Cooldown": 5, "dashForcePower": 0.7, "dashDamage": 40, "skill1Delay": 0.2,
+          "dagger": { "skill1Cooldown": 5, "skill2Cooldown": 5, "dashForcePower": 0.52, "dashDamage": 40, "skill1Delay": 0.2,
                       "maxInvisibleDuration": 3, "casterBuff": "shadow_veil" },
-          "battleaxe": { "canBlock": true, "skill1Cooldown": 5, "skill2Cooldown": 5, "spinningArea": 4, "spinningDamage": 15,
+          "battleaxe": { "skill1Cooldown": 5, "skill2Cooldown": 5, "spinningArea": 4, "spinningDamage": 15,
                          "spinningDamageInterval": 0.15, "skill1SpinningDuration": 0.67, "throwingAnimationDuration": 0.5,
                          "throwingDelay": 0.3, "thrownAxe": "TestAxe", "throwSpeed": 14, "throwingAxeDamage": 50, "throwAxeKnockback": 15 },
           "spear": { "skill1Cooldown": 5, "skill2Cooldown": 5, "throwSpearDamage": 30, "skill1Delay": 0.75, "thrownSpear": "TestSpear",

@@ -68,8 +68,10 @@ public sealed class CombatOverLoopbackTests : IDisposable
         Assert.True(rest.X > before.X + 0.3f, "the spear pushed nobody");
         Assert.True(_rig.RunUntil(() => Vector2.Distance(seenByClient.Transform.Position, rest) < 0.05f
             && Vector2.Distance(seenByWatcher.Transform.Position, rest) < 0.05f, 300), "the peers disagree where the target stands");
-        Assert.Equal(target.Health.Health, seenByClient.Health!.Health);
-        Assert.Equal(target.Health.Health, seenByWatcher.Health!.Health);
+
+        // Health may be regenerating by now: the peers catch up with the host between two of its steps.
+        Assert.True(_rig.RunUntil(() => seenByClient.Health!.Health == target.Health.Health
+            && seenByWatcher.Health!.Health == target.Health.Health, 300), "the peers disagree on the target's health");
     }
 
     [Fact]

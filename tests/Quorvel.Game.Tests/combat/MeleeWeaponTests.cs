@@ -120,25 +120,31 @@ public sealed class MeleeWeaponTests : IDisposable
         var missed = CombatRig.SpawnDummy(host, new Vector2(1.5f, 8f));
         var sword = CombatRig.Tool<Sword>(me);
         _rig.Run(host, 0.3f);
-        var seenTick = host.Runner.Tick;
 
-        // Both dummies step aside; the attacker still sees the first where it stood.
-        Move(dummy, new Vector2(1.5f, 6f));
-        Move(missed, new Vector2(1.5f, 0f));
-        _rig.Run(host, 0.2f);
-        host.Runner.LagCompensation.SetPlayerView(attacker.RawEncoded, seenTick, seenTick, 0f);
-
+        // The box goes live a third of a second after the press. Just before, the dummy steps aside; the
+        // attacker, as a client would, reports a view that trails the present by a fifth of a second, well
+        // inside how far back a view may reach.
+        var runner = host.Runner;
+        var lag = TickTimer.SecondsToTicks(0.2f, runner.TickRate);
         sword.InputAttack();
-        _rig.Run(host, 1f);
+        _rig.Run(host, 0.25f);
+        Move(dummy, new Vector2(1.5f, 6f));
+        var until = runner.Tick + TickTimer.SecondsToTicks(1f, runner.TickRate);
+        Assert.True(_rig.RunUntil(() =>
+        {
+            runner.LagCompensation.SetPlayerView(attacker.RawEncoded, runner.Tick - lag, runner.Tick - lag, 0f);
+            return runner.Tick >= until;
+        }));
 
         Assert.Equal(80, dummy.Health);
         Assert.Equal(100, missed.Health);
 
         // Seen at the present, the next swing strikes where the dummies are now.
-        host.Runner.LagCompensation.ClearPlayerView(attacker.RawEncoded);
-        _rig.Run(host, 0.7f);
+        runner.LagCompensation.ClearPlayerView(attacker.RawEncoded);
+        Move(missed, new Vector2(1.5f, 0f));
+        _rig.Run(host, 0.5f);
         sword.InputAttack();
-        _rig.Run(host, 0.6f);
+        _rig.Run(host, 0.8f);
         Assert.Equal(80, dummy.Health);
         Assert.Equal(80, missed.Health);
     }

@@ -8,11 +8,13 @@ public sealed class InputSource : INetworkRunnerCallbacks
 {
     public Vector2 Move;
 
+    public int Buttons;
+
     public readonly List<PlayerRef> Joined = new();
     public readonly List<PlayerRef> Left = new();
     public readonly List<ShutdownReason> Shutdowns = new();
 
-    public void OnInput(NetworkRunner runner, NetworkInput input) => input.Set(new TestInput { Move = Move });
+    public void OnInput(NetworkRunner runner, NetworkInput input) => input.Set(new TestInput { Move = Move, Buttons = Buttons });
 
     public void OnPlayerJoined(NetworkRunner runner, PlayerRef player) => Joined.Add(player);
 

@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Net;
+using Quorvel.Net.LagCompensation;
 
 namespace Quorvel.Net.Tests.Fixtures;
 
@@ -10,6 +11,7 @@ public sealed class NetHarness : IDisposable
     public const string WatchedTemplate = "Watched";
     public const string CrateTemplate = "Crate";
     public const string TickedTemplate = "Ticked";
+    public const string GunnerTemplate = "Gunner";
 
     private readonly List<Peer> _peers = new();
     private readonly WorldStepper _stepper = new();
@@ -32,6 +34,21 @@ public sealed class NetHarness : IDisposable
         {
             go.AddComponent<NetworkObject>();
             go.AddComponent<NetworkTransform>();
+        });
+        Templates.Register(GunnerTemplate, go =>
+        {
+            go.AddComponent<NetworkObject>();
+            go.AddComponent<NetworkTransform>();
+            go.AddComponent<Mover>();
+            go.AddComponent<Launcher>();
+        });
+        Templates.Register(Launcher.BoltTemplate, go =>
+        {
+            go.AddComponent<NetworkObject>().Pooled = true;
+            go.AddComponent<NetworkLinearMotion>();
+            go.AddComponent<Bolt>();
+            go.AddComponent<HitboxRoot>();
+            go.World.CreateGameObject("hitbox", go.Transform).AddComponent<NetworkHitbox>().SetCircle(0.2f);
         });
         Templates.Register(TickedTemplate, go =>
         {

@@ -12,11 +12,23 @@ public sealed class RawClient : IDisposable
     private readonly EventBasedNetListener _listener = new();
     private readonly NetManager _manager;
 
-    public RawClient()
+    /// <param name="sendJoin">Whether the client sends the join message once connected, as a real client does.</param>
+    public RawClient(bool sendJoin = true)
     {
         _manager = new NetManager(_listener) { AutoRecycle = true, DisconnectTimeout = 2000 };
-        _listener.PeerConnectedEvent += p => Peer = p;
-        _listener.PeerDisconnectedEvent += (p, info) => Disconnected = true;
+        _listener.PeerConnectedEvent += p =>
+        {
+            Peer = p;
+            if (sendJoin)
+            {
+                p.Send(JoinMessage(), DeliveryMethod.ReliableOrdered);
+            }
+        };
+        _listener.PeerDisconnectedEvent += (p, info) =>
+        {
+            Disconnected = true;
+            DisconnectCode = info.AdditionalData is { AvailableBytes: > 0 } d ? d.PeekByte() : -1;
+        };
         _listener.NetworkReceiveEvent += (p, reader, channel, method) =>
         {
             var data = reader.GetRemainingBytes();
@@ -49,6 +61,11 @@ public sealed class RawClient : IDisposable
 
     public bool Disconnected { get; private set; }
 
+    /// <summary>The reason byte the server sent with its disconnect (-1 for none).</summary>
+    public int DisconnectCode { get; private set; } = -1;
+
+    public bool IsConnected => Peer is not null && !Disconnected;
+
     public int Received { get; private set; }
 
     public static byte[] ConnectData(string key, int version = NetworkProjectConfig.ProtocolVersion)
@@ -62,6 +79,14 @@ public sealed class RawClient : IDisposable
             data.Add(0);
         }
 
+        data.AddRange(BitConverter.GetBytes(version));
+        return data.ToArray();
+    }
+
+    /// <summary>The join message: type 3, the protocol version and an empty connection token.</summary>
+    public static byte[] JoinMessage(int version = NetworkProjectConfig.ProtocolVersion)
+    {
+        var data = new List<byte> { 3 };
         data.AddRange(BitConverter.GetBytes(version));
         data.Add(0);
         return data.ToArray();
@@ -95,6 +120,29 @@ public sealed class RawClient : IDisposable
 
             return h == 0 ? 1 : (int)h;
         }
+    }
+
+    /// <summary>
+    /// An input message with empty records for the ticks from <paramref name="newest"/> down, one per view: each
+    /// view is how many ticks before its record's tick the "to" tick lies, the span back to "from", and the alpha.
+    /// </summary>
+    /// <remarks>On the wire the distance back is sent plus one (0 means "no view").</remarks>
+    public static byte[] InputMessage(int ack, int newest, params (uint Back, uint Span, byte Alpha)[] views)
+    {
+        var d = new List<byte> { 1 };
+        AddVarUInt(d, (uint)ack);
+        AddVarUInt(d, (uint)newest);
+        d.Add((byte)views.Length);
+        d.Add(0);
+        foreach (var (back, span, alpha) in views)
+        {
+            d.Add(0);
+            AddVarUInt(d, back + 1);
+            AddVarUInt(d, span);
+            d.Add(alpha);
+        }
+
+        return d.ToArray();
     }
 
     public static byte[] ClientRpc(uint objectId, int behaviour, int hash, byte[] args)

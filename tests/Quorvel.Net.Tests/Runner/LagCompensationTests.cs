@@ -1,3 +1,4 @@
+using LiteNetLib;
 using System.Numerics;
 using Quorvel.Net.Tests.Fixtures;
 
@@ -48,5 +49,39 @@ public sealed class LagCompensationTests : IDisposable
         Assert.Same(target.GetComponent<Target>(), hit.UserObject);
         Assert.Equal((int)target.Id.Raw, hit.ObjectId);
         Assert.Empty(probe.Current);
+    }
+
+    [Fact]
+    public void EachTicksInputBringsItsOwnViewAndAClaimedViewOlderThanTheCapIsClamped()
+    {
+        var host = _net.Start(GameMode.Host, "views");
+        using var raw = new RawClient();
+        raw.Connect(host.Runner.LocalPort, RawClient.ConnectData(NetworkProjectConfig.DefaultConnectionKey));
+        Assert.True(_net.StepUntil(() =>
+        {
+            raw.Poll();
+            return !raw.Player.IsNone;
+        }, 300));
+        var recorder = host.World.CreateGameObject("views").AddComponent<ViewRecorder>();
+        recorder.Player = raw.Player;
+        host.Runner.AddGlobal(recorder);
+
+        // Five records ahead of the server, newest first: each claims a view further back than the one after it,
+        // and the oldest record claims one half a minute old.
+        var newest = host.Runner.Tick + 30;
+        raw.Send(RawClient.InputMessage(0, newest, (2, 1, 0), (4, 1, 0), (6, 2, 0), (8, 2, 0), (2000, 5, 0)), DeliveryMethod.Unreliable);
+        Assert.True(_net.StepUntil(() =>
+        {
+            raw.Poll();
+            return host.Runner.Tick > newest;
+        }, 300));
+
+        var cap = host.Runner.MaxRewindTicks;
+        Assert.True(cap < host.Runner.TickRate, "the rewind cap is well under a second: " + cap);
+        Assert.Equal((newest - 3, newest - 2), recorder.Views[newest]);
+        Assert.Equal((newest - 6, newest - 5), recorder.Views[newest - 1]);
+        Assert.Equal((newest - 10, newest - 8), recorder.Views[newest - 2]);
+        Assert.Equal((newest - 13, newest - 11), recorder.Views[newest - 3]);
+        Assert.Equal((newest - 4 - cap, newest - 4 - cap), recorder.Views[newest - 4]);
     }
 }

@@ -47,4 +47,37 @@ public sealed class SteadyStateAllocationTests : IDisposable
         Assert.True(server.Runner.Tick > 400, "the server ticked: " + server.Runner.Tick);
         Assert.Equal(new long[_net.Peers.Count], allocated);
     }
+
+    [Fact]
+    public void PooledProjectilesComingAndGoingEveryTickAllocateNothingOnAnyPeer()
+    {
+        var server = _net.Start(GameMode.Server, "alloc-bolts");
+        var c1 = _net.Start(GameMode.Client, "alloc-bolts");
+        var c2 = _net.Start(GameMode.Client, "alloc-bolts");
+        Assert.True(c1.StartResult!.Ok && c2.StartResult!.Ok);
+
+        // Sixty bolts a second from the server, six a second from c1's gunner (predicted on c1 first).
+        var spawner = server.World.CreateGameObject("spawner").AddComponent<BoltSpawner>();
+        server.Runner.AddGlobal(spawner);
+        server.Runner.Spawn(NetHarness.GunnerTemplate, new Vector2(0, 5), 0, c1.Runner.LocalPlayer);
+        c1.Input.Buttons = Launcher.Fire;
+        _net.Step(400);
+        Assert.True(spawner.Spawned > 300, "bolts spawned: " + spawner.Spawned);
+
+        var allocated = new long[_net.Peers.Count];
+        for (var frame = 0; frame < 180; frame++)
+        {
+            for (var p = 0; p < _net.Peers.Count; p++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                _net.Peers[p].World.Frame(1f / 60f);
+                allocated[p] += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Thread.Sleep(1);
+        }
+
+        Assert.InRange(c1.Runner.SpawnedObjects.Count, 20, 60);
+        Assert.Equal(new long[_net.Peers.Count], allocated);
+    }
 }

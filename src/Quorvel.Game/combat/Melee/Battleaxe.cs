@@ -40,7 +40,6 @@ public partial class Battleaxe : PlayerMelee
             _settings = value ?? new BattleaxeData();
             Skill_1Cooldown = _settings.Skill1Cooldown;
             Skill_2Cooldown = _settings.Skill2Cooldown;
-            CanBlock = _settings.CanBlock;
         }
     }
 

@@ -46,7 +46,6 @@ public partial class Dagger : PlayerMelee, ICharacterInvisibility
             _settings = value ?? new DaggerData();
             Skill_1Cooldown = _settings.Skill1Cooldown;
             Skill_2Cooldown = _settings.Skill2Cooldown;
-            CanBlock = _settings.CanBlock;
             _casterBuff = null;
         }
     }

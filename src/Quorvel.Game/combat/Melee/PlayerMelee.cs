@@ -73,7 +73,7 @@ public abstract partial class PlayerMelee : PlayerTool, IPlayerMelee, ICameraSha
     /// <summary>Half the box's width across the aim.</summary>
     public float HitboxWide { get; set; } = 1f;
 
-    /// <summary>Whether FIRE_2 raises a block with this weapon (template value).</summary>
+    /// <summary>Whether FIRE_2 raises a block with this weapon: the definition's, taken when the tool is initialised.</summary>
     public bool CanBlock { get; set; }
 
     /// <summary>Stamina a blocked hit costs.</summary>
@@ -219,6 +219,7 @@ public abstract partial class PlayerMelee : PlayerTool, IPlayerMelee, ICameraSha
 
         _baseDamage = melee.BaseDamage;
         _blockPower = melee.BlockPower;
+        CanBlock = melee.CanBlock;
         if (melee.Combo.Length > 0)
         {
             MeleeComboList = melee.Combo;

@@ -48,7 +48,6 @@ public partial class Spear : PlayerMelee
             _settings = value ?? new SpearData();
             Skill_1Cooldown = _settings.Skill1Cooldown;
             Skill_2Cooldown = _settings.Skill2Cooldown;
-            CanBlock = _settings.CanBlock;
             _buff = null;
         }
     }

@@ -42,7 +42,6 @@ public partial class Sword : PlayerMelee
             _settings = value ?? new SwordData();
             Skill_1Cooldown = _settings.Skill1Cooldown;
             Skill_2Cooldown = _settings.Skill2Cooldown;
-            CanBlock = _settings.CanBlock;
             _buffStaminaPermanent = null;
         }
     }

@@ -43,7 +43,8 @@ public static class PlayerSkillParts
         var bubble = CombatSprites.Add(character, CombatSprites.EFFECTS, string.Empty, CombatSprites.PROJECTILE_LAYER, "ShieldBubble");
         bubble.Transform.LocalPosition = GameConst.PLAYER_CENTER_OFFSET;
         bubble.Transform.LocalScale = new Vector2(1.2f, 1.2f);
-        bubble.Enabled = false;
+        // Inactive until a shield runs, so lookups of the character's own sprite never meet it.
+        bubble.GameObject.SetActive(false);
         var visual = character.AddComponent<SkillShieldVisual>();
         visual.SkillShield = shield;
         visual.ShieldVisual = bubble;

@@ -54,7 +54,7 @@ public static class PlayerToolParts
         var bowVisual = character.AddComponent<BowVisual>();
         bowVisual.Bow = tools.GetComponentInChildren<Bow>(includeInactive: true);
         bowVisual.ChargePowerUI = BowChargeBar.Build(character, ChargeBarOffset);
-        character.AddComponent<PlayerToolAnimation>();
+        character.AddComponent<PlayerSkillAnimation>();
         return tools;
     }
 

@@ -42,7 +42,7 @@ public class SkillShieldVisual : NetworkBehaviour
 
     public string ShieldBrokeSfx { get; set; } = string.Empty;
 
-    public bool IsShown => ShieldVisual is { Enabled: true };
+    public bool IsShown => ShieldVisual is { GameObject.ActiveSelf: true };
 
     public Color DefaultColor => _defaultColor;
 
@@ -93,7 +93,7 @@ public class SkillShieldVisual : NetworkBehaviour
         var wasShown = IsShown;
         if (ShieldVisual is { } bubble)
         {
-            bubble.Enabled = enable;
+            bubble.GameObject.SetActive(enable);
             bubble.Color = _defaultColor;
             if (enable)
             {

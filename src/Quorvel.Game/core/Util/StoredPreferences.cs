@@ -11,6 +11,13 @@ public static class StoredPreferences
     public static Preferences Open(AppServices app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        return new Preferences(Path.Combine(app.DataPath, FILE_NAME));
+        return Open(app.DataPath);
+    }
+
+    /// <summary>The preferences kept in the data folder <paramref name="dataPath"/>.</summary>
+    public static Preferences Open(string dataPath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataPath);
+        return new Preferences(Path.Combine(dataPath, FILE_NAME));
     }
 }

@@ -5,10 +5,6 @@ namespace Quorvel.Data.Combat;
 /// <summary>The battle-axe's weapon skills: the spin and the throw of the returning axe.</summary>
 public sealed class BattleaxeData
 {
-    /// <summary>Whether FIRE_2 raises a block with this weapon (its power comes from the weapon's definition).</summary>
-    [JsonPropertyName("canBlock")]
-    public bool CanBlock { get; set; }
-
     [JsonPropertyName("skill1Cooldown")]
     public float Skill1Cooldown { get; set; } = 5f;
 

@@ -5,10 +5,6 @@ namespace Quorvel.Data.Combat;
 /// <summary>The dagger's weapon skills: the dash stab and the vanish, with its sounds and effect.</summary>
 public sealed class DaggerData
 {
-    /// <summary>Whether FIRE_2 raises a block with this weapon (its power comes from the weapon's definition).</summary>
-    [JsonPropertyName("canBlock")]
-    public bool CanBlock { get; set; }
-
     [JsonPropertyName("skill1Cooldown")]
     public float Skill1Cooldown { get; set; } = 5f;
 

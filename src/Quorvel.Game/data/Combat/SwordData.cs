@@ -5,10 +5,6 @@ namespace Quorvel.Data.Combat;
 /// <summary>The sword's two weapon skills: the dash slash and the stamina buff.</summary>
 public sealed class SwordData
 {
-    /// <summary>Whether FIRE_2 raises a block with this weapon (its power comes from the weapon's definition).</summary>
-    [JsonPropertyName("canBlock")]
-    public bool CanBlock { get; set; }
-
     [JsonPropertyName("skill1Cooldown")]
     public float Skill1Cooldown { get; set; } = 5f;
 
@@ -17,7 +13,7 @@ public sealed class SwordData
 
     /// <summary>Impulse of the dash along the look.</summary>
     [JsonPropertyName("dashForcePower")]
-    public float DashForcePower { get; set; } = 0.8f;
+    public float DashForcePower { get; set; } = 0.6f;
 
     /// <summary>Percent of the weapon's full base damage.</summary>
     [JsonPropertyName("dashDamage")]

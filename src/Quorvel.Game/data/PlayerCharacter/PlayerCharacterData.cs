@@ -42,10 +42,10 @@ public sealed class PlayerCharacterData
 
     // The body.
     [JsonInclude, JsonPropertyName("bodyMass")]
-    internal float _bodyMass = 0.1f;
+    internal float _bodyMass = 0.06f;
 
     [JsonInclude, JsonPropertyName("bodyDrag")]
-    internal float _bodyDrag = 2f;
+    internal float _bodyDrag = 2.5f;
 
     [JsonInclude, JsonPropertyName("bodySize"), JsonConverter(typeof(Vector2ArrayConverter))]
     internal Vector2 _bodySize = new(0.6f, 0.4f);

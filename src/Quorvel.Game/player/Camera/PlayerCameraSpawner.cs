@@ -32,11 +32,15 @@ public static class PlayerCameraSpawner
         });
     }
 
-    /// <summary>The level's player camera following <paramref name="target"/> and shown; null when no template is registered.</summary>
-    public static IPlayerCamera? SpawnPlayerCamera(World world, IPlayerCharacter target)
+    /// <summary>
+    /// The level's player camera following <paramref name="target"/> and shown through <paramref name="controller"/>
+    /// (the level's by default); null when no template is registered.
+    /// </summary>
+    public static IPlayerCamera? SpawnPlayerCamera(World world, IPlayerCharacter target, ICameraController? controller = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(target);
+        controller ??= DependencyManager.Instance?.CameraController;
         var camera = world.FindFirst<PlayerCamera>();
         if (camera is null)
         {
@@ -46,12 +50,12 @@ public static class PlayerCameraSpawner
                 return null;
             }
 
-            camera.Begin();
+            camera.Announce(controller);
         }
 
         camera.Follow = target.Transform;
         AudioListenerInstance.Instance?.SetTarget(target.Transform);
-        DependencyManager.Instance?.CameraController?.SwitchCamera(camera);
+        controller?.SwitchCamera(camera);
         return camera;
     }
 }

@@ -78,6 +78,27 @@ public partial class PlayerArmor : NetworkBehaviour, IPlayerArmor, IPlayerCompon
         _weight = weight;
     }
 
+    /// <summary>State authority: wears every worn piece by a quarter of the damage (at least one).</summary>
+    public void TryReduceQuality(int damage) => ReduceAllQuality(damage < 4 ? 1 : damage / 4);
+
+    /// <summary>State authority: lowers the quality of every worn piece; an empty slot stays empty.</summary>
+    public void ReduceAllQuality(int amount)
+    {
+        if (!HasStateAuthority || ArmorSlots is not { } slots)
+        {
+            return;
+        }
+
+        for (var i = 0; i < slots.Inventory.Length; i++)
+        {
+            var piece = slots.Get(i);
+            if (piece.IsValid())
+            {
+                slots.Set(i, new StoredItem(piece.ItemId, 1, piece.Quality - amount));
+            }
+        }
+    }
+
     public override void Spawned()
     {
         _defense = 0;

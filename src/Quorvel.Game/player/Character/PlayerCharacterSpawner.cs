@@ -52,6 +52,27 @@ public static class PlayerCharacterSpawner
         return hub;
     }
 
+    /// <summary>
+    /// As <see cref="Spawn"/>, naming the template: none, <see cref="PlayerCharacterTemplates.PLAYER_CHARACTER"/> or
+    /// <see cref="PlayerCharacterTemplates.PLAYER_CHARACTER_BOT"/> take the class's own; any other registered
+    /// template is spawned as it is. The character's network object, or null.
+    /// </summary>
+    public static NetworkObject? SpawnCharacter(NetworkRunner runner, PlayerRef player, int classId, Vector2 position, string? template = null)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        if (template is null or PlayerCharacterTemplates.PLAYER_CHARACTER or PlayerCharacterTemplates.PLAYER_CHARACTER_BOT)
+        {
+            return Spawn(runner, player, classId, position)?.Object;
+        }
+
+        if (!runner.IsServer || player.IsNone || (runner.GetComponent<IPlayerManager>() is { } players && players.IsPlayerCharacterExist(player)))
+        {
+            return null;
+        }
+
+        return runner.Spawn(template, position, 0f, player);
+    }
+
     /// <summary>The template of a class: the one of its sheet, or the default class's when the class or its sheet is unknown.</summary>
     public static string TemplateFor(int classId)
     {

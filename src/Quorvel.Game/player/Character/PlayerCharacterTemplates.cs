@@ -6,6 +6,7 @@ using Quorvel.Engine.Physics;
 using Quorvel.Gameplay.Character;
 using Quorvel.Gameplay.Input;
 using Quorvel.Net;
+using Quorvel.Net.LagCompensation;
 
 namespace Quorvel.Gameplay.Player;
 
@@ -19,6 +20,12 @@ namespace Quorvel.Gameplay.Player;
 public static class PlayerCharacterTemplates
 {
     public const string PREFIX = "PlayerCharacter_";
+
+    /// <summary>Stands for "the character of the player's class" where a template name is asked for.</summary>
+    public const string PLAYER_CHARACTER = "PlayerCharacter";
+
+    /// <summary>The same for a bot: bots play the characters people play.</summary>
+    public const string PLAYER_CHARACTER_BOT = "PlayerCharacterBot";
 
     /// <summary>The class sheets under content/sprites/characters, the first being the fallback.</summary>
     public static readonly IReadOnlyList<string> ClassSheets =
@@ -61,6 +68,7 @@ public static class PlayerCharacterTemplates
         collider.Size = data.BodySize;
         collider.Offset = new Vector2(0f, -data.BodySize.Y * 0.5f);
         var networkBody = go.AddComponent<NetworkRigidbody2D>();
+        go.AddComponent<HitboxRoot>();
 
         go.AddComponent<PlayerTargetable>();
         go.AddComponent<PlayerAttacker>();
@@ -76,6 +84,8 @@ public static class PlayerCharacterTemplates
         hub.Collider = collider;
         go.AddComponent<PlayerInputProcessor>();
         go.AddComponent<PrototypeInputProvider>();
+        go.AddComponent<CharacterPathfinder>();
+        go.AddComponent<CharacterPathfinderController>();
 
         var controller = go.AddComponent<PlayerController>();
         controller.Rigidbody = networkBody;
@@ -115,7 +125,7 @@ public static class PlayerCharacterTemplates
         var hitbox = go.World.CreateGameObject("Hitbox", go.Transform);
         hitbox.Layer = GameLayers.PLAYER;
         hitbox.Transform.LocalPosition = GameConst.PLAYER_CENTER_OFFSET * 0.6f;
-        hitbox.AddComponent<CharacterHitbox>().Radius = data.HitboxRadius;
+        hitbox.AddComponent<NetworkHitbox>().SetCircle(data.HitboxRadius);
 
         PlayerPresentation.Build(go, classSheet, data);
         return hub;

@@ -195,7 +195,7 @@ public class PlayerSetup : NetworkBehaviour, IPlayerCharacter
 
     private void CacheParts()
     {
-        Rigidbody = (Component?)GetComponent<IKnockbackBody>() ?? GetComponent<Rigidbody2D>();
+        Rigidbody = (Component?)GetComponent<NetworkRigidbody2D>() ?? (Component?)GetComponent<IKnockbackBody>() ?? GetComponent<Rigidbody2D>();
         Controller = GetComponent<IPlayerController>();
         Input = GetComponent<IPlayerInputProcessor>();
         Armor = GetComponent<IPlayerArmor>();

@@ -61,6 +61,33 @@ public sealed class KeybindVisualConfig
     [JsonIgnore]
     public string? ContentRoot { get; set; }
 
+    /// <summary>
+    /// Reads the sprite manifests that icon families name as their atlas (each manifest once). A manifest that
+    /// is missing or broken is logged; its families then show placeholders where they have icons.
+    /// </summary>
+    public void ResolveAtlases()
+    {
+        var read = new Dictionary<string, (string Image, Dictionary<string, Rect> Sprites)?>(StringComparer.Ordinal);
+        foreach (KeybindIconSet set in new KeybindIconSet[] { _gamepadIcons, _dualshockIcons, _mouseIcons, _keyboardIcons })
+        {
+            if (!set.IsManifestAtlas)
+            {
+                continue;
+            }
+
+            if (!read.TryGetValue(set.Atlas, out var manifest))
+            {
+                manifest = KeybindAtlasManifest.TryRead(Path.Combine(ContentRoot ?? AssetLoader.Shared.ContentRoot, set.Atlas));
+                read[set.Atlas] = manifest;
+            }
+
+            if (manifest is { } found)
+            {
+                set.UseManifest(found.Image, found.Sprites);
+            }
+        }
+    }
+
     /// <summary>The family of a connected gamepad by its name: Sony pads are DualShock, every other pad generic.</summary>
     public static string LayoutOfGamepad(string? gamepadName)
     {

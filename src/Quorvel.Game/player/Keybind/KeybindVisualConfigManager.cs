@@ -30,6 +30,7 @@ public sealed class KeybindVisualConfigManager : PersistentSubSystem<KeybindVisu
         }
 
         _config = loaded ?? new KeybindVisualConfig();
+        _config.ResolveAtlases();
         if (EngineContext.World is { } world)
         {
             Follow(world);

@@ -27,8 +27,18 @@ public partial class RoomPlayerAFK : NetworkBehaviour
     private Vector2 _lastLook;
     private bool _kickPending;
 
-    /// <summary>Seconds without input before the session ends (template data).</summary>
-    public float AfkLifetime { get; set; } = DEFAULT_AFK_LIFETIME;
+    /// <summary>Seconds without input before the session ends (template data); a new allowance starts the count again.</summary>
+    public float AfkLifetime
+    {
+        get => _afkLifetime;
+        set
+        {
+            _afkLifetime = value;
+            _timerAfkCheck = TickTimer.None;
+        }
+    }
+
+    private float _afkLifetime = DEFAULT_AFK_LIFETIME;
 
     /// <summary>Counts as active while it answers true (for example while a panel is open); the level's input lock by default.</summary>
     public Func<bool>? HoldsInput { get; set; }

@@ -26,13 +26,28 @@ public class PlayerAnimator : NetworkBehaviour, IPlayerAnimator, IPlayerComponen
     private IPlayerBlock? _subscribedBlock;
     private Action<bool, Vector2, float>? _onRolled;
     private Action<bool>? _onBlockToggled;
+    private Action<int, int>? _onMeleeAttack;
+    private Action<int, Vector2>? _onSkillCastDirection;
+    private Action<int>? _onDirectionTrigger;
+    private Action<int>? _onTrigger;
+    private readonly List<IPlayerMelee> _melees = new();
+    private readonly List<IPlayerStaff> _staffs = new();
+    private IPlayerGatheringTool? _gathering;
     private bool _flipX = true;
+    private string? _blockTrigger;
+    private int _blockStateHash;
 
     /// <summary>The engine animator of the sprite (template data).</summary>
     public SpriteAnimator? Animator { get; set; }
 
     /// <summary>Walk playback per unit of speed, once the speed passes 0.1 (template data).</summary>
     public float WalkPlaybackSpeedMultiplier { get; set; } = 10f;
+
+    /// <summary>The swing sounds of the melee weapons (template data).</summary>
+    public PlayerMeleeAnimatorEvent? MeleeEvents { get; set; }
+
+    /// <summary>The gathering swing's sound (template data).</summary>
+    public PlayerToolAnimatorEvent? ToolEvents { get; set; }
 
     /// <summary>Whether the bow is being drawn (the bow's visual; none without a bow).</summary>
     public Func<bool>? IsBowCharging { get; set; }
@@ -79,6 +94,11 @@ public class PlayerAnimator : NetworkBehaviour, IPlayerAnimator, IPlayerComponen
             block.OnBlockToggled += _onBlockToggled;
             _subscribedBlock = block;
         }
+
+        if (_playerCharacter?.ToolManager is { } tools)
+        {
+            SubscribeTools(tools);
+        }
     }
 
     public override void Despawned(NetworkRunner runner, bool hasState) => Unsubscribe();
@@ -124,7 +144,14 @@ public class PlayerAnimator : NetworkBehaviour, IPlayerAnimator, IPlayerComponen
         Animator?.SetBool(AnimatorConst.IS_BLOCKING, isBlocking);
         if (isBlocking && SelectedMeleeTrigger() is { Length: > 0 } trigger)
         {
-            PlayAnimation(trigger + BLOCK_STATE_SUFFIX);
+            // The state name is made once per weapon, not on every block.
+            if (!ReferenceEquals(trigger, _blockTrigger))
+            {
+                _blockTrigger = trigger;
+                _blockStateHash = AnimatorHash.StringToHash(trigger + BLOCK_STATE_SUFFIX);
+            }
+
+            Animator?.Play(_blockStateHash, 0);
         }
     }
 
@@ -201,5 +228,59 @@ public class PlayerAnimator : NetworkBehaviour, IPlayerAnimator, IPlayerComponen
 
         _subscribedController = null;
         _subscribedBlock = null;
+        foreach (var melee in _melees)
+        {
+            melee.OnMeleeAttack -= _onMeleeAttack;
+            melee.OnSkillCastDirection -= _onSkillCastDirection;
+            melee.OnSkillCast -= _onDirectionTrigger;
+        }
+
+        foreach (var staff in _staffs)
+        {
+            staff.OnStartFire -= _onTrigger;
+        }
+
+        if (_gathering is not null)
+        {
+            _gathering.OnToolUsed -= _onDirectionTrigger;
+        }
+
+        _melees.Clear();
+        _staffs.Clear();
+        _gathering = null;
+    }
+
+    // Every tool of the character for its life: the tool manager gathered them when it spawned.
+    private void SubscribeTools(IPlayerToolManager tools)
+    {
+        _onMeleeAttack ??= PlayMeleeAnimation;
+        _onSkillCastDirection ??= OnSkillCastDirection;
+        _onDirectionTrigger ??= SetTriggerDirectionBased;
+        _onTrigger ??= SetTrigger;
+        foreach (var melee in tools.PlayerMelees)
+        {
+            melee.OnMeleeAttack += _onMeleeAttack;
+            melee.OnSkillCastDirection += _onSkillCastDirection;
+            melee.OnSkillCast += _onDirectionTrigger;
+            _melees.Add(melee);
+        }
+
+        foreach (var staff in tools.PlayerStaffs)
+        {
+            staff.OnStartFire += _onTrigger;
+            _staffs.Add(staff);
+        }
+
+        if (tools.PlayerGatheringTool is { } gathering)
+        {
+            gathering.OnToolUsed += _onDirectionTrigger;
+            _gathering = gathering;
+        }
+
+        MeleeEvents?.Attach(tools);
+        if (ToolEvents is { } toolEvents)
+        {
+            toolEvents.ToolManager = tools;
+        }
     }
 }

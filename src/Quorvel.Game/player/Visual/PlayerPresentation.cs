@@ -50,6 +50,9 @@ public static class PlayerPresentation
         var flasher = spriteObject.AddComponent<SpriteMaterialSwap>();
         flasher.Target = sprite;
         var events = spriteObject.AddComponent<PlayerAnimationEvents>();
+        events.Sprite = sprite;
+        events.Melee = spriteObject.AddComponent<PlayerMeleeAnimatorEvent>();
+        events.Tool = spriteObject.AddComponent<PlayerToolAnimatorEvent>();
 
         var heldObject = world.CreateGameObject("Held", go.Transform);
         var heldSprite = heldObject.AddComponent<SpriteRenderer>();
@@ -84,6 +87,8 @@ public static class PlayerPresentation
         var animator = go.AddComponent<PlayerAnimator>();
         animator.Animator = sprite;
         animator.WalkPlaybackSpeedMultiplier = data.WalkPlaybackSpeedMultiplier;
+        animator.MeleeEvents = events.Melee;
+        animator.ToolEvents = events.Tool;
 
         var invisible = go.GetComponent<PlayerInvisible>();
         var visual = go.AddComponent<PlayerVisual>();

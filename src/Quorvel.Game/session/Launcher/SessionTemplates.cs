@@ -109,7 +109,7 @@ public static class SessionTemplates
         templates.Register(GUI_PRESPAWNED, go => go.AddComponent<GUIPrespawned>());
         templates.Register(GUI_POST_GAME, go => go.AddComponent<GUIPostGame>());
         templates.Register(GUI_MOBILE, go => go.AddComponent<GUIMobileControls>());
-        templates.Register(GUI_PAUSE_MENU, go => go.AddComponent<GUIPauseMenu>());
+        templates.Register(GUI_PAUSE_MENU, go => PauseMenuLayout.Build(go));
         templates.Register(UI_WORLD_SPACE_GATHERING, go => go.AddComponent<UIWorldSpaceGathering>());
         templates.Register(UI_WORLD_SPACE_INTERACTABLE, go => go.AddComponent<UIWorldSpaceInteractable>());
         templates.Register(GUI_INTERACTIVE, go => go.AddComponent<GUIInteractive>());

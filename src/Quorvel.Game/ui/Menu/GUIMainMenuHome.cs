@@ -19,7 +19,7 @@ namespace Quorvel.UI;
 
 /// <summary>
 /// The home screen of the main menu: every way of playing (quick match, the session browser, hosting a game
-/// or a server, practice, the tutorial), quitting, the player's nickname (kept in the stored preference
+/// or a server, practice, the tutorial), the settings, quitting, the player's nickname (kept in the stored preference
 /// "nickname"), the version, a keyboard-and-mouse hint for gamepad players, the loading overlay and the error
 /// panel that a runner shutdown opens. One panel at a time opens over it; while one is open the home screen
 /// is inert, and Escape (or a gamepad's back button) closes it again.
@@ -37,7 +37,6 @@ public sealed class GUIMainMenuHome : GUIComponent
     private ConnectionManager? _connection;
     private LocalDataManager? _localData;
     private EventSystemDebug? _navigation;
-    private Preferences? _preferences;
     private bool _isStarting;
     private bool _dropdownWasOpen;
     private UITweenHandle _fade;
@@ -67,6 +66,11 @@ public sealed class GUIMainMenuHome : GUIComponent
     public UIButton? ButtonStorePage { get; set; }
 
     public UIButton? ButtonExitGame { get; set; }
+
+    /// <summary>Opens the settings panel.</summary>
+    public UIButton? SettingsButton { get; set; }
+
+    public UISetting? Settings { get; set; }
 
     public UIHomeNicknameSetter? NicknameSetter { get; set; }
 
@@ -100,6 +104,8 @@ public sealed class GUIMainMenuHome : GUIComponent
     public bool IsLoadingShown => UILoading is { ActiveSelf: true };
 
     public bool IsErrorShown => UIMainMenuPanelConnectionError?.IsShown == true;
+
+    public bool IsSettingsShown => Settings?.IsVisible == true;
 
     public string ErrorText => UIMainMenuPanelConnectionError?.Description ?? string.Empty;
 
@@ -156,6 +162,24 @@ public sealed class GUIMainMenuHome : GUIComponent
         SessionBrowser.GameObject.SetActive(true);
         SessionBrowser.Show();
         SetHomeInteractable(false);
+        EventSystemDebug.DebugFindSelectable(World);
+    }
+
+    /// <summary>Opens the settings panel (on its General tab) over the home screen.</summary>
+    public void OpenSettings()
+    {
+        if (Settings is null)
+        {
+            return;
+        }
+
+        SetHomeInteractable(false);
+        Settings.Enable(true);
+    }
+
+    public void OnClosedSettings()
+    {
+        SetHomeInteractable(true);
         EventSystemDebug.DebugFindSelectable(World);
     }
 
@@ -277,14 +301,17 @@ public sealed class GUIMainMenuHome : GUIComponent
 
         localData.SetNickname(nickname);
         setter.SetTextNickname(nickname);
-        var preferences = _preferences ??= StoredPreferences.Open(World.App);
+        // Opened afresh: the settings and the key bindings write the same file meanwhile.
+        var preferences = StoredPreferences.Open(World.App);
         preferences.SetString(KEY_NICKNAME, nickname);
         preferences.Save();
     }
 
     protected override void Update()
     {
-        if (IsBackPressed() && !_dropdownWasOpen && EventSystem.Current(World) is not { IsTextInputActive: true })
+        // The settings panel closes itself on the same keys.
+        if (IsBackPressed() && !_dropdownWasOpen && Settings is not { IsVisibleOrClosedThisFrame: true }
+            && EventSystem.Current(World) is not { IsTextInputActive: true })
         {
             CloseTopPanel();
         }
@@ -354,6 +381,13 @@ public sealed class GUIMainMenuHome : GUIComponent
         Wire(TutorialButton, StartTutorial);
         Wire(PracticeButton, StartPractice);
         Wire(ButtonCommunityInvite, OpenCommunityInvite);
+        Wire(SettingsButton, OpenSettings);
+        if (Settings is not null)
+        {
+            Settings.OnClosed -= OnClosedSettings;
+            Settings.OnClosed += OnClosedSettings;
+        }
+
         ButtonCommunityInvite?.GameObject.SetActive(MenuLinks.HasCommunityInvite);
         if (UIMainMenuPanelConnectionError is { } error)
         {
@@ -364,8 +398,7 @@ public sealed class GUIMainMenuHome : GUIComponent
 
         if (LocalDataManager.Instance?.Profile is { IsNicknameChangeable: true } && NicknameSetter is { } setter)
         {
-            _preferences ??= StoredPreferences.Open(World.App);
-            var stored = _preferences.GetString(KEY_NICKNAME);
+            var stored = StoredPreferences.Open(World.App).GetString(KEY_NICKNAME);
             setter.OnButtonSetClicked -= UpdateNicknameToLocalData;
             setter.OnButtonSetClicked += UpdateNicknameToLocalData;
             setter.Initialize();
@@ -424,7 +457,7 @@ public sealed class GUIMainMenuHome : GUIComponent
 
     private void CloseTopPanel()
     {
-        if (IsLoadingShown || IsErrorShown)
+        if (IsLoadingShown || IsErrorShown || IsSettingsShown)
         {
             return;
         }

@@ -17,6 +17,7 @@ public static class MainMenuLayout
 {
     public const int MAIN_SORT_ORDER = 0;
     public const int BROWSER_SORT_ORDER = 5;
+    public const int SETTINGS_SORT_ORDER = 10;
     public const int OVERLAY_SORT_ORDER = 20;
 
     /// <summary>Where the panels that open over the home screen sit.</summary>
@@ -39,6 +40,7 @@ public static class MainMenuLayout
         var canvas = ui.Canvas("Main Menu Canvas", MAIN_SORT_ORDER, scene);
         var browserCanvas = ui.Canvas("Session Browser Canvas", BROWSER_SORT_ORDER, scene);
         browserCanvas.GameObject.AddComponent<GUISessionBrowser>();
+        var settingsCanvas = ui.Canvas("Settings Canvas", SETTINGS_SORT_ORDER, scene);
         var overlay = ui.Canvas("Main Menu Overlay", OVERLAY_SORT_ORDER, scene);
         menu.Canvas = canvas;
 
@@ -51,6 +53,7 @@ public static class MainMenuLayout
         MatchmakingCardLayout.Build(ui, canvas.Transform);
         (home.UIMainMenuPanelHost, home.UIMainMenuPanelHostParent) = HostPanelLayout.Build(ui, canvas.Transform, PanelPosition);
         home.SessionBrowser = SessionBrowserLayout.Build(ui, browserCanvas.Transform, PanelPosition);
+        home.Settings = SettingsLayout.Build(ui, settingsCanvas.Transform);
         home.UILoading = Loading(ui, overlay.Transform);
         home.UIMainMenuPanelConnectionError = ConnectionError(ui, overlay.Transform);
 
@@ -75,7 +78,7 @@ public static class MainMenuLayout
 
     private static GUIMainMenuHome Home(MenuWidgets ui, Transform parent)
     {
-        var group = ui.Panel(parent, "Home", s_topLeft, new Vector2(60f, 216f), new Vector2(520f, 666f));
+        var group = ui.Panel(parent, "Home", s_topLeft, new Vector2(60f, 216f), new Vector2(520f, 746f));
         var panel = group.GameObject;
         var home = panel.AddComponent<GUIMainMenuHome>();
         home.CanvasGroup = group;
@@ -89,6 +92,7 @@ public static class MainMenuLayout
         home.ServerButton = ui.Button(panel.Transform, "Host Server", null, "Server", MenuArt.ICON_SERVER, height: 66f);
         home.PracticeButton = ui.Button(panel.Transform, "Practice", null, "Practice", MenuArt.ICON_TARGET, height: 66f);
         home.TutorialButton = ui.Button(panel.Transform, "Tutorial", null, "Tutorial", MenuArt.ICON_BOOK, height: 66f);
+        home.SettingsButton = ui.Button(panel.Transform, "Settings", null, "Settings", MenuArt.ICON_GEAR, height: 66f);
         home.ButtonExitGame = ui.Button(panel.Transform, "Exit Game", null, "Exit", MenuArt.ICON_DOOR, height: 66f);
         home.ButtonCommunityInvite = ui.Button(parent, "Community", null, "CommunityInvite", MenuArt.ICON_COMMUNITY, height: 56f);
         home.ButtonCommunityInvite.RectTransform.Place(new Vector2(0f, 1f), new Vector2(360f, -30f), new Vector2(260f, 56f));

@@ -40,6 +40,8 @@ public sealed class MenuArt
     public const string ICON_LIST = "icon_list";
     public const string ICON_REFRESH = "icon_refresh";
     public const string ICON_GAMEPAD = "icon_gamepad";
+    public const string ICON_GEAR = "icon_gear";
+    public const string ICON_PLAY = "icon_play";
 
     private readonly RenderAssets _assets;
     private readonly string _folder;

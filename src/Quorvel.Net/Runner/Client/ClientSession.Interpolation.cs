@@ -20,6 +20,10 @@ public sealed partial class NetworkRunner
 
         public double InterpolationTick => _interpTime;
 
+        public long InterpolationFrames { get; private set; }
+
+        public long InterpolationStalls { get; private set; }
+
         public void UpdateInterpolation()
         {
             _interpValid = false;
@@ -30,7 +34,7 @@ public sealed partial class NetworkRunner
 
             var config = _runner._config;
             _interpTime += _runner.World.Time.UnscaledDeltaTime * config.TickRate;
-            var target = _latestServerTick - config.InterpolationDelayTicks;
+            var target = _latestServerTick - _runner.InterpolationDelayTicks;
             var error = target - _interpTime;
             if (Math.Abs(error) > config.TickRate / 2.0)
             {
@@ -43,6 +47,12 @@ public sealed partial class NetworkRunner
             }
 
             var t = _interpTime;
+            InterpolationFrames++;
+            if (t > _latestServerTick)
+            {
+                InterpolationStalls++;
+            }
+
             var toTick = (int)Math.Ceiling(t);
             var fromTick = (int)Math.Floor(t);
             WorldSnapshot? from = null;

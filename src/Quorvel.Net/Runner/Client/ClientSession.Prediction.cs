@@ -56,6 +56,11 @@ public sealed partial class NetworkRunner
             r.IsForward = true;
             r.IsSimulatingPredicted = true;
             var rec = _inputs!.Write(r.Tick);
+
+            // What this client shows now is what its input of this tick aims at.
+            rec.ViewFromTick = Math.Max(0, _interpFromTick);
+            rec.ViewToTick = Math.Max(0, _interpToTick);
+            rec.ViewAlpha = (byte)Math.Clamp((int)MathF.Round(_interpAlpha * 255f), 0, 255);
             if (r.ProvideInput)
             {
                 r.PollLocalInput(rec);
@@ -76,8 +81,8 @@ public sealed partial class NetworkRunner
         }
 
         /// <summary>
-        /// This tick's input with the few before it (against loss), the newest snapshot this client holds (its
-        /// acknowledgement) and what it is showing, for the server's lag compensation.
+        /// This tick's input with the few before it (against loss), each with the view it was made at (for the
+        /// server's lag compensation), and the newest snapshot this client holds (its acknowledgement).
         /// </summary>
         private void SendInput()
         {
@@ -104,12 +109,10 @@ public sealed partial class NetworkRunner
             w.WriteVarUInt((uint)tick);
             w.WriteByte((byte)count);
             w.WriteByte((byte)size);
-            w.WriteVarUInt((uint)Math.Max(0, _interpFromTick));
-            w.WriteVarUInt((uint)Math.Max(0, _interpToTick));
-            w.WriteByte((byte)Math.Clamp((int)MathF.Round(_interpAlpha * 255f), 0, 255));
             for (var k = 0; k < count; k++)
             {
-                var rec = _inputs!.Get(tick - k);
+                var t = tick - k;
+                var rec = _inputs!.Get(t);
                 var has = rec is { HasValue: true };
                 w.WriteBool(has);
                 if (has)
@@ -123,6 +126,12 @@ public sealed partial class NetworkRunner
                         w.WriteByte(0);
                     }
                 }
+
+                // The view as ticks back from the record's own tick (plus one; 0 for none): small numbers on the wire.
+                var viewTo = rec is { ViewToTick: > 0 } ? Math.Min(rec.ViewToTick, t) : 0;
+                w.WriteVarUInt(viewTo > 0 ? (uint)(t - viewTo + 1) : 0u);
+                w.WriteVarUInt(viewTo > 0 ? (uint)Math.Max(0, viewTo - rec!.ViewFromTick) : 0u);
+                w.WriteByte(rec?.ViewAlpha ?? 0);
             }
 
             _serverPeer.Send(w.Span, DeliveryMethod.Unreliable);
@@ -141,7 +150,7 @@ public sealed partial class NetworkRunner
                 _clockSet = true;
                 _clockScale = 1;
                 _clockJumpTick = runner.Tick;
-                _interpTime = serverTick - config.InterpolationDelayTicks;
+                _interpTime = serverTick - _runner.InterpolationDelayTicks;
                 return;
             }
 

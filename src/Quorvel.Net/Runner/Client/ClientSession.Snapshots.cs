@@ -1,4 +1,5 @@
 using Quorvel.Net.Protocol;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Net;
 
@@ -10,13 +11,18 @@ public sealed partial class NetworkRunner
     /// </summary>
     private sealed partial class ClientSession
     {
+        private const byte SceneLoadedFlag = 1;
+        private const byte CompleteFlag = 2;
+
         private readonly FragmentAssembler _assembler = new();
-        private readonly Dictionary<string, string> _templateNames = new(StringComparer.Ordinal);
-        private readonly Func<string, string> _internName;
+        private readonly Dictionary<int, string> _templatesById = new();
         private readonly List<NetworkObject> _restored = new();
         private readonly List<NetworkObject> _fresh = new();
         private SnapshotHistory? _received;
-        private string _missingTemplateLogged = string.Empty;
+        private WorldSnapshot _spare = new();
+        private uint[] _removedScratch = new uint[64];
+        private double _templatesReadAt = double.NegativeInfinity;
+        private int _missingTemplateLogged;
         private uint _missingSceneObject;
 
         private void ReadSnapshotFragment(ref NetReader r)
@@ -24,23 +30,47 @@ public sealed partial class NetworkRunner
             var tick = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
             int index = r.ReadByte();
             int count = r.ReadByte();
-            if (r.Failed || !_assembler.Add(tick, index, count, r.ReadRemaining()))
+            if ((r.Failed || !_assembler.Add(tick, index, count, r.ReadRemaining())) && _logLimit.ShouldWrite("bad fragment", LogRateLimiter.AnySource, out var suppressed))
             {
-                s_log.Warning("malformed snapshot fragment from the server ignored");
+                s_log.Warning("malformed snapshot fragment from the server ignored" + LogRateLimiter.Suffix(suppressed));
             }
         }
 
-        private string InternTemplate(string name)
+        /// <summary>
+        /// The template a server object names by id: looked up among the world's templates, whose table is read
+        /// again at most once a second when an id is missing (so unknown ids cannot make every snapshot pay).
+        /// </summary>
+        private string? TemplateName(int id)
         {
-            if (!_templateNames.TryGetValue(name, out var interned))
+            if (_templatesById.TryGetValue(id, out var name))
             {
-                interned = name;
-                _templateNames[name] = name;
+                return name;
             }
 
-            return interned;
+            var now = _runner.World.Time.UnscaledTimeAsDouble;
+            if (now - _templatesReadAt < 1.0)
+            {
+                return null;
+            }
+
+            _templatesReadAt = now;
+            _templatesById.Clear();
+            foreach (var n in _runner.World.Templates.Names)
+            {
+                var key = NetworkTemplateId.Of(n);
+                if (!_templatesById.TryAdd(key, n) && _templatesById[key] != n)
+                {
+                    s_log.Error("templates '" + _templatesById[key] + "' and '" + n + "' have the same id " + key + "; rename one of them");
+                }
+            }
+
+            return _templatesById.TryGetValue(id, out name) ? name : null;
         }
 
+        /// <summary>
+        /// A complete snapshot: the world the client held, with the snapshot's removals and records, becomes the
+        /// world of its tick; the local objects are made to match it and prediction replays from it.
+        /// </summary>
         private void ApplySnapshot(int tick, ReadOnlySpan<byte> payload)
         {
             if (tick <= _latestServerTick || _received is null)
@@ -49,52 +79,53 @@ public sealed partial class NetworkRunner
             }
 
             var r = new NetReader(payload);
-            var baselineTick = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
             var aheadness = r.ReadVarInt();
             var sceneSerial = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
-            var sceneLoaded = r.ReadBool();
+            var flags = r.ReadByte();
             if (r.Failed || sceneSerial != _runner._sceneSerial)
             {
                 // A snapshot from before or after the scene this client holds: it cannot be matched to our objects.
                 return;
             }
 
-            WorldSnapshot? baseline = null;
-            if (baselineTick > 0)
-            {
-                baseline = _received.Get(baselineTick);
-                if (baseline is null)
-                {
-                    // The baseline already left our history; the server sends a full state once it sees our newer ack.
-                    return;
-                }
-            }
-
-            var target = _received.Slot(tick);
-            if (ReferenceEquals(target, baseline))
-            {
-                return;
-            }
-
+            var config = _runner._config;
+            var limits = new SnapshotLimits(Math.Max(1, config.MaxReplicatedObjects), Math.Max(1, config.MaxReplicatedWords));
+            var held = _received.Get(_latestServerTick);
+            var target = _spare;
             target.Clear(tick);
-            if (!SnapshotCodec.Decode(ref r, baseline, target, _internName))
+            if (!SnapshotCodec.Decode(ref r, held, _received, target, limits, ref _removedScratch) || !r.AtEnd)
             {
-                target.Clear(-1);
-                s_log.Warning("snapshot " + tick + " from the server could not be decoded; ignored");
+                if (_logLimit.ShouldWrite("bad snapshot", LogRateLimiter.AnySource, out var suppressed))
+                {
+                    s_log.Warning("snapshot " + tick + " from the server could not be decoded; ignored" + LogRateLimiter.Suffix(suppressed));
+                }
+
                 return;
             }
 
-            if (!SyncObjects(target, sceneLoaded))
+            if (!SyncObjects(target, (flags & SceneLoadedFlag) != 0 && (flags & CompleteFlag) != 0))
             {
-                target.Clear(-1);
                 return;
             }
 
+            _spare = _received.Exchange(target);
             _latestServerTick = tick;
             _serverAheadness = aheadness;
+            ExpireStandIns(tick);
             AdjustClock(tick, aheadness);
             Resimulate(tick);
             NotifySnapshotApplied();
+        }
+
+        /// <summary>
+        /// Stand-ins the authority should have answered by now: a snapshot came without them long enough after
+        /// their tick for a lost record to have been sent again (two round trips and three snapshot intervals).
+        /// </summary>
+        private void ExpireStandIns(int serverTick)
+        {
+            var runner = _runner;
+            var rttTicks = (int)Math.Ceiling(ServerRtt * runner.TickRate);
+            runner.ExpireStandIns(serverTick, (3 * runner.SnapshotInterval) + (2 * rttTicks) + 4);
         }
 
         /// <summary>Once prediction has replayed, the restored objects settle (smoothing, poses) and change callbacks fire.</summary>
@@ -112,8 +143,11 @@ public sealed partial class NetworkRunner
             _runner.DetectChanges();
         }
 
-        /// <summary>Makes the local objects match a complete server snapshot: new ones appear, gone ones leave, all take its words.</summary>
-        private bool SyncObjects(WorldSnapshot snap, bool serverSceneLoaded)
+        /// <summary>
+        /// Makes the local objects match a snapshot's world: new ones appear, gone ones leave, all take its words.
+        /// Held scene objects the server lacks are dropped only when the world is known to be complete.
+        /// </summary>
+        private bool SyncObjects(WorldSnapshot snap, bool completeAndLoaded)
         {
             _restored.Clear();
             _fresh.Clear();
@@ -131,7 +165,7 @@ public sealed partial class NetworkRunner
             }
 
             AnnounceRestoredAndSpawned();
-            if (serverSceneLoaded)
+            if (completeAndLoaded)
             {
                 DropSceneObjectsTheServerLacks(snap);
             }
@@ -146,15 +180,15 @@ public sealed partial class NetworkRunner
             for (var i = 0; i < snap.Count; i++)
             {
                 var id = snap.Ids[i];
-                if (objectsById.ContainsKey(id) || snap.Templates[i] is not null || _pendingSceneObjects.ContainsKey(id))
+                if (objectsById.ContainsKey(id) || snap.TemplateIds[i] != 0 || _pendingSceneObjects.ContainsKey(id))
                 {
                     continue;
                 }
 
-                if (_missingSceneObject != id)
+                if (_missingSceneObject != id && _logLimit.ShouldWrite("missing scene object", LogRateLimiter.AnySource, out var suppressed))
                 {
                     _missingSceneObject = id;
-                    s_log.Warning("snapshot " + snap.Tick + " names scene object " + id + " that this client has not loaded");
+                    s_log.Warning("snapshot " + snap.Tick + " names scene object " + id + " that this client has not loaded" + LogRateLimiter.Suffix(suppressed));
                 }
 
                 return false;
@@ -207,14 +241,16 @@ public sealed partial class NetworkRunner
                     continue;
                 }
 
-                var obj = CreateReplica(id, snap.Templates[i], words.Length);
+                var obj = CreateReplica(id, snap.TemplateIds[i], snap.SpawnKeys[i], words, out var adopted);
                 if (obj is null)
                 {
                     continue;
                 }
 
                 words.CopyTo(obj.State);
-                _fresh.Add(obj);
+
+                // A stand-in that becomes the authority's object was spawned already: it is restored, not spawned again.
+                (adopted ? _restored : _fresh).Add(obj);
             }
 
             return true;
@@ -277,11 +313,23 @@ public sealed partial class NetworkRunner
             }
         }
 
-        private NetworkObject? CreateReplica(uint id, string? template, int words)
+        private NetworkObject? CreateReplica(uint id, int templateId, int spawnKey, ReadOnlySpan<int> state, out bool adopted)
         {
             var runner = _runner;
+            var words = state.Length;
+            adopted = false;
+            if (spawnKey != 0 && templateId != 0 && state[0] == runner.LocalPlayer.RawEncoded && !runner.LocalPlayer.IsNone
+                && runner.TakeStandIn(spawnKey, templateId, words) is { } standIn)
+            {
+                standIn.Id = new NetworkId(id);
+                runner.Insert(standIn);
+                adopted = true;
+                return standIn;
+            }
+
             NetworkObject? obj;
-            if (template is null)
+            string? template = null;
+            if (templateId == 0)
             {
                 if (!_pendingSceneObjects.Remove(id, out obj))
                 {
@@ -292,28 +340,33 @@ public sealed partial class NetworkRunner
             }
             else
             {
-                try
+                template = TemplateName(templateId);
+                obj = null;
+                if (template is not null)
                 {
-                    obj = runner._provider.AcquireInstance(runner, new NetworkObjectSpawnInfo(template, default, 0));
-                }
-                catch (Exception e)
-                {
-                    s_log.Error("object provider failed for '" + template + "': " + e);
-                    obj = null;
+                    try
+                    {
+                        obj = runner._provider.AcquireInstance(runner, new NetworkObjectSpawnInfo(template, default, 0));
+                    }
+                    catch (Exception e)
+                    {
+                        s_log.Error("object provider failed for '" + template + "': " + e);
+                    }
                 }
 
                 if (obj is null)
                 {
-                    if (_missingTemplateLogged != template)
+                    if (_missingTemplateLogged != templateId && _logLimit.ShouldWrite("missing template", LogRateLimiter.AnySource, out var suppressed))
                     {
-                        _missingTemplateLogged = template;
-                        s_log.Error("no network object template '" + template + "' for a server object");
+                        _missingTemplateLogged = templateId;
+                        s_log.Error("no network object template " + (template is null ? "with id " + templateId : "'" + template + "'") + " for a server object" + LogRateLimiter.Suffix(suppressed));
                     }
 
                     return null;
                 }
 
-                obj.TemplateName = template;
+                obj.TemplateName = template!;
+                obj.TemplateId = templateId;
                 obj.IsSceneObject = false;
             }
 
@@ -331,6 +384,7 @@ public sealed partial class NetworkRunner
             }
 
             obj.Id = new NetworkId(id);
+            obj.SpawnKey = spawnKey;
             runner.Insert(obj);
             return obj;
         }

@@ -17,13 +17,13 @@ public sealed partial class NetworkRunner
         private readonly Dictionary<uint, NetworkObject> _pendingSceneObjects = new();
         private NetPeer? _serverPeer;
         private NetAddress _connectTarget;
+        private byte[] _connectionToken = Array.Empty<byte>();
         private bool _sceneReady = true;
 
-        public ClientSession(NetworkRunner runner)
-        {
-            _runner = runner;
-            _internName = InternTemplate;
-        }
+        // A hostile or broken server must not be able to flood this client's log either.
+        private readonly LogRateLimiter _logLimit = new();
+
+        public ClientSession(NetworkRunner runner) => _runner = runner;
 
         /// <summary>Round-trip time to the server in seconds (0 before it answers).</summary>
         public double ServerRtt => _serverPeer is not null ? _serverPeer.RoundTripTime / 1000.0 : 0;
@@ -38,13 +38,7 @@ public sealed partial class NetworkRunner
             w.WriteString(r._config.ConnectionKey, 256);
             w.WriteInt32(NetworkProjectConfig.ProtocolVersion);
             var token = args.ConnectionToken ?? Array.Empty<byte>();
-            if (token.Length > 256)
-            {
-                token = token.AsSpan(0, 256).ToArray();
-            }
-
-            w.WriteVarUInt((uint)token.Length);
-            w.WriteBytes(token);
+            _connectionToken = token.Length > MaxConnectionTokenBytes ? token.AsSpan(0, MaxConnectionTokenBytes).ToArray() : token;
             var target = server.IsAny ? NetAddress.LocalhostIPv4(server.Port) : server;
             _serverPeer = r._transport.Connect(target.ToEndPoint(), w.Span);
             if (_serverPeer is null)
@@ -59,10 +53,17 @@ public sealed partial class NetworkRunner
 
         public void ForgetServer() => _serverPeer = null;
 
+        /// <summary>The transport is up: the join message asks for a player slot; the session starts once the welcome arrives.</summary>
         public void OnConnected(NetPeer peer)
         {
-            // The session starts once the welcome arrives.
             _serverPeer = peer;
+            var w = _runner._sendWriter;
+            w.Reset();
+            w.WriteByte((byte)MessageType.Join);
+            w.WriteInt32(NetworkProjectConfig.ProtocolVersion);
+            w.WriteVarUInt((uint)_connectionToken.Length);
+            w.WriteBytes(_connectionToken);
+            peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
         }
 
         public void OnDisconnected(DisconnectReason disconnectReason, int code)
@@ -185,6 +186,7 @@ public sealed partial class NetworkRunner
             var version = r.ReadInt32();
             var player = PlayerRef.FromEncoded((int)Math.Min(r.ReadVarUInt(), int.MaxValue));
             var tickRate = (int)r.ReadVarUInt();
+            var interval = r.ReadCount(1000);
             var serverTick = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
             var scene = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
             var serial = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
@@ -208,8 +210,9 @@ public sealed partial class NetworkRunner
 
             runner.LocalPlayer = player;
             runner.MaxPlayers = maxPlayers;
+            runner.ApplySnapshotInterval(interval);
             runner.SessionName = name;
-            _received = new SnapshotHistory(Math.Max(16, config.HistoryTicks / 2));
+            _received = new SnapshotHistory(HistorySlots(runner.SnapshotInterval), runner.SnapshotInterval);
             _inputs = new InputRing(config.HistoryTicks);
             runner.Tick = serverTick;
             _latestServerTick = 0;
@@ -303,16 +306,21 @@ public sealed partial class NetworkRunner
             var id = r.ReadVarUInt();
             var behaviourIndex = id != 0 ? r.ReadCount(1 << 12) : 0;
             var hash = r.ReadInt32();
+            int suppressed;
             if (r.Failed)
             {
-                s_log.Warning("malformed RPC from the server ignored");
+                if (_logLimit.ShouldWrite("bad rpc", LogRateLimiter.AnySource, out suppressed))
+                {
+                    s_log.Warning("malformed RPC from the server ignored" + LogRateLimiter.Suffix(suppressed));
+                }
+
                 return;
             }
 
             var info = new RpcInfo(source, tick, false);
-            if (_runner.DispatchIncomingRpc(id, behaviourIndex, hash, ref r, in info) == false)
+            if (_runner.DispatchIncomingRpc(id, behaviourIndex, hash, ref r, in info) == false && _logLimit.ShouldWrite("unreadable rpc", LogRateLimiter.AnySource, out suppressed))
             {
-                s_log.Warning("RPC " + hash + " from the server could not be read; ignored");
+                s_log.Warning("RPC " + hash + " from the server could not be read; ignored" + LogRateLimiter.Suffix(suppressed));
             }
         }
     }

@@ -1,7 +1,9 @@
+using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using LiteNetLib;
 using Quorvel.Net.Protocol;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Net;
 
@@ -11,11 +13,30 @@ public sealed partial class NetworkRunner
     {
         private readonly List<ClientConnection> _connections = new();
         private readonly Dictionary<int, ClientConnection> _connectionsByPlayer = new();
-        private int _pendingConnections;
+        private readonly List<PendingJoin> _pendingJoins = new();
+
+        // Lines that remote peers cause are rate-limited per address, so a flood cannot flood the log; joins and
+        // leaves get more room (a LAN party behind one address), faults less.
+        private readonly LogRateLimiter _logLimit = new();
+        private readonly LogRateLimiter _presenceLog = new(linesPerSource: 24, linesPerKind: 64, linesInAll: 128);
 
         public bool HasConnections => _connections.Count > 0;
 
         public bool IsConnected(PlayerRef player) => _connectionsByPlayer.ContainsKey(player.RawEncoded);
+
+        public bool TryGetPeerTraffic(PlayerRef player, out long bytesSent, out long packetsSent)
+        {
+            if (_connectionsByPlayer.TryGetValue(player.RawEncoded, out var c))
+            {
+                bytesSent = c.Peer.Statistics.BytesSent;
+                packetsSent = c.Peer.Statistics.PacketsSent;
+                return true;
+            }
+
+            bytesSent = 0;
+            packetsSent = 0;
+            return false;
+        }
 
         public double GetRtt(PlayerRef player) =>
             _connectionsByPlayer.TryGetValue(player.RawEncoded, out var c) ? c.Peer.RoundTripTime / 1000.0 : 0;
@@ -38,8 +59,21 @@ public sealed partial class NetworkRunner
             {
                 c.Peer.Disconnect(w.Buffer, 0, w.Length);
             }
+
+            foreach (var p in _pendingJoins.ToArray())
+            {
+                p.Peer.Tag = null;
+                p.Peer.Disconnect(w.Buffer, 0, w.Length);
+            }
+
+            _pendingJoins.Clear();
         }
 
+        /// <summary>
+        /// A transport-level request: the key and version are checked and, when the session has room, the
+        /// connection is accepted as pending. The player slot waits for the join message (<see cref="ReadJoin"/>),
+        /// so requests that never complete a handshake cannot hold the session's slots.
+        /// </summary>
         public void OnConnectionRequest(ConnectionRequest request)
         {
             var runner = _runner;
@@ -47,9 +81,7 @@ public sealed partial class NetworkRunner
             var r = new NetReader(new ReadOnlySpan<byte>(data.RawData, data.UserDataOffset, data.UserDataSize));
             var key = r.ReadString(256);
             var version = r.ReadInt32();
-            var tokenLength = r.ReadCount(256);
-            var token = r.ReadBytes(tokenLength).ToArray();
-            if (r.Failed || !r.AtEnd || !KeyMatches(key))
+            if (r.Failed || !KeyMatches(key))
             {
                 Reject(request, ShutdownReason.ConnectionRefused);
                 return;
@@ -61,30 +93,155 @@ public sealed partial class NetworkRunner
                 return;
             }
 
+            if (!r.AtEnd)
+            {
+                Reject(request, ShutdownReason.ConnectionRefused);
+                return;
+            }
+
             if (!runner._isOpen)
             {
                 Reject(request, ShutdownReason.GameClosed);
                 return;
             }
 
-            if (runner._players.Count + _pendingConnections >= runner.MaxPlayers)
+            if (runner._players.Count >= runner.MaxPlayers)
             {
                 Reject(request, ShutdownReason.GameIsFull);
                 return;
             }
 
-            var req = new NetworkConnectRequest(NetAddress.FromEndPoint(request.RemoteEndPoint));
-            runner.InvokeCallbacks((c, rr) => c.OnConnectRequest(rr, req, token));
-            if (req.Refused)
+            var endPoint = request.RemoteEndPoint;
+            MakeRoomForJoin(endPoint.Address);
+            var peer = request.Accept();
+            if (peer is null)
             {
-                Reject(request, ShutdownReason.ConnectionRefused);
                 return;
             }
 
-            if (request.Accept() is not null)
+            var pending = new PendingJoin(peer, endPoint, LogRateLimiter.SourceOf(endPoint.Address), runner.World.Time.UnscaledTimeAsDouble);
+            peer.Tag = pending;
+            _pendingJoins.Add(pending);
+        }
+
+        /// <summary>
+        /// Caps the connections that wait for their join message, per address and in all; the oldest one makes
+        /// way, so that a flood of requests that go no further cannot lock a real player out.
+        /// </summary>
+        private void MakeRoomForJoin(IPAddress address)
+        {
+            var config = _runner._config;
+            PendingJoin? oldestSame = null;
+            var same = 0;
+            for (var i = 0; i < _pendingJoins.Count; i++)
             {
-                _pendingConnections++;
+                if (_pendingJoins[i].Address.Equals(address))
+                {
+                    oldestSame ??= _pendingJoins[i];
+                    same++;
+                }
             }
+
+            if (oldestSame is not null && same >= Math.Max(1, config.MaxPendingJoinsPerAddress))
+            {
+                DropPending(oldestSame, ShutdownReason.ConnectionTimeout, "crowded out by newer connections from its address");
+            }
+
+            if (_pendingJoins.Count > 0 && _pendingJoins.Count >= Math.Max(1, config.MaxPendingJoins))
+            {
+                DropPending(_pendingJoins[0], ShutdownReason.ConnectionTimeout, "crowded out by newer connections");
+            }
+        }
+
+        /// <summary>Connections whose join message is late are dropped.</summary>
+        private void ExpirePendingJoins()
+        {
+            if (_pendingJoins.Count == 0)
+            {
+                return;
+            }
+
+            var now = _runner.World.Time.UnscaledTimeAsDouble;
+            var limit = Math.Max(100, _runner._config.JoinTimeoutMs) / 1000.0;
+            for (var i = _pendingJoins.Count - 1; i >= 0; i--)
+            {
+                if (i < _pendingJoins.Count && now - _pendingJoins[i].Since > limit)
+                {
+                    DropPending(_pendingJoins[i], ShutdownReason.ConnectionTimeout, "no join message in time");
+                }
+            }
+        }
+
+        private void DropPending(PendingJoin pending, ShutdownReason reason, string why)
+        {
+            if (!_pendingJoins.Remove(pending))
+            {
+                return;
+            }
+
+            pending.Peer.Tag = null;
+            pending.Peer.Disconnect(new[] { (byte)reason });
+            if (_logLimit.ShouldWrite("unjoined connection dropped", pending.Source, out var suppressed))
+            {
+                s_log.Info("connection from " + pending.EndPoint + " dropped before joining: " + why + LogRateLimiter.Suffix(suppressed));
+            }
+        }
+
+        /// <summary>
+        /// The first message of a pending connection: the join (protocol version and connection token). Only a
+        /// valid join that the callbacks let in takes a player slot; anything else costs the connection.
+        /// </summary>
+        private void ReadJoin(PendingJoin pending, ReadOnlySpan<byte> data)
+        {
+            var runner = _runner;
+            byte[] token;
+            try
+            {
+                var r = new NetReader(data);
+                var type = (MessageType)r.ReadByte();
+                var version = r.ReadInt32();
+                var length = r.ReadCount(MaxConnectionTokenBytes);
+                token = r.ReadBytes(length).ToArray();
+                if (r.Failed || !r.AtEnd || type != MessageType.Join || data.Length > MaxJoinBytes)
+                {
+                    DropPending(pending, ShutdownReason.ProtocolViolation, "malformed join message");
+                    return;
+                }
+
+                if (version != NetworkProjectConfig.ProtocolVersion)
+                {
+                    DropPending(pending, ShutdownReason.IncompatibleConfiguration, "protocol " + version);
+                    return;
+                }
+            }
+            catch (Exception e)
+            {
+                DropPending(pending, ShutdownReason.ProtocolViolation, "join handling failed: " + e.Message);
+                return;
+            }
+
+            if (!runner._isOpen)
+            {
+                DropPending(pending, ShutdownReason.GameClosed, "the session is closed");
+                return;
+            }
+
+            if (runner._players.Count >= runner.MaxPlayers)
+            {
+                DropPending(pending, ShutdownReason.GameIsFull, "the session is full");
+                return;
+            }
+
+            var req = new NetworkConnectRequest(NetAddress.FromEndPoint(pending.EndPoint));
+            runner.InvokeCallbacks((c, rr) => c.OnConnectRequest(rr, req, token));
+            if (req.Refused)
+            {
+                DropPending(pending, ShutdownReason.ConnectionRefused, "refused by the connect-request callback");
+                return;
+            }
+
+            _pendingJoins.Remove(pending);
+            Admit(pending);
         }
 
         private bool KeyMatches(string key)
@@ -96,20 +253,30 @@ public sealed partial class NetworkRunner
 
         private static void Reject(ConnectionRequest request, ShutdownReason reason) => request.Reject(new[] { (byte)reason });
 
-        /// <summary>A client is in: it gets a player, the welcome (who it is, the clock, the scene, who is here) and the session properties.</summary>
+        /// <summary>A transport connection is up; it stays pending until its join message arrives.</summary>
         public void OnConnected(NetPeer peer)
         {
+        }
+
+        /// <summary>A client is in: it gets a player, the welcome (who it is, the clock, the scene, who is here) and the session properties.</summary>
+        private void Admit(PendingJoin pending)
+        {
             var runner = _runner;
-            _pendingConnections = Math.Max(0, _pendingConnections - 1);
+            var peer = pending.Peer;
             var player = AllocatePlayer();
             if (player.IsNone)
             {
+                peer.Tag = null;
                 peer.Disconnect(new[] { (byte)ShutdownReason.GameIsFull });
                 return;
             }
 
             var config = runner._config;
-            var c = new ClientConnection(peer, player, config.HistoryTicks, config.RpcBurst, runner.World.Time.RealtimeSinceStartup);
+            var c = new ClientConnection(peer, player, config.HistoryTicks, config.RpcBurst, runner.World.Time.RealtimeSinceStartup)
+            {
+                Source = pending.Source,
+                NextSnapshotTick = runner.Tick + 1 + (player.PlayerId % runner.SnapshotInterval),
+            };
             peer.Tag = c;
             _connections.Add(c);
             _connectionsByPlayer[player.RawEncoded] = c;
@@ -120,6 +287,7 @@ public sealed partial class NetworkRunner
             w.WriteInt32(NetworkProjectConfig.ProtocolVersion);
             w.WriteVarUInt((uint)player.RawEncoded);
             w.WriteVarUInt((uint)config.TickRate);
+            w.WriteVarUInt((uint)runner.SnapshotInterval);
             w.WriteVarUInt((uint)runner.Tick);
             w.WriteVarUInt((uint)runner.CurrentScene.AsIndex);
             w.WriteVarUInt((uint)runner._sceneSerial);
@@ -135,7 +303,11 @@ public sealed partial class NetworkRunner
             runner.WriteSessionProperties(w);
             peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
             BroadcastPlayer(MessageType.PlayerJoined, player, except: c);
-            s_log.Info(player + " joined from " + peer);
+            if (_presenceLog.ShouldWrite("joined", c.Source, out var suppressed))
+            {
+                s_log.Info(player + " joined from " + pending.EndPoint + LogRateLimiter.Suffix(suppressed));
+            }
+
             runner._sessionDirty = true;
             runner.RaisePlayerJoined(player);
         }
@@ -162,9 +334,8 @@ public sealed partial class NetworkRunner
             w.WriteVarUInt((uint)serial);
             foreach (var c in _connections)
             {
+                // The old scene's objects leave through the removals their despawns queued for each client.
                 c.Peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
-                // Objects of the old scene are gone: the next snapshot starts from scratch.
-                c.AckedTick = 0;
             }
         }
 
@@ -189,9 +360,9 @@ public sealed partial class NetworkRunner
             {
                 RemoveConnection(c, reason.ToString());
             }
-            else
+            else if (peer.Tag is PendingJoin pending)
             {
-                _pendingConnections = Math.Max(0, _pendingConnections - 1);
+                _pendingJoins.Remove(pending);
             }
         }
 
@@ -207,7 +378,11 @@ public sealed partial class NetworkRunner
             _connectionsByPlayer.Remove(c.Player.RawEncoded);
             FreePlayer(c.Player);
             BroadcastPlayer(MessageType.PlayerLeft, c.Player, except: null);
-            s_log.Info(c.Player + " left (" + why + ")");
+            if (_presenceLog.ShouldWrite("left", c.Source, out var suppressed))
+            {
+                s_log.Info(c.Player + " left (" + why + ")" + LogRateLimiter.Suffix(suppressed));
+            }
+
             _runner._sessionDirty = true;
             _runner.RaisePlayerLeft(c.Player);
         }
@@ -220,9 +395,9 @@ public sealed partial class NetworkRunner
                 return;
             }
 
-            if (reason == ShutdownReason.ProtocolViolation)
+            if (reason == ShutdownReason.ProtocolViolation && _logLimit.ShouldWrite("dropping", c.Source, out var suppressed))
             {
-                s_log.Warning("dropping " + c.Player + ": " + why);
+                s_log.Warning("dropping " + c.Player + ": " + why + LogRateLimiter.Suffix(suppressed));
             }
 
             c.Peer.Disconnect(new[] { (byte)reason });
@@ -231,6 +406,12 @@ public sealed partial class NetworkRunner
 
         public void OnReceive(NetPeer peer, ReadOnlySpan<byte> data)
         {
+            if (peer.Tag is PendingJoin pending)
+            {
+                ReadJoin(pending, data);
+                return;
+            }
+
             if (peer.Tag is not ClientConnection c || c.Dropped)
             {
                 return;

@@ -33,11 +33,11 @@ public sealed partial class NetworkRunner
         /// <summary>What a connected player reported seeing with its input of this tick; false for local players, bots and the unknown.</summary>
         public bool TryGetPlayerView(PlayerRef player, out int fromTick, out int toTick, out float alpha)
         {
-            if (_inputs.TryGetValue(player.RawEncoded, out var s) && _connectionsByPlayer.ContainsKey(player.RawEncoded) && s.ViewToTick > 0)
+            if (_inputs.TryGetValue(player.RawEncoded, out var s) && _connectionsByPlayer.ContainsKey(player.RawEncoded) && s.Current.ViewToTick > 0)
             {
-                fromTick = s.ViewFromTick;
-                toTick = s.ViewToTick;
-                alpha = s.ViewAlpha;
+                fromTick = s.Current.ViewFromTick;
+                toTick = s.Current.ViewToTick;
+                alpha = s.Current.ViewAlpha / 255f;
                 return true;
             }
 
@@ -47,7 +47,38 @@ public sealed partial class NetworkRunner
             return false;
         }
 
-        /// <summary>Polls the local player's input and puts every player's record for this tick in force.</summary>
+        /// <summary>
+        /// While a client's RPC runs, lag-compensated queries for its sender see what the sender was showing when
+        /// it made the call: the view of its input record of the call's tick, when that record is here.
+        /// </summary>
+        private bool EnterRpcView(ClientConnection c, int tick)
+        {
+            if (_inputs.TryGetValue(c.Player.RawEncoded, out var s) && s.Ring.Get(tick) is { ViewToTick: > 0 } rec)
+            {
+                _runner.LagCompensation.SetPlayerView(c.Player.RawEncoded, rec.ViewFromTick, rec.ViewToTick, rec.ViewAlpha / 255f);
+                return true;
+            }
+
+            return false;
+        }
+
+        /// <summary>Puts the view of the tick's own input back after an RPC ran with its call's view.</summary>
+        private void LeaveRpcView(ClientConnection c)
+        {
+            if (_inputs.TryGetValue(c.Player.RawEncoded, out var s) && s.Current.ViewToTick > 0)
+            {
+                _runner.LagCompensation.SetPlayerView(c.Player.RawEncoded, s.Current.ViewFromTick, s.Current.ViewToTick, s.Current.ViewAlpha / 255f);
+            }
+            else
+            {
+                _runner.LagCompensation.ClearPlayerView(c.Player.RawEncoded);
+            }
+        }
+
+        /// <summary>
+        /// Polls the local player's input and puts every player's record for this tick in force, with the view
+        /// that player had when it made the record: lag-compensated queries of this tick see what it saw then.
+        /// </summary>
         private void TakeTickInputs()
         {
             var r = _runner;
@@ -66,6 +97,10 @@ public sealed partial class NetworkRunner
                 if (rec is not null)
                 {
                     s.Current.CopyFrom(rec);
+                    if (rec.ViewToTick > 0)
+                    {
+                        r.LagCompensation.SetPlayerView(kv.Key, rec.ViewFromTick, rec.ViewToTick, rec.ViewAlpha / 255f);
+                    }
                 }
                 else if (kv.Key != local.RawEncoded && s.Current.HasValue)
                 {
@@ -75,8 +110,9 @@ public sealed partial class NetworkRunner
         }
 
         /// <summary>
-        /// A client's input message: its snapshot acknowledgement, the newest few records (redundancy against
-        /// loss) and what it was showing. Records for ticks already run, or far from now, are not taken.
+        /// A client's input message: its snapshot acknowledgement and the newest few records (redundancy against
+        /// loss), each with the view it was made at. Records for ticks already run, or far from now, are not
+        /// taken; a claimed view is held to the rewind the configuration allows.
         /// </summary>
         private void ReadClientInput(ClientConnection c, ref NetReader r)
         {
@@ -87,10 +123,7 @@ public sealed partial class NetworkRunner
             var newest = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
             int count = r.ReadByte();
             int size = r.ReadByte();
-            var viewFrom = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
-            var viewTo = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
-            var alpha = r.ReadByte();
-            if (r.Failed || count < 1 || count > MaxInputRedundancy || size > InputRecord.MaxBytes || r.Remaining != count * (1 + size))
+            if (r.Failed || count < 1 || count > MaxInputRedundancy || size > InputRecord.MaxBytes || r.Remaining < count * (1 + size + 3))
             {
                 DropConnection(c, ShutdownReason.ProtocolViolation, "malformed input message");
                 return;
@@ -99,32 +132,46 @@ public sealed partial class NetworkRunner
             if (ack > 0 && ack <= now && ack > c.AckedTick && _history?.Get(ack) is not null)
             {
                 c.AckedTick = ack;
+                c.Replication.Acknowledge(ack);
             }
 
-            if (!_inputs.TryGetValue(c.Player.RawEncoded, out var state))
-            {
-                return;
-            }
-
-            var plausible = newest > now - config.HistoryTicks && newest <= now + (config.HistoryTicks / 2);
+            _inputs.TryGetValue(c.Player.RawEncoded, out var state);
+            var plausible = state is not null && newest > now - config.HistoryTicks && newest <= now + (config.HistoryTicks / 2);
+            var maxRewind = runner.MaxRewindTicks;
             for (var k = 0; k < count; k++)
             {
                 var t = newest - k;
                 var has = r.ReadBool();
                 var bytes = r.ReadBytes(size);
-                if (plausible && t > now && state.Ring.Get(t) is null)
+                var back = r.ReadVarUInt(); // ticks back to the view, plus one; 0 for no view
+                var span = r.ReadVarUInt();
+                var alpha = r.ReadByte();
+                if (r.Failed || !plausible || t <= now || state!.Ring.Get(t) is not null)
                 {
-                    var rec = state.Ring.Write(t);
-                    if (has)
-                    {
-                        bytes.CopyTo(rec.Bytes);
-                        rec.Length = size;
-                        rec.HasValue = true;
-                    }
+                    continue;
+                }
+
+                var rec = state.Ring.Write(t);
+                if (has)
+                {
+                    bytes.CopyTo(rec.Bytes);
+                    rec.Length = size;
+                    rec.HasValue = true;
+                }
+
+                if (back > 0)
+                {
+                    // A view can be neither in the future of its record nor older than the rewind allows.
+                    var ago = (int)Math.Min(back - 1, (uint)maxRewind);
+                    var viewTo = Math.Max(1, t - ago);
+                    var viewFrom = Math.Max(Math.Max(1, t - maxRewind), viewTo - (int)Math.Min(span, (uint)maxRewind));
+                    rec.ViewToTick = viewTo;
+                    rec.ViewFromTick = Math.Min(viewFrom, viewTo);
+                    rec.ViewAlpha = alpha;
                 }
             }
 
-            if (r.Failed)
+            if (r.Failed || !r.AtEnd)
             {
                 DropConnection(c, ShutdownReason.ProtocolViolation, "malformed input record");
                 return;
@@ -133,11 +180,6 @@ public sealed partial class NetworkRunner
             if (plausible && newest > c.LatestInputTick)
             {
                 c.LatestInputTick = newest;
-                viewTo = Math.Clamp(viewTo, 0, now);
-                state.ViewToTick = viewTo;
-                state.ViewFromTick = Math.Clamp(viewFrom, 0, viewTo);
-                state.ViewAlpha = alpha / 255f;
-                runner.LagCompensation.SetPlayerView(c.Player.RawEncoded, state.ViewFromTick, Math.Max(state.ViewToTick, state.ViewFromTick), state.ViewAlpha);
             }
         }
     }

@@ -51,6 +51,12 @@ public sealed partial class NetworkRunner
 
         private void SendToTargets(NetWriter w, NetworkObject? obj, RpcTargets targets, ClientConnection? except)
         {
+            if (w.Length > _runner._config.MaxServerMessageBytes)
+            {
+                s_log.Error("RPC of " + w.Length + " bytes is larger than a client accepts; not sent");
+                return;
+            }
+
             var ia = obj?.InputAuthority ?? PlayerRef.None;
             foreach (var c in _connections)
             {
@@ -104,6 +110,7 @@ public sealed partial class NetworkRunner
             _rpcFrom = c;
             _rpcTick = plausibleTick;
             _rpcBehaviourIndex = behaviourIndex;
+            var viewed = EnterRpcView(c, plausibleTick);
             try
             {
                 if (runner.DispatchIncomingRpc(id, behaviourIndex, hash, ref r, in info) == false)
@@ -114,6 +121,10 @@ public sealed partial class NetworkRunner
             finally
             {
                 _rpcFrom = null;
+                if (viewed && !c.Dropped)
+                {
+                    LeaveRpcView(c);
+                }
             }
         }
     }

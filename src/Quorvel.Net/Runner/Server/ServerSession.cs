@@ -1,3 +1,5 @@
+using Quorvel.Net.Transport;
+
 namespace Quorvel.Net;
 
 public sealed partial class NetworkRunner
@@ -18,13 +20,14 @@ public sealed partial class NetworkRunner
         {
             var r = _runner;
             r.CleanupDestroyed();
+            ExpirePendingJoins();
             var n = r.TicksToRun(dt, 1);
             for (var i = 0; i < n && r.IsRunning; i++)
             {
                 Tick();
             }
 
-            if (n > 0 && r._transport is not null && r.IsRunning && (r.Tick % Math.Max(1, r._config.SnapshotInterval)) < n)
+            if (n > 0 && r._transport is not null && r.IsRunning)
             {
                 SendSnapshots();
             }
@@ -33,9 +36,13 @@ public sealed partial class NetworkRunner
             {
                 r.PublishSession();
             }
+
+            _logLimit.Flush(s_log);
+            _presenceLog.Flush(s_log);
+            LiteNetLogBridge.FlushSuppressed();
         }
 
-        /// <summary>One tick on the state authority: inputs, simulation, despawns, recorders, change callbacks, history.</summary>
+        /// <summary>One tick on the state authority: inputs, simulation, despawns, recorders, change callbacks.</summary>
         private void Tick()
         {
             var r = _runner;
@@ -56,7 +63,6 @@ public sealed partial class NetworkRunner
             r.LagCompensation.Record(r.Tick);
             RunTickRecorders();
             r.DetectChanges();
-            CaptureSnapshot();
             r.IsForward = false;
         }
 
@@ -105,6 +111,7 @@ public sealed partial class NetworkRunner
             }
 
             _runner._players.Remove(p);
+            _runner._playerObjects.Remove(p.RawEncoded);
             _inputs.Remove(p.RawEncoded);
         }
 

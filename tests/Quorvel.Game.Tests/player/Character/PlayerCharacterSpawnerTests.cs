@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Enum;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
+using Quorvel.Net.LagCompensation;
 using Quorvel.Tests.Fixtures;
 
 namespace Quorvel.Tests.Player.Character;
@@ -57,6 +58,22 @@ public sealed class PlayerCharacterSpawnerTests : IDisposable
         Assert.NotNull(PlayerCharacterSpawner.Spawn(host.Runner, player, PlayerContent.SWORDSMAN, Vector2.Zero));
         Assert.Null(PlayerCharacterSpawner.Spawn(host.Runner, player, PlayerContent.SWORDSMAN, Vector2.One));
         Assert.Single(host.Players.CharacterPlayers);
+    }
+
+    [Fact]
+    public void AHitOnTheCharactersHitBoxFindsItsDamageReceiver()
+    {
+        var host = _session.StartHost();
+        SpawnRoomPlayer(host, host.Runner.LocalPlayer);
+        var hub = PlayerCharacterSpawner.Spawn(host.Runner, host.Runner.LocalPlayer, PlayerContent.SWORDSMAN, new Vector2(5f, 5f))!;
+        _session.Step(3);
+        var hits = new List<LagCompensatedHit>();
+
+        host.Runner.LagCompensation.OverlapSphere(LagCompensatedQuery.AtTick(host.Runner.Tick), new Vector2(5f, 4.6f), 0.2f, hits);
+
+        var hit = Assert.Single(hits);
+        Assert.True(GameRules.IsDamageReceiver(hit, out var target));
+        Assert.Same(hub.Targetable, target);
     }
 
     [Theory]

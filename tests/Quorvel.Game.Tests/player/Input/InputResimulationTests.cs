@@ -30,6 +30,8 @@ public sealed class InputResimulationTests : IDisposable
     [Fact]
     public void ReplayedTicksPressAndReleaseOnTheSameTicksAsTheFirstRunAndTheServer()
     {
+        // A snapshot every tick, so that the tick of the press always falls inside a re-simulated window.
+        _session.Config.SnapshotInterval = 1;
         var host = _session.StartHost();
         var client = _session.Join();
         var buttons = new HeldButtons();

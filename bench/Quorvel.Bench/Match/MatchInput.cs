@@ -1,0 +1,14 @@
+using System.Numerics;
+using Quorvel.Net;
+
+namespace Quorvel.Bench.Match;
+
+/// <summary>A character's input record in the full-match scene: movement, aim and buttons.</summary>
+public struct MatchInput : INetworkInput
+{
+    public const int Fire = 1;
+
+    public Vector2 Move;
+    public Vector2 Aim;
+    public int Buttons;
+}
