@@ -1,9 +1,8 @@
 using Quorvel.Data.Skill;
 using Quorvel.Enum;
-using Quorvel.Gameplay.Player;
 using Quorvel.Net;
 
-namespace Quorvel.Gameplay.Skill;
+namespace Quorvel.Gameplay.Player;
 
 /// <summary>One class-skill behaviour of the character (magic ball, shield, buff provider) as its manager drives it.</summary>
 public interface IPlayerSkill
