@@ -15,8 +15,7 @@ namespace Quorvel.Bench;
 /// A fight on a dedicated server: 24 player characters of every class in two lines, every one attacking every
 /// tick and casting its weapon and class skills as they come off cooldown, with 40 arrows kept in the air.
 /// Prints the server's tick time, the lag-compensated queries per tick and their cost, and the bytes the
-/// server allocates per tick (projectiles come and go through a pooled object provider, as the networking
-/// layer's pool will hand them out).
+/// server allocates per tick (projectiles come and go through the networking layer's pool of their templates).
 /// </summary>
 public static class CombatBench
 {
@@ -37,7 +36,7 @@ public static class CombatBench
         go.AddComponent<PlayerManager>();
         go.AddComponent<LocalPlayerManager>();
         go.AddComponent<RunnerMatchManagerProvider>();
-        var pool = new PooledProvider();
+        var pool = new NetworkObjectProviderDefault();
         var start = runner.StartGame(new StartGameArgs
         {
             GameMode = GameMode.Server,
@@ -125,7 +124,8 @@ public static class CombatBench
         }
 
         Console.WriteLine(Line("melee hits landed", landed, "in " + ((WarmupTicks + MeasuredTicks) / 60).ToString(CultureInfo.InvariantCulture) + " s"));
-        Console.WriteLine(Line("instances made by the pool", pool.Made, "(reused " + pool.Reused.ToString(CultureInfo.InvariantCulture) + ")"));
+        var pooled = templates.Names.Sum(pool.PooledCount);
+        Console.WriteLine(Line("instances waiting in the pools", pooled, "(arrows " + pool.PooledCount("Arrow").ToString(CultureInfo.InvariantCulture) + ")"));
 
         runner.Shutdown(destroyGameObject: false);
         world.Dispose();
@@ -291,56 +291,5 @@ public static class CombatBench
 
         private void InitializeArrow(NetworkRunner runner, NetworkObject obj) =>
             obj.GetComponent<FallingProjectile>()?.Initialize(5, -Vector2.UnitY, 40f, -90f, null, 0f, obj.Transform.Position);
-    }
-
-    /// <summary>Keeps despawned instances switched off and hands them out again to the next spawn of their template.</summary>
-    private sealed class PooledProvider : INetworkObjectProvider
-    {
-        private readonly Dictionary<string, Stack<NetworkObject>> _pools = new(StringComparer.Ordinal);
-
-        public int Made { get; private set; }
-
-        public int Reused { get; private set; }
-
-        public NetworkObject? AcquireInstance(NetworkRunner runner, in NetworkObjectSpawnInfo info)
-        {
-            if (_pools.TryGetValue(info.TemplateName, out var pool) && pool.Count > 0)
-            {
-                var pooled = pool.Pop();
-                pooled.Transform.Position = info.Position;
-                pooled.Transform.Rotation = info.Rotation;
-                pooled.GameObject.SetActive(true);
-                Reused++;
-                return pooled;
-            }
-
-            var go = runner.World.TryInstantiate(info.TemplateName, info.Position, info.Rotation);
-            Made++;
-            return go?.GetComponent<NetworkObject>();
-        }
-
-        public void ReleaseInstance(NetworkRunner runner, NetworkObject instance, bool isSceneObject)
-        {
-            if (!instance.IsAlive || !instance.GameObject.IsAlive)
-            {
-                return;
-            }
-
-            var template = instance.TemplateName;
-            if (string.IsNullOrEmpty(template) || template.StartsWith(PlayerCharacterTemplates.PREFIX, StringComparison.Ordinal))
-            {
-                instance.GameObject.Destroy();
-                return;
-            }
-
-            instance.GameObject.SetActive(false);
-            if (!_pools.TryGetValue(template, out var pool))
-            {
-                pool = new Stack<NetworkObject>();
-                _pools[template] = pool;
-            }
-
-            pool.Push(instance);
-        }
     }
 }

@@ -66,7 +66,7 @@ public static class CombatTemplates
     public static FallingProjectile BuildFallingProjectile(GameObject go, FallingProjectileData settings)
     {
         ArgumentNullException.ThrowIfNull(go);
-        go.AddComponent<NetworkObject>();
+        go.AddComponent<NetworkObject>().Pooled = true;
         go.AddComponent<NetworkTransform>();
         FallingProjectile projectile = settings.Kind switch
         {
@@ -96,7 +96,7 @@ public static class CombatTemplates
     public static Boomerang BuildBoomerang(GameObject go, BoomerangData settings)
     {
         ArgumentNullException.ThrowIfNull(go);
-        go.AddComponent<NetworkObject>();
+        go.AddComponent<NetworkObject>().Pooled = true;
         var body = go.AddComponent<Rigidbody2D>();
         body.Settings = BodySettings.Default with { Mass = Math.Max(0.01f, settings.BodyMass), LinearDrag = Math.Max(0f, settings.BodyDrag), AutoStep = false };
         var networkBody = go.AddComponent<NetworkRigidbody2D>();
@@ -113,7 +113,7 @@ public static class CombatTemplates
     {
         ArgumentNullException.ThrowIfNull(go);
         ResolveBuffs(settings.Buffs);
-        go.AddComponent<NetworkObject>();
+        go.AddComponent<NetworkObject>().Pooled = true;
         go.AddComponent<NetworkTransform>();
         BaseMagicBall ball = settings.Kind switch
         {
@@ -138,7 +138,7 @@ public static class CombatTemplates
     public static MagicExplosion BuildExplosion(GameObject go, MagicExplosionData settings)
     {
         ArgumentNullException.ThrowIfNull(go);
-        go.AddComponent<NetworkObject>();
+        go.AddComponent<NetworkObject>().Pooled = true;
         var explosion = go.AddComponent<MagicExplosion>();
         explosion.Settings = settings;
         return explosion;
@@ -147,7 +147,7 @@ public static class CombatTemplates
     public static Firenado BuildFirenado(GameObject go, FirenadoData settings)
     {
         ArgumentNullException.ThrowIfNull(go);
-        go.AddComponent<NetworkObject>();
+        go.AddComponent<NetworkObject>().Pooled = true;
         go.AddComponent<NetworkTransform>();
         var firenado = go.AddComponent<Firenado>();
         firenado.Settings = settings;
@@ -160,7 +160,7 @@ public static class CombatTemplates
     public static LightningSky BuildSkyStrike(GameObject go, LightningSkyData settings)
     {
         ArgumentNullException.ThrowIfNull(go);
-        go.AddComponent<NetworkObject>();
+        go.AddComponent<NetworkObject>().Pooled = true;
         var sky = go.AddComponent<LightningSky>();
         sky.Settings = settings;
         var scale = new Vector2(settings.HitRadius.X, settings.HitRadius.Y * 0.5f) / 2f;
@@ -179,7 +179,7 @@ public static class CombatTemplates
     public static MagicPreSummon BuildMarker(GameObject go, SummonData settings, string summon)
     {
         ArgumentNullException.ThrowIfNull(go);
-        go.AddComponent<NetworkObject>();
+        go.AddComponent<NetworkObject>().Pooled = true;
         var marker = go.AddComponent<MagicPreSummon>();
         marker.Settings = settings;
         marker.Summon = summon;
@@ -190,7 +190,7 @@ public static class CombatTemplates
     public static MagicSummon BuildSummon(GameObject go, SummonData settings)
     {
         ArgumentNullException.ThrowIfNull(go);
-        go.AddComponent<NetworkObject>();
+        go.AddComponent<NetworkObject>().Pooled = true;
         var summon = go.AddComponent<MagicSummon>();
         summon.Settings = settings;
         CombatSprites.Add(go, CombatSprites.SUMMON, "idle", CombatSprites.PROJECTILE_LAYER);

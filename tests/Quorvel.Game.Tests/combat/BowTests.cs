@@ -198,6 +198,49 @@ public sealed class BowTests : IDisposable
     }
 
     [Fact]
+    public void APooledElectrifiedArrowComesBackForTheNextShotWithNoneOfItsLastChain()
+    {
+        var host = _rig.Session.StartHost(GameMode.Single);
+        var me = _rig.SpawnCharacter(host, Archer, CombatContent.ARCHER, Vector2.Zero);
+        var struck = CombatRig.SpawnDummy(host, new Vector2(3f, -0.15f));
+        var near = CombatRig.SpawnDummy(host, new Vector2(3f, 2f));
+        var bow = CombatRig.Tool<Bow>(me);
+        _rig.Run(host, 0.1f);
+        var arrows = new List<ElectrifiedArrow>();
+        var links = 0;
+
+        for (var round = 1; round <= 2; round++)
+        {
+            me.ToolManager!.InputWeaponSkill_SelectedTool(2);
+            Assert.True(bow.IsSkill_2_Valid);
+            bow.InputAttack();
+            _rig.Session.Step();
+            bow.ReleaseAttack();
+            var arrow = Assert.IsType<ElectrifiedArrow>(bow.LastShot);
+            Assert.False(arrow.IsChaining);
+            Assert.True(arrow.MoveSpeed > 2f);
+            if (round == 1)
+            {
+                arrow.OnChain += (_, _) => links++;
+            }
+
+            var obj = arrow.Object!;
+            Assert.True(_rig.RunUntil(() => !obj.IsValid, 240));
+            arrows.Add(arrow);
+
+            // Each round shocks both again: the last flight's struck targets and link count are gone.
+            Assert.Equal(100 - (20 * round), struck.Health);
+            Assert.Equal(100 - (20 * round), near.Health);
+            _rig.Run(host, 5.1f);
+        }
+
+        Assert.Same(arrows[0], arrows[1]);
+
+        // The first flight's listener left with it.
+        Assert.Equal(2, links);
+    }
+
+    [Fact]
     public void AnElectrifiedArrowPassesThroughATeamMate()
     {
         var host = _rig.Session.StartHost(GameMode.Single);

@@ -121,6 +121,35 @@ public sealed class GatheringToolTests : IDisposable
         Assert.Equal(1, ((Gameplay.Player.PlayerToolManager)me.ToolManager).ToolDestroyedCount);
     }
 
+    [Fact]
+    public void APeerThatLacksTheHeldToolsDefinitionLogsItAndShowsNothingInsteadOfTheToolBefore()
+    {
+        var host = _rig.Session.StartHost();
+        var client = _rig.Session.Join();
+        var me = _rig.SpawnCharacter(host, host.Runner.LocalPlayer, CombatContent.GATHERER, Vector2.Zero);
+        Assert.True(_rig.RunUntil(() => client.Find<Gameplay.Player.PlayerSetup>(me.Object) is not null));
+        var tool = CombatRig.Tool<GatheringTool>(me);
+        var seen = CombatRig.Tool<GatheringTool>(client.Find<Gameplay.Player.PlayerSetup>(me.Object)!);
+        _rig.Run(host, 0.2f);
+        Assert.NotEmpty(seen.Audio);
+
+        // The client's definitions know no axe; the host takes one in hand.
+        seen.ToolData = new DefinitionsWithout(CombatContent.AXE, seen.ToolData!);
+        var swingsSeen = new List<int>();
+        seen.OnToolUsed += swingsSeen.Add;
+        using var log = Log.Capture();
+        tool.TryAutoEquip(CombatContent.AXE);
+        Assert.Equal(GatheringToolType.Axe, tool.GatherType);
+        Assert.True(_rig.RunUntil(() => log.Lines.Any(l => l.Contains("no gathering tool definition for id " + CombatContent.AXE, StringComparison.Ordinal)), 300));
+        Assert.Empty(seen.Audio);
+
+        // A use still runs on the host and reaches the client, which plays no swing for it.
+        tool.InputAttack();
+        Assert.True(_rig.RunUntil(() => seen.UsesBegun == 1, 300));
+        _rig.Session.Step(10);
+        Assert.Empty(swingsSeen);
+    }
+
     private static RecordingResource Spawn(LoopbackSession.Peer host, string template, Vector2 at) =>
         host.Runner.Spawn(template, at)!.GetComponent<RecordingResource>()!;
 
@@ -130,6 +159,28 @@ public sealed class GatheringToolTests : IDisposable
         go.AddComponent<RecordingResource>().RequiredTool = kind;
         var hitbox = go.World.CreateGameObject("Hitbox", go.Transform);
         hitbox.AddComponent<CharacterHitbox>().Radius = 0.3f;
+    }
+
+    /// <summary>A peer's tool definitions with one gathering tool missing.</summary>
+    private sealed class DefinitionsWithout(int missing, IToolManager inner) : IToolManager
+    {
+        public global::Quorvel.Data.Tool.CustomMeleeCombo? GetMelee(int itemId) => inner.GetMelee(itemId);
+
+        public global::Quorvel.Data.Tool.CustomStaff? GetStaff(int itemId) => inner.GetStaff(itemId);
+
+        public global::Quorvel.Data.Tool.CustomTool? GetTool(int itemId) => itemId == missing ? null : inner.GetTool(itemId);
+
+        public global::Quorvel.Data.Tool.CustomArrow? GetArrow(int itemId) => inner.GetArrow(itemId);
+
+        public global::Quorvel.Data.Tool.CustomBow? GetBow(int itemId) => inner.GetBow(itemId);
+
+        public ToolType GetToolType(int itemId) => inner.GetToolType(itemId);
+
+        public global::Quorvel.Data.Tool.ToolTypeItem GetToolTypeItem(ToolType toolType) => inner.GetToolTypeItem(toolType);
+
+        public global::Quorvel.Data.Tool.ToolSkillMetadata GetMetadata(ToolType toolType) => inner.GetMetadata(toolType);
+
+        public global::Quorvel.Data.Tool.SkillMetadata GetBlockMetadata() => inner.GetBlockMetadata();
     }
 
     /// <summary>A resource that keeps every gathering call it gets.</summary>

@@ -73,7 +73,8 @@ public sealed class StaffTests : IDisposable
         }
 
         var staff = CombatRig.Tool<LightningStaff>(me);
-        var balls = new List<RichochetMagicBall>();
+        // Pooled balls may come back as the same instance: each spawn has its own network id.
+        var balls = new List<NetworkId>();
         _rig.Run(host, 0.1f);
 
         me.ToolManager!.InputWeaponSkill_SelectedTool(1);
@@ -82,9 +83,9 @@ public sealed class StaffTests : IDisposable
         for (var i = 0; i < 120; i++)
         {
             _rig.Session.Step();
-            if (staff.LastBurstBall is RichochetMagicBall ball && !balls.Contains(ball))
+            if (staff.LastBurstBall is RichochetMagicBall { Object: { IsValid: true } ball } && !balls.Contains(ball.Id))
             {
-                balls.Add(ball);
+                balls.Add(ball.Id);
             }
         }
 

@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Quorvel.Const;
 using Quorvel.Data.Combat;
 using Quorvel.Data.Tool;
+using Quorvel.Engine;
 using Quorvel.Enum;
 using Quorvel.Framework;
 using Quorvel.Gameplay.Character;
@@ -21,6 +23,8 @@ public partial class GatheringTool : PlayerTool, IPlayerGatheringTool
 {
     /// <summary>The tool <see cref="Unequip"/> falls back to.</summary>
     public const int FALLBACK_TOOL_ID = 1;
+
+    private static readonly Logger s_log = Log.For<GatheringTool>();
 
     protected readonly List<ICharacterTargetable> _damagedTargets = new();
 
@@ -181,7 +185,7 @@ public partial class GatheringTool : PlayerTool, IPlayerGatheringTool
             _useCooldown = tool.Cooldown;
         }
 
-        ApplyToolLook(tool.Id);
+        ApplyToolLook(tool);
         SetWeight(tool.Weight);
     }
 
@@ -225,11 +229,26 @@ public partial class GatheringTool : PlayerTool, IPlayerGatheringTool
 
     private void ApplyToolLook(int toolId)
     {
-        if (toolId <= 0 || ToolData?.GetTool(toolId) is not { } tool)
+        if (toolId <= 0 || ToolData is not { } definitions)
         {
             return;
         }
 
+        if (definitions.GetTool(toolId) is { } tool)
+        {
+            ApplyToolLook(tool);
+            return;
+        }
+
+        // A peer whose definitions lack the id the authority sent: the swing goes on there unseen and unheard,
+        // rather than with the look of the tool held before.
+        s_log.Warning(string.Format(CultureInfo.InvariantCulture, "no gathering tool definition for id {0}; the tool shows nothing", toolId));
+        _onUsedAudio = string.Empty;
+        _animationTriggerHash = 0;
+    }
+
+    private void ApplyToolLook(CustomTool tool)
+    {
         _onUsedAudio = tool.Audio;
         _animationTriggerHash = AnimatorConst.StringToHash(tool.AnimationTriggerName);
     }
@@ -240,7 +259,13 @@ public partial class GatheringTool : PlayerTool, IPlayerGatheringTool
         OnToolChanged?.Invoke();
     }
 
-    private void OnToolStartUsed() => OnToolUsed?.Invoke(_animationTriggerHash);
+    private void OnToolStartUsed()
+    {
+        if (_animationTriggerHash != 0)
+        {
+            OnToolUsed?.Invoke(_animationTriggerHash);
+        }
+    }
 
     private void OnOpponentHit() => ShakeCamera();
 }
