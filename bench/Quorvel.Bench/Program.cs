@@ -18,9 +18,12 @@ public static class Program
         ("render", RenderBench.Run),
         ("menu", MenuBench.Run),
         ("ui", UIBench.Run),
+        ("touch", TouchBench.Run),
         ("paths", PathsBench.Run),
+        ("world", WorldBench.Run),
         ("characters", CharacterBench.Run),
         ("combat", CombatBench.Run),
+        ("match", MatchBench.Run),
     };
 
     /// <summary>The small scene first, then the shape of a full match.</summary>

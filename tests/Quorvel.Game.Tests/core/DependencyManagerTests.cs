@@ -188,6 +188,7 @@ public sealed class DependencyManagerTests : IDisposable
 
     private sealed class FakeChests : IRespawnableChestManager
     {
+        public event Action? OnRefreshed { add { } remove { } }
     }
 
     private sealed class FakeCameraController : ICameraController
@@ -232,7 +233,7 @@ public sealed class DependencyManagerTests : IDisposable
 
     private sealed class FakeWorldSpace : IUIWorldSpace
     {
-        public void EnableText(System.Numerics.Vector2 position, string text)
+        public void EnableText(System.Numerics.Vector2 worldSpacePosition, System.Text.StringBuilder text)
         {
         }
     }
@@ -261,24 +262,7 @@ public sealed class DependencyManagerTests : IDisposable
         public event Action<Quorvel.Net.ShutdownReason>? OnRunnerShutdown { add { } remove { } }
     }
 
-    private sealed class FakeMatch : IMatchManager
+    private sealed class FakeMatch : Quorvel.Tests.Fixtures.FakeMatchManager
     {
-        public Quorvel.Net.NetworkObject? NetworkObject => null;
-
-        public GameStatus GameStatus => GameStatus.WaitingForPlayer;
-
-        public void Initialized()
-        {
-        }
-
-        public void StartGame()
-        {
-        }
-
-        public float GetDespawnedDuration(Team team) => 1f;
-
-        public void MainRespawn(Quorvel.Net.PlayerRef player)
-        {
-        }
     }
 }

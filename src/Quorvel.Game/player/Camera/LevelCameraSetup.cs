@@ -13,8 +13,8 @@ namespace Quorvel.Gameplay.CameraSystem;
 /// <summary>
 /// What a map scene needs for the player's view: a brain, a shake receiver and the shake listener on the
 /// level camera; the camera controller with the level's overview camera; the critical-health and hit-flash
-/// volumes; the flickering lights; the minimap camera drawing into a render texture shown in a corner; and
-/// the stand-in that points the view at the local character.
+/// volumes; the flickering lights; and the minimap camera drawing into a render texture shown in a corner.
+/// The match presentation points the view and the minimap at each life of the local character.
 /// </summary>
 public static class LevelCameraSetup
 {
@@ -29,15 +29,27 @@ public static class LevelCameraSetup
     /// <summary>Half the minimap's height in tiles.</summary>
     public const float MINIMAP_SIZE = 16f;
 
-    /// <summary>Adds the view's parts to a map scene's camera and its level modules (once).</summary>
-    public static void Ensure(World world, Scene scene, CameraComponent camera, Transform modules)
+    /// <summary>The module that holds the level's overview camera.</summary>
+    public const string LEVEL_VIEW = "Level View";
+
+    /// <summary>
+    /// Adds the view's parts to a map scene's camera and its level modules (once) and returns the camera
+    /// controller and the overview camera the level opens with.
+    /// </summary>
+    public static (CameraController Controller, VirtualCamera Overview) Ensure(World world, Scene scene, CameraComponent camera, Transform modules)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(modules);
-        if (modules.GameObject.GetComponentInChildren<CameraController>(includeInactive: true) is not null)
+        if (modules.GameObject.GetComponentInChildren<CameraController>(includeInactive: true) is { } existing)
         {
-            return;
+            foreach (var view in modules.GameObject.GetComponentsInChildren<VirtualCamera>(includeInactive: true))
+            {
+                if (view.GameObject.Name == LEVEL_VIEW)
+                {
+                    return (existing, view);
+                }
+            }
         }
 
         var data = PlayerCharacterTemplates.LoadData(world);
@@ -56,12 +68,12 @@ public static class LevelCameraSetup
         controller.Brain = brain;
 
         // The overview the level opens with, where the level camera framed the map.
-        var overviewObject = Module(world, modules, "Level View");
+        var overviewObject = Module(world, modules, LEVEL_VIEW);
         overviewObject.Transform.Position = camera.Transform.Position;
         var overview = overviewObject.AddComponent<Engine.Cameras.VirtualCamera>();
         overview.OrthographicSize = camera.OrthographicSize > 0f ? camera.OrthographicSize : data.CameraLensSize;
         overview.Priority = 1;
-        overviewObject.AddComponent<VirtualCamera>();
+        var overviewView = overviewObject.AddComponent<VirtualCamera>();
 
         var indicator = Module(world, modules, "CriticalHealthIndicator").AddComponent<CriticalHealthIndicator>();
         indicator.Duration = data.DamageFlashDuration;
@@ -81,8 +93,8 @@ public static class LevelCameraSetup
         world.FindAll(lights, includeInactive: true);
         Module(world, modules, "DynamicLightManager").AddComponent<DynamicLightManager>().DynamicLights = lights.ToArray();
 
-        var minimap = BuildMinimap(world, scene, modules, camera);
-        Module(world, modules, "Player View").AddComponent<PlayerViewStandIn>().MinimapCamera = minimap;
+        BuildMinimap(world, scene, modules, camera);
+        return (controller, overviewView);
     }
 
     private static MinimapCamera BuildMinimap(World world, Scene scene, Transform modules, CameraComponent main)

@@ -34,17 +34,19 @@ public static class PlayerCameraSpawner
 
     /// <summary>
     /// The level's player camera following <paramref name="target"/> and shown through <paramref name="controller"/>
-    /// (the level's by default); null when no template is registered.
+    /// (the level's by default), made from <paramref name="template"/> the first time; the minimap follows the
+    /// character too. Null when no template is registered.
     /// </summary>
-    public static IPlayerCamera? SpawnPlayerCamera(World world, IPlayerCharacter target, ICameraController? controller = null)
+    public static IPlayerCamera? SpawnPlayerCamera(World world, IPlayerCharacter target, ICameraController? controller = null, string template = PLAYER_CAMERA)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(target);
         controller ??= DependencyManager.Instance?.CameraController;
+        DependencyManager.Instance?.MinimapCamera?.LocalPlayerSpawned(target);
         var camera = world.FindFirst<PlayerCamera>();
         if (camera is null)
         {
-            camera = world.TryInstantiate(PLAYER_CAMERA, target.Transform.Position)?.GetComponent<PlayerCamera>();
+            camera = world.TryInstantiate(template, target.Transform.Position)?.GetComponentInChildren<PlayerCamera>(includeInactive: true);
             if (camera is null)
             {
                 return null;

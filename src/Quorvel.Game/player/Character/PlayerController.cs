@@ -4,6 +4,7 @@ using Quorvel.Const;
 using Quorvel.Engine;
 using Quorvel.Engine.Physics;
 using Quorvel.Gameplay.Character;
+using Quorvel.Gameplay.Manager;
 using Quorvel.Net;
 
 namespace Quorvel.Gameplay.Player;

@@ -1,5 +1,6 @@
 using Quorvel.Gameplay.Character;
 using Quorvel.Net;
+using Quorvel.UI;
 
 namespace Quorvel.Gameplay.Player;
 
@@ -25,13 +26,13 @@ public class PlayerCanvas : NetworkBehaviour
     {
         if (CharacterHealth is { } health && StatusBar is { } bar)
         {
-            bar.MaxValue = health.MaxHealth;
+            bar.SetMaxValue(health.MaxHealth);
             bar.TrySetValue(health.Health);
         }
 
         if (Stamina is { } stamina && StaminaBar is { } staminaBar)
         {
-            staminaBar.MaxValue = stamina.CurrentMaxStamina;
+            staminaBar.SetMaxValue(stamina.CurrentMaxStamina);
             staminaBar.TrySetValue(stamina.Stamina);
         }
     }

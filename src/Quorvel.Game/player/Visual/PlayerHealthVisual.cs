@@ -3,6 +3,7 @@ using Quorvel.Engine.Drawing;
 using Quorvel.Framework;
 using Quorvel.Gameplay.CameraSystem;
 using Quorvel.Net;
+using Quorvel.UI;
 
 namespace Quorvel.Gameplay.Player;
 
@@ -83,7 +84,7 @@ public class PlayerHealthVisual : NetworkBehaviour
     {
         if (PlayerHealth is { } health && PlayerHealthbar is { } bar)
         {
-            bar.MaxValue = health.MaxHealth;
+            bar.SetMaxValue(health.MaxHealth);
             bar.TrySetValue(health.Health);
         }
     }

@@ -1,4 +1,6 @@
+using System.Text;
 using Quorvel.Framework;
+using Quorvel.Gameplay.Manager;
 using Quorvel.Net;
 using Quorvel.UI;
 
@@ -9,6 +11,9 @@ public class PlayerInteractVisual : NetworkBehaviour
 {
     /// <summary>The prompt's text.</summary>
     public const string PROMPT = "'E' Interact";
+
+    // The prompt takes a builder; one per character, filled once, so showing it every frame allocates nothing.
+    private readonly StringBuilder _prompt = new(PROMPT);
 
     public PlayerController? PlayerController { get; set; }
 
@@ -22,6 +27,6 @@ public class PlayerInteractVisual : NetworkBehaviour
             return;
         }
 
-        (PromptOverride ?? DependencyManager.Instance?.UIWorldSpaceInteractable)?.EnableText(interactable.Position, PROMPT);
+        (PromptOverride ?? DependencyManager.Instance?.UIWorldSpaceInteractable)?.EnableText(interactable.Position, _prompt);
     }
 }

@@ -6,6 +6,7 @@ using Quorvel.Engine.Animation;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Drawing;
 using Quorvel.Engine.UI;
+using Quorvel.UI;
 
 namespace Quorvel.Gameplay.Player;
 
@@ -182,14 +183,18 @@ public static class PlayerPresentation
         back.RectTransform.Place(Vector2.Zero, new Vector2(19f, top), new Vector2(CanvasSize.X - 38f, height));
         back.CornerRadius = 2f;
         back.RaycastTarget = false;
+        // The fill grows from the frame's left edge, one unit inside it: a status bar sets its width, the
+        // roll bar its fill amount.
+        var inner = CanvasSize.X - 40f;
         fill = ui.Panel(back.Transform, "Fill", fillColor);
-        fill.RectTransform.Stretch(1f, 1f, 1f, 1f);
+        fill.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(1f, 0f), new Vector2(inner, height - 2f));
         fill.Type = UIImageType.Filled;
         fill.FillOrigin = UIFillOrigin.Left;
         fill.CornerRadius = 1.5f;
         fill.RaycastTarget = false;
         var bar = back.GameObject.AddComponent<WorldSpaceUIStatusBar>();
-        bar.Fill = fill;
+        bar.Image = fill;
+        bar.MaxWidth = inner;
         return bar;
     }
 

@@ -6,6 +6,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Enum;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Net;
+using Quorvel.UI;
 using Quorvel.Util;
 
 namespace Quorvel.Gameplay.Player;

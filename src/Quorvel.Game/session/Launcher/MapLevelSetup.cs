@@ -21,6 +21,11 @@ public static class MapLevelSetup
 
     public const string LEVEL_CAMERA = "Level Camera";
 
+    /// <summary>"-levelCamera X,Y,SIZE": where the level camera looks and how much it shows (half the height in world units), for level work.</summary>
+    public const string LEVEL_CAMERA_ARG = "-levelCamera";
+
+    private static readonly Logger s_log = Log.For(nameof(MapLevelSetup));
+
     /// <summary>Follows the world's scene loads for as long as the world lives.</summary>
     public static void Attach(World world)
     {
@@ -76,7 +81,18 @@ public static class MapLevelSetup
         Transform? modulesRoot = null;
         if (!hasInitializer)
         {
-            var modules = world.CreateGameObject(LEVEL_MODULES, scene);
+            // Map objects that are level modules (areas, the resource service) wait under a root of this name.
+            GameObject? modules = null;
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.Name == LEVEL_MODULES)
+                {
+                    modules = root;
+                    break;
+                }
+            }
+
+            modules ??= world.CreateGameObject(LEVEL_MODULES, scene);
             modules.AddComponent<LevelZorrelModuleInitializer>().Parent = modules.Transform;
             modulesRoot = modules.Transform;
         }
@@ -88,6 +104,10 @@ public static class MapLevelSetup
             levelCamera = world.CreateGameObject(LEVEL_CAMERA, scene).AddComponent<CameraComponent>();
             levelCamera.Transform.Position = (map?.Transform.Position ?? Vector2.Zero) + (size * 0.5f);
             levelCamera.OrthographicSize = size.Y * 0.5f;
+            if (HeadlessUtils.TryGetArg(LEVEL_CAMERA_ARG, out var view))
+            {
+                ApplyView(levelCamera, view);
+            }
         }
 
         // The player's view: camera controller, shake, screen effects and minimap among the level's modules.
@@ -95,5 +115,29 @@ public static class MapLevelSetup
         {
             LevelCameraSetup.Ensure(world, scene, levelCamera, modulesRoot);
         }
+    }
+
+    /// <summary>Points the camera at "X,Y,SIZE" (invariant numbers); anything else is logged and the whole map stays framed.</summary>
+    public static bool ApplyView(CameraComponent camera, string? view)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var parts = (view ?? string.Empty).Split(',');
+        var numbers = new float[3];
+        var ok = parts.Length == 3;
+        for (var i = 0; ok && i < 3; i++)
+        {
+            ok = float.TryParse(parts[i].Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out numbers[i])
+                && float.IsFinite(numbers[i]);
+        }
+
+        if (!ok || numbers[2] <= 0f)
+        {
+            s_log.Warning(LEVEL_CAMERA_ARG + " wants X,Y,SIZE with a size above 0, not '" + view + "'; the camera frames the whole map");
+            return false;
+        }
+
+        camera.Transform.Position = new Vector2(numbers[0], numbers[1]);
+        camera.OrthographicSize = numbers[2];
+        return true;
     }
 }

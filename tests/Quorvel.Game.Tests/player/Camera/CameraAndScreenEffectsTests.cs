@@ -216,18 +216,17 @@ public sealed class CameraAndScreenEffectsTests : IDisposable
     [Fact]
     public void ThePromptShowsWhereItIsToldAndHidesAFifthOfASecondAfterTheLastCall()
     {
-        var world = new World();
-        var prompt = world.CreateGameObject("Prompt").AddComponent<UIWorldSpaceInteractable>();
+        using var hud = new Quorvel.Tests.UI.Hud.HudFixture();
+        var prompt = WorldSpaceLayout.Build<UIWorldSpaceInteractable>(hud.World.CreateGameObject("Prompt"));
 
-        prompt.EnableText(new Vector2(3f, 4f), Quorvel.Gameplay.Player.PlayerInteractVisual.PROMPT);
-        Assert.True(prompt.IsShown);
-        Assert.Equal("'E' Interact", prompt.Text);
-        Assert.Equal(new Vector2(3f, 4f), prompt.Position);
-        prompt.Step(0.15f);
-        Assert.True(prompt.IsShown);
-        prompt.Step(0.1f);
-        Assert.False(prompt.IsShown);
-        world.Dispose();
+        prompt.EnableText(new Vector2(3f, 4f), new System.Text.StringBuilder(Quorvel.Gameplay.Player.PlayerInteractVisual.PROMPT));
+        Assert.True(prompt.TextObject!.ActiveSelf);
+        Assert.Equal("'E' Interact", prompt.InteractedText!.Text);
+        Assert.Equal(new Vector2(3f, 4f), prompt.MainCanvas!.WorldPosition);
+        hud.Run(0.15f);
+        Assert.True(prompt.TextObject.ActiveSelf);
+        hud.Run(0.1f);
+        Assert.False(prompt.TextObject.ActiveSelf);
     }
 
     private static Quorvel.Gameplay.Player.PlayerSetup PlayerCharacterSpawnerAgain(LoopbackSession.Peer host) =>

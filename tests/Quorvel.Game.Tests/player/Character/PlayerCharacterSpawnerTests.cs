@@ -43,6 +43,13 @@ public sealed class PlayerCharacterSpawnerTests : IDisposable
         Assert.NotNull(mine.Stamina);
         Assert.NotNull(mine.Block);
         Assert.NotNull(mine.Targetable);
+
+        // The authority measures what reaches the player from its character, and forgets it with the character.
+        Assert.True(host.Runner.TryGetPlayerObject(player, out var named));
+        Assert.Same(hub.Object, named);
+        host.Runner.Despawn(hub.Object);
+        _session.Step();
+        Assert.False(host.Runner.TryGetPlayerObject(player, out _));
     }
 
     [Fact]

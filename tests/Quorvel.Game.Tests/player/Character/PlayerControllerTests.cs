@@ -5,6 +5,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Physics;
 using Quorvel.Gameplay;
 using Quorvel.Gameplay.Input;
+using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
 using Quorvel.Tests.Fixtures;
@@ -261,6 +262,28 @@ public sealed class PlayerControllerTests : IDisposable
         controller.SetLookDirection(-Vector2.UnitY);
         controller.Rotate();
         Assert.False(controller.IsInteractableExist(out _));
+    }
+
+    [Fact]
+    public void TheInteractKeyUsesWhatTheCharacterFacesOncePerPress()
+    {
+        var host = _rig.Session.StartHost();
+        var character = CharacterRig.SpawnPlayer(host, host.Runner.LocalPlayer, new Vector2(4f, 4f));
+        var input = ScriptedInput.On(host.Runner);
+        var usable = PlaceUsable(host.World, character.InteractPoint!.Position + new Vector2(1.5f, 0f));
+        input.Look = Vector2.UnitX;
+        _rig.Session.Step(3);
+
+        input.Hold(NetworkedButton.INTERACT);
+        _rig.Session.Step(20);
+        Assert.Single(usable.Uses);
+
+        input.Release(NetworkedButton.INTERACT);
+        _rig.Session.Step(3);
+        input.Hold(NetworkedButton.INTERACT);
+        _rig.Session.Step(3);
+        Assert.Equal(2, usable.Uses.Count);
+        Assert.All(usable.Uses, use => Assert.Equal(host.Runner.LocalPlayer, use.Item1));
     }
 
     private static Usable PlaceUsable(World world, Vector2 at)

@@ -162,7 +162,7 @@ public sealed class PlayerHealthTests : IDisposable
     {
         var character = Spawn();
         var health = character.GetComponent<PlayerHealth>()!;
-        health.MatchManagerOverride = new EndedMatch();
+        health.MatchManagerOverride = new Quorvel.Tests.Fixtures.FakeMatchManager { GameStatus = GameStatus.GameEnded };
         var killed = 0;
         health.OnKilled += _ => killed++;
 
@@ -253,26 +253,5 @@ public sealed class PlayerHealthTests : IDisposable
     {
         var host = _rig.Session.StartHost();
         return CharacterRig.SpawnPlayer(host, host.Runner.LocalPlayer, Vector2.Zero);
-    }
-
-    private sealed class EndedMatch : IMatchManager
-    {
-        public NetworkObject? NetworkObject => null;
-
-        public GameStatus GameStatus => GameStatus.GameEnded;
-
-        public void Initialized()
-        {
-        }
-
-        public void StartGame()
-        {
-        }
-
-        public float GetDespawnedDuration(Team team) => 1f;
-
-        public void MainRespawn(PlayerRef player)
-        {
-        }
     }
 }

@@ -157,10 +157,18 @@ public sealed class PlayerPresentationTests : IDisposable
         character.GetComponent<PlayerStamina>()!.TryConsumeStamina(15);
         _rig.Session.Step();
 
-        Assert.Equal(0.75f, canvas.StatusBar!.Fill!.FillAmount, 3);
-        Assert.Equal(0.75f, healthVisual.PlayerHealthbar!.Fill!.FillAmount, 3);
-        Assert.Equal(0.5f, canvas.StaminaBar!.Fill!.FillAmount, 3);
-        Assert.Equal(0f, WorldSpaceUIStatusBar.Ratio(5f, 0f));
+        Assert.Equal(0.75f, Share(canvas.StatusBar!), 3);
+        Assert.Equal(0.75f, Share(healthVisual.PlayerHealthbar!), 3);
+        Assert.Equal(0.5f, Share(canvas.StaminaBar!), 3);
+
+        // No maximum shows an empty bar, and more than the maximum never reaches past its frame.
+        var bar = canvas.StatusBar!;
+        bar.SetMaxValue(0f);
+        bar.SetValue(5f);
+        Assert.Equal(0f, Share(bar));
+        bar.SetMaxValue(10f);
+        bar.SetValue(15f);
+        Assert.Equal(1f, Share(bar), 3);
     }
 
     [Fact]
@@ -297,4 +305,6 @@ public sealed class PlayerPresentationTests : IDisposable
 
         public void ShakeCamera(float power) => Shakes.Add(power);
     }
+
+    private static float Share(Quorvel.UI.WorldSpaceUIStatusBar bar) => bar.Image!.RectTransform.SizeDelta.X / bar.MaxWidth;
 }

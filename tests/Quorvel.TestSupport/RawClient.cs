@@ -1,0 +1,180 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using LiteNetLib;
+using Quorvel.Net;
+
+namespace Quorvel.TestSupport;
+
+/// <summary>A hand-driven LiteNetLib client that can say anything, for tests of what the server accepts.</summary>
+public sealed class RawClient : IDisposable
+{
+    private readonly EventBasedNetListener _listener = new();
+    private readonly NetManager _manager;
+
+    /// <param name="sendJoin">Whether the client sends the join message once connected, as a real client does.</param>
+    public RawClient(bool sendJoin = true)
+    {
+        _manager = new NetManager(_listener) { AutoRecycle = true, DisconnectTimeout = 2000 };
+        _listener.PeerConnectedEvent += p =>
+        {
+            Peer = p;
+            if (sendJoin)
+            {
+                p.Send(JoinMessage(), DeliveryMethod.ReliableOrdered);
+            }
+        };
+        _listener.PeerDisconnectedEvent += (p, info) =>
+        {
+            Disconnected = true;
+            DisconnectCode = info.AdditionalData is { AvailableBytes: > 0 } d ? d.PeekByte() : -1;
+        };
+        _listener.NetworkReceiveEvent += (p, reader, channel, method) =>
+        {
+            var data = reader.GetRemainingBytes();
+            if (data.Length > 0 && data[0] == 10)
+            {
+                // Welcome: protocol int32, then the player reference as a varint.
+                var raw = 0;
+                var shift = 0;
+                for (var i = 5; i < data.Length; i++)
+                {
+                    raw |= (data[i] & 0x7F) << shift;
+                    shift += 7;
+                    if ((data[i] & 0x80) == 0)
+                    {
+                        break;
+                    }
+                }
+
+                Player = PlayerRef.FromEncoded(raw);
+            }
+
+            Received++;
+        };
+        _manager.Start();
+    }
+
+    public NetPeer? Peer { get; private set; }
+
+    public PlayerRef Player { get; private set; }
+
+    public bool Disconnected { get; private set; }
+
+    /// <summary>The reason byte the server sent with its disconnect (-1 for none).</summary>
+    public int DisconnectCode { get; private set; } = -1;
+
+    public bool IsConnected => Peer is not null && !Disconnected;
+
+    public int Received { get; private set; }
+
+    public static byte[] ConnectData(string key, int version = NetworkProjectConfig.ProtocolVersion)
+    {
+        var bytes = Encoding.UTF8.GetBytes(key);
+        var data = new List<byte>();
+        data.AddRange(BitConverter.GetBytes(bytes.Length));
+        data.AddRange(bytes);
+        while (data.Count % 4 != 0)
+        {
+            data.Add(0);
+        }
+
+        data.AddRange(BitConverter.GetBytes(version));
+        return data.ToArray();
+    }
+
+    /// <summary>The join message: type 3, the protocol version and an empty connection token.</summary>
+    public static byte[] JoinMessage(int version = NetworkProjectConfig.ProtocolVersion)
+    {
+        var data = new List<byte> { 3 };
+        data.AddRange(BitConverter.GetBytes(version));
+        data.Add(0);
+        return data.ToArray();
+    }
+
+    public void Connect(int port, byte[] data) => _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), data);
+
+    /// <summary>Connects as a real client would: the default connection key and this build's protocol version.</summary>
+    public void Connect(int port) => Connect(port, ConnectData(NetworkProjectConfig.DefaultConnectionKey));
+
+    /// <summary>A call of a runner-level RPC with these argument bytes.</summary>
+    public void SendStaticRpc(string fullMethod, byte[] args)
+    {
+        var d = new List<byte> { 2, 1, 0 };
+        d.AddRange(BitConverter.GetBytes(RpcHash(fullMethod)));
+        d.AddRange(args);
+        Send(d.ToArray());
+    }
+
+    public void Poll() => _manager.PollEvents();
+
+    public void Send(byte[] data, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => Peer?.Send(data, method);
+
+    /// <summary>A raw datagram to the port, outside any connection.</summary>
+    public static void SendDatagram(int port, byte[] data)
+    {
+        using var udp = new UdpClient();
+        udp.Send(data, data.Length, new IPEndPoint(IPAddress.Loopback, port));
+    }
+
+    public void Dispose() => _manager.Stop(false);
+
+    /// <summary>The hash the generator gives an RPC: FNV-1a over "Namespace.Type.Method".</summary>
+    public static int RpcHash(string fullMethod)
+    {
+        unchecked
+        {
+            var h = 2166136261u;
+            foreach (var c in fullMethod)
+            {
+                h = (h ^ c) * 16777619u;
+            }
+
+            return h == 0 ? 1 : (int)h;
+        }
+    }
+
+    /// <summary>
+    /// An input message with empty records for the ticks from <paramref name="newest"/> down, one per view: each
+    /// view is how many ticks before its record's tick the "to" tick lies, the span back to "from", and the alpha.
+    /// </summary>
+    /// <remarks>On the wire the distance back is sent plus one (0 means "no view").</remarks>
+    public static byte[] InputMessage(int ack, int newest, params (uint Back, uint Span, byte Alpha)[] views)
+    {
+        var d = new List<byte> { 1 };
+        AddVarUInt(d, (uint)ack);
+        AddVarUInt(d, (uint)newest);
+        d.Add((byte)views.Length);
+        d.Add(0);
+        foreach (var (back, span, alpha) in views)
+        {
+            d.Add(0);
+            AddVarUInt(d, back + 1);
+            AddVarUInt(d, span);
+            d.Add(alpha);
+        }
+
+        return d.ToArray();
+    }
+
+    public static byte[] ClientRpc(uint objectId, int behaviour, int hash, byte[] args)
+    {
+        var d = new List<byte> { 2, 1 };
+        AddVarUInt(d, objectId);
+        AddVarUInt(d, (uint)behaviour);
+        d.AddRange(BitConverter.GetBytes(hash));
+        d.AddRange(args);
+        return d.ToArray();
+    }
+
+    private static void AddVarUInt(List<byte> d, uint v)
+    {
+        while (v >= 0x80)
+        {
+            d.Add((byte)(v | 0x80));
+            v >>= 7;
+        }
+
+        d.Add((byte)v);
+    }
+}
