@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Data.Resource;
 using Quorvel.Engine;
+using Quorvel.Engine.Physics;
 using Quorvel.Enum;
 using Quorvel.Gameplay.Character;
 using Quorvel.Gameplay.Manager;
@@ -19,6 +20,7 @@ public sealed class GatheringToolTests : IDisposable
 {
     private const string ROCK = "TestRock";
     private const string TREE = "TestTree";
+    private const string VEIN = "TestVein";
 
     private static readonly PlayerRef Gatherer = PlayerRef.FromIndex(3);
     private static readonly PlayerRef Enemy = PlayerRef.FromIndex(7);
@@ -29,6 +31,7 @@ public sealed class GatheringToolTests : IDisposable
     {
         _rig.Session.Templates.Register(ROCK, go => BuildResource(go, GatheringToolType.Pickaxe));
         _rig.Session.Templates.Register(TREE, go => BuildResource(go, GatheringToolType.Axe));
+        _rig.Session.Templates.Register(VEIN, BuildWorldResource);
     }
 
     public void Dispose() => _rig.Dispose();
@@ -57,6 +60,21 @@ public sealed class GatheringToolTests : IDisposable
         Assert.Equal(90, enemy.Health!.Health);
         Assert.Equal(1, tool.OpponentHitCounter);
         Assert.Single(swings);
+    }
+
+    [Fact]
+    public void AUseGathersFromAResourceStruckByItsOwnColliderAsTheMapBuildsThem()
+    {
+        var host = _rig.Session.StartHost(GameMode.Single);
+        var me = _rig.SpawnCharacter(host, Gatherer, CombatContent.GATHERER, Vector2.Zero);
+        var vein = Spawn(host, VEIN, new Vector2(1.3f, 0f));
+        var tool = CombatRig.Tool<GatheringTool>(me);
+        _rig.Run(host, 0.1f);
+
+        tool.InputAttack();
+        _rig.Run(host, 0.5f);
+
+        Assert.Equal(new[] { (Gatherer, 2) }, vein.Gathers);
     }
 
     [Fact]
@@ -159,6 +177,14 @@ public sealed class GatheringToolTests : IDisposable
         go.AddComponent<RecordingResource>().RequiredTool = kind;
         var hitbox = go.World.CreateGameObject("Hitbox", go.Transform);
         hitbox.AddComponent<CharacterHitbox>().Radius = 0.3f;
+    }
+
+    // The world's map puts a resource's solid circle on the resource itself, with no hit box under it.
+    private static void BuildWorldResource(GameObject go)
+    {
+        go.AddComponent<NetworkObject>();
+        go.AddComponent<RecordingResource>().RequiredTool = GatheringToolType.Pickaxe;
+        go.AddComponent<CircleCollider2D>().Radius = 0.3f;
     }
 
     /// <summary>A peer's tool definitions with one gathering tool missing.</summary>

@@ -211,8 +211,7 @@ public partial class GatheringTool : PlayerTool, IPlayerGatheringTool
         var attacker = Attacker;
         for (var i = 0; i < _hits.Count; i++)
         {
-            var parent = HitQuery.HitParent(_hits[i]);
-            if (parent?.GameObject.GetComponent<IResource>() is { } resource && resource.RequiredTool == _toolGatherType)
+            if (HitQuery.HitOwner<IResource>(_hits[i]) is { } resource && resource.RequiredTool == _toolGatherType)
             {
                 resource.GatherResource(QueryPlayer, _toolPower);
             }

@@ -115,6 +115,26 @@ public static class HitQuery
         return parent is not null && parent.GameObject.IsAlive ? parent : null;
     }
 
+    /// <summary>
+    /// The <typeparamref name="T"/> a hit belongs to: on the hit box's parent (a character's or dummy's hit box
+    /// under its root), else on the struck object itself (a world object hit by its own plain collider).
+    /// </summary>
+    public static T? HitOwner<T>(in LagCompensatedHit hit)
+        where T : class
+    {
+        if (HitTransform(hit) is not { } struck)
+        {
+            return null;
+        }
+
+        if (struck.Parent is { } parent && parent.GameObject.IsAlive && parent.GameObject.GetComponent<T>() is { } owner)
+        {
+            return owner;
+        }
+
+        return struck.GameObject.GetComponent<T>();
+    }
+
     private static Transform? HitTransform(in LagCompensatedHit hit)
     {
         if (hit.Hitbox is { } hitbox)

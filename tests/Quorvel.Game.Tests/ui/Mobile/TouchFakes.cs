@@ -99,9 +99,17 @@ internal sealed class FakeClassSkills(int primary, int secondary) : IRoomPlayerS
 
     public int SecondarySkill { get; } = secondary;
 
+    public IReadOnlyList<int> EquippedSkillIds => [PrimarySkill, SecondarySkill];
+
+    public event Action? OnSkillUpdatedServer { add { } remove { } }
+
+    public event Action? OnSkillChanged { add { } remove { } }
+
     public void SetSkill(int primarySkill, int secondarySkill)
     {
     }
+
+    public bool IsViolatingSkillBehaviour(int skillA, int skillB) => false;
 }
 
 /// <summary>The character's class skills with their cooldowns.</summary>
