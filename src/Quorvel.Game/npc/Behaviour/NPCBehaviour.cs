@@ -11,6 +11,8 @@ namespace Quorvel.Gameplay.NPC;
 /// the NPC's parts, binds and enters its states and remembers where it stands as its home; each tick it
 /// updates the active state; damage reaches the active state through <see cref="OnDamageReceived"/>. Peers
 /// without state authority hold no active state and run nothing. It has no networked state of its own.
+/// <see cref="OnDespawned"/> is raised once per life, before the health despawns the NPC or, for an NPC that
+/// other code despawns, as it leaves.
 /// </summary>
 public abstract class NPCBehaviour : NetworkBehaviour, ICharacter, INPCBehaviour
 {
@@ -21,6 +23,7 @@ public abstract class NPCBehaviour : NetworkBehaviour, ICharacter, INPCBehaviour
     private ICharacterBuffable? _characterBuffable;
     private INPCMovement? _movement;
     private int _stateSerial;
+    private bool _despawnAnnounced;
 
     public event Action<INPCBehaviour>? OnDespawned;
 
@@ -75,7 +78,17 @@ public abstract class NPCBehaviour : NetworkBehaviour, ICharacter, INPCBehaviour
         }
     }
 
-    public void InvokeOnDespawned() => OnDespawned?.Invoke(this);
+    /// <summary>Tells the despawn handlers, once per life.</summary>
+    public void InvokeOnDespawned()
+    {
+        if (_despawnAnnounced)
+        {
+            return;
+        }
+
+        _despawnAnnounced = true;
+        OnDespawned?.Invoke(this);
+    }
 
     /// <summary>Hands a damage event to the active state.</summary>
     public virtual void OnDamageReceived(ICharacterAttacker? attacker) => _activeState?.OnDamaged(attacker);
@@ -88,6 +101,7 @@ public abstract class NPCBehaviour : NetworkBehaviour, ICharacter, INPCBehaviour
     public override void Spawned()
     {
         _activeState = null;
+        _despawnAnnounced = false;
         BuildStates();
         if (!HasStateAuthority)
         {
@@ -125,6 +139,12 @@ public abstract class NPCBehaviour : NetworkBehaviour, ICharacter, INPCBehaviour
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
+        // An NPC removed by other code than its health leaves all the same: its spawner must count it gone.
+        if (hasState && HasStateAuthority)
+        {
+            InvokeOnDespawned();
+        }
+
         OnDespawned = null;
         _activeState = null;
     }
