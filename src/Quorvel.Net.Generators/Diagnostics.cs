@@ -37,4 +37,8 @@ internal static class Diagnostics
     public static readonly DiagnosticDescriptor StaticRpcShape = new(
         "QNET008", "Static RPC shape", "Static RPC '{0}' must take a NetworkRunner as its first argument",
         Category, DiagnosticSeverity.Error, true);
+
+    public static readonly DiagnosticDescriptor RpcTargetShape = new(
+        "QNET009", "RPC target argument", "RPC '{0}' argument '{1}': [RpcTarget] marks one argument of type PlayerRef",
+        Category, DiagnosticSeverity.Error, true);
 }

@@ -203,7 +203,13 @@ internal static class Emitter
         var begin = r.IsStatic ? "BeginStatic" : "BeginInstance";
         sb.Append("        var __w = ").Append(Rpc).Append('.').Append(begin).Append('(').Append(target).Append(", ").Append(r.Hash)
             .Append(", (global::Quorvel.Net.RpcSources)").Append(r.Sources).Append(", (global::Quorvel.Net.RpcTargets)").Append(r.Targets)
-            .Append(", ").Append(r.InvokeLocal ? "true" : "false").AppendLine(", out var __local);");
+            .Append(", ").Append(r.InvokeLocal ? "true" : "false");
+        if (r.TargetParamName is not null)
+        {
+            sb.Append(", ").Append(r.TargetParamName);
+        }
+
+        sb.AppendLine(", out var __local);");
         sb.AppendLine("        if (__w is not null)");
         sb.AppendLine("        {");
         foreach (var p in r.Params)

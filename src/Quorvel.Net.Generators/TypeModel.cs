@@ -54,6 +54,7 @@ internal sealed class RpcModel
     public int Hash;
     public List<RpcParam> Params = new();
     public string? InfoParamName;
+    public string? TargetParamName;
     public string RunnerParamName = "";
     public bool HandlerTakesInfo;
     public string HandlerName = "";
@@ -282,6 +283,18 @@ internal sealed class TypeModel
                 report(Diagnostic.Create(Diagnostics.UnsupportedRpcParameter, p.Locations.FirstOrDefault(), m.Name, p.Name, p.Type.ToDisplayString()));
                 ok = false;
                 continue;
+            }
+
+            if (HasAttribute(p, NetNs + ".RpcTargetAttribute"))
+            {
+                if (PlainName(p.Type) != NetNs + ".PlayerRef" || rm.TargetParamName is not null)
+                {
+                    report(Diagnostic.Create(Diagnostics.RpcTargetShape, p.Locations.FirstOrDefault(), m.Name, p.Name));
+                    ok = false;
+                    continue;
+                }
+
+                rm.TargetParamName = Escape(p.Name);
             }
 
             rm.Params.Add(new RpcParam { Name = Escape(p.Name), TypeName = p.Type.ToDisplayString(TypeFormat), Kind = kind.Value });

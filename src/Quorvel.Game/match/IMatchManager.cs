@@ -11,6 +11,16 @@ public interface IMatchManager
 
     GameStatus GameStatus { get; }
 
+    /// <summary>The preparation countdown; not running outside the preparation phase.</summary>
+    TickTimer PreparationTimer => TickTimer.None;
+
+    /// <summary>Raised on every peer that sees the networked status change, with the new status.</summary>
+    event Action<GameStatus>? OnGameStatusUpdated
+    {
+        add { }
+        remove { }
+    }
+
     /// <summary>Called once by the launcher on the state authority when the map's modules and user interface are up.</summary>
     void Initialized();
 
@@ -21,4 +31,7 @@ public interface IMatchManager
 
     /// <summary>On the state authority: spawns the player's character at the main spawn of the player's team, when allowed.</summary>
     void MainRespawn(PlayerRef player);
+
+    /// <summary>Whole seconds left on the match countdown, rounded up; 0 when the countdown is not running.</summary>
+    int GetRemainingMatchTime() => 0;
 }

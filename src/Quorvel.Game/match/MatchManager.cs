@@ -19,6 +19,8 @@ public abstract partial class MatchManager : NetworkBehaviour, IMatchManager, IN
 
     public event Action<GameStatus>? OnGameStatusServer;
 
+    public event Action<GameStatus>? OnGameStatusUpdated;
+
     /// <summary>The manager's network object.</summary>
     public NetworkObject? NetworkObject => Object;
 
@@ -27,7 +29,7 @@ public abstract partial class MatchManager : NetworkBehaviour, IMatchManager, IN
     /// <summary>Ticks since the mode was initialised on the state authority.</summary>
     public int ElapsedRunnerTime => Runner is { } runner ? runner.Tick - _runnerStartTime : 0;
 
-    [Networked]
+    [Networked, OnChanged(nameof(GameStatusChanged))]
     private partial GameStatus _gameStatus { get; set; }
 
     [Networked]
@@ -143,6 +145,9 @@ public abstract partial class MatchManager : NetworkBehaviour, IMatchManager, IN
             PlayerJoined(player);
         }
     }
+
+    /// <summary>Every peer that sees the networked status change tells its listeners.</summary>
+    protected virtual void GameStatusChanged() => OnGameStatusUpdated?.Invoke(_gameStatus);
 
     /// <summary>Writes the status on the state authority and tells this machine's listeners.</summary>
     protected void SetGameStatus(GameStatus status)

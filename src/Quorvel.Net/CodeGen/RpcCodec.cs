@@ -28,6 +28,20 @@ public static class RpcCodec
         return runner.BeginRpc(obj, behaviour, hash, sources, targets, invokeLocal, out local);
     }
 
+    /// <summary>Starts a call on a behaviour meant for one player only (see <see cref="RpcTargetAttribute"/>).</summary>
+    public static NetWriter? BeginInstance(NetworkBehaviour behaviour, int hash, RpcSources sources, RpcTargets targets, bool invokeLocal, PlayerRef target, out bool local)
+    {
+        local = false;
+        var runner = behaviour.Runner;
+        if (runner is null || behaviour.Object is not { IsValid: true } obj)
+        {
+            Quorvel.Engine.Log.Warning("[NetworkRunner]: RPC on " + behaviour.GetType().Name + " ignored: its object is not spawned");
+            return null;
+        }
+
+        return runner.BeginRpc(obj, behaviour, hash, sources, targets, invokeLocal, target, out local);
+    }
+
     public static void EndInstance(NetworkBehaviour behaviour, NetWriter writer) => behaviour.Runner?.EndRpc(writer);
 
     public static NetWriter? BeginStatic(NetworkRunner runner, int hash, RpcSources sources, RpcTargets targets, bool invokeLocal, out bool local)
@@ -39,6 +53,18 @@ public static class RpcCodec
         }
 
         return runner.BeginRpc(null, null, hash, sources, targets, invokeLocal, out local);
+    }
+
+    /// <summary>Starts a static call meant for one player only (see <see cref="RpcTargetAttribute"/>).</summary>
+    public static NetWriter? BeginStatic(NetworkRunner runner, int hash, RpcSources sources, RpcTargets targets, bool invokeLocal, PlayerRef target, out bool local)
+    {
+        local = false;
+        if (runner is null || !runner.IsRunning)
+        {
+            return null;
+        }
+
+        return runner.BeginRpc(null, null, hash, sources, targets, invokeLocal, target, out local);
     }
 
     public static void EndStatic(NetworkRunner runner, NetWriter writer) => runner.EndRpc(writer);

@@ -16,10 +16,15 @@ public sealed partial class NetworkRunner
     private int _rpcBehaviour;
     private int _rpcHash;
     private RpcTargets _rpcTargets;
+    private PlayerRef _rpcTarget;
     private bool _rpcToServer;
     private readonly NetWriter _rpcWriter = new(256);
 
-    internal NetWriter? BeginRpc(NetworkObject? obj, NetworkBehaviour? behaviour, int hash, RpcSources sources, RpcTargets targets, bool invokeLocal, out bool local)
+    internal NetWriter? BeginRpc(NetworkObject? obj, NetworkBehaviour? behaviour, int hash, RpcSources sources, RpcTargets targets, bool invokeLocal, out bool local) =>
+        BeginRpc(obj, behaviour, hash, sources, targets, invokeLocal, PlayerRef.None, out local);
+
+    internal NetWriter? BeginRpc(NetworkObject? obj, NetworkBehaviour? behaviour, int hash, RpcSources sources, RpcTargets targets, bool invokeLocal,
+        PlayerRef target, out bool local)
     {
         local = false;
         if (!IsRunning || IsShutdown || IsResimulation)
@@ -46,6 +51,11 @@ public sealed partial class NetworkRunner
         {
             s_log.Warning("RPC " + hash + (obj is null ? string.Empty : " on " + obj.Name) + " refused: this peer may not send it");
             return null;
+        }
+
+        if (!target.IsNone)
+        {
+            return BeginTargetedRpc(obj, behaviour, hash, targets, invokeLocal, target, isState, out local);
         }
 
         bool remote;
@@ -88,10 +98,50 @@ public sealed partial class NetworkRunner
             return null;
         }
 
+        return PrepareRpc(obj, behaviour, hash, targets, PlayerRef.None);
+    }
+
+    // A call for one player: only the state authority knows where each player is, so only it may send one.
+    private NetWriter? BeginTargetedRpc(NetworkObject? obj, NetworkBehaviour? behaviour, int hash, RpcTargets targets, bool invokeLocal, PlayerRef target,
+        bool isState, out bool local)
+    {
+        local = false;
+        if (!isState)
+        {
+            s_log.Warning("RPC " + hash + (obj is null ? string.Empty : " on " + obj.Name) + " refused: only the state authority may send a call to one player");
+            return null;
+        }
+
+        var allowed = obj is null
+            ? (targets & PlayerTargets) != 0
+            : target == obj.InputAuthority ? (targets & RpcTargets.InputAuthority) != 0 : (targets & RpcTargets.Proxies) != 0;
+        if (!allowed)
+        {
+            return null;
+        }
+
+        if (IsPlayer && target == LocalPlayer)
+        {
+            local = invokeLocal;
+            return null;
+        }
+
+        if (!_server!.IsConnected(target))
+        {
+            return null;
+        }
+
+        _rpcToServer = false;
+        return PrepareRpc(obj, behaviour, hash, targets, target);
+    }
+
+    private NetWriter PrepareRpc(NetworkObject? obj, NetworkBehaviour? behaviour, int hash, RpcTargets targets, PlayerRef target)
+    {
         _rpcObject = obj;
         _rpcBehaviour = behaviour?.BehaviourIndex ?? 0;
         _rpcHash = hash;
         _rpcTargets = targets;
+        _rpcTarget = target;
         _rpcWriter.Reset();
         return _rpcWriter;
     }
@@ -109,7 +159,7 @@ public sealed partial class NetworkRunner
         }
         else
         {
-            _server?.SendRpc(_rpcObject, _rpcBehaviour, _rpcHash, _rpcTargets, args.Span);
+            _server?.SendRpc(_rpcObject, _rpcBehaviour, _rpcHash, _rpcTargets, args.Span, _rpcTarget);
         }
     }
 

@@ -46,10 +46,10 @@ internal sealed class PlayerContent : IDisposable
 
     private readonly TestContent _content = new();
 
-    public PlayerContent(string? levels = null)
+    public PlayerContent(string? levels = null, string? classes = null)
     {
         _content.Write("ItemDataContainer", Items).Write("BuffManagerData", "{}").Write("ToolDataContainer", Tools)
-            .Write("PlayerSkillDataContainer", Skills).Write("PlayerClassDataContainer", Classes)
+            .Write("PlayerSkillDataContainer", Skills).Write("PlayerClassDataContainer", classes ?? Classes)
             .Write("PlayerLevelManagerData", levels ?? """
                 { "levels": [
                   { "caption": "Recruit", "level": 1, "maxHealth": 100, "healthRegenSpeedMultiplier": 1.0, "requiredExp": 0 },
@@ -61,6 +61,9 @@ internal sealed class PlayerContent : IDisposable
         new PlayerLevelManager().InvokeInitialize();
         _content.Loader.CompletePendingLoads();
     }
+
+    /// <summary>The content folder, for tests that write or copy more definitions into it.</summary>
+    public TestContent Content => _content;
 
     public void Dispose()
     {

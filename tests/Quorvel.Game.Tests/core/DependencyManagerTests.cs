@@ -201,6 +201,9 @@ public sealed class DependencyManagerTests : IDisposable
 
     private sealed class FakeWorldSpace : IUIWorldSpace
     {
+        public void EnableText(System.Numerics.Vector2 worldSpacePosition, System.Text.StringBuilder text)
+        {
+        }
     }
 
     private sealed class FakeHealth : IHealthManager

@@ -19,7 +19,12 @@ public partial class RpcProbe : NetworkBehaviour
     [Rpc(RpcSources.StateAuthority, RpcTargets.All)]
     public static partial void RPC_Announce(NetworkRunner runner, PlayerRef who, int value);
 
+    [Rpc(RpcSources.All, RpcTargets.All)]
+    public static partial void RPC_Whisper(NetworkRunner runner, [RpcTarget] PlayerRef to, int value);
+
     public static readonly List<(NetworkRunner Runner, PlayerRef Source, PlayerRef Who, int Value)> Announcements = new();
+
+    public static readonly List<(NetworkRunner Runner, PlayerRef To, int Value)> Whispers = new();
 
     private void RPC_OwnerToServerHandler(string text, int value, RpcInfo info) => Calls.Add((nameof(RPC_OwnerToServer), info.Source, text, value));
 
@@ -32,6 +37,14 @@ public partial class RpcProbe : NetworkBehaviour
         lock (Announcements)
         {
             Announcements.Add((runner, info.Source, who, value));
+        }
+    }
+
+    private static void RPC_WhisperHandler(NetworkRunner runner, PlayerRef to, int value)
+    {
+        lock (Whispers)
+        {
+            Whispers.Add((runner, to, value));
         }
     }
 }

@@ -1,6 +1,7 @@
 using LiteNetLib;
 using Quorvel.Engine;
 using Quorvel.Net.Tests.Fixtures;
+using Quorvel.TestSupport;
 
 namespace Quorvel.Net.Tests.Runner;
 

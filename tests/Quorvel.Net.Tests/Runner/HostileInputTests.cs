@@ -1,5 +1,6 @@
 using LiteNetLib;
 using Quorvel.Net.Tests.Fixtures;
+using Quorvel.TestSupport;
 
 namespace Quorvel.Net.Tests.Runner;
 

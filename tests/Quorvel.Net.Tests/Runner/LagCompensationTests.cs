@@ -1,6 +1,7 @@
 using LiteNetLib;
 using System.Numerics;
 using Quorvel.Net.Tests.Fixtures;
+using Quorvel.TestSupport;
 
 namespace Quorvel.Net.Tests.Runner;
 

@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Net.Tests.Fixtures;
+using Quorvel.TestSupport;
 
 namespace Quorvel.Net.Tests.Runner;
 
@@ -130,6 +131,42 @@ public sealed class RpcTests : IDisposable
             lock (RpcProbe.Announcements)
             {
                 return RpcProbe.Announcements.Count(a => a.Runner == p.Runner);
+            }
+        }
+    }
+
+    [Fact]
+    public void ACallNamingOnePlayerReachesOnlyThatPlayerAndOnlyTheAuthorityMayMakeOne()
+    {
+        var host = _net.Start(GameMode.Host, "rpc-whisper");
+        var first = _net.Start(GameMode.Client, "rpc-whisper");
+        var second = _net.Start(GameMode.Client, "rpc-whisper");
+        lock (RpcProbe.Whispers)
+        {
+            RpcProbe.Whispers.RemoveAll(w => w.Runner == host.Runner || w.Runner == first.Runner || w.Runner == second.Runner);
+        }
+
+        RpcProbe.RPC_Whisper(host.Runner, first.Runner.LocalPlayer, 1);
+        RpcProbe.RPC_Whisper(host.Runner, host.Runner.LocalPlayer, 2);
+        Assert.Equal([2], Received(host));
+        RpcProbe.RPC_Whisper(host.Runner, PlayerRef.None, 3);
+        using (var log = Log.Capture())
+        {
+            RpcProbe.RPC_Whisper(second.Runner, second.Runner.LocalPlayer, 4);
+            Assert.Contains(log.Lines, l => l.Contains("only the state authority may send a call to one player", StringComparison.Ordinal));
+        }
+
+        Assert.True(_net.StepUntil(() => Received(first).Count == 2 && Received(second).Count == 1));
+        _net.Step(10);
+        Assert.Equal([1, 3], Received(first));
+        Assert.Equal([3], Received(second));
+        Assert.Equal([2, 3], Received(host));
+
+        List<int> Received(NetHarness.Peer p)
+        {
+            lock (RpcProbe.Whispers)
+            {
+                return RpcProbe.Whispers.Where(w => w.Runner == p.Runner).Select(w => w.Value).ToList();
             }
         }
     }

@@ -38,4 +38,11 @@ public interface IPlayerScore
 
     /// <summary>True when either recent-kill entry names <paramref name="player"/>, whatever its tick.</summary>
     bool HasRecentlyKilled(PlayerRef player);
+
+    /// <summary>The tick of the latest recent-kill entry that names <paramref name="player"/>; false when none does.</summary>
+    bool TryGetRecentKillTick(PlayerRef player, out int tick)
+    {
+        tick = 0;
+        return HasRecentlyKilled(player);
+    }
 }

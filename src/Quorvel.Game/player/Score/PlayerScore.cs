@@ -96,6 +96,23 @@ public partial class PlayerScore : NetworkBehaviour, IPlayerScore
         return false;
     }
 
+    public bool TryGetRecentKillTick(PlayerRef player, out int tick)
+    {
+        tick = 0;
+        var found = false;
+        for (var i = 0; i < MAX_KILLED_PLAYER_BUFFER; i++)
+        {
+            var entry = _killedPlayerCounters[i];
+            if (entry.KilledPlayer == player && entry.IsValid)
+            {
+                tick = Math.Max(tick, entry.Tick);
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
     public override void Spawned()
     {
         _heldScore = 0;

@@ -1,5 +1,6 @@
 using Dunmarrow.Zorrel.Core;
 using Quorvel.Connection;
+using Quorvel.Const;
 using Quorvel.Connection.Prototype;
 using Quorvel.Data;
 using Quorvel.Engine;
@@ -107,25 +108,31 @@ public static class SessionTemplates
         templates.Register(KILL_FEED_MANAGER, go => go.AddComponent<KillFeedManager>());
 
         templates.Register(GUI_PRESPAWNED, go => go.AddComponent<GUIPrespawned>());
-        templates.Register(GUI_POST_GAME, go => go.AddComponent<GUIPostGame>());
+        templates.Register(GUI_POST_GAME, go => PostGameLayout.Build(go));
         templates.Register(GUI_MOBILE, go => go.AddComponent<GUIMobileControls>());
         templates.Register(GUI_PAUSE_MENU, go => PauseMenuLayout.Build(go));
-        templates.Register(UI_WORLD_SPACE_GATHERING, go => go.AddComponent<UIWorldSpaceGathering>());
-        templates.Register(UI_WORLD_SPACE_INTERACTABLE, go => go.AddComponent<UIWorldSpaceInteractable>());
+        templates.Register(UI_WORLD_SPACE_GATHERING, go => WorldSpaceLayout.Build<UIWorldSpaceGathering>(go));
+        templates.Register(UI_WORLD_SPACE_INTERACTABLE, go => WorldSpaceLayout.Build<UIWorldSpaceInteractable>(go));
         templates.Register(GUI_INTERACTIVE, go => go.AddComponent<GUIInteractive>());
         templates.Register(GUI_INTERACTIVE_MOBILE, go => go.AddComponent<GUIInteractive>());
         templates.Register(GUI_STATIC, go =>
         {
-            go.AddComponent<GUIStatic>();
+            HudLayout.Build(go);
             go.AddComponent<GUISessionStatus>();
         });
         templates.Register(GUI_STATIC_MOBILE, go =>
         {
-            go.AddComponent<GUIStatic>();
+            HudLayout.Build(go);
             go.AddComponent<GUISessionStatus>();
         });
 
-        templates.Register(MATCH_MANAGER_STANDARD, go => BuildMatchManager<Standard>(go));
+        templates.Register(MATCH_MANAGER_STANDARD, go =>
+        {
+            BuildMatchManager<Standard>(go);
+            var ticks = go.AddComponent<StandardVisual>();
+            ticks.Standard = go.GetComponent<Standard>();
+            ticks.PlaySfxConfig = go.World.Assets.LoadNow(DefinitionKeys.KEY_MATCH_COUNTDOWN_SFX_CONFIG, LaunchJsonContext.Default.MatchCountdownSFXConfig) ?? new MatchCountdownSFXConfig();
+        });
         templates.Register(MATCH_MANAGER_PRACTICE, go => BuildMatchManager<PracticeMatchManager>(go));
         templates.Register(MATCH_MANAGER_TUTORIAL, go => BuildMatchManager<TutorialMatchManager>(go));
         ServerProfiler.RegisterTemplate(templates);

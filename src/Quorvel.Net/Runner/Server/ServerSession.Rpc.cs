@@ -16,13 +16,14 @@ public sealed partial class NetworkRunner
         private int _rpcBehaviourIndex;
 
         /// <summary>Sends a call this peer makes to the clients it targets.</summary>
-        public void SendRpc(NetworkObject? obj, int behaviour, int hash, RpcTargets targets, ReadOnlySpan<byte> args)
+        /// <summary>Sends a call of this peer to the clients it targets, or to <paramref name="only"/> when that names a player.</summary>
+        public void SendRpc(NetworkObject? obj, int behaviour, int hash, RpcTargets targets, ReadOnlySpan<byte> args, PlayerRef only = default)
         {
             var r = _runner;
             var w = r._sendWriter;
             w.Reset();
             WriteServerRpc(w, r.LocalPlayer, r.Tick, obj, behaviour, hash, args);
-            SendToTargets(w, obj, targets, except: null);
+            SendToTargets(w, obj, targets, except: null, only);
         }
 
         /// <summary>Passes a call received from a client (one being dispatched now) on to the other clients it targets.</summary>
@@ -49,7 +50,7 @@ public sealed partial class NetworkRunner
             w.WriteBytes(args);
         }
 
-        private void SendToTargets(NetWriter w, NetworkObject? obj, RpcTargets targets, ClientConnection? except)
+        private void SendToTargets(NetWriter w, NetworkObject? obj, RpcTargets targets, ClientConnection? except, PlayerRef only = default)
         {
             if (w.Length > _runner._config.MaxServerMessageBytes)
             {
@@ -60,7 +61,7 @@ public sealed partial class NetworkRunner
             var ia = obj?.InputAuthority ?? PlayerRef.None;
             foreach (var c in _connections)
             {
-                if (ReferenceEquals(c, except) || c.Dropped)
+                if (ReferenceEquals(c, except) || c.Dropped || (!only.IsNone && c.Player != only))
                 {
                     continue;
                 }

@@ -4,7 +4,7 @@ using System.Text;
 using LiteNetLib;
 using Quorvel.Net;
 
-namespace Quorvel.Net.Tests.Fixtures;
+namespace Quorvel.TestSupport;
 
 /// <summary>A hand-driven LiteNetLib client that can say anything, for tests of what the server accepts.</summary>
 public sealed class RawClient : IDisposable
@@ -93,6 +93,18 @@ public sealed class RawClient : IDisposable
     }
 
     public void Connect(int port, byte[] data) => _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), data);
+
+    /// <summary>Connects as a real client would: the default connection key and this build's protocol version.</summary>
+    public void Connect(int port) => Connect(port, ConnectData(NetworkProjectConfig.DefaultConnectionKey));
+
+    /// <summary>A call of a runner-level RPC with these argument bytes.</summary>
+    public void SendStaticRpc(string fullMethod, byte[] args)
+    {
+        var d = new List<byte> { 2, 1, 0 };
+        d.AddRange(BitConverter.GetBytes(RpcHash(fullMethod)));
+        d.AddRange(args);
+        Send(d.ToArray());
+    }
 
     public void Poll() => _manager.PollEvents();
 

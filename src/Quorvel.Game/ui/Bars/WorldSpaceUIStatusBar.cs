@@ -1,0 +1,33 @@
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+
+namespace Quorvel.UI;
+
+/// <summary>A canvas bar whose image is as wide as its share of the maximum, set only when the value changes.</summary>
+public sealed class WorldSpaceUIStatusBar : Component
+{
+    public UIImage? Image { get; set; }
+
+    public float MaxWidth { get; set; } = 100f;
+
+    public float MaxValue { get; private set; } = 100f;
+
+    public float PreviousValue { get; private set; } = float.NaN;
+
+    public void SetMaxValue(float maxValue) => MaxValue = maxValue;
+
+    public void SetValue(float value)
+    {
+        Image?.RectTransform.SetSizeWithCurrentAnchors(0, MaxValue != 0f ? MaxWidth * value / MaxValue : 0f);
+        PreviousValue = value;
+    }
+
+    /// <summary>Sets the value only when it differs from the last one set.</summary>
+    public void TrySetValue(float value)
+    {
+        if (value != PreviousValue)
+        {
+            SetValue(value);
+        }
+    }
+}

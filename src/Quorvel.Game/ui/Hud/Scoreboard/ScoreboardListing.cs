@@ -1,0 +1,87 @@
+using System.Text;
+using Quorvel.Const;
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Gameplay.Player;
+
+namespace Quorvel.UI;
+
+/// <summary>One scoreboard row: rank, class icon of a living character, nickname (bots marked), kills/deaths and score.</summary>
+public sealed class ScoreboardListing : Component
+{
+    public const string BOT_PREFIX = "[Bot] ";
+
+    private readonly StringBuilder _builder = new(48);
+
+    /// <summary>The highlight of the local player's row.</summary>
+    public UIImage? Background { get; set; }
+
+    public UIText? Number { get; set; }
+
+    public UIImage? ClassIcon { get; set; }
+
+    public UIText? NameText { get; set; }
+
+    public UIText? Kd { get; set; }
+
+    public UIText? Score { get; set; }
+
+    public HudArt? Art { get; set; }
+
+    public void Set(int no, IRoomPlayer player, bool enableBackground)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        SetTextNumber(no);
+        ApplyTextNickname(player);
+        var score = player.Score;
+        Kd.SetText(_builder.Clear().Append(score?.Kill ?? 0).Append('/').Append(score?.Death ?? 0));
+        Score.SetText(_builder.Clear().Append(score?.Score ?? 0));
+        if (Background is not null)
+        {
+            Background.Enabled = enableBackground;
+        }
+    }
+
+    /// <summary>"01" to "09", then the plain number.</summary>
+    public void SetTextNumber(int n)
+    {
+        _builder.Clear();
+        if (n <= 9)
+        {
+            _builder.Append('0');
+        }
+
+        Number.SetText(_builder.Append(n));
+    }
+
+    /// <summary>The nickname as plain text, behind "[Bot] " for a bot.</summary>
+    public void ApplyTextNickname(IRoomPlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (NameText is null)
+        {
+            return;
+        }
+
+        NameText.RichText = false;
+        _builder.Clear();
+        if (GameConst.IsBot(player.Authority))
+        {
+            _builder.Append(BOT_PREFIX);
+        }
+
+        NameText.SetText(_builder.Append(player.Nickname));
+    }
+
+    /// <summary>The class icon shows only for a living character.</summary>
+    public void SetClass(bool hasSpawned, string? sprite)
+    {
+        if (ClassIcon is null)
+        {
+            return;
+        }
+
+        // An icon without its picture would be a blank square: it shows only with one.
+        ClassIcon.GameObject.SetActive(hasSpawned && (Art is null || Art.Picture(ClassIcon, sprite)));
+    }
+}

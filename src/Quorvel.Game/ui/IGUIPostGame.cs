@@ -1,6 +1,0 @@
-namespace Quorvel.UI;
-
-/// <summary>The end-of-match screen root.</summary>
-public interface IGUIPostGame : IGUIMain
-{
-}

@@ -1,0 +1,355 @@
+using Quorvel.Engine;
+using Quorvel.Enum;
+using Quorvel.Gameplay;
+using Quorvel.Gameplay.Character;
+using Quorvel.Gameplay.Manager;
+using Quorvel.Gameplay.Player;
+using Quorvel.Net;
+
+namespace Quorvel.Tests.UI.Hud;
+
+/// <summary>A match manager whose status, countdowns and event the test sets.</summary>
+internal sealed class FakeMatchManager : IMatchManager
+{
+    public event Action<GameStatus>? OnGameStatusUpdated;
+
+    public NetworkObject? NetworkObject => null;
+
+    public GameStatus GameStatus { get; private set; }
+
+    public TickTimer PreparationTimer { get; set; }
+
+    public int RemainingMatchTime { get; set; }
+
+    public int Subscribers => OnGameStatusUpdated?.GetInvocationList().Length ?? 0;
+
+    public void SetStatus(GameStatus status)
+    {
+        GameStatus = status;
+        OnGameStatusUpdated?.Invoke(status);
+    }
+
+    public int GetRemainingMatchTime() => RemainingMatchTime;
+
+    public void Initialized()
+    {
+    }
+
+    public void StartGame()
+    {
+    }
+
+    public float GetDespawnedDuration(Team team) => 1f;
+
+    public void MainRespawn(PlayerRef player)
+    {
+    }
+}
+
+/// <summary>A capture flag whose state the test sets, standing on its own object.</summary>
+internal sealed class FakeFlag(World world, char id, int index, Team owner) : IFlag
+{
+    public event Action<Team>? OnCurrentOwnerChanged;
+
+    public char FlagId { get; } = id;
+
+    public bool IsActive { get; set; } = true;
+
+    public int FlagIndex { get; } = index;
+
+    public bool IsCaptured => Progress >= RequiredProgress;
+
+    public bool IsCapturing { get; set; }
+
+    public bool IsContested { get; set; }
+
+    public bool IsFinalFlag { get; set; }
+
+    public bool IsCenterFlag { get; set; }
+
+    public Team CurrentOwner { get; set; } = owner;
+
+    public Team InitialTeamOwner { get; set; } = owner;
+
+    public Team LeadingTeam { get; set; } = owner;
+
+    public int RequiredProgress { get; set; } = 25;
+
+    public int Progress { get; set; } = 25;
+
+    public Transform Transform { get; } = world.CreateGameObject("Flag " + id).Transform;
+
+    public float GetSpawnCooldown(Team team) => 3f;
+
+    public void SetIsActive(bool enable) => IsActive = enable;
+
+    public void SetProgressMax() => Progress = RequiredProgress;
+
+    public void BakeFlag(int flagIndex, bool isCenterFlag, bool isFinalFlag)
+    {
+    }
+
+    public bool IsOwned(Team myTeam) => CurrentOwner == myTeam;
+
+    public void ChangeOwner(Team owner)
+    {
+        var previous = CurrentOwner;
+        CurrentOwner = owner;
+        OnCurrentOwnerChanged?.Invoke(previous);
+    }
+}
+
+/// <summary>A flag line of fake flags whose events the test raises.</summary>
+internal sealed class FakeFlagManager : IFlagManager
+{
+    private readonly List<IFlag> _active = new();
+
+    public event Action<IFlag>? OnFlagActive;
+
+    public event Action<IFlag>? OnFlagAlarmed;
+
+    public event Action<IFlag, Team>? OnCurrentOwnerChanged;
+
+    public event Action? OnCenterFlagActivated;
+
+    public event Action? OnCenterFlagActivating;
+
+    public List<FakeFlag> Line { get; } = new();
+
+    public IReadOnlyList<IFlag> Flags => Line;
+
+    public IFlag? LocalPlayerFlag { get; set; }
+
+    public List<IFlag> GetActiveFlags()
+    {
+        _active.Clear();
+        foreach (var flag in Line)
+        {
+            if (flag.IsActive)
+            {
+                _active.Add(flag);
+            }
+        }
+
+        return _active;
+    }
+
+    public bool IsLocalPlayerOnFlag([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out IFlag? flag)
+    {
+        flag = LocalPlayerFlag;
+        return flag is not null;
+    }
+
+    public void RaiseActive(IFlag flag) => OnFlagActive?.Invoke(flag);
+
+    public void RaiseAlarm(IFlag flag) => OnFlagAlarmed?.Invoke(flag);
+
+    public void RaiseOwnerChanged(FakeFlag flag, Team owner)
+    {
+        var previous = flag.CurrentOwner;
+        flag.ChangeOwner(owner);
+        OnCurrentOwnerChanged?.Invoke(flag, previous);
+    }
+
+    public void RaiseCenterActivated() => OnCenterFlagActivated?.Invoke();
+
+    public void RaiseCenterActivating() => OnCenterFlagActivating?.Invoke();
+}
+
+/// <summary>A player's counters and recent kills, set by the test.</summary>
+internal sealed class FakeScore : IPlayerScore
+{
+    private readonly KilledPlayerCounter[] _latest = new KilledPlayerCounter[2];
+    private readonly List<KilledPlayerCounter> _records = new();
+
+    public event Action? OnRemotePlayerDefeated;
+
+    public event Action<int>? OnBattlePointScoreChanged
+    {
+        add { }
+        remove { }
+    }
+
+    public int Score { get; set; }
+
+    public int BattlePointScore { get; set; }
+
+    public int Kill { get; set; }
+
+    public int Death { get; set; }
+
+    public ReadOnlySpan<KilledPlayerCounter> KilledPlayerCounters => _latest;
+
+    public void AddScore(int score) => Score += score;
+
+    public void AddKillScore(int score) => Kill += score;
+
+    public void GrantRemotePlayerKill(PlayerRef player)
+    {
+    }
+
+    public void AddDeathScore(int deathScore) => Death += deathScore;
+
+    public void AddBattlePointScore(int score) => BattlePointScore += score;
+
+    public bool HasRecentlyKilled(PlayerRef player) => _records.Exists(r => r.KilledPlayer == player);
+
+    public bool TryGetRecentKillTick(PlayerRef player, out int tick)
+    {
+        tick = 0;
+        foreach (var record in _records)
+        {
+            if (record.KilledPlayer == player)
+            {
+                tick = Math.Max(tick, record.Tick);
+            }
+        }
+
+        return tick > 0;
+    }
+
+    /// <summary>Records kills of one tick, as the owner sees them arrive, and raises the owner's event.</summary>
+    public void Killed(int tick, params PlayerRef[] victims)
+    {
+        Array.Clear(_latest);
+        for (var i = 0; i < victims.Length; i++)
+        {
+            var record = new KilledPlayerCounter(victims[i], tick);
+            _records.Add(record);
+            if (i < _latest.Length)
+            {
+                _latest[i] = record;
+            }
+        }
+
+        OnRemotePlayerDefeated?.Invoke();
+    }
+}
+
+/// <summary>Health that the test sets; a stand-in character's or an enemy's.</summary>
+internal sealed class FakeHealth(ICharacter? character, int health = 100, int max = 100) : IPlayerHealth
+{
+    public event Action<ICharacterAttacker?>? OnDamaged
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<int>? OnHealthChanged
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<PlayerRef>? OnKilled
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<ICharacter?, PlayerRef>? OnCharacterKilled
+    {
+        add { }
+        remove { }
+    }
+
+    public int Health { get; set; } = health;
+
+    public int MaxHealth { get; set; } = max;
+
+    public bool IsCriticalHealth => Health <= 30;
+
+    public ICharacter? Character { get; } = character;
+
+    public PlayerRef LastDamageDealer => PlayerRef.None;
+
+    public void AddHealth(int amount) => Health += amount;
+
+    public void ApplyDamage(int damage, ICharacterAttacker? attacker) => Health -= damage;
+
+    public void ApplyDamageNoBlock(int damage, ICharacterAttacker? attacker) => Health -= damage;
+
+    public void ApplyDamageNoBlockNoKill(int damage, ICharacterAttacker? attacker) => Health = Math.Max(1, Health - damage);
+}
+
+/// <summary>Stamina that the test sets.</summary>
+internal sealed class FakeStamina : IPlayerStamina
+{
+    public int Stamina { get; set; } = 10;
+
+    public int CurrentMaxStamina { get; set; } = 10;
+
+    public bool IsStaminaFull => Stamina >= CurrentMaxStamina;
+}
+
+/// <summary>A character with only the parts the display reads: name, player, health and stamina.</summary>
+internal sealed class FakeCharacter : IPlayerCharacter
+{
+    public FakeCharacter(World world, string name, PlayerRef player)
+    {
+        CharacterName = name;
+        PlayerRef = player;
+        Transform = world.CreateGameObject(name).Transform;
+        FakeHealth = new FakeHealth(this);
+    }
+
+    public string CharacterName { get; }
+
+    public PlayerRef PlayerRef { get; }
+
+    public Transform Transform { get; }
+
+    public FakeHealth FakeHealth { get; }
+
+    public FakeStamina FakeStamina { get; } = new();
+
+    public NetworkObject? NetworkObject => null;
+
+    public Component? Rigidbody => null;
+
+    public IPlayerInputProcessor? Input => null;
+
+    public IPlayerAttacker? Attack => null;
+
+    public IPlayerController? Controller => null;
+
+    public IPlayerArmor? Armor => null;
+
+    public IPlayerConsumable? Consumable => null;
+
+    public IPlayerHealth? Health => FakeHealth;
+
+    public ICharacterBuffable? Buff => null;
+
+    public IPlayerVisual? Visual => null;
+
+    public IPlayerStamina? Stamina => FakeStamina;
+
+    public IPlayerToolManager? ToolManager => null;
+
+    public ICharacterBuffAddition? BuffAddition => null;
+
+    public IPlayerSkillManager? SkillManager => null;
+
+    public IPlayerCrafting? Crafting => null;
+
+    public IPlayerBlock? Block => null;
+
+    public IPlayerItemDrop? ItemDrop => null;
+
+    public IPlayerAudio? Audio => null;
+
+    public IPlayerAnimator? Animator => null;
+
+    public IPlayerTargetable? Targetable => null;
+
+    public ISkillShield? SkillShield => null;
+
+    public Transform? ProjectilePoint => null;
+
+    public Transform? InteractPoint => null;
+
+    public Transform? GroundCheck => null;
+
+    public Engine.Physics.Collider2D? Collider => null;
+}
