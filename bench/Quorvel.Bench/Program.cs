@@ -19,6 +19,7 @@ public static class Program
         ("menu", MenuBench.Run),
         ("ui", UIBench.Run),
         ("paths", PathsBench.Run),
+        ("world", WorldBench.Run),
     };
 
     /// <summary>The small scene first, then the shape of a full match.</summary>

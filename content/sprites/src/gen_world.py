@@ -419,6 +419,34 @@ def spawn_wall_sheet():
     return s.write(CONTENT)
 
 
+# ---- bandit camp -----------------------------------------------------------------------------------------
+
+def camp_tent():
+    """A bandit tent of patched hide on crossed poles, its flap open on a dark inside; feet at y 44."""
+    f = fig(48, 48)
+    hide, hide_dark, hide_light = (150, 92, 60), (104, 60, 40), (190, 128, 86)
+    f.b.ellipse(24, 44, 21, 4, (0, 0, 0), 0.3)
+    for x0, x1 in ((9, 27), (39, 21)):
+        f.line(x0, 44, x1, 5, 1.6, WOOD_DARK, ol=True)
+    f.poly([(4, 44), (24, 9), (44, 44)], hide, ol=True)
+    f.poly([(24, 9), (44, 44), (33, 44)], hide_dark)
+    f.poly([(24, 9), (14, 27), (18, 27)], hide_light, alpha=0.7)
+    for x, y, w, h in ((10, 33, 5, 4), (29, 24, 4, 5), (35, 36, 5, 3)):
+        f.rect(x, y, w, h, shade(hide, -0.2), ol=True)
+        f.b.line(x + 1, y + 1, x + w - 1, y + h - 1, 0.5, hide_light, 0.8)
+    f.poly([(24, 22), (17.5, 44), (30.5, 44)], (40, 24, 20), ol=True)
+    f.poly([(24, 22), (17.5, 44), (21, 44)], hide_light, alpha=0.9)
+    f.line(24, 22, 24, 44, 0.7, (20, 12, 10))
+    f.rect(6, 41, 36, 1.6, WOOD_DARK)
+    f.circle(24, 8.5, 1.8, WOOD_LIGHT, ol=True)
+    f.poly([(24, 7), (31, 4), (24, 1.5)], icons.CLOTH_RED, ol=True)
+    return f.finish()[0]
+
+
+def camp_sprite():
+    write_single("camp_tent", 48, 48, camp_tent())
+
+
 def main():
     for name, fn in (("world/anim/flag.png", flag_sheet), ("world/areas.png", areas_atlas), ("world/anim/chest.png", chest_sheet),
                      ("world/anim/stations.png", stations_sheet), ("world/anim/portal.png", portal_sheet),
@@ -426,7 +454,8 @@ def main():
         print("%s %dx%d" % ((name,) + fn()))
     resource_hits()
     loot_bags()
-    print("world/*_hit.png, world/loot_bag_<rarity>.png, world/chest_open.png")
+    camp_sprite()
+    print("world/*_hit.png, world/loot_bag_<rarity>.png, world/chest_open.png, world/camp_tent.png")
 
 
 if __name__ == "__main__":

@@ -188,6 +188,7 @@ public sealed class DependencyManagerTests : IDisposable
 
     private sealed class FakeChests : IRespawnableChestManager
     {
+        public event Action? OnRefreshed { add { } remove { } }
     }
 
     private sealed class FakeCameraController : ICameraController

@@ -47,6 +47,17 @@ public sealed class StoredItemTests
     }
 
     [Fact]
+    public void ASoldItemWithoutAuthoredValuesSellsOneUnitForOneCoinAndAnOfferKeepsItsValues()
+    {
+        var plain = new SoldItem();
+        Assert.Equal((1, 1, 0), (plain.Amount, plain.Price, plain.ItemId));
+
+        var offer = new Quorvel.Data.Merchant.MerchantOffer { _amount = 5, _price = 12, _item = new Quorvel.Data.Item { _itemId = 60 } };
+        var sold = SoldItem.From(offer);
+        Assert.Equal((5, 12, 60), (sold.Amount, sold.Price, sold.ItemId));
+    }
+
+    [Fact]
     public void LogLinesShowAllThreeFields()
     {
         Assert.Equal("([Item]: Id: 3 Amount: 7 Quality: 2)", new StoredItem(3, 7, 2).ToString());

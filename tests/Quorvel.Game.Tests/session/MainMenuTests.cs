@@ -41,6 +41,7 @@ public sealed class MainMenuTests : IDisposable
         _peer.Dispose();
         _ipService.Dispose();
         PublicIPUtil.ServiceAddress = _previousIpService;
+        Connection.SessionNetwork.DefaultServerPortOverride = null;
     }
 
     [Fact]
@@ -65,6 +66,8 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void BotsOfAHostedServerReachTheRunnerWithTheSlidersShare()
     {
+        // Other suites on this machine may hold the default server port at the same moment.
+        Connection.SessionNetwork.DefaultServerPortOverride = (ushort)FreePorts.Udp();
         Home.ServerButton!.Press();
         Assert.Equal(UIMainMenuPanelHost.TEXT_HOST_SERVER, HostPanel.TextTitle!.Text);
         HostPanel.ToggleEnableBot!.IsOn = true;

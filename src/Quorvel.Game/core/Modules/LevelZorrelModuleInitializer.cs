@@ -58,10 +58,24 @@ public sealed class LevelZorrelModuleInitializer : Component
         }
         else
         {
-            s_log.Warning("No DependencyManager to announce the level to");
+            // A launcher made in the same frame as the level (direct play) makes its locator just after this
+            // start: announce the level to it as it wakes.
+            s_log.Info("No DependencyManager yet; the level is announced when one wakes");
+            DependencyManager.OnAwake += AnnounceTo;
         }
 
         s_log.Info("Is Ready!");
+    }
+
+    protected override void OnDestroy() => DependencyManager.OnAwake -= AnnounceTo;
+
+    private void AnnounceTo(DependencyManager dependencies)
+    {
+        DependencyManager.OnAwake -= AnnounceTo;
+        if (IsAlive && ReferenceEquals(DependencyManager.Instance, dependencies))
+        {
+            dependencies.LevelZorrelModuleInitializer = this;
+        }
     }
 
     private void SearchModules()

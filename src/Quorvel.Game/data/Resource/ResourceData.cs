@@ -55,6 +55,18 @@ public sealed class ResourceData
     [JsonInclude, JsonPropertyName("depletedSfx")]
     internal string _depletedSfx = string.Empty;
 
+    /// <summary>Height of the picture in world units (its width follows the square sprite).</summary>
+    [JsonInclude, JsonPropertyName("spriteHeight")]
+    internal float _spriteHeight = 1.4f;
+
+    /// <summary>Height of the depleted picture in world units (a stump is smaller than its tree); 0 for the ready picture's.</summary>
+    [JsonInclude, JsonPropertyName("depletedSpriteHeight")]
+    internal float _depletedSpriteHeight;
+
+    /// <summary>Radius of the solid foot that characters walk around; 0 for a resource one walks through (bushes, fields).</summary>
+    [JsonInclude, JsonPropertyName("colliderRadius")]
+    internal float _colliderRadius;
+
     [JsonIgnore]
     public string Key => _key;
 
@@ -99,6 +111,15 @@ public sealed class ResourceData
 
     [JsonIgnore]
     public string DepletedSfx => _depletedSfx;
+
+    [JsonIgnore]
+    public float SpriteHeight => float.IsFinite(_spriteHeight) && _spriteHeight > 0f ? _spriteHeight : 1.4f;
+
+    [JsonIgnore]
+    public float DepletedSpriteHeight => float.IsFinite(_depletedSpriteHeight) && _depletedSpriteHeight > 0f ? _depletedSpriteHeight : SpriteHeight;
+
+    [JsonIgnore]
+    public float ColliderRadius => float.IsFinite(_colliderRadius) ? Math.Max(0f, _colliderRadius) : 0f;
 
     public override string ToString() => _key;
 

@@ -58,7 +58,10 @@ public class ConnectionManager : SystemSingleton<ConnectionManager>, IConnection
     /// when it is 0) and any free port for every other mode.
     /// </summary>
     public static NetAddress GetPort(GameMode mode, ushort chosenPort) =>
-        SessionNetwork.Bind(mode == GameMode.Server ? (chosenPort == 0 ? DEFAULT_PORT : chosenPort) : (ushort)0);
+        SessionNetwork.Bind(mode == GameMode.Server ? ServerPort(chosenPort) : (ushort)0);
+
+    private static ushort ServerPort(ushort chosenPort) =>
+        chosenPort is 0 or DEFAULT_PORT ? SessionNetwork.DefaultServerPortOverride ?? DEFAULT_PORT : chosenPort;
 
     /// <summary>Reasons that mean the session failed (as opposed to an orderly end).</summary>
     public static bool IsFailure(ShutdownReason reason) => reason is ShutdownReason.Error

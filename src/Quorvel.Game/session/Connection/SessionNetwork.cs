@@ -43,6 +43,12 @@ public static class SessionNetwork
         set => s_bindAddress = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>
+    /// The port a server asked for the default port binds instead; null (the default) keeps the default. Tests
+    /// set it so that a server they start never needs the machine's one default port.
+    /// </summary>
+    public static ushort? DefaultServerPortOverride { get; set; }
+
     /// <summary>A copy of <see cref="ProjectConfig"/> for one runner.</summary>
     public static NetworkProjectConfig CreateProjectConfig() => s_projectConfig.Clone();
 

@@ -19,6 +19,11 @@ public static class MapLevelSetup
 
     public const string LEVEL_CAMERA = "Level Camera";
 
+    /// <summary>"-levelCamera X,Y,SIZE": where the level camera looks and how much it shows (half the height in world units), for level work.</summary>
+    public const string LEVEL_CAMERA_ARG = "-levelCamera";
+
+    private static readonly Logger s_log = Log.For(nameof(MapLevelSetup));
+
     /// <summary>Follows the world's scene loads for as long as the world lives.</summary>
     public static void Attach(World world)
     {
@@ -73,7 +78,18 @@ public static class MapLevelSetup
 
         if (!hasInitializer)
         {
-            var modules = world.CreateGameObject(LEVEL_MODULES, scene);
+            // Map objects that are level modules (areas, the resource service) wait under a root of this name.
+            GameObject? modules = null;
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.Name == LEVEL_MODULES)
+                {
+                    modules = root;
+                    break;
+                }
+            }
+
+            modules ??= world.CreateGameObject(LEVEL_MODULES, scene);
             modules.AddComponent<LevelZorrelModuleInitializer>().Parent = modules.Transform;
         }
 
@@ -83,6 +99,34 @@ public static class MapLevelSetup
             var camera = world.CreateGameObject(LEVEL_CAMERA, scene).AddComponent<CameraComponent>();
             camera.Transform.Position = (map?.Transform.Position ?? Vector2.Zero) + (size * 0.5f);
             camera.OrthographicSize = size.Y * 0.5f;
+            if (HeadlessUtils.TryGetArg(LEVEL_CAMERA_ARG, out var view))
+            {
+                ApplyView(camera, view);
+            }
         }
+    }
+
+    /// <summary>Points the camera at "X,Y,SIZE" (invariant numbers); anything else is logged and the whole map stays framed.</summary>
+    public static bool ApplyView(CameraComponent camera, string? view)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var parts = (view ?? string.Empty).Split(',');
+        var numbers = new float[3];
+        var ok = parts.Length == 3;
+        for (var i = 0; ok && i < 3; i++)
+        {
+            ok = float.TryParse(parts[i].Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out numbers[i])
+                && float.IsFinite(numbers[i]);
+        }
+
+        if (!ok || numbers[2] <= 0f)
+        {
+            s_log.Warning(LEVEL_CAMERA_ARG + " wants X,Y,SIZE with a size above 0, not '" + view + "'; the camera frames the whole map");
+            return false;
+        }
+
+        camera.Transform.Position = new Vector2(numbers[0], numbers[1]);
+        camera.OrthographicSize = numbers[2];
+        return true;
     }
 }

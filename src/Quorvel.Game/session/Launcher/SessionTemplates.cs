@@ -91,7 +91,11 @@ public static class SessionTemplates
 
         templates.Register(LOCAL_DATA_SETTER, go => go.AddComponent<LocalDataSetter>());
         templates.Register(DAMAGE_RECEIVER_MANAGER, go => go.AddComponent<DamageReceiverManager>());
-        templates.Register(INTERACTABLE_MANAGER, go => go.AddComponent<InteractableManager>());
+        templates.Register(INTERACTABLE_MANAGER, go =>
+        {
+            go.AddComponent<InteractableManager>();
+            go.AddComponent<InteractableAudioManager>();
+        });
         templates.Register(HEALTH_MANAGER, go => go.AddComponent<HealthManager>());
         templates.Register(LUMBERJACK_MANAGER, go => go.AddComponent<LumberjackManager>());
         templates.Register(MERCHANT_MANAGER, go => go.AddComponent<MerchantManager>());
@@ -137,6 +141,7 @@ public static class SessionTemplates
         templates.Register(MATCH_MANAGER_TUTORIAL, go => BuildMatchManager<TutorialMatchManager>(go));
         ServerProfiler.RegisterTemplate(templates);
         PlayerTemplates.Register(templates);
+        WorldTemplates.Register(templates);
     }
 
     /// <summary>The session runner and what sits on its object on every peer.</summary>

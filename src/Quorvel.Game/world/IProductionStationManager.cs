@@ -1,6 +1,0 @@
-namespace Quorvel.Gameplay.Manager;
-
-/// <summary>The production stations of a map.</summary>
-public interface IProductionStationManager
-{
-}

@@ -1,0 +1,521 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvel.Data;
+using Quorvel.Data.Resource;
+using Quorvel.Engine;
+using Quorvel.Engine.Drawing;
+using Quorvel.Engine.Maps;
+using Quorvel.Engine.Physics;
+using Quorvel.Enum;
+using Quorvel.Gameplay.Character;
+using Quorvel.Net;
+
+namespace Quorvel.Gameplay.Manager;
+
+/// <summary>
+/// Builds the world objects that the maps place (storages, chests, resources, stations, repairables, areas,
+/// fires, camps, portals, practice targets) from their object class and authored properties. Objects with
+/// networked state are scene network objects, built the same way and in the same order on every peer; the
+/// areas are level modules under the scene's world level. Pictures are drawn at the size they read at next to
+/// a character, and solid objects get a collider in step with the picture.
+/// </summary>
+public static class WorldObjectFactories
+{
+    public const string STORAGE = "Storage";
+    public const string TEAM_DROPPER = "TeamDropper";
+    public const string DESTROYABLE_STORAGE = "DestroyableStorage";
+    public const string SELF_RESPAWNABLE_CHEST = "SelfRespawnableChest";
+    public const string RESOURCE = "Resource";
+    public const string PRODUCTION_STATION = "ProductionStation";
+    public const string BROKEN_INTERACTABLE = "BrokenInteractable";
+    public const string BUFF_PROVIDER_AREA = "BuffProviderArea";
+    public const string BUFF_REMOVER_AREA = "BuffRemoverArea";
+    public const string DAMAGE_ZONE_AREA = "DamageZoneArea";
+    public const string FIRE = "Fire";
+    public const string CAMP = "Camp";
+    public const string PORTAL = "Portal";
+    public const string PORTAL_EXIT = "PortalExit";
+    public const string STATIC_OBSTACLE = "StaticObstacle";
+
+    /// <summary>Every map object class these factories build.</summary>
+    public static readonly IReadOnlyList<string> Types =
+    [
+        STORAGE, TEAM_DROPPER, DESTROYABLE_STORAGE, SELF_RESPAWNABLE_CHEST, RESOURCE, PRODUCTION_STATION, BROKEN_INTERACTABLE,
+        BUFF_PROVIDER_AREA, BUFF_REMOVER_AREA, DAMAGE_ZONE_AREA, FIRE, CAMP, PORTAL, PORTAL_EXIT, STATIC_OBSTACLE,
+    ];
+
+    // Sizes in world units, chosen to read right beside a character of 1.35 units.
+    public static readonly Vector2 STORAGE_SIZE = new(1.8f, 1.8f);
+    public static readonly Vector2 CHEST_SIZE = new(1.4f, 1.4f);
+    public static readonly Vector2 STATION_SIZE = new(2f, 2f);
+    public static readonly Vector2 BARRICADE_SIZE = new(2.4f, 2.4f);
+    public static readonly Vector2 CAMP_SIZE = new(3f, 3f);
+    public static readonly Vector2 FIRE_SIZE = new(1.2f, 1.8f);
+    public static readonly Vector2 PORTAL_EXIT_SIZE = new(1.2f, 1.2f);
+    public static readonly Vector2 DUMMY_SIZE = new(1.5f, 2f);
+
+    public const string CAMP_SPRITE = "sprites/world/camp_tent.png";
+    public const string FIRE_CLIP = "burn";
+    public const string PORTAL_CLIP = "idle";
+
+    private static readonly Logger s_log = Log.For(nameof(WorldObjectFactories));
+    private static readonly Color BuffAreaColor = new(120, 235, 140, 150);
+    private static readonly Color RemoverAreaColor = new(120, 190, 255, 150);
+    private static readonly Color DamageAreaColor = new(255, 110, 100, 170);
+    private static readonly Color BrokenTint = new(150, 135, 125);
+
+    /// <summary>Registers a factory for every world object class.</summary>
+    public static void Register(MapObjectFactoryRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(STORAGE, c => BuildStorage<Storage>(c));
+        registry.Register(TEAM_DROPPER, c => BuildStorage<TeamDropper>(c));
+        registry.Register(DESTROYABLE_STORAGE, BuildDestroyableStorage);
+        registry.Register(SELF_RESPAWNABLE_CHEST, BuildChest);
+        registry.Register(RESOURCE, BuildResource);
+        registry.Register(PRODUCTION_STATION, BuildStation);
+        registry.Register(BROKEN_INTERACTABLE, BuildBrokenInteractable);
+        registry.Register(BUFF_PROVIDER_AREA, BuildBuffProviderArea);
+        registry.Register(BUFF_REMOVER_AREA, BuildBuffRemoverArea);
+        registry.Register(DAMAGE_ZONE_AREA, BuildDamageZoneArea);
+        registry.Register(FIRE, BuildFire);
+        registry.Register(CAMP, BuildCamp);
+        registry.Register(PORTAL, BuildPortal);
+        registry.Register(PORTAL_EXIT, BuildPortalExit);
+        registry.Register(STATIC_OBSTACLE, BuildStaticObstacle);
+    }
+
+    /// <summary>A new object for a map object at <paramref name="position"/>, under its layer but measured in world units.</summary>
+    public static GameObject Place(MapObjectContext context, Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var go = context.World.CreateGameObject(context.Name.Length > 0 ? context.Name : context.Type, context.LayerObject.Transform);
+        go.Transform.Position = position;
+        var scale = Vector2.Abs(context.LayerObject.Transform.LossyScale);
+        go.Transform.LocalScale = new Vector2(scale.X > 0f ? 1f / scale.X : 1f, scale.Y > 0f ? 1f / scale.Y : 1f);
+        return go;
+    }
+
+    public static Team ParseTeam(string? text) =>
+        System.Enum.TryParse<Team>(text, ignoreCase: true, out var team) && System.Enum.IsDefined(team) ? team : Team.Neutral;
+
+    /// <summary>
+    /// The materials of a "key:amount,key:amount" list (item keys); a line naming no known item, or a
+    /// malformed amount, is logged and left out.
+    /// </summary>
+    public static List<(Item Item, int Amount)> ParseMaterials(string? text, string owner)
+    {
+        var result = new List<(Item, int)>();
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return result;
+        }
+
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var colon = part.IndexOf(':');
+            var key = colon < 0 ? part : part[..colon].Trim();
+            var amount = 1;
+            if (colon >= 0 && (!int.TryParse(part[(colon + 1)..].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out amount) || amount <= 0))
+            {
+                s_log.Error(owner + ": the material line '" + part + "' has no valid amount; left out");
+                continue;
+            }
+
+            if (ItemManager.Instance?.GetItem(key) is { } item)
+            {
+                result.Add((item, amount));
+            }
+            else
+            {
+                s_log.Error(owner + ": the material '" + key + "' is no known item; left out");
+            }
+        }
+
+        return result;
+    }
+
+    private static T BuildStorageCore<T>(GameObject go, MapObjectContext context, int defaultSize)
+        where T : Storage, new()
+    {
+        var props = context.Properties;
+        go.AddComponent<NetworkObject>();
+        var storage = go.AddComponent<T>();
+        storage.Configure(props.GetInt("size", defaultSize), ParseTeam(props.GetString("team")), props.GetBool("disableDeposit"));
+        AddBox(go, new Vector2(1.3f, 0.6f), new Vector2(0f, -0.2f));
+        return storage;
+    }
+
+    private static GameObject BuildStorage<T>(MapObjectContext context)
+        where T : Storage, new()
+    {
+        var go = Place(context, context.Position);
+        var storage = BuildStorageCore<T>(go, context, 10);
+        var sprite = WorldSprite.Add(go, "Sprite", default, STORAGE_SIZE);
+        var visual = go.AddComponent<StorageVisual>();
+        visual.Storage = storage;
+        visual.SpriteRenderer = sprite;
+        if (storage is TeamDropper)
+        {
+            AddTeamRing(go, storage.TeamOwner);
+        }
+
+        return go;
+    }
+
+    private static GameObject BuildDestroyableStorage(MapObjectContext context)
+    {
+        var go = Place(context, context.Position);
+        var props = context.Properties;
+        var storage = BuildStorageCore<Storage>(go, context, 10);
+        var health = go.AddComponent<DestroyableStorage>();
+        health.DisplayName = context.Name;
+        health.Configure(props.GetInt("maxHealth", CharacterHealth.DEFAULT_HEALTH), props.GetBool("startBroken"));
+        foreach (var (item, amount) in ParseMaterials(props.GetString("repairMaterials"), context.Name))
+        {
+            health.AddRepairMaterial(new Ingredients(item, amount));
+        }
+
+        var sprite = WorldSprite.Add(go, "Sprite", default, STORAGE_SIZE);
+        health.SpriteRenderer = sprite;
+        var visual = go.AddComponent<StorageVisual>();
+        visual.Storage = storage;
+        visual.SpriteRenderer = sprite;
+        return go;
+    }
+
+    private static GameObject BuildChest(MapObjectContext context)
+    {
+        var go = Place(context, context.Position);
+        var props = context.Properties;
+        var storage = BuildStorageCore<Storage>(go, context, 6);
+        var chest = go.AddComponent<SelfRespawnableChest>();
+        chest.Storage = storage;
+        chest.RefreshInterval = Math.Max(1f, props.GetFloat("refreshInterval", SelfRespawnableChest.DEFAULT_REFRESH_INTERVAL));
+        var tableKey = props.GetString("lootTable");
+        if (WorldDefinitions.LootTables(context.World)?.GetTable(tableKey) is { } table)
+        {
+            chest.LootList.AddRange(table.Rows);
+        }
+
+        var art = WorldArt.For(context.World);
+        var sheet = art.Sheet(WorldArt.CHEST_SHEET);
+        var sprite = WorldSprite.Add(go, "Sprite", sheet?.Texture ?? default, CHEST_SIZE, sheet?.Pivot);
+        var player = go.AddComponent<SpriteClipPlayer>();
+        player.Target = sprite;
+        var visual = go.AddComponent<ChestVisual>();
+        visual.Storage = storage;
+        visual.Player = player;
+        visual.ClosedClip = sheet?.GetClip("closed");
+        visual.OpeningClip = sheet?.GetClip("opening");
+        visual.OpenClip = sheet?.GetClip("open");
+        visual.EmptyClip = visual.OpeningClip;
+        player.Play(visual.EmptyClip);
+        player.Stop();
+        return go;
+    }
+
+    private static GameObject BuildResource(MapObjectContext context)
+    {
+        var go = Place(context, context.Position);
+        var props = context.Properties;
+        var key = props.GetString("resource");
+        var data = WorldDefinitions.Resources(context.World)?.GetResource(key);
+        go.AddComponent<NetworkObject>();
+        var resource = go.AddComponent<Resource>();
+        resource.Data = data;
+        resource.SetEnabled(props.GetBool("startEnabled"));
+        var level = WorldLevel.For(context.World, context.Scene);
+        resource.ResourceManagerOverride = level.Resources;
+        level.Resources.Add(resource);
+        if (data is null)
+        {
+            return go;
+        }
+
+        var art = WorldArt.For(context.World);
+        var height = data.SpriteHeight;
+        var sprite = WorldSprite.Add(go, "Sprite", art.Texture(data.ReadySprite), new Vector2(height, height));
+        var visual = go.AddComponent<ResourceVisual>();
+        visual.Resource = resource;
+        visual.SpriteRenderer = sprite;
+        visual.ReadySprite = sprite.Texture;
+        visual.DepletedSprite = art.Texture(data.DepletedSprite.Length > 0 ? data.DepletedSprite : data.ReadySprite);
+        visual.HitSprite = HitSpriteOf(art, data.ReadySprite);
+        visual.ReadySize = new Vector2(height, height);
+        visual.DepletedSize = new Vector2(data.DepletedSpriteHeight, data.DepletedSpriteHeight);
+        if (data.VisualReadySprite.Length > 0)
+        {
+            visual.VisualSpriteRenderer = WorldSprite.Add(go, "Detail", art.Texture(data.VisualReadySprite), new Vector2(height, height));
+            visual.VisualReadySprite = visual.VisualSpriteRenderer.Texture;
+            visual.VisualDepletedSprite = art.Texture(data.VisualDepletedSprite);
+        }
+
+        visual.Bar = AmountBar.Create(go, new Vector2(0f, 0.35f), new Vector2(Math.Min(1.2f, height * 0.7f), 0.1f), new Color(250, 214, 90));
+        visual.Silent = HeadlessUtils.IsNoGFX();
+        if (data.ColliderRadius > 0f)
+        {
+            var body = go.AddComponent<CircleCollider2D>();
+            body.Radius = data.ColliderRadius;
+        }
+
+        return go;
+    }
+
+    private static GameObject BuildStation(MapObjectContext context)
+    {
+        var go = Place(context, context.Position);
+        var props = context.Properties;
+        var station = WorldTemplates.BuildStationParts(go);
+        station.SetStation(WorldDefinitions.Stations(context.World)?.GetStation(props.GetString("station")));
+        station.SetTeamOwner(ParseTeam(props.GetString("team")));
+        return go;
+    }
+
+    private static GameObject BuildBrokenInteractable(MapObjectContext context)
+    {
+        var props = context.Properties;
+        var isArea = context.Size.X > 0f && context.Size.Y > 0f;
+        var go = Place(context, isArea ? context.Center : context.Position);
+        go.AddComponent<NetworkObject>();
+        var broken = go.AddComponent<BrokenInteractable>();
+        broken.DisplayName = props.GetString("displayName", context.Name);
+        broken.RepairedInteractable = props.GetString("repairedTemplate");
+        var stationKey = props.GetString("repairedStation");
+        if (stationKey.Length > 0)
+        {
+            broken.RepairedStation = WorldDefinitions.Stations(context.World)?.GetStation(stationKey);
+        }
+
+        foreach (var (item, amount) in ParseMaterials(props.GetString("materials"), context.Name))
+        {
+            broken.AddRepairMaterial(new RepairMaterial(item, amount));
+        }
+
+        var art = WorldArt.For(context.World);
+        SpriteRenderer sprite;
+        if (string.Equals(broken.RepairedInteractable, WorldTemplates.BRIDGE, StringComparison.Ordinal))
+        {
+            var size = isArea ? context.Size : WorldTemplates.BRIDGE_SIZE;
+            sprite = WorldSprite.Add(go, "Sprite", art.Texture(WorldTemplates.BRIDGE_BROKEN_SPRITE), size, new Vector2(0.5f, 0.5f));
+            sprite.SortingLayer = WorldSorting.GROUND_LAYER;
+            broken.RepairRange = WorldObjectConst.INTERACTION_RANGE + (size.Length() * 0.5f);
+        }
+        else if (broken.RepairedStation is { } station)
+        {
+            sprite = WorldSprite.Add(go, "Sprite", art.Texture(station.Sprite), STATION_SIZE);
+            sprite.Color = BrokenTint;
+            AddBox(go, new Vector2(1.4f, 0.6f), new Vector2(0f, -0.25f));
+        }
+        else
+        {
+            sprite = WorldSprite.Add(go, "Sprite", art.Texture(WorldTemplates.BARRICADE_BROKEN_SPRITE), BARRICADE_SIZE);
+        }
+
+        broken.SpriteRenderer = sprite;
+        if (props.GetBool("blocking"))
+        {
+            // A broken bridge is a gap in the river bank's walls: nobody crosses until it is repaired.
+            AddBox(go, isArea ? context.Size : new Vector2(1f, 1f), Vector2.Zero);
+        }
+
+        var visual = go.AddComponent<BrokenInteractableVisual>();
+        visual.Broken = broken;
+        visual.Bar = AmountBar.Create(go, isArea ? new Vector2(0f, -context.Size.Y * 0.5f - 0.3f) : new Vector2(0f, -2.2f), new Vector2(1.4f, 0.12f), new Color(120, 220, 120));
+        return go;
+    }
+
+    private static GameObject BuildArea<T>(MapObjectContext context, Color color, string atlasSprite)
+        where T : AreaModule, new()
+    {
+        var level = WorldLevel.For(context.World, context.Scene);
+        var go = level.CreateChild(context.Name.Length > 0 ? context.Name : context.Type);
+        go.Transform.Position = context.Center;
+        var area = go.AddComponent<T>();
+        area.AreaSize = context.Size;
+        var art = WorldArt.For(context.World);
+        if (art.TryGetAtlasSprite(WorldArt.AREAS_ATLAS, atlasSprite, out var texture, out var source, out var border))
+        {
+            NineSliceSprite.Build(go, texture, source, border.X, context.Size, color, WorldSorting.GROUND_LAYER);
+        }
+
+        return go;
+    }
+
+    private static GameObject BuildBuffProviderArea(MapObjectContext context)
+    {
+        var go = BuildArea<BuffProviderArea>(context, BuffAreaColor, "area_buff");
+        var area = go.GetComponent<BuffProviderArea>()!;
+        area.Buff = FindBuff(context.Properties.GetString("buff"), context.Name);
+        area.RemoveBuffOnExit = context.Properties.GetBool("removeBuffOnExit");
+        AddBuffIcon(go, area.Buff, context.Size);
+        return go;
+    }
+
+    private static GameObject BuildBuffRemoverArea(MapObjectContext context)
+    {
+        var go = BuildArea<BuffRemoverArea>(context, RemoverAreaColor, "area_buff");
+        var area = go.GetComponent<BuffRemoverArea>()!;
+        area.Buff = FindBuff(context.Properties.GetString("buff"), context.Name);
+        area.AddBuffOnExit = context.Properties.GetBool("addBuffOnExit");
+        return go;
+    }
+
+    private static GameObject BuildDamageZoneArea(MapObjectContext context) => BuildArea<DamageZoneArea>(context, DamageAreaColor, "area_damage");
+
+    private static GameObject BuildFire(MapObjectContext context)
+    {
+        var go = Place(context, context.Position);
+        go.AddComponent<NetworkObject>();
+        var fire = go.AddComponent<Fire>();
+        fire.Radius = Math.Max(0.1f, context.Properties.GetFloat("radius", Fire.DEFAULT_RADIUS));
+        fire.OnFireBuff = FindBuff(context.Properties.GetString("buff", "burning"), context.Name);
+        var sheet = WorldArt.For(context.World).Sheet(WorldArt.FIRE_SHEET);
+        var sprite = WorldSprite.Add(go, "Sprite", sheet?.Texture ?? default, FIRE_SIZE, sheet?.Pivot);
+        var player = go.AddComponent<SpriteClipPlayer>();
+        player.Target = sprite;
+        player.Play(sheet?.GetClip(FIRE_CLIP));
+        var light = go.AddComponent<Light2D>();
+        light.Color = new Color(255, 170, 80);
+        light.OuterRadius = 3.5f;
+        light.Intensity = 0.8f;
+        AddCircle(go, 0.3f);
+        return go;
+    }
+
+    private static GameObject BuildCamp(MapObjectContext context)
+    {
+        var go = Place(context, context.Position);
+        go.Tag = Camp.CAMP_TAG;
+        go.AddComponent<NetworkObject>();
+        go.AddComponent<Camp>();
+        WorldSprite.Add(go, "Sprite", WorldArt.For(context.World).Texture(CAMP_SPRITE), CAMP_SIZE, new Vector2(0.5f, 44f / 48f));
+        AddBox(go, new Vector2(2.4f, 1f), new Vector2(0f, -0.45f)).GameObject.Tag = Camp.CAMP_TAG;
+        return go;
+    }
+
+    private static GameObject BuildPortal(MapObjectContext context)
+    {
+        var go = Place(context, context.Center);
+        var portal = go.AddComponent<Portal>();
+        portal.Extents = context.Size.X > 0f && context.Size.Y > 0f ? context.Size : new Vector2(2f, 2f);
+        var destinationId = context.Properties.GetObjectId("destination");
+        var map = context.Map;
+        portal.DestinationLookup = () => map.IsAlive ? map.GetObject(destinationId)?.Transform : null;
+        WorldLevel.For(context.World, context.Scene).Portals.Portals.Add(portal);
+        AddPortalPicture(go, portal.Extents * 1.1f, Color.White, portal.Extents.Y * 0.5f);
+        return go;
+    }
+
+    private static GameObject BuildPortalExit(MapObjectContext context)
+    {
+        var go = Place(context, context.Position);
+        AddPortalPicture(go, PORTAL_EXIT_SIZE, new Color(255, 255, 255, 150), PORTAL_EXIT_SIZE.Y * 0.5f);
+        return go;
+    }
+
+    private static GameObject BuildStaticObstacle(MapObjectContext context)
+    {
+        var go = Place(context, context.Position);
+        var props = context.Properties;
+        go.AddComponent<NetworkObject>();
+        go.AddComponent<StaticObstacle>();
+        var health = go.AddComponent<TrainingDummyCharacterHealth>();
+        var max = Math.Max(1, props.GetInt("maxHealth", CharacterHealth.DEFAULT_HEALTH));
+        health.SetDefaults(max, max);
+        go.AddComponent<TrainingDummyCharacterHealthVisual>();
+        var flasher = go.AddComponent<CharacterSpriteFlasher>();
+        var sprite = WorldSprite.Add(go, "Sprite", WorldArt.For(context.World).Texture(props.GetString("sprite", Player.PlayerTemplates.TRAINING_DUMMY_SPRITE)), new Vector2(DUMMY_SIZE.Y, DUMMY_SIZE.Y));
+        flasher.SpriteRenderer = sprite;
+        var hitbox = context.World.CreateGameObject("Hitbox", go.Transform);
+        hitbox.Transform.LocalPosition = new Vector2(0f, -0.7f);
+        hitbox.AddComponent<CharacterHitbox>().Radius = 0.5f;
+        AddCircle(go, 0.35f);
+        return go;
+    }
+
+    private static Data.Buff.CustomBuff? FindBuff(string key, string owner)
+    {
+        var buff = BuffManager.Instance?.BuffManagerData.FindByHash(key);
+        if (buff is null)
+        {
+            s_log.Error(owner + ": no buff '" + key + "'");
+        }
+
+        return buff;
+    }
+
+    private static TextureHandle HitSpriteOf(WorldArt art, string readySprite)
+    {
+        if (readySprite.Length == 0 || !readySprite.EndsWith(".png", StringComparison.Ordinal))
+        {
+            return default;
+        }
+
+        var hit = readySprite[..^4] + "_hit.png";
+        return File.Exists(Path.Combine(art.ContentRoot, hit)) ? art.Texture(hit) : default;
+    }
+
+    private static void AddTeamRing(GameObject go, Team team)
+    {
+        var ring = go.World.CreateGameObject("Ring", go.Transform);
+        var shape = ring.AddComponent<ShapeRenderer>();
+        shape.Shape = ShapeKind.Circle;
+        shape.Filled = false;
+        shape.Radius = 1.2f;
+        shape.Thickness = 0.08f;
+        shape.Color = team switch
+        {
+            Team.Northern => new Color(70, 150, 255, 200),
+            Team.Southern => new Color(235, 70, 70, 200),
+            _ => new Color(220, 220, 220, 160),
+        };
+        shape.SortingLayer = WorldSorting.GROUND_LAYER;
+    }
+
+    private static void AddBuffIcon(GameObject go, Data.Buff.CustomBuff? buff, Vector2 areaSize)
+    {
+        if (buff is null || !buff.EnableSprite)
+        {
+            return;
+        }
+
+        var icon = go.World.CreateGameObject("Icon", go.Transform);
+        icon.Transform.LocalPosition = new Vector2((-areaSize.X * 0.5f) + 0.8f, (-areaSize.Y * 0.5f) + 0.8f);
+        var sprite = icon.AddComponent<SpriteRenderer>();
+        sprite.Texture = WorldArt.For(go.World).Texture(buff.Sprite);
+        sprite.Size = new Vector2(0.8f, 0.8f);
+        sprite.Color = new Color(255, 255, 255, 190);
+        sprite.SortingLayer = WorldSorting.GROUND_LAYER + 1;
+    }
+
+    private static void AddPortalPicture(GameObject go, Vector2 size, Color color, float footBelowCentre)
+    {
+        var sheet = WorldArt.For(go.World).Sheet(WorldArt.PORTAL_SHEET);
+        var sprite = WorldSprite.Add(go, "Sprite", sheet?.Texture ?? default, size, new Vector2(0.5f, 0.5f));
+        sprite.Color = color;
+        WorldSorting.Stand(sprite, go.Transform.Position.Y + footBelowCentre);
+        var player = go.AddComponent<SpriteClipPlayer>();
+        player.Target = sprite;
+        player.Play(sheet?.GetClip(PORTAL_CLIP));
+        var light = go.AddComponent<Light2D>();
+        light.Color = new Color(170, 120, 255);
+        light.OuterRadius = size.X * 1.6f;
+        light.Intensity = 0.6f;
+    }
+
+    internal static BoxCollider2D AddBox(GameObject go, Vector2 size, Vector2 offset)
+    {
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        box.Offset = offset;
+        return box;
+    }
+
+    internal static CircleCollider2D AddCircle(GameObject go, float radius)
+    {
+        var circle = go.AddComponent<CircleCollider2D>();
+        circle.Radius = radius;
+        return circle;
+    }
+}

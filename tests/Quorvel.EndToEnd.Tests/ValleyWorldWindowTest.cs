@@ -1,0 +1,57 @@
+using Xunit.Abstractions;
+
+namespace Quorvel.EndToEnd.Tests;
+
+/// <summary>
+/// Plays the valley under Xvfb with the level camera on the Northern base and checks the picture: the base's
+/// storages, its stations' fires and the healing spring's mark are drawn, and no picture is missing (the
+/// engine draws a missing texture magenta).
+/// </summary>
+[Collection(AloneOnScreen.NAME)]
+public class ValleyWorldWindowTest
+{
+    private readonly ITestOutputHelper _output;
+
+    public ValleyWorldWindowTest(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void TheNorthernBaseShowsItsStoragesStationsAndSpring()
+    {
+        if (WindowCapture.Skipped)
+        {
+            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
+            return;
+        }
+        Assert.Null(WindowCapture.MissingTools());
+
+        (bool finished, string report, string gameLog, string shot) = WindowCapture.Run(_output,
+            ["-playMap", "valley", "-levelCamera", "28,10,7"], ["[PortalManager]: Initialized (4) Portals", "frames presented"]);
+
+        Assert.True(finished, "the window run did not finish");
+        Assert.Contains("import=0", report);
+        Assert.DoesNotContain("cannot read the atlas", gameLog, StringComparison.Ordinal);
+
+        PngImage image = PngImage.Read(shot);
+        int storageBand = 0, flame = 0, spring = 0, missing = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                (byte r, byte g, byte b) pixel = image[x, y];
+                storageBand += Near(pixel, (60, 150, 159), 12) ? 1 : 0;
+                flame += Near(pixel, (255, 230, 120), 20) ? 1 : 0;
+                spring += Near(pixel, (73, 176, 104), 14) ? 1 : 0;
+                missing += pixel is { r: > 240, g: < 20, b: > 240 } ? 1 : 0;
+            }
+        }
+
+        _output.WriteLine($"storage band {storageBand}, flames {flame}, spring mark {spring}, missing {missing}");
+        Assert.True(storageBand >= 150, "the base's storages are not drawn");
+        Assert.True(flame >= 20, "the stations' fires are not drawn");
+        Assert.True(spring >= 300, "the healing spring's mark is not drawn");
+        Assert.True(missing < 20, "a picture is missing");
+    }
+
+    private static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) want, int tolerance) =>
+        Math.Abs(c.R - want.R) <= tolerance && Math.Abs(c.G - want.G) <= tolerance && Math.Abs(c.B - want.B) <= tolerance;
+}
