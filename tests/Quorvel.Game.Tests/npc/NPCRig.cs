@@ -19,6 +19,10 @@ namespace Quorvel.Tests.NPC;
 /// </summary>
 internal sealed class NPCRig : IDisposable
 {
+    /// <summary>A tree of 10 units of wood; a rock of 10 units whose first drop (stone) always succeeds.</summary>
+    public const string TREE = "TestTree";
+    public const string ROCK = "TestRock";
+
     private readonly WorldRig _rig;
 
     public NPCRig(Action<TemplateLibrary>? templates = null)
@@ -29,6 +33,8 @@ internal sealed class NPCRig : IDisposable
             File.WriteAllText(Path.Combine(AssetLoader.Shared.ContentRoot, "data", NPCDataContainer.KEY + ".json"), NPCTestKinds.Json);
             kinds = NPCTemplates.LoadData(AssetLoader.Shared);
             NPCTemplates.Register(library, kinds);
+            library.Register(TREE, go => BuildResource(go, "tree"));
+            library.Register(ROCK, go => BuildResource(go, "twin"));
             templates?.Invoke(library);
         });
         Kinds = kinds!;
@@ -49,9 +55,9 @@ internal sealed class NPCRig : IDisposable
     public WorldRig Inner => _rig;
 
     /// <summary>A player with a stand-in character, in the lag-compensation history by the time this returns.</summary>
-    public RigPlayer AddPlayer(Vector2 position, int raw = 0, Team team = Team.Northern)
+    public RigPlayer AddPlayer(Vector2 position, int raw = 0, Team team = Team.Northern, int slots = TestInventory.CAPACITY)
     {
-        var player = _rig.AddPlayer(raw > 0 ? raw : Runner.LocalPlayer.RawEncoded, position, team: team);
+        var player = _rig.AddPlayer(raw > 0 ? raw : Runner.LocalPlayer.RawEncoded, position, slots, team);
         _rig.Step(2);
         return player;
     }
@@ -74,5 +80,22 @@ internal sealed class NPCRig : IDisposable
         return hits;
     }
 
+    /// <summary>Gives the player <paramref name="amount"/> coins (into its first slot).</summary>
+    public static void GiveCoins(RigPlayer player, int amount)
+    {
+        if (amount > 0)
+        {
+            player.Inventory.Set(0, new StoredItem(WorldContent.COIN, amount, 1));
+        }
+    }
+
     public void Dispose() => _rig.Dispose();
+
+    private void BuildResource(GameObject go, string key)
+    {
+        go.AddComponent<NetworkObject>();
+        var resource = go.AddComponent<Gameplay.Manager.Resource>();
+        resource.Data = _rig.Content.Resource(key);
+        resource.SetEnabled(true);
+    }
 }
