@@ -20,6 +20,7 @@ public static class Program
         ("ui", UIBench.Run),
         ("paths", PathsBench.Run),
         ("world", WorldBench.Run),
+        ("npcs", NPCBench.Run),
     };
 
     /// <summary>The small scene first, then the shape of a full match.</summary>
