@@ -27,6 +27,7 @@ NPCS = {
     "skeleton": (True, ["attack_1", "attack_2"], True, {}),
     "bat": (False, ["attack"], False, {}),
     "slime": (False, ["attack"], False, {}),
+    "rabbit": (False, [], False, {}),
     "lumberjack": (False, [], False, {"Gather": "chop"}),
     "merchant": (False, [], False, {"Greet": "greet"}),
 }
