@@ -15,9 +15,10 @@ using Quorvel.SceneManagement;
 namespace Quorvel.Bench;
 
 /// <summary>
-/// 60 monsters on the valley map, each of the kind of the spawner it stands by (bandits, skeletons, bats, slimes),
-/// with path finding and scans, on a single-machine session: each spawner's area also holds training dummies
-/// that the monsters hunt, so they patrol, scan, chase along fresh paths, swing and shoot. After 10 s of
+/// 60 NPCs on the valley map, each of the kind of the spawner it stands by (bandits, skeletons, bats, slimes and
+/// the rabbits of the meadows), with path finding and scans, on a single-machine session: each spawner's area
+/// also holds training dummies that the monsters hunt, so they patrol, scan, chase along fresh paths, swing and
+/// shoot, while the rabbits wander. After 10 s of
 /// warm-up, 10 s of ticks are measured: the cost of a tick and the bytes it allocates (goal 0).
 /// </summary>
 public static class NPCBench
@@ -85,15 +86,20 @@ public static class NPCBench
             world.Frame(1f / 60f);
         }
 
-        var behaviours = new List<NPCBehaviourAggresive>();
-        runner.GetAllBehaviours(behaviours);
+        var npcs = new List<NPCBehaviour>();
+        runner.GetAllBehaviours(npcs);
+        var monsters = 0;
         var chasing = 0;
-        foreach (var monster in behaviours)
+        foreach (var npc in npcs)
         {
-            chasing += ReferenceEquals(monster.ActiveState, monster.ChasingState) ? 1 : 0;
+            if (npc is NPCBehaviourAggresive monster)
+            {
+                monsters++;
+                chasing += ReferenceEquals(monster.ActiveState, monster.ChasingState) ? 1 : 0;
+            }
         }
 
-        Console.WriteLine("NPCs: valley with " + behaviours.Count + " monsters (" + chasing + " chasing after the warm-up) around "
+        Console.WriteLine("NPCs: valley with " + npcs.Count + " NPCs (" + monsters + " monsters, " + chasing + " of them chasing after the warm-up) around "
             + spawners.Count + " spawners, " + runner.SpawnedObjects.Count + " network objects");
         Measure(world);
         runner.Shutdown(destroyGameObject: false);
@@ -120,10 +126,10 @@ public static class NPCBench
         }
 
         Array.Sort(times);
-        Print("npcs_tick_median_ms", times[MeasuredFrames / 2], "median ms per frame (one server tick each, 60 monsters)");
+        Print("npcs_tick_median_ms", times[MeasuredFrames / 2], "median ms per frame (one server tick each, 60 NPCs)");
         Print("npcs_tick_p95_ms", times[MeasuredFrames * 95 / 100], "95th percentile ms per frame");
         Print("npcs_tick_share", times[MeasuredFrames / 2] / (1000.0 / 60.0), "median frame as a share of a 60 Hz tick");
-        Print("npcs_per_monster_us", times[MeasuredFrames / 2] * 1000.0 / Monsters, "median microseconds per monster and tick");
+        Print("npcs_per_npc_us", times[MeasuredFrames / 2] * 1000.0 / Monsters, "median microseconds per NPC and tick");
         Print("npcs_alloc_bytes_per_tick", allocated / (double)MeasuredFrames, "bytes allocated per tick (goal 0)");
     }
 

@@ -127,7 +127,8 @@ public sealed class LumberjackTests : IDisposable
     [Fact]
     public void AHiredLumberjackDropsAPileOfFiveEveryFiveGathersKeepsTheRestAndMovesOnWithoutGoingHome()
     {
-        var player = _rig.AddPlayer(new Vector2(-2f, 0f));
+        // Near enough to hire, far enough from where the piles land not to pick them up.
+        var player = _rig.AddPlayer(new Vector2(-3.6f, 0f));
         NPCRig.GiveCoins(player, 25);
         var first = Tree(new Vector2(1f, 0f));
         var second = Tree(new Vector2(1f, 8f));

@@ -159,7 +159,9 @@ public sealed class NPCStateMachineTests : IDisposable
                 _rig.Step();
                 break;
             case "chase-gives-up":
-                Hit(npc, new TestAttackerWith(_rig.AddPlayer(new Vector2(25f, 0f)).Character.Object));
+                // A scan too small to find anyone, so that the monster cannot pick its quarry up again at once.
+                ((NPCBehaviourAggresive)npc).SetTargetScanRadius(0.01f);
+                Hit(npc, new TestAttackerWith(_rig.AddPlayer(new Vector2(6f, 0f)).Character.Object));
                 _rig.Step(_rig.Ticks(10.1f));
                 Assert.Null(((NPCBehaviourAggresive)npc).Targeting!.Target);
                 break;
@@ -181,15 +183,19 @@ public sealed class NPCStateMachineTests : IDisposable
         return npc;
     }
 
-    /// <summary>Puts the NPC 10.5 from home and waits for the next area check.</summary>
+    /// <summary>Puts the NPC 10.5 from home; the next area check, at most 5 s later, sends it home.</summary>
     private void Stray(NPCBehaviourBasic npc)
     {
         Place(npc, npc.SpawnPosition + new Vector2(10.5f, 0f));
-        _rig.Step(_rig.Ticks(5.1f));
-        Assert.IsType<NPCStateReturnToSpawn>(npc.ActiveState);
+        Assert.True(_rig.StepUntil(() => npc.ActiveState is NPCStateReturnToSpawn, _rig.Ticks(5.1f)), "the area check did not send the NPC home");
     }
 
-    private static void Place(NPCBehaviourBasic npc, Vector2 position) => npc.GetComponent<NetworkRigidbody2D>()!.Teleport(position, resetVelocity: true);
+    /// <summary>Moves the NPC at once, dropping the path it was on.</summary>
+    private static void Place(NPCBehaviourBasic npc, Vector2 position)
+    {
+        npc.PathfinderController?.StopPathfinding();
+        npc.GetComponent<NetworkRigidbody2D>()!.Teleport(position, resetVelocity: true);
+    }
 
     private static void Hit(NPCBehaviourBasic npc, ICharacterAttacker? attacker) => npc.GetComponent<NPCHealth>()!.ApplyDamage(1, attacker);
 
