@@ -3,6 +3,7 @@ using Quorvel.Const;
 using Quorvel.Engine;
 using Quorvel.Engine.Animation;
 using Quorvel.Gameplay.Character;
+using Quorvel.Gameplay.Manager;
 using Quorvel.Net;
 
 namespace Quorvel.Gameplay.NPC;
@@ -114,6 +115,8 @@ public partial class NPCAnimator : NetworkBehaviour, INPCComponent
             return;
         }
 
+        // Whatever stands lower on screen covers what stands behind it.
+        WorldSorting.Stand(sprite, Transform.Position.Y);
         if (_movement is { IsAddForcing: true })
         {
             sprite.SetFloat(AnimatorConst.WALK_SPEED, 1f);
