@@ -51,9 +51,13 @@ public sealed class HostileServerTests : IDisposable
 
         using var capture = Log.Capture();
         long allocated = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Only the unknown-templates attack changes with the tick; the others are built once (the huge one takes a while to write).
+        byte[]? same = null;
         for (var tick = 10; tick < 70; tick++)
         {
-            SendSnapshot(tick, Payload(attack, tick));
+            var payload = attack == "many objects of unknown templates" ? Payload(attack, tick) : same ??= Payload(attack, tick);
+            SendSnapshot(tick, payload);
             for (var f = 0; f < 2; f++)
             {
                 Thread.Sleep(1);
@@ -67,7 +71,10 @@ public sealed class HostileServerTests : IDisposable
         var ringSlots = SnapshotCodec.MaxBasisAge + 17;
         var bound = ringSlots * (long)config.MaxReplicatedWords * sizeof(int) * 2 + (8L << 20);
         Assert.True(allocated < bound, attack + ": the client allocated " + allocated + " bytes (bound " + bound + ")");
-        Assert.True(capture.Lines.Count <= 40, attack + ": " + capture.Lines.Count + " lines\n" + string.Join("\n", capture.Lines.Take(20)));
+        // The log limit counts per 10 s window; on a busy machine the attack outlasts one window and each
+        // window may write its share again.
+        var windows = 1 + (int)(clock.Elapsed.TotalSeconds / 10.0);
+        Assert.True(capture.Lines.Count <= 40 * windows, attack + ": " + capture.Lines.Count + " lines in " + windows + " windows\n" + string.Join("\n", capture.Lines.Take(20)));
         Assert.True(client.Runner.SpawnedObjects.Count <= config.MaxReplicatedObjects);
     }
 
