@@ -66,6 +66,20 @@ public sealed class NPCAttackTests : IDisposable
     }
 
     [Fact]
+    public void ComboStepsWithoutWindUpOrHitTimeStillStrikeAndAdvance()
+    {
+        var player = _rig.AddPlayer(new Vector2(1.2f, 0f));
+        var hits = RecordHitTicks(player);
+        var combo = _rig.Spawn<NPCMeleeCombo>(NPCTestKinds.QUICK, Vector2.Zero);
+
+        Assert.True(_rig.StepUntil(() => hits.Count >= 3, 400), $"only {hits.Count} hits landed");
+
+        Assert.Equal([5, 7, 5], hits.Select(h => h.Damage).Take(3));
+        Assert.True(hits[1].Tick > hits[0].Tick, "two steps struck in one tick");
+        Assert.True(combo.AttackCount >= 3);
+    }
+
+    [Fact]
     public void AnInterruptedComboResumesAtItsNextStep()
     {
         var player = _rig.AddPlayer(new Vector2(1.2f, 0f));

@@ -12,6 +12,7 @@ internal static class NPCTestKinds
     public const string STRIKER = "Test_Striker";
     public const string ARCHER = "Test_Archer";
     public const string GLIDER = "Test_Glider";
+    public const string QUICK = "Test_Quick";
     public const string LUMBERJACK = "NPC_Lumberjack";
     public const string MERCHANT = "NPC_Merchant";
 
@@ -40,6 +41,14 @@ internal static class NPCTestKinds
             "hunt": { "targetFaction": "Player", "targetScanRadius": 12, "targetScanInterval": 1 },
             "weapon": { "kind": "Bow", "attackDistanceTrigger": 10, "projectilePoint": [0, -0.5], "arrow": "NPC_Arrow_Bone",
               "damage": 20, "attackCooldown": 3, "arrowSpeed": 15, "maxChargedPower": 2, "chargeSpeed": 2, "minChargePower": 0.2, "chargingBuff": 11 } },
+          { "key": "Test_Quick", "npcId": 1010, "name": "Quick", "behaviour": "Aggressive", "faction": "Bandit", "health": 100,
+            "move": { "type": "AddForce", "speed": 3, "mass": 0.25, "drag": 4 },
+            "hunt": { "targetFaction": "Player", "targetScanRadius": 4, "targetScanInterval": 3 },
+            "weapon": { "kind": "Combo", "attackDistanceTrigger": 3, "projectilePoint": [0, -0.5], "hitboxLength": 1, "hitboxWide": 1, "newComboCooldown": 1,
+              "combo": [
+                { "damage": 5, "force": 0, "attackDuration": 0.2, "nextAttackCooldown": 0.1, "attackDelay": 0, "attackHitDuration": 0 },
+                { "damage": 7, "force": 0, "attackDuration": 0.2, "nextAttackCooldown": 0.1, "attackDelay": 0, "attackHitDuration": 0 }
+              ] } },
           { "key": "Test_Glider", "npcId": 1009, "name": "Glider", "behaviour": "Aggressive", "faction": "Cave", "health": 50,
             "move": { "type": "Velocity", "speed": 4, "mass": 0.25, "drag": 4 } },
           { "key": "NPC_Lumberjack", "npcId": 1005, "name": "Lumberjack", "behaviour": "Lumberjack", "faction": "World", "scannable": false,
