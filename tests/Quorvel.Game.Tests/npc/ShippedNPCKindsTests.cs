@@ -49,11 +49,39 @@ public sealed class ShippedNPCKindsTests : IDisposable
             var controller = library.LoadController(kind.Look.Controller);
             Assert.True(controller is not null, name + ": " + kind.Look.Controller);
             Assert.True(library.LoadSheetOf(controller!) is not null, name + ": the controller's sheet");
+            foreach (var (parameter, hash) in PresentationParameters(kind))
+            {
+                Assert.True(controller!.IndexOfParameter(hash) >= 0, name + ": the controller has no " + parameter + " to drive");
+            }
+
             Assert.True(kind.Flee.SpeedBuff == 0 || BuffManager.Instance!.GetBuff(kind.Flee.SpeedBuff) is not null, name + ": flee buff");
             Assert.True(kind.Weapon.ChargingBuff == 0 || BuffManager.Instance!.GetBuff(kind.Weapon.ChargingBuff) is not null, name + ": charging buff");
             Assert.True(kind.Drops.Length == 0 || ShippedContent.Instance.LootTables.GetTable(kind.Drops) is not null, name + ": drops");
             Assert.True(kind.Weapon.Kind != NPCWeaponKind.Bow || templates.Contains(kind.Weapon.Arrow), name + ": arrow");
             Assert.True(kind.Weapon.Kind != NPCWeaponKind.Combo || kind.Weapon.Combo.Length > 0, name + ": an empty combo");
+        }
+    }
+
+    // What the NPC presentation sets on every kind's animator, and what its weapon adds.
+    private static IEnumerable<(string Name, int Hash)> PresentationParameters(NPCKindData kind)
+    {
+        yield return ("Horizontal", Const.AnimatorConst.HORIZONTAL);
+        yield return ("Vertical", Const.AnimatorConst.VERTICAL);
+        yield return ("Speed", Const.AnimatorConst.SPEED);
+        yield return ("WalkSpeed", Const.AnimatorConst.WALK_SPEED);
+        yield return (NPCHealthVisual.HURT_TRIGGER, Const.AnimatorConst.StringToHash(NPCHealthVisual.HURT_TRIGGER));
+        switch (kind.Weapon.Kind)
+        {
+            case NPCWeaponKind.Combo:
+                yield return ("Combo", Const.AnimatorConst.COMBO);
+                yield return (kind.Weapon.Trigger, Const.AnimatorConst.StringToHash(kind.Weapon.Trigger));
+                break;
+            case NPCWeaponKind.Strike:
+                yield return (kind.Weapon.Trigger, Const.AnimatorConst.StringToHash(kind.Weapon.Trigger));
+                break;
+            case NPCWeaponKind.Bow:
+                yield return ("IsBowCharging", Const.AnimatorConst.BOW_CHARGE);
+                break;
         }
     }
 

@@ -18,22 +18,13 @@ public sealed class AnimatorConst : Component
     public static readonly int COMBO = StringToHash("Combo");
 
     /// <summary>
-    /// The parameter-name hash: 32-bit FNV-1a over the name's UTF-16 code units. It must give the same number
-    /// in every process and on every peer (string hash codes are randomised per process), so it is spelled
-    /// out here; an animator that keys its parameters by name hash uses this same function.
+    /// The parameter-name hash: the animator's own (32-bit FNV-1a over the name's UTF-8 bytes), so that a value
+    /// set by one of these numbers reaches the parameter of that name. It gives the same number in every
+    /// process and on every peer (string hash codes are randomised per process).
     /// </summary>
     public static int StringToHash(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        const uint offsetBasis = 2166136261;
-        const uint prime = 16777619;
-        var hash = offsetBasis;
-        foreach (var c in name)
-        {
-            hash = (hash ^ (byte)c) * prime;
-            hash = (hash ^ (byte)(c >> 8)) * prime;
-        }
-
-        return unchecked((int)hash);
+        return Engine.Animation.AnimatorHash.StringToHash(name);
     }
 }
