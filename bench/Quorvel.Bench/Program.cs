@@ -21,6 +21,8 @@ public static class Program
         ("touch", TouchBench.Run),
         ("paths", PathsBench.Run),
         ("world", WorldBench.Run),
+        ("characters", CharacterBench.Run),
+        ("match", MatchBench.Run),
         ("npcs", NPCBench.Run),
     };
 

@@ -41,7 +41,7 @@ internal sealed partial class GameProcess : IDisposable
     }
 
     /// <summary>Starts the program with the given arguments; <paramref name="withoutDisplay"/> hides any X or Wayland display from it.</summary>
-    public static GameProcess Start(IEnumerable<string> args, bool withoutDisplay = false)
+    public static GameProcess Start(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -54,6 +54,8 @@ internal sealed partial class GameProcess : IDisposable
         foreach (string a in args)
             info.ArgumentList.Add(a);
         info.Environment["QUORVEL_DATA_PATH"] = Path.Combine(Path.GetTempPath(), "quorvel-e2e-" + Guid.NewGuid().ToString("N"));
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            info.Environment[name] = value;
         if (withoutDisplay)
         {
             info.Environment.Remove("DISPLAY");

@@ -62,8 +62,10 @@ public class MenuWindowTests
         }
 
         var lobby = FreePorts.Udp();
-        // Port 0: the server takes any free port and is found through the lobby.
-        using var server = GameProcess.Start(["-batchmode", "-nographics", "-autoserver", "-port", "0", "-sessionName", "Window Test Server", .. Shared(lobby)]);
+        // A port that was free a moment ago (0 would mean the default 7777, which another program may hold); the
+        // server is found through the lobby.
+        using var server = GameProcess.Start(["-batchmode", "-nographics", "-autoserver", "-port", FreePorts.Udp().ToString(CultureInfo.InvariantCulture),
+            "-sessionName", "Window Test Server", .. Shared(lobby)]);
         Assert.True(server.WaitForLine("[Standard]: Initialized", Wait), server.Output);
 
         var run = new ScreenRun("browser-window")

@@ -59,6 +59,50 @@ internal sealed class ScreenRun
         return this;
     }
 
+    /// <summary>Holds keys down together (xdotool names, e.g. "shift d") for <paramref name="seconds"/>, then lets them go.</summary>
+    public ScreenRun Hold(string keys, double seconds)
+    {
+        Check(keys);
+        var time = seconds.ToString("0.0##", CultureInfo.InvariantCulture);
+        _steps.Add($"xdotool keydown {keys}; sleep {time}; xdotool keyup {keys}");
+        return this;
+    }
+
+    /// <summary>Presses keys down (they stay down until <see cref="Release"/>).</summary>
+    public ScreenRun Press(string keys)
+    {
+        Check(keys);
+        _steps.Add($"xdotool keydown {keys}");
+        return this;
+    }
+
+    public ScreenRun Release(string keys)
+    {
+        Check(keys);
+        _steps.Add($"xdotool keyup {keys}");
+        return this;
+    }
+
+    /// <summary>Presses a mouse button (1 left, 3 right) down until <see cref="ReleaseMouse"/>.</summary>
+    public ScreenRun PressMouse(int button)
+    {
+        _steps.Add("xdotool mousedown " + button.ToString(CultureInfo.InvariantCulture));
+        return this;
+    }
+
+    public ScreenRun ReleaseMouse(int button)
+    {
+        _steps.Add("xdotool mouseup " + button.ToString(CultureInfo.InvariantCulture));
+        return this;
+    }
+
+    /// <summary>Moves the pointer to screen pixel (x, y) without clicking.</summary>
+    public ScreenRun MoveMouse(int x, int y)
+    {
+        _steps.Add($"xdotool mousemove {x.ToString(CultureInfo.InvariantCulture)} {y.ToString(CultureInfo.InvariantCulture)}");
+        return this;
+    }
+
     public ScreenRun Pause(double seconds)
     {
         _steps.Add("sleep " + seconds.ToString("0.0##", CultureInfo.InvariantCulture));

@@ -11,7 +11,7 @@ namespace Quorvel.Engine.Animation;
 /// implement <see cref="IAnimationEventReceiver"/> and the handlers registered by name; nothing is looked up by
 /// reflection. The world's <see cref="AnimatorSystem"/> advances it in the Render stage before drawing.
 /// </summary>
-public sealed class SpriteAnimator : Renderer
+public sealed class SpriteAnimator : Renderer, ISpriteMaterialTarget
 {
     private readonly List<IAnimationEventReceiver> _receivers = new();
     private readonly EventDispatch _dispatch;
@@ -72,6 +72,9 @@ public sealed class SpriteAnimator : Renderer
                 _animator.Speed = _speed;
         }
     }
+
+    /// <summary>The shader the frames draw with (default: plain); <see cref="SpriteMaterialSwap"/> swaps it for a while.</summary>
+    public SpriteMaterial Material { get; set; }
 
     /// <summary>Mirrors the sprite horizontally (on top of any mirroring the facing asks for).</summary>
     public bool FlipX { get; set; }
@@ -240,9 +243,10 @@ public sealed class SpriteAnimator : Renderer
         SpriteFlip flip = (flipX ? SpriteFlip.Horizontal : SpriteFlip.None) | (flipY ? SpriteFlip.Vertical : SpriteFlip.None);
         Vector2 size = sheet.FrameSize * Vector2.Abs(scale);
         Rect source = clip.Frames[frame];
-        list.Sprite(sheet.Texture, t.Position, size, Color, DrawOrder, t.Rotation, pivot, source, flip);
+        list.Sprite(sheet.Texture, t.Position, size, Color, DrawOrder, t.Rotation, pivot, source, flip, Material);
+        // The overlay takes the same material, so a flash or a dissolve covers the whole figure.
         if (ShowOverlay && sheet.HasOverlay && OverlayTint.A > 0)
-            list.Sprite(sheet.Overlay, t.Position, size, OverlayTint * new Color(255, 255, 255, Color.A), DrawOrder, t.Rotation, pivot, source, flip);
+            list.Sprite(sheet.Overlay, t.Position, size, OverlayTint * new Color(255, 255, 255, Color.A), DrawOrder, t.Rotation, pivot, source, flip, Material);
     }
 
     protected override void OnRendererEnable()

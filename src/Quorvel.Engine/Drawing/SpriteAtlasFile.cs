@@ -9,12 +9,16 @@ internal sealed class SpriteAtlasFile
     [JsonPropertyName("image")]
     public string? Image { get; set; }
 
+    /// <summary>Either an object of rectangles by name, or an array of rectangles that carry their name.</summary>
     [JsonPropertyName("sprites")]
-    public Dictionary<string, SpriteAtlasRect>? Sprites { get; set; }
+    public JsonElement Sprites { get; set; }
 }
 
 internal sealed class SpriteAtlasRect
 {
+    [JsonPropertyName("name")]
+    public string? Name { get; set; }
+
     [JsonPropertyName("x")]
     public int X { get; set; }
 
@@ -26,10 +30,20 @@ internal sealed class SpriteAtlasRect
 
     [JsonPropertyName("h")]
     public int H { get; set; }
+
+    /// <summary>The pixel (within the sprite) a hand closes on or the sprite turns about.</summary>
+    [JsonPropertyName("grip")]
+    public float[]? Grip { get; set; }
+
+    [JsonPropertyName("border")]
+    public float[]? Border { get; set; }
 }
 
 [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(SpriteAtlasFile))]
+[JsonSerializable(typeof(SpriteAtlasRect))]
+[JsonSerializable(typeof(Dictionary<string, SpriteAtlasRect>))]
+[JsonSerializable(typeof(SpriteAtlasRect[]))]
 internal sealed partial class SpriteAtlasJsonContext : JsonSerializerContext
 {
 }

@@ -4,10 +4,11 @@ namespace Quorvel.Engine.Drawing;
 /// Puts another material on a sprite for a while and then puts the sprite's own back: a white hit flash
 /// for a tenth of a second, a dissolve that eats the sprite away over its duration. A new swap during one
 /// restarts the timer and still restores the sprite's own material; disabling the component restores at once.
+/// It works on any renderer with a material: a plain sprite or an animated one.
 /// </summary>
 public sealed class SpriteMaterialSwap : Component
 {
-    private SpriteRenderer? _target;
+    private ISpriteMaterialTarget? _target;
     private SpriteMaterial _original;
     private SpriteMaterial _material;
     private float _duration;
@@ -17,9 +18,9 @@ public sealed class SpriteMaterialSwap : Component
     private bool _animated;
 
     /// <summary>The sprite swapped (default: the one on this object).</summary>
-    public SpriteRenderer? Target
+    public ISpriteMaterialTarget? Target
     {
-        get => _target ??= GameObject.GetComponent<SpriteRenderer>();
+        get => _target ??= GameObject.GetComponent<ISpriteMaterialTarget>();
         set
         {
             if (IsSwapped)
@@ -101,7 +102,7 @@ public sealed class SpriteMaterialSwap : Component
 
     private void Begin(SpriteMaterial material, float duration)
     {
-        SpriteRenderer? target = Target;
+        ISpriteMaterialTarget? target = Target;
         if (target is null || !float.IsFinite(duration) || duration <= 0f)
             return;
         if (!IsSwapped)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quorvel.Engine.Drawing;
 
 /// <summary>Draws a texture (or a part of it) at the object's position, rotation and scale.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, ISpriteMaterialTarget
 {
     public TextureHandle Texture { get; set; }
 

@@ -1,55 +1,93 @@
 using System.Diagnostics.CodeAnalysis;
+using Quorvel.Enum;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The ordered line of capture flags of a map.</summary>
+/// <summary>
+/// The ordered line of capture flags of a map, from the Northern end (index 0) to the Southern end, with the
+/// rules that move the front along it and the lookups the match, the HUD and the bots use.
+/// </summary>
 public interface IFlagManager
 {
-    /// <summary>The line from the Northern end (index 0) to the Southern end.</summary>
-    IReadOnlyList<IFlag> Flags => Array.Empty<IFlag>();
+    /// <summary>The flag the local player stands in, when one is stored.</summary>
+    bool IsLocalPlayerOnFlag([NotNullWhen(true)] out IFlag? flag);
 
-    /// <summary>The active flags in line order, in one list that every call refills and returns.</summary>
-    List<IFlag> GetActiveFlags() => new();
+    /// <summary>The first flag that reports the local player inside keeps the place until that flag reports the player gone.</summary>
+    void SetLocalPlayerOnFlag(IFlag flagSetter, IFlag? flag);
 
-    /// <summary>The flag the local player stands in, when there is one.</summary>
-    bool IsLocalPlayerOnFlag([NotNullWhen(true)] out IFlag? flag)
-    {
-        flag = null;
-        return false;
-    }
+    IReadOnlyList<IFlag> Flags { get; }
 
-    /// <summary>Raised on every peer when a flag is switched on or off.</summary>
-    event Action<IFlag>? OnFlagActive
-    {
-        add { }
-        remove { }
-    }
+    /// <summary>The place of that flag object in the line; -1 (logged) when it is not in it.</summary>
+    int GetFlagIndex(IFlag flag);
 
-    /// <summary>Raised on every peer when a flag under attack raises its alarm.</summary>
-    event Action<IFlag>? OnFlagAlarmed
-    {
-        add { }
-        remove { }
-    }
+    /// <summary>The last flag for Southern, the first flag for any other team; none for an empty line.</summary>
+    IFlag? GetFinalFlag(Team team);
 
-    /// <summary>Raised on every peer (not on a headless run) with the flag and its owner before the change.</summary>
-    event Action<IFlag, Enum.Team>? OnCurrentOwnerChanged
-    {
-        add { }
-        remove { }
-    }
+    IFlag? GetCenterFlag { get; }
 
-    /// <summary>Raised on every peer when the neutral centre flag becomes active.</summary>
-    event Action? OnCenterFlagActivated
-    {
-        add { }
-        remove { }
-    }
+    IFlag? GetFlag(int index);
 
-    /// <summary>Raised when the centre flag starts activating.</summary>
-    event Action? OnCenterFlagActivating
-    {
-        add { }
-        remove { }
-    }
+    /// <summary>State authority: the front rules after a capture.</summary>
+    void FlagCaptured(IFlag flag);
+
+    /// <summary>State authority: the front rules after a neutralisation.</summary>
+    void FlagNeutralized(IFlag flag);
+
+    void EnableCenterFlag(bool enable);
+
+    bool TryGetActiveFinalFlag(out IFlag? activeFinalFlag);
+
+    /// <summary>The active flags in line order; the same list object every call.</summary>
+    IReadOnlyList<IFlag> GetActiveFlags();
+
+    /// <summary>The active flag nearest the team's home end; none for Neutral or when no flag is active.</summary>
+    IFlag? GetClosestFlag(Team team);
+
+    /// <summary>The active flag nearest the enemy's end; none for Neutral or when no flag is active.</summary>
+    IFlag? GetFurthestFlag(Team team);
+
+    bool TryGetClosestlag(Team team, out IFlag? flag);
+
+    bool TryGetFurthestFlag(Team team, out IFlag? flag);
+
+    void GetCapturedFlagCount(out int northern, out int southern);
+
+    /// <summary>The team that owns more flags; Neutral on equal counts.</summary>
+    Team GetMostCapturedFlagTeam();
+
+    bool IsAnyFlagActive();
+
+    void LeadingOwnerChanged(IFlag flag);
+
+    void CurrentOwnerChanged(IFlag flag, Team previousTeam);
+
+    void CenterFlagActivating(IFlag flag);
+
+    void FlagChanged(IFlag flag);
+
+    void FlagAlarmed(IFlag flag);
+
+    void FinalFlagActivated(IFlag flag);
+
+    void CenterFlagActivated(IFlag flag);
+
+    void FlagActive(IFlag flag);
+
+    event Action<IFlag>? OnLeadingOwnerChanged;
+
+    event Action? OnCenterFlagActivated;
+
+    event Action<IFlag>? OnFlagActive;
+
+    event Action? OnFinalFlagActivated;
+
+    event Action<IFlag>? OnFlagAlarmed;
+
+    event Action<IFlag, Team>? OnCurrentOwnerChanged;
+
+    event Action? OnCenterFlagActivating;
+
+    event Action<IFlag>? OnFinalFlagCaptured;
+
+    event Action<IFlag>? OnFlagCaptured;
 }

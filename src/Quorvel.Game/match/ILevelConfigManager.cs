@@ -1,8 +1,14 @@
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The per-map configuration of a level.</summary>
+/// <summary>The match numbers of a level.</summary>
 public interface ILevelConfigManager
 {
-    /// <summary>Room players (bots included) the match waits for before it starts.</summary>
-    int RequiredPlayers => LevelConfigManager.DEFAULT_REQUIRED_PLAYERS;
+    /// <summary>Seconds of preparation before the match.</summary>
+    int PreparationTime { get; }
+
+    /// <summary>Room players (bots included) the match waits for.</summary>
+    int RequiredPlayers { get; }
+
+    /// <summary>Seconds the match lasts.</summary>
+    int MatchDuration { get; }
 }

@@ -1,32 +1,140 @@
 using Dunmarrow.Zorrel.Core;
+using Quorvel.Enum;
 using Quorvel.Framework;
+using Quorvel.Gameplay.Player;
+using Quorvel.Net;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The level service of the map's boundary and obstacle colliders; it follows the match manager's arrival.</summary>
-public class LevelColliderManager : ZorrelModule
+/// <summary>
+/// Keeps each team inside its spawn during waiting and preparation: until the match starts every spawn wall
+/// blocks everyone; from the start on a team's own walls let its characters through (those spawned later too)
+/// while they still block the other team. Runs on every peer, so prediction meets the same walls.
+/// </summary>
+public class LevelColliderManager : ZorrelModule, ILevelColliderManager
 {
+    private IMatchManager? _matchManager;
+    private ISpawnPropertyManager? _spawnPropertyManager;
+    private IPlayerManager? _playerManager;
     private DependencyManager? _dependencies;
+    private Action<IMatchManager?>? _onMatchManagerSet;
+    private Action<GameStatus>? _onGameStatusUpdated;
+    private Action<IPlayerCharacter>? _onCharacterAdded;
+
+    public IMatchManager? MatchManager => _matchManager;
 
     public override void Spawned()
     {
-        _dependencies = DependencyManager.Instance;
-        if (_dependencies is not null)
+        var dependencies = DependencyManager.Instance;
+        Attach(dependencies?.ConnectionManager?.Runner?.GetComponent<IPlayerManager>(), dependencies?.SpawnPropertyManager, dependencies);
+    }
+
+    /// <summary>Follows a registry and a spawn layout; the match manager comes from the locator, now or when it arrives.</summary>
+    public void Attach(IPlayerManager? playerManager, ISpawnPropertyManager? spawnPropertyManager, DependencyManager? dependencies)
+    {
+        Detach();
+        _playerManager = playerManager;
+        _spawnPropertyManager = spawnPropertyManager;
+        _dependencies = dependencies;
+        if (dependencies is null)
         {
-            _dependencies.OnMatchManagerSet += MatchManagerSet;
+            return;
+        }
+
+        // The manager there now is taken at once; a later one (a new match) replaces it when it arrives.
+        _onMatchManagerSet ??= MatchManagerSet;
+        dependencies.OnMatchManagerSet += _onMatchManagerSet;
+        SetMatchManager(dependencies.MatchManager);
+    }
+
+    /// <summary>Takes the match manager and starts following the status and the characters.</summary>
+    public void SetMatchManager(IMatchManager? matchManager)
+    {
+        if (matchManager is null || ReferenceEquals(matchManager, _matchManager))
+        {
+            return;
+        }
+
+        if (_matchManager is not null && _onGameStatusUpdated is not null)
+        {
+            _matchManager.OnGameStatusUpdated -= _onGameStatusUpdated;
+        }
+
+        _matchManager = matchManager;
+        _onGameStatusUpdated ??= GameStatusUpdated;
+        _matchManager.OnGameStatusUpdated += _onGameStatusUpdated;
+        if (_playerManager is not null && _onCharacterAdded is null)
+        {
+            _onCharacterAdded = _ => OpenSpawnWalls(_matchManager?.GameStatus ?? GameStatus.WaitingForPlayer);
+            _playerManager.OnPlayerCharacterAdded += _onCharacterAdded;
+        }
+
+        OpenSpawnWalls(_matchManager.GameStatus);
+    }
+
+    /// <summary>From the match's start on, every character passes the walls of its own team's main spawn.</summary>
+    public void OpenSpawnWalls(GameStatus status)
+    {
+        if (status != GameStatus.GameStarted || _playerManager is null || _spawnPropertyManager is not { MainSpawnProperties.Count: > 0 } spawns)
+        {
+            return;
+        }
+
+        foreach (var entry in _playerManager.CharacterPlayers)
+        {
+            var character = entry.Value;
+            if (character.Collider is not { IsAlive: true } collider || !_playerManager.TryGetRoomPlayer(character.PlayerRef, out var roomPlayer) || roomPlayer is null)
+            {
+                continue;
+            }
+
+            foreach (var spawn in spawns.MainSpawnProperties)
+            {
+                if (spawn.Team != roomPlayer.Team)
+                {
+                    continue;
+                }
+
+                foreach (var wall in spawn.Colliders)
+                {
+                    if (wall.IsAlive && wall.IsActiveAndEnabled && collider.IsActiveAndEnabled)
+                    {
+                        collider.IgnoreCollision(wall);
+                    }
+                }
+
+                break;
+            }
         }
     }
 
-    /// <summary>Called for each match manager that arrives after the service started.</summary>
-    protected virtual void MatchManagerSet(IMatchManager? matchManager)
-    {
-    }
+    protected override void OnDestroy() => Detach();
 
-    protected override void OnDestroy()
+    /// <summary>Called for each match manager that arrives after the rule started.</summary>
+    protected virtual void MatchManagerSet(IMatchManager? matchManager) => SetMatchManager(matchManager);
+
+    private void GameStatusUpdated(GameStatus status) => OpenSpawnWalls(status);
+
+    private void Detach()
     {
-        if (_dependencies is not null)
+        if (_dependencies is not null && _onMatchManagerSet is not null)
         {
-            _dependencies.OnMatchManagerSet -= MatchManagerSet;
+            _dependencies.OnMatchManagerSet -= _onMatchManagerSet;
         }
+
+        if (_matchManager is not null && _onGameStatusUpdated is not null)
+        {
+            _matchManager.OnGameStatusUpdated -= _onGameStatusUpdated;
+        }
+
+        if (_playerManager is not null && _onCharacterAdded is not null)
+        {
+            _playerManager.OnPlayerCharacterAdded -= _onCharacterAdded;
+        }
+
+        _onCharacterAdded = null;
+        _dependencies = null;
+        _matchManager = null;
+        _playerManager = null;
     }
 }

@@ -47,8 +47,12 @@ public class ResourceManager : ZorrelModule, IResourceManager
         }
     }
 
+    /// <summary>Whether the level's resources were last switched on.</summary>
+    public bool IsEnabled { get; private set; }
+
     public void EnableAll(bool enable)
     {
+        IsEnabled = enable;
         foreach (var resource in _resources)
         {
             resource.SetEnabled(enable);

@@ -11,7 +11,8 @@ namespace Quorvel.Gameplay.Player;
 
 /// <summary>
 /// The network-object templates of the player side, registered by name so that every peer builds the same
-/// objects: the room player of a person, the room player of a bot, and the tutorial's training dummy.
+/// objects: the room player of a person, the room player of a bot, the tutorial's training dummy and the
+/// player characters of every class.
 /// </summary>
 public static class PlayerTemplates
 {
@@ -28,6 +29,7 @@ public static class PlayerTemplates
         templates.Register(ROOM_PLAYER, static go => BuildRoomPlayer<RoomPlayer>(go));
         templates.Register(BOT_ROOM_PLAYER, static go => BuildRoomPlayer<PlayerBotRoomPlayer>(go));
         templates.Register(TRAINING_DUMMY, static go => BuildTrainingDummy(go));
+        PlayerCharacterTemplates.Register(templates);
     }
 
     /// <summary>

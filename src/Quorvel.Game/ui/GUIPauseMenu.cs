@@ -135,9 +135,9 @@ public class GUIPauseMenu : ZorrelModule
     public void OnButtonRespawn()
     {
         var runner = DependencyManager.Instance?.ConnectionManager?.Runner;
-        if (DependencyManager.Instance?.MatchManager is IMatchManagerDespawn despawn && runner is not null)
+        if (DependencyManager.Instance?.MatchManager is { } matchManager && runner is not null)
         {
-            despawn.RPC_Despawn(runner.LocalPlayer);
+            matchManager.RPC_Despawn(runner.LocalPlayer);
         }
         else
         {

@@ -49,6 +49,12 @@ public class GUIStatic : GUIMain, IGUIStatic
 
     public IHealthManager? HealthManager => _healthManager;
 
+    /// <summary>Whether the living character's part of the display is shown.</summary>
+    public bool IsInGameCanvasEnabled { get; private set; }
+
+    /// <summary>Whether the character's own bars and numbers are shown.</summary>
+    public bool IsPlayerStatsEnabled { get; private set; }
+
     public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.GUIStatic = m);
 
     public override void Spawned()
@@ -90,11 +96,16 @@ public class GUIStatic : GUIMain, IGUIStatic
 
     public void EnableInGameCanvas(bool enable)
     {
+        IsInGameCanvasEnabled = enable;
         InGame?.Canvas?.SetActive(enable);
         InGame?.InvokeOnEnableChildren(enable);
     }
 
-    public void EnablePlayerStats(bool enable) => InGame?.EnablePlayerStats(enable);
+    public void EnablePlayerStats(bool enable)
+    {
+        IsPlayerStatsEnabled = enable;
+        InGame?.EnablePlayerStats(enable);
+    }
 
     /// <summary>Applies the local settings' hide flag to the whole display (nothing without a canvas group).</summary>
     public void OnHideGUI()

@@ -9,6 +9,9 @@ namespace Quorvel.Gameplay.Manager;
 /// </summary>
 public class TutorialDriver : LevelZorrelModule
 {
+    /// <summary>Where the tutorial's character appears (map data).</summary>
+    public Quorvel.Engine.Transform? SpawnPosition { get; set; }
+
     public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) =>
     {
         d.TutorialDriver = m;

@@ -230,6 +230,21 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         }
     }
 
+    /// <summary>The first registered global behaviour of type T (a service that lives beside this runner), or null.</summary>
+    public T? FindGlobal<T>()
+        where T : class
+    {
+        for (var i = 0; i < _globals.Count; i++)
+        {
+            if (_globals[i] is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Adds a hook called on the state authority after each simulated tick (history recorders such as lag compensation).</summary>
     public void AddTickRecorder(INetworkTickRecorder recorder)
     {

@@ -69,7 +69,11 @@ public abstract class NetworkSceneManagerBase : Component, INetworkSceneManager
         finished(FindNetworkObjects(op.Scene, disable: false));
     }
 
-    /// <summary>The network objects of a scene in hierarchy order (the order every peer sees).</summary>
+    /// <summary>
+    /// The network objects a scene places, in hierarchy order (the order every peer sees). Objects already in
+    /// the session (spawned by the state authority into the scene while it loaded) are not the scene's own:
+    /// they are left out and left as they are.
+    /// </summary>
     public static List<NetworkObject> FindNetworkObjects(Scene scene, bool disable)
     {
         var list = new List<NetworkObject>();
@@ -77,6 +81,8 @@ public abstract class NetworkSceneManagerBase : Component, INetworkSceneManager
         {
             root.GetComponentsInChildren(list, includeInactive: true);
         }
+
+        list.RemoveAll(static o => o.IsValid);
 
         if (disable)
         {

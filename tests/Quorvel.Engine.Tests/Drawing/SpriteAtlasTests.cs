@@ -42,6 +42,30 @@ public sealed class SpriteAtlasTests : IDisposable
     }
 
     [Fact]
+    public void AListOfNamedRectanglesWithGripsReadsAndItsImageIsFoundAboveTheFile()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "sprites", "held"));
+        WritePng(Path.Combine("sprites", "held.png"), 64, 32);
+        string path = Path.Combine(_dir, "sprites", "held", "held.atlas.json");
+        File.WriteAllText(path, """
+            { "image": "sprites/held.png", "sprites": [
+                { "name": "swd_wd", "x": 0, "y": 0, "w": 36, "h": 16, "grip": [7, 8] },
+                { "name": "plain", "x": 40, "y": 0, "w": 8, "h": 8 } ] }
+            """);
+        var assets = new RenderAssets();
+
+        SpriteAtlas atlas = SpriteAtlas.Load(assets, path);
+
+        Assert.Equal(Path.Combine(_dir, "sprites", "held.png"), assets.GetTexturePath(atlas.Texture));
+        Assert.True(atlas.TryGetSprite("swd_wd", out Rect sword));
+        Assert.Equal(new Rect(0, 0, 36, 16), sword);
+        Assert.True(atlas.TryGetGrip("swd_wd", out System.Numerics.Vector2 grip));
+        Assert.Equal(new System.Numerics.Vector2(7f, 8f), grip);
+        Assert.False(atlas.TryGetGrip("plain", out System.Numerics.Vector2 centre));
+        Assert.Equal(new System.Numerics.Vector2(4f, 4f), centre);
+    }
+
+    [Fact]
     public void RectanglesOutsideTheImageOrEmptyAreLeftOutWithAWarning()
     {
         WritePng("icons.png", 64, 32);

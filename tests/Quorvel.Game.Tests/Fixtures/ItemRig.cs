@@ -103,7 +103,29 @@ internal sealed class ItemRig : IDisposable
             remove { }
         }
 
+        public event Action? OnMoveAddition
+        {
+            add { }
+            remove { }
+        }
+
         public bool IsRolling { get; set; }
+
+        public Vector2 ProjectileDirection => Vector2.UnitX;
+
+        public Vector2 GenericDirection => Vector2.UnitX;
+
+        public Vector2 MoveVelocity => Vector2.Zero;
+
+        public float MoveDuration => 0f;
+
+        public bool IsAddForcing => false;
+
+        public bool IsRunning => false;
+
+        public float RunSpeed => 7f;
+
+        public float MoveSpeed => 3.9f;
 
         public int WeaponWeight { get; private set; } = -1;
 
@@ -144,6 +166,12 @@ internal sealed class ItemRig : IDisposable
         }
 
         public void TeleportTo(Vector2 position)
+        {
+        }
+
+        public void AddForce(float forcePower, float duration, out Vector2 direction) => direction = Vector2.Zero;
+
+        public void InputInteract()
         {
         }
     }

@@ -29,12 +29,14 @@ internal sealed class LoopbackSession : IDisposable
 
     public IReadOnlyList<Peer> Peers => _peers;
 
-    public Peer StartHost(GameMode mode = GameMode.Host)
+    /// <summary>Starts the serving peer; with a <paramref name="scene"/> index every peer loads that scene of its own world.</summary>
+    public Peer StartHost(GameMode mode = GameMode.Host, int scene = 0)
     {
         var peer = Create("host");
         var start = peer.Runner.StartGame(new StartGameArgs
         {
             GameMode = mode,
+            Scene = scene,
             SessionName = "loopback",
             Address = NetAddress.LocalhostIPv4(0),
             SessionDirectory = Directory,
@@ -106,9 +108,13 @@ internal sealed class LoopbackSession : IDisposable
         }
     }
 
+    /// <summary>Called with every peer's world as it is made, before its runner starts (scenes, level objects).</summary>
+    public Action<World>? SetUpWorld { get; set; }
+
     private Peer Create(string name)
     {
         var world = new World(new WorldOptions { Name = name, Templates = Templates });
+        SetUpWorld?.Invoke(world);
         var go = world.CreateGameObject("NetworkRunner");
         var runner = go.AddComponent<NetworkRunner>();
         go.AddComponent<PlayerManager>();

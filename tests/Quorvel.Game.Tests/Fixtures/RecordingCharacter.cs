@@ -123,6 +123,34 @@ internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerController, 
 
     public void InputSkill(int index) => Calls.Add("Skill" + index.ToString(CultureInfo.InvariantCulture));
 
+    public event Action? OnMoveAddition
+    {
+        add { }
+        remove { }
+    }
+
+    public Vector2 ProjectileDirection => Vector2.UnitX;
+
+    public Vector2 GenericDirection => Vector2.UnitX;
+
+    public Vector2 MoveVelocity => Vector2.Zero;
+
+    public float MoveDuration => 0f;
+
+    public bool IsAddForcing => false;
+
+    public bool IsRunning => false;
+
+    public float RunSpeed => 7f;
+
+    public float MoveSpeed => 3.9f;
+
+    public void AddForce(float forcePower, float duration, out Vector2 direction) => direction = Vector2.Zero;
+
+    public void InputInteract()
+    {
+    }
+
     public bool IsRolling => false;
 
     public void SetWeaponWeight(int weight)

@@ -193,11 +193,42 @@ public sealed class DependencyManagerTests : IDisposable
 
     private sealed class FakeCameraController : ICameraController
     {
+        public Quorvel.Engine.Cameras.CameraBrain? CameraBrain => null;
+
         public Quorvel.Engine.Drawing.Camera2D? Camera => null;
+
+        public void RegisterCamera(IVirtualCamera virtualCamera)
+        {
+        }
+
+        public void UnregisterCamera(IVirtualCamera virtualCamera)
+        {
+        }
+
+        public void SwitchCamera(IVirtualCamera newCamera)
+        {
+        }
+
+        public void SetCamera(IVirtualCamera camera, System.Numerics.Vector2 position)
+        {
+        }
+
+        public void SetCamera(IVirtualCamera camera)
+        {
+        }
     }
 
     private sealed class FakePlayerCamera : IPlayerCamera
     {
+        public event Action<IPlayerCamera>? OnPlayerCameraSet
+        {
+            add { }
+            remove { }
+        }
+
+        public Quorvel.Engine.Cameras.VirtualCamera Camera => null!;
+
+        public Quorvel.Engine.Transform? Follow { get; set; }
     }
 
     private sealed class FakeWorldSpace : IUIWorldSpace
@@ -231,24 +262,7 @@ public sealed class DependencyManagerTests : IDisposable
         public event Action<Quorvel.Net.ShutdownReason>? OnRunnerShutdown { add { } remove { } }
     }
 
-    private sealed class FakeMatch : IMatchManager
+    private sealed class FakeMatch : Quorvel.Tests.Fixtures.FakeMatchManager
     {
-        public Quorvel.Net.NetworkObject? NetworkObject => null;
-
-        public GameStatus GameStatus => GameStatus.WaitingForPlayer;
-
-        public void Initialized()
-        {
-        }
-
-        public void StartGame()
-        {
-        }
-
-        public float GetDespawnedDuration(Team team) => 1f;
-
-        public void MainRespawn(Quorvel.Net.PlayerRef player)
-        {
-        }
     }
 }

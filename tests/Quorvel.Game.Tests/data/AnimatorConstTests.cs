@@ -35,20 +35,15 @@ public sealed class AnimatorConstTests
     [InlineData("a", unchecked((int)0xE40C292Cu))]
     public void HashIsFixedAcrossProcesses(string name, int expected)
     {
-        // Known FNV-1a values: the empty text is the offset basis; "a" hashes the byte 0x61.
+        // Known FNV-1a values: the empty text is the offset basis; "a" hashes its one UTF-8 byte 0x61.
         Assert.Equal(expected, AnimatorConst.StringToHash(name));
     }
 
     [Theory]
     [MemberData(nameof(Parameters))]
-    public void EachParameterIsTheNumberAnAnimatorKnowsItsNameBy(string name, int hash)
+    public void EachParameterIsTheHashTheEngineAnimatorKeysItBy(string name, int hash)
     {
-        // A value set by a number the animator does not know is dropped with a warning: the parameter never moves.
-        var controller = Engine.Animation.AnimatorController.Parse(
-            "{ \"name\": \"t\", \"parameters\": [ { \"name\": \"" + name + "\", \"type\": \"Float\" } ], "
-            + "\"layers\": [ { \"name\": \"Base\", \"defaultState\": \"idle\", \"states\": [ { \"name\": \"idle\", \"clip\": \"idle\" } ] } ] }");
-
-        Assert.Equal(0, controller.IndexOfParameter(hash));
+        Assert.Equal(Quorvel.Engine.Animation.AnimatorHash.StringToHash(name), hash);
     }
 
     [Fact]

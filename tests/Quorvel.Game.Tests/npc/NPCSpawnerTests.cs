@@ -4,6 +4,7 @@ using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.NPC;
 using Quorvel.Net;
 using Quorvel.Tests.Character;
+using Quorvel.Tests.Fixtures;
 
 namespace Quorvel.Tests.NPC;
 
@@ -11,7 +12,7 @@ namespace Quorvel.Tests.NPC;
 public sealed class NPCSpawnerTests : IDisposable
 {
     private readonly NPCRig _rig = new();
-    private readonly StatusMatch _match = new() { GameStatus = GameStatus.GameStarted };
+    private readonly FakeMatchManager _match = new() { GameStatus = GameStatus.GameStarted };
 
     public void Dispose() => _rig.Dispose();
 
@@ -137,26 +138,5 @@ public sealed class NPCSpawnerTests : IDisposable
     {
         brute.GetComponent<NPCHealth>()!.ApplyDamage(1000, new TestAttacker(Faction.Player, Team.Northern, 3));
         _rig.Step();
-    }
-
-    private sealed class StatusMatch : IMatchManager
-    {
-        public NetworkObject? NetworkObject => null;
-
-        public GameStatus GameStatus { get; set; }
-
-        public void Initialized()
-        {
-        }
-
-        public void StartGame()
-        {
-        }
-
-        public float GetDespawnedDuration(Team team) => 0f;
-
-        public void MainRespawn(PlayerRef player)
-        {
-        }
     }
 }

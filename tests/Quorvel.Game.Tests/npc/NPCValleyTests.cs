@@ -29,7 +29,7 @@ public sealed class NPCValleyTests : IDisposable
     private readonly WorldStepper _stepper = new() { FrameSleepMs = 0 };
     private readonly World _world;
     private readonly NetworkRunner _runner;
-    private readonly StatusMatch _match = new();
+    private readonly FakeMatchManager _match = new() { GameStatus = GameStatus.GameStarted };
     private readonly DependencyManager _locator;
 
     public NPCValleyTests()
@@ -72,6 +72,8 @@ public sealed class NPCValleyTests : IDisposable
     private LumberjackManager Lumberjacks { get; }
 
     private SpawnerManager Spawners { get; }
+
+    private static int Coin => ItemManager.Instance!.GetItem("coin")!.ItemId;
 
     public void Dispose()
     {
@@ -152,7 +154,7 @@ public sealed class NPCValleyTests : IDisposable
         Assert.True(Lumberjacks.TryHire(lumberjack, player.Ref));
         _stepper.Step();
         Assert.True(lumberjack.IsHired);
-        Assert.Equal(3, player.Inventory.Count(_match.Coin));
+        Assert.Equal(3, player.Inventory.Count(Coin));
 
         Assert.True(_stepper.StepUntil(() => lumberjack.PilesDropped > 0, 60 * 40), "no pile after 40 s: " + gathers + " gathers, in " + lumberjack.ActiveState);
         var tree = lumberjack.AvailableResource[0];
@@ -176,32 +178,9 @@ public sealed class NPCValleyTests : IDisposable
         var roomPlayer = new FakeRoomPlayer(Team.Northern, player) { Inventory = inventory };
         _runner.GetComponent<PlayerManager>()!.AddRoomPlayer(player, roomPlayer);
         var character = _runner.Spawn<StandInCharacter>(StandInCharacter.TEMPLATE, position, 0f, player)!;
-        inventory.Set(0, new StoredItem(_match.Coin, coins, 1));
+        inventory.Set(0, new StoredItem(Coin, coins, 1));
         _stepper.Step(2);
         return new RigPlayer(player, inventory, character);
-    }
-
-    private sealed class StatusMatch : IMatchManager
-    {
-        public int Coin => ItemManager.Instance!.GetItem("coin")!.ItemId;
-
-        public NetworkObject? NetworkObject => null;
-
-        public GameStatus GameStatus { get; set; } = GameStatus.GameStarted;
-
-        public void Initialized()
-        {
-        }
-
-        public void StartGame()
-        {
-        }
-
-        public float GetDespawnedDuration(Team team) => 0f;
-
-        public void MainRespawn(PlayerRef player)
-        {
-        }
     }
 
     private sealed class Connection(NetworkRunner runner) : IConnectionManager

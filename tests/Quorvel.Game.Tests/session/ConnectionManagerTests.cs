@@ -24,7 +24,11 @@ public sealed class ConnectionManagerTests : IDisposable
     public void PortIsChosenOnlyForADedicatedServer(GameMode mode, int chosen, int bound)
     {
         var previous = SessionNetwork.BindAddress;
+        var previousPort = SessionNetwork.DefaultServerPortOverride;
         SessionNetwork.BindAddress = IPAddress.Any;
+
+        // The session fixture moves the default port elsewhere; this test checks the default itself.
+        SessionNetwork.DefaultServerPortOverride = null;
         try
         {
             var address = ConnectionManager.GetPort(mode, (ushort)chosen);
@@ -35,6 +39,7 @@ public sealed class ConnectionManagerTests : IDisposable
         finally
         {
             SessionNetwork.BindAddress = previous;
+            SessionNetwork.DefaultServerPortOverride = previousPort;
         }
     }
 

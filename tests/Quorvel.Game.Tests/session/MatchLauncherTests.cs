@@ -42,6 +42,18 @@ public sealed class MatchLauncherTests : IDisposable
     }
 
     [Fact]
+    public void ADirectMatchRunsItsPreparationIntoTheMatch()
+    {
+        OpenWithLauncher(1);
+        Assert.True(_peer.StepUntil(() => _peer.Dependencies?.MatchManager is Standard { GameStatus: GameStatus.Preparation }));
+        var standard = (Standard)_peer.Dependencies!.MatchManager!;
+
+        Assert.True(standard.GameObject.ActiveInHierarchy);
+        Assert.Equal(_peer.World.Scenes.ActiveScene, standard.GameObject.Scene);
+        Assert.True(_peer.StepUntil(() => standard.GameStatus == GameStatus.GameStarted, 2000));
+    }
+
+    [Fact]
     public void WithoutStartingAtOnceTheMatchIsInitializedAndWaits()
     {
         OpenWithLauncher(1, launcher => launcher.StartGameImmediately = false);

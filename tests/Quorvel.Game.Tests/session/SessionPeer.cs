@@ -29,6 +29,7 @@ internal sealed class SessionPeer : IDisposable
     private readonly string _path;
     private readonly NetworkProjectConfig _previousConfig = SessionNetwork.ProjectConfig;
     private readonly IPAddress _previousBind = SessionNetwork.BindAddress;
+    private readonly ushort? _previousServerPort = SessionNetwork.DefaultServerPortOverride;
     private readonly INetworkSessionDirectory _previousDirectory = NetworkRunner.DefaultSessionDirectory;
     private readonly List<World> _others = new();
     private readonly WorldStepper _stepper = new();
@@ -44,6 +45,9 @@ internal sealed class SessionPeer : IDisposable
         SignalManager.Initialize();
         SessionNetwork.ProjectConfig = new NetworkProjectConfig { DisconnectTimeoutMs = 1500, ConnectTimeoutMs = 2000 };
         SessionNetwork.BindAddress = IPAddress.Loopback;
+
+        // A server started from the menu would take 7777, which other programs on the machine may hold.
+        SessionNetwork.DefaultServerPortOverride = (ushort)FreePorts.Udp();
         NetworkRunner.DefaultSessionDirectory = Directory;
         SessionTemplates.Register(World.Templates);
 
@@ -135,6 +139,7 @@ internal sealed class SessionPeer : IDisposable
         EngineContext.Clear();
         SessionNetwork.ProjectConfig = _previousConfig;
         SessionNetwork.BindAddress = _previousBind;
+        SessionNetwork.DefaultServerPortOverride = _previousServerPort;
         NetworkRunner.DefaultSessionDirectory = _previousDirectory;
         try
         {

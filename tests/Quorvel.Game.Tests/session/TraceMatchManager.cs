@@ -22,4 +22,8 @@ internal sealed class TraceMatchManager : MatchManager
     }
 
     public override void StartGame() => StartGameCalls++;
+
+    protected override void OnPlayerBeforeSpawned(Quorvel.Net.NetworkRunner runner, Quorvel.Net.NetworkObject obj)
+    {
+    }
 }

@@ -112,7 +112,7 @@ public sealed class GUIPauseMenuTests : IDisposable
 
         _menu.UIPauseMenu!.ButtonRespawn!.Press();
 
-        Assert.Equal(new[] { session.Runner.LocalPlayer }, match.Requests);
+        Assert.Equal(new[] { session.Runner.LocalPlayer }, match.Despawns);
         Assert.False(_menu.IsShown);
         Assert.Equal(ImmoveableCondition.None, _modifiers.Conditions);
     }
@@ -238,29 +238,11 @@ public sealed class GUIPauseMenuTests : IDisposable
         public bool OnChat { get; set; }
     }
 
-    private sealed class DespawnProbe : IMatchManager, IMatchManagerDespawn
+    private sealed class DespawnProbe : Quorvel.Tests.Fixtures.FakeMatchManager
     {
-        public List<PlayerRef> Requests { get; } = new();
+        public List<PlayerRef> Despawns { get; } = new();
 
-        public NetworkObject? NetworkObject => null;
-
-        public GameStatus GameStatus => GameStatus.GameStarted;
-
-        public void RPC_Despawn(PlayerRef player) => Requests.Add(player);
-
-        public void Initialized()
-        {
-        }
-
-        public void StartGame()
-        {
-        }
-
-        public float GetDespawnedDuration(Team team) => 1f;
-
-        public void MainRespawn(PlayerRef player)
-        {
-        }
+        public override void RPC_Despawn(PlayerRef player, RpcInfo info = default) => Despawns.Add(player);
     }
 
     private sealed class Holder(NetworkRunner runner) : IConnectionManager

@@ -6,12 +6,14 @@ using Quorvel.Enum;
 using Quorvel.Gameplay.Character;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
+using Quorvel.Net.LagCompensation;
 
 namespace Quorvel.Tests.WorldObjects;
 
 /// <summary>
 /// A player character reduced to what the world touches: it registers with the player registry, carries a
-/// hit box, a body collider, buff slots and a damage receiver, can be teleported, and wears one armour piece.
+/// hit box under a hit-box root, a body collider, buff slots and a damage receiver, can be teleported, and
+/// wears one armour piece.
 /// </summary>
 internal sealed class StandInCharacter : NetworkBehaviour, IPlayerCharacter, IPlayerController, IPlayerArmor
 {
@@ -21,6 +23,8 @@ internal sealed class StandInCharacter : NetworkBehaviour, IPlayerCharacter, IPl
     private PlayerRef _authority;
 
     public event Action<bool, Vector2, float>? OnRolled { add { } remove { } }
+
+    public event Action? OnMoveAddition { add { } remove { } }
 
     /// <summary>The armour piece worn; the empty record when none.</summary>
     public StoredItem Worn { get; private set; }
@@ -34,9 +38,13 @@ internal sealed class StandInCharacter : NetworkBehaviour, IPlayerCharacter, IPl
         go.AddComponent<CharacterBuffable>();
         go.AddComponent<PlayerTargetable>();
         go.AddComponent<CircleCollider2D>().Radius = 0.3f;
+
+        // As on the real character: a hit-box root, so queries meet the character through its recorded hit box
+        // and never through its body collider where it stands on the server.
+        go.AddComponent<HitboxRoot>();
         var hitbox = go.World.CreateGameObject("Hitbox", go.Transform);
         hitbox.Transform.LocalPosition = new Vector2(0f, -0.5f);
-        hitbox.AddComponent<CharacterHitbox>().Radius = 0.4f;
+        hitbox.AddComponent<NetworkHitbox>().SetCircle(0.4f);
     });
 
     public override void Spawned()
@@ -111,6 +119,22 @@ internal sealed class StandInCharacter : NetworkBehaviour, IPlayerCharacter, IPl
 
     public bool IsRolling => false;
 
+    public Vector2 ProjectileDirection => Vector2.UnitX;
+
+    public Vector2 GenericDirection => Vector2.UnitX;
+
+    public Vector2 MoveVelocity => Vector2.Zero;
+
+    public float MoveDuration => 0f;
+
+    public bool IsAddForcing => false;
+
+    public bool IsRunning => false;
+
+    public float RunSpeed => 0f;
+
+    public float MoveSpeed => 0f;
+
     public int Defense => 0;
 
     public int Weight => 0;
@@ -152,6 +176,12 @@ internal sealed class StandInCharacter : NetworkBehaviour, IPlayerCharacter, IPl
     public void InputRoll()
     {
     }
+
+    public void InputInteract()
+    {
+    }
+
+    public void AddForce(float forcePower, float duration, out Vector2 direction) => direction = Vector2.Zero;
 
     public void Move()
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvel.Enum;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Net;
+using Quorvel.UI;
 
 namespace Quorvel.Tests.WorldObjects;
 
@@ -15,6 +16,7 @@ public sealed class StorageTests : IDisposable
 {
     private const string BOX = "Box";
     private const string DEPOSIT_ONLY_OFF = "WithdrawOnly";
+    private const string LOCKED = "Locked";
 
     private readonly WorldRig _rig;
     private readonly RigPlayer _player;
@@ -27,6 +29,15 @@ public sealed class StorageTests : IDisposable
             t.Register(BOX, go => Build(go, 2, disableDeposit: false));
             t.Register(DEPOSIT_ONLY_OFF, go => Build(go, 2, disableDeposit: true));
             t.Register("Ten", go => Build(go, 10, disableDeposit: false));
+            t.Register(LOCKED, go =>
+            {
+                go.AddComponent<NetworkObject>();
+                go.AddComponent<LockedStorage>().Configure(2, Team.Northern, false);
+                var bar = go.World.CreateGameObject("Unlock Bar", go.Transform);
+                var slider = bar.AddComponent<LockedStorageSpriteSlider>();
+                slider.Slider = go.World.CreateGameObject("Frame", bar.Transform);
+                slider.FillPivot = go.World.CreateGameObject("Fill", slider.Slider.Transform).Transform;
+            });
         });
         _player = _rig.AddPlayer(1, new Vector2(1f, 0f));
         _storage = _rig.Spawn<Storage>(BOX, Vector2.Zero);
@@ -249,6 +260,23 @@ public sealed class StorageTests : IDisposable
         _storage.Interact(bot.Ref, bot.Character.Object);
 
         Assert.Equal(1, opened);
+    }
+
+    [Fact]
+    public void ALockedStoragesWorldBarShowsItsUnlockProgressOnceUnlockingBegins()
+    {
+        var locked = _rig.Spawn<LockedStorage>(LOCKED, new Vector2(5f, 0f), static (_, o) => o.GetComponent<LockedStorage>()!.InitialUnlockTime = 10f);
+        var bar = locked.GetComponentInChildren<LockedStorageSpriteSlider>(includeInactive: true)!;
+        _rig.Step();
+
+        Assert.Same(locked, bar.Storage);
+        Assert.False(bar.Slider!.ActiveSelf);
+
+        locked.RemainingUnlockTime = 2.5f;
+        _rig.Step();
+
+        Assert.True(bar.Slider.ActiveSelf);
+        Assert.Equal(0.75f, bar.FillPivot!.LocalScale.X, 3);
     }
 
     private static void Build(Engine.GameObject go, int size, bool disableDeposit)

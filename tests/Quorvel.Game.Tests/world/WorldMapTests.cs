@@ -65,6 +65,27 @@ public sealed class WorldMapTests : IDisposable
     }
 
     [Fact]
+    public void EveryInteractableOfTheValleyIsWhereTheCharactersInteractRayLooks()
+    {
+        var builder = new MapSceneBuilder(contentRoot: TestContent.ShippedRoot);
+        WorldObjectFactories.Register(builder.Factories);
+        builder.Build(_world, _world.Scenes.ActiveScene, ShippedContent.Instance.Maps.GetGamemodeMapNoLog(1)!.Scene);
+
+        var interactables = new List<IInteractable>();
+        _world.FindAll(interactables, includeInactive: true);
+        Assert.NotEmpty(interactables);
+        var mask = Const.GameLayers.MaskOf(Const.GameLayers.INTERACTABLE);
+        foreach (var interactable in interactables)
+        {
+            // The ray of a character standing just below it and looking up, as the controller casts it.
+            var from = interactable.Position + new System.Numerics.Vector2(0f, 0.3f);
+            Assert.True(_world.Physics.Raycast(from, -System.Numerics.Vector2.UnitY, 1f, out var hit, mask), interactable + " is not on the ray's layer");
+            var parent = Engine.Physics.Collider2D.FromHandle(_world.Physics, hit.Collider)?.Transform.Parent?.GameObject;
+            Assert.Same(interactable, parent?.GetComponent<IInteractable>());
+        }
+    }
+
+    [Fact]
     public void TheValleyLevelCarriesItsResourcesPortalsAndAreasAsModules()
     {
         var builder = new MapSceneBuilder(contentRoot: TestContent.ShippedRoot);

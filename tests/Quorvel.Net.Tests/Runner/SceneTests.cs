@@ -95,6 +95,21 @@ public sealed class SceneTests : IDisposable
         Assert.Null(client.World.FindGameObject("flag-0"));
     }
 
+    [Fact]
+    public void AnObjectSpawnedIntoAMapBeforeItsObjectsAreFoundStaysActiveAndIsNoMapObject()
+    {
+        var host = StartWithMaps(GameMode.Single, "spawned early", 0);
+        host.World.Scenes.LoadSceneAsync(1);
+        host.World.Frame(1f / 60f);
+        var early = host.Runner.Spawn(NetHarness.CrateTemplate, new Vector2(1, 1))!;
+        Assert.Equal("Valley", early.GameObject.Scene!.Name);
+
+        var found = NetworkSceneManagerBase.FindNetworkObjects(host.World.Scenes.ActiveScene, disable: true);
+
+        Assert.Equal(["flag-0", "flag-1", "flag-2"], found.Select(o => o.Name));
+        Assert.True(early.GameObject.ActiveSelf);
+    }
+
     private sealed class SceneEvents : INetworkRunnerCallbacks
     {
         private readonly List<string> _log;

@@ -4,7 +4,8 @@ namespace Quorvel.Gameplay.Tool;
 
 /// <summary>
 /// A tool component that holds a kind's definition and does nothing with the input, so that every tool kind
-/// can be selected, held and shown before its weapon exists. The weapon of the kind takes its place.
+/// can be selected, held and shown before its weapon exists. A melee kind that can block already raises the
+/// block while the alternate attack is held, as its weapon will. The weapon of the kind takes its place.
 /// </summary>
 public partial class PlaceholderTool : PlayerTool
 {
@@ -25,6 +26,16 @@ public partial class PlaceholderTool : PlayerTool
     }
 
     public override bool AutoPress => _autoPress;
+
+    public override void InputAltAttack()
+    {
+        if (_definition is CustomMeleeCombo { CanBlock: true } melee && GetQuality() > 0)
+        {
+            _playerCharacter?.Block?.StartBlock(melee.BlockPower, melee.DamageBlockStaminaUsage, false);
+        }
+    }
+
+    public override void ReleaseAltAttack() => _playerCharacter?.Block?.ReleaseBlock(false);
 
     public override void Initialize(ToolScriptableObject toolData)
     {

@@ -12,6 +12,7 @@ public sealed class LevelZorrelModuleInitializer : Component
     private static readonly Logger s_log = Log.For<LevelZorrelModuleInitializer>();
 
     private readonly List<IZorrelModule> _modules = new(16);
+    private Action<DependencyManager>? _announceLater;
 
     /// <summary>The root whose active subtree holds the scene's modules (scene data).</summary>
     public Transform? Parent { get; set; }
@@ -58,24 +59,33 @@ public sealed class LevelZorrelModuleInitializer : Component
         }
         else
         {
-            // A launcher made in the same frame as the level (direct play) makes its locator just after this
-            // start: announce the level to it as it wakes.
+            // A level opened on its own starts before its launcher made the locator: announce it when one wakes.
             s_log.Info("No DependencyManager yet; the level is announced when one wakes");
-            DependencyManager.OnAwake += AnnounceTo;
+            _announceLater ??= AnnounceTo;
+            DependencyManager.OnAwake += _announceLater;
         }
 
         s_log.Info("Is Ready!");
     }
 
-    protected override void OnDestroy() => DependencyManager.OnAwake -= AnnounceTo;
+    protected override void OnDestroy()
+    {
+        if (_announceLater is not null)
+        {
+            DependencyManager.OnAwake -= _announceLater;
+        }
+    }
 
     private void AnnounceTo(DependencyManager dependencies)
     {
-        DependencyManager.OnAwake -= AnnounceTo;
-        if (IsAlive && ReferenceEquals(DependencyManager.Instance, dependencies))
+        // A duplicate locator that is about to remove itself is not the one to tell.
+        if (!ReferenceEquals(DependencyManager.Instance, dependencies) || !IsAlive)
         {
-            dependencies.LevelZorrelModuleInitializer = this;
+            return;
         }
+
+        DependencyManager.OnAwake -= _announceLater;
+        dependencies.LevelZorrelModuleInitializer = this;
     }
 
     private void SearchModules()

@@ -50,14 +50,15 @@ public sealed class ParticleSystemManager : SystemSingleton<ParticleSystemManage
         }
     }
 
-    /// <summary>The first effect with the key, or null.</summary>
+    /// <summary>The first effect with the key, or null. Effects are looked up as they play, so this allocates nothing.</summary>
     public ParticleData? Find(string hash)
     {
-        foreach (var particle in Particles)
+        var particles = Particles;
+        for (var i = 0; i < particles.Count; i++)
         {
-            if (string.Equals(particle.Hash, hash, StringComparison.Ordinal))
+            if (string.Equals(particles[i].Hash, hash, StringComparison.Ordinal))
             {
-                return particle;
+                return particles[i];
             }
         }
 

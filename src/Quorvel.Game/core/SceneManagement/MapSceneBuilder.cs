@@ -32,6 +32,12 @@ public sealed class MapSceneBuilder
     /// <summary>Who builds each kind of map object.</summary>
     public MapObjectFactoryRegistry Factories { get; }
 
+    /// <summary>
+    /// Steps that complete a level once its map and map objects are built (linking objects to each other,
+    /// adding the level's modules), run in order; one that fails is logged and the others still run.
+    /// </summary>
+    public IList<Action<MapInstance>> LevelBuilders { get; } = new List<Action<MapInstance>>();
+
     /// <summary>The content folder map files are read from (null: the shared asset loader's).</summary>
     public string? ContentRoot { get; set; }
 
@@ -50,6 +56,23 @@ public sealed class MapSceneBuilder
         }
 
         world.Scenes.Register(MAP_BUILD_INDEX_BASE + mapId, reference.SceneKey, scene => Build(world, scene, reference));
+    }
+
+    /// <summary>Runs the level builders on a built map.</summary>
+    public void CompleteLevel(MapInstance instance)
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        foreach (var builder in LevelBuilders)
+        {
+            try
+            {
+                builder(instance);
+            }
+            catch (Exception e)
+            {
+                s_log.Error($"A level builder failed on {instance.Map.SourcePath}: {e}");
+            }
+        }
     }
 
     /// <summary>Builds the map into the scene; a map that cannot be read fails the scene's load.</summary>
@@ -71,6 +94,7 @@ public sealed class MapSceneBuilder
             Navigation = Navigation,
         };
         var instance = MapLoader.Load(world, scene, path, options);
+        CompleteLevel(instance);
         s_log.Info($"Built {reference.MapFile} into {scene.Name}");
         return instance;
     }

@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Engine.Animation;
 
 namespace Quorvel.Const;
 
@@ -18,13 +19,8 @@ public sealed class AnimatorConst : Component
     public static readonly int COMBO = StringToHash("Combo");
 
     /// <summary>
-    /// The parameter-name hash: the animator's own (32-bit FNV-1a over the name's UTF-8 bytes), so that a value
-    /// set by one of these numbers reaches the parameter of that name. It gives the same number in every
-    /// process and on every peer (string hash codes are randomised per process).
+    /// The parameter-name hash: the engine animator's own (32-bit FNV-1a over the name's UTF-8 bytes), so that
+    /// these constants find the parameters the animators are built with, in every process and on every peer.
     /// </summary>
-    public static int StringToHash(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        return Engine.Animation.AnimatorHash.StringToHash(name);
-    }
+    public static int StringToHash(string name) => AnimatorHash.StringToHash(name);
 }

@@ -17,4 +17,5 @@ public static class DefinitionKeys
     public const string KEY_FLAG_ICON_DATA = "FlagIconData";
     public const string KEY_MATCH_COUNTDOWN_SFX_CONFIG = "MatchCountdownSFXConfig";
     public const string KEY_GUI_GAME_PLATFORM = "GUIGamePlatform";
+    public const string KEY_PLAYER_CHARACTER_DATA = "PlayerCharacterData";
 }

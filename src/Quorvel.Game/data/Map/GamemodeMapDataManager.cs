@@ -19,7 +19,7 @@ public sealed class GamemodeMapDataManager : SystemSingleton<GamemodeMapDataMana
     public GamemodeMapDataContainer Maps => _gamemodeMapDataContainer ?? GamemodeMapDataContainer.Empty;
 
     /// <summary>How map scenes are built; the game registers its map object factories on it.</summary>
-    public MapSceneBuilder SceneBuilder { get; } = new();
+    public MapSceneBuilder SceneBuilder { get; } = CreateSceneBuilder();
 
     public void SetContainer(GamemodeMapDataContainer? container) => _gamemodeMapDataContainer = container;
 
@@ -36,6 +36,14 @@ public sealed class GamemodeMapDataManager : SystemSingleton<GamemodeMapDataMana
     public bool IsSceneNameGamemodeScene(string? sceneName) => Maps.IsSceneNameGamemodeScene(sceneName);
 
     public IReadOnlyList<GamemodeMapData> GetAvailableMaps() => Maps.GetAvailableMaps();
+
+    /// <summary>A map scene builder with the game's map objects and level builders registered.</summary>
+    public static MapSceneBuilder CreateSceneBuilder()
+    {
+        var builder = new MapSceneBuilder();
+        MatchMapObjects.Register(builder);
+        return builder;
+    }
 
     protected override void Awake()
     {

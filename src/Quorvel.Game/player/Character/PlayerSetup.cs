@@ -102,6 +102,13 @@ public class PlayerSetup : NetworkBehaviour, IPlayerCharacter
         CacheParts();
         HandOff();
         _playerManager?.AddCharacterPlayer(_authority, this);
+
+        // Interest management measures what reaches a player from where its character stands.
+        if (HasStateAuthority && !_authority.IsNone)
+        {
+            runner.SetPlayerObject(_authority, Object);
+        }
+
         if (HasInputAuthority)
         {
             LocalPlayer = this;
@@ -125,6 +132,11 @@ public class PlayerSetup : NetworkBehaviour, IPlayerCharacter
         }
 
         _killedSource = null;
+        if (runner.IsServer && runner.TryGetPlayerObject(_authority, out var named) && ReferenceEquals(named, Object))
+        {
+            runner.SetPlayerObject(_authority, null);
+        }
+
         if (!hasState || runner.IsShuttingDown)
         {
             return;
@@ -195,7 +207,7 @@ public class PlayerSetup : NetworkBehaviour, IPlayerCharacter
 
     private void CacheParts()
     {
-        Rigidbody = (Component?)GetComponent<IKnockbackBody>() ?? GetComponent<Rigidbody2D>();
+        Rigidbody = (Component?)GetComponent<NetworkRigidbody2D>() ?? (Component?)GetComponent<IKnockbackBody>() ?? GetComponent<Rigidbody2D>();
         Controller = GetComponent<IPlayerController>();
         Input = GetComponent<IPlayerInputProcessor>();
         Armor = GetComponent<IPlayerArmor>();

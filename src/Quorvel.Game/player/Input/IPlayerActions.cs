@@ -30,4 +30,6 @@ public interface IPlayerActions
     void OnToggleChatting(InputActionContext context);
 
     void OnToggleScoreboard(InputActionContext context);
+
+    void OnInteract(InputActionContext context);
 }

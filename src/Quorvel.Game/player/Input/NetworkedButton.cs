@@ -1,6 +1,6 @@
 namespace Quorvel.Gameplay.Input;
 
-/// <summary>Bit numbers of the buttons in the per-tick input record; bit 0 and bits 9 to 31 stay clear.</summary>
+/// <summary>Bit numbers of the buttons in the per-tick input record; bit 0 and bits 10 to 31 stay clear.</summary>
 public enum NetworkedButton
 {
     FIRE = 1,
@@ -11,4 +11,5 @@ public enum NetworkedButton
     SKILL_2 = 6,
     SKILL_WEAPON_1 = 7,
     SKILL_WEAPON_2 = 8,
+    INTERACT = 9,
 }

@@ -35,6 +35,9 @@ public readonly struct PlayerActions
 
     public InputAction ToggleScoreboard => _wrapper.ToggleScoreboard;
 
+    /// <summary>Uses what the character faces (the prompt's key).</summary>
+    public InputAction Interact => _wrapper.Interact;
+
     /// <summary>Whether the map is on.</summary>
     public bool enabled => _wrapper.PlayerMap.Enabled;
 
@@ -68,9 +71,10 @@ public readonly struct PlayerActions
         Subscribe(WeaponSkill2, instance.OnWeaponSkill2, true);
         Subscribe(ToggleChatting, instance.OnToggleChatting, true);
         Subscribe(ToggleScoreboard, instance.OnToggleScoreboard, true);
+        Subscribe(Interact, instance.OnInteract, true);
     }
 
-    /// <summary>Unsubscribes a handler's 13 handlers from all three notices (it stays in the list).</summary>
+    /// <summary>Unsubscribes a handler's 14 handlers from all three notices (it stays in the list).</summary>
     public void UnregisterCallbacks(IPlayerActions instance)
     {
         ArgumentNullException.ThrowIfNull(instance);
@@ -87,6 +91,7 @@ public readonly struct PlayerActions
         Subscribe(WeaponSkill2, instance.OnWeaponSkill2, false);
         Subscribe(ToggleChatting, instance.OnToggleChatting, false);
         Subscribe(ToggleScoreboard, instance.OnToggleScoreboard, false);
+        Subscribe(Interact, instance.OnInteract, false);
     }
 
     /// <summary>Removes a registered handler and unsubscribes it; a handler that is not registered changes nothing.</summary>

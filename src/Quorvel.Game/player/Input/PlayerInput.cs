@@ -5,7 +5,7 @@ namespace Quorvel.Gameplay.Input;
 
 /// <summary>
 /// The program's one set of player input actions, built from the embedded definition: the map "Player" with
-/// its 13 actions (<see cref="Player"/>). The global input provider owns the instance for the whole run; the
+/// its 14 actions (<see cref="Player"/>). The global input provider owns the instance for the whole run; the
 /// input pipeline polls it, the key-binding screens rebind and show it.
 /// </summary>
 public sealed class PlayerInput : IEnumerable<InputAction>, IDisposable
@@ -29,6 +29,7 @@ public sealed class PlayerInput : IEnumerable<InputAction>, IDisposable
         WeaponSkill2 = Require("Weapon Skill 2");
         ToggleChatting = Require("Toggle Chatting");
         ToggleScoreboard = Require("Toggle Scoreboard");
+        Interact = Require("Interact");
     }
 
     /// <summary>The action set itself.</summary>
@@ -68,6 +69,8 @@ public sealed class PlayerInput : IEnumerable<InputAction>, IDisposable
     internal InputAction ToggleChatting { get; }
 
     internal InputAction ToggleScoreboard { get; }
+
+    internal InputAction Interact { get; }
 
     internal List<IPlayerActions> CallbackInterfaces => _callbackInterfaces;
 

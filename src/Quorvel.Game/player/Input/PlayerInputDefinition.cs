@@ -1,7 +1,7 @@
 namespace Quorvel.Gameplay.Input;
 
 /// <summary>
-/// The embedded definition of the one action set the whole program reads: the map "Player" with its 13
+/// The embedded definition of the one action set the whole program reads: the map "Player" with its 14
 /// actions and their default bindings. For the button actions binding 0 is the keyboard or mouse binding
 /// and binding 1 the gamepad binding, which the key-binding screens rely on.
 /// </summary>
@@ -30,7 +30,8 @@ internal static class PlayerInputDefinition
                 { "name": "Weapon Skill 1", "type": "Button", "expectedControlType": "Button" },
                 { "name": "Weapon Skill 2", "type": "Button", "expectedControlType": "Button" },
                 { "name": "Toggle Chatting", "type": "Button", "expectedControlType": "Button" },
-                { "name": "Toggle Scoreboard", "type": "Button", "expectedControlType": "Button" }
+                { "name": "Toggle Scoreboard", "type": "Button", "expectedControlType": "Button" },
+                { "name": "Interact", "type": "Button", "expectedControlType": "Button" }
               ],
               "bindings": [
                 { "action": "Move", "path": "2DVector", "isComposite": true, "id": "6f0d2c1e-01a0-4b61-9a3e-0c7d5b7e1a01" },
@@ -64,7 +65,9 @@ internal static class PlayerInputDefinition
                 { "action": "Toggle Chatting", "path": "<Keyboard>/t", "id": "6f0d2c1e-01a0-4b61-9a3e-0c7d5b7e1a1d" },
                 { "action": "Toggle Chatting", "path": "", "id": "6f0d2c1e-01a0-4b61-9a3e-0c7d5b7e1a1e" },
                 { "action": "Toggle Scoreboard", "path": "<Keyboard>/tab", "id": "6f0d2c1e-01a0-4b61-9a3e-0c7d5b7e1a1f" },
-                { "action": "Toggle Scoreboard", "path": "<Gamepad>/select", "id": "6f0d2c1e-01a0-4b61-9a3e-0c7d5b7e1a20" }
+                { "action": "Toggle Scoreboard", "path": "<Gamepad>/select", "id": "6f0d2c1e-01a0-4b61-9a3e-0c7d5b7e1a20" },
+                { "action": "Interact", "path": "<Keyboard>/e", "id": "6f0d2c1e-01a0-4b61-9a3e-0c7d5b7e1a21" },
+                { "action": "Interact", "path": "<Gamepad>/buttonWest", "id": "6f0d2c1e-01a0-4b61-9a3e-0c7d5b7e1a22" }
               ]
             }
           ]

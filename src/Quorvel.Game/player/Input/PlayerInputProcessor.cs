@@ -8,7 +8,9 @@ namespace Quorvel.Gameplay.Input;
 /// On the player character: turns each tick's input record into calls on the tool manager, the skill manager
 /// and the movement controller, on the state authority and on the predicting owner. The buttons of the last
 /// processed tick are networked, so a re-simulated tick finds the same presses and releases as the state
-/// authority did. Receivers are called every tick a button is held and keep their own cool-downs.
+/// authority did. Receivers are called every tick a button is held and keep their own cool-downs; only the
+/// interaction, which opens a panel on the owner's machine, is called once per press and never again when a
+/// tick is re-simulated.
 /// </summary>
 public partial class PlayerInputProcessor : NetworkBehaviour, IPlayerComponent, IRoomPlayerListener, IPlayerInputProcessor
 {
@@ -105,6 +107,11 @@ public partial class PlayerInputProcessor : NetworkBehaviour, IPlayerComponent, 
         }
 
         var controller = character?.Controller;
+        if (pressed.IsSet(NetworkedButton.INTERACT) && Runner is not { IsResimulation: true })
+        {
+            controller?.InputInteract();
+        }
+
         if (buttons.IsSet(NetworkedButton.ROLL))
         {
             controller?.InputRoll();

@@ -96,6 +96,7 @@ public sealed class PlayerInputProvider : NetworkBehaviour, IPlayerInputProvider
         data.Buttons.Set(NetworkedButton.SKILL_2, IsSkill_2Pressed());
         data.Buttons.Set(NetworkedButton.SKILL_WEAPON_1, actions.WeaponSkill1.IsPressed());
         data.Buttons.Set(NetworkedButton.SKILL_WEAPON_2, actions.WeaponSkill2.IsPressed());
+        data.Buttons.Set(NetworkedButton.INTERACT, actions.Interact.IsPressed());
         data.lookDirection = _playerLookInputProvider?.GetLookDirection() ?? Vector2.Zero;
         data.movement = actions.Move.ReadValue<Vector2>();
         return data;

@@ -73,6 +73,7 @@ public sealed class PlayerInputTransmitter : NetworkBehaviour
 
         IsSprintPressed = () => Actions() is { } a && a.Sprint.IsPressed();
         IsRollPressed = () => Actions() is { } a && a.Roll.IsPressed();
+        IsInteractPressed = () => Actions() is { } a && a.Interact.IsPressed();
         IsPrimaryFirePressed = () => Actions() is { } a && a.PrimaryFire.IsPressed();
         IsSecondaryFirePressed = () => Actions() is { } a && a.SecondaryFire.IsPressed();
         IsSkill1Pressed = () => Actions() is { } a && a.Ability1.IsPressed();

@@ -14,8 +14,11 @@ public sealed class PlayerManager : Component, IPlayerManager
 {
     private static readonly Logger s_log = Log.For<PlayerManager>();
 
-    // Team lists and the killer search walk players in the order they arrived, also after others left.
+    // Team lists and the killer search walk players in the order they arrived, also after others left. Lookups
+    // go through a plain dictionary beside it: the ordered one allocates on every lookup of a struct key, and
+    // the match rules look players up every tick.
     private readonly OrderedDictionary<PlayerRef, IRoomPlayer> _roomPlayers = new();
+    private readonly Dictionary<PlayerRef, IRoomPlayer> _roomPlayerLookup = new();
     private readonly Dictionary<PlayerRef, IPlayerCharacter> _characterPlayers = new();
     private bool _hasCached;
 
@@ -43,6 +46,7 @@ public sealed class PlayerManager : Component, IPlayerManager
             return;
         }
 
+        _roomPlayerLookup[player] = roomPlayer;
         s_log.Info(string.Format(CultureInfo.InvariantCulture, "AddRoomPlayer: {0}", player));
         OnRoomPlayerSpawned?.Invoke(roomPlayer);
         OnRoomPlayerChanged?.Invoke();
@@ -52,6 +56,7 @@ public sealed class PlayerManager : Component, IPlayerManager
     {
         s_log.Info(string.Format(CultureInfo.InvariantCulture, "Remove RoomPlayer: {0}", player));
         _roomPlayers.Remove(player);
+        _roomPlayerLookup.Remove(player);
         OnRoomPlayerRemoved?.Invoke(player);
         OnRoomPlayerChanged?.Invoke();
     }
@@ -71,9 +76,9 @@ public sealed class PlayerManager : Component, IPlayerManager
 
     public bool IsPlayerCharacterExist(PlayerRef player) => _characterPlayers.ContainsKey(player);
 
-    public bool IsRoomPlayerCharacterExist(PlayerRef player) => _roomPlayers.ContainsKey(player);
+    public bool IsRoomPlayerCharacterExist(PlayerRef player) => _roomPlayerLookup.ContainsKey(player);
 
-    public bool TryGetRoomPlayer(PlayerRef player, out IRoomPlayer? roomPlayer) => _roomPlayers.TryGetValue(player, out roomPlayer);
+    public bool TryGetRoomPlayer(PlayerRef player, out IRoomPlayer? roomPlayer) => _roomPlayerLookup.TryGetValue(player, out roomPlayer);
 
     public bool TryGetCharacterPlayer(PlayerRef player, out IPlayerCharacter? character) => _characterPlayers.TryGetValue(player, out character);
 
@@ -91,14 +96,14 @@ public sealed class PlayerManager : Component, IPlayerManager
     }
 
     public IRoomPlayer GetRoomPlayer(PlayerRef player) =>
-        _roomPlayers.TryGetValue(player, out var roomPlayer) ? roomPlayer : throw new KeyNotFoundException("No room player is registered for " + player);
+        _roomPlayerLookup.TryGetValue(player, out var roomPlayer) ? roomPlayer : throw new KeyNotFoundException("No room player is registered for " + player);
 
     public IPlayerCharacter GetCharacterPlayer(PlayerRef player) =>
         _characterPlayers.TryGetValue(player, out var character) ? character : throw new KeyNotFoundException("No character is registered for " + player);
 
     public IPlayerInventory? GetPlayerInventory(PlayerRef player)
     {
-        if (_roomPlayers.TryGetValue(player, out var roomPlayer) && roomPlayer.Inventory is { } inventory)
+        if (_roomPlayerLookup.TryGetValue(player, out var roomPlayer) && roomPlayer.Inventory is { } inventory)
         {
             return inventory;
         }

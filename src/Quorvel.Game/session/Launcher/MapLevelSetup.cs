@@ -4,14 +4,16 @@ using Quorvel.Engine;
 using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Maps;
 using Quorvel.Engine.Scenes;
+using Quorvel.Gameplay.CameraSystem;
 using Quorvel.Gameplay.Manager;
 
 namespace Quorvel.Launcher;
 
 /// <summary>
 /// Gives every map scene what a level needs beyond its map file: the level's module initializer, whose start
-/// tells the launcher that the level is there, and a camera that frames the map until the player's camera
-/// takes over. It is added as the scene finishes loading, before any of the scene's objects start.
+/// tells the launcher that the level is there, a camera that frames the map until the player's camera takes
+/// over, and the parts of the player's view (<see cref="LevelCameraSetup"/>). It is added as the scene
+/// finishes loading, before any of the scene's objects start.
 /// </summary>
 public static class MapLevelSetup
 {
@@ -76,6 +78,7 @@ public static class MapLevelSetup
             map ??= root.GetComponent<MapInstance>();
         }
 
+        Transform? modulesRoot = null;
         if (!hasInitializer)
         {
             // Map objects that are level modules (areas, the resource service) wait under a root of this name.
@@ -91,18 +94,26 @@ public static class MapLevelSetup
 
             modules ??= world.CreateGameObject(LEVEL_MODULES, scene);
             modules.AddComponent<LevelZorrelModuleInitializer>().Parent = modules.Transform;
+            modulesRoot = modules.Transform;
         }
 
+        CameraComponent? levelCamera = null;
         if (!hasCamera)
         {
             var size = map is null ? new Vector2(40f, 24f) : new Vector2(map.Map.Width, map.Map.Height) * map.TileSize;
-            var camera = world.CreateGameObject(LEVEL_CAMERA, scene).AddComponent<CameraComponent>();
-            camera.Transform.Position = (map?.Transform.Position ?? Vector2.Zero) + (size * 0.5f);
-            camera.OrthographicSize = size.Y * 0.5f;
+            levelCamera = world.CreateGameObject(LEVEL_CAMERA, scene).AddComponent<CameraComponent>();
+            levelCamera.Transform.Position = (map?.Transform.Position ?? Vector2.Zero) + (size * 0.5f);
+            levelCamera.OrthographicSize = size.Y * 0.5f;
             if (HeadlessUtils.TryGetArg(LEVEL_CAMERA_ARG, out var view))
             {
-                ApplyView(camera, view);
+                ApplyView(levelCamera, view);
             }
+        }
+
+        // The player's view: camera controller, shake, screen effects and minimap among the level's modules.
+        if (modulesRoot is not null && levelCamera is not null)
+        {
+            LevelCameraSetup.Ensure(world, scene, levelCamera, modulesRoot);
         }
     }
 

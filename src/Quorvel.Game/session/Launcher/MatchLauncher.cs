@@ -62,12 +62,20 @@ public class MatchLauncher : GameLauncher
         }
 
         ActiveMatchManager = obj.GameObject.GetComponent<IMatchManager>();
+
+        // Kept out of the map scene while the session takes the scene in, as a menu-started session does.
+        runner!.MakeDontDestroyOnLoad(obj.GameObject);
     }
 
     public override void SceneLoaded()
     {
         SpawnUI();
         UnloadTransferringModules();
+        if (ActiveMatchManager?.NetworkObject is { IsAlive: true } obj && obj.GameObject.Transform.Parent is null)
+        {
+            World.MoveGameObjectToScene(obj.GameObject, World.Scenes.ActiveScene);
+        }
+
         ActiveMatchManager?.Initialized();
         if (StartGameImmediately)
         {

@@ -1,47 +1,47 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Drawing;
+using Quorvel.Engine.UI;
 
 namespace Quorvel.UI;
 
-/// <summary>The colours of a character's world health bar: allies in the ally pair, everyone else in the opponent pair.</summary>
+/// <summary>The two images of a character's world-space health bar and their colours for team-mates and opponents.</summary>
 public sealed class PlayerHealthBarColoring : Component
 {
-    public SpriteRenderer? RendererFill { get; set; }
+    public UIImage? RendererFill { get; set; }
 
-    public SpriteRenderer? RendererBackground { get; set; }
+    public UIImage? RendererBackground { get; set; }
 
-    public Color ColorBackgroundAlly { get; set; } = new(16, 36, 64, 220);
+    public Color ColorBackgroundAlly { get; set; } = new(16, 30, 24, 220);
 
-    public Color ColorAlly { get; set; } = new(90, 170, 255, 255);
+    public Color ColorAlly { get; set; } = new(86, 205, 110);
 
-    public Color ColorOpponent { get; set; } = new(232, 72, 64, 255);
+    public Color ColorOpponent { get; set; } = new(232, 76, 64);
 
-    public Color ColorBackgroundOpponent { get; set; } = new(64, 18, 16, 220);
+    public Color ColorBackgroundOpponent { get; set; } = new(36, 14, 14, 220);
 
-    /// <summary>Shows or hides both parts of the bar.</summary>
-    public void SetVisiblity(bool isVisible)
+    public void SetVisiblity(bool visible)
     {
-        if (RendererFill is not null)
+        if (RendererFill is { } fill)
         {
-            RendererFill.Enabled = isVisible;
+            fill.Enabled = visible;
         }
 
-        if (RendererBackground is not null)
+        if (RendererBackground is { } background)
         {
-            RendererBackground.Enabled = isVisible;
+            background.Enabled = visible;
         }
     }
 
     public void ApplyColor(bool isMyTeam)
     {
-        if (RendererFill is not null)
+        if (RendererFill is { } fill)
         {
-            RendererFill.Color = isMyTeam ? ColorAlly : ColorOpponent;
+            fill.Color = isMyTeam ? ColorAlly : ColorOpponent;
         }
 
-        if (RendererBackground is not null)
+        if (RendererBackground is { } background)
         {
-            RendererBackground.Color = isMyTeam ? ColorBackgroundAlly : ColorBackgroundOpponent;
+            background.Color = isMyTeam ? ColorBackgroundAlly : ColorBackgroundOpponent;
         }
     }
 }

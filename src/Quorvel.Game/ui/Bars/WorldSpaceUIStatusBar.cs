@@ -18,7 +18,9 @@ public sealed class WorldSpaceUIStatusBar : Component
 
     public void SetValue(float value)
     {
-        Image?.RectTransform.SetSizeWithCurrentAnchors(0, MaxValue != 0f ? MaxWidth * value / MaxValue : 0f);
+        // A value past the maximum (or not a number) never draws the bar outside its frame.
+        var width = MaxValue > 0f && float.IsFinite(value) ? Math.Clamp(MaxWidth * value / MaxValue, 0f, MaxWidth) : 0f;
+        Image?.RectTransform.SetSizeWithCurrentAnchors(0, width);
         PreviousValue = value;
     }
 

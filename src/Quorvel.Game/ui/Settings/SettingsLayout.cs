@@ -25,6 +25,7 @@ public static class SettingsLayout
         ("Ability 2", "Class Skill 2"),
         ("Roll", "Roll"),
         ("Sprint", "Sprint"),
+        ("Interact", "Interact"),
         ("Toggle Scoreboard", "Scoreboard"),
         ("Toggle Chatting", "Chat"),
     };

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quorvel.Const;
 using Quorvel.Data;
 using Quorvel.Data.Resource;
 using Quorvel.Engine;
@@ -143,6 +144,7 @@ public static class WorldObjectFactories
         var storage = go.AddComponent<T>();
         storage.Configure(props.GetInt("size", defaultSize), ParseTeam(props.GetString("team")), props.GetBool("disableDeposit"));
         AddBox(go, new Vector2(1.3f, 0.6f), new Vector2(0f, -0.2f));
+        AddInteractArea(go, STORAGE_SIZE, new Vector2(0f, -STORAGE_SIZE.Y * 0.5f));
         return storage;
     }
 
@@ -313,6 +315,7 @@ public static class WorldObjectFactories
         }
 
         broken.SpriteRenderer = sprite;
+        AddInteractArea(go, isArea ? context.Size : new Vector2(1.4f, 1.2f), isArea ? Vector2.Zero : new Vector2(0f, -0.6f));
         if (props.GetBool("blocking"))
         {
             // A broken bridge is a gap in the river bank's walls: nobody crosses until it is repaired.
@@ -509,6 +512,19 @@ public static class WorldObjectFactories
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = size;
         box.Offset = offset;
+        return box;
+    }
+
+    /// <summary>
+    /// What the character's interaction ray meets: a trigger on the interactable layer, on a child, so that
+    /// the ray finds the object's <see cref="IInteractable"/> on the child's parent and nothing walks into it.
+    /// </summary>
+    internal static BoxCollider2D AddInteractArea(GameObject go, Vector2 size, Vector2 offset)
+    {
+        var area = go.World.CreateGameObject("Interact Area", go.Transform);
+        area.Layer = GameLayers.INTERACTABLE;
+        var box = AddBox(area, size, offset);
+        box.IsTrigger = true;
         return box;
     }
 

@@ -94,6 +94,7 @@ public static class WorldTemplates
 
         var station = go.AddComponent<ProductionStation>();
         WorldObjectFactories.AddBox(go, new Vector2(1.4f, 0.6f), new Vector2(0f, -0.25f));
+        WorldObjectFactories.AddInteractArea(go, WorldObjectFactories.STATION_SIZE, new Vector2(0f, -WorldObjectFactories.STATION_SIZE.Y * 0.5f));
         var sprite = WorldSprite.Add(go, "Sprite", default, WorldObjectFactories.STATION_SIZE);
         var player = go.AddComponent<SpriteClipPlayer>();
         player.Target = sprite;

@@ -1,12 +1,14 @@
 using Quorvel.Net;
+using Quorvel.UI;
 
 namespace Quorvel.Gameplay.Manager;
 
 /// <summary>
 /// A storage with an unlock countdown. The remaining time keeps its authored value: nothing lowers it and no
-/// request tests it; the HUD shows the progress.
+/// request tests it; its world bar (a <see cref="LockedStorageSpriteSlider"/> among its children) shows the
+/// progress.
 /// </summary>
-public partial class LockedStorage : Storage
+public partial class LockedStorage : Storage, ILockedStorageProgress
 {
     private float _initialUnlockTime;
 
@@ -25,4 +27,14 @@ public partial class LockedStorage : Storage
 
     /// <summary>Seconds of unlocking done.</summary>
     public float UnlockProgress => Math.Clamp(InitialUnlockTime - RemainingUnlockTime, 0f, InitialUnlockTime);
+
+    public override void Spawned()
+    {
+        base.Spawned();
+        if (GetComponentInChildren<LockedStorageSpriteSlider>(includeInactive: true) is { } bar)
+        {
+            bar.Storage = this;
+            bar.OnSpawned();
+        }
+    }
 }

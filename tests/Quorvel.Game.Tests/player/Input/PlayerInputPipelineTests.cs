@@ -17,12 +17,13 @@ public sealed class PlayerInputPipelineTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
-    public void ThePlayerMapHasItsThirteenActionsWithKeyboardFirstAndGamepadSecond()
+    public void ThePlayerMapHasItsFourteenActionsWithKeyboardFirstAndGamepadSecond()
     {
         string[] names =
         [
             "Move", "Primary Fire", "Secondary Fire", "Aim Direction", "Cursor Position", "Roll", "Sprint", "Ability 1",
             "Ability 2", "Weapon Skill 1", "Weapon Skill 2", "Toggle Chatting", "Toggle Scoreboard",
+            "Interact",
         ];
         var map = _rig.Input.PlayerMap;
 
@@ -33,6 +34,7 @@ public sealed class PlayerInputPipelineTests : IDisposable
         Assert.Equal(["<Keyboard>/q", "OneModifier", "<Gamepad>/leftTrigger", "<Gamepad>/rightShoulder"], Paths("Weapon Skill 1"));
         Assert.Equal(["<Keyboard>/f", "OneModifier", "<Gamepad>/rightTrigger", "<Gamepad>/leftShoulder"], Paths("Weapon Skill 2"));
         Assert.Equal(["<Keyboard>/t", ""], Paths("Toggle Chatting"));
+        Assert.Equal(["<Keyboard>/e", "<Gamepad>/buttonWest"], Paths("Interact"));
         Assert.Equal("MultiTap", _rig.Input.Player.Roll.GetBinding(1).Interactions);
         Assert.True(_rig.Input.Player.enabled);
     }
@@ -238,6 +240,10 @@ public sealed class PlayerInputPipelineTests : IDisposable
         }
 
         public void OnToggleScoreboard(InputActionContext context)
+        {
+        }
+
+        public void OnInteract(InputActionContext context)
         {
         }
     }

@@ -204,24 +204,8 @@ public sealed class RoomPlayerTests : IDisposable
         return spawned!;
     }
 
-    private sealed class FixedDuration(float seconds) : Gameplay.Manager.IMatchManager
+    private sealed class FixedDuration(float seconds) : Quorvel.Tests.Fixtures.FakeMatchManager
     {
-        public NetworkObject? NetworkObject => null;
-
-        public GameStatus GameStatus => GameStatus.GameStarted;
-
-        public void Initialized()
-        {
-        }
-
-        public void StartGame()
-        {
-        }
-
-        public float GetDespawnedDuration(Team team) => seconds;
-
-        public void MainRespawn(PlayerRef player)
-        {
-        }
+        public override float GetDespawnedDuration(Team team) => seconds;
     }
 }

@@ -272,5 +272,27 @@ public sealed class FlagHudTests : IDisposable
     private sealed class Cameras(Camera2D camera) : ICameraController
     {
         public Camera2D? Camera { get; } = camera;
+
+        public Quorvel.Engine.Cameras.CameraBrain? CameraBrain => null;
+
+        public void RegisterCamera(IVirtualCamera virtualCamera)
+        {
+        }
+
+        public void UnregisterCamera(IVirtualCamera virtualCamera)
+        {
+        }
+
+        public void SwitchCamera(IVirtualCamera newCamera)
+        {
+        }
+
+        public void SetCamera(IVirtualCamera camera, System.Numerics.Vector2 position)
+        {
+        }
+
+        public void SetCamera(IVirtualCamera camera)
+        {
+        }
     }
 }

@@ -75,5 +75,27 @@ public sealed class HudAllocationTests : IDisposable
     private sealed class Cameras(Engine.Drawing.Camera2D camera) : ICameraController
     {
         public Engine.Drawing.Camera2D? Camera { get; } = camera;
+
+        public Quorvel.Engine.Cameras.CameraBrain? CameraBrain => null;
+
+        public void RegisterCamera(IVirtualCamera virtualCamera)
+        {
+        }
+
+        public void UnregisterCamera(IVirtualCamera virtualCamera)
+        {
+        }
+
+        public void SwitchCamera(IVirtualCamera newCamera)
+        {
+        }
+
+        public void SetCamera(IVirtualCamera camera, System.Numerics.Vector2 position)
+        {
+        }
+
+        public void SetCamera(IVirtualCamera camera)
+        {
+        }
     }
 }

@@ -44,6 +44,58 @@ internal sealed class FakeMatchManager : IMatchManager
     public void MainRespawn(PlayerRef player)
     {
     }
+
+    public event Action<GameStatus>? OnGameStatusServer
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<PlayerRef>? OnPlayerJoinedSession
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<PlayerRef>? OnPlayerLeftSession
+    {
+        add { }
+        remove { }
+    }
+
+    public Team WinningTeam => Team.Neutral;
+
+    public TickTimer HourTimer => TickTimer.None;
+
+    public int MaxPlayers => 0;
+
+    public int ElapsedRunnerTime => 0;
+
+    public int ElapsedRunnerTimeSeconds => 0;
+
+    public int CurrentHour => 0;
+
+    public bool IsClassSpawnable(PlayerRef player, out SpawnFailReason spawnFail)
+    {
+        spawnFail = SpawnFailReason.None;
+        return true;
+    }
+
+    public void RPC_MainRespawn(PlayerRef player, RpcInfo info = default)
+    {
+    }
+
+    public void RPC_Despawn(PlayerRef player, RpcInfo info = default)
+    {
+    }
+
+    public void PlayerJoined(PlayerRef player)
+    {
+    }
+
+    public void PlayerLeft(PlayerRef player)
+    {
+    }
 }
 
 /// <summary>A capture flag whose state the test sets, standing on its own object.</summary>
@@ -120,7 +172,7 @@ internal sealed class FakeFlagManager : IFlagManager
 
     public IFlag? LocalPlayerFlag { get; set; }
 
-    public List<IFlag> GetActiveFlags()
+    public IReadOnlyList<IFlag> GetActiveFlags()
     {
         _active.Clear();
         foreach (var flag in Line)
@@ -154,6 +206,101 @@ internal sealed class FakeFlagManager : IFlagManager
     public void RaiseCenterActivated() => OnCenterFlagActivated?.Invoke();
 
     public void RaiseCenterActivating() => OnCenterFlagActivating?.Invoke();
+
+    // The rest of the flag line's contract: the display under test reads none of it.
+    public event Action<IFlag>? OnLeadingOwnerChanged { add { } remove { } }
+
+    public event Action? OnFinalFlagActivated { add { } remove { } }
+
+    public event Action<IFlag>? OnFinalFlagCaptured { add { } remove { } }
+
+    public event Action<IFlag>? OnFlagCaptured { add { } remove { } }
+
+    public IFlag? GetCenterFlag => null;
+
+    public void SetLocalPlayerOnFlag(IFlag flagSetter, IFlag? flag) => LocalPlayerFlag = flag;
+
+    public int GetFlagIndex(IFlag flag) => Line.FindIndex(f => ReferenceEquals(f, flag));
+
+    public IFlag? GetFinalFlag(Team team) => null;
+
+    public IFlag? GetFlag(int index) => index >= 0 && index < Line.Count ? Line[index] : null;
+
+    public void FlagCaptured(IFlag flag)
+    {
+    }
+
+    public void FlagNeutralized(IFlag flag)
+    {
+    }
+
+    public void EnableCenterFlag(bool enable)
+    {
+    }
+
+    public bool TryGetActiveFinalFlag(out IFlag? activeFinalFlag)
+    {
+        activeFinalFlag = null;
+        return false;
+    }
+
+    public IFlag? GetClosestFlag(Team team) => null;
+
+    public IFlag? GetFurthestFlag(Team team) => null;
+
+    public bool TryGetClosestlag(Team team, out IFlag? flag)
+    {
+        flag = null;
+        return false;
+    }
+
+    public bool TryGetFurthestFlag(Team team, out IFlag? flag)
+    {
+        flag = null;
+        return false;
+    }
+
+    public void GetCapturedFlagCount(out int northern, out int southern)
+    {
+        northern = 0;
+        southern = 0;
+    }
+
+    public Team GetMostCapturedFlagTeam() => Team.Neutral;
+
+    public bool IsAnyFlagActive() => Line.Exists(f => f.IsActive);
+
+    public void LeadingOwnerChanged(IFlag flag)
+    {
+    }
+
+    public void CurrentOwnerChanged(IFlag flag, Team previousTeam)
+    {
+    }
+
+    public void CenterFlagActivating(IFlag flag)
+    {
+    }
+
+    public void FlagChanged(IFlag flag)
+    {
+    }
+
+    public void FlagAlarmed(IFlag flag)
+    {
+    }
+
+    public void FinalFlagActivated(IFlag flag)
+    {
+    }
+
+    public void CenterFlagActivated(IFlag flag)
+    {
+    }
+
+    public void FlagActive(IFlag flag)
+    {
+    }
 }
 
 /// <summary>A player's counters and recent kills, set by the test.</summary>
@@ -229,6 +376,12 @@ internal sealed class FakeScore : IPlayerScore
 /// <summary>Health that the test sets; a stand-in character's or an enemy's.</summary>
 internal sealed class FakeHealth(ICharacter? character, int health = 100, int max = 100) : IPlayerHealth
 {
+    public event Action<int>? OnPlayerDamaged
+    {
+        add { }
+        remove { }
+    }
+
     public event Action<ICharacterAttacker?>? OnDamaged
     {
         add { }
@@ -280,6 +433,21 @@ internal sealed class FakeStamina : IPlayerStamina
     public int CurrentMaxStamina { get; set; } = 10;
 
     public bool IsStaminaFull => Stamina >= CurrentMaxStamina;
+
+    public bool IsEnoughToConsume(int amount) => Stamina >= amount;
+
+    public bool TryConsumeStamina(int amount)
+    {
+        if (Stamina < amount)
+        {
+            return false;
+        }
+
+        Stamina -= amount;
+        return true;
+    }
+
+    public void AddStamina(int amount) => Stamina = Math.Min(CurrentMaxStamina, Stamina + amount);
 }
 
 /// <summary>A character with only the parts the display reads: name, player, health and stamina.</summary>

@@ -24,7 +24,7 @@ public sealed class GUIWaypoint : GUIStaticComponent
     public const float EDGE_MARGIN = 100f;
 
     private readonly List<UIWaypoint> _waypoints = new(4);
-    private List<IFlag> _flags = new();
+    private IReadOnlyList<IFlag> _flags = Array.Empty<IFlag>();
     private IFlagManager? _subscribed;
 
     /// <summary>Makes one marker under the given parent (the layout's marker template).</summary>
@@ -59,7 +59,7 @@ public sealed class GUIWaypoint : GUIStaticComponent
     }
 
     /// <summary>Keeps the active flags; makes the markers anew when their number changed.</summary>
-    public void UpdateNewTarget(List<IFlag> flags)
+    public void UpdateNewTarget(IReadOnlyList<IFlag> flags)
     {
         ArgumentNullException.ThrowIfNull(flags);
         _flags = flags;

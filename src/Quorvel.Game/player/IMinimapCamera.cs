@@ -1,6 +1,0 @@
-namespace Quorvel.Gameplay.CameraSystem;
-
-/// <summary>The camera that renders the minimap.</summary>
-public interface IMinimapCamera
-{
-}

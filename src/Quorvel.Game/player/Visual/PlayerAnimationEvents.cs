@@ -1,0 +1,42 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Animation;
+
+namespace Quorvel.Gameplay.Player;
+
+/// <summary>
+/// On the character's sprite: hands the clips' events on: "Footstep" to the footsteps, "Swing" (the strike
+/// frame of a melee step) to the weapon's swing sounds with the step the animator plays, "GatherHit" to the
+/// gathering tool's sound.
+/// </summary>
+public class PlayerAnimationEvents : Component, IAnimationEventReceiver
+{
+    public static readonly int FOOTSTEP = AnimatorHash.StringToHash("Footstep");
+    public static readonly int SWING = AnimatorHash.StringToHash("Swing");
+    public static readonly int GATHER_HIT = AnimatorHash.StringToHash("GatherHit");
+
+    public PlayerFootstepVisual? Footsteps { get; set; }
+
+    public PlayerMeleeAnimatorEvent? Melee { get; set; }
+
+    public PlayerToolAnimatorEvent? Tool { get; set; }
+
+    /// <summary>The sprite whose combo step a swing belongs to (template data).</summary>
+    public SpriteAnimator? Sprite { get; set; }
+
+    public void OnAnimationEvent(in AnimationEvent animationEvent)
+    {
+        var name = animationEvent.NameHash;
+        if (name == FOOTSTEP)
+        {
+            Footsteps?.Step();
+        }
+        else if (name == SWING)
+        {
+            Melee?.PlayWeaponSFX(Sprite?.GetInteger(Const.AnimatorConst.COMBO) ?? 0);
+        }
+        else if (name == GATHER_HIT)
+        {
+            Tool?.PlayGatheringToolSFX();
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Text.Json.Nodes;
+
+namespace Quorvel.EndToEnd.Tests;
+
+/// <summary>
+/// A dedicated server playing valley with short match numbers (set through the map's level configuration in a
+/// content folder of its own) runs the whole match on its own and then ends in order, so that a supervisor can
+/// start the next one: exit code 0, never a closed session left running.
+/// </summary>
+public sealed class HeadlessMatchTests : IDisposable
+{
+    private readonly string _content = ShortContent(preparationTime: 1, matchDuration: 3, requiredPlayers: 0);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_content, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void AServerWithShortMatchSettingsReachesTheEndOfTheMatchAndExitsWithZero()
+    {
+        using var server = GameProcess.Start(
+            GameArgs.Server(FreePorts.Udp(), FreePorts.Udp(), "-mapName", "valley"),
+            environment: new Dictionary<string, string> { ["QUORVEL_CONTENT_ROOT"] = _content });
+
+        Assert.True(server.WaitForExit(GameArgs.Wait), server.Output);
+        Assert.Equal(0, server.ExitCode);
+        var output = server.Output;
+        Assert.Contains("[Standard]: Preparing Match... (1s)", output, StringComparison.Ordinal);
+        Assert.Contains("[Standard]: Match Started at tick:", output, StringComparison.Ordinal);
+        Assert.Contains("[Standard]: Match Ended, winner: Neutral", output, StringComparison.Ordinal);
+        Assert.Contains("[HeadlessLauncher]: Shutting down: Ok", output, StringComparison.Ordinal);
+        Assert.True(output.IndexOf("Match Ended", StringComparison.Ordinal) < output.IndexOf("[HeadlessLauncher]: Shutting down: Ok", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The shipped content seen through links, with valley's match numbers replaced: only the map file is a
+    /// copy, so the folder costs next to nothing.
+    /// </summary>
+    private static string ShortContent(int preparationTime, int matchDuration, int requiredPlayers)
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        var root = Path.Combine(Path.GetTempPath(), "quorvel-short-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "maps"));
+        foreach (var entry in Directory.EnumerateFileSystemEntries(shipped))
+        {
+            if (Path.GetFileName(entry) != "maps")
+                Link(entry, Path.Combine(root, Path.GetFileName(entry)));
+        }
+
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(shipped, "maps")))
+        {
+            if (Path.GetFileName(entry) != "valley.tmj")
+                Link(entry, Path.Combine(root, "maps", Path.GetFileName(entry)));
+        }
+
+        var map = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "maps", "valley.tmj")))!;
+        foreach (var property in map["properties"]!.AsArray())
+        {
+            var name = property!["name"]!.GetValue<string>();
+            if (name == "preparationTime")
+                property["value"] = preparationTime;
+            else if (name == "matchDuration")
+                property["value"] = matchDuration;
+            else if (name == "requiredPlayerToStart")
+                property["value"] = requiredPlayers;
+        }
+
+        File.WriteAllText(Path.Combine(root, "maps", "valley.tmj"), map.ToJsonString());
+        return root;
+    }
+
+    private static void Link(string target, string path)
+    {
+        if (Directory.Exists(target))
+            Directory.CreateSymbolicLink(path, target);
+        else
+            File.CreateSymbolicLink(path, target);
+    }
+}

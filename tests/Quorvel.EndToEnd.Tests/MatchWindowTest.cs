@@ -1,0 +1,75 @@
+using Xunit.Abstractions;
+
+namespace Quorvel.EndToEnd.Tests;
+
+/// <summary>
+/// Plays valley in the real program's window: before the player spawns, the level overview at the Northern
+/// spawn behind the pre-spawn panel, with the flag line A to E in its owners' colours (A and B Northern blue,
+/// C neutral, D and E Southern red); the spawn key then brings the character in and the panel goes.
+/// </summary>
+public class MatchWindowTest
+{
+    private const int FlagRowY = 34;
+    private static readonly int[] FlagX = [515, 569, 624, 679, 733];
+    private readonly ITestOutputHelper _output;
+
+    public MatchWindowTest(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void ValleyShowsItsFiveFlagsInTeamColoursAndTheSpawnKeyBringsTheCharacterIn()
+    {
+        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
+        {
+            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
+            return;
+        }
+
+        Assert.Empty(ScreenRun.MissingTools());
+        var run = new ScreenRun("match-window")
+            .WaitFor("[Standard]: Preparing Match").WaitFor("loading curtain open").Pause(1.5).Shot("prespawn")
+            .Key("space").Pause(1.5).Shot("spawned");
+        var ok = run.Run(["-playMap", "valley", "-noLan", "-lobby", "127.0.0.1:" + FreePorts.Udp(), "-publicIpService", "http://127.0.0.1:1/"]);
+        _output.WriteLine(run.Report);
+        _output.WriteLine(run.GameLog);
+        _output.WriteLine("screenshots: " + run.Folder);
+        Assert.True(ok, "the window run did not finish cleanly");
+
+        var prespawn = run.Image("prespawn");
+        Assert.NotNull(prespawn);
+        var owners = FlagX.Select(x => Owner(prespawn[x, FlagRowY])).ToArray();
+        Assert.Equal(["Northern", "Northern", "Neutral", "Southern", "Southern"], owners);
+        Assert.True(IsPanel(prespawn[640, 640]), "no pre-spawn panel before the character spawned");
+        Assert.True(Tones(prespawn, 140, 120, 1140, 420) >= 12, "the level behind the panel does not show");
+
+        var spawned = run.Image("spawned");
+        Assert.NotNull(spawned);
+        Assert.False(IsPanel(spawned[640, 640]), "the pre-spawn panel stays over the living character");
+        Assert.Contains("[Standard(RPC_MainRespawn)]: Source: [Player:0] Player: [Player:0]", run.GameLog);
+    }
+
+    private static string Owner((byte R, byte G, byte B) c)
+    {
+        if (c.B > c.R + 40 && c.G > c.R + 20)
+            return "Northern";
+        if (c.R > c.B + 60 && c.R > c.G + 60)
+            return "Southern";
+        return c.R > 180 && c.G > 180 && c.B > 170 ? "Neutral" : $"unknown {c}";
+    }
+
+    private static bool IsPanel((byte R, byte G, byte B) c) => c.R < 40 && c.G < 44 && c.B < 56;
+
+    private static int Tones(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        var tones = new HashSet<int>();
+        for (var y = y0; y < y1; y += 7)
+        {
+            for (var x = x0; x < x1; x += 7)
+            {
+                var (r, g, b) = image[x, y];
+                tones.Add((r >> 5) << 6 | (g >> 5) << 3 | (b >> 5));
+            }
+        }
+
+        return tones.Count;
+    }
+}
