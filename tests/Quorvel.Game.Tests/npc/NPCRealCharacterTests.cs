@@ -14,14 +14,17 @@ using Quorvel.Tests.Fixtures;
 namespace Quorvel.Tests.NPC;
 
 /// <summary>
-/// The shipped bandit against the game's own player character (the swordsman with its room player, health,
-/// hit box and targetable) on a host with a client over loopback UDP: it finds the client's character, chases
-/// it and wears its health down; the player's strikes end it, and the client sees it go. The character's
-/// weapons come with their own work, so its strike here is a plain test sword.
+/// The shipped NPCs with the game's own player character (the swordsman with its room player, health, hit box,
+/// targetable and interact ray) over loopback UDP: the bandit finds a client's character, chases it and wears
+/// its health down, the player's strikes end it and the client sees it go; the interact key opens the shop of
+/// the merchant and the hiring of the lumberjack the character faces. The character's weapons come with their
+/// own work, so its strike here is a plain test sword.
 /// </summary>
 public sealed class NPCRealCharacterTests : IDisposable
 {
     private const string SWORDSMAN = "NPCTestSwordsman";
+    private const string MERCHANT = "NPCTestMerchant";
+    private const string LUMBERJACK = "NPCTestLumberjack";
 
     private readonly SharedLoaderScope _content = new(TestContent.ShippedRoot);
     private readonly LoopbackSession _session;
@@ -46,6 +49,17 @@ public sealed class NPCRealCharacterTests : IDisposable
                 PlayerCharacterTemplates.Build(go, "swordsman");
                 go.AddComponent<TestSword>();
             });
+
+            // The two workers as their map placements build them: the kind and the ring the interact ray meets.
+            foreach (var (template, key) in new[] { (MERCHANT, "NPC_Merchant"), (LUMBERJACK, "NPC_Lumberjack") })
+            {
+                var kind = kinds?.GetKind(key);
+                templates.Register(template, go =>
+                {
+                    NPCTemplates.Build(go, kind!);
+                    NPCObjectFactories.AddInteractRing(go);
+                });
+            }
         });
     }
 
@@ -104,10 +118,50 @@ public sealed class NPCRealCharacterTests : IDisposable
         Assert.True(_session.StepUntil(() => client.Runner.FindObject(bandit.Id) is null, 300), "the client still shows the bandit");
     }
 
+    [Fact]
+    public void TheInteractKeyOpensTheShopAndTheHiringOfTheWorkerTheCharacterFaces()
+    {
+        var host = _session.StartHost();
+        var shops = host.World.CreateGameObject("merchants").AddComponent<MerchantManager>();
+        var hirings = host.World.CreateGameObject("lumberjacks").AddComponent<LumberjackManager>();
+        var opened = new List<string>();
+        shops.OnInteract += m => opened.Add("shop");
+        hirings.OnInteract += l => opened.Add("hiring");
+        var player = host.Runner.LocalPlayer;
+        var roomPlayer = CharacterRig.SpawnRoomPlayer(host, player);
+        _session.Step(2);
+        var input = new SwordInput();
+        host.Runner.RemoveCallbacks(roomPlayer.GetComponent<PlayerInputProvider>()!);
+        host.Runner.AddCallbacks(input);
+        var character = CharacterRig.SpawnTemplate(host, player, SWORDSMAN, Vector2.Zero);
+        host.Runner.Spawn(MERCHANT, new Vector2(1.6f, 0f), 0f, PlayerRef.None, (_, obj) => obj.GetComponent<Merchant>()!.ManagerOverride = shops);
+        host.Runner.Spawn(LUMBERJACK, new Vector2(-1.6f, 0f), 0f, PlayerRef.None, (_, obj) => obj.GetComponent<Lumberjack>()!.ManagerOverride = hirings);
+        _session.Step(10);
+        Assert.Empty(opened);
+
+        input.Look = Vector2.UnitX;
+        _session.Step(3);
+        input.Interact = true;
+        Assert.True(_session.StepUntil(() => opened.Count > 0, 60), "the interact key opened nothing");
+        input.Interact = false;
+        _session.Step(3);
+        Assert.Equal(["shop"], opened.Distinct());
+
+        opened.Clear();
+        input.Look = -Vector2.UnitX;
+        _session.Step(3);
+        input.Interact = true;
+        Assert.True(_session.StepUntil(() => opened.Count > 0, 60), "the lumberjack was never asked");
+        Assert.Equal(["hiring"], opened.Distinct());
+        Assert.True(character.IsAlive);
+    }
+
     /// <summary>The client's input: the fire button and the aim.</summary>
     private sealed class SwordInput : INetworkRunnerCallbacks
     {
         public bool Fire;
+
+        public bool Interact;
 
         public Vector2 Look = Vector2.UnitX;
 
@@ -115,6 +169,7 @@ public sealed class NPCRealCharacterTests : IDisposable
         {
             var data = new NetworkInputData { lookDirection = Look };
             data.Buttons.Set(NetworkedButton.FIRE, Fire);
+            data.Buttons.Set(NetworkedButton.INTERACT, Interact);
             input.Set(data);
         }
     }

@@ -182,7 +182,7 @@ public static class NPCObjectFactories
     }
 
     /// <summary>The ring on the interactable layer that a player's interact ray meets (its parent is the worker).</summary>
-    private static void AddInteractRing(GameObject go)
+    internal static void AddInteractRing(GameObject go)
     {
         var ring = go.World.CreateGameObject("Interact", go.Transform);
         ring.Layer = NPCTemplates.INTERACTABLE_LAYER;
