@@ -27,7 +27,7 @@ public static class NPCTemplates
     public const int NPC_LAYER = 9;
 
     /// <summary>The layer a player's interact ray looks at.</summary>
-    public const int INTERACTABLE_LAYER = 7;
+    public const int INTERACTABLE_LAYER = GameLayers.INTERACTABLE;
 
     public const string BONE_ARROW = "NPC_Arrow_Bone";
 
