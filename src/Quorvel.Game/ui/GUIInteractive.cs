@@ -78,9 +78,9 @@ public class GUIInteractive : GUIMain, IGUIInteractive, IUIToolBarHost
 
     public UICrafting? UICrafting { get; set; }
 
-    public GUIInteractiveComponent? UIShop { get; set; }
+    public UIShop? UIShop { get; set; }
 
-    public GUIInteractiveComponent? UIHiring { get; set; }
+    public UIHiring? UIHiring { get; set; }
 
     public UISkill? UISkill { get; set; }
 

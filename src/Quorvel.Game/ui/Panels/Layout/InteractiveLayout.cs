@@ -75,6 +75,8 @@ public static class InteractiveLayout
         root.UIStorage = BuildStorage(ui, windows, dialog, root);
         root.UIProduction = BuildProduction(ui, windows, root);
         root.UIRepair = BuildRepair(ui, windows, root);
+        root.UIShop = BuildShop(ui, windows, root);
+        root.UIHiring = BuildHiring(ui, windows, root);
 
         var highlight = BuildItemOnCursor(ui, overlay, inventory);
         inventory.UIInventoryItemHighlight = highlight;
@@ -85,7 +87,7 @@ public static class InteractiveLayout
         oldGamepad.UIInventory = inventory;
 
         // Each window is its panel's content: hidden until its panel opens it.
-        foreach (var panel in new GUIInteractiveComponent?[] { root.UIInventory, root.UIArmor, root.UITools_Inventory, root.UIDrop, root.UICrafting, root.UIStorage, root.UIProduction, root.UIRepair })
+        foreach (var panel in new GUIInteractiveComponent?[] { root.UIInventory, root.UIArmor, root.UITools_Inventory, root.UIDrop, root.UICrafting, root.UIStorage, root.UIProduction, root.UIRepair, root.UIShop, root.UIHiring })
         {
             panel?.ShowContent(false);
         }
@@ -93,7 +95,7 @@ public static class InteractiveLayout
         root.Components.AddRange(new GUIInteractiveComponent?[]
         {
             highlight, inventory, tools, root.UITools_Inventory, root.UIArmor, root.UIDrop, root.UIStorage, root.UICrafting,
-            root.UIProduction, root.UIRepair, skill, root.UIObtainedItem, root.UIBuff, pointer, oldGamepad,
+            root.UIProduction, root.UIRepair, root.UIShop, root.UIHiring, skill, root.UIObtainedItem, root.UIBuff, pointer, oldGamepad,
         }.OfType<GUIInteractiveComponent>());
         return root;
     }
@@ -430,7 +432,7 @@ public static class InteractiveLayout
     }
 
     /// <summary>The chosen-recipe area at a station window's right: picture, name, materials and the action button.</summary>
-    private static RectTransform Details(PanelWidgets ui, Transform window, string action, out UIImage image, out UIText title, out Transform materials, out UIButtonListeners button)
+    private static RectTransform Details(PanelWidgets ui, Transform window, string action, out UIImage image, out UIText title, out Transform materials, out UIButtonListeners button, string section = "Materials")
     {
         var area = ui.Builder.Object("Details", window).Place(s_topLeft, new Vector2(462f, 70f), new Vector2(292f, 580f));
         ui.Inset(area.Transform, "Inset", s_topLeft, Vector2.Zero, new Vector2(292f, 580f));
@@ -442,7 +444,7 @@ public static class InteractiveLayout
         image.PreserveAspect = true;
         title = ui.Label(area.Transform, string.Empty, 24f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 164f), new Vector2(276f, 60f), HudWidgets.GoldColor, bold: true, name: "Title");
         title.Wrap = true;
-        ui.Label(area.Transform, "Materials", 18f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 232f), new Vector2(276f, 26f), HudWidgets.MutedTextColor);
+        ui.Label(area.Transform, section, 18f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 232f), new Vector2(276f, 26f), HudWidgets.MutedTextColor);
         materials = ui.HorizontalRow(area.Transform, "Materials", s_top, new Vector2(0f, 266f), new Vector2(280f, 100f), 6f, TextAlign.TopCenter).Transform;
         button = ui.ActionButton(area.Transform, action, action, s_bottom, new Vector2(0f, -20f), new Vector2(230f, 62f), s_bottom);
         return area;
@@ -553,6 +555,59 @@ public static class InteractiveLayout
         repair.ButtonRepair = ui.ActionButton(window.Transform, "REPAIR", "Repair Button", s_bottom, new Vector2(0f, -48f), new Vector2(260f, 64f), s_bottom);
         repair.Content = window.GameObject;
         return repair;
+    }
+
+    private static UIShop BuildShop(PanelWidgets ui, Transform parent, GUIInteractive root)
+    {
+        var window = StationWindow(ui, parent, "Shop", "Merchant", root, out var titleText);
+        var shop = window.GameObject.AddComponent<UIShop>();
+        shop.Art = ui.Art;
+        shop.ShopTitle = titleText;
+        ui.Inset(window.Transform, "Offers Inset", s_topLeft, new Vector2(26f, 70f), new Vector2(420f, 580f));
+        var grid = ui.Grid(window.Transform, "Offers", s_topLeft, new Vector2(36f, 80f), new Vector2(400f, 560f), new Vector2(PanelWidgets.TILE_SIZE, PanelWidgets.TILE_SIZE + 22f), new Vector2(8f, 8f), 4);
+        shop.ListingSlot = grid.Transform;
+        shop.ListingTemplate = new ListingTemplate<ItemListing>(slot => ui.Tile<ItemListing>(slot, "Offer"));
+        var details = Details(ui, window.Transform, "BUY", out var image, out var title, out var price, out var button, "Price");
+        shop.DetailsMenu = details.GameObject;
+        shop.Details_Icon = image;
+        shop.Details_Title = title;
+        shop.Details_ListingSlot = price;
+        shop.Details_Button = button;
+        var amount = ui.Label(details.Transform, string.Empty, 20f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 380f), new Vector2(276f, 30f), PanelWidgets.AmountColor, bold: true, name: "Amount");
+        shop.DetailsAmount = amount;
+        // The caption belongs to the amount: both show once an offer is chosen.
+        ui.Label(amount.Transform, "per purchase", 16f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 28f), new Vector2(276f, 24f), PanelWidgets.HintColor);
+        shop.PriceTemplate = new ListingTemplate<ItemListing>(slot => ui.Chip(slot, "Price"));
+        ui.Label(window.Transform, "Choose an offer, then Buy. Prices are paid in coins.", 18f, TextAlign.MiddleCenter, s_bottom, new Vector2(0f, -6f), new Vector2(720f, 26f), PanelWidgets.HintColor);
+        shop.Content = window.GameObject;
+        return shop;
+    }
+
+    private static UIHiring BuildHiring(PanelWidgets ui, Transform parent, GUIInteractive root)
+    {
+        var window = StationWindow(ui, parent, "Hiring", "Hire a Lumberjack", root, out _);
+        var hiring = window.GameObject.AddComponent<UIHiring>();
+        hiring.Art = ui.Art;
+        ui.Inset(window.Transform, "Inset", s_top, new Vector2(0f, 70f), new Vector2(720f, 580f));
+        var frame = ui.Builder.Object("Picture", window.Transform).Place(s_top, new Vector2(0f, 90f), new Vector2(200f, 200f), s_top).GameObject.AddComponent<UIImage>();
+        frame.RaycastTarget = false;
+        ui.Art.Sprite(frame, "slot_empty");
+        var icon = ui.Builder.Object("Image", frame.Transform).Stretch(16f, 16f, 16f, 16f).GameObject.AddComponent<UIImage>();
+        icon.RaycastTarget = false;
+        icon.PreserveAspect = true;
+        hiring.Icon = icon;
+        hiring.HiringName = ui.Label(window.Transform, string.Empty, 30f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 300f), new Vector2(680f, 40f), HudWidgets.GoldColor, bold: true, name: "Name");
+        var description = ui.Label(window.Transform, string.Empty, 20f, TextAlign.TopCenter, s_top, new Vector2(0f, 350f), new Vector2(620f, 90f), HudWidgets.MutedTextColor, name: "Description");
+        description.Wrap = true;
+        hiring.HiringDescription = description;
+        ui.Label(window.Transform, "Cost (coins)", 18f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 446f), new Vector2(680f, 26f), PanelWidgets.HintColor);
+        hiring.HiringCost = ui.Label(window.Transform, string.Empty, 30f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 474f), new Vector2(680f, 40f), PanelWidgets.AmountColor, bold: true, name: "Cost");
+        var pending = ui.Label(window.Transform, UIHiring.HIRE_PENDING, 18f, TextAlign.MiddleCenter, s_bottom, new Vector2(0f, -118f), new Vector2(680f, 26f), PanelWidgets.HintColor, name: "Pending");
+        pending.GameObject.SetActive(false);
+        hiring.PendingText = pending;
+        hiring.HireButton = ui.ActionButton(window.Transform, "HIRE", "Hire Button", s_bottom, new Vector2(0f, -48f), new Vector2(260f, 64f), s_bottom);
+        hiring.Content = window.GameObject;
+        return hiring;
     }
 
     // ---- overlays -------------------------------------------------------------------------------------
