@@ -39,14 +39,16 @@ public class PanelsWindowTest
             .Key("i").Pause(1.0).Shot("inventory")
             .Key("i").Pause(1.0).Shot("closed")
 
-            // The base's walls stop the walk in its south-east corner; from there the character aims up and west
-            // and steps west, pressing E after each step, until its interact ray reaches the armoury chest. The
-            // storage then opens and locks the walk, so the later steps only open the same storage again.
-            .Hold("s d", 3.0).Pause(0.5)
-            .MoveMouse(440, 285).Pause(0.3);
-        for (var i = 0; i < 14; i++)
+            // The base's walls stop the walk in its south-east corner; from there the character steps west along
+            // the wall, pressing E after each step while it aims up and west, then straight up, until its interact
+            // ray reaches the armoury chest. The storage then opens and locks the walk, so the later steps only
+            // open the same storage again.
+            .Hold("s d", 4.0).Pause(0.5).Shot("corner");
+        for (var i = 0; i < 24; i++)
         {
-            run.Hold("a", 0.12).Pause(0.15).Press("e").Pause(0.1).Release("e").Pause(0.15);
+            run.Hold("a", 0.1).Pause(0.15)
+                .MoveMouse(440, 285).Pause(0.1).Press("e").Pause(0.1).Release("e").Pause(0.1)
+                .MoveMouse(640, 120).Pause(0.1).Press("e").Pause(0.1).Release("e").Pause(0.1);
         }
 
         run

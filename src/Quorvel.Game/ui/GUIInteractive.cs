@@ -288,7 +288,8 @@ public class GUIInteractive : GUIMain, IGUIInteractive, IUIToolBarHost
     {
         var input = World.Input;
         var pad = input.CurrentGamepad;
-        if (CanUseInput() && (input.Keyboard.WasPressed(INVENTORY_KEY) || pad?.WasPressed(INVENTORY_BUTTON) == true))
+        // The key is read first: who else holds the keyboard is looked up only when it was pressed.
+        if ((input.Keyboard.WasPressed(INVENTORY_KEY) || pad?.WasPressed(INVENTORY_BUTTON) == true) && CanUseInput())
         {
             ToggleInventoryUI();
         }

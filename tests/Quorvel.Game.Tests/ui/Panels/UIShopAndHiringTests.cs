@@ -69,6 +69,23 @@ public sealed class UIShopAndHiringTests : IDisposable
     }
 
     [Fact]
+    public void AMerchantWhoHasLeftSellsNothingAndTheShopCloses()
+    {
+        var merchant = Merchant((WorldContent.WOOD, 3, 5));
+        var shop = _root.UIShop!;
+        _merchants.Open(merchant);
+        shop.SpawnedListing[0].Button!.Press();
+
+        merchant.GameObject.Destroy();
+        _rig.Step();
+        Assert.False(merchant.GameObject.IsAlive);
+        shop.Details_Button!.Invoke();
+
+        Assert.Empty(_merchants.Requests);
+        Assert.False(shop.IsContentVisible);
+    }
+
+    [Fact]
     public void ReopeningTheShopHidesThePriceAndEmptiesTheDetailsUntilAnOfferIsChosen()
     {
         var merchant = Merchant((WorldContent.WOOD, 3, 5));

@@ -73,6 +73,13 @@ public sealed class UIHiring : GUIInteractiveComponent
         PanelText.SetNumber(HiringCost, lumberjack.Cost);
         HireButton?.AddListener(() =>
         {
+            // A lumberjack that has left (his object despawned) can no longer be hired: the offer closes.
+            if (!IsPresent(lumberjack))
+            {
+                Hired(lumberjack);
+                return;
+            }
+
             if (_lumberjackManager?.TryHire(lumberjack, NetworkRunner?.LocalPlayer ?? PlayerRef.None) == true)
             {
                 PendingText?.GameObject.SetActive(true);
@@ -113,6 +120,10 @@ public sealed class UIHiring : GUIInteractiveComponent
             PendingText?.GameObject.SetActive(false);
         }
     }
+
+    /// <summary>False once the NPC's object is destroyed or its network object has left the session.</summary>
+    private static bool IsPresent(Engine.Component npc) =>
+        npc.IsAlive && npc.GameObject is { IsAlive: true, IsDestroying: false } && npc.GameObject.GetComponent<NetworkObject>() is not { IsValid: false };
 
     protected override void OnDestroy()
     {

@@ -148,7 +148,21 @@ public sealed class UIShop : GUIInteractiveComponent
         }
 
         SelectedOffer = offer;
-        Details_Button?.AddListener(() => _merchantManager?.TryPurchase(merchant, NetworkRunner?.LocalPlayer ?? PlayerRef.None, offer));
+        Details_Button?.AddListener(() => Buy(merchant, offer));
+    }
+
+    /// <summary>The buy button: asks the manager for the local player; a merchant that has left closes the shop instead.</summary>
+    public void Buy(Merchant merchant, SoldItem offer)
+    {
+        ArgumentNullException.ThrowIfNull(merchant);
+        ArgumentNullException.ThrowIfNull(offer);
+        if (!IsPresent(merchant))
+        {
+            ShowContent(false);
+            return;
+        }
+
+        _merchantManager?.TryPurchase(merchant, NetworkRunner?.LocalPlayer ?? PlayerRef.None, offer);
     }
 
     public void ResetDetailedMenu()
@@ -173,6 +187,10 @@ public sealed class UIShop : GUIInteractiveComponent
         ListingUtil.ReInitialize(_spawnedListing);
         SelectedOffer = null;
     }
+
+    /// <summary>False once the NPC's object is destroyed or its network object has left the session.</summary>
+    private static bool IsPresent(Engine.Component npc) =>
+        npc.IsAlive && npc.GameObject is { IsAlive: true, IsDestroying: false } && npc.GameObject.GetComponent<NetworkObject>() is not { IsValid: false };
 
     protected override void OnDestroy()
     {
