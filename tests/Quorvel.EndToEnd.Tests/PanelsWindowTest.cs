@@ -7,8 +7,10 @@ namespace Quorvel.EndToEnd.Tests;
 /// I key opens the inventory group (inventory and crafting windows) and closes it again; then the character
 /// walks into the base's south-east corner and west along its wall, aiming at the team's armoury chest, until
 /// the E key opens the storage beside the inventory; I closes both. The windows are found by their gold title
-/// bars and their dark bodies. QUORVEL_SKIP_WINDOW_TEST=1 skips it.
+/// bars and their dark bodies. It walks by the clock, so it runs apart from the other window tests.
+/// QUORVEL_SKIP_WINDOW_TEST=1 skips it.
 /// </summary>
+[Collection(AloneOnScreen.NAME)]
 public class PanelsWindowTest
 {
     // The inventory window opens left of the centre, the crafting or station window right of it (1280x720).
