@@ -29,6 +29,8 @@ public sealed class PlayerBotController : NetworkBehaviour, INewPrototypeInputPr
     private bool _hasAim;
     private Vector2 _aimPoint;
     private bool _closeIn;
+    private int _recordTick = -1;
+    private NetworkInputData _tickRecord;
 
     /// <summary>The path follower that gives the direction (template data; the object's own otherwise).</summary>
     public ICharacterPathfinderController? PathfinderController
@@ -70,6 +72,21 @@ public sealed class PlayerBotController : NetworkBehaviour, INewPrototypeInputPr
         _closeIn = false;
     }
 
+    /// <summary>
+    /// The record of <paramref name="tick"/>: made on the first ask of the tick, and the same for every later
+    /// ask of it, so a press reaches every reader of that tick and is gone in the next.
+    /// </summary>
+    public NetworkInputData GetRecord(int tick)
+    {
+        if (tick != _recordTick)
+        {
+            _recordTick = tick;
+            GetInput(out _tickRecord);
+        }
+
+        return _tickRecord;
+    }
+
     public bool GetInput(out NetworkInputData input)
     {
         var position = Transform.Position;
@@ -105,6 +122,8 @@ public sealed class PlayerBotController : NetworkBehaviour, INewPrototypeInputPr
         _pathfinderController ??= GetComponent<ICharacterPathfinderController>();
         _currentInput = default;
         _pressOnce = default;
+        _recordTick = -1;
+        _tickRecord = default;
         _inputMovement = Vector2.Zero;
         ClearAim();
         if (Runner is { } runner && Object is { } obj && HasStateAuthority && GameConst.IsBot(obj.InputAuthority))

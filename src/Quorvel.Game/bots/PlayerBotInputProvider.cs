@@ -1,4 +1,3 @@
-using Quorvel.Gameplay.Input;
 using Quorvel.Net;
 
 namespace Quorvel.Gameplay.Bot;
@@ -48,8 +47,7 @@ public sealed class PlayerBotInputProvider : INetworkBotInputProvider
     {
         if (_controllers.TryGetValue(bot.RawEncoded, out var controller) && controller.IsAlive)
         {
-            controller.GetInput(out NetworkInputData record);
-            input.Set(record);
+            input.Set(controller.GetRecord(tick));
             return true;
         }
 

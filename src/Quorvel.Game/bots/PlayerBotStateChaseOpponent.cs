@@ -37,6 +37,9 @@ public sealed class PlayerBotStateChaseOpponent : BaseBotState
         set => _intervalGenerateWaypoint = Math.Max(0f, value);
     }
 
+    /// <summary>The character's skills the presses go to.</summary>
+    public IPlayerSkillManager? SkillManager => _skillManager;
+
     /// <summary>Skill presses made in this chase state so far.</summary>
     public int SkillPresses { get; private set; }
 
@@ -100,13 +103,9 @@ public sealed class PlayerBotStateChaseOpponent : BaseBotState
     /// <summary>Both class skills, through the record as a person would press them.</summary>
     private void PressSkills(IPlayerBotBehaviour behaviour)
     {
+        // A character without a skill manager simply ignores the buttons, as it would a person's.
         if (behaviour is PlayerBotBehaviour { Controller: { } controller })
         {
-            if (_skillManager is null)
-            {
-                return;
-            }
-
             controller.Press(NetworkedButton.SKILL_1);
             controller.Press(NetworkedButton.SKILL_2);
             SkillPresses++;
