@@ -105,8 +105,9 @@ public static class MatchBench
             var kbitsP99 = Percentile(sampler.Kbits, 0.99);
             var tickMedian = Percentile(sampler.TickMs, 0.5);
             var tickP99 = Percentile(sampler.TickMs, 0.99);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} people and {1} bots, {2} characters alive at the end, {3} network objects, status {4}, flags {5}",
-                humans, bots, players.CharacterPlayers.Count, server.Runner.SpawnedObjects.Count, standard.GameStatus, Line(standard.FlagManager)));
+            var kills = players.RoomPlayers.Values.Sum(r => r.Score?.Kill ?? 0);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} people and {1} bots, {2} characters alive at the end, {3} kills, {4} network objects, status {5}, flags {6}",
+                humans, bots, players.CharacterPlayers.Count, kills, server.Runner.SpawnedObjects.Count, standard.GameStatus, Line(standard.FlagManager)));
             Print("match.server_tick_share_median", tickMedian / TickMs * 100, "server tick, % of 16.7 ms (median; " + Format(tickMedian) + " ms)");
             Print("match.server_tick_share_p99", tickP99 / TickMs * 100, "server tick, % of 16.7 ms (p99; " + Format(tickP99) + " ms); goal <= 10% at 24 slots: " + (tickMedian <= GoalTickShare * TickMs ? "met at the median" : "NOT met") + (tickP99 <= GoalTickShare * TickMs ? " and at p99" : ""));
             Print("match.kbits_median", kbitsMedian, "snapshot kbit/s per client incl. LiteNetLib and UDP/IP headers (median of 1 s samples); goal <= " + GoalKbits + ": " + (kbitsP99 <= GoalKbits ? "met" : kbitsMedian <= GoalKbits ? "met at the median only" : "NOT met"));
@@ -258,6 +259,7 @@ public static class MatchBench
         var colliders = world.CreateGameObject("LevelColliderManager").AddComponent<LevelColliderManager>();
         colliders.Attach(runner.GetComponent<PlayerManager>(), standard.SpawnPropertyManager, null);
         colliders.SetMatchManager(standard);
+        world.CreateGameObject("PlayerScoringManager").AddComponent<PlayerScoringManager>().Attach(runner.GetComponent<PlayerManager>());
         standard.Initialized();
         return standard;
     }

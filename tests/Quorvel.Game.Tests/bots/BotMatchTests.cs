@@ -19,7 +19,7 @@ namespace Quorvel.Tests.Bots;
 public sealed class BotMatchTests : IDisposable
 {
     private readonly BotContent _content = new();
-    private readonly MatchMapFile _map = new(requiredPlayers: 2, preparationTime: 1, matchDuration: 45, requiredProgress: 10);
+    private readonly MatchMapFile _map = new(requiredPlayers: 2, preparationTime: 1, matchDuration: 150, requiredProgress: 10);
     private readonly LoopbackSession _session;
 
     public BotMatchTests()
@@ -50,6 +50,7 @@ public sealed class BotMatchTests : IDisposable
         standard.SpawnPropertyManager = world.FindFirst<SpawnPropertyManager>();
         standard.LevelConfig = world.FindFirst<LevelConfigManager>();
         standard.GetComponent<PlayerBotSpawningManager>()!.MaxPlayersOverride = 24;
+        world.CreateGameObject("Scoring").AddComponent<PlayerScoringManager>().Attach(server.Players);
         var captures = 0;
         flags.OnFlagCaptured += _ => captures++;
         var statuses = new List<GameStatus>();
@@ -75,10 +76,15 @@ public sealed class BotMatchTests : IDisposable
         var moved = players.CharacterPlayers.Count(e => start.TryGetValue(e.Key, out var at) && System.Numerics.Vector2.Distance(at, ((Component)e.Value).Transform.Position) > 8f);
         Assert.True(moved >= 18, $"only {moved} bots left their spawn");
 
-        Assert.True(_session.StepUntil(() => standard.GameStatus == GameStatus.GameEnded, 60 * 60), "the match ends");
+        Assert.True(_session.StepUntil(() => captures > 0, 60 * 60), "bots take a flag");
+        Assert.True(_session.StepUntil(() => Kills(players) > 0, 60 * 60), "bots kill each other");
+        Assert.True(_session.StepUntil(() => standard.GameStatus == GameStatus.GameEnded, 60 * 160), "the match ends");
         Assert.Equal([GameStatus.Preparation, GameStatus.GameStarted, GameStatus.GameEnded], statuses);
+        System.Console.WriteLine($"captures {captures}, kills {Kills(players)}, winner {standard.WinningTeam}, {server.Runner.Tick} ticks");
         Assert.DoesNotContain(log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }
+
+    private static int Kills(PlayerManager players) => players.RoomPlayers.Values.Sum(r => r.Score?.Kill ?? 0);
 
     private static int BotsAt(PlayerManager players, IFlag flag, Team team) =>
         players.CharacterPlayers.Count(e => players.GetPlayerTeam(e.Key) == team
