@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvel.Const;
 using Quorvel.Engine;
+using Quorvel.Enum;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
@@ -214,18 +215,19 @@ public sealed class PlayerBotSpawningManager : NetworkBehaviour
         Recount();
         if (GameConst.IsRealPlayer(roomPlayer.Authority))
         {
-            OnRealPlayerJoined(roomPlayer.Authority);
+            OnRealPlayerJoined(roomPlayer);
         }
     }
 
-    private void OnRealPlayerJoined(PlayerRef playerRef)
+    private void OnRealPlayerJoined(IRoomPlayer roomPlayer)
     {
         var count = RoomCount();
         var target = GetPlayerCountTargetFill();
         if (count > target)
         {
-            // A person takes a bot's place, so the room stays at its target while bots are left to give way.
-            DespawnOneAnyBot();
+            // A person takes a bot's place, so the room stays at its target while bots are left to give way;
+            // a bot of the newcomer's side goes first, so the sides stay as even as they were.
+            DespawnOneAnyBot(roomPlayer.Team);
         }
         else if (_realPlayers <= 1)
         {
@@ -280,21 +282,37 @@ public sealed class PlayerBotSpawningManager : NetworkBehaviour
         _playerBotSpawnerDefault.SpawnBotRoomPlayer(first, count);
     }
 
-    private void DespawnOneAnyBot()
+    private void DespawnOneAnyBot(Team side)
     {
         if (_playerManager is null || _standard is null)
         {
             return;
         }
 
+        var chosen = PlayerRef.None;
         foreach (var entry in _playerManager.RoomPlayers)
         {
-            if (GameConst.IsBot(entry.Key) && !_leaving.Contains(entry.Key))
+            if (!GameConst.IsBot(entry.Key) || _leaving.Contains(entry.Key))
             {
-                _leaving.Add(entry.Key);
-                _standard.PlayerLeft(entry.Key);
-                return;
+                continue;
             }
+
+            if (entry.Value.Team == side)
+            {
+                chosen = entry.Key;
+                break;
+            }
+
+            if (chosen.IsNone)
+            {
+                chosen = entry.Key;
+            }
+        }
+
+        if (!chosen.IsNone)
+        {
+            _leaving.Add(chosen);
+            _standard.PlayerLeft(chosen);
         }
     }
 

@@ -36,14 +36,15 @@ public sealed class PlayerBotSpawningManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.75f, 10, 1, 7, 900)]
-    [InlineData(0.75f, 10, 2, 6, 901)]
-    [InlineData(0.75f, 10, 9, 0, 0)]
-    [InlineData(0.5f, 16, 3, 5, 902)]
-    [InlineData(1f, 24, 1, 23, 900)]
-    [InlineData(1f, 40, 1, 39, 900)]
-    [InlineData(0.1f, 8, 1, 0, 0)]
-    public void PeopleJoiningOneByOneLeaveTheRoomAtItsTarget(float rate, int slots, int humans, int bots, int firstBotId)
+    [InlineData(0.75f, 10, 1, 7)]
+    [InlineData(0.75f, 10, 2, 6)]
+    [InlineData(0.75f, 10, 9, 0)]
+    [InlineData(0.5f, 16, 3, 5)]
+    [InlineData(1f, 24, 1, 23)]
+    [InlineData(1f, 24, 6, 18)]
+    [InlineData(1f, 40, 1, 39)]
+    [InlineData(0.1f, 8, 1, 0)]
+    public void PeopleJoiningOneByOneLeaveTheRoomAtItsTargetWithEvenSides(float rate, int slots, int humans, int bots)
     {
         var rig = new BotRig(_match, rate, slots).Start();
         for (var number = 2; number <= humans; number++)
@@ -52,8 +53,14 @@ public sealed class PlayerBotSpawningManagerTests : IDisposable
         }
 
         Assert.Equal(humans, rig.Humans());
-        Assert.Equal(Enumerable.Range(firstBotId, bots).ToArray(), rig.BotIds());
         var target = PlayerBotFill.GetPlayerCountTargetFill(rate, slots);
+
+        // The fill's ids run from 900 without a gap; each person took the place of one of them.
+        Assert.Equal(bots, rig.BotIds().Length);
+        Assert.All(rig.BotIds(), id => Assert.InRange(id, 900, 900 + target - 2));
+        Assert.Equal(Math.Max(900, 900 + target - 1), rig.Spawning.NextBotPlayerId);
+        var northern = _match.Players.RoomPlayers.Values.Count(r => r.Team == Quorvel.Enum.Team.Northern);
+        Assert.InRange(northern * 2 - _match.Players.RoomPlayersCount, -1, 1);
         Assert.Equal(Math.Max(target, humans), _match.Players.RoomPlayersCount);
         Assert.All(rig.Bots(), b => Assert.Equal(PlayerBotRoomPlayerIdOf(b), b.PlayerId));
         Assert.All(rig.Bots(), b => Assert.False(string.IsNullOrEmpty(b.GetNicknameNetworked())));
@@ -80,7 +87,8 @@ public sealed class PlayerBotSpawningManagerTests : IDisposable
         Assert.Equal(1, rig.Spawning.RemainingBotSpawnAmount);
 
         _match.Seconds(1f);
-        Assert.Equal([901, 902, 903, 904, 905, 906, 907], rig.BotIds());
+        Assert.Equal(7, rig.BotIds().Length);
+        Assert.Equal(907, rig.BotIds()[^1]);
         Assert.Equal(8, _match.Players.RoomPlayersCount);
         Assert.Equal(0, rig.Spawning.RemainingBotSpawnAmount);
     }
