@@ -47,7 +47,7 @@ public static class MatchBench
             {
                 var r = BotsOnly(slots, ReadSeconds("QUORVEL_BENCH_MATCH_SLOT_SECONDS", 20));
                 Print("match.slots" + slots + ".tick_share_median", r.Median / TickMs * 100, "server tick, % of 16.7 ms (median); p99 " + Format(r.P99 / TickMs * 100) + "%, "
-                    + r.Characters + " characters, " + Format(r.AllocPerTick) + " B allocated per tick");
+                    + r.Characters + " characters, " + Format(r.AllocPerTick) + " B allocated per tick, " + Format(r.QuietAllocPerTick) + " B in ticks without a character spawn");
             }
         }
         finally
@@ -96,6 +96,7 @@ public static class MatchBench
             var clock = Stopwatch.StartNew();
             Pace(peers, clock, 60 * 5, standard, null);
             var sampler = new Sampler(server.Runner, peers.Skip(1).Select(p => p.Runner).ToList());
+            players.OnPlayerCharacterAdded += _ => sampler.CharacterSpawned();
             Pace(peers, clock, 60 * seconds, standard, sampler);
 
             var bots = players.RoomPlayers.Keys.Count(p => p.IsBot);
@@ -115,6 +116,7 @@ public static class MatchBench
             Print("match.full_state_kbits", fullKbits, "the full state every tick, per client (kbit/s)");
             Print("match.delta_ratio", kbitsMedian / fullKbits, "sent / full state every tick");
             Print("match.server_alloc_bytes_per_tick", sampler.ServerAllocated / (double)Math.Max(1, sampler.Frames), "bytes the server allocates per tick (goal 0): " + (sampler.ServerAllocated / (double)Math.Max(1, sampler.Frames) < 1 ? "met" : "NOT met"));
+            Print("match.server_alloc_bytes_per_quiet_tick", sampler.QuietAllocated / (double)Math.Max(1, sampler.QuietFrames), "of which in the " + sampler.QuietFrames + " ticks in which no character spawned (a new life is a new object)");
             Print("match.client_alloc_bytes_per_frame", sampler.ClientAllocated / (double)Math.Max(1, sampler.Frames), "bytes one client allocates per frame");
             Print("match.client_frame_ms_median", Percentile(sampler.ClientMs, 0.5), "one client's frame CPU time (ms, median; p99 " + Format(Percentile(sampler.ClientMs, 0.99)) + "), headless");
             Print("match.realtime_percent", 100.0 * sampler.Kept / Math.Max(1, sampler.Frames), "frames that kept to real time (%)");
@@ -129,7 +131,7 @@ public static class MatchBench
         }
     }
 
-    private static (double Median, double P99, double AllocPerTick, int Characters) BotsOnly(int slots, int seconds)
+    private static (double Median, double P99, double AllocPerTick, double QuietAllocPerTick, int Characters) BotsOnly(int slots, int seconds)
     {
         var templates = Templates();
         var peers = new List<(World World, NetworkRunner Runner)>();
@@ -150,18 +152,30 @@ public static class MatchBench
             using var probe = Environment.GetEnvironmentVariable("QUORVEL_BENCH_ALLOC_PROBE") == "1" ? new AllocationProbe() : null;
             var times = new List<double>(seconds * 60);
             long allocated = 0;
+            long quiet = 0;
+            var quietFrames = 0;
+            var spawned = false;
+            server.Runner.GetComponent<PlayerManager>()!.OnPlayerCharacterAdded += _ => spawned = true;
             for (var f = 0; f < seconds * 60; f++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 server.World.Frame(1f / 60f);
                 times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += bytes;
+                if (!spawned)
+                {
+                    quiet += bytes;
+                    quietFrames++;
+                }
+
+                spawned = false;
             }
 
             probe?.Report();
             var characters = server.Runner.GetComponent<PlayerManager>()!.CharacterPlayers.Count;
-            return (Percentile(times, 0.5), Percentile(times, 0.99), allocated / (double)(seconds * 60), characters);
+            return (Percentile(times, 0.5), Percentile(times, 0.99), allocated / (double)(seconds * 60), quiet / (double)Math.Max(1, quietFrames), characters);
         }
         finally
         {
@@ -436,6 +450,14 @@ public static class MatchBench
 
         public long ServerAllocated { get; private set; }
 
+        public long QuietAllocated { get; private set; }
+
+        public int QuietFrames { get; private set; }
+
+        private bool _spawned;
+
+        public void CharacterSpawned() => _spawned = true;
+
         public long ClientAllocated { get; private set; }
 
         public int Frames { get; private set; }
@@ -448,6 +470,13 @@ public static class MatchBench
             TickMs.Add(serverMs);
             ClientMs.Add(clientMs);
             ServerAllocated += serverBytes;
+            if (!_spawned)
+            {
+                QuietAllocated += serverBytes;
+                QuietFrames++;
+            }
+
+            _spawned = false;
             ClientAllocated += clientBytes;
             var now = clock.Elapsed.TotalSeconds;
             if (_lastSample < 0)

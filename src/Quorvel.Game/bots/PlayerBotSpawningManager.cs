@@ -311,8 +311,7 @@ public sealed class PlayerBotSpawningManager : NetworkBehaviour
 
         if (!chosen.IsNone)
         {
-            _leaving.Add(chosen);
-            _standard.PlayerLeft(chosen);
+            Remove(chosen);
         }
     }
 
@@ -335,11 +334,25 @@ public sealed class PlayerBotSpawningManager : NetworkBehaviour
 
         for (var i = 0; i < _removalBuffer.Count; i++)
         {
-            _leaving.Add(_removalBuffer[i]);
-            _standard.PlayerLeft(_removalBuffer[i]);
+            Remove(_removalBuffer[i]);
         }
 
         _removalBuffer.Clear();
+    }
+
+    /// <summary>
+    /// Takes a bot out through the match manager. Its room player stops asking for characters first: the
+    /// despawn may wait for the end of the tick, and a character asked for meanwhile would outlive its bot.
+    /// </summary>
+    private void Remove(PlayerRef bot)
+    {
+        if (_playerManager is not null && _playerManager.TryGetRoomPlayer(bot, out var roomPlayer) && roomPlayer is PlayerBotRoomPlayer leaving)
+        {
+            leaving.MarkLeaving();
+        }
+
+        _leaving.Add(bot);
+        _standard?.PlayerLeft(bot);
     }
 
     private void UpdateBotSessionProperty(NetworkRunner runner)

@@ -64,6 +64,11 @@ public sealed class PlayerBotSpawningManagerTests : IDisposable
         Assert.Equal(Math.Max(target, humans), _match.Players.RoomPlayersCount);
         Assert.All(rig.Bots(), b => Assert.Equal(PlayerBotRoomPlayerIdOf(b), b.PlayerId));
         Assert.All(rig.Bots(), b => Assert.False(string.IsNullOrEmpty(b.GetNicknameNetworked())));
+
+        // Bots that gave their place up leave no character behind.
+        _match.Seconds(1f);
+        Assert.All(_match.Players.CharacterPlayers.Keys, p => Assert.True(_match.Players.IsRoomPlayerCharacterExist(p), p.ToString()));
+        Assert.Equal(Math.Max(target, humans) - humans, _match.Players.CharacterPlayers.Count);
     }
 
     [Fact]

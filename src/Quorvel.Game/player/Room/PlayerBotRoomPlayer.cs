@@ -21,10 +21,17 @@ public partial class PlayerBotRoomPlayer : RoomPlayer, IPlayerBotRoomPlayer
 
     public IPlayerBotFlagChanged? BotBehaviour => _botBehaviour;
 
+    /// <summary>The bot is on its way out of the session: it asks for no character any more.</summary>
+    public bool IsLeaving { get; private set; }
+
+    /// <summary>State authority: called before the bot is removed, whose despawn may wait for the end of the tick.</summary>
+    public void MarkLeaving() => IsLeaving = true;
+
     public override void Spawned()
     {
         // The base registers the room player, and the bot spawner gives it its identity inside that call.
         base.Spawned();
+        IsLeaving = false;
         if (!HasStateAuthority || Runner is not { } runner)
         {
             return;
@@ -39,7 +46,7 @@ public partial class PlayerBotRoomPlayer : RoomPlayer, IPlayerBotRoomPlayer
 
     public override void FixedUpdateNetwork()
     {
-        if (!HasStateAuthority || Runner is not { } runner || !RespawnTimer.ExpiredOrNotRunning(runner))
+        if (!HasStateAuthority || IsLeaving || Runner is not { } runner || !RespawnTimer.ExpiredOrNotRunning(runner))
         {
             return;
         }
