@@ -75,7 +75,7 @@ public static class MatchBench
             }
 
             var players = server.Runner.GetComponent<PlayerManager>()!;
-            for (var f = 0; f < 600 && players.RoomPlayersCount < Slots + 0; f++)
+            for (var f = 0; f < 1200 && peers.Skip(1).Any(p => p.Runner.GetComponent<LocalPlayerManager>() is not { IsLocalPlayerExist: true }); f++)
             {
                 FrameAll(peers);
             }
