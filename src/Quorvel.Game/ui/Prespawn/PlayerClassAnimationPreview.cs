@@ -92,6 +92,9 @@ public sealed class PlayerClassAnimationPreview : Component
     /// <summary>Swings played in the current sequence.</summary>
     public int AnimationPlayIndex => _animationPlayIndex;
 
+    /// <summary>The combo step the last swing passed to the animator.</summary>
+    public int LastCombo { get; private set; }
+
     /// <summary>Swings played since the preview started, every tool type counted.</summary>
     public int PlayedCount { get; private set; }
 
@@ -196,6 +199,7 @@ public sealed class PlayerClassAnimationPreview : Component
         }
 
         _animator?.SetInteger(COMBO, _combo);
+        LastCombo = _combo;
         _combo++;
         _animationPlayIndex++;
         PlayedCount++;
