@@ -236,7 +236,7 @@ public static class PrespawnLayout
         held.Enabled = false;
 
         var cameraObject = world.CreateGameObject("Class Preview Camera", rig.Transform);
-        cameraObject.Transform.Position = RigPosition + GameConst.PLAYER_CENTER_OFFSET;
+        cameraObject.Transform.Position = RigPosition + (GameConst.PLAYER_CENTER_OFFSET * 1.5f);
         var camera = cameraObject.AddComponent<CameraComponent>();
         camera.TargetTexture = texture;
         camera.CullingMask = 1u << PREVIEW_LAYER;
@@ -247,7 +247,7 @@ public static class PrespawnLayout
         preview.Animator = body;
         preview.Camera = camera;
         preview.RenderTexture = texture;
-        preview.DefaultOrthographicSize = 1.4f;
+        preview.DefaultOrthographicSize = 1.6f;
         var previewRig = rig.AddComponent<PlayerClassPreviewRig>();
         previewRig.Body = body;
         previewRig.Held = held;
