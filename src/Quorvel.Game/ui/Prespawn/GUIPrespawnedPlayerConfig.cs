@@ -25,7 +25,8 @@ public sealed class GUIPrespawnedPlayerConfig : GUIPrespawnedComponent
     public const string TEXT_WARNING_MAX_PLAY = "MAX NUMBER IN PLAY";
     public const string TEXT_PLAY = "PLAY";
 
-    private static readonly string[] s_secondsTexts = new string[100];
+    // Every countdown label made once, so the refresh never builds a string.
+    private static readonly string[] s_secondsTexts = MakeSecondsTexts(100);
 
     private UIListingClass[] _listingClasses = [];
     private UIListingPerk[] _listingPerks = [];
@@ -107,10 +108,21 @@ public sealed class GUIPrespawnedPlayerConfig : GUIPrespawnedComponent
 
         if (seconds < s_secondsTexts.Length)
         {
-            return s_secondsTexts[seconds] ??= string.Format(CultureInfo.InvariantCulture, "{0}s", seconds);
+            return s_secondsTexts[seconds];
         }
 
         return string.Format(CultureInfo.InvariantCulture, "{0}s", seconds);
+    }
+
+    private static string[] MakeSecondsTexts(int count)
+    {
+        var texts = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            texts[i] = string.Format(CultureInfo.InvariantCulture, "{0}s", i);
+        }
+
+        return texts;
     }
 
     /// <summary>Called once by the root after its parts have started.</summary>

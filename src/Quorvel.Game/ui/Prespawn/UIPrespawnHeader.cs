@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Text;
 using Quorvel.Engine.Drawing;
 using Quorvel.Engine.UI;
 using Quorvel.Enum;
@@ -16,7 +16,9 @@ namespace Quorvel.UI;
 public sealed class UIPrespawnHeader : GUIPrespawnedComponent
 {
     private readonly List<Team> _shownOwners = new(8);
+    private readonly StringBuilder _status = new(48);
     private int _shownKey = int.MinValue;
+    private Team _shownTeam = (Team)(-1);
 
     public UIText? TeamText { get; set; }
 
@@ -64,15 +66,38 @@ public sealed class UIPrespawnHeader : GUIPrespawnedComponent
         }
 
         _shownKey = key;
-        TeamText.Text = player.Team == Team.Neutral ? "NO TEAM YET" : player.Team.ToFriendlyString().ToUpperInvariant() + " TEAM";
-        TeamText.Color = TeamColors.Of(player.Team);
-        StatusText.Text = status switch
+        if (player.Team != _shownTeam)
         {
-            GameStatus.WaitingForPlayer => string.Format(CultureInfo.InvariantCulture, "Waiting for players ({0} of {1})", players, required),
-            GameStatus.Preparation => string.Format(CultureInfo.InvariantCulture, "Preparation: {0}s", seconds),
-            GameStatus.GameStarted => string.Format(CultureInfo.InvariantCulture, "Match: {0}:{1:00} left", seconds / 60, seconds % 60),
-            _ => "The match is over",
-        };
+            _shownTeam = player.Team;
+            TeamText.Text = player.Team == Team.Neutral ? "NO TEAM YET" : player.Team.ToFriendlyString().ToUpperInvariant() + " TEAM";
+            TeamText.Color = TeamColors.Of(player.Team);
+        }
+
+        // Built in place: the countdown changes every second for as long as the screen shows.
+        _status.Clear();
+        switch (status)
+        {
+            case GameStatus.WaitingForPlayer:
+                _status.Append("Waiting for players (").Append(players).Append(" of ").Append(required).Append(')');
+                break;
+            case GameStatus.Preparation:
+                _status.Append("Preparation: ").Append(seconds).Append('s');
+                break;
+            case GameStatus.GameStarted:
+                _status.Append("Match: ").Append(seconds / 60).Append(':');
+                if (seconds % 60 < 10)
+                {
+                    _status.Append('0');
+                }
+
+                _status.Append(seconds % 60).Append(" left");
+                break;
+            default:
+                _status.Append("The match is over");
+                break;
+        }
+
+        StatusText.SetText(_status);
     }
 
     private void RefreshFlagLine()
