@@ -133,6 +133,9 @@ public class GUIPrespawned : GUIMain, IGUIPrespawned
         if (isEnabled)
         {
             EventSystemDebug.DebugFindSelectable(World);
+
+            // The left-most control is the first card; keyboard and gamepad players start on their own choice.
+            _uiPlayerConfig?.SelectChosenCard();
         }
     }
 

@@ -186,6 +186,15 @@ public sealed class GUIPrespawnedPlayerConfig : GUIPrespawnedComponent
 
     public void OnCanvasEnabled(bool isEnabled) => PlayerClassAnimationPreview?.EnableCamera(isEnabled);
 
+    /// <summary>Puts the navigation's selection on the chosen class's card when it rests on a card or nowhere.</summary>
+    public void SelectChosenCard()
+    {
+        if (SelectedClass is { } chosen)
+        {
+            FollowSelection(chosen);
+        }
+    }
+
     /// <summary>The spawn button's press: the class check on this machine, then the request or the warning.</summary>
     public void OnSpawnPressed()
     {
@@ -234,7 +243,13 @@ public sealed class GUIPrespawnedPlayerConfig : GUIPrespawnedComponent
         var keyboard = World.Input.Keyboard;
         if (keyboard.WasPressed(Key.Space))
         {
-            ButtonSpawn?.Press();
+            // Space also submits the selected control: a selected spawn button presses itself, and a selected
+            // card is the chosen class (the selection follows the choice), so submitting it changes nothing.
+            if (EventSystem.Current(World)?.SelectedGameObject is not { } selected || !ReferenceEquals(selected, ButtonSpawn?.GameObject))
+            {
+                ButtonSpawn?.Press();
+            }
+
             return;
         }
 
@@ -296,9 +311,36 @@ public sealed class GUIPrespawnedPlayerConfig : GUIPrespawnedComponent
             }
         }
 
+        FollowSelection(playerClass);
         TextClassDescription?.SetText(playerClass.Description);
         TextClassName?.SetText(playerClass.DisplayName);
         EquipmentSelection?.SetClass(playerClass);
+    }
+
+    /// <summary>Moves the navigation's selection to the chosen card when it rests on a card or nowhere, so keyboard and gamepad players stay on their choice.</summary>
+    private void FollowSelection(PlayerClassData playerClass)
+    {
+        if (EventSystem.Current(World) is not { } events)
+        {
+            return;
+        }
+
+        var selected = events.SelectedGameObject;
+        UIListingClass? chosen = null;
+        var onCard = selected is null;
+        foreach (var listing in _listingClasses)
+        {
+            onCard |= ReferenceEquals(listing.Button?.GameObject, selected);
+            if (listing.PlayerClassData is { } data && data.Id == playerClass.Id)
+            {
+                chosen = listing;
+            }
+        }
+
+        if (onCard && chosen?.Button is { } button && !ReferenceEquals(button.GameObject, selected))
+        {
+            events.SetSelectedGameObject(button.GameObject);
+        }
     }
 
     private void FollowBattlePoints(IRoomPlayer player)

@@ -2,6 +2,7 @@ using Dunmarrow.Pubsub;
 using Dunmarrow.SimulationTimer;
 using Quorvel.Connection;
 using Quorvel.Engine;
+using Quorvel.Engine.Input;
 using Quorvel.Engine.UI;
 using Quorvel.Framework;
 using Quorvel.Gameplay.Manager;
@@ -44,6 +45,9 @@ internal sealed class PrespawnFixture : IDisposable
         SignalManager.Initialize();
         Match = new MatchWorld();
         SimulationClock.Use(Match.World.Time);
+        World.Input.Backend = Input;
+        new UIBuilder(World).EventSystem();
+        World.CreateGameObject("EventSystemDebug").AddComponent<EventSystemDebug>();
         Locator = World.CreateGameObject("DependencyManager").AddComponent<DependencyManager>();
         Locator.ConnectionManager = new Holder(Match.Runner);
         Rig = new StandardRig(Match, requiredPlayers: 99);
@@ -62,6 +66,8 @@ internal sealed class PrespawnFixture : IDisposable
     }
 
     public MatchWorld Match { get; }
+
+    public VirtualInputBackend Input { get; } = new();
 
     public World World => Match.World;
 

@@ -215,6 +215,26 @@ public sealed class PrespawnScreenTests : IDisposable
     }
 
     [Fact]
+    public void ANumberKeyPicksAClassAndSpaceSpawnsItEvenAfterTheScreenWasHiddenAndShownAgain()
+    {
+        var screen = _f.StartScreen();
+        _f.Input.TapKey(Quorvel.Engine.Input.Key.Digit2);
+        _f.Match.Tick(2);
+        Assert.Equal(2, _f.LocalData.ClassConfig.SelectedClass?.Id);
+
+        screen.EnableCanvas(false);
+        _f.Match.Tick();
+        screen.EnableCanvas(true);
+        _f.Match.Tick();
+        _f.Input.TapKey(Quorvel.Engine.Input.Key.Space);
+        _f.Match.Tick(2);
+
+        Assert.True(_f.HasCharacter(_f.Local));
+        Assert.Equal(2, _f.LocalRoomPlayer.ClassId);
+        Assert.Equal(2, _f.LocalData.ClassConfig.SelectedClass?.Id);
+    }
+
+    [Fact]
     public void ThePauseMenuOverTheShownScreenStopsItsInputAndAHiddenScreenIgnoresIt()
     {
         var screen = _f.StartScreen();
