@@ -1,4 +1,5 @@
 using Dunmarrow.Pubsub;
+using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Framework;
 using Quorvel.Gameplay.Manager;
@@ -16,6 +17,8 @@ namespace Quorvel.UI;
 /// </summary>
 public class GUIPrespawned : GUIMain, IGUIPrespawned
 {
+    private static readonly Logger s_log = Log.For<GUIPrespawned>();
+
     private UIPlayerSpawning? _uiPlayerSpawning;
     private GUIPrespawnedPlayerConfig? _uiPlayerConfig;
     private ISpawnPropertyManager? _spawnPropertyManager;
@@ -129,6 +132,7 @@ public class GUIPrespawned : GUIMain, IGUIPrespawned
 
     protected override void OnCanvasEnabled(bool isEnabled)
     {
+        s_log.Info(isEnabled ? "shown" : "hidden");
         _uiPlayerConfig?.PlayerClassAnimationPreview?.EnableCamera(isEnabled);
         if (isEnabled)
         {

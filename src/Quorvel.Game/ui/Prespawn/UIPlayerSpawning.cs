@@ -69,7 +69,8 @@ public sealed class UIPlayerSpawning : GUIPrespawnedComponent
         if (CameraController?.Camera is { } camera && button.RectTransform is { } rect)
         {
             var screen = camera.WorldToScreen(spawn.SpawnerPosition);
-            var canvas = rect.Canvas;
+            // The button was hidden until now, so its own canvas link may not be set yet; the slot's canvas is the same.
+            var canvas = rect.Canvas ?? SpawnRequestSlot?.GameObject.GetComponentInParent<UICanvas>();
             var point = canvas is not null ? canvas.ScreenToCanvas(screen) : screen;
             rect.Place(Vector2.Zero, point, rect.SizeDelta, new Vector2(0.5f, 0.5f));
         }

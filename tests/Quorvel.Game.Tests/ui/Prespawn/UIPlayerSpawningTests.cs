@@ -1,4 +1,9 @@
+using System.Numerics;
+using Quorvel.Engine.Cameras;
+using Quorvel.Engine.Drawing;
 using Quorvel.Enum;
+using Quorvel.Gameplay.CameraSystem;
+using Quorvel.Tests.MatchRules;
 using Quorvel.UI;
 using Quorvel.Util;
 
@@ -7,7 +12,7 @@ namespace Quorvel.Tests.UI.Prespawn;
 /// <summary>The spawn-point button: hidden until placed, tinted by team, one request per press however often it is placed, the respawn seconds as a bare number.</summary>
 public sealed class UIPlayerSpawningTests : IDisposable
 {
-    private readonly PrespawnFixture _f = new();
+    private readonly PrespawnFixture _f = new(startScreen: false);
 
     public void Dispose() => _f.Dispose();
 
@@ -22,6 +27,7 @@ public sealed class UIPlayerSpawningTests : IDisposable
     [Fact]
     public void TheButtonStaysHiddenUntilPlacedAndOnePressSendsOneRequestHoweverOftenItWasPlaced()
     {
+        _f.StartScreen();
         var spawning = _f.Screen!.UIPlayerSpawning!;
         var button = spawning.SpawnRequestUI!;
         Assert.False(button.GameObject.ActiveSelf);
@@ -38,8 +44,27 @@ public sealed class UIPlayerSpawningTests : IDisposable
     }
 
     [Fact]
+    public void TheButtonSitsWhereTheGameplayCameraShowsTheTeamsMainSpawn()
+    {
+        var camera = new Camera2D { ViewportSize = new Vector2(1280f, 720f), Target = new Vector2(3f, -30f), Zoom = 12f };
+        _f.Locator.CameraController = new Cameras(camera);
+        _f.StartScreen();
+        var spawning = _f.Screen!.UIPlayerSpawning!;
+
+        spawning.UpdateSpawnUI(_f.LocalRoomPlayer);
+        _f.Match.Tick();
+
+        var spawn = _f.LocalRoomPlayer.Team == Team.Northern ? StandardRig.NorthernSpawn : StandardRig.SouthernSpawn;
+        var expected = camera.WorldToScreen(spawn);
+        var rect = spawning.SpawnRequestUI!.RectTransform!.ScreenRect;
+        var centre = new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f));
+        Assert.InRange(Vector2.Distance(expected, centre), 0f, 2f);
+    }
+
+    [Fact]
     public void ThePlacedButtonCountsTheRespawnWaitDown()
     {
+        _f.StartScreen();
         var spawning = _f.Screen!.UIPlayerSpawning!;
         spawning.UpdateSpawnUI(_f.LocalRoomPlayer);
         _f.Match.Tick();
@@ -50,5 +75,32 @@ public sealed class UIPlayerSpawningTests : IDisposable
         _f.Match.Tick();
 
         Assert.Equal("10", spawning.SpawnRequestUI.CooldownText.Text);
+    }
+
+    private sealed class Cameras(Camera2D camera) : ICameraController
+    {
+        public Camera2D? Camera { get; } = camera;
+
+        public CameraBrain? CameraBrain => null;
+
+        public void RegisterCamera(IVirtualCamera virtualCamera)
+        {
+        }
+
+        public void UnregisterCamera(IVirtualCamera virtualCamera)
+        {
+        }
+
+        public void SwitchCamera(IVirtualCamera newCamera)
+        {
+        }
+
+        public void SetCamera(IVirtualCamera camera, Vector2 position)
+        {
+        }
+
+        public void SetCamera(IVirtualCamera camera)
+        {
+        }
     }
 }
