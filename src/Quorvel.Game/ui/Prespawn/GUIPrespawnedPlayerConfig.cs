@@ -143,6 +143,7 @@ public sealed class GUIPrespawnedPlayerConfig : GUIPrespawnedComponent
         InitializeListings();
         if (_listingClasses.Length > 0)
         {
+            // Unbound (no classes at all), the first card raises nothing.
             _listingClasses[0].InvokeOnButtonClicked();
         }
 
@@ -160,15 +161,10 @@ public sealed class GUIPrespawnedPlayerConfig : GUIPrespawnedComponent
         TextWarning?.SetText(string.Empty);
     }
 
-    /// <summary>Binds card i to class i of the container; cards beyond the classes stay unbound.</summary>
+    /// <summary>Binds card i to class i of the container; cards beyond the classes stay unbound and hidden.</summary>
     public void InitializeListings()
     {
-        var classes = PlayerClassDataManager.Instance?.DataContainer?.Datas;
-        if (classes is null)
-        {
-            return;
-        }
-
+        var classes = PlayerClassDataManager.Instance?.DataContainer?.Datas ?? [];
         _onClassSelected ??= OnClassSelected;
         for (var i = 0; i < _listingClasses.Length && i < classes.Count; i++)
         {

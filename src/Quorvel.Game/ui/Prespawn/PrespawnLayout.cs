@@ -419,7 +419,7 @@ public static class PrespawnLayout
         tweener.Lifetime = 1.4f;
         config.TextWarningTweener = tweener;
 
-        var button = menu.Button(go.Transform, TEXT_PLAY_PLACEHOLDER, null, "Spawn", MenuArt.ICON_PLAY, accent: true, height: 110f);
+        var button = menu.Button(go.Transform, GUIPrespawnedPlayerConfig.TEXT_PLAY, null, "Spawn", MenuArt.ICON_PLAY, accent: true, height: 110f);
         button.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-48f, 900f), new Vector2(572f, 110f), new Vector2(1f, 0f));
         if (button.GameObject.GetComponentInChildren<UIText>() is { } caption)
         {
@@ -434,8 +434,6 @@ public static class PrespawnLayout
         hint.Color = HudWidgets.MutedTextColor;
         config.ButtonSpawn = button;
     }
-
-    private const string TEXT_PLAY_PLACEHOLDER = GUIPrespawnedPlayerConfig.TEXT_PLAY;
 
     private static UIPlayerSpawning BuildSpawnPoint(HudWidgets ui, GameObject go)
     {

@@ -24,12 +24,19 @@ namespace Quorvel.Tests.UI.Prespawn;
 internal sealed class PrespawnFixture : IDisposable
 {
     private readonly TestContent _content = new();
+    private bool _disposed;
 
-    public PrespawnFixture(bool startScreen = true)
+    /// <param name="classes">Class definitions to use instead of the shipped ones.</param>
+    public PrespawnFixture(bool startScreen = true, string? classes = null)
     {
         foreach (var key in CharacterRig.Keys)
         {
             _content.CopyShipped(key);
+        }
+
+        if (classes is not null)
+        {
+            _content.Write("PlayerClassDataContainer", classes);
         }
 
         new ItemManager().InvokeInitialize();
@@ -111,8 +118,15 @@ internal sealed class PrespawnFixture : IDisposable
 
     public bool HasCharacter(PlayerRef player) => Match.Players.IsPlayerCharacterExist(player);
 
+    /// <summary>Ends the session and puts the run's services back; a second call does nothing.</summary>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         Match.Dispose();
         DependencyManager.DisposeSingleton();
         LocalDataManager.DisposeSingleton();

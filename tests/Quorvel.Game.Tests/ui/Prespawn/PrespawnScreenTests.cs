@@ -303,6 +303,28 @@ public sealed class PrespawnScreenTests : IDisposable
         Assert.Equal(SWORDSMAN, _f.LocalData.ClassConfig.SelectedClass?.Id);
     }
 
+    [Fact]
+    public void AClassWithoutSkillsHidesBothSkillRowsAndUnusedCardsAreHidden()
+    {
+        _f.Dispose();
+        using var f = new PrespawnFixture(classes: """
+            { "datas": [
+                { "id": 1, "displayName": "Swordsman", "weapon": "swd_wd", "skillPrimary": "skill_ward", "skillSecondary": "skill_war_cry" },
+                { "id": 9, "displayName": "Peasant", "description": "Only a stick.", "weapon": "swd_wd" }
+              ], "botClasses": [ 1 ] }
+            """);
+        var perks = f.Config.ListingPerks;
+        Assert.All(perks, p => Assert.True(p.IsShown));
+
+        f.Card(9).Button!.Press();
+        var bare = perks.Select(p => p.IsShown).ToArray();
+        f.Card(1).Button!.Press();
+
+        Assert.Equal([true, false, false], bare);
+        Assert.All(perks, p => Assert.True(p.IsShown));
+        Assert.Equal(2, f.Config.ListingClasses.Count(c => c.GameObject.ActiveSelf));
+    }
+
     private static PlayerClassData Class(int id)
     {
         Assert.True(PlayerClassDataManager.Instance!.TryGetPlayerClass(id, out var found));
