@@ -22,7 +22,9 @@ public static class Program
         ("paths", PathsBench.Run),
         ("world", WorldBench.Run),
         ("characters", CharacterBench.Run),
+        ("combat", CombatBench.Run),
         ("match", MatchBench.Run),
+        ("npcs", NPCBench.Run),
     };
 
     /// <summary>The small scene first, then the shape of a full match.</summary>
