@@ -54,13 +54,9 @@ public class UIShowcaseWindowTest
               xdotool click 1; sleep 0.5
               xdotool mousemove 982 191 click 1; sleep 0.5
               xdotool click 1; sleep 0.5
-              # A machine busy with other runs can drop the console's first keys: close it and try again.
-              for _ in 1 2 3; do
-                xdotool key grave; sleep 0.5
-                xdotool type --delay 40 "help"; xdotool key Return; sleep 1
-                grep -qF "[DebugConsole]: > help" "$2" && break
-                xdotool key Escape; sleep 0.5
-              done
+              # On a busy machine the console opens some frames after the tap: letters typed before are lost.
+              xdotool key grave; sleep 1.5
+              xdotool type --delay 80 "help"; sleep 0.3; xdotool key Return; sleep 1.5
               import -window root "png24:$4"; echo "import=$?"
             else
               echo "never drew"
