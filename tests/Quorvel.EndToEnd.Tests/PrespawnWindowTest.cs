@@ -31,7 +31,7 @@ public class PrespawnWindowTest
 
         Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("prespawn-window")
-            .WaitFor("[Standard]: Preparing Match").WaitFor("loading curtain open").WaitFor("[GUIPrespawned]: shown").Pause(1.5).Shot("start")
+            .WaitFor("[Standard]: Preparing Match").WaitFor("loading curtain open").WaitFor("[GUIPrespawned]: shown").Pause(4.0).Shot("start")
             .Click(CardX, LancerCardY).Pause(0.6).Shot("lancer_a").Pause(0.35).Shot("lancer_b").Pause(0.35).Shot("lancer_c")
             .Click(SpawnButton.X, SpawnButton.Y).WaitFor("spawned as PlayerCharacter_").Pause(1.5).Shot("spawned");
         var ok = run.Run(["-playMap", "valley", "-noLan", "-lobby", "127.0.0.1:" + FreePorts.Udp(), "-publicIpService", "http://127.0.0.1:1/"]);
