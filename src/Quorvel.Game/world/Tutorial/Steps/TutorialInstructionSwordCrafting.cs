@@ -1,0 +1,38 @@
+using Quorvel.Data;
+using Quorvel.Engine;
+
+namespace Quorvel.Gameplay.Tutorial;
+
+/// <summary>Make a weapon at the station: done once the player holds it anywhere (carried, in the hand or in a tool slot).</summary>
+public class TutorialInstructionSwordCrafting : TutorialInstruction
+{
+    private Item? _weapon;
+    private GameObject? _highlighter;
+    private bool _isDone;
+
+    public Item? Weapon
+    {
+        get => _weapon;
+        set => _weapon = value;
+    }
+
+    public GameObject? Highlighter
+    {
+        get => _highlighter;
+        set => _highlighter = value;
+    }
+
+    public override void OnEnter()
+    {
+        _isDone = false;
+        _highlighter?.SetActive(true);
+    }
+
+    public override void OnUpdate() => OnInventoryUpdatedServer();
+
+    public override void OnExit() => _highlighter?.SetActive(false);
+
+    public override bool IsDone() => _isDone;
+
+    public void OnInventoryUpdatedServer() => _isDone |= _weapon is null || TutorialItems.Holds(Driver?.RoomPlayer?.Inventory, _weapon.Id);
+}
