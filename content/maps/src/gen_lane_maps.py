@@ -770,7 +770,7 @@ def tutorial_steps(o, tree, bench, dummy_spawn, flag):
         # Markers only: they stand in a row along the top of the first room, where a designer finds them.
         i = order[0]
         order[0] += 1
-        o.point("Tutorial Steps", "TutorialStep", title, 4.5 + (i % 20), 3.5 + (i // 20), kind=kind,
+        o.point("Tutorial", "TutorialStep", title, 4.5 + (i % 20), 3.5 + (i // 20), kind=kind,
                 description=description, **values)
 
     bandit_spawns = ",".join(str(by_name[f"Bandit Spawn {i + 1}"]["id"]) for i in range(4))

@@ -83,7 +83,7 @@ public class PlayerInventoryPrototyping : LevelZorrelModule
         return inventory.TryAddQualityItemIgnoreSlot(Item.Id, Amount, true, MaxQuality, MaxQuality ? 0 : Quality);
     }
 
-    public void LogError(string message) => s_log.Error("[PlayerInventoryPrototyping]: " + message);
+    public void LogError(string message) => s_log.Error(message);
 
     private static NetworkRunner? RunnerOf(IRoomPlayer roomPlayer) => (roomPlayer as NetworkBehaviour)?.Runner;
 

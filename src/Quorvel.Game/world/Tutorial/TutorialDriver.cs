@@ -174,6 +174,11 @@ public class TutorialDriver : SimulationLevelZorrelModule, ITutorialInstructionS
         }
 
         _showQuestCardTimer = SimulationTimer.CreateFromSeconds(SHOW_QUEST_CARD_DELAY);
+        if (_instructions.Length == 0)
+        {
+            s_log.Warning("The tutorial has no steps; it ends after its first card");
+        }
+
         ConstructInterfaces();
         _isReady = true;
         OnReady?.Invoke();
@@ -281,7 +286,7 @@ public class TutorialDriver : SimulationLevelZorrelModule, ITutorialInstructionS
         }
 
         _isComplete = true;
-        s_log.Info("[TutorialDriver]: Tutorial Complete!");
+        s_log.Info("Tutorial Complete!");
         OnTutorialComplete?.Invoke();
         if (SessionRunner is { IsShutdown: false } runner)
         {
@@ -346,6 +351,7 @@ public class TutorialDriver : SimulationLevelZorrelModule, ITutorialInstructionS
     private void EnterCurrent()
     {
         var step = _instructions[_currentInstructionIndex];
+        s_log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Step {0} of {1}: {2}", _currentInstructionIndex + 1, _instructions.Length, step.Title));
         _checkpoint = _character?.Transform.Position ?? SpawnPosition?.Position ?? Vector2.Zero;
         step.OnEnter();
         if (_character is { } character)
