@@ -782,23 +782,23 @@ def tutorial_steps(o, tree, bench, dummy_spawn, flag):
     step("Roll", "Roll", "Press Space to roll out of harm's way. Roll twice.", 15, 7.5, count=2)
     step("OpenInventory", "Your bag", "Press I to open your inventory.", 15, 8.5)
     step("EnableUITool", "Tool bar on", "", 15, 8.5, enable=True)
-    step("EquipKnife", "Take the axe", "An axe is in your bag. Equip it into a tool slot and select it.", 15, 16.5,
+    step("EquipKnife", "Take the axe", "An axe is in your bag (I). Pick it up and put it in your first tool slot.", 15, 16.5,
          item="axe_wd")
-    step("KnifeSwing", "Swing", "Click the left mouse button to swing your axe. Swing five times.", 15, 17.5,
+    step("KnifeSwing", "Swing", "Click the left mouse button to swing the axe. Swing five times.", 15, 17.5,
          count=5, item="axe_wd")
     step("TreeGathering", "Chop the tree", "Walk up to the glowing tree and chop until nothing is left.", 9.5, 22.5,
          tree=ref(tree), highlight=ref(by_name["Tree Highlight"]), item="wd", freeAmount=5)
     step("WorkbenchRepairment", "Repair the workbench",
          "Face the broken workbench, press E and pay the wood to repair it.", 15, 31.5, target=ref(bench),
          highlight=ref(by_name["Workbench Highlight"]))
-    step("SwordCrafting", "Make a sword", "Use the workbench (E) to make a Wooden Sword.", 15, 32.5,
+    step("SwordCrafting", "Make a sword", "Face the workbench, press E and make a Wooden Sword (4 wood).", 15, 32.5,
          item="swd_wd", highlight=ref(by_name["Workbench Highlight"]))
-    step("EquipSword", "Take the sword", "Equip the Wooden Sword and select it.", 15, 34.5, item="swd_wd")
+    step("EquipSword", "Take the sword", "Put the Wooden Sword in your first tool slot.", 15, 34.5, item="swd_wd")
     step("DefeatDummy", "Training dummy", "Strike the training dummy until it falls.", 15, 43.5,
          spawn=ref(dummy_spawn), highlight=ref(by_name["Dummy Highlight"]))
     step("EnableUISkill", "Skill bar on", "", 15, 44.5, enable=True)
-    step("SkillUsage", "Class skills", "Press Q and R to use your class skills.", 15, 46.5, count=2)
-    step("ToolSkill", "Weapon skills", "Press 1 and 2 to use your weapon's skills.", 15, 47.5, count=2)
+    step("SkillUsage", "Class skills", "Press C and V to use your class skills.", 15, 46.5, count=2)
+    step("ToolSkill", "Weapon skills", "Press Q and F to use your weapon's skills.", 15, 47.5, count=2)
     step("SwordBlocking", "Block", "A bandit attacks! Hold the right mouse button to block three blows.", 15, 54.5,
          count=3, npc="NPC_Bandit", spawn=ref(by_name["Blocking Enemy Spawn"]), spawnDelay=2.0)
     step("DefeatNPC", "Slimes", "Defeat the slimes.", 15, 58.5, npc="NPC_Slime,NPC_Slime",

@@ -3,12 +3,16 @@ using Quorvel.Engine;
 
 namespace Quorvel.Gameplay.Tutorial;
 
-/// <summary>Make a weapon at the station: done once the player holds it anywhere (carried, in the hand or in a tool slot).</summary>
+/// <summary>
+/// Make a weapon at the station: done once the player holds more of it than when the step began (carried, in
+/// the hand or in a tool slot), so a weapon the class already gave does not count as made.
+/// </summary>
 public class TutorialInstructionSwordCrafting : TutorialInstruction
 {
     private Item? _weapon;
     private GameObject? _highlighter;
     private bool _isDone;
+    private int _heldAtEntry;
 
     public Item? Weapon
     {
@@ -25,6 +29,7 @@ public class TutorialInstructionSwordCrafting : TutorialInstruction
     public override void OnEnter()
     {
         _isDone = false;
+        _heldAtEntry = _weapon is null ? 0 : TutorialItems.CountHeld(Driver?.RoomPlayer?.Inventory, _weapon.Id);
         _highlighter?.SetActive(true);
     }
 
@@ -34,5 +39,5 @@ public class TutorialInstructionSwordCrafting : TutorialInstruction
 
     public override bool IsDone() => _isDone;
 
-    public void OnInventoryUpdatedServer() => _isDone |= _weapon is null || TutorialItems.Holds(Driver?.RoomPlayer?.Inventory, _weapon.Id);
+    public void OnInventoryUpdatedServer() => _isDone |= _weapon is null || TutorialItems.CountHeld(Driver?.RoomPlayer?.Inventory, _weapon.Id) > _heldAtEntry;
 }

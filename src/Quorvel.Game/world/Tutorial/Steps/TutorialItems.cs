@@ -33,9 +33,37 @@ public static class TutorialItems
         return false;
     }
 
+    /// <summary>Units of <paramref name="itemId"/> the player holds in the carried slots, the hand and the tool slots.</summary>
+    public static int CountHeld(IPlayerInventory? inventory, int itemId)
+    {
+        if (inventory is null || itemId <= 0)
+        {
+            return 0;
+        }
+
+        var count = 0;
+        for (var i = 0; i < inventory.MaxInventory; i++)
+        {
+            count += Units(inventory.Get(i), itemId);
+        }
+
+        count += Units(inventory.OnHandInventory, itemId);
+        if (inventory.WeaponInventory is { } tools)
+        {
+            for (var i = 0; i < tools.Inventory.Length; i++)
+            {
+                count += Units(tools.Get(i), itemId);
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>The item is in the character's hand as its selected tool.</summary>
     public static bool IsSelected(IPlayerCharacter? character, int itemId) =>
         character?.ToolManager is { } tools && tools.SelectedToolItem.ItemId == itemId && tools.SelectedToolItem.Amount > 0;
+
+    private static int Units(StoredItem slot, int itemId) => slot.ItemId == itemId && slot.Amount > 0 ? slot.Amount : 0;
 
     /// <summary>State authority: gives one piece of the item (full quality) when the player holds none.</summary>
     public static void GiveIfMissing(IPlayerInventory? inventory, int itemId)
