@@ -18,6 +18,7 @@ public static class Program
         ("render", RenderBench.Run),
         ("menu", MenuBench.Run),
         ("ui", UIBench.Run),
+        ("touch", TouchBench.Run),
         ("paths", PathsBench.Run),
         ("world", WorldBench.Run),
         ("characters", CharacterBench.Run),

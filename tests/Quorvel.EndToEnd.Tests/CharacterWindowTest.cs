@@ -4,8 +4,9 @@ namespace Quorvel.EndToEnd.Tests;
 
 /// <summary>
 /// Plays a character of the valley map in a window under Xvfb with the keyboard and mouse as a player does:
-/// the spawn key on the pre-spawn panel brings it in, then it walks and sprints (the map scrolls under the
-/// followed character, faster when sprinting, and the stamina bar shrinks), rolls and blocks (the figure
+/// the spawn key on the pre-spawn panel brings it in, then it walks north and sprints back south (the map scrolls
+/// under the followed character, faster when sprinting, and the stamina bar shrinks; the base's spawn walls hold
+/// it in during the preparation, so it turns back before the gate), rolls and blocks (the figure
 /// changes its pose), and its health and stamina bars show over its head. QUORVEL_SKIP_WINDOW_TEST=1 skips it.
 /// </summary>
 public class CharacterWindowTest
@@ -33,7 +34,7 @@ public class CharacterWindowTest
             .MoveMouse(640, 700)
             .Pause(2.5)
             .Shot("start")
-            .Hold("s", 1.5).Pause(0.4).Shot("walked")
+            .Hold("w", 1.0).Pause(0.4).Shot("walked")
             .Hold("shift s", 1.0).Pause(0.4).Shot("sprinted")
             .Press("s").Pause(0.3).Key("space").Pause(0.12).Shot("rolling").Release("s").Pause(1.2)
             .Shot("standing")
@@ -51,11 +52,12 @@ public class CharacterWindowTest
         var standing = run.Image("standing")!;
         var blocking = run.Image("blocking")!;
 
-        var walk = VerticalScroll(start, walked);
+        // Walking north moves the world down the screen, sprinting south moves it up.
+        var walk = -VerticalScroll(start, walked);
         var sprint = VerticalScroll(walked, sprinted);
-        _output.WriteLine($"the map scrolled {walk} px walking 1.5 s and {sprint} px sprinting 1 s");
+        _output.WriteLine($"the map scrolled {walk} px walking 1 s and {sprint} px sprinting 1 s");
         Assert.InRange(walk, 60, 320);
-        Assert.True(sprint / 1.0 > walk / 1.5 * 1.4, $"a sprint is faster than a walk: {sprint} px/s against {walk / 1.5} px/s");
+        Assert.True(sprint / 1.0 > walk / 1.0 * 1.4, $"a sprint is faster than a walk: {sprint} px/s against {walk / 1.0} px/s");
 
         var health = Count(start, Bars, static (r, g, b) => g > 170 && r is > 60 and < 140 && b is > 60 and < 150);
         var staminaBefore = Count(start, Bars, static (r, g, b) => r > 200 && g is > 160 and < 230 && b < 110);
@@ -72,17 +74,17 @@ public class CharacterWindowTest
         Assert.True(blockPose >= 150, "the block shows its own pose");
     }
 
-    // How far the world moved up the screen between two shots: the shift that best lines the later shot
-    // up with the earlier one, away from the character, its bars and the minimap.
+    // How far the world moved up the screen between two shots (negative: down): the shift that best lines the
+    // later shot up with the earlier one, away from the character, its bars and the minimap.
     private static int VerticalScroll(PngImage earlier, PngImage later)
     {
         var best = 0;
         var bestError = double.MaxValue;
-        for (var dy = 0; dy <= 420; dy += 2)
+        for (var dy = -420; dy <= 420; dy += 2)
         {
             long error = 0;
             long count = 0;
-            for (var y = 120; y + dy < 710; y += 6)
+            for (var y = Math.Max(120, 120 - dy); y < 710 && y + dy < 710; y += 6)
             {
                 for (var x = 40; x < 1240; x += 6)
                 {

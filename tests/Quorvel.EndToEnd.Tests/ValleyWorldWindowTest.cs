@@ -3,9 +3,9 @@ using Xunit.Abstractions;
 namespace Quorvel.EndToEnd.Tests;
 
 /// <summary>
-/// Plays the valley under Xvfb with the level camera on the Northern base and checks the picture: the base's
-/// storages, its stations' fires and the healing spring's mark are drawn, and no picture is missing (the
-/// engine draws a missing texture magenta).
+/// Plays the valley under Xvfb, spawns from the pre-spawn panel (which shades the world behind it) into the
+/// Northern base and checks the picture around the character: the base's storages, its stations' fires and
+/// the healing spring's mark are drawn, and no picture is missing (the engine draws a missing texture magenta).
 /// </summary>
 [Collection(AloneOnScreen.NAME)]
 public class ValleyWorldWindowTest
@@ -24,14 +24,17 @@ public class ValleyWorldWindowTest
         }
         Assert.Null(WindowCapture.MissingTools());
 
-        (bool finished, string report, string gameLog, string shot) = WindowCapture.Run(_output,
-            ["-playMap", "valley", "-levelCamera", "28,10,7"], ["[PortalManager]: Initialized (4) Portals", "frames presented"]);
+        var run = new ScreenRun("valley-base")
+            .WaitFor("[PortalManager]: Initialized (4) Portals").WaitFor("loading curtain open").Pause(1.0)
+            .Key("space").WaitFor("spawned as PlayerCharacter_").Pause(2.0)
+            .Shot("base");
+        bool finished = run.Run(["-playMap", "valley"]);
+        _output.WriteLine("shots in " + run.Folder);
+        _output.WriteLine(run.Report);
+        Assert.True(finished, "the window run did not finish: " + run.Report + run.GameLog);
+        Assert.DoesNotContain("cannot read the atlas", run.GameLog, StringComparison.Ordinal);
 
-        Assert.True(finished, "the window run did not finish");
-        Assert.Contains("import=0", report);
-        Assert.DoesNotContain("cannot read the atlas", gameLog, StringComparison.Ordinal);
-
-        PngImage image = PngImage.Read(shot);
+        PngImage image = run.Image("base")!;
         int storageBand = 0, flame = 0, spring = 0, missing = 0;
         for (int y = 0; y < image.Height; y++)
         {

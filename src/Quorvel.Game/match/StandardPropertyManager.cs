@@ -327,6 +327,8 @@ public sealed class StandardPropertyManager : SimulationLevelZorrelModule, IProp
             CameraController?.SetCamera(LevelCamera, point);
         }
 
+        // Without this the minimap shows wherever its camera was built until the first life.
+        (_dependencies?.MinimapCamera ?? DependencyManager.Instance?.MinimapCamera)?.LookAt(point);
         AudioListenerInstance.Instance?.SetPosition(point);
     }
 

@@ -34,7 +34,7 @@ internal sealed class FakeRoomPlayer(Team team = Team.Neutral, PlayerRef authori
 
     public IPlayerScore? Score { get; set; }
 
-    public IRoomPlayerSkill? Skill => null;
+    public IRoomPlayerSkill? Skill { get; set; }
 
     public IRoomPlayerWeapon? Weapon => null;
 

@@ -85,7 +85,7 @@ public sealed class ShippedDefinitionTests
     }
 
     [Fact]
-    public void EveryToolKindHasItsIconDefaultToolAndTwoSkillButtons()
+    public void EveryToolKindHasItsIconDefaultToolAndItsAttackThenTwoSkillButtons()
     {
         foreach (var kind in System.Enum.GetValues<ToolType>().Where(k => k != ToolType.None))
         {
@@ -94,8 +94,10 @@ public sealed class ShippedDefinitionTests
             Assert.Equal(kind, entry.Tool!.ToolType);
             Assert.Equal(kind is ToolType.Sword or ToolType.Battleaxe, entry.CanBlock);
 
+            // One entry per weapon-skill slot, the basic attack first (the skill bars read them by slot).
             var metadata = C.Tools.ToolSkillMetadata.Single(m => m.ToolType == kind);
-            Assert.Equal(2, metadata.SkillMetadata.Length);
+            Assert.Equal(3, metadata.SkillMetadata.Length);
+            Assert.True(metadata.SkillMetadata[0].IsAvailable, $"{kind} attack");
             if (kind != ToolType.Gathering)
             {
                 Assert.All(metadata.SkillMetadata, s => Assert.True(s.IsAvailable && s.Title.Length > 0, $"{kind} skill"));

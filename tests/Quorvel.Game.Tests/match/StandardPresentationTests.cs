@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine.Cameras;
 using Quorvel.Engine.Drawing;
 using Quorvel.Enum;
+using Quorvel.Framework;
 using Quorvel.Gameplay;
 using Quorvel.Gameplay.CameraSystem;
 using Quorvel.Gameplay.Manager;
@@ -115,6 +116,31 @@ public sealed class StandardPresentationTests : IDisposable
         Assert.False(_static.InGame);
         Assert.Equal(1f, _blur.Weight);
         Assert.Equal(1, _levelCamera.Camera.Priority);
+    }
+
+    [Fact]
+    public void TheMinimapWaitsOverTheTeamsSpawnBeforeEachLife()
+    {
+        var dependencies = _match.World.CreateGameObject("DependencyManager").AddComponent<DependencyManager>();
+        var minimap = _match.World.CreateGameObject("MinimapCamera").AddComponent<MinimapCamera>();
+        minimap.Transform.Position = new Vector2(-50f, 70f);
+        dependencies.MinimapCamera = minimap;
+        _presentation.Attach(_match.Runner, dependencies);
+        var local = _match.Runner.LocalPlayer;
+
+        _match.Join(local, Team.Northern);
+        Assert.Equal(NorthernCamera, minimap.Transform.Position);
+
+        var character = _match.SpawnCharacter(local, new Vector2(1f, 2f));
+        minimap.LocalPlayerSpawned(character);
+        _match.Tick();
+        Assert.Equal(new Vector2(1f, 2f), minimap.Transform.Position);
+
+        _match.Runner.Despawn(character.NetworkObject);
+        _match.Seconds(3.2f);
+        Assert.False(_presentation.IsSpectating);
+        Assert.Null(minimap.Target);
+        Assert.Equal(NorthernCamera, minimap.Transform.Position);
     }
 
     [Theory]

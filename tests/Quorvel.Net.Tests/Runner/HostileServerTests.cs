@@ -52,9 +52,12 @@ public sealed class HostileServerTests : IDisposable
         using var capture = Log.Capture();
         long allocated = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Only the unknown-templates attack changes with the tick; the others are built once (the huge one takes a while to write).
+        byte[]? same = null;
         for (var tick = 10; tick < 70; tick++)
         {
-            SendSnapshot(tick, Payload(attack, tick));
+            var payload = attack == "many objects of unknown templates" ? Payload(attack, tick) : same ??= Payload(attack, tick);
+            SendSnapshot(tick, payload);
             for (var f = 0; f < 2; f++)
             {
                 Thread.Sleep(1);

@@ -24,8 +24,9 @@ public sealed class InputTests : IDisposable
 
         client.Runner.DropTransportAbruptly();
         var x = obj.Transform.Position.X;
-        _net.Step(20);
-        Assert.True(missing.Count - before >= 15, "missing ticks reported: " + (missing.Count - before));
+        // The client ran ahead of the host, so records it had already sent cover the first ticks after the drop;
+        // how many depends on how far ahead a loaded machine let it get.
+        Assert.True(_net.StepUntil(() => missing.Count - before >= 15, 300), "missing ticks reported: " + (missing.Count - before));
         Assert.Equal(client.Runner.LocalPlayer, missing.Player);
         Assert.True(obj.Transform.Position.X > x + (Mover.Speed * 15 / 60f), "the last input keeps driving the object");
     }

@@ -3,13 +3,22 @@ namespace Quorvel.Util;
 /// <summary>What kind of device the build is for.</summary>
 public static class DeviceUtil
 {
-    /// <summary>True in builds with touch controls (the MOBILE_CONTROLS symbol); the desktop build answers false.</summary>
+    /// <summary>
+    /// The switch that turns the mobile flag on for a run of a desktop build: the touch controls, the touch
+    /// panels and mobile-hosted sessions, with the mouse standing in for a finger.
+    /// </summary>
+    public const string MOBILE_SWITCH = "-mobile";
+
+    /// <summary>
+    /// True in builds with touch controls (the MOBILE_CONTROLS symbol), and in any build started with
+    /// <see cref="MOBILE_SWITCH"/>; otherwise false.
+    /// </summary>
     public static bool IsMobile()
     {
 #if MOBILE_CONTROLS
         return true;
 #else
-        return false;
+        return HeadlessUtils.HasArg(MOBILE_SWITCH);
 #endif
     }
 }

@@ -1,10 +1,12 @@
 using System.Text.Json.Serialization;
+using Quorvel.Util;
 
 namespace Quorvel.Data;
 
 /// <summary>
-/// The two roots of the game's user interface: the universal one and the touch one. Which one a build uses
-/// is the build's decision (the MOBILE_CONTROLS flag), never forced on a desktop build.
+/// The two roots of the game's user interface: the universal one and the touch one. Which one a run uses
+/// follows the mobile flag (<see cref="DeviceUtil.IsMobile"/>): the build's MOBILE_CONTROLS symbol, or the
+/// run-time switch that tries the touch interface on a desktop build.
 /// </summary>
 public sealed class GUIGamePlatform
 {
@@ -30,8 +32,8 @@ public sealed class GUIGamePlatform
     [JsonIgnore]
     public string GuiMobile => _guiMobile;
 
-    /// <summary>The root this build shows.</summary>
-    public string GetPrefab() => GetPrefab(IsMobileBuild);
+    /// <summary>The root this run shows.</summary>
+    public string GetPrefab() => GetPrefab(DeviceUtil.IsMobile());
 
     public string GetPrefab(bool mobile) => mobile ? _guiMobile : _guiUniversal;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvel.Gameplay.Player;
 
 namespace Quorvel.Gameplay.CameraSystem;
@@ -7,4 +8,7 @@ public interface IMinimapCamera
 {
     /// <summary>Keeps the minimap over the local character from now on.</summary>
     void LocalPlayerSpawned(IPlayerCharacter localPlayer);
+
+    /// <summary>Holds the minimap over a point (the team's spawn between lives) until the next character spawns.</summary>
+    void LookAt(Vector2 point);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dunmarrow.Zorrel.Core;
 using Quorvel.Engine;
 using Quorvel.Framework;
@@ -8,7 +9,7 @@ namespace Quorvel.Gameplay;
 
 /// <summary>
 /// The camera that draws the minimap into a render texture: it keeps itself over a target, the local
-/// character once it has spawned.
+/// character once it has spawned, and over the team's spawn before that.
 /// </summary>
 public class MinimapCamera : ZorrelModule, IMinimapCamera
 {
@@ -27,6 +28,12 @@ public class MinimapCamera : ZorrelModule, IMinimapCamera
     {
         ArgumentNullException.ThrowIfNull(localPlayer);
         _target = localPlayer.Transform;
+    }
+
+    public void LookAt(Vector2 point)
+    {
+        _target = null;
+        Transform.Position = point;
     }
 
     protected override void Update()

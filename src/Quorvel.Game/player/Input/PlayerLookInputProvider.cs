@@ -5,13 +5,15 @@ using Quorvel.Gameplay.CameraSystem;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
+using Quorvel.Util;
 
 namespace Quorvel.Gameplay.Input;
 
 /// <summary>
 /// On the owner's room player: the look vector the input record carries. A gamepad stick gives its raw
 /// value (zero once released, so the character faces its movement); the mouse gives the cursor's world
-/// offset from the character's projectile point, kept while the mouse rests.
+/// offset from the character's projectile point, kept while the mouse rests. With the mobile flag the mouse
+/// only stands in for a finger on the touch controls, so the cursor aims nothing and the touch aim rules.
 /// </summary>
 public sealed class PlayerLookInputProvider : NetworkBehaviour
 {
@@ -23,6 +25,9 @@ public sealed class PlayerLookInputProvider : NetworkBehaviour
     private Action<InputActionContext>? _directionPerformed;
     private Action<InputActionContext>? _directionCanceled;
     private Action<InputActionContext>? _cursorPerformed;
+
+    /// <summary>Whether the mouse cursor aims (off with the mobile flag).</summary>
+    public bool FollowsCursor { get; set; } = !DeviceUtil.IsMobile();
 
     /// <summary>The camera controller to use in place of the level's (tests).</summary>
     public ICameraController? CameraControllerOverride { get; set; }
@@ -82,7 +87,13 @@ public sealed class PlayerLookInputProvider : NetworkBehaviour
 
     private void DirectionCanceled(InputActionContext context) => _lastInputDirection = Vector2.Zero;
 
-    private void CursorPerformed(InputActionContext context) => _lastInputDirection = GetCursorBasedDirection();
+    private void CursorPerformed(InputActionContext context)
+    {
+        if (FollowsCursor)
+        {
+            _lastInputDirection = GetCursorBasedDirection();
+        }
+    }
 
     private void Unsubscribe()
     {

@@ -117,7 +117,7 @@ public static class SessionTemplates
             go.AddComponent<UIPrespawnPanel>();
         });
         templates.Register(GUI_POST_GAME, go => PostGameLayout.Build(go));
-        templates.Register(GUI_MOBILE, go => go.AddComponent<GUIMobileControls>());
+        templates.Register(GUI_MOBILE, go => MobileControlsLayout.BuildForPlatform(go));
         templates.Register(GUI_PAUSE_MENU, go => PauseMenuLayout.Build(go));
         templates.Register(UI_WORLD_SPACE_GATHERING, go => WorldSpaceLayout.Build<UIWorldSpaceGathering>(go));
         templates.Register(UI_WORLD_SPACE_INTERACTABLE, go => WorldSpaceLayout.Build<UIWorldSpaceInteractable>(go));

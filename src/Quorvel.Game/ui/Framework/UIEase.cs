@@ -12,4 +12,5 @@ public enum UIEase
     InOutCubic,
     InOutSine,
     OutBack,
+    OutExpo,
 }

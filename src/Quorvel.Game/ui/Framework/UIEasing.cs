@@ -26,6 +26,8 @@ public static class UIEasing
                 const float c1 = 1.70158f;
                 const float c3 = c1 + 1f;
                 return 1f + (c3 * MathF.Pow(t - 1f, 3f)) + (c1 * MathF.Pow(t - 1f, 2f));
+            case UIEase.OutExpo:
+                return t >= 1f ? 1f : 1f - MathF.Pow(2f, -10f * t);
             default:
                 return t;
         }

@@ -6,9 +6,9 @@ using Quorvel.Net;
 namespace Quorvel.UI;
 
 /// <summary>The class skills: slot 0 the primary, slot 1 the secondary, each with its cooldown.</summary>
-public sealed class UISkillCharacter : UISkillBar
+public class UISkillCharacter : UISkillBar
 {
-    public void UpdateProperty(ISkillSystem skillSystem, IRoomPlayerSkill playerSkill)
+    public virtual void UpdateProperty(ISkillSystem skillSystem, IRoomPlayerSkill playerSkill)
     {
         ArgumentNullException.ThrowIfNull(skillSystem);
         ArgumentNullException.ThrowIfNull(playerSkill);

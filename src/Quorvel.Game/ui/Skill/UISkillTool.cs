@@ -6,7 +6,7 @@ using Quorvel.Net;
 namespace Quorvel.UI;
 
 /// <summary>The weapon's skills: slot 0 the basic attack, slots 1 and 2 the weapon skills with their cooldowns.</summary>
-public sealed class UISkillTool : UISkillBar
+public class UISkillTool : UISkillBar
 {
     public override void Initialize()
     {
@@ -25,7 +25,7 @@ public sealed class UISkillTool : UISkillBar
     }
 
     /// <summary>Slot a takes entry a of the selected tool kind's skill list; slots past its end are empty.</summary>
-    public void SetUIWeaponListingsValid(IPlayerCharacter character, IToolManager toolManager)
+    public virtual void SetUIWeaponListingsValid(IPlayerCharacter character, IToolManager toolManager)
     {
         ArgumentNullException.ThrowIfNull(character);
         ArgumentNullException.ThrowIfNull(toolManager);
@@ -44,7 +44,7 @@ public sealed class UISkillTool : UISkillBar
         }
     }
 
-    public void SetUIWeaponListingsInvalid()
+    public virtual void SetUIWeaponListingsInvalid()
     {
         foreach (var listing in Listings)
         {

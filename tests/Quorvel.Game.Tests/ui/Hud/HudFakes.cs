@@ -493,11 +493,11 @@ internal sealed class FakeCharacter : IPlayerCharacter
 
     public IPlayerStamina? Stamina => FakeStamina;
 
-    public IPlayerToolManager? ToolManager => null;
+    public IPlayerToolManager? ToolManager { get; set; }
 
     public ICharacterBuffAddition? BuffAddition => null;
 
-    public IPlayerSkillManager? SkillManager => null;
+    public IPlayerSkillManager? SkillManager { get; set; }
 
     public IPlayerCrafting? Crafting => null;
 
