@@ -12,6 +12,7 @@ namespace Quorvel.Gameplay.Tutorial;
 public sealed class TutorialNPCGroup
 {
     private readonly List<Entry> _entries = new();
+    private readonly List<NetworkObject> _live = new();
     private readonly Action<PlayerRef> _noKill = static _ => { };
 
     /// <summary>NPCs of the group that still stand.</summary>
@@ -21,6 +22,22 @@ public sealed class TutorialNPCGroup
         {
             Prune();
             return _entries.Count;
+        }
+    }
+
+    /// <summary>The NPCs that still stand, in the order they came.</summary>
+    public IReadOnlyList<NetworkObject> Live
+    {
+        get
+        {
+            Prune();
+            _live.Clear();
+            foreach (var entry in _entries)
+            {
+                _live.Add(entry.Npc);
+            }
+
+            return _live;
         }
     }
 
