@@ -172,6 +172,38 @@ public sealed class TutorialDriverTests : IDisposable
         Assert.False(skillBar.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("walk")]
+    [InlineData("capture")]
+    [InlineData("skills")]
+    [InlineData("sequence")]
+    public void ARunningStepAllocatesNothingTickAfterTick(string kind)
+    {
+        var character = new RecordingCharacter(_world);
+        TutorialInstruction step = kind switch
+        {
+            "walk" => new TutorialInstructionCharacterMove { RequiredMoveDistance = float.MaxValue },
+            "capture" => new TutorialInstructionFlagCapturing { Flag = new MatchRules.FakeFlag(0, Enum.Team.Neutral, true, true), BanditSpawnInterval = 0.5f },
+            "skills" => new TutorialInstructionSkillUsage { RequiredSkillCastCount = 1 },
+            _ => new TutorialInstructionDefeatNPCSequence { NPCTemplates = new[] { "NoSuchNPC" }, SpawnDelay = 1000f },
+        };
+        _driver.SetInstructions(new[] { step, new ProbeStep("End", _log) });
+        _driver.OnPlayerCharacterSpawned(character);
+        PastFirstCard();
+        Tick();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 2000; i++)
+        {
+            _now += 1f / 60f;
+            character.Transform.Position = new System.Numerics.Vector2(i % 50 * 0.05f, 0f);
+            Tick();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(step, _driver.CurrentInstruction);
+    }
+
     private (ProbeStep A, ProbeStep B) Steps()
     {
         var a = new ProbeStep("A", _log);
