@@ -22,6 +22,7 @@ public static class Program
         ("paths", PathsBench.Run),
         ("world", WorldBench.Run),
         ("characters", CharacterBench.Run),
+        ("combat", CombatBench.Run),
         ("match", MatchBench.Run),
     };
 

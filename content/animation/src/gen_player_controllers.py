@@ -54,6 +54,14 @@ SINGLES = [
 ]
 
 
+# Skills that last longer than one round of their looping clip: rounds of the clip to play, so the body keeps
+# spinning or thrusting while the skill strikes (CombatData.json: the spin's skill1SpinningDuration 0.67 s over
+# the 0.25 s of axe_spin; the flurry's skill2Delay plus skill2Lifetime, 1.4 s, over the 0.25 s of spear_flurry).
+LOOPED_ROUNDS = {
+    "BattleAxe_Skill_1": 2.68,
+    "Spear_Skill_2": 5.6,
+}
+
 def cond(parameter, mode, threshold=None):
     c = {"parameter": parameter, "mode": mode}
     if threshold is not None:
@@ -106,8 +114,12 @@ def action_layer():
             states.append({"name": name, "clip": clip, "transitions": [{"to": "none", "exitTime": 1}]})
     for trigger, clip in SINGLES:
         any_state.append({"to": trigger, "conditions": [cond(trigger, "If")], "canTransitionToSelf": True})
-        # A looping clip is played once through here: the skill's own timers end it.
-        states.append({"name": trigger, "clip": clip, "loop": False, "transitions": [{"to": "none", "exitTime": 1}]})
+        rounds = LOOPED_ROUNDS.get(trigger)
+        if rounds is None:
+            # A looping clip is played once through here: the skill's own timers end it.
+            states.append({"name": trigger, "clip": clip, "loop": False, "transitions": [{"to": "none", "exitTime": 1}]})
+        else:
+            states.append({"name": trigger, "clip": clip, "loop": True, "transitions": [{"to": "none", "exitTime": rounds}]})
     states[0]["transitions"] = [{"to": "bow_draw", "conditions": [cond("IsBowCharging", "If")]}]
     states += [
         {"name": "bow_draw", "clip": "bow_draw", "transitions": [

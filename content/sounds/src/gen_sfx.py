@@ -425,6 +425,17 @@ def make_all():
     S["declined_ui"] = mix((0, env(tone(hz("D#", 4), 0.1, "square"), 0.003, curve=1.0), 0.3), (0.11, env(tone(hz("C", 4), 0.18, "square"), 0.003, curve=1.5), 0.3))
     S["affirmative_2"] = mix((0, env(tone(hz("E", 5), 0.06, "tri"), 0.002, curve=1.5), 0.6), (0.05, env(tone(hz("B", 5), 0.12, "tri"), 0.002, curve=2), 0.6))
     S["ui_notify"] = mix((0, chime(hz("A", 5), 0.6, 350), 0.6), (0.1, chime(hz("E", 6), 0.5, 351), 0.4))
+    # the rogue's vanish: a breath of air sucked in under a falling shimmer; showing again is the reverse
+    S["dagger_vanish"] = mix((0, whoosh(0.45, 2600, 400, 360, q=1.3, body=0.2), 0.8),
+                             (0.02, env(shimmer(0.4, 361), 0.01, curve=2.0), 0.35),
+                             (0.05, env(tone(hz("E", 6), 0.35, "sine", hz("E", 4)), 0.01, curve=1.5), 0.25))
+    S["dagger_reveal"] = mix((0, whoosh(0.3, 400, 2400, 362, q=1.4, body=0.3), 0.8),
+                             (0.12, env(tone(hz("E", 4), 0.2, "tri", hz("B", 5)), 0.005, curve=2.0), 0.3),
+                             (0.2, thud(120, 0.1, 363, 0.3), 0.4))
+    # a frost bolt breaks on its target: glassy partials over a crunch
+    S["frost_shatter"] = mix((0, env(partials([1850, 2790, 3720, 4910], 0.4, [0.22, 0.15, 0.1, 0.07], seed=364), 0.001), 0.8),
+                             (0, env(highpass(noise(0.25, 365), 2500), 0.001, curve=3.0), 0.5),
+                             (0, thud(160, 0.08, 366, 0.4), 0.4))
     return S
 
 

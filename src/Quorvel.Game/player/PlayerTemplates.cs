@@ -30,6 +30,7 @@ public static class PlayerTemplates
         templates.Register(BOT_ROOM_PLAYER, static go => BuildRoomPlayer<PlayerBotRoomPlayer>(go));
         templates.Register(TRAINING_DUMMY, static go => BuildTrainingDummy(go));
         PlayerCharacterTemplates.Register(templates);
+        Tool.CombatTemplates.Register(templates);
     }
 
     /// <summary>

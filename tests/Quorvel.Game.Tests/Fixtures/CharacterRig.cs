@@ -42,8 +42,9 @@ internal sealed class CharacterRig : IDisposable
         _content.Loader.CompletePendingLoads();
         Session = new LoopbackSession(templates => templates.Register(SHIELDED, static go =>
         {
-            PlayerCharacterTemplates.Build(go, "swordsman");
+            // First among the children, so that the character takes it before its class's shield skill.
             go.World.CreateGameObject("Shield", go.Transform).AddComponent<TestShield>();
+            PlayerCharacterTemplates.Build(go, "swordsman");
         }));
     }
 

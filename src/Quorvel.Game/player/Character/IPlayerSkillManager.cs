@@ -1,14 +1,23 @@
+using Quorvel.Gameplay.Skill;
+
 namespace Quorvel.Gameplay.Player;
 
-/// <summary>The character's two class skills as the input processor drives them.</summary>
+/// <summary>The character's two class skills as the input processor, the animator and the HUD reach them.</summary>
 public interface IPlayerSkillManager
 {
-    /// <summary>
-    /// The character's skill behaviours: entry i belongs to the room player's i-th class skill (primary, then
-    /// secondary) and is null for a skill id below 1.
-    /// </summary>
+    /// <summary>Casts skill slot 0 or 1 when it may be cast; called every tick while its button is held. An empty slot does nothing.</summary>
+    void InputSkill(int index);
+
+    IPlayerCharacter? Character => null;
+
+    /// <summary>Fills the two slots from the room player's skill ids.</summary>
+    void UpdateSkill()
+    {
+    }
+
+    /// <summary>Slot 0 is the primary skill, slot 1 the secondary; an empty slot is null.</summary>
     IReadOnlyList<IPlayerSkill?> ActiveSkills => Array.Empty<IPlayerSkill?>();
 
-    /// <summary>Casts skill slot 0 or 1 when it may be cast; called every tick while its button is held.</summary>
-    void InputSkill(int index);
+    /// <summary>Every skill behaviour the character carries.</summary>
+    IReadOnlyList<IPlayerSkill> Skills => Array.Empty<IPlayerSkill>();
 }

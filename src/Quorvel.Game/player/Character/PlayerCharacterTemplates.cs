@@ -132,7 +132,11 @@ public static class PlayerCharacterTemplates
     }
 
     /// <summary>The tool manager, the tools and the item parts: what other areas put on every character, after the health.</summary>
-    private static void AddEquipment(GameObject go) => PlayerItemParts.AddTo(go);
+    private static void AddEquipment(GameObject go)
+    {
+        PlayerItemParts.AddTo(go);
+        Skill.PlayerSkillParts.AddTo(go);
+    }
 
     private static Transform Point(GameObject go, string name, Vector2 local)
     {

@@ -255,8 +255,8 @@ public static class HudLayout
         var card = ui.Area(parent, "Centre Flag Card", new Vector2(1f, 0f), new Vector2(480f, 380f), new Vector2(440f, 78f), new Vector2(1f, 0f));
         ui.Image(card, "notice_card");
         var counter = card.GameObject.AddComponent<UICardFlagCounter>();
-        counter.FlagCounterCardText = ui.ShadowedText(card.Transform, "The centre flag opens when the match starts", 22f, TextAlign.MiddleCenter, "Text", bold: true);
-        counter.FlagCounterCardText.RectTransform.Parent().Stretch(18f, 0f, 18f, 0f);
+        counter.FlagCounterCardText = ui.ShadowedText(card.Transform, "The centre flag opens when the match starts", 19f, TextAlign.MiddleCenter, "Text", bold: true);
+        counter.FlagCounterCardText.RectTransform.Parent().Stretch(28f, 0f, 14f, 0f);
         counter.FlagCounterCard = Slide(card, new Vector2(480f, 380f), new Vector2(-24f, 380f), 0.45f);
         return counter;
     }

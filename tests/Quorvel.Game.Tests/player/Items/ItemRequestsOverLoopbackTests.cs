@@ -85,7 +85,7 @@ public sealed class ItemRequestsOverLoopbackTests : IDisposable
         tools.RPC_TryEquipTool(SWORD, 0);
         Assert.True(Until(() => !authority.OnHandInventory.IsValid()));
         Agree();
-        Assert.Equal("swd_wd", ((Gameplay.Tool.PlaceholderTool)tools.SelectedTool!).Definition!.Hash);
+        Assert.Equal("swd_wd", ((Gameplay.Tool.PlayerTool)tools.SelectedTool!).ToolDefinition!.Hash);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class ItemRequestsOverLoopbackTests : IDisposable
         {
             var seen = Mine<PlayerToolManager>(character);
             Assert.Equal(ToolTypeOf(character.GetComponent<PlayerToolManager>()!), ToolTypeOf(seen));
-            Assert.Equal("swd_wd", ((Gameplay.Tool.PlaceholderTool)seen.SelectedTool!).Definition!.Hash);
+            Assert.Equal("swd_wd", ((Gameplay.Tool.PlayerTool)seen.SelectedTool!).ToolDefinition!.Hash);
         }
 
         _hostRoom.GetComponent<PlayerWeaponInventory>()!.Set(0, new StoredItem(BOW, 1, 50));

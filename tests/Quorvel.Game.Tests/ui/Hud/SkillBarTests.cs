@@ -1,5 +1,7 @@
+using Quorvel.Data.Skill;
 using Quorvel.Data.Tool;
 using Quorvel.Engine.UI;
+using Quorvel.Enum;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
 using Quorvel.UI;
@@ -105,7 +107,25 @@ public sealed class SkillBarTests : IDisposable
 
     private sealed class Skill(TickTimer cooldown) : IPlayerSkill
     {
+        public event Action<int>? OnLaunched { add { } remove { } }
+
+        public event Action? OnSkillCasted { add { } remove { } }
+
         public TickTimer CooldownTimer { get; } = cooldown;
+
+        public SkillBehaviour SkillBehaviour => SkillBehaviour.None;
+
+        public void Initialize(IPlayerSkillManager manager)
+        {
+        }
+
+        public void Set(CustomPlayerSkill skill)
+        {
+        }
+
+        public void InputSkill()
+        {
+        }
     }
 
     private sealed class Skills(params IPlayerSkill?[] skills) : IPlayerSkillManager

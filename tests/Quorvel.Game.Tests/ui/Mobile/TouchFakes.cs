@@ -99,9 +99,17 @@ internal sealed class FakeClassSkills(int primary, int secondary) : IRoomPlayerS
 
     public int SecondarySkill { get; } = secondary;
 
+    public IReadOnlyList<int> EquippedSkillIds => [PrimarySkill, SecondarySkill];
+
+    public event Action? OnSkillUpdatedServer { add { } remove { } }
+
+    public event Action? OnSkillChanged { add { } remove { } }
+
     public void SetSkill(int primarySkill, int secondarySkill)
     {
     }
+
+    public bool IsViolatingSkillBehaviour(int skillA, int skillB) => false;
 }
 
 /// <summary>The character's class skills with their cooldowns.</summary>
@@ -116,5 +124,23 @@ internal sealed class FakeSkillSlots(params IPlayerSkill?[] skills) : IPlayerSki
 
 internal sealed class FakeSkill(TickTimer cooldown) : IPlayerSkill
 {
+    public event Action<int>? OnLaunched { add { } remove { } }
+
+    public event Action? OnSkillCasted { add { } remove { } }
+
     public TickTimer CooldownTimer { get; } = cooldown;
+
+    public SkillBehaviour SkillBehaviour => SkillBehaviour.None;
+
+    public void Initialize(IPlayerSkillManager manager)
+    {
+    }
+
+    public void Set(CustomPlayerSkill skill)
+    {
+    }
+
+    public void InputSkill()
+    {
+    }
 }

@@ -1,0 +1,137 @@
+using Quorvel.Const;
+using Quorvel.Net;
+
+namespace Quorvel.Gameplay.Tool;
+
+/// <summary>
+/// On every peer: the bow's draw, shot and skill sounds, and the sparks at the bow while the electrified shot
+/// is armed; on the archer's own machine, the charge bar follows the draw each frame.
+/// </summary>
+public class BowVisual : NetworkBehaviour
+{
+    private Bow? _subscribed;
+    private Action? _onShotFired;
+    private Action? _onStartCharging;
+    private Action<bool>? _onStartSkill1;
+    private Action<bool>? _onStartSkill2;
+    private bool _isSkill2Active;
+    private float _sinceVfx;
+    private Func<bool>? _isBowCharging;
+
+    public Bow? Bow { get; set; }
+
+    public BowChargeBar? ChargePowerUI { get; set; }
+
+    /// <summary>Sounds it played (presentation checks).</summary>
+    public int SoundsPlayed { get; private set; }
+
+    public string? LastSound { get; private set; }
+
+    /// <summary>The animator's word on the bow: drawing, or rapid fire armed.</summary>
+    public bool IsBowCharging() => Bow is { } bow && (bow.IsCharging || bow.IsSkill_1_Valid);
+
+    public override void Spawned()
+    {
+        Unsubscribe();
+        Bow ??= GameObject.GetComponentInChildren<Bow>(includeInactive: true);
+        if (Bow is { } bow)
+        {
+            _onShotFired ??= ShotFired;
+            _onStartCharging ??= StartCharging;
+            _onStartSkill1 ??= StartSkill1;
+            _onStartSkill2 ??= StartSkill2;
+            bow.OnShotFired += _onShotFired;
+            bow.OnStartCharging += _onStartCharging;
+            bow.OnStartSkill1 += _onStartSkill1;
+            bow.OnStartSkill2 += _onStartSkill2;
+            _subscribed = bow;
+        }
+
+        _isSkill2Active = false;
+        _sinceVfx = float.MaxValue;
+        ChargePowerUI?.Show(false);
+
+        // The animator draws the bow while this says so.
+        if (GetComponent<Player.PlayerAnimator>() is { } animator)
+        {
+            animator.IsBowCharging = _isBowCharging ??= IsBowCharging;
+        }
+    }
+
+    public override void Despawned(NetworkRunner runner, bool hasState) => Unsubscribe();
+
+    public override void Render()
+    {
+        if (Bow is not { } bow)
+        {
+            return;
+        }
+
+        if (HasInputAuthority)
+        {
+            ChargePowerUI?.SetValue(bow.GetChargedPowerNormalized());
+        }
+
+        if (!_isSkill2Active || !CombatEffects.IsPresenting(Runner))
+        {
+            return;
+        }
+
+        _sinceVfx += World.Time.DeltaTime;
+        if (_sinceVfx >= bow.Settings.SpawnVfxInterval)
+        {
+            _sinceVfx = 0f;
+            CombatEffects.Particle(bow.Settings.VfxSkillActive, bow.Transform.Position + GameConst.PLAYER_CENTER_OFFSET);
+        }
+    }
+
+    private void ShotFired()
+    {
+        ChargePowerUI?.Show(false);
+        Play(Bow?.Settings.BowFire);
+    }
+
+    private void StartCharging()
+    {
+        if (HasInputAuthority)
+        {
+            ChargePowerUI?.Show(true);
+        }
+
+        Play(Bow?.Settings.BowCharge);
+    }
+
+    private void StartSkill1(bool running) => Play(running ? Bow?.Settings.BowMulti : Bow?.Settings.BowMultiExpired);
+
+    private void StartSkill2(bool running)
+    {
+        _isSkill2Active = running;
+        _sinceVfx = float.MaxValue;
+        Play(running ? Bow?.Settings.BowElectric : Bow?.Settings.BowElectricExpired);
+    }
+
+    private void Play(string? sound)
+    {
+        if (string.IsNullOrEmpty(sound) || !CombatEffects.IsPresenting(Runner))
+        {
+            return;
+        }
+
+        SoundsPlayed++;
+        LastSound = sound;
+        CombatEffects.Sound(sound, Transform.Position + GameConst.PLAYER_CENTER_OFFSET);
+    }
+
+    private void Unsubscribe()
+    {
+        if (_subscribed is { } bow)
+        {
+            bow.OnShotFired -= _onShotFired;
+            bow.OnStartCharging -= _onStartCharging;
+            bow.OnStartSkill1 -= _onStartSkill1;
+            bow.OnStartSkill2 -= _onStartSkill2;
+        }
+
+        _subscribed = null;
+    }
+}
