@@ -731,7 +731,7 @@ def tutorial():
     o.point("Resources", "Resource", "Tutorial Rock", 20.5, 20.5, resource="rock", startEnabled=False)
     o.point("Tutorial", "Highlighter", "Tree Highlight", 9.5, 20.5, target=ref(tree))
     bench = o.point("Repairables", "BrokenInteractable", "Broken Workbench", 15, 33.5, displayName="Broken Workbench",
-                    repairedTemplate="ProductionStation", repairedStation="workbench", materials="wd:5")
+                    repairedTemplate="ProductionStation", repairedStation="workbench", materials="wd:8")
     o.point("Tutorial", "Highlighter", "Workbench Highlight", 15, 33.5, target=ref(bench))
     o.point("Storages", "Storage", "Tutorial Storage", 22.5, 31.5, team="Northern", size=10, disableDeposit=False)
     dummy_spawn = o.point("Tutorial", "TutorialSpawnPoint", "Dummy Spawn", 15, 45.5, team="Neutral")
@@ -787,9 +787,9 @@ def tutorial_steps(o, tree, bench, dummy_spawn, flag):
     step("KnifeSwing", "Swing", "Click the left mouse button to swing the axe. Swing five times.", 15, 17.5,
          count=5, item="axe_wd")
     step("TreeGathering", "Chop the tree", "Walk up to the glowing tree and chop until nothing is left.", 9.5, 22.5,
-         tree=ref(tree), highlight=ref(by_name["Tree Highlight"]), item="wd", freeAmount=5)
+         tree=ref(tree), highlight=ref(by_name["Tree Highlight"]), item="wd", freeAmount=12)
     step("WorkbenchRepairment", "Repair the workbench",
-         "Face the broken workbench, press E and pay the wood to repair it.", 15, 31.5, target=ref(bench),
+         "Face the broken workbench, press E and pay 8 wood to repair it.", 15, 31.5, target=ref(bench),
          highlight=ref(by_name["Workbench Highlight"]))
     step("SwordCrafting", "Make a sword", "Face the workbench, press E and make a Wooden Sword (4 wood).", 15, 32.5,
          item="swd_wd", highlight=ref(by_name["Workbench Highlight"]))
