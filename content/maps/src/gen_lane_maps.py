@@ -786,7 +786,7 @@ def tutorial_steps(o, tree, bench, dummy_spawn, flag):
          item="axe_wd")
     step("KnifeSwing", "Swing", "Click the left mouse button to swing the axe. Swing five times.", 15, 17.5,
          count=5, item="axe_wd")
-    step("TreeGathering", "Chop the tree", "Walk up to the glowing tree and chop until nothing is left.", 9.5, 22.5,
+    step("TreeGathering", "Chop the tree", "Walk up to the marked tree and chop it until nothing is left.", 9.5, 22.5,
          tree=ref(tree), highlight=ref(by_name["Tree Highlight"]), item="wd", freeAmount=12)
     step("WorkbenchRepairment", "Repair the workbench",
          "Face the broken workbench, press E and pay 8 wood to repair it.", 15, 31.5, target=ref(bench),

@@ -133,6 +133,7 @@ public class TutorialDriver : SimulationLevelZorrelModule, ITutorialInstructionS
     public override void Spawned()
     {
         base.Spawned();
+        TutorialDebugCommands.Register(World);
         GUITutorial?.TweenWelcomeCardAndForget();
         Attach(SessionRunner?.GetComponent<ILocalPlayerManager>());
     }

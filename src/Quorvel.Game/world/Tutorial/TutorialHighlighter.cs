@@ -13,6 +13,9 @@ public sealed class TutorialHighlighter : Component
 
     public float Radius { get; set; } = 1.1f;
 
+    /// <summary>How far above the ring the arrow bobs: over the top of a tree or a bench.</summary>
+    public float ArrowHeight { get; set; } = 2.8f;
+
     public ShapeRenderer? Ring { get; set; }
 
     public Transform? Arrow { get; set; }
@@ -33,7 +36,7 @@ public sealed class TutorialHighlighter : Component
         highlighter.Ring = ring;
 
         var arrow = go.World.CreateGameObject("Arrow", go.Transform);
-        arrow.Transform.LocalPosition = new Vector2(0f, -radius - 0.9f);
+        arrow.Transform.LocalPosition = new Vector2(0f, -highlighter.ArrowHeight);
         foreach (var (end, name) in new[] { (new Vector2(-0.35f, -0.4f), "Left"), (new Vector2(0.35f, -0.4f), "Right"), (new Vector2(0f, -0.9f), "Shaft") })
         {
             var line = go.World.CreateGameObject(name, arrow.Transform).AddComponent<ShapeRenderer>();
@@ -60,7 +63,7 @@ public sealed class TutorialHighlighter : Component
 
         if (Arrow is not null)
         {
-            Arrow.LocalPosition = new Vector2(0f, -Radius - 0.7f - (0.3f * pulse));
+            Arrow.LocalPosition = new Vector2(0f, -ArrowHeight - (0.3f * pulse));
         }
     }
 }
