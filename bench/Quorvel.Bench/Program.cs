@@ -24,6 +24,7 @@ public static class Program
         ("characters", CharacterBench.Run),
         ("combat", CombatBench.Run),
         ("match", MatchBench.Run),
+        ("npcs", NPCBench.Run),
     };
 
     /// <summary>The small scene first, then the shape of a full match.</summary>

@@ -51,11 +51,14 @@ internal sealed class ScreenRun
         return this;
     }
 
-    /// <summary>A key by its xdotool name (Return, Escape, Down ...), sent with the pointer over the window.</summary>
+    /// <summary>
+    /// A key by its xdotool name (Return, Escape, Down ...), sent with the pointer over the window and held for
+    /// a tenth of a second, as a person taps it (a bare xdotool tap can fall between two frames of a busy machine).
+    /// </summary>
     public ScreenRun Key(string name)
     {
         Check(name);
-        _steps.Add($"xdotool mousemove 640 700; xdotool key --delay 120 '{name}'");
+        _steps.Add($"xdotool mousemove 640 700; xdotool keydown '{name}'; sleep 0.1; xdotool keyup '{name}'");
         return this;
     }
 

@@ -587,6 +587,12 @@ def valley():
         f["_values"]["flagIndex"] = index
         f["_values"]["isFinalFlag"] = index in (0, len(flags) - 1)
         f["_values"]["isCenterFlag"] = index == (len(flags) - 1) // 2
+
+    # Rabbits graze the meadow between the west woods and the lane, a warren in each half; added last so that
+    # every object before them keeps its id.
+    rabbits = o.point("NPCs", "NPCSpawner", "North Meadow Rabbits", 20.5, 24.5, npcId=1008, npc="NPC_Rabbit",
+                      spawnCooldown=10.0, spawnedObjLimit=3, overrideAreaRestriction=True, maxDistanceFromSpawn=8.0)
+    m.copy([rabbits])
     check_placement(g, o)
 
     properties = {

@@ -2,7 +2,7 @@
 """Writes the animated NPC sheets under content/sprites/npcs/anim/ (the 32 px icons in npcs/ stay as they are).
 
 Bandit, skeleton, lumberjack and merchant are the humanoid puppet of rig.py in their own clothes, with hand
-points so the game can draw their weapon or tool; bat, slime and training dummy are drawn here. Standard
+points so the game can draw their weapon or tool; bat, slime, rabbit and training dummy are drawn here. Standard
 library only, deterministic.
 
 Usage: python3 content/sprites/src/gen_npcs.py [name ...]
@@ -304,7 +304,79 @@ def build_dummy():
     return sheet.write(CONTENT)
 
 
-BUILDERS = {"bat": build_bat, "slime": build_slime, "training_dummy": build_dummy}
+# ---- rabbit ----------------------------------------------------------------------------------------------
+
+FUR = (168, 140, 112)
+FUR_DARK = (120, 96, 74)
+FUR_LIGHT = (226, 212, 192)
+EAR_PINK = (222, 150, 150)
+
+
+def rabbit_frame(lift=0.0, stretch=0.0, ears=0.0, eyes="open", tilt=0.0, lying=0.0, shadow=1.0):
+    """A rabbit side-on, facing +x. lift: hop height (px); stretch: -1 crouched .. 1 leaping; ears: -1 flat .. 1 up."""
+    f = Figure(48, 48, 4, overlay=False)
+    f.ol_width = 0.8
+    ground = 38.5
+    sh = max(0.4, 1 - lift / 24) * shadow
+    f.b.ellipse(24, ground + 0.5, 9 * sh, 2.4 * sh, (0, 0, 0), 0.26)
+    f.push()
+    f.translate(0, -lift)
+    if lying:
+        f.rotate(-80 * lying, 24, ground)
+    elif tilt:
+        f.rotate(tilt, 24, ground)
+    length = 8.5 + 2.5 * stretch
+    height = 6.5 - 1.2 * stretch
+    cx, cy = 22.0, ground - height
+    # Hind foot, body, tail.
+    f.ellipse(cx - length * 0.45, ground - 2, 4.2 + 1.5 * max(stretch, 0), 2.2, FUR_DARK, ol=True)
+    f.ellipse(cx, cy, length, height, FUR, ol=True)
+    f.b.ellipse(cx + 1, cy + height * 0.45, length * 0.7, height * 0.35, FUR_LIGHT, 0.8)
+    f.circle(cx - length + 0.5, cy - 1.5, 2.6, FUR_LIGHT, ol=True)
+    # Fore paw.
+    f.ellipse(cx + length * 0.65 + 1.5 * stretch, ground - 1.2, 2.0, 1.4, FUR_DARK, ol=True)
+    # Head and ears.
+    hx, hy = cx + length * 0.8, cy - height * 0.7
+    ear = 9.0 * (0.7 + 0.3 * ears)
+    back = 25 - 30 * ears
+    for dx, shade_ in ((-1.2, FUR_DARK), (1.0, FUR)):
+        f.push()
+        f.rotate(-back, hx + dx, hy - 2)
+        f.ellipse(hx + dx, hy - 2 - ear * 0.5, 1.6, ear * 0.55, shade_, ol=True)
+        f.b.ellipse(hx + dx, hy - 2 - ear * 0.5, 0.7, ear * 0.4, EAR_PINK, 0.9)
+        f.pop()
+    f.ellipse(hx, hy, 4.4, 3.8, FUR, ol=True)
+    f.b.circle(hx + 3.9, hy + 0.6, 0.8, (120, 70, 70))
+    ex, ey = hx + 1.6, hy - 0.8
+    if eyes == "open":
+        f.b.circle(ex, ey, 1.1, (30, 20, 20))
+        f.b.circle(ex + 0.4, ey - 0.4, 0.35, (255, 255, 255))
+    elif eyes == "hurt":
+        f.b.line(ex - 1, ey - 1, ex + 1, ey + 1, 0.6, (30, 20, 20))
+        f.b.line(ex - 1, ey + 1, ex + 1, ey - 1, 0.6, (30, 20, 20))
+    else:
+        f.b.line(ex - 1, ey, ex + 1, ey, 0.6, (30, 20, 20))
+    f.pop()
+    return f.finish()[0]
+
+
+def build_rabbit():
+    sheet = Sheet("sprites/npcs/anim/rabbit.png", 48, 48, (0.5, 0.8))
+    idle = [rabbit_frame(), rabbit_frame(ears=0.9), rabbit_frame(eyes="closed"), rabbit_frame(ears=0.8, stretch=-0.15)]
+    sheet.add("idle", [(i, None) for i in idle], 5, True)
+    hop = [rabbit_frame(stretch=-0.6, ears=0.4), rabbit_frame(lift=3, stretch=0.8, ears=-0.2), rabbit_frame(lift=6, stretch=1.0, ears=-0.4),
+           rabbit_frame(lift=5, stretch=0.5, ears=-0.2), rabbit_frame(lift=2, stretch=0.0, ears=0.2), rabbit_frame(stretch=-0.4, ears=0.5)]
+    sheet.add("walk", [(h, None) for h in hop], 14, True, events=[(5, "Footstep")])
+    hurt = [rabbit_frame(tilt=-12, ears=-0.8, eyes="hurt"), rabbit_frame(lift=2, tilt=8, ears=-0.5, eyes="hurt"), rabbit_frame(ears=0.2)]
+    sheet.add("hurt", [(h, None) for h in hurt], 12, False)
+    death = [rabbit_frame(tilt=-15, ears=-0.8, eyes="hurt"), rabbit_frame(lift=3, tilt=-30, ears=-1, eyes="hurt"),
+             rabbit_frame(lying=0.4, ears=-1, eyes="hurt"), rabbit_frame(lying=0.8, ears=-1, eyes="hurt"),
+             rabbit_frame(lying=1.0, ears=-1, eyes="closed"), rabbit_frame(lying=1.0, ears=-1, eyes="closed")]
+    sheet.add("death", [(d, None) for d in death], 10, False)
+    return sheet.write(CONTENT)
+
+
+BUILDERS = {"bat": build_bat, "slime": build_slime, "training_dummy": build_dummy, "rabbit": build_rabbit}
 
 
 def main(argv):

@@ -651,6 +651,22 @@ def npc_merchant():
     return c
 
 
+def npc_rabbit():
+    c = Canvas(32, 32)
+    fur = (168, 140, 112)
+    c.ellipse(14, 21, 9, 6.5, fur)
+    c.ellipse(15, 24, 6, 2.5, (226, 212, 192))
+    c.circle(5.5, 19.5, 3, (226, 212, 192))
+    c.ellipse(21, 9, 1.8, 6, (120, 96, 74))
+    c.ellipse(24, 9.5, 1.8, 6, fur)
+    c.ellipse(24, 10, 0.8, 4, (222, 150, 150))
+    c.circle(23, 16, 5, fur)
+    c.circle(25, 15, 1.2, (30, 20, 20))
+    c.circle(27.6, 17, 0.9, (120, 70, 70))
+    c.ellipse(9, 26.5, 4, 1.8, (120, 96, 74))
+    return c
+
+
 def npc_dummy():
     c = Canvas(32, 32)
     c.line(16, 30, 16, 8, 2.4, WOOD_DARK)
@@ -1199,6 +1215,7 @@ def npcs():
     emit("npcs", "lumberjack", npc_lumberjack())
     emit("npcs", "merchant", npc_merchant())
     emit("npcs", "training_dummy", npc_dummy())
+    emit("npcs", "rabbit", npc_rabbit())
 
 
 def badges():

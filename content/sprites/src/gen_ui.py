@@ -336,6 +336,7 @@ def inline_icons():
     a.add("npc_bat", 32, 32, crop_centre(gen_npcs.bat_frame(1.0, 20, shadow=0), 48, 48, 32, 32, 24, 20))
     a.add("npc_slime", 32, 32, crop_centre(gen_npcs.slime_frame(1.0, 1.0, shadow=0), 48, 48, 32, 32, 24, 26))
     a.add("npc_training_dummy", 32, 32, crop_centre(gen_npcs.dummy_frame(0), 48, 64, 32, 32, 24, 28))
+    a.add("npc_rabbit", 32, 32, crop_centre(gen_npcs.rabbit_frame(shadow=0), 48, 48, 32, 32, 24, 28))
     return a.write(CONTENT)
 
 

@@ -460,18 +460,30 @@ public sealed class Animator
         int i = Controller.IndexOfParameter(hash);
         if (i >= 0 && Controller.Parameters[i].Type == type)
             return i;
+        // The message is built only the first time: a caller that sets a missing parameter every frame allocates nothing after it.
         if (i < 0)
-            WarnOnce(hash, $"'{Controller.Name}' has no parameter with hash {hash}");
-        else
-            WarnOnce(hash ^ (int)type, $"'{Controller.Name}': parameter '{Controller.Parameters[i].Name}' is a {Controller.Parameters[i].Type}, not a {type}");
+        {
+            if (FirstWarning(hash))
+                s_log.Warning($"'{Controller.Name}' has no parameter with hash {hash}");
+        }
+        else if (FirstWarning(hash ^ (int)type))
+        {
+            s_log.Warning($"'{Controller.Name}': parameter '{Controller.Parameters[i].Name}' is a {Controller.Parameters[i].Type}, not a {type}");
+        }
+
         return -1;
     }
 
     private void WarnOnce(int key, string message)
     {
-        _warned ??= new HashSet<int>();
-        if (_warned.Add(key))
+        if (FirstWarning(key))
             s_log.Warning(message);
+    }
+
+    private bool FirstWarning(int key)
+    {
+        _warned ??= new HashSet<int>();
+        return _warned.Add(key);
     }
 
     private struct LayerPlayback

@@ -132,6 +132,24 @@ public sealed class SpriteAnimatorTests : IDisposable
     }
 
     [Fact]
+    public void AParameterTheControllerLacksIsReportedOnceAndCostsNothingAfterwards()
+    {
+        using LogCapture capture = Log.Capture();
+        SpriteAnimator animator = Spawn(Vector2.Zero);
+        int missing = AnimatorHash.StringToHash("NoSuchParameter");
+        animator.SetFloat(missing, 1f);
+        _world.Frame(Dt);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 100; f++)
+            animator.SetFloat(missing, f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, capture.Lines.Count(l => l.Contains("has no parameter", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void TwoHundredAnimatedSpritesAllocateNothingPerFrame()
     {
         var animators = new SpriteAnimator[200];

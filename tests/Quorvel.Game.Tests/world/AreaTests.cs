@@ -114,6 +114,8 @@ public sealed class AreaTests : IDisposable
     public void AHitBoxOfSomethingElseListedFirstStopsThePortalsPass()
     {
         _rig.Spawn<NetworkObject>("Post", new Vector2(0f, 0f));
+        // The post's hit box enters the hit history with the next tick; the portal looks from then on.
+        _rig.Step();
         var portal = Portal();
         _player.Character.MoveTo(new Vector2(0.7f, 0.5f));
 

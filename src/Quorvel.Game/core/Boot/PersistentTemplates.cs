@@ -38,7 +38,12 @@ public static class PersistentTemplates
         DataResources.Register(templates);
         templates.Register(EVENT_SYSTEM, go => go.AddComponent<SurviveSceneLoads>());
         templates.Register(GUI_PERSISTENCE, go => go.AddComponent<GUIPersistance>());
-        templates.Register(GAMEMODE_MAP_DATA_MANAGER, go => WorldObjectFactories.Register(go.AddComponent<GamemodeMapDataManager>().SceneBuilder.Factories));
+        templates.Register(GAMEMODE_MAP_DATA_MANAGER, go =>
+        {
+            var factories = go.AddComponent<GamemodeMapDataManager>().SceneBuilder.Factories;
+            WorldObjectFactories.Register(factories);
+            Gameplay.NPC.NPCObjectFactories.Register(factories);
+        });
         templates.Register(LOCAL_DATA_MANAGER, go => go.AddComponent<LocalDataManager>());
         templates.Register(FPS_COUNTER, go => go.AddComponent<FPSCounter>());
         templates.Register(GUI_TRANSITION, BuildTransition);

@@ -146,6 +146,7 @@ public static class SessionTemplates
         ServerProfiler.RegisterTemplate(templates);
         PlayerTemplates.Register(templates);
         WorldTemplates.Register(templates);
+        Gameplay.NPC.NPCTemplates.Register(templates);
     }
 
     /// <summary>The session runner and what sits on its object on every peer.</summary>

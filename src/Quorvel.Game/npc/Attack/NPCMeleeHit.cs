@@ -1,0 +1,84 @@
+using System.Numerics;
+using Quorvel.Const;
+using Quorvel.Gameplay.Character;
+using Quorvel.Net;
+using Quorvel.Net.LagCompensation;
+
+namespace Quorvel.Gameplay.NPC;
+
+/// <summary>
+/// What both NPC melee weapons share: the lunge and hit-box set-up at the start of a swing, and the
+/// lag-compensated box that damages each target at most once per swing.
+/// </summary>
+public sealed class NPCMeleeHit
+{
+    private const float NEAR_ZERO = 1e-5f;
+
+    private readonly List<LagCompensatedHit> _hits = new(8);
+    private readonly List<ICharacterTargetable> _damagedTargets = new(4);
+
+    /// <summary>Centre the box on the projectile point instead of the NPC (template data).</summary>
+    public bool SpawnOnProjectilePoint { get; set; } = true;
+
+    /// <summary>Half the box's length, along the swing (template data).</summary>
+    public float HitboxLength { get; set; } = 1f;
+
+    /// <summary>Half the box's width, across the swing (template data).</summary>
+    public float HitboxWide { get; set; } = 1f;
+
+    /// <summary>The box centre relative to the weapon, fixed when the swing starts.</summary>
+    public Vector2 HitboxOffset { get; private set; }
+
+    /// <summary>The box's turn in degrees, fixed when the swing starts.</summary>
+    public float HitboxAngle { get; private set; }
+
+    /// <summary>Damage of the current swing.</summary>
+    public int Damage { get; private set; }
+
+    /// <summary>Targets the current swing has hit.</summary>
+    public IReadOnlyList<ICharacterTargetable> DamagedTargets => _damagedTargets;
+
+    /// <summary>
+    /// The start of a swing: the body lunges along the aim, the box is placed ahead (or on the NPC) and turned
+    /// to the aim, the swing's damage is fixed and its hit list emptied.
+    /// </summary>
+    public void BeginSwing(NPCWeapon weapon, float force, float duration, int damage)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        var look = weapon.Attack?.LookDirection ?? Vector2.Zero;
+        var length = look.Length();
+        var direction = length > NEAR_ZERO ? look / length : Vector2.Zero;
+        weapon.Behaviour?.Movement?.AddForce(force, duration, direction);
+        HitboxOffset = SpawnOnProjectilePoint && weapon.Attack?.ProjectilePoint is { } point ? point.Position - weapon.Transform.Position : Vector2.Zero;
+        HitboxAngle = (MathF.Atan2(direction.Y, direction.X) * (180f / MathF.PI)) + 90f;
+        Damage = damage;
+        _damagedTargets.Clear();
+    }
+
+    /// <summary>
+    /// One tick of the open hit box: every target in it that the attacker may hurt and that this swing has not
+    /// hit yet takes the swing's damage.
+    /// </summary>
+    public void BoxHit(NPCWeapon weapon)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        if (weapon.Runner is not { } runner || weapon.Object is not { IsValid: true } obj || weapon.Attack is not { } attacker)
+        {
+            return;
+        }
+
+        _hits.Clear();
+        var query = LagCompensatedQuery.AsSeenBy(obj.InputAuthority.RawEncoded, GameConst.DefaultHit);
+        runner.LagCompensation.OverlapBox(query, weapon.Transform.Position + HitboxOffset, new Vector2(HitboxWide, HitboxLength), HitboxAngle, _hits);
+        for (var i = 0; i < _hits.Count; i++)
+        {
+            if (!GameRules.IsDamageReceiver(_hits[i], out var target) || !target.CanTakeDamageFrom(attacker) || _damagedTargets.Contains(target))
+            {
+                continue;
+            }
+
+            _damagedTargets.Add(target);
+            target.ApplyDamage(Damage, attacker);
+        }
+    }
+}

@@ -1,0 +1,16 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Quorvel.Data.NPC;
+
+/// <summary>How the NPC kinds are read: enums by name, comments and trailing commas allowed, unknown fields refused.</summary>
+[JsonSourceGenerationOptions(
+    UseStringEnumConverter = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    WriteIndented = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(NPCDataContainer))]
+public sealed partial class NPCDataJsonContext : JsonSerializerContext
+{
+}

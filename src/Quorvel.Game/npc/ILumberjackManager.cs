@@ -1,6 +1,0 @@
-namespace Quorvel.Gameplay.Manager;
-
-/// <summary>The hireable lumberjack.</summary>
-public interface ILumberjackManager
-{
-}

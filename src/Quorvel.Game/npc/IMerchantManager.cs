@@ -1,6 +1,0 @@
-namespace Quorvel.Gameplay.Manager;
-
-/// <summary>The travelling merchant and its shop.</summary>
-public interface IMerchantManager
-{
-}

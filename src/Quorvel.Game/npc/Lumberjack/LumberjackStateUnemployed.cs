@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Quorvel.Gameplay.NPC;
+
+/// <summary>Not hired yet: the lumberjack walks home and waits there until a team hires it.</summary>
+public sealed class LumberjackStateUnemployed : NPCBaseState
+{
+    private ILumberjackBehaviour? _behaviour;
+
+    public override INPCBehaviour? Behaviour => _behaviour;
+
+    public override void Initialize(INPCBehaviour behaviour) => _behaviour = behaviour as ILumberjackBehaviour;
+
+    public override void UpdateState()
+    {
+        if (_behaviour is not { } behaviour)
+        {
+            return;
+        }
+
+        if (Vector2.Distance(Position, behaviour.SpawnPosition) <= behaviour.IdleSetRange)
+        {
+            behaviour.Movement?.SetMoveDirection(Vector2.Zero);
+        }
+        else
+        {
+            if (IsDue(behaviour.GeneratePathTimer))
+            {
+                behaviour.GenerateWaypoint(behaviour.SpawnPosition);
+                behaviour.SetGeneratePathTimer();
+            }
+
+            MoveAlongPath();
+        }
+
+        if (behaviour.IsHired && behaviour.IdleState is { } idle)
+        {
+            behaviour.SetState(idle);
+        }
+    }
+}
