@@ -817,7 +817,7 @@ def tutorial_steps(o, tree, bench, dummy_spawn, flag):
          exitBlocker=ref(by_name["Flag Exit Blocker"]), cameraDuration=2.5)
     step("FlagCapturing", "Capture the flag", "Stay in the ring until the flag is yours. Bandits will try to stop you!",
          15, 70.5, flag=ref(flag), blocker=ref(by_name["Flag Exit Blocker"]), npc="NPC_Bandit",
-         spawnPoints=bandit_spawns, interval=8.0, maxSpawned=3)
+         spawnPoints=bandit_spawns, interval=10.0, maxSpawned=2)
     step("Done", "Tutorial complete", "You are ready for the front line. Back to the menu...", 15, 71.5, delay=5.0)
 
 

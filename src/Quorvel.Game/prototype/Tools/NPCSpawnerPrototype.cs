@@ -1,3 +1,4 @@
+using Quorvel.Gameplay.NPC;
 using Quorvel.Net;
 
 namespace Quorvel.Protoyping;
@@ -8,22 +9,19 @@ public class NPCSpawnerPrototype : NetworkBehaviour
     /// <summary>The radius a forced scan widens an aggressive NPC's scan to.</summary>
     public const float FORCED_SCAN_RADIUS = 100f;
 
-    private readonly List<NetworkObject> _spawnedNpcs = new();
+    private readonly List<INPCBehaviour> _spawnedNpcs = new();
+    private Action<INPCBehaviour>? _onDespawned;
 
     /// <summary>The NPC template to spawn.</summary>
     public string NPCTemplate { get; set; } = string.Empty;
 
     /// <summary>The NPCs this spawner made that still exist.</summary>
-    public IReadOnlyList<NetworkObject> SpawnedNpcs
-    {
-        get
-        {
-            _spawnedNpcs.RemoveAll(static npc => !npc.IsAlive || !npc.IsValid);
-            return _spawnedNpcs;
-        }
-    }
+    public IReadOnlyList<INPCBehaviour> SpawnedNpcs => _spawnedNpcs;
 
-    /// <summary>Spawns <paramref name="amount"/> NPCs (none for 0 or less); only a development build's state authority may.</summary>
+    /// <summary>
+    /// Spawns <paramref name="amount"/> NPCs (none for 0 or less); only a development build's state authority
+    /// may. An object without an NPC behaviour is spawned but not kept.
+    /// </summary>
     public int SpawnNPC(int amount)
     {
         if (amount <= 0 || string.IsNullOrEmpty(NPCTemplate) || !PrototypeAccess.MayAct(Runner) || !Runner!.World.Templates.Contains(NPCTemplate))
@@ -34,10 +32,16 @@ public class NPCSpawnerPrototype : NetworkBehaviour
         var made = 0;
         for (var i = 0; i < amount; i++)
         {
-            if (Runner.Spawn(NPCTemplate, Transform.Position, 0f, PlayerRef.None) is { } npc)
+            if (Runner.Spawn(NPCTemplate, Transform.Position, 0f, PlayerRef.None) is not { } npc)
             {
-                _spawnedNpcs.Add(npc);
-                made++;
+                continue;
+            }
+
+            made++;
+            if (npc.GetComponent<INPCBehaviour>() is { } behaviour)
+            {
+                behaviour.OnDespawned += _onDespawned ??= OnNPCDespawned;
+                _spawnedNpcs.Add(behaviour);
             }
         }
 
@@ -46,9 +50,9 @@ public class NPCSpawnerPrototype : NetworkBehaviour
 
     public void ForceScanTarget()
     {
-        foreach (var npc in SpawnedNpcs)
+        foreach (var npc in _spawnedNpcs)
         {
-            if (npc.GameObject.GetComponent<INPCTargetScan>() is { } aggressive)
+            if (npc is INPCBehaviourAggressive aggressive)
             {
                 aggressive.SetTargetScanRadius(FORCED_SCAN_RADIUS);
                 aggressive.ForceTargetScan();
@@ -58,20 +62,32 @@ public class NPCSpawnerPrototype : NetworkBehaviour
 
     public void DespawnAll()
     {
-        // Taken out of the list first, so that despawn callbacks cannot change the list being walked.
-        var npcs = SpawnedNpcs.ToArray();
+        // Each lets go of the spawner first, so that the despawn callbacks cannot change the list being walked.
+        var npcs = _spawnedNpcs.ToArray();
         _spawnedNpcs.Clear();
-        if (!PrototypeAccess.MayAct(Runner))
-        {
-            return;
-        }
-
         foreach (var npc in npcs)
         {
-            Runner!.Despawn(npc);
+            if (_onDespawned is not null)
+            {
+                npc.OnDespawned -= _onDespawned;
+            }
+
+            if (PrototypeAccess.MayAct(Runner) && npc.NetworkObject is { IsAlive: true } obj)
+            {
+                Runner!.Despawn(obj);
+            }
         }
     }
 
-    /// <summary>An NPC of this spawner went by other means.</summary>
-    public void OnNPCDespawned(NetworkObject npc) => _spawnedNpcs.Remove(npc);
+    /// <summary>An NPC of this spawner went (killed or removed by other means): it leaves the list.</summary>
+    public void OnNPCDespawned(INPCBehaviour behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        if (_onDespawned is not null)
+        {
+            behaviour.OnDespawned -= _onDespawned;
+        }
+
+        _spawnedNpcs.Remove(behaviour);
+    }
 }

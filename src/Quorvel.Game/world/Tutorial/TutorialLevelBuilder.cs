@@ -144,6 +144,7 @@ public static class TutorialLevelBuilder
                 RandomizedBanditSpawnPositions = SpawnPoints(map, p.GetString("spawnPoints"), marker),
                 BanditSpawnInterval = p.GetFloat("interval", 8f),
                 MaxBanditSpawned = p.GetInt("maxSpawned", 6),
+                BanditScanRadius = p.GetFloat("scanRadius", 14f),
             },
             "EnableUISkill" => new TutorialInstructionEnableUISkill { Enable = p.GetBool("enable"), InvokeOnInitialized = p.GetBool("invokeOnInitialized") },
             "EnableUITool" => new TutorialInstructionEnableUITool { Enable = p.GetBool("enable"), InvokeOnInitialized = p.GetBool("invokeOnInitialized") },

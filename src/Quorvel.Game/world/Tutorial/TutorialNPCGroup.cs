@@ -1,13 +1,15 @@
 using System.Numerics;
 using Quorvel.Gameplay.Character;
+using Quorvel.Gameplay.NPC;
 using Quorvel.Net;
 
 namespace Quorvel.Gameplay.Tutorial;
 
 /// <summary>
 /// The NPCs one step brought into the world and that still stand. An NPC leaves the group when its health
-/// reports the kill (the shared health contract, on the state authority) or when its object is gone by any
-/// other means, so a step counts what the player really defeated and never waits on a vanished NPC.
+/// reports the kill (the shared health contract, on the state authority), when its behaviour reports its
+/// despawn, or when its object is gone by any other means, so a step counts what the player really defeated
+/// and never waits on a vanished NPC.
 /// </summary>
 public sealed class TutorialNPCGroup
 {
@@ -69,11 +71,18 @@ public sealed class TutorialNPCGroup
     {
         ArgumentNullException.ThrowIfNull(npc);
         var health = npc.GameObject.GetComponent<ICharacterHealth>();
-        var entry = new Entry(npc, health);
+        var behaviour = npc.GameObject.GetComponent<INPCBehaviour>();
+        var entry = new Entry(npc, health, behaviour);
         if (health is not null)
         {
-            entry.OnKilled = _ => Killed(npc);
+            entry.OnKilled = _ => Killed(npc, true);
             health.OnKilled += entry.OnKilled;
+        }
+
+        if (behaviour is not null)
+        {
+            entry.OnDespawned = _ => Killed(npc, false);
+            behaviour.OnDespawned += entry.OnDespawned;
         }
 
         _entries.Add(entry);
@@ -113,7 +122,7 @@ public sealed class TutorialNPCGroup
         KilledCount = 0;
     }
 
-    private void Killed(NetworkObject npc)
+    private void Killed(NetworkObject npc, bool killed)
     {
         var index = _entries.FindIndex(e => ReferenceEquals(e.Npc, npc));
         if (index < 0)
@@ -124,7 +133,11 @@ public sealed class TutorialNPCGroup
         var entry = _entries[index];
         _entries.RemoveAt(index);
         Unsubscribe(entry);
-        KilledCount++;
+        if (killed)
+        {
+            KilledCount++;
+        }
+
         OnNPCRemoved?.Invoke(npc);
     }
 
@@ -151,21 +164,32 @@ public sealed class TutorialNPCGroup
             entry.Health.OnKilled -= entry.OnKilled;
         }
 
+        if (entry.Behaviour is not null && entry.OnDespawned is not null)
+        {
+            entry.Behaviour.OnDespawned -= entry.OnDespawned;
+        }
+
         entry.OnKilled = _noKill;
+        entry.OnDespawned = null;
     }
 
     private sealed class Entry
     {
-        public Entry(NetworkObject npc, ICharacterHealth? health)
+        public Entry(NetworkObject npc, ICharacterHealth? health, INPCBehaviour? behaviour)
         {
             Npc = npc;
             Health = health;
+            Behaviour = behaviour;
         }
 
         public NetworkObject Npc { get; }
 
         public ICharacterHealth? Health { get; }
 
+        public INPCBehaviour? Behaviour { get; }
+
         public Action<PlayerRef>? OnKilled { get; set; }
+
+        public Action<INPCBehaviour>? OnDespawned { get; set; }
     }
 }

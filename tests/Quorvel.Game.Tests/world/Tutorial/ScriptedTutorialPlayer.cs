@@ -67,7 +67,9 @@ internal sealed class ScriptedTutorialPlayer
         _frame++;
         if (_frame % 600 == 0 && Character is { } at)
         {
-            _log("  at " + at.Transform.Position + " on '" + step?.Title + "', frame " + _frame);
+            var npcs = step is TutorialInstructionFight fighting ? " npcs " + fighting.NPCs.LiveCount + (Nearest(fighting.NPCs) is { } n ? " nearest " + n : string.Empty) : string.Empty;
+            var blocked = step is TutorialInstructionSwordBlocking b ? " blocked " + b.AttackBlocked : string.Empty;
+            _log("  at " + at.Transform.Position + " on '" + step?.Title + "', frame " + _frame + npcs + blocked + " health " + at.Health?.Health);
         }
 
         if (Character is null || step is null)
@@ -141,10 +143,14 @@ internal sealed class ScriptedTutorialPlayer
                 Tap(_frame % 80 < 40 ? Key.Q : Key.F, 40);
                 break;
             case TutorialInstructionSwordBlocking blocking:
-                if (Nearest(blocking.NPCs) is { } enemy)
+                if (Nearest(blocking.NPCs) is { } enemy && WalkTo(enemy, 2.2f))
                 {
                     Aim(enemy);
                     _input.SetMouseButton(MouseButton.Right, true);
+                }
+                else
+                {
+                    _input.SetMouseButton(MouseButton.Right, false);
                 }
 
                 break;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Boot;
+using Quorvel.Engine;
 using Quorvel.Engine.Input;
 using Quorvel.Framework;
 using Quorvel.Gameplay.Manager;
@@ -39,6 +40,7 @@ public sealed class TutorialRunTests : IDisposable
     [Fact]
     public void ANewcomerIsTakenThroughEveryStepAndBackToTheMenu()
     {
+        using var log = Log.Capture();
         GameBootstrap.Boot(World);
         World.Input.Backend = _input;
         Assert.True(Until(() => World.FindFirst<GUIMainMenuHome>() is { TutorialButton: not null }, 600), "the menu did not come");
@@ -67,6 +69,11 @@ public sealed class TutorialRunTests : IDisposable
 
         Assert.True(ended, "the tutorial stopped at " + driver.CurrentInstruction?.Title);
         Assert.Equal(driver.TutorialInstructions.Select(s => s.Title), seen);
+        Assert.Equal(24, seen.Count);
+
+        // Every NPC, the dummy and the tree were there to be fought and chopped: no step was passed over.
+        Assert.DoesNotContain(log.Lines, l => l.Contains("cannot be made", StringComparison.Ordinal));
+        Assert.Contains("[TutorialDriver]: Tutorial Complete!", log.Lines);
         Assert.True(Until(() => World.Scenes.ActiveScene.Name == BootScenes.MENU_KEY && World.FindFirst<GUIMainMenuHome>() is not null, 1800), "the player was not taken back to the menu");
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dunmarrow.SimulationTimer;
 using Quorvel.Engine;
 using Quorvel.Enum;
+using Quorvel.Gameplay.NPC;
 using Quorvel.Net;
 
 namespace Quorvel.Gameplay.Tutorial;
@@ -19,6 +20,7 @@ public class TutorialInstructionFlagCapturing : TutorialInstructionFight
     private Vector2[] _randomizedBanditSpawnPositions = Array.Empty<Vector2>();
     private float _banditSpawnInterval = 8f;
     private int _maxBanditSpawned = 6;
+    private float _banditScanRadius = 14f;
     private SimulationTimer _spawnBanditTimer;
     private int _nextBandit;
 
@@ -57,6 +59,13 @@ public class TutorialInstructionFlagCapturing : TutorialInstructionFight
     {
         get => _maxBanditSpawned;
         set => _maxBanditSpawned = Math.Max(0, value);
+    }
+
+    /// <summary>How far a bandit looks for the player, so that one spawned in a corner still comes for the flag.</summary>
+    public float BanditScanRadius
+    {
+        get => _banditScanRadius;
+        set => _banditScanRadius = Math.Max(0f, value);
     }
 
     /// <summary>The bandits that still stand.</summary>
@@ -108,7 +117,10 @@ public class TutorialInstructionFlagCapturing : TutorialInstructionFight
         }
 
         var template = _bandits[_nextBandit++ % _bandits.Length];
-        SpawnNPC(template, GetBanditSpawnPosition());
+        if (SpawnNPC(template, GetBanditSpawnPosition())?.GetComponent<INPCBehaviourAggressive>() is { } bandit && _banditScanRadius > 0f)
+        {
+            bandit.SetTargetScanRadius(_banditScanRadius);
+        }
     }
 
     /// <summary>A bandit fell or left.</summary>
