@@ -126,6 +126,32 @@ public sealed class CombatOverLoopbackTests : IDisposable
         Assert.True(Vector2.Dot(seen.Direction, Vector2.UnitX) > 0.99f);
     }
 
+    [Fact]
+    public void TheCastersOwnMachineShowsItsBallAtOnceAndTheHostsBallTakesItsPlace()
+    {
+        var host = _rig.Session.StartHost();
+        var client = _rig.Session.Join();
+        var mage = _rig.SpawnCharacter(host, client.Runner.LocalPlayer, CombatContent.PYROMANCER, Vector2.Zero);
+        var input = Settle(client, mage);
+        var staff = CombatRig.Tool<FireStaff>(mage);
+        var ownStaff = CombatRig.Tool<FireStaff>(client.Find<PlayerSetup>(mage.Object)!);
+
+        // The caster's machine runs ahead of the host: its ball appears before the host has made the real one.
+        Press(input, NetworkedButton.FIRE, 2);
+        Assert.True(_rig.RunUntil(() => ownStaff.LastBall is not null, 200), "the caster's machine showed no ball");
+        var standIn = ownStaff.LastBall!;
+        Assert.True(standIn.Object!.IsPredictedSpawn);
+        Assert.Null(staff.LastBall);
+        Assert.Equal(1, client.Runner.PredictedSpawnCount);
+
+        // The host's ball arrives and carries on in the same instance; no second ball shows.
+        Assert.True(_rig.RunUntil(() => staff.LastBall is not null && !standIn.Object!.IsPredictedSpawn, 300), "the host's ball never took over");
+        Assert.Equal(staff.LastBall!.Object!.Id, standIn.Object!.Id);
+        Assert.Same(standIn.Object, client.Runner.FindObject(standIn.Object.Id));
+        Assert.Equal(0, client.Runner.PredictedSpawnCount);
+        Assert.True(Vector2.Dot(standIn.Direction, Vector2.UnitX) > 0.99f);
+    }
+
     /// <summary>Waits until the client's clock has settled and its character is there, then takes over its input.</summary>
     private CombatRig.HeldInput Settle(LoopbackSession.Peer client, PlayerSetup character)
     {

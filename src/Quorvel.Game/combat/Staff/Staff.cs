@@ -100,12 +100,15 @@ public partial class Staff : PlayerTool, IPlayerStaff
     /// <summary>Starts the casting delay.</summary>
     public virtual void BeginFire() => _firingTimer = Seconds(_settings.FireDelay);
 
-    /// <summary>The shot: the ball (state authority), the shot count and the cooldown, one point of wear.</summary>
+    /// <summary>
+    /// The shot: the ball (on the caster's own machine a stand-in at once, which the authority's ball takes over),
+    /// the shot count and the cooldown, one point of wear.
+    /// </summary>
     public virtual void Fire()
     {
+        LastBall = SpawnBall(_settings.BasicProjectile, ProjectilePointPosition, CombatMath.Normalize(ProjectileDirection));
         if (HasStateAuthority)
         {
-            LastBall = SpawnBall(_settings.BasicProjectile, ProjectilePointPosition, CombatMath.Normalize(ProjectileDirection));
             _manager?.ReduceQuality(1);
         }
 
@@ -142,12 +145,13 @@ public partial class Staff : PlayerTool, IPlayerStaff
     }
 
     /// <summary>
-    /// State authority: a ball of <paramref name="template"/> at a point, with the caster as input authority,
-    /// flying along <paramref name="direction"/> with the caster's full magic base damage. Null when it cannot be made.
+    /// A ball of <paramref name="template"/> at a point, with the caster as input authority, flying along
+    /// <paramref name="direction"/> with the caster's full magic base damage: the ball on the state authority, a
+    /// predicted stand-in that only flies on the predicting caster's machine. Null when it cannot be made.
     /// </summary>
     protected BaseMagicBall? SpawnBall(string template, Vector2 position, Vector2 direction)
     {
-        if (!HasStateAuthority || Runner is not { } runner || string.IsNullOrEmpty(template))
+        if ((!HasStateAuthority && !HasInputAuthority) || Runner is not { } runner || string.IsNullOrEmpty(template))
         {
             return null;
         }

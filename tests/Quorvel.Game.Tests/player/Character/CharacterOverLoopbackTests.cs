@@ -67,7 +67,9 @@ public sealed class CharacterOverLoopbackTests : IDisposable
             && Vector2.Distance(mine.Transform.Position, clientCharacter.Transform.Position) < SAME_PLACE, 600));
         _rig.Session.Step(30);
 
-        Assert.True(Vector2.Distance(mine.Transform.Position, clientCharacter.Transform.Position) < SAME_PLACE,
+        // A record that reached a loaded host late was filled with the last one, so the host may have taken a
+        // step the client did not: the next snapshots must bring the client to where the host has it.
+        Assert.True(_rig.Session.StepUntil(() => Vector2.Distance(mine.Transform.Position, clientCharacter.Transform.Position) < SAME_PLACE, 120),
             $"client {mine.Transform.Position} server {clientCharacter.Transform.Position}");
         Assert.True(clientCharacter.Transform.Position.X - start.X > 2f);
     }
