@@ -151,7 +151,8 @@ public sealed class LumberjackTests : IDisposable
         Assert.Equal(2, lumberjack.ResourcesHeld);
         var pile = Assert.Single(Loot());
         Assert.Equal(new DroppedLootData(WorldContent.WOOD, 5, 0), pile.LootData);
-        Assert.Equal(2f, Vector2.Distance(pile.TargetPosition, pile.InitialPosition), 3);
+        // The landing point travels in the loot's replicated (quantised) position: two units, give or take that step.
+        Assert.InRange(Vector2.Distance(pile.TargetPosition, pile.InitialPosition), 1.99f, 2.01f);
         Assert.Same(second, lumberjack.CurrentTargetedResource);
         Assert.Same(lumberjack.TravellingState, lumberjack.ActiveState);
     }

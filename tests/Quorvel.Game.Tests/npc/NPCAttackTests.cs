@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Gameplay.Character;
 using Quorvel.Gameplay.NPC;
+using Quorvel.Gameplay.Tool;
 using Quorvel.Net;
 
 namespace Quorvel.Tests.NPC;
@@ -144,8 +145,9 @@ public sealed class NPCAttackTests : IDisposable
         Assert.InRange(_rig.Runner.Tick - drawnAt, _rig.Ticks(0.9f) - 2, _rig.Ticks(0.9f) + 1);
         Assert.False(bow.IsCharging);
         Assert.False(buffs.IsThereSameBuffActive(11, out _));
-        var flight = bow.LastArrow!.GetComponent<NetworkLinearMotion>()!;
-        Assert.Equal(30f, flight.Velocity.Length(), 0);
+        var arrow = bow.LastArrow!.GetComponent<FallingProjectile>()!;
+        Assert.Equal(30f, arrow.MoveSpeed, 0);
+        Assert.Same(bow.GetComponent<NPCAttack>(), arrow.Attacker);
         Assert.True(_rig.StepUntil(() => hits.Count == 1, 60), "the arrow missed");
         Assert.Equal(20, hits[0].Damage);
 

@@ -17,8 +17,8 @@ namespace Quorvel.Tests.NPC;
 /// The shipped NPCs with the game's own player character (the swordsman with its room player, health, hit box,
 /// targetable and interact ray) over loopback UDP: the bandit finds a client's character, chases it and wears
 /// its health down, the player's strikes end it and the client sees it go; the interact key opens the shop of
-/// the merchant and the hiring of the lumberjack the character faces. The character's weapons come with their
-/// own work, so its strike here is a plain test sword.
+/// the merchant and the hiring of the lumberjack the character faces; and the swordsman's own sword, clicked as
+/// a player clicks it, wins the fight against one bandit.
 /// </summary>
 public sealed class NPCRealCharacterTests : IDisposable
 {
@@ -119,6 +119,45 @@ public sealed class NPCRealCharacterTests : IDisposable
     }
 
     [Fact]
+    public void TheSwordsmansOwnSwordStrikesABanditDown()
+    {
+        var host = _session.StartHost();
+        var client = _session.Join();
+        var pathfinder = host.World.CreateGameObject("Map").AddComponent<Pathfinder>();
+        pathfinder.WorkerThreads = 0;
+        pathfinder.Initialize(new NavGrid(60, 60, 1f, new Vector2(-30f, -30f)));
+        var player = client.Runner.LocalPlayer;
+        var character = CharacterRig.SpawnPlayer(host, player, new Vector2(3f, 0f));
+        Assert.True(_session.StepUntil(() => client.Find<PlayerSetup>(character.Object!) is { RoomPlayer: not null }, 600), "the client never saw its character");
+        var roomPlayer = client.Find<PlayerSetup>(character.Object!)!.RoomPlayer!;
+        var input = new SwordInput();
+        if (roomPlayer is Engine.Component component && component.GetComponent<PlayerInputProvider>() is { } provider)
+        {
+            client.Runner.RemoveCallbacks(provider);
+        }
+
+        client.Runner.AddCallbacks(input);
+        input.Look = -Vector2.UnitX;
+        var settled = 0;
+        Assert.True(_session.StepUntil(() => (settled = client.Runner.InputAheadness > 0 ? settled + 1 : 0) >= 60, 1800), "the client's clock never settled");
+        var bandit = host.Runner.Spawn("NPC_Bandit", Vector2.Zero)!;
+        var npcHealth = bandit.GetComponent<NPCHealth>()!;
+
+        var frames = 0;
+        Assert.True(_session.StepUntil(() =>
+        {
+            // Clicks, as a player strikes: a press every fifth of a second.
+            input.Fire = (++frames % 12) < 3;
+            return !bandit.IsValid || !character.IsAlive;
+        }, 1800), "neither fell: the bandit kept " + npcHealth.Health);
+
+        // One bandit is a fight a swordsman wins without blocking or rolling, though not unhurt.
+        Assert.False(bandit.IsValid, "the character fell first; the bandit kept " + npcHealth.Health);
+        Assert.InRange(character.Health!.Health, 1, 99);
+        Assert.True(_session.StepUntil(() => client.Runner.FindObject(bandit.Id) is null, 300), "the client still shows the bandit");
+    }
+
+    [Fact]
     public void TheInteractKeyOpensTheShopAndTheHiringOfTheWorkerTheCharacterFaces()
     {
         var host = _session.StartHost();
@@ -175,8 +214,9 @@ public sealed class NPCRealCharacterTests : IDisposable
     }
 
     /// <summary>
-    /// While its player holds fire, every half second the state authority strikes a box in front of the
-    /// character as that player saw the world, for 45 damage, with the character's own attacker.
+    /// A plain test sword beside the character's own tools: while its player holds fire, every half second the
+    /// state authority strikes a box in front of the character as that player saw the world, for 45 damage,
+    /// with the character's own attacker.
     /// </summary>
     private sealed class TestSword : NetworkBehaviour
     {

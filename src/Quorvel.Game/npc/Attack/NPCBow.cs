@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Data.Buff;
 using Quorvel.Engine;
 using Quorvel.Gameplay.Character;
+using Quorvel.Gameplay.Tool;
 using Quorvel.Net;
 
 namespace Quorvel.Gameplay.NPC;
@@ -131,7 +132,7 @@ public partial class NPCBow : NPCWeapon, INPCBow
         {
             var shot = new Shot(Damage, direction, ArrowSpeed * _chargedPower, rotation, attacker, KnockbackPower, Transform.Position);
             LastArrow = runner.SpawnWith(ArrowTemplate, from, rotation, obj.InputAuthority, shot, static (_, arrow, s) =>
-                arrow.GetComponent<INPCProjectile>()?.Initialize(s.Damage, s.Direction, s.Speed, s.Rotation, s.Attacker, s.KnockbackPower, s.Source));
+                arrow.GetComponent<FallingProjectile>()?.Initialize(s.Damage, s.Direction, s.Speed, s.Rotation, s.Attacker, s.KnockbackPower, s.Source));
         }
 
         Log.Info("[NPCBow]: ResetProperties");

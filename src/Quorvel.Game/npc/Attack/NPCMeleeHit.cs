@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Const;
 using Quorvel.Gameplay.Character;
+using Quorvel.Gameplay.Tool;
 using Quorvel.Net;
 using Quorvel.Net.LagCompensation;
 
@@ -8,7 +9,7 @@ namespace Quorvel.Gameplay.NPC;
 
 /// <summary>
 /// What both NPC melee weapons share: the lunge and hit-box set-up at the start of a swing, and the
-/// lag-compensated box that damages each target at most once per swing.
+/// weapons' hit query, whose box damages each target at most once per swing.
 /// </summary>
 public sealed class NPCMeleeHit
 {
@@ -67,18 +68,9 @@ public sealed class NPCMeleeHit
             return;
         }
 
-        _hits.Clear();
-        var query = LagCompensatedQuery.AsSeenBy(obj.InputAuthority.RawEncoded, GameConst.DefaultHit);
-        runner.LagCompensation.OverlapBox(query, weapon.Transform.Position + HitboxOffset, new Vector2(HitboxWide, HitboxLength), HitboxAngle, _hits);
-        for (var i = 0; i < _hits.Count; i++)
-        {
-            if (!GameRules.IsDamageReceiver(_hits[i], out var target) || !target.CanTakeDamageFrom(attacker) || _damagedTargets.Contains(target))
-            {
-                continue;
-            }
-
-            _damagedTargets.Add(target);
-            target.ApplyDamage(Damage, attacker);
-        }
+        // The weapons' own query: rewound to what the NPC's input authority saw (none: the present), one hit per
+        // target and swing however many of its hit boxes the box meets.
+        HitQuery.OverlapBox(runner, obj.InputAuthority, weapon.Transform.Position + HitboxOffset, new Vector2(HitboxWide, HitboxLength), HitboxAngle, GameConst.DefaultHit, _hits);
+        HitQuery.DamageTargets(_hits, attacker, Damage, _damagedTargets);
     }
 }

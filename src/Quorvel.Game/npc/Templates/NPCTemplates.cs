@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Const;
+using Quorvel.Data.Combat;
 using Quorvel.Data.Loot;
 using Quorvel.Data.NPC;
 using Quorvel.Engine;
@@ -9,6 +10,7 @@ using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Physics;
 using Quorvel.Gameplay.Character;
 using Quorvel.Gameplay.Manager;
+using Quorvel.Gameplay.Tool;
 using Quorvel.Net;
 
 namespace Quorvel.Gameplay.NPC;
@@ -30,9 +32,6 @@ public static class NPCTemplates
     public const int INTERACTABLE_LAYER = GameLayers.INTERACTABLE;
 
     public const string BONE_ARROW = "NPC_Arrow_Bone";
-
-    /// <summary>The arrows' sheet and the clip each template plays.</summary>
-    public const string ARROW_SHEET = "sprites/fx/projectiles.sheet.json";
 
     private static readonly Logger s_log = Log.For(nameof(NPCTemplates));
 
@@ -130,23 +129,14 @@ public static class NPCTemplates
         return behaviour;
     }
 
-    /// <summary>An NPC arrow: a straight flight launched once, its sweep, and the arrow's picture.</summary>
-    public static NPCArrow BuildArrow(GameObject go, string clip)
+    /// <summary>
+    /// An NPC arrow: the weapons' falling projectile (slowing flight, walls, the first enemy it meets) with the
+    /// arrow's picture of <paramref name="clip"/>.
+    /// </summary>
+    public static FallingProjectile BuildArrow(GameObject go, string clip)
     {
         ArgumentNullException.ThrowIfNull(go);
-        var obj = go.AddComponent<NetworkObject>();
-        obj.Pooled = true;
-        go.AddComponent<NetworkLinearMotion>().FaceVelocity = true;
-        var arrow = go.AddComponent<NPCArrow>();
-        var sprite = go.World.CreateGameObject("Sprite", go.Transform).AddComponent<SpriteAnimator>();
-        sprite.SortingLayer = WorldSorting.OVERLAY_LAYER - 1;
-        if (go.World.Animation.Library.LoadSheet(ARROW_SHEET) is { } sheet)
-        {
-            sprite.Sheet = sheet;
-            sprite.Play(clip);
-        }
-
-        return arrow;
+        return CombatTemplates.BuildFallingProjectile(go, new FallingProjectileData { Kind = "arrow", Clip = clip });
     }
 
     private static NPCBehaviour AddBehaviour(GameObject go, NPCKindData kind)

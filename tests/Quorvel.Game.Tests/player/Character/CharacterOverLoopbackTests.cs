@@ -61,7 +61,8 @@ public sealed class CharacterOverLoopbackTests : IDisposable
         }, 60));
         Assert.True(frames <= 3, $"the own character answered after {frames} frames");
 
-        _rig.Session.Step(45);
+        // Walk until the host has the character two units on (a loaded machine may run fewer ticks per frame).
+        Assert.True(_rig.Session.StepUntil(() => clientCharacter.Transform.Position.X - start.X > 2f, 600));
         clientInput.Clear();
         Assert.True(_rig.Session.StepUntil(() => mine.Controller!.MoveVelocity == Vector2.Zero && clientCharacter.Controller!.MoveVelocity == Vector2.Zero
             && Vector2.Distance(mine.Transform.Position, clientCharacter.Transform.Position) < SAME_PLACE, 600));
