@@ -204,7 +204,8 @@ public class TutorialDriver : SimulationLevelZorrelModule, ITutorialInstructionS
 
     public override void FixedUpdateNetwork()
     {
-        if (!_isReady || _isComplete)
+        // The steps change the world, so only the state authority walks them, once per tick.
+        if (!_isReady || _isComplete || Runner is { IsServer: false } or { IsResimulation: true })
         {
             return;
         }
