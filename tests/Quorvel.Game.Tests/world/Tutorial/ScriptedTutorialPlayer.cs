@@ -78,6 +78,13 @@ internal sealed class ScriptedTutorialPlayer
             return;
         }
 
+        // A panel left open holds the character still: the bag is shut again for every step that moves.
+        if (step is not (TutorialInstructionOpenInventory or TutorialInstructionEquipKnife or TutorialInstructionEnableUISkill or TutorialInstructionEnableUITool) && BagOpen())
+        {
+            Tap(Key.I, 20);
+            return;
+        }
+
         switch (step)
         {
             case TutorialInstructionSprint:
@@ -143,7 +150,7 @@ internal sealed class ScriptedTutorialPlayer
                 Tap(_frame % 80 < 40 ? Key.Q : Key.F, 40);
                 break;
             case TutorialInstructionSwordBlocking blocking:
-                if (Nearest(blocking.NPCs) is { } enemy && WalkTo(enemy, 2.2f))
+                if (Nearest(blocking.NPCs) is { } enemy && WalkTo(enemy, 1.3f))
                 {
                     Aim(enemy);
                     _input.SetMouseButton(MouseButton.Right, true);
@@ -177,6 +184,8 @@ internal sealed class ScriptedTutorialPlayer
                 break;
         }
     }
+
+    private bool BagOpen() => _driver.InputModifierManager is InputModifierManager modifier && (modifier.Conditions & ImmoveableCondition.UIInventory) != 0 && !_inventoryLocked;
 
     private void Patrol()
     {
