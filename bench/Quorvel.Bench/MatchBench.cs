@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Quorvel.Data.Map;
 using Quorvel.Engine;
 using Quorvel.Enum;
 using Quorvel.Gameplay;
+using Quorvel.Gameplay.Input;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.Player;
 using Quorvel.Launcher;
@@ -12,104 +14,501 @@ using Quorvel.Net;
 namespace Quorvel.Bench;
 
 /// <summary>
-/// A standard match on valley on the state authority: its five flags, 24 bot players with characters (twelve a
-/// side) fighting over the centre flag, the status machine and the lag-compensated flag passes. Prints the
-/// frame cost, the cost of the match rules alone (the mode and the flags each tick) and the bytes each of them
-/// allocates per tick once the match runs, against the 16.7 ms of a 60 Hz tick.
+/// The full match: valley on a dedicated server with every map object the map builds, 8 real clients over
+/// loopback (each walking, aiming and firing through its input record) and 16 bots, paced in real time for
+/// 60 s after the match starts. Prints the server tick (median and p99) as a share of the 16.7 ms tick, the
+/// snapshot bandwidth per client (median and p99 of one-second samples, with the UDP/IP headers) against the
+/// full state every tick, bytes allocated per server tick and per client frame, and a client's frame CPU
+/// time; then the server tick of bot-only matches of 8, 16, 24 and 32 slots, to show how the cost grows.
 /// </summary>
 public static class MatchBench
 {
-    private const int Players = 24;
-    private const int WarmupFrames = 300;
-    private const int MeasuredFrames = 600;
-    private const double TickMs = 1000.0 / 60.0;
     private const int SceneIndex = 40;
+    private const int Clients = 8;
+    private const int Slots = 24;
+    private const double TickMs = 1000.0 / 60.0;
+    private const int UdpIpHeaderBytes = 28;
+    private const double GoalTickShare = 0.10;
+    private const double GoalKbits = 96;
 
     public static void Run()
     {
+        var sink = new ConsoleLogSink { MinimumLevel = LogLevel.Error };
+        Log.SetSinks(sink);
+        try
+        {
+            LoadDefinitions();
+            var seconds = ReadSeconds("QUORVEL_BENCH_MATCH_SECONDS", 60);
+            Console.WriteLine("== match: valley, dedicated server, " + Clients + " clients over loopback and " + (Slots - Clients) + " bots, " + seconds + " s of play ==");
+            FullMatch(seconds);
+
+            Console.WriteLine("-- bot-only matches: the server tick as the slots grow --");
+            foreach (var slots in new[] { 8, 16, 24, 32 })
+            {
+                var r = BotsOnly(slots, ReadSeconds("QUORVEL_BENCH_MATCH_SLOT_SECONDS", 20));
+                Print("match.slots" + slots + ".tick_share_median", r.Median / TickMs * 100, "server tick, % of 16.7 ms (median); p99 " + Format(r.P99 / TickMs * 100) + "%, "
+                    + r.Characters + " characters, " + Format(r.AllocPerTick) + " B allocated per tick, " + Format(r.QuietAllocPerTick) + " B in ticks without a character spawn");
+            }
+        }
+        finally
+        {
+            Log.SetSinks(new ConsoleLogSink());
+        }
+    }
+
+    private static void FullMatch(int seconds)
+    {
+        var templates = Templates();
+        var directory = new InProcessSessionDirectory();
+        var config = new NetworkProjectConfig { TransportStatistics = true };
+        var peers = new List<(World World, NetworkRunner Runner)>();
+        try
+        {
+            var server = StartPeer(peers, templates, directory, config, GameMode.Server, null, 0);
+            var standard = StartMatch(server.World, server.Runner);
+            var inputs = new List<WalkerInput>();
+            for (var i = 0; i < Clients; i++)
+            {
+                var input = new WalkerInput(i);
+                inputs.Add(input);
+                StartPeer(peers, templates, directory, config, GameMode.Client, input, server.Runner.LocalPort);
+            }
+
+            var players = server.Runner.GetComponent<PlayerManager>()!;
+            for (var f = 0; f < 1200 && peers.Skip(1).Any(p => p.Runner.GetComponent<LocalPlayerManager>() is not { IsLocalPlayerExist: true }); f++)
+            {
+                FrameAll(peers);
+            }
+
+            // The game's own input provider on a client registers when its room player arrives: the walker goes last, so its record is the one sent.
+            for (var i = 0; i < Clients; i++)
+            {
+                peers[i + 1].Runner.RemoveCallbacks(inputs[i]);
+                peers[i + 1].Runner.AddCallbacks(inputs[i]);
+            }
+
+            for (var f = 0; f < 60 * 30 && standard.GameStatus != GameStatus.GameStarted; f++)
+            {
+                FrameAll(peers);
+                KeepClientsAlive(standard, peers);
+            }
+
+            var clock = Stopwatch.StartNew();
+            Pace(peers, clock, 60 * 5, standard, null);
+            var sampler = new Sampler(server.Runner, peers.Skip(1).Select(p => p.Runner).ToList());
+            players.OnPlayerCharacterAdded += _ => sampler.CharacterSpawned();
+            Pace(peers, clock, 60 * seconds, standard, sampler);
+
+            var bots = players.RoomPlayers.Keys.Count(p => p.IsBot);
+            var humans = players.RoomPlayers.Keys.Count(p => p.IsRealPlayer);
+            var fullKbits = server.Runner.TotalStateWords * 4.0 * 8 * server.Runner.TickRate / 1000.0;
+            var kbitsMedian = Percentile(sampler.Kbits, 0.5);
+            var kbitsP99 = Percentile(sampler.Kbits, 0.99);
+            var tickMedian = Percentile(sampler.TickMs, 0.5);
+            var tickP99 = Percentile(sampler.TickMs, 0.99);
+            var kills = players.RoomPlayers.Values.Sum(r => r.Score?.Kill ?? 0);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} people and {1} bots, {2} characters alive at the end, {3} kills, {4} network objects, status {5}, flags {6}",
+                humans, bots, players.CharacterPlayers.Count, kills, server.Runner.SpawnedObjects.Count, standard.GameStatus, Line(standard.FlagManager)));
+            Print("match.server_tick_share_median", tickMedian / TickMs * 100, "server tick, % of 16.7 ms (median; " + Format(tickMedian) + " ms)");
+            Print("match.server_tick_share_p99", tickP99 / TickMs * 100, "server tick, % of 16.7 ms (p99; " + Format(tickP99) + " ms); goal <= 10% at 24 slots: " + (tickMedian <= GoalTickShare * TickMs ? "met at the median" : "NOT met") + (tickP99 <= GoalTickShare * TickMs ? " and at p99" : ""));
+            Print("match.kbits_median", kbitsMedian, "snapshot kbit/s per client incl. LiteNetLib and UDP/IP headers (median of 1 s samples); goal <= " + GoalKbits + ": " + (kbitsP99 <= GoalKbits ? "met" : kbitsMedian <= GoalKbits ? "met at the median only" : "NOT met"));
+            Print("match.kbits_p99", kbitsP99, "snapshot kbit/s per client (p99)");
+            Print("match.full_state_kbits", fullKbits, "the full state every tick, per client (kbit/s)");
+            Print("match.delta_ratio", kbitsMedian / fullKbits, "sent / full state every tick");
+            Print("match.server_alloc_bytes_per_tick", sampler.ServerAllocated / (double)Math.Max(1, sampler.Frames), "bytes the server allocates per tick (goal 0): " + (sampler.ServerAllocated / (double)Math.Max(1, sampler.Frames) < 1 ? "met" : "NOT met"));
+            Print("match.server_alloc_bytes_per_quiet_tick", sampler.QuietAllocated / (double)Math.Max(1, sampler.QuietFrames), "of which in the " + sampler.QuietFrames + " ticks in which no character spawned (a new life is a new object)");
+            Print("match.client_alloc_bytes_per_frame", sampler.ClientAllocated / (double)Math.Max(1, sampler.Frames), "bytes one client allocates per frame");
+            Print("match.client_frame_ms_median", Percentile(sampler.ClientMs, 0.5), "one client's frame CPU time (ms, median; p99 " + Format(Percentile(sampler.ClientMs, 0.99)) + "), headless");
+            Print("match.realtime_percent", 100.0 * sampler.Kept / Math.Max(1, sampler.Frames), "frames that kept to real time (%)");
+        }
+        finally
+        {
+            foreach (var (world, runner) in peers)
+            {
+                runner.Shutdown(destroyGameObject: false);
+                world.Dispose();
+            }
+        }
+    }
+
+    private static (double Median, double P99, double AllocPerTick, double QuietAllocPerTick, int Characters) BotsOnly(int slots, int seconds)
+    {
+        var templates = Templates();
+        var peers = new List<(World World, NetworkRunner Runner)>();
+        try
+        {
+            var server = StartPeer(peers, templates, new InProcessSessionDirectory(), new NetworkProjectConfig(), GameMode.Server, null, 0, slots);
+            var standard = StartMatch(server.World, server.Runner);
+            for (var f = 0; f < 60 * 30 && standard.GameStatus != GameStatus.GameStarted; f++)
+            {
+                server.World.Frame(1f / 60f);
+            }
+
+            for (var f = 0; f < 60 * 3; f++)
+            {
+                server.World.Frame(1f / 60f);
+            }
+
+            using var probe = Environment.GetEnvironmentVariable("QUORVEL_BENCH_ALLOC_PROBE") == "1" ? new AllocationProbe() : null;
+            var times = new List<double>(seconds * 60);
+            long allocated = 0;
+            long quiet = 0;
+            var quietFrames = 0;
+            var spawned = false;
+            server.Runner.GetComponent<PlayerManager>()!.OnPlayerCharacterAdded += _ => spawned = true;
+            for (var f = 0; f < seconds * 60; f++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                server.World.Frame(1f / 60f);
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += bytes;
+                if (!spawned)
+                {
+                    quiet += bytes;
+                    quietFrames++;
+                }
+
+                spawned = false;
+            }
+
+            probe?.Report();
+            var characters = server.Runner.GetComponent<PlayerManager>()!.CharacterPlayers.Count;
+            return (Percentile(times, 0.5), Percentile(times, 0.99), allocated / (double)(seconds * 60), quiet / (double)Math.Max(1, quietFrames), characters);
+        }
+        finally
+        {
+            foreach (var (world, runner) in peers)
+            {
+                runner.Shutdown(destroyGameObject: false);
+                world.Dispose();
+            }
+        }
+    }
+
+    private static void LoadDefinitions()
+    {
+        new ItemManager().InvokeInitialize();
+        new ToolManager().InvokeInitialize();
+        new ArmorManager().InvokeInitialize();
+        new BuffManager().InvokeInitialize();
+        new SkillSystem().InvokeInitialize();
+        new PlayerClassDataManager().InvokeInitialize();
+        new PlayerLevelManager().InvokeInitialize();
+        new ConsumableManager().InvokeInitialize();
+        new PlayerBotNicknameManager().InvokeInitialize();
+        Engine.Assets.AssetLoader.Shared.CompletePendingLoads();
+    }
+
+    private static TemplateLibrary Templates()
+    {
         var templates = new TemplateLibrary();
         SessionTemplates.Register(templates);
-        var world = new World(new WorldOptions { Name = "match bench", Templates = templates });
+        return templates;
+    }
+
+    private static (World World, NetworkRunner Runner) StartPeer(List<(World, NetworkRunner)> peers, TemplateLibrary templates, InProcessSessionDirectory directory,
+        NetworkProjectConfig config, GameMode mode, INetworkRunnerCallbacks? input, int serverPort, int slots = Slots)
+    {
+        var world = new World(new WorldOptions { Name = mode + " " + peers.Count, Templates = templates });
         var builder = GamemodeMapDataManager.CreateSceneBuilder();
         builder.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         var reference = new MapSceneReference("maps/valley.tmj", "Map_Valley");
         world.Scenes.Register(SceneIndex, reference.SceneKey, scene => builder.Build(world, scene, reference));
-        var session = world.CreateGameObject("Session");
-        session.AddComponent<PlayerManager>();
-        session.AddComponent<LocalPlayerManager>();
-        session.AddComponent<RunnerMatchManagerProvider>();
-        var runner = session.AddComponent<NetworkRunner>();
-        var start = runner.StartGame(new StartGameArgs { GameMode = GameMode.Single, SessionName = "bench", Scene = SceneIndex });
-        for (var i = 0; i < 120 && (!start.IsCompleted || runner.IsSceneLoading || world.Scenes.ActiveScene.Name != reference.SceneKey); i++)
+        var runner = SessionTemplates.BuildRunner(world.CreateGameObject("Session")).GetComponent<NetworkRunner>()!;
+        if (input is not null)
+        {
+            runner.AddCallbacks(input);
+            runner.ProvideInput = true;
+        }
+
+        var task = runner.StartGame(new StartGameArgs
+        {
+            GameMode = mode,
+            SessionName = "match bench",
+            Scene = mode == GameMode.Server ? SceneIndex : 0,
+            Address = NetAddress.LocalhostIPv4(0),
+            ServerAddress = mode == GameMode.Client ? NetAddress.LocalhostIPv4((ushort)serverPort) : null,
+            SessionDirectory = directory,
+            PlayerCount = slots,
+            ListedServerSlots = mode == GameMode.Server ? 1 : 0,
+            Config = config,
+        });
+        peers.Add((world, runner));
+        for (var i = 0; i < 3000 && (!task.IsCompleted || runner.IsSceneLoading); i++)
+        {
+            FrameAll(peers);
+        }
+
+        if (!task.IsCompleted || !task.Result.Ok)
+        {
+            throw new InvalidOperationException("bench peer did not start: " + (task.IsCompleted ? task.Result.ToString() : "timeout"));
+        }
+
+        return (world, runner);
+    }
+
+    /// <summary>The standard match on the server's valley, with bots filling every slot and a short preparation.</summary>
+    private static Standard StartMatch(World world, NetworkRunner runner)
+    {
+        for (var i = 0; i < 600 && (runner.IsSceneLoading || world.FindFirst<FlagManager>() is null); i++)
         {
             world.Frame(1f / 60f);
         }
 
-        world.Frame(1f / 60f);
-        var flags = world.FindFirst<FlagManager>()!;
+        var bots = runner.GetComponent<RunnerGameBotAvailable>()!;
+        bots.SetIsAvailable(true);
+        bots.SetTargetFillRate(1f);
         var config = world.FindFirst<LevelConfigManager>()!;
-        config.PreparationTime = 0;
-        config.RequiredPlayers = 1;
+        config.PreparationTime = 2;
+        config.RequiredPlayers = 2;
         var standard = runner.Spawn(SessionTemplates.MATCH_MANAGER_STANDARD)!.GetComponent<Standard>()!;
-        standard.FlagManager = flags;
+        standard.FlagManager = world.FindFirst<FlagManager>();
         standard.SpawnPropertyManager = world.FindFirst<SpawnPropertyManager>();
         standard.LevelConfig = config;
+        standard.ResourceManager = world.FindFirst<ResourceManager>();
+
+        // The level module that opens each team's spawn walls to its own characters once the match is on.
+        var colliders = world.CreateGameObject("LevelColliderManager").AddComponent<LevelColliderManager>();
+        colliders.Attach(runner.GetComponent<PlayerManager>(), standard.SpawnPropertyManager, null);
+        colliders.SetMatchManager(standard);
+        world.CreateGameObject("PlayerScoringManager").AddComponent<PlayerScoringManager>().Attach(runner.GetComponent<PlayerManager>());
         standard.Initialized();
-        world.Frame(1f / 60f);
+        return standard;
+    }
 
-        var centre = (Flag)flags.GetCenterFlag!;
-        var players = runner.GetComponent<PlayerManager>()!;
-        for (var i = 0; i < Players; i++)
+    /// <summary>People press the spawn button whenever they may: the server asks for them, as their request would.</summary>
+    private static void KeepClientsAlive(Standard standard, List<(World World, NetworkRunner Runner)> peers)
+    {
+        var players = standard.Runner!.GetComponent<PlayerManager>()!;
+        for (var i = 1; i < peers.Count; i++)
         {
-            var bot = PlayerRef.FromEncoded(PlayerRef.FirstBotRaw + i);
-            standard.PlayerJoined(bot);
-            standard.MainRespawn(bot);
-            if (players.TryGetCharacterPlayer(bot, out var character))
+            var player = peers[i].Runner.LocalPlayer;
+            if (players.TryGetRoomPlayer(player, out var roomPlayer) && roomPlayer is RoomPlayer { ClassId: 0 } person)
             {
-                character!.Controller!.TeleportTo(centre.Transform.Position + new System.Numerics.Vector2((i % 6) - 2.5f, (i / 6) - 1.5f));
+                // What the client's identity request would carry; the bench's clients send none.
+                person.SetPlayerClass(PlayerClassDataManager.Instance?.GetDefaultClass()?.Id ?? 1);
             }
-        }
 
-        for (var f = 0; f < WarmupFrames; f++)
-        {
-            world.Frame(1f / 60f);
+            standard.MainRespawn(player);
         }
+    }
 
-        var frame = new Stopwatch();
-        long frameBytes = 0;
-        for (var f = 0; f < MeasuredFrames; f++)
+    private static void Pace(List<(World World, NetworkRunner Runner)> peers, Stopwatch clock, int frames, Standard standard, Sampler? sampler)
+    {
+        var step = Stopwatch.Frequency / 60;
+        var next = clock.ElapsedTicks;
+        for (var f = 0; f < frames; f++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            frame.Start();
+            var start = Stopwatch.GetTimestamp();
+            peers[0].World.Frame(1f / 60f);
+            var serverMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var serverBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var clientBefore = GC.GetAllocatedBytesForCurrentThread();
+            var clientStart = Stopwatch.GetTimestamp();
+            peers[1].World.Frame(1f / 60f);
+            var clientMs = Stopwatch.GetElapsedTime(clientStart).TotalMilliseconds;
+            var clientBytes = GC.GetAllocatedBytesForCurrentThread() - clientBefore;
+            for (var i = 2; i < peers.Count; i++)
+            {
+                peers[i].World.Frame(1f / 60f);
+            }
+
+            if (f % 60 == 0)
+            {
+                KeepClientsAlive(standard, peers);
+            }
+
+            sampler?.Frame(serverMs, serverBytes, clientMs, clientBytes, clock);
+            next += step;
+            var now = clock.ElapsedTicks;
+            if (now < next)
+            {
+                sampler?.KeptTime();
+                while (clock.ElapsedTicks < next)
+                {
+                    Thread.Sleep(1);
+                }
+            }
+            else if (now - next > step * 6)
+            {
+                next = now;
+            }
+        }
+    }
+
+    private static void FrameAll(List<(World World, NetworkRunner Runner)> peers)
+    {
+        foreach (var (world, _) in peers)
+        {
             world.Frame(1f / 60f);
-            frame.Stop();
-            frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        var line = flags.Flags;
-        var rules = Stopwatch.StartNew();
-        var rulesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < MeasuredFrames; f++)
+        Thread.Sleep(1);
+    }
+
+    private static string Line(IFlagManager? flags) =>
+        flags is null ? "-" : string.Concat(flags.Flags.Select(f => f.CurrentOwner switch { Team.Northern => 'N', Team.Southern => 'S', _ => '-' }));
+
+    private static int ReadSeconds(string variable, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : fallback;
+
+    private static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0)
         {
-            standard.FixedUpdateNetwork();
-            for (var i = 0; i < line.Count; i++)
+            return 0;
+        }
+
+        values.Sort();
+        return values[(int)Math.Clamp(Math.Ceiling(p * values.Count) - 1, 0, values.Count - 1)];
+    }
+
+    private static void Print(string key, double value, string what) => Console.WriteLine(key + " = " + Format(value) + "  # " + what);
+
+    private static string Format(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    /// <summary>A person at the keys: walks a new way (or stands) every 1.5 s, sweeps the aim and clicks every 40 ticks, as a function of the tick.</summary>
+    private sealed class WalkerInput(int seed) : INetworkRunnerCallbacks
+    {
+        public void OnInput(NetworkRunner runner, NetworkInput input)
+        {
+            var tick = runner.Tick;
+            var hash = (uint)(((tick / 90) + (seed * 31)) * 2654435761u);
+            var move = (hash & 3) == 0 ? Vector2.Zero : Direction((hash >> 8) / (float)(1 << 24) * MathF.Tau);
+            var record = new NetworkInputData { movement = move, lookDirection = Direction((seed * 0.7f) + (tick * 0.05f)) };
+            record.Buttons.Set(NetworkedButton.FIRE, (tick + (seed * 7)) % 40 == 0);
+            record.Buttons.Set(NetworkedButton.SPRINT, (hash & 4) != 0);
+            input.Set(record);
+        }
+
+        private static Vector2 Direction(float angle) => new(MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    /// <summary>Names the types behind the bytes a run allocates (a sample about every 100 KB), for finding them.</summary>
+    private sealed class AllocationProbe : System.Diagnostics.Tracing.EventListener
+    {
+        private readonly Dictionary<string, int> _types = new();
+
+        public void Report()
+        {
+            lock (_types)
             {
-                var flag = (Flag)line[i];
-                flag.CheckPlayerColliderInside(forceCheck: true);
-                flag.FixedUpdateNetwork();
+                foreach (var kv in _types.OrderByDescending(k => k.Value).Take(15))
+                {
+                    Console.WriteLine("  alloc sample: " + kv.Key + " x" + kv.Value);
+                }
             }
         }
 
-        rules.Stop();
-        var rulesBytes = GC.GetAllocatedBytesForCurrentThread() - rulesBefore;
-        var frameMs = frame.Elapsed.TotalMilliseconds / MeasuredFrames;
-        var rulesUs = rules.Elapsed.TotalMicroseconds / MeasuredFrames;
-        Console.WriteLine("Match: valley, 5 flags, " + players.CharacterPlayers.Count + " characters at the centre flag (" + (centre.IsContested ? "contested" : "not contested")
-                          + "), status " + standard.GameStatus);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  frame (tick, physics, render to the null backend): {0:0.000} ms, {1:0.0}% of a tick, {2} B allocated per frame",
-            frameMs, 100.0 * frameMs / TickMs, frameBytes / MeasuredFrames));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  match rules (mode + every flag, each pass forced): {0:0.0} us per tick, {1:0.00}% of a tick, {2} B allocated per tick",
-            rulesUs, 100.0 * rulesUs / 1000.0 / TickMs, rulesBytes / MeasuredFrames));
-        world.Dispose();
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            {
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+            }
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName is "GCAllocationTick_V4" or "GCAllocationTick_V3" && e.Payload is { } payload && e.PayloadNames is { } names)
+            {
+                var type = payload[names.IndexOf("TypeName")]?.ToString() ?? "?";
+                lock (_types)
+                {
+                    _types[type] = _types.GetValueOrDefault(type) + 1;
+                }
+            }
+        }
+    }
+
+    /// <summary>Per-frame costs and one-second traffic samples of every client.</summary>
+    private sealed class Sampler
+    {
+        private readonly NetworkRunner _server;
+        private readonly List<NetworkRunner> _clients;
+        private readonly long[] _bytes;
+        private readonly long[] _packets;
+        private double _lastSample = -1;
+
+        public Sampler(NetworkRunner server, List<NetworkRunner> clients)
+        {
+            _server = server;
+            _clients = clients;
+            _bytes = new long[clients.Count];
+            _packets = new long[clients.Count];
+            ReadTraffic(record: false, seconds: 0);
+        }
+
+        public List<double> TickMs { get; } = new();
+
+        public List<double> ClientMs { get; } = new();
+
+        public List<double> Kbits { get; } = new();
+
+        public long ServerAllocated { get; private set; }
+
+        public long QuietAllocated { get; private set; }
+
+        public int QuietFrames { get; private set; }
+
+        private bool _spawned;
+
+        public void CharacterSpawned() => _spawned = true;
+
+        public long ClientAllocated { get; private set; }
+
+        public int Frames { get; private set; }
+
+        public int Kept { get; private set; }
+
+        public void Frame(double serverMs, long serverBytes, double clientMs, long clientBytes, Stopwatch clock)
+        {
+            Frames++;
+            TickMs.Add(serverMs);
+            ClientMs.Add(clientMs);
+            ServerAllocated += serverBytes;
+            if (!_spawned)
+            {
+                QuietAllocated += serverBytes;
+                QuietFrames++;
+            }
+
+            _spawned = false;
+            ClientAllocated += clientBytes;
+            var now = clock.Elapsed.TotalSeconds;
+            if (_lastSample < 0)
+            {
+                _lastSample = now;
+            }
+            else if (now - _lastSample >= 1.0)
+            {
+                ReadTraffic(record: true, seconds: now - _lastSample);
+                _lastSample = now;
+            }
+        }
+
+        public void KeptTime() => Kept++;
+
+        private void ReadTraffic(bool record, double seconds)
+        {
+            for (var i = 0; i < _clients.Count; i++)
+            {
+                if (!_server.TryGetPeerTraffic(_clients[i].LocalPlayer, out var bytes, out var packets))
+                {
+                    continue;
+                }
+
+                if (record && seconds > 0)
+                {
+                    Kbits.Add(((bytes - _bytes[i]) + ((packets - _packets[i]) * UdpIpHeaderBytes)) * 8 / 1000.0 / seconds);
+                }
+
+                _bytes[i] = bytes;
+                _packets[i] = packets;
+            }
+        }
     }
 }

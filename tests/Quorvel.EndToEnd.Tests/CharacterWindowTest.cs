@@ -39,7 +39,8 @@ public class CharacterWindowTest
             .Press("s").Pause(0.3).Key("space").Pause(0.12).Shot("rolling").Release("s").Pause(1.2)
             .Shot("standing")
             .PressMouse(3).Pause(0.6).Shot("blocking").ReleaseMouse(3).Pause(0.5);
-        var finished = run.Run(["-playMap", "valley"]);
+        // Alone on the map: bots walking by would stand in the way of the measured walk.
+        var finished = run.Run(["-playMap", "valley", "-noBots"]);
         _output.WriteLine("shots in " + run.Folder);
         _output.WriteLine(run.Report);
         Assert.True(finished, "the run did not finish: " + run.Report + run.GameLog);

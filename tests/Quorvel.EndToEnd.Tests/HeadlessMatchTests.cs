@@ -39,11 +39,39 @@ public sealed class HeadlessMatchTests : IDisposable
         Assert.True(output.IndexOf("Match Ended", StringComparison.Ordinal) < output.IndexOf("[HeadlessLauncher]: Shutting down: Ok", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AServerFullOfBotsPlaysTheWholeMatchOnItsOwnAndExitsWithZero()
+    {
+        var content = ShortContent(preparationTime: 1, matchDuration: 25, requiredPlayers: 2);
+        try
+        {
+            using var server = GameProcess.Start(
+                GameArgs.Server(FreePorts.Udp(), FreePorts.Udp(), "-mapName", "valley", "-bot", "-botFillRate", "1", "-maxPlayers", "24"),
+                environment: new Dictionary<string, string> { ["QUORVEL_CONTENT_ROOT"] = content });
+
+            Assert.True(server.WaitForExit(GameArgs.Wait + GameArgs.Wait), server.Output);
+            Assert.Equal(0, server.ExitCode);
+            var output = server.Output;
+            Assert.Contains("[PlayerBotSpawningManager]: OnSpawned", output, StringComparison.Ordinal);
+            Assert.Contains("[PlayerBotSpawnerDefault]: a bot (923) filling up the game...", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("a bot (924)", output, StringComparison.Ordinal);
+            Assert.Contains("[PlayerCharacterSpawner]: [Player:923] spawned as PlayerCharacterBot_", output, StringComparison.Ordinal);
+            Assert.Contains("[Standard]: Match Started at tick:", output, StringComparison.Ordinal);
+            Assert.Contains("[Standard]: Match Ended, winner:", output, StringComparison.Ordinal);
+            Assert.Contains("[HeadlessLauncher]: Shutting down: Ok", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("Exception", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
     /// <summary>
     /// The shipped content seen through links, with valley's match numbers replaced: only the map file is a
     /// copy, so the folder costs next to nothing.
     /// </summary>
-    private static string ShortContent(int preparationTime, int matchDuration, int requiredPlayers)
+    internal static string ShortContent(int preparationTime, int matchDuration, int requiredPlayers)
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
         var root = Path.Combine(Path.GetTempPath(), "quorvel-short-" + Guid.NewGuid().ToString("N"));

@@ -38,12 +38,12 @@ public class MatchWindowTest
         Assert.NotNull(prespawn);
         var owners = FlagX.Select(x => Owner(prespawn[x, FlagRowY])).ToArray();
         Assert.Equal(["Northern", "Northern", "Neutral", "Southern", "Southern"], owners);
-        Assert.True(IsPanel(prespawn[640, 640]), "no pre-spawn panel before the character spawned");
+        Assert.True(PanelShare(prespawn) >= 0.8, "no pre-spawn panel before the character spawned");
         Assert.True(Tones(prespawn, 140, 120, 1140, 420) >= 12, "the level behind the panel does not show");
 
         var spawned = run.Image("spawned");
         Assert.NotNull(spawned);
-        Assert.False(IsPanel(spawned[640, 640]), "the pre-spawn panel stays over the living character");
+        Assert.True(PanelShare(spawned) <= 0.5, "the pre-spawn panel stays over the living character");
         Assert.Contains("[Standard(RPC_MainRespawn)]: Source: [Player:0] Player: [Player:0]", run.GameLog);
     }
 
@@ -57,6 +57,24 @@ public class MatchWindowTest
     }
 
     private static bool IsPanel((byte R, byte G, byte B) c) => c.R < 40 && c.G < 44 && c.B < 56;
+
+    // The panel's plain margins, away from its texts and button: one dark spot of the world behind (a wall,
+    // a character) cannot pass for the panel, nor hide that it has gone.
+    private static double PanelShare(PngImage image)
+    {
+        var inside = 0;
+        var all = 0;
+        foreach (var x in new[] { 410, 440, 470, 810, 840, 870 })
+        {
+            foreach (var y in new[] { 455, 580, 645 })
+            {
+                inside += IsPanel(image[x, y]) ? 1 : 0;
+                all++;
+            }
+        }
+
+        return inside / (double)all;
+    }
 
     private static int Tones(PngImage image, int x0, int y0, int x1, int y1)
     {

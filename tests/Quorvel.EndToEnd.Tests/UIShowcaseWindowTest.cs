@@ -54,8 +54,9 @@ public class UIShowcaseWindowTest
               xdotool click 1; sleep 0.5
               xdotool mousemove 982 191 click 1; sleep 0.5
               xdotool click 1; sleep 0.5
-              xdotool key grave; sleep 0.5
-              xdotool type --delay 40 "help"; xdotool key Return; sleep 1
+              # On a busy machine the console opens some frames after the tap: letters typed before are lost.
+              xdotool key grave; sleep 1.5
+              xdotool type --delay 80 "help"; sleep 0.3; xdotool key Return; sleep 1.5
               import -window root "png24:$4"; echo "import=$?"
             else
               echo "never drew"

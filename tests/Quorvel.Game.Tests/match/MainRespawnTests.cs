@@ -162,10 +162,10 @@ public sealed class MainRespawnTests : IDisposable
 
         _rig.Standard.MainRespawn(bot);
 
-        // Bots play the characters people play: the template of the bot's class, the bot its input authority.
+        // Bots play the characters people play: the bot template of the bot's class (its character with the bot's parts), the bot its input authority.
         Assert.True(_match.Players.TryGetCharacterPlayer(bot, out var character));
         Assert.True(_match.Players.TryGetRoomPlayer(bot, out var roomPlayer));
-        Assert.Equal(PlayerCharacterSpawner.TemplateFor(roomPlayer!.ClassId), character!.NetworkObject!.TemplateName);
+        Assert.Equal(Quorvel.Gameplay.Bot.PlayerBotTemplates.TemplateName(PlayerCharacterSpawner.SheetFor(roomPlayer!.ClassId)), character!.NetworkObject!.TemplateName);
         Assert.Equal(bot, character.NetworkObject.InputAuthority);
         var offset = character.Transform.Position - StandardRig.SouthernSpawn;
         Assert.True(Math.Abs(offset.X) <= 5f && Math.Abs(offset.Y) <= 5f, offset.ToString());

@@ -56,7 +56,12 @@ public sealed class MatchLauncherTests : IDisposable
     [Fact]
     public void WithoutStartingAtOnceTheMatchIsInitializedAndWaits()
     {
-        OpenWithLauncher(1, launcher => launcher.StartGameImmediately = false);
+        // Bots count as players, so without them the lone player keeps the match waiting.
+        OpenWithLauncher(1, launcher =>
+        {
+            launcher.StartGameImmediately = false;
+            launcher.SpawnBot = false;
+        });
 
         Assert.True(_peer.StepUntil(() => _peer.Dependencies?.MatchManager is Standard { IsInitialized: true }));
         _peer.Step(5);

@@ -21,6 +21,13 @@ public static class PlayerCharacterSpawner
     /// already has a living character. A class without a template of its own gets the default class's.
     /// </summary>
     public static PlayerSetup? Spawn(NetworkRunner runner, PlayerRef player, int classId, Vector2 position, NetworkRunner.OnBeforeSpawned? onBeforeSpawned = null)
+        => Spawn(runner, player, classId, position, TemplateFor(classId), onBeforeSpawned);
+
+    /// <summary>As <see cref="Spawn(NetworkRunner, PlayerRef, int, Vector2, NetworkRunner.OnBeforeSpawned?)"/>, with the class's bot character.</summary>
+    public static PlayerSetup? SpawnBot(NetworkRunner runner, PlayerRef player, int classId, Vector2 position)
+        => Spawn(runner, player, classId, position, Bot.PlayerBotTemplates.TemplateName(SheetFor(classId)), null);
+
+    private static PlayerSetup? Spawn(NetworkRunner runner, PlayerRef player, int classId, Vector2 position, string template, NetworkRunner.OnBeforeSpawned? onBeforeSpawned)
     {
         ArgumentNullException.ThrowIfNull(runner);
         if (!runner.IsServer)
@@ -41,7 +48,6 @@ public static class PlayerCharacterSpawner
             return null;
         }
 
-        var template = TemplateFor(classId);
         var spawned = runner.Spawn(template, position, 0f, player, onBeforeSpawned);
         var hub = spawned?.GetComponent<PlayerSetup>();
         if (hub is not null)
@@ -60,9 +66,14 @@ public static class PlayerCharacterSpawner
     public static NetworkObject? SpawnCharacter(NetworkRunner runner, PlayerRef player, int classId, Vector2 position, string? template = null)
     {
         ArgumentNullException.ThrowIfNull(runner);
-        if (template is null or PlayerCharacterTemplates.PLAYER_CHARACTER or PlayerCharacterTemplates.PLAYER_CHARACTER_BOT)
+        if (template is null or PlayerCharacterTemplates.PLAYER_CHARACTER)
         {
             return Spawn(runner, player, classId, position)?.Object;
+        }
+
+        if (template is PlayerCharacterTemplates.PLAYER_CHARACTER_BOT)
+        {
+            return SpawnBot(runner, player, classId, position)?.Object;
         }
 
         if (!runner.IsServer || player.IsNone || (runner.GetComponent<IPlayerManager>() is { } players && players.IsPlayerCharacterExist(player)))
@@ -74,20 +85,23 @@ public static class PlayerCharacterSpawner
     }
 
     /// <summary>The template of a class: the one of its sheet, or the default class's when the class or its sheet is unknown.</summary>
-    public static string TemplateFor(int classId)
+    public static string TemplateFor(int classId) => PlayerCharacterTemplates.TemplateName(SheetFor(classId));
+
+    /// <summary>The sheet of a class: its own, or the default class's when the class or its sheet is unknown.</summary>
+    public static string SheetFor(int classId)
     {
         var classes = PlayerClassDataManager.Instance;
         if (classes is not null && classes.TryGetPlayerClass(classId, out var found) && found is not null && SheetOf(found.SpriteAssetHash) is { } sheet)
         {
-            return PlayerCharacterTemplates.TemplateName(sheet);
+            return sheet;
         }
 
         if (classes?.GetDefaultClass() is { } fallback && SheetOf(fallback.SpriteAssetHash) is { } defaultSheet)
         {
-            return PlayerCharacterTemplates.TemplateName(defaultSheet);
+            return defaultSheet;
         }
 
-        return PlayerCharacterTemplates.TemplateName(PlayerCharacterTemplates.ClassSheets[0]);
+        return PlayerCharacterTemplates.ClassSheets[0];
     }
 
     /// <summary>The class sheet named by a class's sprite key ("class_archer" is the archer), or null.</summary>

@@ -44,6 +44,7 @@ public static class PlayerCharacterTemplates
             templates.Register(TemplateName(sheet), go => Build(go, sheet));
         }
 
+        Bot.PlayerBotTemplates.Register(templates);
         CameraSystem.PlayerCameraSpawner.Register(templates);
     }
 

@@ -13,6 +13,9 @@ public static class DirectPlay
 {
     public const string PLAY_MAP = "-playMap";
 
+    /// <summary>Plays the map without the bots that would fill its empty slots.</summary>
+    public const string NO_BOTS = "-noBots";
+
     private static readonly Logger s_log = Log.For(nameof(DirectPlay));
 
     /// <summary>Starts direct play when the command line asks for it; false (and nothing done) otherwise.</summary>

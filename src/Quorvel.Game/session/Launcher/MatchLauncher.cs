@@ -25,6 +25,7 @@ public class MatchLauncher : GameLauncher
 
     public bool StartGameImmediately { get; set; } = true;
 
+    /// <summary>Bots fill the map's empty slots (editor data); "-noBots" on the command line turns them off for a run.</summary>
     public bool SpawnBot { get; set; } = true;
 
     /// <summary>The match-manager template taken from the map at start.</summary>
@@ -126,7 +127,7 @@ public class MatchLauncher : GameLauncher
             SpawnConnectionManager();
             var connection = ConnectionManager ?? throw new InvalidOperationException("The connection manager template gave no connection manager.");
             connection.Initialize();
-            connection.Runner?.GetComponent<RunnerGameBotAvailable>()?.SetIsAvailable(SpawnBot);
+            connection.Runner?.GetComponent<RunnerGameBotAvailable>()?.SetIsAvailable(SpawnBot && !HeadlessUtils.HasArg(DirectPlay.NO_BOTS));
             var map = GamemodeMap ?? throw new InvalidOperationException("The match launcher has no map.");
             _matchManagerPrefab = map.MatchManagerPrefab;
 

@@ -137,6 +137,7 @@ public static class SessionTemplates
         templates.Register(MATCH_MANAGER_STANDARD, go =>
         {
             BuildMatchManager<Standard>(go);
+            go.AddComponent<Gameplay.Bot.PlayerBotSpawningManager>().Standard = go.GetComponent<Standard>();
             var ticks = go.AddComponent<StandardVisual>();
             ticks.Standard = go.GetComponent<Standard>();
             ticks.PlaySfxConfig = go.World.Assets.LoadNow(DefinitionKeys.KEY_MATCH_COUNTDOWN_SFX_CONFIG, LaunchJsonContext.Default.MatchCountdownSFXConfig) ?? new MatchCountdownSFXConfig();

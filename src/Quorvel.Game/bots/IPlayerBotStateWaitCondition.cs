@@ -1,0 +1,7 @@
+namespace Quorvel.Gameplay.Bot;
+
+/// <summary>What a waiting bot waits for.</summary>
+public interface IPlayerBotStateWaitCondition
+{
+    bool IsDone();
+}

@@ -1,0 +1,13 @@
+using Quorvel.Gameplay.Manager;
+
+namespace Quorvel.Gameplay.Bot;
+
+/// <summary>The flag one bot character is heading for or guarding; a new one comes with every life.</summary>
+public sealed class PlayerBotFlagTargeting
+{
+    private IFlag? _flagTarget;
+
+    public IFlag? FlagTarget => _flagTarget;
+
+    public void SetFlagTarget(IFlag? flag) => _flagTarget = flag;
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Quorvel.EndToEnd.Tests;
+
+/// <summary>
+/// The window joins a dedicated server full of bots (valley, 24 slots, a long preparation) and spawns among
+/// its team's bots in the main spawn; once the match starts the bots leave the spawn for the flag line. Seen on
+/// screen: the health bars over the team mates' heads stand around the player first, then go away with them.
+/// </summary>
+public class BotMatchWindowTest
+{
+    private const int Shots = 16;
+    private readonly ITestOutputHelper _output;
+
+    public BotMatchWindowTest(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void TheWindowJoinsAServerWithBotsAndSeesThemLeaveTheSpawnForTheMatch()
+    {
+        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
+        {
+            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
+            return;
+        }
+
+        Assert.Empty(ScreenRun.MissingTools());
+        var content = HeadlessMatchTests.ShortContent(preparationTime: 45, matchDuration: 300, requiredPlayers: 2);
+        var lobby = FreePorts.Udp();
+        try
+        {
+            using var server = GameProcess.Start(
+                GameArgs.Server(lobby, FreePorts.Udp(), "-mapName", "valley", "-bot", "-botFillRate", "1", "-maxPlayers", "24"),
+                environment: new Dictionary<string, string> { ["QUORVEL_CONTENT_ROOT"] = content });
+            Assert.True(server.WaitForLine("[Standard]: Preparing Match... (45s)", GameArgs.Wait), server.Output);
+
+            var run = new ScreenRun("bot-match-window")
+                .WaitFor("[ConnectionManager]: OnSceneLoaded").WaitFor("loading curtain open").Pause(2).Key("space").Pause(2);
+            for (var i = 0; i < Shots; i++)
+            {
+                run.Shot("shot" + i.ToString(CultureInfo.InvariantCulture)).Pause(3);
+            }
+
+            var ok = run.Run(["-automatchmake", "-noLan", "-lobby", "127.0.0.1:" + lobby.ToString(CultureInfo.InvariantCulture), "-publicIpService", "http://127.0.0.1:1/"], timeout: TimeSpan.FromMinutes(4));
+            _output.WriteLine(run.Report);
+            _output.WriteLine(run.GameLog);
+            _output.WriteLine("screenshots: " + run.Folder);
+            Assert.True(ok, "the window run did not finish cleanly");
+            Assert.Contains("[Standard]: Match Started at tick:", server.Output, StringComparison.Ordinal);
+
+            var bars = new int[Shots];
+            for (var i = 0; i < Shots; i++)
+            {
+                bars[i] = run.Image("shot" + i.ToString(CultureInfo.InvariantCulture)) is { } image ? HealthBarPixels(image) : -1;
+            }
+
+            _output.WriteLine("health-bar pixels per shot: " + string.Join(", ", bars));
+            var most = Array.IndexOf(bars, bars.Max());
+            Assert.True(bars[most] >= 1500, "the team's bots do not stand around the player in the spawn");
+            Assert.True(bars.Skip(most + 1).Any(b => b >= 0 && b * 10 <= bars[most] * 4), "the bots never leave the spawn");
+            GameArgs.Stop(server);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    /// <summary>Pixels of the green of the health bars over characters' heads, in the world between the HUD's top and bottom.</summary>
+    private static int HealthBarPixels(PngImage image)
+    {
+        var count = 0;
+        for (var y = 60; y < 600; y++)
+        {
+            for (var x = 0; x < ScreenRun.Width; x++)
+            {
+                var (r, g, b) = image[x, y];
+                count += Math.Abs(r - 86) < 12 && Math.Abs(g - 205) < 12 && Math.Abs(b - 110) < 12 ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+}

@@ -1,0 +1,92 @@
+using Quorvel.Engine;
+using Quorvel.Enum;
+using Quorvel.Gameplay;
+using Quorvel.Gameplay.Bot;
+using Quorvel.Gameplay.Manager;
+using Quorvel.Gameplay.Player;
+using Quorvel.Launcher;
+using Quorvel.Net;
+using Quorvel.Tests.Fixtures;
+using Quorvel.Tests.MatchRules;
+
+namespace Quorvel.Tests.Bots;
+
+/// <summary>
+/// A dedicated server on a small three-flag map with short match numbers fills all 24 slots with bots, and
+/// the bots alone play the match from waiting to its end: they leave their spawns, spread over the flag line,
+/// take flags and fight, and nothing throws on the way.
+/// </summary>
+public sealed class BotMatchTests : IDisposable
+{
+    private readonly BotContent _content = new();
+    private readonly MatchMapFile _map = new(requiredPlayers: 2, preparationTime: 1, matchDuration: 150, requiredProgress: 10);
+    private readonly LoopbackSession _session;
+
+    public BotMatchTests()
+    {
+        _session = new LoopbackSession(SessionTemplates.Register) { SetUpWorld = _map.Register };
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        _map.Dispose();
+        _content.Dispose();
+    }
+
+    [Fact]
+    public void TwentyFourBotsPlayAWholeMatchFromWaitingToTheEnd()
+    {
+        using var log = Log.Capture(global: true);
+        var server = _session.StartHost(GameMode.Server, MatchMapFile.SCENE_INDEX);
+        var world = server.World;
+        Assert.True(_session.StepUntil(() => world.Scenes.ActiveScene.Name == MatchMapFile.SCENE_KEY && !server.Runner.IsSceneLoading, 600));
+        var available = server.Runner.GameObject.AddComponent<RunnerGameBotAvailable>();
+        available.SetIsAvailable(true);
+        available.SetTargetFillRate(1f);
+        var flags = world.FindFirst<FlagManager>()!;
+        var standard = server.Runner.Spawn(SessionTemplates.MATCH_MANAGER_STANDARD)!.GetComponent<Standard>()!;
+        standard.FlagManager = flags;
+        standard.SpawnPropertyManager = world.FindFirst<SpawnPropertyManager>();
+        standard.LevelConfig = world.FindFirst<LevelConfigManager>();
+        standard.GetComponent<PlayerBotSpawningManager>()!.MaxPlayersOverride = 24;
+        world.CreateGameObject("Scoring").AddComponent<PlayerScoringManager>().Attach(server.Players);
+        var captures = 0;
+        flags.OnFlagCaptured += _ => captures++;
+        var statuses = new List<GameStatus>();
+        standard.OnGameStatusServer += statuses.Add;
+        standard.Initialized();
+        _session.Step(2);
+
+        var players = server.Players;
+        Assert.Equal(24, players.RoomPlayersCount);
+        Assert.All(players.RoomPlayers.Keys, p => Assert.True(p.IsBot));
+        Assert.Equal(12, players.RoomPlayers.Values.Count(r => r.Team == Team.Northern));
+        Assert.True(_session.StepUntil(() => players.CharacterPlayers.Count == 24, 300), "every bot asks for its character");
+
+        var start = new Dictionary<PlayerRef, System.Numerics.Vector2>();
+        foreach (var entry in players.CharacterPlayers)
+        {
+            start[entry.Key] = ((Component)entry.Value).Transform.Position;
+        }
+
+        Assert.True(_session.StepUntil(() => standard.GameStatus == GameStatus.GameStarted, 600), "the match starts");
+        var centre = flags.GetCenterFlag!;
+        Assert.True(_session.StepUntil(() => BotsAt(players, centre, Team.Northern) >= 4 && BotsAt(players, centre, Team.Southern) >= 4, 60 * 30), "both sides come to the open flag");
+        var moved = players.CharacterPlayers.Count(e => start.TryGetValue(e.Key, out var at) && System.Numerics.Vector2.Distance(at, ((Component)e.Value).Transform.Position) > 8f);
+        Assert.True(moved >= 18, $"only {moved} bots left their spawn");
+
+        Assert.True(_session.StepUntil(() => captures > 0, 60 * 60), "bots take a flag");
+        Assert.True(_session.StepUntil(() => Kills(players) > 0, 60 * 60), "bots kill each other");
+        Assert.True(_session.StepUntil(() => standard.GameStatus == GameStatus.GameEnded, 60 * 160), "the match ends");
+        Assert.Equal([GameStatus.Preparation, GameStatus.GameStarted, GameStatus.GameEnded], statuses);
+        System.Console.WriteLine($"captures {captures}, kills {Kills(players)}, winner {standard.WinningTeam}, {server.Runner.Tick} ticks");
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    private static int Kills(PlayerManager players) => players.RoomPlayers.Values.Sum(r => r.Score?.Kill ?? 0);
+
+    private static int BotsAt(PlayerManager players, IFlag flag, Team team) =>
+        players.CharacterPlayers.Count(e => players.GetPlayerTeam(e.Key) == team
+            && System.Numerics.Vector2.Distance(((Component)e.Value).Transform.Position, flag.Transform.Position) < 8f);
+}
