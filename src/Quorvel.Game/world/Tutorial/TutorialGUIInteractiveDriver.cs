@@ -38,16 +38,20 @@ public class TutorialGUIInteractiveDriver : LevelZorrelModule
     /// <summary>The interactive root from the locator.</summary>
     public IGUIInteractive? GUIInteractive => DependencyManager.Instance?.GUIInteractive;
 
-    /// <summary>The skill bar's content; found under the interactive root by name when not given.</summary>
+    /// <summary>The skill bar's content; found under the interactive root by its paths when not given.</summary>
     public GameObject? SkillContent { get; set; }
 
-    /// <summary>The tool bar's content; found under the interactive root by name when not given.</summary>
+    /// <summary>The tool bar's content; found under the interactive root by its paths when not given.</summary>
     public GameObject? ToolContent { get; set; }
 
-    /// <summary>Names of the bars' objects under the interactive root.</summary>
-    public string SkillContentName { get; set; } = "UISkill";
+    /// <summary>
+    /// Where the class and weapon skills sit under the interactive root ("parent/child" names, searched
+    /// depth first for the first part): they are hidden until the tutorial teaches them.
+    /// </summary>
+    public IReadOnlyList<string> SkillContentPaths { get; set; } = new[] { "Tool Bar/Slots/Class Skills", "Tool Bar/Slots/Weapon Skills" };
 
-    public string ToolContentName { get; set; } = "UITools";
+    /// <summary>Where the tool slot of the always-visible bar sits under the interactive root.</summary>
+    public IReadOnlyList<string> ToolContentPaths { get; set; } = new[] { "Tool Bar/Slots/Weapon" };
 
     /// <summary>What the bars were last asked to be (null before any step asked).</summary>
     public bool? SkillShown { get; private set; }
@@ -81,19 +85,71 @@ public class TutorialGUIInteractiveDriver : LevelZorrelModule
     public void EnableUISkill(bool enable)
     {
         SkillShown = enable;
-        (SkillContent ??= Find(SkillContentName))?.SetActive(enable);
+        Show(SkillContent, SkillContentPaths, enable);
     }
 
     public void EnableUITool(bool enable)
     {
         ToolShown = enable;
-        (ToolContent ??= Find(ToolContentName))?.SetActive(enable);
+        Show(ToolContent, ToolContentPaths, enable);
     }
 
     protected override void OnDestroy() => Driver = null;
 
-    private GameObject? Find(string name) =>
-        GUIInteractive is Component root && !string.IsNullOrEmpty(name) ? FindIn(root.Transform, name) : null;
+    /// <summary>The object at a "parent/child" path under <paramref name="root"/>; null when the path leads nowhere.</summary>
+    public static GameObject? FindPath(Transform root, string path)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (string.IsNullOrEmpty(path))
+        {
+            return null;
+        }
+
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0 || FindIn(root, parts[0]) is not { } found)
+        {
+            return null;
+        }
+
+        for (var i = 1; i < parts.Length && found is not null; i++)
+        {
+            found = Child(found.Transform, parts[i]);
+        }
+
+        return found;
+    }
+
+    private void Show(GameObject? given, IReadOnlyList<string> paths, bool enable)
+    {
+        if (given is not null)
+        {
+            given.SetActive(enable);
+            return;
+        }
+
+        if (GUIInteractive is not Component root)
+        {
+            return;
+        }
+
+        foreach (var path in paths)
+        {
+            FindPath(root.Transform, path)?.SetActive(enable);
+        }
+    }
+
+    private static GameObject? Child(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).GameObject.Name == name)
+            {
+                return parent.GetChild(i).GameObject;
+            }
+        }
+
+        return null;
+    }
 
     private static GameObject? FindIn(Transform parent, string name)
     {

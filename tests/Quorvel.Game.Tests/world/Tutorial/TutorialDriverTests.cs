@@ -204,6 +204,20 @@ public sealed class TutorialDriverTests : IDisposable
         Assert.Same(step, _driver.CurrentInstruction);
     }
 
+    [Fact]
+    public void ABarIsFoundByItsPathEvenAfterItWasHidden()
+    {
+        var root = _world.CreateGameObject("Interactive");
+        var slots = _world.CreateGameObject("Slots", _world.CreateGameObject("Tool Bar", _world.CreateGameObject("Panel", root.Transform).Transform).Transform);
+        _world.CreateGameObject("Slots", root.Transform);
+        var skills = _world.CreateGameObject("Class Skills", slots.Transform);
+        skills.SetActive(false);
+
+        Assert.Same(skills, TutorialGUIInteractiveDriver.FindPath(root.Transform, "Tool Bar/Slots/Class Skills"));
+        Assert.Null(TutorialGUIInteractiveDriver.FindPath(root.Transform, "Tool Bar/Class Skills"));
+        Assert.Null(TutorialGUIInteractiveDriver.FindPath(root.Transform, ""));
+    }
+
     private (ProbeStep A, ProbeStep B) Steps()
     {
         var a = new ProbeStep("A", _log);
