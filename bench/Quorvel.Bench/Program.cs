@@ -11,7 +11,7 @@ public static class Program
         ("frame", FrameBench.Run),
         ("physics", PhysicsBench.Run),
         ("net", RunNet),
-        ("netmatch", Match.MatchBench.Run),
+        ("netmatch", NetMatch.NetMatchBench.Run),
         ("particles", AnimFxBench.RunParticles),
         ("tweens", AnimFxBench.RunTweens),
         ("animator", AnimFxBench.RunAnimator),
@@ -31,7 +31,7 @@ public static class Program
     private static void RunNet()
     {
         NetBench.Run();
-        Match.MatchBench.Run();
+        NetMatch.NetMatchBench.Run();
     }
 
     public static int Main(string[] args)

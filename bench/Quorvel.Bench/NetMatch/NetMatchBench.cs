@@ -3,17 +3,17 @@ using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Net;
 
-namespace Quorvel.Bench.Match;
+namespace Quorvel.Bench.NetMatch;
 
 /// <summary>
-/// A dedicated server with the shape of a full match (<see cref="MatchScene"/>) and real clients over loopback,
+/// A dedicated server with the shape of a full match (<see cref="NetMatchScene"/>) and real clients over loopback,
 /// paced in real time, through the latency relay for the 100 ms cases. Prints the downstream bandwidth per client
 /// with LiteNetLib's and the UDP/IP headers (median and p99 over one-second samples), datagrams per snapshot, the
 /// server's networking time per tick (median and p99), bytes it allocates per tick, how often clients had to hold
 /// remote objects still for want of a snapshot, for several snapshot send rates, and the server's tick as the
 /// number of clients grows.
 /// </summary>
-public static class MatchBench
+public static class NetMatchBench
 {
     private const int UdpIpHeaderBytes = 28;
     private const double GoalKbits = 128;
@@ -72,7 +72,7 @@ public static class MatchBench
 
     private static Result RunMatch(int clientCount, int latencyMs, int interval, double warmSeconds, double measureSeconds, int lossPercent = 0)
     {
-        var templates = MatchScene.Templates();
+        var templates = NetMatchScene.Templates();
         var directory = new InProcessSessionDirectory();
         var config = new NetworkProjectConfig { SnapshotInterval = interval, TransportStatistics = true };
         var worlds = new List<World>();
@@ -80,18 +80,18 @@ public static class MatchBench
         try
         {
             var server = Start(GameMode.Server, config, null);
-            MatchScene.SpawnWorld(server);
+            NetMatchScene.SpawnWorld(server);
             var clientConfig = config.Clone();
             clientConfig.SimulatedLatencyMs = latencyMs;
             clientConfig.SimulatedPacketLossPercent = lossPercent;
             for (var i = 0; i < clientCount; i++)
             {
-                Start(GameMode.Client, clientConfig, new MatchInputSource(i), server.LocalPort);
+                Start(GameMode.Client, clientConfig, new NetMatchInputSource(i), server.LocalPort);
             }
 
             for (var i = 0; i < clientCount; i++)
             {
-                MatchScene.SpawnCharacter(server, runners[i + 1].LocalPlayer, i);
+                NetMatchScene.SpawnCharacter(server, runners[i + 1].LocalPlayer, i);
             }
 
             var clock = Stopwatch.StartNew();

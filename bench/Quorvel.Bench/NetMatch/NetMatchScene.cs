@@ -3,19 +3,19 @@ using Quorvel.Engine;
 using Quorvel.Net;
 using Quorvel.Net.LagCompensation;
 
-namespace Quorvel.Bench.Match;
+namespace Quorvel.Bench.NetMatch;
 
 /// <summary>
 /// The shape of a full match on valley, built from generic networked objects: a map 56 by 150 units, 200 idle
 /// map objects, 30 NPCs that walk half the time, one character per player fighting around the middle third, and
 /// the projectiles they fire (about 40 in the air with 24 players).
 /// </summary>
-public static class MatchScene
+public static class NetMatchScene
 {
-    public const string CharacterTemplate = "MatchCharacter";
-    public const string ProjectileTemplate = "MatchProjectile";
-    public const string NpcTemplate = "MatchNpc";
-    public const string MapObjectTemplate = "MatchMapObject";
+    public const string CharacterTemplate = "NetMatchCharacter";
+    public const string ProjectileTemplate = "NetMatchProjectile";
+    public const string NpcTemplate = "NetMatchNpc";
+    public const string MapObjectTemplate = "NetMatchMapObject";
     public const int MapObjects = 200;
     public const int Npcs = 30;
 
@@ -28,7 +28,7 @@ public static class MatchScene
         {
             go.AddComponent<NetworkObject>();
             go.AddComponent<NetworkTransform>();
-            go.AddComponent<MatchCharacter>();
+            go.AddComponent<NetMatchCharacter>();
             go.AddComponent<HitboxRoot>();
             go.World.CreateGameObject("body", go.Transform).AddComponent<NetworkHitbox>().SetCircle(0.4f, new Vector2(0, 0.4f));
         });
@@ -36,13 +36,13 @@ public static class MatchScene
         {
             go.AddComponent<NetworkObject>().Pooled = true;
             go.AddComponent<NetworkLinearMotion>();
-            go.AddComponent<MatchProjectile>();
+            go.AddComponent<NetMatchProjectile>();
         });
         templates.Register(NpcTemplate, go =>
         {
             go.AddComponent<NetworkObject>();
             go.AddComponent<NetworkTransform>();
-            go.AddComponent<MatchNpc>();
+            go.AddComponent<NetMatchNpc>();
             go.AddComponent<HitboxRoot>();
             go.World.CreateGameObject("body", go.Transform).AddComponent<NetworkHitbox>().SetCircle(0.5f);
         });
@@ -50,7 +50,7 @@ public static class MatchScene
         {
             go.AddComponent<NetworkObject>();
             go.AddComponent<NetworkTransform>();
-            go.AddComponent<MatchMapObject>();
+            go.AddComponent<NetMatchMapObject>();
         });
         return templates;
     }
@@ -64,7 +64,7 @@ public static class MatchScene
             var at = new Vector2(rng.NextSingle() * MapSize.X, rng.NextSingle() * MapSize.Y);
             server.SpawnWith(MapObjectTemplate, at, 0f, PlayerRef.None, i, static (r, o, n) =>
             {
-                var m = o.GetComponent<MatchMapObject>()!;
+                var m = o.GetComponent<NetMatchMapObject>()!;
                 m.Health = 100 + n;
                 m.Level = n % 3;
                 m.Slots[0] = n;
@@ -76,7 +76,7 @@ public static class MatchScene
             var at = new Vector2(rng.NextSingle() * MapSize.X, rng.NextSingle() * MapSize.Y);
             server.SpawnWith(NpcTemplate, at, 0f, PlayerRef.None, i, static (r, o, n) =>
             {
-                var npc = o.GetComponent<MatchNpc>()!;
+                var npc = o.GetComponent<NetMatchNpc>()!;
                 npc.Seed = n;
                 npc.Health = 50;
             });
@@ -90,7 +90,7 @@ public static class MatchScene
         var at = new Vector2(4 + (rng.NextSingle() * (MapSize.X - 8)), (MapSize.Y / 3) + (rng.NextSingle() * MapSize.Y / 3));
         var character = server.SpawnWith(CharacterTemplate, at, 0f, player, index, static (r, o, n) =>
         {
-            var c = o.GetComponent<MatchCharacter>()!;
+            var c = o.GetComponent<NetMatchCharacter>()!;
             c.Health = 100;
             c.Team = n % 2;
             c.Stamina = 500;

@@ -1,9 +1,9 @@
 using Quorvel.Net;
 
-namespace Quorvel.Bench.Match;
+namespace Quorvel.Bench.NetMatch;
 
 /// <summary>A map object of the full-match scene (a resource, a storage, a station): some state that stays as it is.</summary>
-public sealed partial class MatchMapObject : NetworkBehaviour
+public sealed partial class NetMatchMapObject : NetworkBehaviour
 {
     [Networked]
     public partial int Health { get; set; }

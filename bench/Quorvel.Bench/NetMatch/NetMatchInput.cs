@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quorvel.Net;
 
-namespace Quorvel.Bench.Match;
+namespace Quorvel.Bench.NetMatch;
 
 /// <summary>A character's input record in the full-match scene: movement, aim and buttons.</summary>
-public struct MatchInput : INetworkInput
+public struct NetMatchInput : INetworkInput
 {
     public const int Fire = 1;
 

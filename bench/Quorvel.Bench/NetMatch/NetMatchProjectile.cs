@@ -1,9 +1,9 @@
 using Quorvel.Net;
 
-namespace Quorvel.Bench.Match;
+namespace Quorvel.Bench.NetMatch;
 
 /// <summary>A projectile of the full-match scene: flies by its launch values, leaves when its life runs out.</summary>
-public sealed partial class MatchProjectile : NetworkBehaviour
+public sealed partial class NetMatchProjectile : NetworkBehaviour
 {
     public const float Speed = 14f;
     public const float LifeSeconds = 1f;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quorvel.Net;
 
-namespace Quorvel.Bench.Match;
+namespace Quorvel.Bench.NetMatch;
 
 /// <summary>An NPC of the full-match scene: walks for two seconds, stands for two, on the state authority.</summary>
-public sealed partial class MatchNpc : NetworkBehaviour
+public sealed partial class NetMatchNpc : NetworkBehaviour
 {
     public const float Speed = 2f;
 
@@ -33,6 +33,6 @@ public sealed partial class MatchNpc : NetworkBehaviour
 
         var angle = ((uint)(phase * 2654435761u) >> 8) / (float)(1 << 24) * MathF.Tau;
         var p = Transform.Position + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * Speed * runner.DeltaTime);
-        Transform.Position = Vector2.Clamp(p, Vector2.Zero, MatchScene.MapSize);
+        Transform.Position = Vector2.Clamp(p, Vector2.Zero, NetMatchScene.MapSize);
     }
 }

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Quorvel.Net;
 
-namespace Quorvel.Bench.Match;
+namespace Quorvel.Bench.NetMatch;
 
 /// <summary>
 /// A player of the full-match scene: walks in a new direction (or stands) every second and a half, turns its aim
 /// every tick and fires every 36 ticks, all a function of the tick so that the prediction and the authority agree.
 /// </summary>
-public sealed class MatchInputSource(int seed) : INetworkRunnerCallbacks
+public sealed class NetMatchInputSource(int seed) : INetworkRunnerCallbacks
 {
     public const int FireEveryTicks = 36;
 
@@ -18,8 +18,8 @@ public sealed class MatchInputSource(int seed) : INetworkRunnerCallbacks
         var hash = (uint)(segment * 2654435761u);
         var move = (hash & 3) == 0 ? Vector2.Zero : Direction((hash >> 8) / (float)(1 << 24) * MathF.Tau);
         var aim = Direction((seed * 0.7f) + (tick * 0.05f));
-        var fire = (tick + (seed * 7)) % FireEveryTicks == 0 ? MatchInput.Fire : 0;
-        input.Set(new MatchInput { Move = move, Aim = aim, Buttons = fire });
+        var fire = (tick + (seed * 7)) % FireEveryTicks == 0 ? NetMatchInput.Fire : 0;
+        input.Set(new NetMatchInput { Move = move, Aim = aim, Buttons = fire });
     }
 
     private static Vector2 Direction(float angle) => new(MathF.Cos(angle), MathF.Sin(angle));
