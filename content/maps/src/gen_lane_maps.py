@@ -737,7 +737,7 @@ def tutorial():
     o.point("Resources", "Resource", "Tutorial Rock", 20.5, 20.5, resource="rock", startEnabled=False)
     o.point("Tutorial", "Highlighter", "Tree Highlight", 9.5, 20.5, target=ref(tree))
     bench = o.point("Repairables", "BrokenInteractable", "Broken Workbench", 15, 33.5, displayName="Broken Workbench",
-                    repairedTemplate="ProductionStation", repairedStation="workbench", materials="wd:5")
+                    repairedTemplate="ProductionStation", repairedStation="workbench", materials="wd:8")
     o.point("Tutorial", "Highlighter", "Workbench Highlight", 15, 33.5, target=ref(bench))
     o.point("Storages", "Storage", "Tutorial Storage", 22.5, 31.5, team="Northern", size=10, disableDeposit=False)
     dummy_spawn = o.point("Tutorial", "TutorialSpawnPoint", "Dummy Spawn", 15, 45.5, team="Neutral")
@@ -757,11 +757,68 @@ def tutorial():
     o.add("NPCs", "MerchantRoute", "Tutorial Merchant Route", 20, 8, polygon=[(0, 0), (5, 0), (5, 3), (0, 3)],
           values={"merchant": "Tutorial Merchant"})
     o.box("Areas", "BuffProviderArea", "Spawn Spring", 3, 2, 24, 11, buff="healing_spring", removeBuffOnExit=True)
+    tutorial_steps(o, tree, bench, dummy_spawn, flag)
 
     check_placement(g, o)
     properties = {"title": "Tutorial", "mapId": 3, "gamemode": "Frontline"}
     write_map(os.path.join(MAPS, "tutorial.tmj"), g, o, properties)
     write_icon(g, o, "tutorial", scale=2)
+
+
+def tutorial_steps(o, tree, bench, dummy_spawn, flag):
+    """The tutorial's steps in play order, one point each in the room where it is played; the object's name
+    is the card's title. Steps refer to the map's objects by id."""
+    by_name = {obj["name"]: obj for layer in o.layers.values() for obj in layer}
+
+    order = [0]
+
+    def step(kind, title, description, x, y, **values):
+        # Markers only: they stand in a row along the top of the first room, where a designer finds them.
+        i = order[0]
+        order[0] += 1
+        o.point("Tutorial", "TutorialStep", title, 4.5 + (i % 20), 3.5 + (i // 20), kind=kind,
+                description=description, **values)
+
+    bandit_spawns = ",".join(str(by_name[f"Bandit Spawn {i + 1}"]["id"]) for i in range(4))
+    step("EnableUISkill", "Skill bar", "", 15, 4.5, enable=False, invokeOnInitialized=True)
+    step("EnableUITool", "Tool bar", "", 15, 4.5, enable=False, invokeOnInitialized=True)
+    step("CharacterMove", "Walk", "Walk around with W, A, S and D (or the left stick).", 15, 5.5, distance=12.0)
+    step("Sprint", "Sprint", "Hold Left Shift while you walk to sprint. Sprinting uses stamina.", 15, 6.5,
+         distance=10.0)
+    step("Roll", "Roll", "Press Space to roll out of harm's way. Roll twice.", 15, 7.5, count=2)
+    step("OpenInventory", "Your bag", "Press I to open your inventory.", 15, 8.5)
+    step("EnableUITool", "Tool bar on", "", 15, 8.5, enable=True)
+    step("EquipKnife", "Take the axe", "An axe is in your bag (I). Pick it up and put it in your first tool slot.", 15, 16.5,
+         item="axe_wd")
+    step("KnifeSwing", "Swing", "Click the left mouse button to swing the axe. Swing five times.", 15, 17.5,
+         count=5, item="axe_wd")
+    step("TreeGathering", "Chop the tree", "Walk up to the marked tree and chop it until nothing is left.", 9.5, 22.5,
+         tree=ref(tree), highlight=ref(by_name["Tree Highlight"]), item="wd", freeAmount=12)
+    step("WorkbenchRepairment", "Repair the workbench",
+         "Face the broken workbench, press E and pay 8 wood to repair it.", 15, 31.5, target=ref(bench),
+         highlight=ref(by_name["Workbench Highlight"]))
+    step("SwordCrafting", "Make a sword", "Face the workbench, press E and make a Wooden Sword (4 wood).", 15, 32.5,
+         item="swd_wd", highlight=ref(by_name["Workbench Highlight"]))
+    step("EquipSword", "Take the sword", "Put the Wooden Sword in your first tool slot.", 15, 34.5, item="swd_wd")
+    step("DefeatDummy", "Training dummy", "Strike the training dummy until it falls.", 15, 43.5,
+         spawn=ref(dummy_spawn), highlight=ref(by_name["Dummy Highlight"]))
+    step("EnableUISkill", "Skill bar on", "", 15, 44.5, enable=True)
+    step("SkillUsage", "Class skills", "Press C and V to use your class skills.", 15, 46.5, count=2)
+    step("ToolSkill", "Weapon skills", "Press Q and F to use your weapon's skills.", 15, 47.5, count=2)
+    step("SwordBlocking", "Block", "A bandit attacks! Hold the right mouse button to block three blows.", 15, 54.5,
+         count=3, npc="NPC_Bandit", spawn=ref(by_name["Blocking Enemy Spawn"]), spawnDelay=2.0)
+    step("DefeatNPC", "Slimes", "Defeat the slimes.", 15, 58.5, npc="NPC_Slime,NPC_Slime",
+         spawn=ref(by_name["NPC Arena Spawn"]), spawnDelay=2.0, spread=3.0)
+    step("DefeatNPCSequence", "One by one", "Defeat each foe as it comes.", 15, 60.5, npc="NPC_Bandit,NPC_Skeleton",
+         spawn=ref(by_name["NPC Arena Spawn"]), spawnDelay=2.0, spread=3.0, between=1.0)
+    step("Delay", "Catch your breath", "Well fought. The way to the flag opens soon.", 15, 62.5, delay=3.0)
+    step("WalkToFlag", "Walk to the flag", "The gate is open: walk into the flag's ring.", 15, 63.5, flag=ref(flag),
+         camera=ref(by_name["Flag Camera"]), entryBlocker=ref(by_name["Flag Entry Blocker"]),
+         exitBlocker=ref(by_name["Flag Exit Blocker"]), cameraDuration=2.5)
+    step("FlagCapturing", "Capture the flag", "Stay in the ring until the flag is yours. Bandits will try to stop you!",
+         15, 70.5, flag=ref(flag), blocker=ref(by_name["Flag Exit Blocker"]), npc="NPC_Bandit",
+         spawnPoints=bandit_spawns, interval=10.0, maxSpawned=2)
+    step("Done", "Tutorial complete", "You are ready for the front line. Back to the menu...", 15, 71.5, delay=5.0)
 
 
 def main():

@@ -57,14 +57,27 @@ public sealed class ProductionStationTests : IDisposable
     [Fact]
     public void WithoutRoomTheStationSoundsButTakesAndGivesNothing()
     {
+        // Five wheat: the three the bread takes still leave the one carried slot full of wheat.
+        var cramped = _rig.AddPlayer(2, new Vector2(-1f, 0f), slots: 1);
+        Give(cramped, (WorldContent.WHEAT, 5));
+
+        _bench.RPC_ProduceItem(WorldContent.BREAD, cramped.Ref);
+
+        Assert.Equal(5, cramped.Inventory.Count(WorldContent.WHEAT));
+        Assert.Equal(0, cramped.Inventory.Count(WorldContent.BREAD));
+        Assert.Equal(1, _bench.ProducedCount);
+    }
+
+    [Fact]
+    public void MaterialsThatFillTheOnlySlotMakeRoomForWhatTheyPayFor()
+    {
         var cramped = _rig.AddPlayer(2, new Vector2(-1f, 0f), slots: 1);
         Give(cramped, (WorldContent.WHEAT, 3));
 
         _bench.RPC_ProduceItem(WorldContent.BREAD, cramped.Ref);
 
-        Assert.Equal(3, cramped.Inventory.Count(WorldContent.WHEAT));
-        Assert.Equal(0, cramped.Inventory.Count(WorldContent.BREAD));
-        Assert.Equal(1, _bench.ProducedCount);
+        Assert.Equal(0, cramped.Inventory.Count(WorldContent.WHEAT));
+        Assert.Equal(2, cramped.Inventory.Count(WorldContent.BREAD));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class WorldMapTests : IDisposable
     private static readonly HashSet<string> s_otherAreas = new(StringComparer.Ordinal)
     {
         "Flag", "SpawnWall", "SpawnPoint", "SpawnProperty", "MainSpawnProperty", "PracticeSpawnPoint", "TutorialSpawnPoint",
-        "CameraPoint", "Lumberjack", "Merchant", "MerchantRoute", "HumanoidSpawner", "NPCSpawner", "Blocker", "Highlighter",
+        "CameraPoint", "Lumberjack", "Merchant", "MerchantRoute", "HumanoidSpawner", "NPCSpawner", "Blocker", "Highlighter", "TutorialStep",
     };
 
     private readonly SharedLoaderScope _content = new(TestContent.ShippedRoot);

@@ -42,6 +42,7 @@ public sealed class GamemodeMapDataManager : SystemSingleton<GamemodeMapDataMana
     {
         var builder = new MapSceneBuilder();
         MatchMapObjects.Register(builder);
+        Quorvel.Gameplay.Tutorial.TutorialMapObjects.Register(builder);
         return builder;
     }
 

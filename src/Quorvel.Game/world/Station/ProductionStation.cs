@@ -179,12 +179,22 @@ public partial class ProductionStation : NetworkBehaviour, IInteractable
             return true;
         }
 
-        if (!hasRoom)
+        MaterialCheck.TryConsumeAll(inventory, item.Materials);
+        if (!hasRoom && !inventory.IsSuitableSlotAvailable(item.ItemId, crafted))
         {
+            // Room is judged after the payment, since the materials may be what fills the carried slots;
+            // with none even then, the materials go back and nothing is made.
+            foreach (var material in item.Materials)
+            {
+                if (material.Material is { } paid && material.Amount > 0)
+                {
+                    inventory.TryAddItemIgnoreSlot(paid.ItemId, material.Amount, 1, false);
+                }
+            }
+
             return false;
         }
 
-        MaterialCheck.TryConsumeAll(inventory, item.Materials);
         inventory.TryAddQualityItemIgnoreSlot(item.ItemId, crafted, true, true, 0);
         return true;
     }

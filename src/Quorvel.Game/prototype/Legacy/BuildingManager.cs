@@ -1,0 +1,6 @@
+using Quorvel.Engine;
+
+/// <summary>A component of the earlier prototype that a development scene may still place; it does nothing.</summary>
+public class BuildingManager : Component
+{
+}
