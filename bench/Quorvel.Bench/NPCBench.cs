@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Quorvel.Const;
 using Quorvel.Data.Map;
@@ -126,13 +125,10 @@ public static class NPCBench
         }
 
         Array.Sort(times);
-        Print("npcs_tick_median_ms", times[MeasuredFrames / 2], "median ms per frame (one server tick each, 60 NPCs)");
-        Print("npcs_tick_p95_ms", times[MeasuredFrames * 95 / 100], "95th percentile ms per frame");
-        Print("npcs_tick_share", times[MeasuredFrames / 2] / (1000.0 / 60.0), "median frame as a share of a 60 Hz tick");
-        Print("npcs_per_npc_us", times[MeasuredFrames / 2] * 1000.0 / Monsters, "median microseconds per NPC and tick");
-        Print("npcs_alloc_bytes_per_tick", allocated / (double)MeasuredFrames, "bytes allocated per tick (goal 0)");
+        BenchReport.Print("npcs_tick_median_ms", times[MeasuredFrames / 2], "median ms per frame (one server tick each, 60 NPCs)", "0.####");
+        BenchReport.Print("npcs_tick_p95_ms", times[MeasuredFrames * 95 / 100], "95th percentile ms per frame", "0.####");
+        BenchReport.Print("npcs_tick_share", times[MeasuredFrames / 2] / (1000.0 / 60.0), "median frame as a share of a 60 Hz tick", "0.####");
+        BenchReport.Print("npcs_per_npc_us", times[MeasuredFrames / 2] * 1000.0 / Monsters, "median microseconds per NPC and tick", "0.####");
+        BenchReport.Print("npcs_alloc_bytes_per_tick", allocated / (double)MeasuredFrames, "bytes allocated per tick (goal 0)", "0.####");
     }
-
-    private static void Print(string key, double value, string what) =>
-        Console.WriteLine(key + " = " + value.ToString("0.####", CultureInfo.InvariantCulture) + "  # " + what);
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Quorvel.Const;
 using Quorvel.Data.Map;
@@ -120,12 +119,9 @@ public static class WorldBench
         }
 
         Array.Sort(times);
-        Print(key + "_frame_median_ms", times[MeasuredFrames / 2], what + ": median ms per frame (one tick each)");
-        Print(key + "_frame_p95_ms", times[MeasuredFrames * 95 / 100], what + ": 95th percentile ms per frame");
-        Print(key + "_tick_share", times[MeasuredFrames / 2] / (1000.0 / 60.0), what + ": median frame as a share of a 60 Hz tick");
-        Print(key + "_alloc_bytes_per_tick", allocated / (double)MeasuredFrames, what + ": bytes allocated per tick (goal 0 without gathers; a gather logs a line)");
+        BenchReport.Print(key + "_frame_median_ms", times[MeasuredFrames / 2], what + ": median ms per frame (one tick each)", "0.####");
+        BenchReport.Print(key + "_frame_p95_ms", times[MeasuredFrames * 95 / 100], what + ": 95th percentile ms per frame", "0.####");
+        BenchReport.Print(key + "_tick_share", times[MeasuredFrames / 2] / (1000.0 / 60.0), what + ": median frame as a share of a 60 Hz tick", "0.####");
+        BenchReport.Print(key + "_alloc_bytes_per_tick", allocated / (double)MeasuredFrames, what + ": bytes allocated per tick (goal 0 without gathers; a gather logs a line)", "0.####");
     }
-
-    private static void Print(string key, double value, string what) =>
-        Console.WriteLine(key + " = " + value.ToString("0.####", CultureInfo.InvariantCulture) + "  # " + what);
 }
