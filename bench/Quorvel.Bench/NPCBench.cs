@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quorvel.Const;
-using Quorvel.Data.Map;
 using Quorvel.Engine;
 using Quorvel.Engine.Assets;
 using Quorvel.Enum;
@@ -9,7 +7,6 @@ using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.NPC;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
-using Quorvel.SceneManagement;
 
 namespace Quorvel.Bench;
 
@@ -22,7 +19,6 @@ namespace Quorvel.Bench;
 /// </summary>
 public static class NPCBench
 {
-    private const int MapScene = 1001;
     private const int Monsters = 60;
     private const int DummiesPerSpawner = 2;
     private const int WarmupFrames = 600;
@@ -41,21 +37,7 @@ public static class NPCBench
         PlayerTemplates.Register(templates);
         NPCTemplates.Register(templates);
         using var world = new World(new WorldOptions { Name = "npc bench", Templates = templates });
-        var maps = loader.LoadNow(DefinitionKeys.KEY_GAMEMODE_MAP_DATA_CONTAINER, MapJsonContext.Default.GamemodeMapDataContainer)!;
-        var reference = maps.GetGamemodeMapNoLog(1)!.Scene;
-        var builder = new MapSceneBuilder();
-        WorldObjectFactories.Register(builder.Factories);
-        NPCObjectFactories.Register(builder.Factories);
-        world.Scenes.Register(MapScene, reference.SceneKey, scene => builder.Build(world, scene, reference));
-
-        var session = world.CreateGameObject("Session");
-        session.AddComponent<PlayerManager>();
-        var runner = session.AddComponent<NetworkRunner>();
-        var start = runner.StartGame(new StartGameArgs { GameMode = GameMode.Single, SessionName = "npcs", Scene = MapScene });
-        for (var i = 0; i < 600 && !(start.IsCompleted && world.Scenes.ActiveScene.Name == reference.SceneKey && !runner.IsSceneLoading); i++)
-        {
-            world.Frame(1f / 60f);
-        }
+        var runner = ValleySession.Start(world, "npcs", NPCObjectFactories.Register);
 
         var spawners = new List<NPCSpawner>();
         world.FindAll(spawners);
