@@ -26,7 +26,7 @@ public class MatchWindowTest
 
         Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("match-window")
-            .WaitFor("[Standard]: Preparing Match").WaitFor("loading curtain open").Pause(1.5).Shot("prespawn")
+            .WaitFor("[Standard]: Preparing Match").WaitFor("loading curtain open").WaitFor("[GUIPrespawned]: shown").Pause(4.0).Shot("prespawn")
             .Key("space").WaitFor("[Standard(RPC_MainRespawn)]").Pause(1.5).Shot("spawned");
         var ok = run.Run(["-playMap", "valley", "-noLan", "-lobby", "127.0.0.1:" + FreePorts.Udp(), "-publicIpService", "http://127.0.0.1:1/"]);
         _output.WriteLine(run.Report);

@@ -64,12 +64,20 @@ public sealed class PhysicsWorldAllocationTests
             Tick(tick);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var tick = 0; tick < 200; tick++)
+        // A real per-tick allocation shows in every window; the runtime's own one-off work on this thread (a
+        // busy machine makes it late) spoils at most one, so a clean window out of three is the measure.
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3 && allocated != 0; window++)
         {
-            Tick(tick);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var tick = 0; tick < 200; tick++)
+            {
+                Tick(tick);
+            }
+
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

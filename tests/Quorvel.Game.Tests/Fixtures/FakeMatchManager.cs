@@ -61,7 +61,7 @@ internal class FakeMatchManager : IMatchManager
 
     public virtual float GetDespawnedDuration(Team team) => DespawnedDuration;
 
-    public bool IsClassSpawnable(PlayerRef player, out SpawnFailReason spawnFail)
+    public virtual bool IsClassSpawnable(PlayerRef player, out SpawnFailReason spawnFail)
     {
         spawnFail = SpawnFail;
         return SpawnFail == SpawnFailReason.None;
@@ -79,7 +79,7 @@ internal class FakeMatchManager : IMatchManager
 
     public void MainRespawn(PlayerRef player) => Requests.Add("main respawn " + player);
 
-    public void RPC_MainRespawn(PlayerRef player, RpcInfo info = default) => Requests.Add("rpc main respawn " + player);
+    public virtual void RPC_MainRespawn(PlayerRef player, RpcInfo info = default) => Requests.Add("rpc main respawn " + player);
 
     public virtual void RPC_Despawn(PlayerRef player, RpcInfo info = default) => Requests.Add("rpc despawn " + player);
 

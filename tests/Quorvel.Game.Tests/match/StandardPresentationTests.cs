@@ -203,7 +203,17 @@ public sealed class StandardPresentationTests : IDisposable
 
         public EndgameResult? Result { get; private set; }
 
+        public event Action<IRoomPlayer>? OnLocalPlayerSpawned
+        {
+            add { }
+            remove { }
+        }
+
         public IMatchManager? MatchManager => null;
+
+        public ISpawnPropertyManager? SpawnPropertyManager => null;
+
+        public IPropertyManager? PropertyManager => null;
 
         public IPlayerManager? PlayerManager => null;
 

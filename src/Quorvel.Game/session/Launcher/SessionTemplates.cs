@@ -111,11 +111,7 @@ public static class SessionTemplates
         templates.Register(CAMERA_SHAKE_MANAGER, go => go.AddComponent<CameraShakeManager>());
         templates.Register(KILL_FEED_MANAGER, go => go.AddComponent<KillFeedManager>());
 
-        templates.Register(GUI_PRESPAWNED, go =>
-        {
-            go.AddComponent<GUIPrespawned>();
-            go.AddComponent<UIPrespawnPanel>();
-        });
+        templates.Register(GUI_PRESPAWNED, go => PrespawnLayout.Build(go));
         templates.Register(GUI_POST_GAME, go => PostGameLayout.Build(go));
         templates.Register(GUI_MOBILE, go => MobileControlsLayout.BuildForPlatform(go));
         templates.Register(GUI_PAUSE_MENU, go => PauseMenuLayout.Build(go));
