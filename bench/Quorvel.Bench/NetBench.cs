@@ -134,20 +134,7 @@ public static class NetBench
             });
             worlds.Add(world);
             runners.Add(runner);
-            for (var i = 0; i < 2000 && !task.IsCompleted; i++)
-            {
-                foreach (var w in worlds)
-                {
-                    w.Frame(1f / 60f);
-                }
-
-                Thread.Sleep(1);
-            }
-
-            if (!task.IsCompleted || !task.Result.Ok)
-            {
-                throw new InvalidOperationException("bench peer did not start: " + (task.IsCompleted ? task.Result.ToString() : "timeout"));
-            }
+            BenchPeers.WaitStarted(task, worlds, 2000);
 
             return runner;
         }
