@@ -424,6 +424,11 @@ def make_all():
     S["ui_error"] = mix((0, env(tone(140, 0.12, "square"), 0.003, curve=0.8), 0.35), (0.15, env(tone(120, 0.16, "square"), 0.003, curve=1.2), 0.35))
     S["declined_ui"] = mix((0, env(tone(hz("D#", 4), 0.1, "square"), 0.003, curve=1.0), 0.3), (0.11, env(tone(hz("C", 4), 0.18, "square"), 0.003, curve=1.5), 0.3))
     S["affirmative_2"] = mix((0, env(tone(hz("E", 5), 0.06, "tri"), 0.002, curve=1.5), 0.6), (0.05, env(tone(hz("B", 5), 0.12, "tri"), 0.002, curve=2), 0.6))
+    # the inventory group: a leather bag's flap opening (rising) and closing (falling, with a soft thump)
+    S["inventory_open"] = mix((0, env(sweep_band(noise(0.22, 360), 300, 1400, 3.0), 0.02, curve=1.4), 0.7),
+                              (0.04, env(tone(hz("G", 4), 0.1, "tri", hz("D", 5)), 0.004, curve=1.8), 0.35))
+    S["inventory_close"] = mix((0, env(sweep_band(noise(0.2, 362), 1200, 300, 3.0), 0.02, curve=1.4), 0.7),
+                               (0.12, thud(120, 0.1, 363, 0.4), 0.6))
     S["ui_notify"] = mix((0, chime(hz("A", 5), 0.6, 350), 0.6), (0.1, chime(hz("E", 6), 0.5, 351), 0.4))
     # the rogue's vanish: a breath of air sucked in under a falling shimmer; showing again is the reverse
     S["dagger_vanish"] = mix((0, whoosh(0.45, 2600, 400, 360, q=1.3, body=0.2), 0.8),

@@ -15,6 +15,9 @@ internal sealed class LoopbackSession : IDisposable
 
     public LoopbackSession(Action<TemplateLibrary>? templates = null)
     {
+        // The player's input actions are process-wide, as in the program: a test before this one may have left
+        // keys held in them. A session of its own starts from still actions that read no device.
+        _ = new Quorvel.Gameplay.Input.GlobalPlayerInputProvider(null);
         PlayerTemplates.Register(Templates);
         templates?.Invoke(Templates);
     }

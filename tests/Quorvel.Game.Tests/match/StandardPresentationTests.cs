@@ -236,5 +236,58 @@ public sealed class StandardPresentationTests : IDisposable
         public void EnablePlayerStats(bool enable) => Stats = enable;
 
         public void EndGameUI(EndgameResult endgameResult) => Result = endgameResult;
+
+        // The rest of the interactive root's contract: nothing the screen switching reads.
+        public event Action? OnLocalPlayerSet { add { } remove { } }
+
+        public event Action? OnLocalItemsChanged { add { } remove { } }
+
+        public NetworkRunner? NetworkRunner => null;
+
+        public Engine.UI.UICanvasGroup? CanvasGroup => null;
+
+        public Engine.UI.RectTransform? RectTransform => null;
+
+        public IPlayerCharacter? PlayerCharacter => null;
+
+        public IPlayerInventory? PlayerInventory => null;
+
+        public IItemManager? ItemManager => null;
+
+        public IProductionStationManager? ProductionStationManager => null;
+
+        public IBrokenInteractableManager? BrokenInteractableManager => null;
+
+        public IDestroyableStorageManager? DestroyableStorageManager => null;
+
+        public IStorageManager? StorageManager => null;
+
+        public IInputModifierManager? InputModifierManager => null;
+
+        public IRoomPlayer? LocalRoomPlayer => null;
+
+        public UIInventory? UIInventory => null;
+
+        public UITools? UITools_Inventory => null;
+
+        public UIArmor? UIArmor => null;
+
+        public UIStorage? UIStorage => null;
+
+        public UIRepair? UIRepair => null;
+
+        public UISkill? UISkill => null;
+
+        public UITools? UITools => null;
+
+        public UIItemDetails? UIItemDetails => null;
+
+        public void ShowInventoryUI(bool show, bool withinOtherPanel)
+        {
+        }
+
+        public void OnShowMenuButtonEnter(bool value)
+        {
+        }
     }
 }

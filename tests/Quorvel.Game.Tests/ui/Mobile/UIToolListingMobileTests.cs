@@ -109,5 +109,62 @@ public sealed class UIToolListingMobileTests : IDisposable
         }
 
         public void SetUITools(IUIToolBar tools) => Tools = tools;
+
+        // The rest of the root's contract: nothing the touch panels read.
+        public event Action? OnLocalPlayerSet { add { } remove { } }
+
+        public event Action? OnLocalItemsChanged { add { } remove { } }
+
+        public Net.NetworkRunner? NetworkRunner => null;
+
+        public Engine.UI.UICanvasGroup? CanvasGroup => null;
+
+        public Engine.UI.RectTransform? RectTransform => null;
+
+        public Gameplay.Player.IPlayerCharacter? PlayerCharacter => null;
+
+        public Gameplay.Player.IPlayerInventory? PlayerInventory => null;
+
+        public Gameplay.Manager.IItemManager? ItemManager => null;
+
+        public Gameplay.Manager.IProductionStationManager? ProductionStationManager => null;
+
+        public Gameplay.Manager.IBrokenInteractableManager? BrokenInteractableManager => null;
+
+        public Gameplay.Manager.IDestroyableStorageManager? DestroyableStorageManager => null;
+
+        public Gameplay.Player.IPlayerManager? PlayerManager => null;
+
+        public Gameplay.Manager.IStorageManager? StorageManager => null;
+
+        public Gameplay.Player.ILocalPlayerManager? LocalPlayerManager => null;
+
+        public Gameplay.Manager.IInputModifierManager? InputModifierManager => null;
+
+        public Gameplay.Player.IRoomPlayer? LocalRoomPlayer => null;
+
+        public UIInventory? UIInventory => null;
+
+        public UITools? UITools_Inventory => null;
+
+        public UIArmor? UIArmor => null;
+
+        public UIStorage? UIStorage => null;
+
+        public UIRepair? UIRepair => null;
+
+        public UISkill? UISkill => null;
+
+        public UITools? UITools => null;
+
+        public UIItemDetails? UIItemDetails => null;
+
+        public void ShowInventoryUI(bool show, bool withinOtherPanel)
+        {
+        }
+
+        public void OnShowMenuButtonEnter(bool value)
+        {
+        }
     }
 }

@@ -1,0 +1,177 @@
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Gameplay.Manager;
+
+namespace Quorvel.UI;
+
+/// <summary>
+/// The repair panel of a broken structure: its picture and name, the materials still owed and the repair
+/// button, which pays what the local player carries. The owed materials follow the structure live, and the
+/// panel closes once the structure is whole.
+/// </summary>
+public sealed class UIRepair : GUIInteractiveComponent
+{
+    public const string OPEN_SFX = "affirmative_2";
+
+    private readonly List<ItemListing> _spawnedMaterialListing = new(BrokenInteractable.MATERIAL_MAX_CAPACITY);
+    private Action<BrokenInteractable>? _generate;
+    private Action? _materialsChanged;
+    private BrokenInteractable? _followed;
+    private IRepairable? _repairable;
+
+    public UISlider? ObjectHealthBar { get; set; }
+
+    public UIImage? ObjectIcon { get; set; }
+
+    public UIText? ObjectNameText { get; set; }
+
+    public UIText? ObjectHealthText { get; set; }
+
+    public UIButtonListeners? ButtonRepair { get; set; }
+
+    public Transform? ListingSlot { get; set; }
+
+    public ListingTemplate<ItemListing>? MaterialTemplate { get; set; }
+
+    /// <summary>Shown when nothing more is owed.</summary>
+    public GameObject? PaidNotice { get; set; }
+
+    public UISound OpenSfx { get; set; } = new(OPEN_SFX);
+
+    public HudArt? Art { get; set; }
+
+    public IRepairable? Repairable => _repairable;
+
+    public IReadOnlyList<ItemListing> SpawnedMaterialListing => _spawnedMaterialListing;
+
+    protected override void Initialized()
+    {
+        if (GUIInteractive?.BrokenInteractableManager is { } manager)
+        {
+            manager.OnBrokenInteractable += _generate ??= OnBrokenInteractable;
+        }
+    }
+
+    public void GenerateRepairMenu(IRepairable repairable)
+    {
+        ArgumentNullException.ThrowIfNull(repairable);
+        GUIInteractive?.ShowInventoryUI(true, true);
+        ShowContent(true);
+        OpenSfx.Play();
+        DeleteSpawnedListing();
+        ObjectHealthBar?.GameObject.SetActive(false);
+        ButtonRepair?.RemoveAllListeners();
+        if (ObjectNameText is not null)
+        {
+            ObjectNameText.Text = repairable.Name;
+        }
+
+        if (ObjectIcon is not null)
+        {
+            var sprite = repairable.SpriteRenderer;
+            ObjectIcon.Texture = sprite?.Texture ?? default;
+            ObjectIcon.SourceRect = sprite?.SourceRect ?? default;
+            ObjectIcon.Type = UIImageType.Simple;
+            ObjectIcon.PreserveAspect = true;
+        }
+
+        _repairable = repairable;
+        Follow(repairable as BrokenInteractable);
+        AddMaterialRows(repairable);
+        ButtonRepair?.AddListener(() => TryRepair(_repairable));
+    }
+
+    public void DeleteSpawnedListing() => ListingUtil.ReInitialize(_spawnedMaterialListing);
+
+    /// <summary>
+    /// Sends the repair request for the local player. The answer arrives as the structure's owed materials,
+    /// which the panel follows; it closes once nothing is owed. False when nothing was sent.
+    /// </summary>
+    public bool TryRepair(IRepairable? repairable) => repairable is not null && IsStillThere(repairable) && repairable.TryRepair();
+
+    /// <summary>The inventory group closed: the button no longer acts on the structure.</summary>
+    public void SetRepairableNull()
+    {
+        _repairable = null;
+        Follow(null);
+    }
+
+    protected override void OnDestroy()
+    {
+        Follow(null);
+        if (GUIInteractive?.BrokenInteractableManager is { } manager && _generate is not null)
+        {
+            manager.OnBrokenInteractable -= _generate;
+        }
+    }
+
+    private static bool IsStillThere(IRepairable repairable) => repairable is not Component component || (component.IsAlive && component.GameObject.IsAlive);
+
+    private void OnBrokenInteractable(BrokenInteractable broken) => GenerateRepairMenu(broken);
+
+    private void AddMaterialRows(IRepairable repairable)
+    {
+        var owed = 0;
+        if (repairable.RepairMaterials is { } materials && MaterialTemplate is not null && ListingSlot is not null)
+        {
+            for (var i = 0; i < materials.Length; i++)
+            {
+                var line = materials[i];
+                if (line.MaterialAmount <= 0)
+                {
+                    continue;
+                }
+
+                var row = MaterialTemplate.Instantiate(ListingSlot);
+                PanelText.SetNumber(row.Description, line.MaterialAmount);
+                var item = ItemManager?.GetItem(line.MaterialId);
+                row.SetIcon(item?.Sprite);
+                row.SetRarity(item?.Rarity);
+                if (row.Title is not null)
+                {
+                    row.Title.Text = item?.DisplayName ?? string.Empty;
+                }
+
+                _spawnedMaterialListing.Add(row);
+                owed++;
+            }
+        }
+
+        PaidNotice?.SetActive(owed == 0);
+    }
+
+    private void Follow(BrokenInteractable? broken)
+    {
+        if (ReferenceEquals(broken, _followed))
+        {
+            return;
+        }
+
+        if (_followed is not null && _materialsChanged is not null)
+        {
+            _followed.OnMaterialsChanged -= _materialsChanged;
+        }
+
+        _followed = broken;
+        if (broken is not null)
+        {
+            broken.OnMaterialsChanged += _materialsChanged ??= MaterialsChanged;
+        }
+    }
+
+    private void MaterialsChanged()
+    {
+        if (_followed is not { } broken || !IsContentVisible)
+        {
+            return;
+        }
+
+        DeleteSpawnedListing();
+        AddMaterialRows(broken);
+        if (broken.IsFullyRepaired())
+        {
+            SetRepairableNull();
+            ShowContent(false);
+        }
+    }
+}
