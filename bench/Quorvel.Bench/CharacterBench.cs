@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Maps;
@@ -76,18 +75,15 @@ public static class CharacterBench
 
         var ticks = Math.Max(1, runner.Tick - ticksBefore);
         var usPerFrame = time.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames;
-        Print("characters.count", runner.GetComponent<PlayerManager>()!.CharacterPlayers.Count, "characters spawned and played");
-        Print("characters.frame_us", usPerFrame, "frame with one tick of every character, their presentation and the null render (µs)");
-        Print("characters.per_character_us", usPerFrame / Characters, "of which per character (µs)");
-        Print("characters.ticks_per_frame", ticks / (double)MeasuredFrames, "ticks per frame");
-        Print("characters.alloc_bytes_per_frame", allocated / (double)MeasuredFrames, "bytes allocated per frame (goal 0): " + (allocated == 0 ? "met" : "NOT met"));
+        BenchReport.Print("characters.count", runner.GetComponent<PlayerManager>()!.CharacterPlayers.Count, "characters spawned and played");
+        BenchReport.Print("characters.frame_us", usPerFrame, "frame with one tick of every character, their presentation and the null render (µs)");
+        BenchReport.Print("characters.per_character_us", usPerFrame / Characters, "of which per character (µs)");
+        BenchReport.Print("characters.ticks_per_frame", ticks / (double)MeasuredFrames, "ticks per frame");
+        BenchReport.Print("characters.alloc_bytes_per_frame", allocated / (double)MeasuredFrames, "bytes allocated per frame (goal 0): " + (allocated == 0 ? "met" : "NOT met"));
 
         runner.Shutdown(destroyGameObject: false);
         world.Dispose();
     }
-
-    private static void Print(string key, double value, string what) =>
-        Console.WriteLine(key + " = " + value.ToString("0.###", CultureInfo.InvariantCulture) + "  # " + what);
 
     /// <summary>Each bot walks a slow circle, sprints a while, blocks a while and rolls now and then.</summary>
     private sealed class ScriptedBots : INetworkBotInputProvider

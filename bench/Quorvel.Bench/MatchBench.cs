@@ -10,6 +10,7 @@ using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.Player;
 using Quorvel.Launcher;
 using Quorvel.Net;
+using static Quorvel.Bench.BenchReport;
 
 namespace Quorvel.Bench;
 
@@ -297,8 +298,7 @@ public static class MatchBench
 
     private static void Pace(List<(World World, NetworkRunner Runner)> peers, Stopwatch clock, int frames, Standard standard, Sampler? sampler)
     {
-        var step = Stopwatch.Frequency / 60;
-        var next = clock.ElapsedTicks;
+        var pacer = new RealTimePacer(clock);
         for (var f = 0; f < frames; f++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -322,19 +322,9 @@ public static class MatchBench
             }
 
             sampler?.Frame(serverMs, serverBytes, clientMs, clientBytes, clock);
-            next += step;
-            var now = clock.ElapsedTicks;
-            if (now < next)
+            if (pacer.Wait())
             {
                 sampler?.KeptTime();
-                while (clock.ElapsedTicks < next)
-                {
-                    Thread.Sleep(1);
-                }
-            }
-            else if (now - next > step * 6)
-            {
-                next = now;
             }
         }
     }
@@ -354,21 +344,6 @@ public static class MatchBench
 
     private static int ReadSeconds(string variable, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : fallback;
-
-    private static double Percentile(List<double> values, double p)
-    {
-        if (values.Count == 0)
-        {
-            return 0;
-        }
-
-        values.Sort();
-        return values[(int)Math.Clamp(Math.Ceiling(p * values.Count) - 1, 0, values.Count - 1)];
-    }
-
-    private static void Print(string key, double value, string what) => Console.WriteLine(key + " = " + Format(value) + "  # " + what);
-
-    private static string Format(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
     /// <summary>A person at the keys: walks a new way (or stands) every 1.5 s, sweeps the aim and clicks every 40 ticks, as a function of the tick.</summary>
     private sealed class WalkerInput(int seed) : INetworkRunnerCallbacks

@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
-using Quorvel.Const;
-using Quorvel.Data.Map;
 using Quorvel.Engine;
 using Quorvel.Engine.Assets;
 using Quorvel.Enum;
@@ -10,7 +7,6 @@ using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.NPC;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
-using Quorvel.SceneManagement;
 
 namespace Quorvel.Bench;
 
@@ -23,7 +19,6 @@ namespace Quorvel.Bench;
 /// </summary>
 public static class NPCBench
 {
-    private const int MapScene = 1001;
     private const int Monsters = 60;
     private const int DummiesPerSpawner = 2;
     private const int WarmupFrames = 600;
@@ -42,21 +37,7 @@ public static class NPCBench
         PlayerTemplates.Register(templates);
         NPCTemplates.Register(templates);
         using var world = new World(new WorldOptions { Name = "npc bench", Templates = templates });
-        var maps = loader.LoadNow(DefinitionKeys.KEY_GAMEMODE_MAP_DATA_CONTAINER, MapJsonContext.Default.GamemodeMapDataContainer)!;
-        var reference = maps.GetGamemodeMapNoLog(1)!.Scene;
-        var builder = new MapSceneBuilder();
-        WorldObjectFactories.Register(builder.Factories);
-        NPCObjectFactories.Register(builder.Factories);
-        world.Scenes.Register(MapScene, reference.SceneKey, scene => builder.Build(world, scene, reference));
-
-        var session = world.CreateGameObject("Session");
-        session.AddComponent<PlayerManager>();
-        var runner = session.AddComponent<NetworkRunner>();
-        var start = runner.StartGame(new StartGameArgs { GameMode = GameMode.Single, SessionName = "npcs", Scene = MapScene });
-        for (var i = 0; i < 600 && !(start.IsCompleted && world.Scenes.ActiveScene.Name == reference.SceneKey && !runner.IsSceneLoading); i++)
-        {
-            world.Frame(1f / 60f);
-        }
+        var runner = ValleySession.Start(world, "npcs", NPCObjectFactories.Register);
 
         var spawners = new List<NPCSpawner>();
         world.FindAll(spawners);
@@ -126,13 +107,10 @@ public static class NPCBench
         }
 
         Array.Sort(times);
-        Print("npcs_tick_median_ms", times[MeasuredFrames / 2], "median ms per frame (one server tick each, 60 NPCs)");
-        Print("npcs_tick_p95_ms", times[MeasuredFrames * 95 / 100], "95th percentile ms per frame");
-        Print("npcs_tick_share", times[MeasuredFrames / 2] / (1000.0 / 60.0), "median frame as a share of a 60 Hz tick");
-        Print("npcs_per_npc_us", times[MeasuredFrames / 2] * 1000.0 / Monsters, "median microseconds per NPC and tick");
-        Print("npcs_alloc_bytes_per_tick", allocated / (double)MeasuredFrames, "bytes allocated per tick (goal 0)");
+        BenchReport.Print("npcs_tick_median_ms", times[MeasuredFrames / 2], "median ms per frame (one server tick each, 60 NPCs)", "0.####");
+        BenchReport.Print("npcs_tick_p95_ms", times[MeasuredFrames * 95 / 100], "95th percentile ms per frame", "0.####");
+        BenchReport.Print("npcs_tick_share", times[MeasuredFrames / 2] / (1000.0 / 60.0), "median frame as a share of a 60 Hz tick", "0.####");
+        BenchReport.Print("npcs_per_npc_us", times[MeasuredFrames / 2] * 1000.0 / Monsters, "median microseconds per NPC and tick", "0.####");
+        BenchReport.Print("npcs_alloc_bytes_per_tick", allocated / (double)MeasuredFrames, "bytes allocated per tick (goal 0)", "0.####");
     }
-
-    private static void Print(string key, double value, string what) =>
-        Console.WriteLine(key + " = " + value.ToString("0.####", CultureInfo.InvariantCulture) + "  # " + what);
 }

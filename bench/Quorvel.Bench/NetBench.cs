@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Net;
@@ -98,17 +97,17 @@ public static class NetBench
         var usPerTick = tickTime.Elapsed.TotalMilliseconds * 1000.0 / Math.Max(1, serverTicks);
         var allocPerTick = allocated / (double)Math.Max(1, serverTicks);
 
-        Print("net.objects", Objects, "networked objects (" + MovingObjects + " moving)");
-        Print("net.clients", Clients, "clients holding the full scene: " + replicated + "/" + Clients);
-        Print("net.state_words", server.TotalStateWords, "state words in the scene");
-        Print("net.server_tick_us", usPerTick, "server frame of one tick incl. socket reads, snapshots to all clients and their send (µs)");
-        Print("net.server_socket_us", socketUsPerTick, "of which inside LiteNetLib: socket reads with the input handlers, sends, acks and timers (µs)");
-        Print("net.bytes_per_client_per_s", perClientPerSecond, "snapshot bytes per client per second");
-        Print("net.full_state_bytes_per_client_per_s", fullPerClientPerSecond, "full state every tick (bytes per client per second)");
-        Print("net.delta_ratio", ratio, "delta / full state (goal <= 0.25): " + (ratio <= 0.25 ? "met" : "NOT met"));
-        Print("net.alloc_bytes_per_tick", allocPerTick, "bytes the server's main thread allocates per tick (goal 0): " + (allocPerTick < 1 ? "met" : "NOT met"));
+        BenchReport.Print("net.objects", Objects, "networked objects (" + MovingObjects + " moving)");
+        BenchReport.Print("net.clients", Clients, "clients holding the full scene: " + replicated + "/" + Clients);
+        BenchReport.Print("net.state_words", server.TotalStateWords, "state words in the scene");
+        BenchReport.Print("net.server_tick_us", usPerTick, "server frame of one tick incl. socket reads, snapshots to all clients and their send (µs)");
+        BenchReport.Print("net.server_socket_us", socketUsPerTick, "of which inside LiteNetLib: socket reads with the input handlers, sends, acks and timers (µs)");
+        BenchReport.Print("net.bytes_per_client_per_s", perClientPerSecond, "snapshot bytes per client per second");
+        BenchReport.Print("net.full_state_bytes_per_client_per_s", fullPerClientPerSecond, "full state every tick (bytes per client per second)");
+        BenchReport.Print("net.delta_ratio", ratio, "delta / full state (goal <= 0.25): " + (ratio <= 0.25 ? "met" : "NOT met"));
+        BenchReport.Print("net.alloc_bytes_per_tick", allocPerTick, "bytes the server's main thread allocates per tick (goal 0): " + (allocPerTick < 1 ? "met" : "NOT met"));
 
-        Print("net.client_alloc_bytes_per_frame", clientAllocated / (double)MeasuredFrames, "bytes one client's main thread allocates per frame (snapshot apply, tick, input send)");
+        BenchReport.Print("net.client_alloc_bytes_per_frame", clientAllocated / (double)MeasuredFrames, "bytes one client's main thread allocates per frame (snapshot apply, tick, input send)");
 
         foreach (var r in runners)
         {
@@ -135,20 +134,7 @@ public static class NetBench
             });
             worlds.Add(world);
             runners.Add(runner);
-            for (var i = 0; i < 2000 && !task.IsCompleted; i++)
-            {
-                foreach (var w in worlds)
-                {
-                    w.Frame(1f / 60f);
-                }
-
-                Thread.Sleep(1);
-            }
-
-            if (!task.IsCompleted || !task.Result.Ok)
-            {
-                throw new InvalidOperationException("bench peer did not start: " + (task.IsCompleted ? task.Result.ToString() : "timeout"));
-            }
+            BenchPeers.WaitStarted(task, worlds, 2000);
 
             return runner;
         }
@@ -163,7 +149,4 @@ public static class NetBench
             Thread.Sleep(1);
         }
     }
-
-    private static void Print(string key, double value, string what) =>
-        Console.WriteLine(key + " = " + value.ToString("0.###", CultureInfo.InvariantCulture) + "  # " + what);
 }

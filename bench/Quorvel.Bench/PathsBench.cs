@@ -62,9 +62,9 @@ public static class PathsBench
 
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)Searches;
         Array.Sort(times);
-        Print("paths." + Key(name) + "_median_us", times[Searches / 2], name + ": median µs per search (" + solver.Expansions + " cells expanded, " + waypoints.Count + " waypoints)");
-        Print("paths." + Key(name) + "_p95_us", times[Searches * 95 / 100], name + ": 95th percentile µs");
-        Print("paths." + Key(name) + "_alloc_bytes", allocated, name + ": bytes allocated per search (goal 0)");
+        BenchReport.Print("paths." + Key(name) + "_median_us", times[Searches / 2], name + ": median µs per search (" + solver.Expansions + " cells expanded, " + waypoints.Count + " waypoints)");
+        BenchReport.Print("paths." + Key(name) + "_p95_us", times[Searches * 95 / 100], name + ": 95th percentile µs");
+        BenchReport.Print("paths." + Key(name) + "_alloc_bytes", allocated, name + ": bytes allocated per search (goal 0)");
     }
 
     private static void Agents24(string name, NavGrid grid, (Vector2 From, Vector2 To)[] pairs, int threads)
@@ -131,10 +131,10 @@ public static class PathsBench
         Array.Sort(times);
         var median = times[Ticks / 2];
         var key = "paths.agents24_" + (threads == 0 ? "in_frame" : threads + "_workers");
-        Print(key + "_tick_ms", median, name + ": median main-thread ms per tick (" + (median / TickMs * 100).ToString("0.0", CultureInfo.InvariantCulture) + " % of a 60 Hz tick)");
-        Print(key + "_tick_p95_ms", times[Ticks * 95 / 100], name + ": 95th percentile ms per tick");
-        Print(key + "_delivered_per_tick", delivered / (double)Ticks, name + ": paths delivered per tick (a result that comes after its agent asked again is dropped)");
-        Print(key + "_alloc_bytes_per_tick", allocated, name + ": bytes the main thread allocates per tick (goal 0)");
+        BenchReport.Print(key + "_tick_ms", median, name + ": median main-thread ms per tick (" + (median / TickMs * 100).ToString("0.0", CultureInfo.InvariantCulture) + " % of a 60 Hz tick)");
+        BenchReport.Print(key + "_tick_p95_ms", times[Ticks * 95 / 100], name + ": 95th percentile ms per tick");
+        BenchReport.Print(key + "_delivered_per_tick", delivered / (double)Ticks, name + ": paths delivered per tick (a result that comes after its agent asked again is dropped)");
+        BenchReport.Print(key + "_alloc_bytes_per_tick", allocated, name + ": bytes the main thread allocates per tick (goal 0)");
         world.Stages.Remove(FrameStage.Network, ask);
     }
 
@@ -166,7 +166,4 @@ public static class PathsBench
 
     private static string Key(string name) =>
         name.Replace("across the map, alternative-path field", "across_alternative").Replace("across the map", "across");
-
-    private static void Print(string key, double value, string what) =>
-        Console.WriteLine(key + " = " + value.ToString("0.###", CultureInfo.InvariantCulture) + "  # " + what);
 }

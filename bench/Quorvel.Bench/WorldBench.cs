@@ -1,14 +1,10 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
-using Quorvel.Const;
-using Quorvel.Data.Map;
 using Quorvel.Engine;
 using Quorvel.Engine.Assets;
 using Quorvel.Gameplay;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Net;
-using Quorvel.SceneManagement;
 
 namespace Quorvel.Bench;
 
@@ -20,7 +16,6 @@ namespace Quorvel.Bench;
 /// </summary>
 public static class WorldBench
 {
-    private const int MapScene = 1001;
     private const int Loots = 200;
     private const int WarmupFrames = 300;
     private const int MeasuredFrames = 1200;
@@ -36,20 +31,7 @@ public static class WorldBench
         var templates = new TemplateLibrary();
         WorldTemplates.Register(templates);
         using var world = new World(new WorldOptions { Name = "world bench", Templates = templates });
-        var maps = loader.LoadNow(DefinitionKeys.KEY_GAMEMODE_MAP_DATA_CONTAINER, MapJsonContext.Default.GamemodeMapDataContainer)!;
-        var reference = maps.GetGamemodeMapNoLog(1)!.Scene;
-        var builder = new MapSceneBuilder();
-        WorldObjectFactories.Register(builder.Factories);
-        world.Scenes.Register(MapScene, reference.SceneKey, scene => builder.Build(world, scene, reference));
-
-        var session = world.CreateGameObject("Session");
-        session.AddComponent<Gameplay.Player.PlayerManager>();
-        var runner = session.AddComponent<NetworkRunner>();
-        var start = runner.StartGame(new StartGameArgs { GameMode = GameMode.Single, SessionName = "world", Scene = MapScene });
-        for (var i = 0; i < 600 && !(start.IsCompleted && world.Scenes.ActiveScene.Name == reference.SceneKey && !runner.IsSceneLoading); i++)
-        {
-            world.Frame(1f / 60f);
-        }
+        var runner = ValleySession.Start(world, "world");
 
         var globals = 0;
         var areas = new List<AreaModule>();
@@ -120,12 +102,9 @@ public static class WorldBench
         }
 
         Array.Sort(times);
-        Print(key + "_frame_median_ms", times[MeasuredFrames / 2], what + ": median ms per frame (one tick each)");
-        Print(key + "_frame_p95_ms", times[MeasuredFrames * 95 / 100], what + ": 95th percentile ms per frame");
-        Print(key + "_tick_share", times[MeasuredFrames / 2] / (1000.0 / 60.0), what + ": median frame as a share of a 60 Hz tick");
-        Print(key + "_alloc_bytes_per_tick", allocated / (double)MeasuredFrames, what + ": bytes allocated per tick (goal 0 without gathers; a gather logs a line)");
+        BenchReport.Print(key + "_frame_median_ms", times[MeasuredFrames / 2], what + ": median ms per frame (one tick each)", "0.####");
+        BenchReport.Print(key + "_frame_p95_ms", times[MeasuredFrames * 95 / 100], what + ": 95th percentile ms per frame", "0.####");
+        BenchReport.Print(key + "_tick_share", times[MeasuredFrames / 2] / (1000.0 / 60.0), what + ": median frame as a share of a 60 Hz tick", "0.####");
+        BenchReport.Print(key + "_alloc_bytes_per_tick", allocated / (double)MeasuredFrames, what + ": bytes allocated per tick (goal 0 without gathers; a gather logs a line)", "0.####");
     }
-
-    private static void Print(string key, double value, string what) =>
-        Console.WriteLine(key + " = " + value.ToString("0.####", CultureInfo.InvariantCulture) + "  # " + what);
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Net;
+using static Quorvel.Bench.BenchReport;
 
 namespace Quorvel.Bench.NetMatch;
 
@@ -135,28 +136,14 @@ public static class NetMatchBench
             });
             worlds.Add(world);
             runners.Add(runner);
-            for (var i = 0; i < 3000 && !task.IsCompleted; i++)
-            {
-                foreach (var w in worlds)
-                {
-                    w.Frame(1f / 60f);
-                }
-
-                Thread.Sleep(1);
-            }
-
-            if (!task.IsCompleted || !task.Result.Ok)
-            {
-                throw new InvalidOperationException("bench peer did not start: " + (task.IsCompleted ? task.Result.ToString() : "timeout"));
-            }
+            BenchPeers.WaitStarted(task, worlds, 3000);
 
             return runner;
         }
 
         void Pace(Stopwatch clock, int frames, Sampler? sampler)
         {
-            var step = Stopwatch.Frequency / 60;
-            var next = clock.ElapsedTicks;
+            var pacer = new RealTimePacer(clock);
             for (var f = 0; f < frames; f++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
@@ -170,20 +157,9 @@ public static class NetMatchBench
                 }
 
                 sampler?.Frame(frameTicks, allocated, clock);
-                next += step;
-                var now = clock.ElapsedTicks;
-                if (now < next)
+                if (pacer.Wait())
                 {
                     sampler?.KeptTime();
-                    while (clock.ElapsedTicks < next)
-                    {
-                        Thread.Sleep(1);
-                    }
-                }
-                else if (now - next > step * 6)
-                {
-                    // Far behind: start counting from now rather than rush.
-                    next = now;
                 }
             }
         }
@@ -192,23 +168,6 @@ public static class NetMatchBench
     private static string Goal(double median, double p99) =>
         (p99 <= GoalKbits ? GoalKbits + " met" : median <= GoalKbits ? GoalKbits + " met at the median only" : GoalKbits + " NOT met") + "; "
         + (p99 <= StretchKbits ? StretchKbits + " met" : median <= StretchKbits ? StretchKbits + " met at the median, not at p99" : StretchKbits + " not met");
-
-    private static void Print(string key, double value, string what) =>
-        Console.WriteLine(key + " = " + Format(value) + "  # " + what);
-
-    private static string Format(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
-
-    private static double Percentile(List<double> values, double p)
-    {
-        if (values.Count == 0)
-        {
-            return 0;
-        }
-
-        values.Sort();
-        var at = (int)Math.Clamp(Math.Ceiling(p * values.Count) - 1, 0, values.Count - 1);
-        return values[at];
-    }
 
     private sealed record Result(double KbitsMedian, double KbitsP99, double DatagramsPerSnapshot, double NetworkUsMedian, double NetworkUsP99,
         double FrameUsMedian, double AllocPerTick, double HoldPercent, double InterpolationDelayMs, double RealtimePercent, double NetworkUsMean, double TransportUsMean);

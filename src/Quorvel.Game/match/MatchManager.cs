@@ -262,6 +262,25 @@ public abstract partial class MatchManager : NetworkBehaviour, IMatchManager, IN
 
     protected void InvokePlayerLeftSession(PlayerRef player) => OnPlayerLeftSession?.Invoke(player);
 
+    /// <summary>On the state authority: what a player who left had in the session goes, its character first, then its room player.</summary>
+    protected void DespawnLeftPlayer(IPlayerManager? players, PlayerRef player)
+    {
+        if (!HasStateAuthority || Runner is not { } runner || players is null)
+        {
+            return;
+        }
+
+        if (players.TryGetCharacterPlayer(player, out var character) && character is not null)
+        {
+            runner.Despawn(character.NetworkObject);
+        }
+
+        if (players.TryGetRoomPlayer(player, out var roomPlayer) && roomPlayer is not null)
+        {
+            runner.Despawn(roomPlayer.NetworkObject);
+        }
+    }
+
     protected void InvokePlayerJoinSession(PlayerRef player) => OnPlayerJoinedSession?.Invoke(player);
 
     protected override void OnDestroy() => Log.Info("[MatchManager]: Destroyed");

@@ -67,23 +67,7 @@ public partial class PracticeMatchManager : MatchManager
         }
     }
 
-    public override void PlayerLeft(PlayerRef player)
-    {
-        if (!HasStateAuthority || Runner is not { } runner || _playerManager is null)
-        {
-            return;
-        }
-
-        if (_playerManager.TryGetCharacterPlayer(player, out var character) && character is not null)
-        {
-            runner.Despawn(character.NetworkObject);
-        }
-
-        if (_playerManager.TryGetRoomPlayer(player, out var roomPlayer) && roomPlayer is not null)
-        {
-            runner.Despawn(roomPlayer.NetworkObject);
-        }
-    }
+    public override void PlayerLeft(PlayerRef player) => DespawnLeftPlayer(_playerManager, player);
 
     /// <summary>The room player keeps its default team.</summary>
     protected override void OnPlayerBeforeSpawned(NetworkRunner runner, NetworkObject obj)

@@ -250,20 +250,7 @@ public partial class Standard : MatchManager
     public override void PlayerLeft(PlayerRef player)
     {
         InvokePlayerLeftSession(player);
-        if (!HasStateAuthority || Runner is not { } runner || _playerManager is null)
-        {
-            return;
-        }
-
-        if (_playerManager.TryGetCharacterPlayer(player, out var character) && character is not null)
-        {
-            runner.Despawn(character.NetworkObject);
-        }
-
-        if (_playerManager.TryGetRoomPlayer(player, out var roomPlayer) && roomPlayer is not null)
-        {
-            runner.Despawn(roomPlayer.NetworkObject);
-        }
+        DespawnLeftPlayer(_playerManager, player);
     }
 
     /// <summary>

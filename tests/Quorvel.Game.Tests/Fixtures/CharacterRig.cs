@@ -32,13 +32,7 @@ internal sealed class CharacterRig : IDisposable
             _content.CopyShipped(key);
         }
 
-        new ItemManager().InvokeInitialize();
-        new ToolManager().InvokeInitialize();
-        new ArmorManager().InvokeInitialize();
-        new BuffManager().InvokeInitialize();
-        new SkillSystem().InvokeInitialize();
-        new PlayerClassDataManager().InvokeInitialize();
-        new PlayerLevelManager().InvokeInitialize();
+        CharacterServices.Start();
         _content.Loader.CompletePendingLoads();
         Session = new LoopbackSession(templates => templates.Register(SHIELDED, static go =>
         {
@@ -88,13 +82,7 @@ internal sealed class CharacterRig : IDisposable
     public void Dispose()
     {
         Session.Dispose();
-        ItemManager.DisposeSingleton();
-        ToolManager.DisposeSingleton();
-        ArmorManager.DisposeSingleton();
-        BuffManager.DisposeSingleton();
-        SkillSystem.DisposeSingleton();
-        PlayerClassDataManager.DisposeSingleton();
-        PlayerLevelManager.DisposeSingleton();
+        CharacterServices.Stop();
         _content.Dispose();
     }
 

@@ -10,16 +10,19 @@ namespace Quorvel.Tests.Fixtures;
 
 /// <summary>
 /// A stand-in character whose tool manager, controller and skill manager write every call they get into one
-/// log, in order, so that tests see what the input processor drove and when.
+/// log, in order, so that tests see what the input processor drove and when. A silent one takes the same
+/// calls and keeps nothing, for the tests that count the bytes a tick allocates.
 /// </summary>
 internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerController, IPlayerSkillManager
 {
-    private readonly RecordingTools _tools;
+    private readonly NullToolManager _tools;
+    private readonly bool _record;
 
-    public RecordingCharacter(World world)
+    public RecordingCharacter(World world, bool record = true)
     {
         Transform = world.CreateGameObject("recorder").Transform;
-        _tools = new RecordingTools(Calls);
+        _record = record;
+        _tools = record ? new RecordingTools(Calls) : new NullToolManager();
     }
 
     public event Action<bool, Vector2, float>? OnRolled
@@ -93,25 +96,25 @@ internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerController, 
     /// <summary>How many calls of this name were logged.</summary>
     public int Count(string call) => Calls.Count(c => c == call);
 
-    public void InputRoll() => Calls.Add("Roll");
+    public void InputRoll() => Note("Roll");
 
-    public void Move() => Calls.Add("Move");
+    public void Move() => Note("Move");
 
-    public void Rotate() => Calls.Add("Rotate");
+    public void Rotate() => Note("Rotate");
 
     public void SetLookDirection(Vector2 lookDirection)
     {
         LastLook = lookDirection;
-        Calls.Add("Look");
+        Note("Look");
     }
 
     public void SetMove(Vector2 direction)
     {
         LastMove = direction;
-        Calls.Add("SetMove");
+        Note("SetMove");
     }
 
-    public void SetSprint(bool isSprinting) => Calls.Add(isSprinting ? "Sprint" : "Walk");
+    public void SetSprint(bool isSprinting) => Note(isSprinting ? "Sprint" : "Walk");
 
     public void SetImmoveable(bool isImmoveable)
     {
@@ -121,7 +124,13 @@ internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerController, 
     {
     }
 
-    public void InputSkill(int index) => Calls.Add("Skill" + index.ToString(CultureInfo.InvariantCulture));
+    public void InputSkill(int index)
+    {
+        if (_record)
+        {
+            Calls.Add("Skill" + index.ToString(CultureInfo.InvariantCulture));
+        }
+    }
 
     public event Action? OnMoveAddition
     {
@@ -155,6 +164,14 @@ internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerController, 
 
     public void SetWeaponWeight(int weight)
     {
+    }
+
+    private void Note(string call)
+    {
+        if (_record)
+        {
+            Calls.Add(call);
+        }
     }
 
     /// <summary>The tool calls, written into the character's log.</summary>

@@ -16,13 +16,7 @@ internal sealed class BotContent : IDisposable
             _content.CopyShipped(key);
         }
 
-        new ItemManager().InvokeInitialize();
-        new ToolManager().InvokeInitialize();
-        new ArmorManager().InvokeInitialize();
-        new BuffManager().InvokeInitialize();
-        new SkillSystem().InvokeInitialize();
-        new PlayerClassDataManager().InvokeInitialize();
-        new PlayerLevelManager().InvokeInitialize();
+        CharacterServices.Start();
         new PlayerBotNicknameManager().InvokeInitialize();
         _content.Loader.CompletePendingLoads();
     }
@@ -31,13 +25,7 @@ internal sealed class BotContent : IDisposable
 
     public void Dispose()
     {
-        ItemManager.DisposeSingleton();
-        ToolManager.DisposeSingleton();
-        ArmorManager.DisposeSingleton();
-        BuffManager.DisposeSingleton();
-        SkillSystem.DisposeSingleton();
-        PlayerClassDataManager.DisposeSingleton();
-        PlayerLevelManager.DisposeSingleton();
+        CharacterServices.Stop();
         PlayerBotNicknameManager.DisposeSingleton();
         _content.Dispose();
     }

@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Engine.Navigation;
 using Quorvel.Enum;
 using Quorvel.Gameplay;
 using Quorvel.Gameplay.Bot;
@@ -41,6 +42,15 @@ public sealed class BotMatchTests : IDisposable
         var server = _session.StartHost(GameMode.Server, MatchMapFile.SCENE_INDEX);
         var world = server.World;
         Assert.True(_session.StepUntil(() => world.Scenes.ActiveScene.Name == MatchMapFile.SCENE_KEY && !server.Runner.IsSceneLoading, 600));
+
+        // Paths are searched inside the frame, as in the bots' other tests: on a machine busy with other suites the
+        // search threads would answer whole seconds of match time late and the bots would stand about.
+        if (world.FindFirst<Pathfinder>() is { Grid: { } grid } search)
+        {
+            search.WorkerThreads = 0;
+            search.Initialize(grid);
+        }
+
         var available = server.Runner.GameObject.AddComponent<RunnerGameBotAvailable>();
         available.SetIsAvailable(true);
         available.SetTargetFillRate(1f);

@@ -150,13 +150,7 @@ public sealed class MeleeSkillTests : IDisposable
     [Fact]
     public void AThrownAxeWhoseThrowerIsGoneReturnsToWhereItWasThrownAndEnds()
     {
-        var host = _rig.Session.StartHost(GameMode.Single);
-        var me = _rig.SpawnCharacter(host, Wielder, CombatContent.WARRIOR, Vector2.Zero);
-        var battleaxe = CombatRig.Tool<Battleaxe>(me);
-        _rig.Run(host, 0.1f);
-        me.ToolManager!.InputWeaponSkill_SelectedTool(2);
-        Assert.True(_rig.RunUntil(() => battleaxe.LastThrown is not null, 60));
-        var thrown = battleaxe.LastThrown!;
+        var (host, me, thrown) = ThrowAxe();
         var obj = thrown.Object!;
 
         host.Runner.Despawn(me.Object);
@@ -166,14 +160,9 @@ public sealed class MeleeSkillTests : IDisposable
     [Fact]
     public void AnAxeThatCannotCatchItsThrowerStillEndsOnceItStopsGettingCloser()
     {
-        var host = _rig.Session.StartHost(GameMode.Single);
-        var me = _rig.SpawnCharacter(host, Wielder, CombatContent.WARRIOR, Vector2.Zero);
-        var battleaxe = CombatRig.Tool<Battleaxe>(me);
-        _rig.Run(host, 0.1f);
-        me.ToolManager!.InputWeaponSkill_SelectedTool(2);
-        Assert.True(_rig.RunUntil(() => battleaxe.LastThrown is not null, 60));
-        battleaxe.LastThrown!.Settings = new BoomerangData { MaxReturnSpeed = 0.5f, StuckTime = 0.75f, MaxFlightTime = 600f };
-        var obj = battleaxe.LastThrown.Object!;
+        var (_, me, thrown) = ThrowAxe();
+        thrown.Settings = new BoomerangData { MaxReturnSpeed = 0.5f, StuckTime = 0.75f, MaxFlightTime = 600f };
+        var obj = thrown.Object!;
 
         // The thrower runs off faster than the axe can follow.
         Assert.True(_rig.RunUntil(() =>
@@ -246,5 +235,17 @@ public sealed class MeleeSkillTests : IDisposable
         Assert.Equal(80, dummy.Health);
         Assert.False(me.Buff.IsThereSameBuffActive(CombatContent.FOCUSED_THRUSTS_BUFF, out _));
         Assert.False(me.ToolManager.IsOnSkill);
+    }
+
+    /// <summary>A warrior alone at the origin that has just thrown its battleaxe.</summary>
+    private (LoopbackSession.Peer Host, PlayerSetup Me, Boomerang Thrown) ThrowAxe()
+    {
+        var host = _rig.Session.StartHost(GameMode.Single);
+        var me = _rig.SpawnCharacter(host, Wielder, CombatContent.WARRIOR, Vector2.Zero);
+        var battleaxe = CombatRig.Tool<Battleaxe>(me);
+        _rig.Run(host, 0.1f);
+        me.ToolManager!.InputWeaponSkill_SelectedTool(2);
+        Assert.True(_rig.RunUntil(() => battleaxe.LastThrown is not null, 60));
+        return (host, me, battleaxe.LastThrown!);
     }
 }

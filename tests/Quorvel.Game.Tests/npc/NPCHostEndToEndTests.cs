@@ -1,13 +1,9 @@
 using System.Numerics;
-using Quorvel.Const;
 using Quorvel.Engine;
-using Quorvel.Engine.Navigation;
 using Quorvel.Gameplay.Character;
-using Quorvel.Gameplay.Input;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.NPC;
 using Quorvel.Net;
-using Quorvel.Net.LagCompensation;
 using Quorvel.Tests.Data;
 using Quorvel.Tests.Fixtures;
 using Quorvel.Tests.WorldObjects;
@@ -44,7 +40,7 @@ public sealed class NPCHostEndToEndTests : IDisposable
                 go.AddComponent<CharacterBuffable>();
                 go.AddComponent<PlayerTargetable>();
                 go.AddComponent<PlayerAttacker>();
-                go.AddComponent<TestSwing>();
+                go.AddComponent<TestSword>().BoxSize = 1.2f;
                 var hitbox = go.World.CreateGameObject("Hitbox", go.Transform);
                 hitbox.Transform.LocalPosition = new Vector2(0f, -0.5f);
                 hitbox.AddComponent<CharacterHitbox>().Radius = 0.4f;
@@ -66,10 +62,8 @@ public sealed class NPCHostEndToEndTests : IDisposable
     {
         var host = _session.StartHost();
         var client = _session.Join();
-        var pathfinder = host.World.CreateGameObject("Map").AddComponent<Pathfinder>();
-        pathfinder.WorkerThreads = 0;
-        pathfinder.Initialize(new NavGrid(60, 60, 1f, new Vector2(-30f, -30f)));
-        var input = new FighterInput();
+        NPCRig.OpenMap(host.World);
+        var input = new SwordInput();
         client.Runner.ProvideInput = true;
         client.Runner.AddCallbacks(input);
 
@@ -100,57 +94,8 @@ public sealed class NPCHostEndToEndTests : IDisposable
         input.Look = Vector2.Normalize(bandit.Transform.Position - fighter.Transform.Position);
         Assert.True(_session.StepUntil(() => !bandit.IsValid, 900), "the player never killed the bandit: " + health.Health + " left");
 
-        Assert.True(fighter.GetComponent<TestSwing>()!.Landed >= 3);
+        Assert.True(fighter.GetComponent<TestSword>()!.Landed >= 3);
         Assert.Equal(0, killed);
         Assert.True(_session.StepUntil(() => client.Runner.FindObject(bandit.Id) is null, 300), "the client still shows the bandit");
-    }
-
-    /// <summary>The client's input: the fire button and the aim.</summary>
-    private sealed class FighterInput : INetworkRunnerCallbacks
-    {
-        public bool Fire;
-
-        public Vector2 Look = Vector2.UnitX;
-
-        public void OnInput(NetworkRunner runner, NetworkInput input)
-        {
-            var data = new NetworkInputData { lookDirection = Look };
-            data.Buttons.Set(NetworkedButton.FIRE, Fire);
-            input.Set(data);
-        }
-    }
-
-    /// <summary>
-    /// A plain sword for the test character: while its player holds fire, every half second the state authority
-    /// strikes a box in front of the character as that player saw the world, for 45 damage.
-    /// </summary>
-    private sealed class TestSwing : NetworkBehaviour
-    {
-        private readonly List<LagCompensatedHit> _hits = new(8);
-        private TickTimer _cooldown;
-
-        public int Landed { get; private set; }
-
-        public override void FixedUpdateNetwork()
-        {
-            if (!HasStateAuthority || Runner is not { } runner || Object is not { } obj || !GetInput<NetworkInputData>(out var input)
-                || !input.IsSet(NetworkedButton.FIRE) || !_cooldown.ExpiredOrNotRunning(runner) || GetComponent<ICharacterAttacker>() is not { } attacker)
-            {
-                return;
-            }
-
-            _cooldown = TickTimer.CreateFromSeconds(runner, 0.5f);
-            var look = input.lookDirection.LengthSquared() > 1e-6f ? Vector2.Normalize(input.lookDirection) : Vector2.UnitX;
-            var query = LagCompensatedQuery.AsSeenBy(obj.InputAuthority.RawEncoded, GameConst.DefaultHit);
-            runner.LagCompensation.OverlapBox(query, Transform.Position + (look * 1.2f), new Vector2(1.2f, 1.2f), 0f, _hits);
-            foreach (var hit in _hits)
-            {
-                if (GameRules.IsDamageReceiver(hit, out var target) && target.CanTakeDamageFrom(attacker))
-                {
-                    target.ApplyDamage(45, attacker);
-                    Landed++;
-                }
-            }
-        }
     }
 }

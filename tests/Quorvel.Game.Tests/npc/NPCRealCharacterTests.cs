@@ -1,13 +1,10 @@
 using System.Numerics;
-using Quorvel.Const;
-using Quorvel.Engine.Navigation;
 using Quorvel.Gameplay.Character;
 using Quorvel.Gameplay.Input;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.NPC;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
-using Quorvel.Net.LagCompensation;
 using Quorvel.Tests.Data;
 using Quorvel.Tests.Fixtures;
 
@@ -31,13 +28,7 @@ public sealed class NPCRealCharacterTests : IDisposable
 
     public NPCRealCharacterTests()
     {
-        new ItemManager().InvokeInitialize();
-        new ToolManager().InvokeInitialize();
-        new ArmorManager().InvokeInitialize();
-        new BuffManager().InvokeInitialize();
-        new SkillSystem().InvokeInitialize();
-        new PlayerClassDataManager().InvokeInitialize();
-        new PlayerLevelManager().InvokeInitialize();
+        CharacterServices.Start();
         new LootDropManager().InvokeInitialize();
         _content.Loader.CompletePendingLoads();
         var kinds = NPCTemplates.LoadData(_content.Loader);
@@ -66,13 +57,7 @@ public sealed class NPCRealCharacterTests : IDisposable
     public void Dispose()
     {
         _session.Dispose();
-        ItemManager.DisposeSingleton();
-        ToolManager.DisposeSingleton();
-        ArmorManager.DisposeSingleton();
-        BuffManager.DisposeSingleton();
-        SkillSystem.DisposeSingleton();
-        PlayerClassDataManager.DisposeSingleton();
-        PlayerLevelManager.DisposeSingleton();
+        CharacterServices.Stop();
         LootDropManager.DisposeSingleton();
         _content.Dispose();
     }
@@ -82,9 +67,7 @@ public sealed class NPCRealCharacterTests : IDisposable
     {
         var host = _session.StartHost();
         var client = _session.Join();
-        var pathfinder = host.World.CreateGameObject("Map").AddComponent<Pathfinder>();
-        pathfinder.WorkerThreads = 0;
-        pathfinder.Initialize(new NavGrid(60, 60, 1f, new Vector2(-30f, -30f)));
+        NPCRig.OpenMap(host.World);
         var player = client.Runner.LocalPlayer;
         var roomPlayer = CharacterRig.SpawnRoomPlayer(host, player);
         Assert.True(_session.StepUntil(() => client.Find<PlayerInputProvider>(roomPlayer.Object!) is not null, 300), "the client never saw its room player");
@@ -123,9 +106,7 @@ public sealed class NPCRealCharacterTests : IDisposable
     {
         var host = _session.StartHost();
         var client = _session.Join();
-        var pathfinder = host.World.CreateGameObject("Map").AddComponent<Pathfinder>();
-        pathfinder.WorkerThreads = 0;
-        pathfinder.Initialize(new NavGrid(60, 60, 1f, new Vector2(-30f, -30f)));
+        NPCRig.OpenMap(host.World);
         var player = client.Runner.LocalPlayer;
         var character = CharacterRig.SpawnPlayer(host, player, new Vector2(3f, 0f));
         Assert.True(_session.StepUntil(() => client.Find<PlayerSetup>(character.Object!) is { RoomPlayer: not null }, 600), "the client never saw its character");
@@ -193,59 +174,5 @@ public sealed class NPCRealCharacterTests : IDisposable
         Assert.True(_session.StepUntil(() => opened.Count > 0, 60), "the lumberjack was never asked");
         Assert.Equal(["hiring"], opened.Distinct());
         Assert.True(character.IsAlive);
-    }
-
-    /// <summary>The client's input: the fire button and the aim.</summary>
-    private sealed class SwordInput : INetworkRunnerCallbacks
-    {
-        public bool Fire;
-
-        public bool Interact;
-
-        public Vector2 Look = Vector2.UnitX;
-
-        public void OnInput(NetworkRunner runner, NetworkInput input)
-        {
-            var data = new NetworkInputData { lookDirection = Look };
-            data.Buttons.Set(NetworkedButton.FIRE, Fire);
-            data.Buttons.Set(NetworkedButton.INTERACT, Interact);
-            input.Set(data);
-        }
-    }
-
-    /// <summary>
-    /// A plain test sword beside the character's own tools: while its player holds fire, every half second the
-    /// state authority strikes a box in front of the character as that player saw the world, for 45 damage,
-    /// with the character's own attacker.
-    /// </summary>
-    private sealed class TestSword : NetworkBehaviour
-    {
-        private readonly List<LagCompensatedHit> _hits = new(8);
-        private TickTimer _cooldown;
-
-        public int Landed { get; private set; }
-
-
-        public override void FixedUpdateNetwork()
-        {
-            if (!HasStateAuthority || Runner is not { } runner || Object is not { } obj || !GetInput<NetworkInputData>(out var input)
-                || !input.IsSet(NetworkedButton.FIRE) || !_cooldown.ExpiredOrNotRunning(runner) || GetComponent<ICharacterAttacker>() is not { } attacker)
-            {
-                return;
-            }
-
-            _cooldown = TickTimer.CreateFromSeconds(runner, 0.5f);
-            var look = input.lookDirection.LengthSquared() > 1e-6f ? Vector2.Normalize(input.lookDirection) : Vector2.UnitX;
-            var query = LagCompensatedQuery.AsSeenBy(obj.InputAuthority.RawEncoded, GameConst.DefaultHit);
-            runner.LagCompensation.OverlapBox(query, Transform.Position + (look * 1.2f), new Vector2(1.4f, 1.4f), 0f, _hits);
-            foreach (var hit in _hits)
-            {
-                if (GameRules.IsDamageReceiver(hit, out var target) && target.CanTakeDamageFrom(attacker))
-                {
-                    target.ApplyDamage(45, attacker);
-                    Landed++;
-                }
-            }
-        }
     }
 }

@@ -38,10 +38,7 @@ internal sealed class NPCRig : IDisposable
             templates?.Invoke(library);
         });
         Kinds = kinds!;
-        var map = World.CreateGameObject("Map");
-        Pathfinder = map.AddComponent<Pathfinder>();
-        Pathfinder.WorkerThreads = 0;
-        Pathfinder.Initialize(new NavGrid(60, 60, 1f, new Vector2(-30f, -30f)));
+        Pathfinder = OpenMap(World);
     }
 
     public NPCDataContainer Kinds { get; }
@@ -53,6 +50,15 @@ internal sealed class NPCRig : IDisposable
     public Pathfinder Pathfinder { get; }
 
     public WorldRig Inner => _rig;
+
+    /// <summary>The small open map of 60 x 60 tiles around the origin, its paths searched inside the frame.</summary>
+    public static Pathfinder OpenMap(World world)
+    {
+        var pathfinder = world.CreateGameObject("Map").AddComponent<Pathfinder>();
+        pathfinder.WorkerThreads = 0;
+        pathfinder.Initialize(new NavGrid(60, 60, 1f, new Vector2(-30f, -30f)));
+        return pathfinder;
+    }
 
     /// <summary>A player with a stand-in character, in the lag-compensation history by the time this returns.</summary>
     public RigPlayer AddPlayer(Vector2 position, int raw = 0, Team team = Team.Northern, int slots = TestInventory.CAPACITY)

@@ -5,7 +5,7 @@ namespace Quorvel.Gameplay.Character;
 /// <summary>Flashes the character's sprite on every peer whenever its health drops (healing does not flash).</summary>
 public class CharacterSpriteFlasher : SpriteFlasher
 {
-    private CharacterHealth? _subscribed;
+    private HealthSubscription _subscription;
     private Action<int>? _onHealthChanged;
 
     /// <summary>The health to follow (template data; the object's own otherwise).</summary>
@@ -16,20 +16,13 @@ public class CharacterSpriteFlasher : SpriteFlasher
         CharacterHealth ??= GetComponent<CharacterHealth>();
         if (CharacterHealth is { } health)
         {
-            _onHealthChanged ??= HealthChanged;
-            health.OnHealthChanged += _onHealthChanged;
-            _subscribed = health;
+            _subscription.Follow(health, _onHealthChanged ??= HealthChanged);
         }
     }
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
-        if (_subscribed is not null && _onHealthChanged is not null)
-        {
-            _subscribed.OnHealthChanged -= _onHealthChanged;
-        }
-
-        _subscribed = null;
+        _subscription.Release();
         base.Despawned(runner, hasState);
     }
 

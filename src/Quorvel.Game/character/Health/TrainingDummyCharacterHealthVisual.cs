@@ -7,7 +7,7 @@ namespace Quorvel.Gameplay.Character;
 /// <summary>The training dummy's hit effects on every peer: a sound and a particle effect whenever its health drops.</summary>
 public class TrainingDummyCharacterHealthVisual : NetworkBehaviour
 {
-    private CharacterHealth? _subscribed;
+    private HealthSubscription _subscription;
     private Action<int>? _onHealthChanged;
 
     /// <summary>The dummy's health (template data; the object's own otherwise).</summary>
@@ -28,20 +28,13 @@ public class TrainingDummyCharacterHealthVisual : NetworkBehaviour
         CharacterHealth ??= GetComponent<CharacterHealth>();
         if (CharacterHealth is { } health)
         {
-            _onHealthChanged ??= HealthChanged;
-            health.OnHealthChanged += _onHealthChanged;
-            _subscribed = health;
+            _subscription.Follow(health, _onHealthChanged ??= HealthChanged);
         }
     }
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
-        if (_subscribed is not null && _onHealthChanged is not null)
-        {
-            _subscribed.OnHealthChanged -= _onHealthChanged;
-        }
-
-        _subscribed = null;
+        _subscription.Release();
     }
 
     private void HealthChanged(int previousHealth)

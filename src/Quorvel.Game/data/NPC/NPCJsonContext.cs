@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 
 namespace Quorvel.Data.NPC;
 
-/// <summary>How npcmetadata definitions are read: enums by name, comments and trailing commas allowed, unknown fields refused.</summary>
+/// <summary>How the NPC definitions (npcmetadata and the NPC kinds) are read: enums by name, comments and trailing commas allowed, unknown fields refused.</summary>
 [JsonSourceGenerationOptions(
     UseStringEnumConverter = true,
     ReadCommentHandling = JsonCommentHandling.Skip,
@@ -11,6 +11,7 @@ namespace Quorvel.Data.NPC;
     WriteIndented = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(NPCMetadataContainer))]
+[JsonSerializable(typeof(NPCDataContainer))]
 public sealed partial class NPCJsonContext : JsonSerializerContext
 {
 }

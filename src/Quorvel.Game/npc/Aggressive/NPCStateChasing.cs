@@ -9,14 +9,11 @@ namespace Quorvel.Gameplay.NPC;
 /// The first attacker it records stays recorded for its life; hits from anybody else count toward a switch
 /// of target.
 /// </summary>
-public sealed class NPCStateChasing : NPCBaseState
+public sealed class NPCStateChasing : NPCState<INPCBehaviourAggressive>
 {
-    private INPCBehaviourAggressive? _behaviour;
     private ICharacterAttacker? _lastAttacker;
     private int _distinguishedReceivedDamage;
     private bool _targetReached;
-
-    public override INPCBehaviour? Behaviour => _behaviour;
 
     /// <summary>The first attacker recorded (kept for the NPC's life).</summary>
     public ICharacterAttacker? LastAttacker => _lastAttacker;
@@ -26,11 +23,9 @@ public sealed class NPCStateChasing : NPCBaseState
 
     public bool TargetReached => _targetReached;
 
-    public override void Initialize(INPCBehaviour behaviour) => _behaviour = behaviour as INPCBehaviourAggressive;
-
     public override void EnterState()
     {
-        if (_behaviour is not { } behaviour || behaviour.Targeting is not { IsTargetExist: true, Target: { } target })
+        if (Bound is not { } behaviour || behaviour.Targeting is not { IsTargetExist: true, Target: { } target })
         {
             return;
         }
@@ -41,7 +36,7 @@ public sealed class NPCStateChasing : NPCBaseState
 
     public override void UpdateState()
     {
-        if (_behaviour is not { } behaviour)
+        if (Bound is not { } behaviour)
         {
             return;
         }
@@ -79,7 +74,7 @@ public sealed class NPCStateChasing : NPCBaseState
 
     public override void OnDamaged(ICharacterAttacker? attacker)
     {
-        if (_behaviour is not { } behaviour)
+        if (Bound is not { } behaviour)
         {
             return;
         }

@@ -10,17 +10,11 @@ namespace Quorvel.Gameplay.NPC;
 /// the factions it hunts and goes home when it strays. Finding a target, or being hit by a character, starts
 /// the chase.
 /// </summary>
-public sealed class NPCStatePatrol : NPCBaseState
+public sealed class NPCStatePatrol : NPCState<INPCBehaviourAggressive>
 {
-    private INPCBehaviourAggressive? _behaviour;
-
-    public override INPCBehaviour? Behaviour => _behaviour;
-
-    public override void Initialize(INPCBehaviour behaviour) => _behaviour = behaviour as INPCBehaviourAggressive;
-
     public override void UpdateState()
     {
-        if (_behaviour is not { } behaviour)
+        if (Bound is not { } behaviour)
         {
             return;
         }
@@ -33,7 +27,7 @@ public sealed class NPCStatePatrol : NPCBaseState
 
     public override void OnDamaged(ICharacterAttacker? attacker)
     {
-        if (_behaviour is not { } behaviour || attacker?.NetworkObject is not { } attackerObject || !attackerObject.IsAlive)
+        if (Bound is not { } behaviour || attacker?.NetworkObject is not { } attackerObject || !attackerObject.IsAlive)
         {
             return;
         }
@@ -52,7 +46,7 @@ public sealed class NPCStatePatrol : NPCBaseState
     /// </summary>
     public bool ScanTargets(bool force)
     {
-        if (_behaviour is not { } behaviour || (!force && !IsDue(behaviour.TargetScanTimer)))
+        if (Bound is not { } behaviour || (!force && !IsDue(behaviour.TargetScanTimer)))
         {
             return false;
         }

@@ -18,7 +18,6 @@ public partial class NPCMeleeCombo : NPCWeapon, IComboMeleeWeapon
     private MeleeCombo[] _combo = [];
     private string _animationTriggerHash = "Attack";
     private int _animationHash = AnimatorConst.StringToHash("Attack");
-    private TickTimer _hitboxDamagingTimer;
     private TickTimer _newComboCooldownTimer;
     private float _newComboCooldown = 1f;
 
@@ -66,7 +65,7 @@ public partial class NPCMeleeCombo : NPCWeapon, IComboMeleeWeapon
 
     public TickTimer AttackDelayTimer => _attackDelayTimer;
 
-    public TickTimer HitboxDamagingTimer => _hitboxDamagingTimer;
+    public TickTimer HitboxDamagingTimer => _hit.BoxTimer;
 
     public TickTimer NewComboCooldownTimer => _newComboCooldownTimer;
 
@@ -100,7 +99,7 @@ public partial class NPCMeleeCombo : NPCWeapon, IComboMeleeWeapon
     public override void Spawned()
     {
         base.Spawned();
-        _hitboxDamagingTimer = TickTimer.None;
+        _hit.CloseBox();
         _newComboCooldownTimer = TickTimer.None;
     }
 
@@ -123,14 +122,7 @@ public partial class NPCMeleeCombo : NPCWeapon, IComboMeleeWeapon
             Swing(runner);
         }
 
-        if (_hitboxDamagingTimer.Expired(runner))
-        {
-            _hitboxDamagingTimer = TickTimer.None;
-        }
-        else if (_hitboxDamagingTimer.IsRunning)
-        {
-            _hit.BoxHit(this);
-        }
+        _hit.StepBox(this, runner);
     }
 
     private void WindUp(NetworkRunner runner)
@@ -141,8 +133,7 @@ public partial class NPCMeleeCombo : NPCWeapon, IComboMeleeWeapon
         }
 
         var step = _combo[Math.Clamp(_lastComboIndex, 0, _combo.Length - 1)];
-        var ticks = Math.Max(1, TickTimer.SecondsToTicks(step.AttackDelay / 60f, runner.TickRate));
-        _attackDelayTimer = TickTimer.CreateFromTicks(runner, ticks);
+        _attackDelayTimer = NPCMeleeHit.FramesTimer(runner, step.AttackDelay);
     }
 
     private void Swing(NetworkRunner runner)
@@ -151,7 +142,7 @@ public partial class NPCMeleeCombo : NPCWeapon, IComboMeleeWeapon
         var step = _combo[index];
         _hit.BeginSwing(this, step.Force, step.AttackDuration, step.Damage);
         StartCooldown(step.RealCooldown);
-        _hitboxDamagingTimer = TickTimer.CreateFromTicks(runner, Math.Max(1, TickTimer.SecondsToTicks(step.AttackHitDuration / 60f, runner.TickRate)));
+        _hit.OpenBox(runner, step.AttackHitDuration);
         index++;
         if (index >= _combo.Length)
         {

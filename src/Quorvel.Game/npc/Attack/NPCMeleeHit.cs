@@ -8,8 +8,8 @@ using Quorvel.Net.LagCompensation;
 namespace Quorvel.Gameplay.NPC;
 
 /// <summary>
-/// What both NPC melee weapons share: the lunge and hit-box set-up at the start of a swing, and the
-/// weapons' hit query, whose box damages each target at most once per swing.
+/// What both NPC melee weapons share: the lunge and hit-box set-up at the start of a swing, the time the box
+/// stays open, and the weapons' hit query, whose box damages each target at most once per swing.
 /// </summary>
 public sealed class NPCMeleeHit
 {
@@ -17,6 +17,7 @@ public sealed class NPCMeleeHit
 
     private readonly List<LagCompensatedHit> _hits = new(8);
     private readonly List<ICharacterTargetable> _damagedTargets = new(4);
+    private TickTimer _boxTimer;
 
     /// <summary>Centre the box on the projectile point instead of the NPC (template data).</summary>
     public bool SpawnOnProjectilePoint { get; set; } = true;
@@ -38,6 +39,34 @@ public sealed class NPCMeleeHit
 
     /// <summary>Targets the current swing has hit.</summary>
     public IReadOnlyList<ICharacterTargetable> DamagedTargets => _damagedTargets;
+
+    /// <summary>Runs while the box is open.</summary>
+    public TickTimer BoxTimer => _boxTimer;
+
+    /// <summary>A timer of <paramref name="frames"/> frames of 1/60 s on the runner's clock, at least one tick.</summary>
+    public static TickTimer FramesTimer(NetworkRunner runner, float frames)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        return TickTimer.CreateFromTicks(runner, Math.Max(1, TickTimer.SecondsToTicks(frames / 60f, runner.TickRate)));
+    }
+
+    /// <summary>Opens the box for <paramref name="frames"/> frames of 1/60 s.</summary>
+    public void OpenBox(NetworkRunner runner, float frames) => _boxTimer = FramesTimer(runner, frames);
+
+    public void CloseBox() => _boxTimer = TickTimer.None;
+
+    /// <summary>One tick of the box (state authority): it closes when its time is up, and strikes while it is open.</summary>
+    public void StepBox(NPCWeapon weapon, NetworkRunner runner)
+    {
+        if (_boxTimer.Expired(runner))
+        {
+            _boxTimer = TickTimer.None;
+        }
+        else if (_boxTimer.IsRunning)
+        {
+            BoxHit(weapon);
+        }
+    }
 
     /// <summary>
     /// The start of a swing: the body lunges along the aim, the box is placed ahead (or on the NPC) and turned

@@ -15,7 +15,6 @@ public partial class NPCSimpleMelee : NPCWeapon, IMeleeWeapon
     private readonly NPCMeleeHit _hit = new();
     private string _animationTriggerHash = "Attack";
     private int _animationHash = AnimatorConst.StringToHash("Attack");
-    private TickTimer _hitboxDamagingTimer;
 
     public event Action<int, Vector2>? OnSimpleMeleeAttack;
 
@@ -59,7 +58,7 @@ public partial class NPCSimpleMelee : NPCWeapon, IMeleeWeapon
 
     public TickTimer AttackDelayTimer => _attackDelayTimer;
 
-    public TickTimer HitboxDamagingTimer => _hitboxDamagingTimer;
+    public TickTimer HitboxDamagingTimer => _hit.BoxTimer;
 
     public override void InputAttack()
     {
@@ -68,13 +67,13 @@ public partial class NPCSimpleMelee : NPCWeapon, IMeleeWeapon
             return;
         }
 
-        _attackDelayTimer = TickTimer.CreateFromTicks(runner, Math.Max(1, TickTimer.SecondsToTicks(AttackDelay / 60f, runner.TickRate)));
+        _attackDelayTimer = NPCMeleeHit.FramesTimer(runner, AttackDelay);
     }
 
     public override void Spawned()
     {
         base.Spawned();
-        _hitboxDamagingTimer = TickTimer.None;
+        _hit.CloseBox();
     }
 
     public override void Despawned(NetworkRunner runner, bool hasState)
@@ -95,19 +94,12 @@ public partial class NPCSimpleMelee : NPCWeapon, IMeleeWeapon
             _attackDelayTimer = TickTimer.None;
             _hit.BeginSwing(this, AddForcePower, AttackDuration, Damage);
             StartCooldown(Cooldown);
-            _hitboxDamagingTimer = TickTimer.CreateFromTicks(runner, Math.Max(1, TickTimer.SecondsToTicks(HitboxDuration / 60f, runner.TickRate)));
+            _hit.OpenBox(runner, HitboxDuration);
             CountAttack();
             Attack?.AttackLaunched();
         }
 
-        if (_hitboxDamagingTimer.Expired(runner))
-        {
-            _hitboxDamagingTimer = TickTimer.None;
-        }
-        else if (_hitboxDamagingTimer.IsRunning)
-        {
-            _hit.BoxHit(this);
-        }
+        _hit.StepBox(this, runner);
     }
 
     protected override void AttackLaunchedChanged() => InvokePlayAudio(AttackSfx);

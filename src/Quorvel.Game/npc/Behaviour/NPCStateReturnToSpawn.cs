@@ -7,11 +7,10 @@ namespace Quorvel.Gameplay.NPC;
 /// Walks home to a random point within half the allowed distance of the spawn point, and counts as home as
 /// soon as the NPC is back inside the allowed distance. A hit on the way switches to the damaged state.
 /// </summary>
-public sealed class NPCStateReturnToSpawn : NPCBaseState
+public sealed class NPCStateReturnToSpawn : NPCState<INPCBehaviourBasic>
 {
     private readonly INPCState _damagedState;
     private readonly INPCState _returnedState;
-    private INPCBehaviourBasic? _behaviour;
 
     public NPCStateReturnToSpawn(INPCState damagedState, INPCState returnedState)
     {
@@ -21,16 +20,12 @@ public sealed class NPCStateReturnToSpawn : NPCBaseState
         _returnedState = returnedState;
     }
 
-    public override INPCBehaviour? Behaviour => _behaviour;
-
     /// <summary>The point last chosen to walk to.</summary>
     public Vector2 ReturnPoint { get; private set; }
 
-    public override void Initialize(INPCBehaviour behaviour) => _behaviour = behaviour as INPCBehaviourBasic;
-
     public override void EnterState()
     {
-        if (_behaviour is not { } behaviour)
+        if (Bound is not { } behaviour)
         {
             return;
         }
@@ -41,7 +36,7 @@ public sealed class NPCStateReturnToSpawn : NPCBaseState
 
     public override void UpdateState()
     {
-        if (_behaviour is not { } behaviour)
+        if (Bound is not { } behaviour)
         {
             return;
         }
@@ -53,5 +48,5 @@ public sealed class NPCStateReturnToSpawn : NPCBaseState
         }
     }
 
-    public override void OnDamaged(ICharacterAttacker? attacker) => _behaviour?.SetState(_damagedState);
+    public override void OnDamaged(ICharacterAttacker? attacker) => Bound?.SetState(_damagedState);
 }

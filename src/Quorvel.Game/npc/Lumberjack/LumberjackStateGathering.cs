@@ -1,17 +1,11 @@
 namespace Quorvel.Gameplay.NPC;
 
 /// <summary>At the resource: one gather a second, without a tool, until the resource is used up.</summary>
-public sealed class LumberjackStateGathering : NPCBaseState
+public sealed class LumberjackStateGathering : NPCState<ILumberjackBehaviour>
 {
-    private ILumberjackBehaviour? _behaviour;
-
-    public override INPCBehaviour? Behaviour => _behaviour;
-
-    public override void Initialize(INPCBehaviour behaviour) => _behaviour = behaviour as ILumberjackBehaviour;
-
     public override void UpdateState()
     {
-        if (_behaviour is not { } behaviour)
+        if (Bound is not { } behaviour)
         {
             return;
         }

@@ -3,19 +3,13 @@ using System.Numerics;
 namespace Quorvel.Gameplay.NPC;
 
 /// <summary>Hired and at home: every few seconds the lumberjack looks for a resource with units left.</summary>
-public sealed class LumberjackStateIdle : NPCBaseState
+public sealed class LumberjackStateIdle : NPCState<ILumberjackBehaviour>
 {
-    private ILumberjackBehaviour? _behaviour;
-
-    public override INPCBehaviour? Behaviour => _behaviour;
-
-    public override void Initialize(INPCBehaviour behaviour) => _behaviour = behaviour as ILumberjackBehaviour;
-
-    public override void EnterState() => _behaviour?.Movement?.SetMoveDirection(Vector2.Zero);
+    public override void EnterState() => Bound?.Movement?.SetMoveDirection(Vector2.Zero);
 
     public override void UpdateState()
     {
-        if (_behaviour is not { } behaviour)
+        if (Bound is not { } behaviour)
         {
             return;
         }

@@ -6,19 +6,13 @@ namespace Quorvel.Gameplay.NPC;
 /// Walking home after a resource ran out; on the way it turns to the next resource with units left as soon as
 /// its search timer allows, without going home first.
 /// </summary>
-public sealed class LumberjackStateReturn : NPCBaseState
+public sealed class LumberjackStateReturn : NPCState<ILumberjackBehaviour>
 {
-    private ILumberjackBehaviour? _behaviour;
-
-    public override INPCBehaviour? Behaviour => _behaviour;
-
-    public override void Initialize(INPCBehaviour behaviour) => _behaviour = behaviour as ILumberjackBehaviour;
-
-    public override void EnterState() => _behaviour?.GenerateWaypoint(_behaviour.SpawnPosition);
+    public override void EnterState() => Bound?.GenerateWaypoint(Bound.SpawnPosition);
 
     public override void UpdateState()
     {
-        if (_behaviour is not { } behaviour)
+        if (Bound is not { } behaviour)
         {
             return;
         }

@@ -3,19 +3,13 @@ using System.Numerics;
 namespace Quorvel.Gameplay.NPC;
 
 /// <summary>On the way to the targeted resource, with a fresh path every second; in reach, it starts gathering.</summary>
-public sealed class LumberjackStateTravelling : NPCBaseState
+public sealed class LumberjackStateTravelling : NPCState<ILumberjackBehaviour>
 {
-    private ILumberjackBehaviour? _behaviour;
-
-    public override INPCBehaviour? Behaviour => _behaviour;
-
-    public override void Initialize(INPCBehaviour behaviour) => _behaviour = behaviour as ILumberjackBehaviour;
-
     public override void EnterState() => PathStep();
 
     public override void UpdateState()
     {
-        if (_behaviour is not { } behaviour)
+        if (Bound is not { } behaviour)
         {
             return;
         }
@@ -32,7 +26,7 @@ public sealed class LumberjackStateTravelling : NPCBaseState
 
     private void PathStep()
     {
-        if (_behaviour is not { } behaviour || !IsDue(behaviour.GeneratePathTimer) || Lumberjack.Exists(behaviour.CurrentTargetedResource) is not { } resource)
+        if (Bound is not { } behaviour || !IsDue(behaviour.GeneratePathTimer) || Lumberjack.Exists(behaviour.CurrentTargetedResource) is not { } resource)
         {
             return;
         }

@@ -3,17 +3,11 @@ using System.Numerics;
 namespace Quorvel.Gameplay.NPC;
 
 /// <summary>Not hired yet: the lumberjack walks home and waits there until a team hires it.</summary>
-public sealed class LumberjackStateUnemployed : NPCBaseState
+public sealed class LumberjackStateUnemployed : NPCState<ILumberjackBehaviour>
 {
-    private ILumberjackBehaviour? _behaviour;
-
-    public override INPCBehaviour? Behaviour => _behaviour;
-
-    public override void Initialize(INPCBehaviour behaviour) => _behaviour = behaviour as ILumberjackBehaviour;
-
     public override void UpdateState()
     {
-        if (_behaviour is not { } behaviour)
+        if (Bound is not { } behaviour)
         {
             return;
         }

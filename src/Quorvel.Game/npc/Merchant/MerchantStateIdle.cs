@@ -1,17 +1,11 @@
 namespace Quorvel.Gameplay.NPC;
 
 /// <summary>The merchant stands; once its wander timer is due it sets off toward a new point.</summary>
-public sealed class MerchantStateIdle : NPCBaseState
+public sealed class MerchantStateIdle : NPCState<IMerchantBehaviour>
 {
-    private IMerchantBehaviour? _behaviour;
-
-    public override INPCBehaviour? Behaviour => _behaviour;
-
-    public override void Initialize(INPCBehaviour behaviour) => _behaviour = behaviour as IMerchantBehaviour;
-
     public override void UpdateState()
     {
-        if (_behaviour is not { } behaviour || !IsDue(behaviour.PassiveMoveTimer))
+        if (Bound is not { } behaviour || !IsDue(behaviour.PassiveMoveTimer))
         {
             return;
         }

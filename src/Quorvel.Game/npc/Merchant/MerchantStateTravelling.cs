@@ -1,19 +1,13 @@
 namespace Quorvel.Gameplay.NPC;
 
 /// <summary>A trip: the merchant follows its path until the trip's time is up.</summary>
-public sealed class MerchantStateTravelling : NPCBaseState
+public sealed class MerchantStateTravelling : NPCState<IMerchantBehaviour>
 {
-    private IMerchantBehaviour? _behaviour;
-
-    public override INPCBehaviour? Behaviour => _behaviour;
-
-    public override void Initialize(INPCBehaviour behaviour) => _behaviour = behaviour as IMerchantBehaviour;
-
-    public override void EnterState() => _behaviour?.SetTravelTimer();
+    public override void EnterState() => Bound?.SetTravelTimer();
 
     public override void UpdateState()
     {
-        if (_behaviour is not { } behaviour)
+        if (Bound is not { } behaviour)
         {
             return;
         }

@@ -7,22 +7,16 @@ namespace Quorvel.Gameplay.NPC;
 /// The passive animal runs: with its speed buff, toward a random point around it, until the flee time after
 /// the last hit has passed. Every hit while fleeing starts the flight over, buff, timer and point alike.
 /// </summary>
-public sealed class NPCStateFlee : NPCBaseState
+public sealed class NPCStateFlee : NPCState<INPCBehaviourPassive>
 {
-    private INPCBehaviourPassive? _behaviour;
-
-    public override INPCBehaviour? Behaviour => _behaviour;
-
     /// <summary>The point last chosen to run to.</summary>
     public Vector2 FleePoint { get; private set; }
-
-    public override void Initialize(INPCBehaviour behaviour) => _behaviour = behaviour as INPCBehaviourPassive;
 
     public override void EnterState() => StartFleeing();
 
     public override void UpdateState()
     {
-        if (_behaviour is not { } behaviour)
+        if (Bound is not { } behaviour)
         {
             return;
         }
@@ -39,7 +33,7 @@ public sealed class NPCStateFlee : NPCBaseState
 
     private void StartFleeing()
     {
-        if (_behaviour is not { } behaviour)
+        if (Bound is not { } behaviour)
         {
             return;
         }

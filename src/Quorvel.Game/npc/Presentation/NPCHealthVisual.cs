@@ -21,7 +21,7 @@ public class NPCHealthVisual : NetworkBehaviour
     private static readonly int s_hurt = Const.AnimatorConst.StringToHash(HURT_TRIGGER);
     private static readonly Color FlashColor = new(255, 150, 150);
 
-    private CharacterHealth? _subscribed;
+    private HealthSubscription _subscription;
     private Action<int>? _onHealthChanged;
     private INPCVisual? _visual;
     private float _flashLeft;
@@ -62,21 +62,13 @@ public class NPCHealthVisual : NetworkBehaviour
         NPCHealth ??= GetComponent<CharacterHealth>();
         if (NPCHealth is { } health)
         {
-            _onHealthChanged ??= HealthChanged;
-            health.OnHealthChanged -= _onHealthChanged;
-            health.OnHealthChanged += _onHealthChanged;
-            _subscribed = health;
+            _subscription.Follow(health, _onHealthChanged ??= HealthChanged);
         }
     }
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
-        if (_subscribed is not null && _onHealthChanged is not null)
-        {
-            _subscribed.OnHealthChanged -= _onHealthChanged;
-        }
-
-        _subscribed = null;
+        _subscription.Release();
         if (!hasState || runner.IsShuttingDown)
         {
             return;

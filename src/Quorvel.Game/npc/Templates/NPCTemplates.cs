@@ -60,7 +60,7 @@ public static class NPCTemplates
     public static NPCDataContainer? LoadData(AssetLoader loader)
     {
         ArgumentNullException.ThrowIfNull(loader);
-        var data = loader.LoadNow(NPCDataContainer.KEY, NPCDataJsonContext.Default.NPCDataContainer);
+        var data = loader.LoadNow(NPCDataContainer.KEY, NPCJsonContext.Default.NPCDataContainer);
         if (data is null)
         {
             s_log.Error("no NPC kinds could be read: no NPC can be spawned");

@@ -22,7 +22,7 @@ public class CriticalHealthIndicator : SimulationLevelZorrelModule
     private Action<IPlayerCharacter>? _onSpawned;
     private Action<int>? _onDamaged;
     private Action<CriticalHealthIndicator, float>? _setFlash;
-    private ICharacterHealth? _subscribed;
+    private HealthSubscription _subscription;
     private Tween _tweenStart;
     private Tween _tweenEnd;
 
@@ -72,12 +72,10 @@ public class CriticalHealthIndicator : SimulationLevelZorrelModule
     public void OnLocalPlayerCharacterSpawned(IPlayerCharacter character)
     {
         ArgumentNullException.ThrowIfNull(character);
-        Unsubscribe();
+        _subscription.Release();
         if (character.Health is { } health)
         {
-            _onDamaged ??= OnLocalPlayerDamaged;
-            health.OnHealthChanged += _onDamaged;
-            _subscribed = health;
+            _subscription.Follow(health, _onDamaged ??= OnLocalPlayerDamaged);
         }
     }
 
@@ -118,22 +116,12 @@ public class CriticalHealthIndicator : SimulationLevelZorrelModule
 
     protected override void OnDestroy()
     {
-        Unsubscribe();
+        _subscription.Release();
         if (_localPlayerManager is not null && _onSpawned is not null)
         {
             _localPlayerManager.OnPlayerCharacterSpawned -= _onSpawned;
         }
 
         Runner?.RemoveGlobal(this);
-    }
-
-    private void Unsubscribe()
-    {
-        if (_subscribed is not null && _onDamaged is not null)
-        {
-            _subscribed.OnHealthChanged -= _onDamaged;
-        }
-
-        _subscribed = null;
     }
 }

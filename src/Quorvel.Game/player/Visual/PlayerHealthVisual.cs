@@ -1,6 +1,7 @@
 using Quorvel.Const;
 using Quorvel.Engine.Drawing;
 using Quorvel.Framework;
+using Quorvel.Gameplay.Character;
 using Quorvel.Gameplay.CameraSystem;
 using Quorvel.Net;
 using Quorvel.UI;
@@ -17,7 +18,7 @@ public class PlayerHealthVisual : NetworkBehaviour
     /// <summary>The camera shake of the hurt player.</summary>
     public const float HIT_SHAKE = 0.2f;
 
-    private PlayerHealth? _subscribed;
+    private HealthSubscription _subscription;
     private Action<int>? _onHealthChanged;
 
     public PlayerHealth? PlayerHealth { get; set; }
@@ -54,20 +55,13 @@ public class PlayerHealthVisual : NetworkBehaviour
         PlayerHealth ??= GetComponent<PlayerHealth>();
         if (PlayerHealth is { } health)
         {
-            _onHealthChanged ??= HealthChanged;
-            health.OnHealthChanged += _onHealthChanged;
-            _subscribed = health;
+            _subscription.Follow(health, _onHealthChanged ??= HealthChanged);
         }
     }
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
-        if (_subscribed is not null && _onHealthChanged is not null)
-        {
-            _subscribed.OnHealthChanged -= _onHealthChanged;
-        }
-
-        _subscribed = null;
+        _subscription.Release();
         if (!hasState || runner.IsShuttingDown)
         {
             return;
