@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
@@ -122,48 +121,18 @@ public static class AnimFxBench
     private static void Report(World world, string name, Func<int> items, string unit)
     {
         double empty = EmptyFrameMedian();
-        for (int i = 0; i < WarmupFrames; i++)
-            world.Frame(Dt);
-        var times = new double[MeasuredFrames];
-        long totalBytes = 0, worstBytes = 0;
-        var clock = new Stopwatch();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            clock.Restart();
-            world.Frame(Dt);
-            clock.Stop();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            totalBytes += bytes;
-            worstBytes = Math.Max(worstBytes, bytes);
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        double median = times[times.Length / 2];
-        double p95 = times[(int)(times.Length * 0.95)];
+        FrameTimes t = FrameTimes.Measure(() => world.Frame(Dt), WarmupFrames, MeasuredFrames);
         int count = Math.Max(items(), 1);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv,
             "  {0}: {1} {2}s, median {3:F3} ms/frame, p95 {4:F3} ms, {5:F1} ns/{2} over an empty frame ({6:F3} ms), {7:F1}% of a 60 Hz frame; allocated {8:F1} B/frame (worst {9} B)",
-            name, count, unit, median, p95, (median - empty) * 1e6 / count, empty, median / (1000.0 / 60.0) * 100.0,
-            (double)totalBytes / MeasuredFrames, worstBytes));
+            name, count, unit, t.MedianMs, t.P95Ms, (t.MedianMs - empty) * 1e6 / count, empty, t.BudgetPercent,
+            t.AverageBytes, t.WorstBytes));
     }
 
     private static double EmptyFrameMedian()
     {
         using World world = NewWorld();
-        for (int i = 0; i < WarmupFrames; i++)
-            world.Frame(Dt);
-        var times = new double[MeasuredFrames];
-        var clock = new Stopwatch();
-        for (int i = 0; i < times.Length; i++)
-        {
-            clock.Restart();
-            world.Frame(Dt);
-            clock.Stop();
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        return times[times.Length / 2];
+        return FrameTimes.Measure(() => world.Frame(Dt), WarmupFrames, MeasuredFrames).MedianMs;
     }
 }

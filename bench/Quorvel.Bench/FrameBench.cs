@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
@@ -16,7 +15,6 @@ public static class FrameBench
     private const int Sprites = 5_000;
     private const int WarmupFrames = 120;
     private const int MeasuredFrames = 600;
-    private const double FrameBudgetMs = 1000.0 / 60.0;
 
     public static void Run()
     {
@@ -69,29 +67,11 @@ public static class FrameBench
 
     private static void Report(string name, Action frame, int sprites)
     {
-        for (int i = 0; i < WarmupFrames; i++)
-            frame();
-        var times = new double[MeasuredFrames];
-        long totalBytes = 0, worstBytes = 0;
-        var clock = new Stopwatch();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            clock.Restart();
-            frame();
-            clock.Stop();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            totalBytes += bytes;
-            worstBytes = Math.Max(worstBytes, bytes);
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        double median = times[times.Length / 2];
-        double p95 = times[(int)(times.Length * 0.95)];
+        FrameTimes t = FrameTimes.Measure(frame, WarmupFrames, MeasuredFrames);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv,
             "  {0}: median {1:F3} ms, p95 {2:F3} ms, {3:F1} ns/sprite, {4:F1}% of a 60 Hz frame; allocated {5:F1} B/frame (worst {6} B)",
-            name, median, p95, median * 1e6 / sprites, median / FrameBudgetMs * 100.0, (double)totalBytes / MeasuredFrames, worstBytes));
+            name, t.MedianMs, t.P95Ms, t.MedianMs * 1e6 / sprites, t.BudgetPercent, t.AverageBytes, t.WorstBytes));
     }
 
     private sealed class Wobble : Component

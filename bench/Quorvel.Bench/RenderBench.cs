@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
@@ -19,7 +18,6 @@ public static class RenderBench
     private const int Objects = 300;
     private const int WarmupFrames = 120;
     private const int MeasuredFrames = 600;
-    private const double FrameBudgetMs = 1000.0 / 60.0;
 
     public static void Run()
     {
@@ -135,28 +133,10 @@ public static class RenderBench
 
     private static double Report(string name, Action frame, int ribbons)
     {
-        for (int i = 0; i < WarmupFrames; i++)
-            frame();
-        var times = new double[MeasuredFrames];
-        long totalBytes = 0, worstBytes = 0;
-        var clock = new Stopwatch();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            clock.Restart();
-            frame();
-            clock.Stop();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            totalBytes += bytes;
-            worstBytes = Math.Max(worstBytes, bytes);
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        double median = times[times.Length / 2];
-        double p95 = times[(int)(times.Length * 0.95)];
+        FrameTimes t = FrameTimes.Measure(frame, WarmupFrames, MeasuredFrames);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "  {0}: median {1:F3} ms, p95 {2:F3} ms, {3:F2} µs/ribbon, {4:F1}% of a 60 Hz frame; allocated {5:F1} B/frame (worst {6} B)",
-            name, median, p95, median * 1e3 / ribbons, median / FrameBudgetMs * 100.0, (double)totalBytes / MeasuredFrames, worstBytes));
-        return median;
+            name, t.MedianMs, t.P95Ms, t.MedianMs * 1e3 / ribbons, t.BudgetPercent, t.AverageBytes, t.WorstBytes));
+        return t.MedianMs;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Dunmarrow.Pubsub;
@@ -23,7 +22,6 @@ public static class TouchBench
 {
     private const int WarmupFrames = 240;
     private const int MeasuredFrames = 600;
-    private const double FrameBudgetMs = 1000.0 / 60.0;
 
     public static void Run()
     {
@@ -98,28 +96,9 @@ public static class TouchBench
 
     private static void Measure(string name, Action frame)
     {
-        for (int i = 0; i < WarmupFrames; i++)
-            frame();
-        var times = new double[MeasuredFrames];
-        long totalBytes = 0, worstBytes = 0;
-        var clock = new Stopwatch();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            clock.Restart();
-            frame();
-            clock.Stop();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            totalBytes += bytes;
-            worstBytes = Math.Max(worstBytes, bytes);
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-
-        Array.Sort(times);
-        double median = times[times.Length / 2];
-        double p95 = times[(int)(times.Length * 0.95)];
+        FrameTimes t = FrameTimes.Measure(frame, WarmupFrames, MeasuredFrames);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "  {0}: median {1:F3} ms, p95 {2:F3} ms, {3:F2}% of a 60 Hz frame; allocated {4:F1} B/frame (worst {5} B)",
-            name, median, p95, median / FrameBudgetMs * 100.0, (double)totalBytes / MeasuredFrames, worstBytes));
+            name, t.MedianMs, t.P95Ms, t.BudgetPercent, t.AverageBytes, t.WorstBytes));
     }
 }

@@ -4,7 +4,7 @@ using Quorvel.Net;
 
 namespace Quorvel.Tests.Fixtures;
 
-/// <summary>A match manager without a network object: a status, a winner and a respawn delay the test sets, and a log of the requests it got.</summary>
+/// <summary>A match manager without a network object: a status, a winner, countdowns and a respawn delay the test sets, and a log of the requests it got.</summary>
 internal class FakeMatchManager : IMatchManager
 {
     public event Action<GameStatus>? OnGameStatusUpdated;
@@ -33,7 +33,7 @@ internal class FakeMatchManager : IMatchManager
 
     public Team WinningTeam { get; set; }
 
-    public TickTimer PreparationTimer => TickTimer.None;
+    public TickTimer PreparationTimer { get; set; } = TickTimer.None;
 
     public TickTimer HourTimer => TickTimer.None;
 
@@ -67,7 +67,9 @@ internal class FakeMatchManager : IMatchManager
         return SpawnFail == SpawnFailReason.None;
     }
 
-    public int GetRemainingMatchTime() => 0;
+    public int RemainingMatchTime { get; set; }
+
+    public int GetRemainingMatchTime() => RemainingMatchTime;
 
     public void Initialized()
     {

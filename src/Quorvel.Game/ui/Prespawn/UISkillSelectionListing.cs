@@ -1,67 +1,16 @@
 using Quorvel.Data.Skill;
-using Quorvel.Engine;
-using Quorvel.Engine.Drawing;
-using Quorvel.Engine.UI;
 
 namespace Quorvel.UI;
 
 /// <summary>One class skill in the loadout panel's skill list: its icon on a frame coloured when selected.</summary>
-public sealed class UISkillSelectionListing : Component
+public sealed class UISkillSelectionListing : UISelectionListing<UISkillSelectionListing>
 {
-    private Action? _onClick;
-    private UIButton? _subscribed;
-
-    public event Action<UISkillSelectionListing>? OnClicked;
-
-    public UIImage? Outer { get; set; }
-
-    public UIButton? Button { get; set; }
-
-    public UIImage? Icon { get; set; }
-
-    public Color ColorOuterSelected { get; set; } = new(242, 198, 106);
-
-    public Color ColorOuterDeselected { get; set; } = new(60, 66, 84);
-
     public CustomPlayerSkill? Skill { get; private set; }
-
-    public HudArt? Art { get; set; }
-
-    public bool IsSelected { get; private set; }
 
     /// <summary>Keeps the skill and shows its icon.</summary>
     public void PreInitialize(CustomPlayerSkill? skill)
     {
         Skill = skill;
         Art?.Picture(Icon, skill?.Icon);
-    }
-
-    public void Initialize()
-    {
-        if (Button is not null && !ReferenceEquals(Button, _subscribed))
-        {
-            _onClick ??= () => OnClicked?.Invoke(this);
-            Button.Clicked += _onClick;
-            _subscribed = Button;
-        }
-    }
-
-    public void UpdateColor(bool isSelected)
-    {
-        IsSelected = isSelected;
-        if (Outer is not null)
-        {
-            Outer.Color = isSelected ? ColorOuterSelected : ColorOuterDeselected;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_subscribed is not null && _onClick is not null)
-        {
-            _subscribed.Clicked -= _onClick;
-        }
-
-        OnClicked = null;
     }
 }

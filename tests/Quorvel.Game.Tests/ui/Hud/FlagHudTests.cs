@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine.Drawing;
 using Quorvel.Enum;
 using Quorvel.Gameplay.CameraSystem;
+using Quorvel.Tests.Fixtures;
 using Quorvel.UI;
 using Quorvel.Util;
 
@@ -164,7 +165,7 @@ public sealed class FlagHudTests : IDisposable
         counter.FlagCounterCard = counter.GameObject.AddComponent<UILeanTweener>();
         _hud.StartRoot(counter);
 
-        _match.SetStatus(GameStatus.Preparation);
+        _match.ChangeStatus(GameStatus.Preparation);
         Assert.True(counter.IsShown);
         Assert.True(counter.FlagCounterCard.Tweened);
 

@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Enum;
+using Quorvel.Tests.Fixtures;
 using Quorvel.UI;
 
 namespace Quorvel.Tests.UI.Hud;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Enum;
 using Quorvel.Gameplay.CameraSystem;
 using Quorvel.Gameplay.Manager;
+using Quorvel.Tests.Fixtures;
 using Quorvel.UI;
 
 namespace Quorvel.Tests.UI.Hud;
@@ -19,7 +20,7 @@ public sealed class HudAllocationTests : IDisposable
     public void AFullDisplayAllocatesNothingPerFrame()
     {
         var match = new FakeMatchManager { RemainingMatchTime = 900 };
-        match.SetStatus(GameStatus.GameStarted);
+        match.ChangeStatus(GameStatus.GameStarted);
         var flags = new FakeFlagManager();
         for (var i = 0; i < 5; i++)
         {

@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Enum;
 using Quorvel.Net;
+using Quorvel.Tests.Fixtures;
 using Quorvel.UI;
 
 namespace Quorvel.Tests.UI.Hud;
@@ -59,7 +60,7 @@ public sealed class MatchStatusTests : IDisposable
     public void APreparationOfFiveSecondsTicksAtFourThreeTwoOneAndPlaysTheLastSoundAtZero()
     {
         var (universal, match) = Universal();
-        match.SetStatus(GameStatus.Preparation);
+        match.ChangeStatus(GameStatus.Preparation);
         match.PreparationTimer = TickTimer.CreateFromSeconds(_hud.Runner, 6.5f);
         var heard = new List<(int Tick, int Last)>();
 
@@ -85,7 +86,7 @@ public sealed class MatchStatusTests : IDisposable
     public void TicksMissedInAStallPlayOnePerFrameAndTheCounterIsNeverReset()
     {
         var (universal, match) = Universal();
-        match.SetStatus(GameStatus.Preparation);
+        match.ChangeStatus(GameStatus.Preparation);
         match.PreparationTimer = TickTimer.CreateFromSeconds(_hud.Runner, 1.5f);
 
         _hud.Step();
@@ -112,7 +113,7 @@ public sealed class MatchStatusTests : IDisposable
         Assert.Equal("1 more player(s) are required...", universal.CardPlayerWaiting!.Description!.Text);
         Assert.True(universal.CardPlayerWaiting.Tweener!.Tweened);
 
-        match.SetStatus(GameStatus.GameStarted);
+        match.ChangeStatus(GameStatus.GameStarted);
         Assert.False(universal.CardPlayerWaiting.Tweener.Tweened);
     }
 
@@ -120,7 +121,7 @@ public sealed class MatchStatusTests : IDisposable
     public void APlayerWhoJoinsARunningMatchNeverSeesTheWaitingCard()
     {
         var (universal, match) = Universal();
-        match.SetStatus(GameStatus.GameStarted);
+        match.ChangeStatus(GameStatus.GameStarted);
 
         _hud.AddLocalPlayer(Team.Northern, "Ann");
 
@@ -169,7 +170,7 @@ public sealed class MatchStatusTests : IDisposable
         var visual = _hud.World.CreateGameObject("visual").AddComponent<StandardVisual>();
         visual.Standard = match;
         _hud.Runner.AddGlobal(visual);
-        match.SetStatus(GameStatus.GameStarted);
+        match.ChangeStatus(GameStatus.GameStarted);
         var heard = new List<int>();
         for (var remaining = 14; remaining >= 0; remaining--)
         {
@@ -186,7 +187,7 @@ public sealed class MatchStatusTests : IDisposable
 
         var early = _hud.World.CreateGameObject("early").AddComponent<StandardVisual>();
         var ended = new FakeMatchManager { RemainingMatchTime = 0 };
-        ended.SetStatus(GameStatus.GameEnded);
+        ended.ChangeStatus(GameStatus.GameEnded);
         early.Standard = ended;
         _hud.Runner.AddGlobal(early);
         _hud.Step(20);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Dunmarrow.SimulationTimer;
 using Quorvel.Engine;
 
@@ -8,41 +7,13 @@ namespace Quorvel.Gameplay.Tutorial;
 /// Defeat NPCs one after another: the first template appears after the spawn delay, each next one the delay
 /// between templates after the one before fell; done when every template came and none stands.
 /// </summary>
-public class TutorialInstructionDefeatNPCSequence : TutorialInstructionFight
+public class TutorialInstructionDefeatNPCSequence : TutorialInstructionDefeatNPCGroup
 {
     private static readonly Logger s_log = Log.For<TutorialInstructionDefeatNPCSequence>();
 
-    private string[] _npcTemplates = Array.Empty<string>();
-    private Vector2 _spawnPosition;
-    private float _spawnDistanceAddition = 4f;
-    private float _spawnDelay = 2f;
     private float _delayBetweenTemplates = 1f;
     private SimulationTimer _spawnDelayTimer;
     private int _spawnArrayIndex;
-
-    public IReadOnlyList<string> NPCTemplates
-    {
-        get => _npcTemplates;
-        set => _npcTemplates = (value ?? Array.Empty<string>()).ToArray();
-    }
-
-    public Vector2 SpawnPosition
-    {
-        get => _spawnPosition;
-        set => _spawnPosition = value;
-    }
-
-    public float SpawnDistanceAddition
-    {
-        get => _spawnDistanceAddition;
-        set => _spawnDistanceAddition = Math.Max(0f, value);
-    }
-
-    public float SpawnDelay
-    {
-        get => _spawnDelay;
-        set => _spawnDelay = Math.Max(0f, value);
-    }
 
     public float DelayBetweenTemplates
     {
@@ -52,15 +23,13 @@ public class TutorialInstructionDefeatNPCSequence : TutorialInstructionFight
 
     public int SpawnArrayIndex => _spawnArrayIndex;
 
-    public bool AllNPCHasBeenSpawned => _spawnArrayIndex >= _npcTemplates.Length;
-
-    public Vector2 GetSpawnPosition() => CreateRandomPos(_spawnPosition, _spawnDistanceAddition);
+    public bool AllNPCHasBeenSpawned => _spawnArrayIndex >= Templates.Length;
 
     public override void OnEnter()
     {
         base.OnEnter();
         _spawnArrayIndex = 0;
-        _spawnDelayTimer = SimulationTimer.CreateFromSeconds(Math.Max(_spawnDelay, 0.001f));
+        _spawnDelayTimer = SimulationTimer.CreateFromSeconds(Math.Max(SpawnDelay, 0.001f));
     }
 
     public override void OnUpdate()
@@ -100,7 +69,7 @@ public class TutorialInstructionDefeatNPCSequence : TutorialInstructionFight
             return;
         }
 
-        var template = _npcTemplates[_spawnArrayIndex++];
+        var template = Templates[_spawnArrayIndex++];
         if (SpawnNPC(template, GetSpawnPosition()) is null)
         {
             s_log.Warning("The NPC '" + template + "' cannot be made");

@@ -1,30 +1,6 @@
 namespace Quorvel.Gameplay.Tutorial;
 
 /// <summary>Shows or hides the tool bar; done at once.</summary>
-public class TutorialInstructionEnableUITool : TutorialInstruction, ITutorialInstructionUIToolDriver
+public class TutorialInstructionEnableUITool : TutorialInstructionEnableUI, ITutorialInstructionUIToolDriver
 {
-    public TutorialInstructionEnableUITool()
-    {
-        TweenCard = false;
-        PlayAudio = false;
-    }
-
-    public bool Enable { get; set; }
-
-    /// <summary>Also applies <see cref="Enable"/> when the tutorial begins (a bar hidden from the start).</summary>
-    public bool InvokeOnInitialized { get; set; }
-
-    public event Action<bool>? EnableUI;
-
-    public override void OnInitialized()
-    {
-        if (InvokeOnInitialized)
-        {
-            EnableUI?.Invoke(Enable);
-        }
-    }
-
-    public override void OnEnter() => EnableUI?.Invoke(Enable);
-
-    public override bool IsDone() => true;
 }
