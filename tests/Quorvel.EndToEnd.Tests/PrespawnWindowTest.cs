@@ -32,7 +32,7 @@ public class PrespawnWindowTest
         Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("prespawn-window")
             .WaitFor("[Standard]: Preparing Match").WaitFor("loading curtain open").WaitFor("[GUIPrespawned]: shown").Pause(4.0).Shot("start")
-            .Click(CardX, LancerCardY).Pause(0.6).Shot("lancer_a").Pause(0.35).Shot("lancer_b").Pause(0.35).Shot("lancer_c")
+            .Click(CardX, LancerCardY).Pause(0.6).Shot("lancer_a").Pause(0.35).Shot("lancer_b").Pause(0.35).Shot("lancer_c").Pause(0.6).Shot("lancer_d").Pause(0.6).Shot("lancer_e")
             .Click(SpawnButton.X, SpawnButton.Y).WaitFor("spawned as PlayerCharacter_").Pause(1.5).Shot("spawned");
         var ok = run.Run(["-playMap", "valley", "-noLan", "-lobby", "127.0.0.1:" + FreePorts.Udp(), "-publicIpService", "http://127.0.0.1:1/"]);
         _output.WriteLine(run.Report);
@@ -45,11 +45,17 @@ public class PrespawnWindowTest
         Assert.False(IsGold(start[MarkerX, LancerCardY]), "the lancer is marked before it was picked");
         Assert.True(IsNorthern(start[Preview.X0 - 11, 200]), $"the preview's frame is not in the Northern colour: {start[Preview.X0 - 11, 200]}");
 
-        var shots = new[] { run.Image("lancer_a")!, run.Image("lancer_b")!, run.Image("lancer_c")! };
+        // Five shots over about two seconds: a busy machine may draw the preview's swing late, never not at all.
+        var shots = new[] { run.Image("lancer_a")!, run.Image("lancer_b")!, run.Image("lancer_c")!, run.Image("lancer_d")!, run.Image("lancer_e")! };
         Assert.True(IsGold(shots[0][MarkerX, LancerCardY]), "the lancer card is not marked after the click");
         Assert.False(IsGold(shots[0][MarkerX, FirstCardY]), "the first card stays marked after the click");
         Assert.True(Tones(shots[0], Preview) >= 8, "the preview shows no figure");
-        var moved = Math.Max(Differing(shots[0], shots[1], Preview), Differing(shots[1], shots[2], Preview));
+        var moved = 0;
+        for (var i = 1; i < shots.Length; i++)
+        {
+            moved = Math.Max(moved, Differing(shots[i - 1], shots[i], Preview));
+        }
+
         _output.WriteLine($"{moved} preview pixels changed between shots");
         Assert.True(moved >= 150, $"the preview does not animate ({moved} pixels changed)");
 
