@@ -128,7 +128,7 @@ public static class MatchMapObjects
     }
 
     /// <summary>An object under the layer's, at a world position, in world units whatever the map's scale.</summary>
-    private static GameObject Place(MapObjectContext context, Vector2 position)
+    internal static GameObject Place(MapObjectContext context, Vector2 position)
     {
         var name = context.Name.Length > 0 ? context.Name : context.Type + " #" + context.Id.ToString(CultureInfo.InvariantCulture);
         var go = context.World.CreateGameObject(name, context.LayerObject.Transform);

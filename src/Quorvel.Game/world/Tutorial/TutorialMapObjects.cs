@@ -81,13 +81,5 @@ public static class TutorialMapObjects
         return Place(context, context.Position);
     }
 
-    private static GameObject Place(MapObjectContext context, Vector2 position)
-    {
-        var name = context.Name.Length > 0 ? context.Name : context.Type + " #" + context.Id.ToString(CultureInfo.InvariantCulture);
-        var go = context.World.CreateGameObject(name, context.LayerObject.Transform);
-        go.Transform.Position = position;
-        var scale = MathF.Abs(context.LayerObject.Transform.LossyScale.X);
-        go.Transform.LocalScale = Vector2.One * (scale > 0f ? 1f / scale : 1f);
-        return go;
-    }
+    private static GameObject Place(MapObjectContext context, Vector2 position) => MatchMapObjects.Place(context, position);
 }
