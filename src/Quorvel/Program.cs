@@ -92,6 +92,7 @@ public static class Program
     {
         DebugConsole console = DebugConsole.Create(world, new UITheme { Font = world.Rendering.Assets.DefaultFont });
         world.DontDestroyOnLoad(console.GameObject);
+        Quorvel.UI.InGameDebugConsole.AttachTo(console);
         console.Commands.Register("quit", "quit: ends the program", (_, _) => world.App.Quit());
         s_log.Info("debug console ready (the ` key opens it)");
     }

@@ -34,6 +34,7 @@ public static class MainMenuLayout
         var root = world.CreateGameObject("MainMenu", scene);
         var menu = root.AddComponent<GUIMainMenu>();
         menu.Widgets = ui;
+        root.AddComponent<GUIMainMenuComponent>();
         root.AddComponent<EventSystemDebug>();
         root.AddComponent<BlurVolume>().SetWeight(1f);
 
