@@ -118,7 +118,7 @@ public static class SessionTemplates
         templates.Register(UI_WORLD_SPACE_GATHERING, go => WorldSpaceLayout.Build<UIWorldSpaceGathering>(go));
         templates.Register(UI_WORLD_SPACE_INTERACTABLE, go => WorldSpaceLayout.Build<UIWorldSpaceInteractable>(go));
         templates.Register(GUI_INTERACTIVE, go => InteractiveLayout.Build(go));
-        templates.Register(GUI_INTERACTIVE_MOBILE, go => InteractiveLayout.Build(go));
+        templates.Register(GUI_INTERACTIVE_MOBILE, go => InteractiveLayout.BuildMobile(go));
         templates.Register(GUI_STATIC, go =>
         {
             HudLayout.Build(go);
