@@ -34,6 +34,9 @@ public sealed class LaunchOptions
     /// <summary>"-console": the in-game debug console (the ` key opens it), also in builds without it.</summary>
     public bool DebugConsole { get; private init; }
 
+    /// <summary>"-devScene": the development scene with the prototyping tools (development builds); it brings the console along.</summary>
+    public bool DevScene { get; private init; }
+
     /// <summary>"-uiShowcase": open the UI toolkit's showcase scene instead of the title and the menu.</summary>
     public bool UIShowcase { get; private init; }
 
@@ -70,6 +73,7 @@ public sealed class LaunchOptions
             Lobby = lobby,
             DebugConsole = commandLine.HasSwitch("-console"),
             UIShowcase = commandLine.HasSwitch("-uiShowcase"),
+            DevScene = commandLine.HasSwitch(Quorvel.Protoyping.DevelopmentScene.DEV_SCENE_ARG),
         };
     }
 

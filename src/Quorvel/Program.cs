@@ -63,7 +63,7 @@ public static class Program
                 buildBackdrop: scene => StartScene.Build(world, scene, withTitle: false));
         }
         SceneTrace.Attach(world);
-        if (!options.Headless && (options.DebugConsole || options.UIShowcase || CompiledEnvironment.Symbols.Contains("INGAME_CONSOLE")))
+        if (!options.Headless && (options.DebugConsole || options.UIShowcase || options.DevScene || CompiledEnvironment.Symbols.Contains("INGAME_CONSOLE")))
             AddDebugConsole(world);
 
         var loop = new FrameLoop(world) { ShouldStop = QuitCondition(options, world) };

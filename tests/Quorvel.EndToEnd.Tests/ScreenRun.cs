@@ -62,6 +62,14 @@ internal sealed class ScreenRun
         return this;
     }
 
+    /// <summary>Types a text with the keyboard, a key every 40 ms (into whatever has the keyboard, such as the console's line).</summary>
+    public ScreenRun Type(string text)
+    {
+        Check(text);
+        _steps.Add($"xdotool type --delay 40 '{text}'");
+        return this;
+    }
+
     /// <summary>Holds keys down together (xdotool names, e.g. "shift d") for <paramref name="seconds"/>, then lets them go.</summary>
     public ScreenRun Hold(string keys, double seconds)
     {

@@ -144,6 +144,7 @@ public static class SessionTemplates
         PlayerTemplates.Register(templates);
         WorldTemplates.Register(templates);
         Gameplay.NPC.NPCTemplates.Register(templates);
+        Protoyping.PrototypeTemplates.Register(templates);
     }
 
     /// <summary>The session runner and what sits on its object on every peer.</summary>
