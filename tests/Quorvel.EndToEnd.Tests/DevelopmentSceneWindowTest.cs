@@ -4,7 +4,7 @@ namespace Quorvel.EndToEnd.Tests;
 
 /// <summary>
 /// The development scene in the real program's window, used as a developer would: the prototyping tools stand
-/// around the spawn, walking into the blue ring gives the Swiftness buff, and the console commands spawn test
+/// around the spawn, the blue ring around it gives the Swiftness buff until the character walks off, and the console commands spawn test
 /// NPCs from both spawners, hand out an item and record the camera; the card at the left shows the commands and
 /// the two-part health bar. Without a development build the switch is refused. QUORVEL_SKIP_WINDOW_TEST=1 skips it.
 /// </summary>
@@ -28,10 +28,11 @@ public class DevelopmentSceneWindowTest
 
         Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("dev-scene")
-            .WaitFor("[DevelopmentScene]: prototyping tools placed").WaitFor("loading curtain open").Pause(1.5)
-            .MoveMouse(640, 200).Shot("placed")
-            // The ring lies five units west and two and a half south of the spawn.
-            .Hold("a", 1.3).Hold("s", 0.5).WaitFor("[DevelopmentScene]: the buff sphere gives Swiftness", 10).Pause(0.5).Shot("buffed")
+            // The character spawns inside the ring, so the sphere buffs it at once.
+            .WaitFor("[DevelopmentScene]: prototyping tools placed").WaitFor("[DevelopmentScene]: the buff sphere gives Swiftness")
+            .WaitFor("frames presented").Pause(1.5).MoveMouse(640, 200).Shot("placed")
+            // Walking off lets the buff run out by itself; the sphere is empty then.
+            .Hold("w", 1.5).WaitFor("[DevelopmentScene]: the buff sphere is empty", 10)
             .Key("grave").Pause(0.5)
             .Type("npc_spawn 2").Key("Return").WaitFor("test NPCs: 4", 10)
             .Type("camrec").Key("Return").WaitFor("camera view: -levelCamera", 10)
@@ -64,19 +65,6 @@ public class DevelopmentSceneWindowTest
         Assert.DoesNotContain("prototyping tools placed", game.Output);
     }
 
-    private static double Fraction(PngImage image, (int X0, int Y0, int X1, int Y1) area, Func<byte, byte, byte, bool> test)
-    {
-        int hits = 0, total = 0;
-        for (var y = area.Y0; y < area.Y1; y++)
-        {
-            for (var x = area.X0; x < area.X1; x++)
-            {
-                var (r, g, b) = image[x, y];
-                hits += test(r, g, b) ? 1 : 0;
-                total++;
-            }
-        }
-
-        return (double)hits / total;
-    }
+    private static double Fraction(PngImage image, (int X0, int Y0, int X1, int Y1) area, Func<byte, byte, byte, bool> test) =>
+        image.Fraction(area.X0, area.Y0, area.X1, area.Y1, test);
 }

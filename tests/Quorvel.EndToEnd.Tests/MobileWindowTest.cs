@@ -66,19 +66,6 @@ public class MobileWindowTest
     // The attack button's gold ring.
     private static bool IsAmber(byte r, byte g, byte b) => r > 150 && g > 130 && b < 115 && r - b > 55;
 
-    private static double Fraction(PngImage image, (int X0, int Y0, int X1, int Y1) area, Func<byte, byte, byte, bool> test)
-    {
-        int hits = 0, total = 0;
-        for (var y = area.Y0; y < area.Y1; y++)
-        {
-            for (var x = area.X0; x < area.X1; x++)
-            {
-                var (r, g, b) = image[x, y];
-                hits += test(r, g, b) ? 1 : 0;
-                total++;
-            }
-        }
-
-        return (double)hits / total;
-    }
+    private static double Fraction(PngImage image, (int X0, int Y0, int X1, int Y1) area, Func<byte, byte, byte, bool> test) =>
+        image.Fraction(area.X0, area.Y0, area.X1, area.Y1, test);
 }

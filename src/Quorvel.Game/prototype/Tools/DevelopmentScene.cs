@@ -17,9 +17,9 @@ namespace Quorvel.Protoyping;
 
 /// <summary>
 /// The development scene: the practice map played on this machine ("-devScene", development builds only) with
-/// the prototyping tools placed around the player's first spawn, on the state authority alone. West of the spawn
-/// stands the buff sphere (Swiftness for whoever stands inside), on either side an NPC spawner (slimes and
-/// rabbits) driven by one controller; the item giver hands starting items to every room player and one item on
+/// the prototyping tools placed around the player's first spawn, on the state authority alone. The buff sphere
+/// lies around the spawn (Swiftness for whoever stands inside), south-east of it two NPC spawners (slimes and rabbits)
+/// driven by one controller; the item giver hands starting items to every room player and one item on
 /// demand; the camera recorder sits on the camera. A card at the left lists the console commands that drive
 /// them and shows the two-part bar of the character's health and shield.
 /// </summary>
@@ -38,14 +38,14 @@ public sealed class DevelopmentScene : Component
     public const string COMMAND_GIVE = "give";
     public const string COMMAND_RECORD = "camrec";
 
-    /// <summary>From the player's first spawn to the buff sphere.</summary>
-    public static readonly Vector2 BuffOffset = new(-5f, 2.5f);
+    /// <summary>From the player's first spawn to the buff sphere: around the spawn, so a fresh character starts inside it.</summary>
+    public static readonly Vector2 BuffOffset = Vector2.Zero;
 
     /// <summary>From the player's first spawn to each NPC spawner, with the NPC kind it spawns.</summary>
     public static readonly IReadOnlyList<(Vector2 Offset, string Kind)> Spawners = new[]
     {
-        (new Vector2(-7f, -2.5f), "NPC_Slime"),
-        (new Vector2(-9f, 3.5f), "NPC_Rabbit"),
+        (new Vector2(6f, 4f), "NPC_Slime"),
+        (new Vector2(9.5f, 4f), "NPC_Rabbit"),
     };
 
     /// <summary>What the item giver hands every room player (item hash and amount): the carried slot holds one stack.</summary>

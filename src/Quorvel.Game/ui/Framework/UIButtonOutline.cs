@@ -10,7 +10,7 @@ namespace Quorvel.UI;
 /// while it is selected by navigation and hides when it loses the selection. A selection the pointer made
 /// shows no outline.
 /// </summary>
-public sealed class UIButtonOutline : Component, ISelectHandler, IDeselectHandler
+public sealed class UIButtonOutline : UIFocusMark
 {
     public static readonly Color OutlineColor = new(255, 255, 255, 255);
 
@@ -41,27 +41,5 @@ public sealed class UIButtonOutline : Component, ISelectHandler, IDeselectHandle
         Outline = outline;
     }
 
-    public void OnSelect(BaseEventData eventData)
-    {
-        if (Outline is { IsAlive: true } outline)
-        {
-            outline.Enabled = EventSystemDebug.ShowsFocus(World);
-        }
-    }
-
-    public void OnDeselect(BaseEventData eventData)
-    {
-        if (Outline is { IsAlive: true } outline)
-        {
-            outline.Enabled = false;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (Outline is { IsAlive: true } outline)
-        {
-            outline.Enabled = false;
-        }
-    }
+    protected override UIElement? Mark => Outline;
 }

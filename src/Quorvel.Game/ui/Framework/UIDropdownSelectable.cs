@@ -8,7 +8,7 @@ namespace Quorvel.UI;
 /// shows while it is selected by navigation and hides when it loses the selection. A selection the pointer
 /// made shows no frame.
 /// </summary>
-public sealed class UIDropdownSelectable : Component, ISelectHandler, IDeselectHandler
+public sealed class UIDropdownSelectable : UIFocusMark
 {
     /// <summary>How far the frame reaches past the dropdown's edges, in canvas units.</summary>
     public const float FRAME_REACH = 6f;
@@ -44,27 +44,5 @@ public sealed class UIDropdownSelectable : Component, ISelectHandler, IDeselectH
         return selectable;
     }
 
-    public void OnSelect(BaseEventData eventData)
-    {
-        if (Background is { IsAlive: true } background)
-        {
-            background.Enabled = EventSystemDebug.ShowsFocus(World);
-        }
-    }
-
-    public void OnDeselect(BaseEventData eventData)
-    {
-        if (Background is { IsAlive: true } background)
-        {
-            background.Enabled = false;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (Background is { IsAlive: true } background)
-        {
-            background.Enabled = false;
-        }
-    }
+    protected override UIElement? Mark => Background;
 }

@@ -31,7 +31,7 @@ public sealed class HudWidgets
             TextColor = TextColor,
             MutedTextColor = MutedTextColor,
             FocusOutlineColor = Color.Transparent,
-            ControlBuilt = UIFocusMarks.Add,
+            ControlBuilt = UIFocusMark.AddMark,
         });
     }
 

@@ -49,7 +49,7 @@ public sealed class MenuWidgets
             OutlineColor = new Color(150, 110, 50),
             // The focus marks of the menus are their own (an outline, a frame for dropdowns).
             FocusOutlineColor = Color.Transparent,
-            ControlBuilt = UIFocusMarks.Add,
+            ControlBuilt = UIFocusMark.AddMark,
             ControlColors = ButtonColors,
             CornerRadius = 4f,
             ControlHeight = 60f,
