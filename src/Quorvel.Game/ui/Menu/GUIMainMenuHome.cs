@@ -455,10 +455,16 @@ public sealed class GUIMainMenuHome : GUIComponent
         }
 
         group.Interactable = interactable;
-        // The region panel and its button stand beside the home panel: a panel opened over the home screen closes them.
+        // The nickname card, the region button and its panel stand beside the home panel: a panel opened over the
+        // home screen takes them out of reach too, so that navigation stays inside that panel.
         if (RegionButton is not null)
         {
             RegionButton.Interactable = interactable;
+        }
+
+        if (NicknameSetter?.Content is { } nickname)
+        {
+            nickname.Interactable = interactable && nickname.Alpha > 0f;
         }
 
         if (!interactable)
