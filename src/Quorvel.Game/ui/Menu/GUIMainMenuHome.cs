@@ -389,6 +389,10 @@ public sealed class GUIMainMenuHome : GUIComponent
         Wire(ServerButton, StartServer);
         Wire(ButtonStorePage, OnClickedButtonStorePage);
         Wire(RegionButton, ToggleRegionPanel);
+        if (RegionOptions is not null)
+        {
+            RegionOptions.LobbyLauncher ??= Launcher;
+        }
         Wire(TutorialButton, StartTutorial);
         Wire(PracticeButton, StartPractice);
         Wire(ButtonCommunityInvite, OpenCommunityInvite);
