@@ -71,6 +71,23 @@ public sealed class UIFocusMarkTests : IDisposable
     }
 
     [Fact]
+    public void AnArrowPressedWhileTheMouseMovesStillShowsTheMark()
+    {
+        _menu.Events.SetSelectedGameObject(_top.GameObject);
+        _menu.Input.MoveMouseTo(new Vector2(1200f, 700f));
+        _menu.Run(MenuTestWorld.FRAME);
+
+        // The mouse was the last device used and moves again in the very frame of the key press.
+        _menu.Input.MoveMouseTo(new Vector2(1210f, 705f));
+        _menu.Input.PressKey(Key.Down);
+        _menu.Run(MenuTestWorld.FRAME);
+        _menu.Input.ReleaseKey(Key.Down);
+
+        Assert.Same(_middle.GameObject, _menu.Events.SelectedGameObject);
+        Assert.True(Outline(_middle).IsOutlineShown);
+    }
+
+    [Fact]
     public void TheConsoleTakesNoInputWhileAGamepadSteers()
     {
         var console = InGameDebugConsole.AttachTo(DebugConsole.Create(_menu.World));

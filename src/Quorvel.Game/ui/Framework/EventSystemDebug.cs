@@ -53,9 +53,23 @@ public sealed class EventSystemDebug : Component
             return false;
         }
 
-        // The device of this very frame counts before the helper's own update has seen it.
-        return world.Input.LastUsedDeviceKind is InputDeviceKind.Keyboard or InputDeviceKind.Gamepad
-            || (world.Input.LastUsedDeviceKind == InputDeviceKind.None && GetLastNavigationDevice(world) == NavigationDevice.Other);
+        // The keys of this very frame count before the helper's own update has seen them, and before a mouse
+        // that moved in the same frame would keep the last-used device its own.
+        var input = world.Input;
+        if (input.LastUsedDeviceKind is InputDeviceKind.Keyboard or InputDeviceKind.Gamepad || input.Keyboard.WasUsedThisFrame)
+        {
+            return true;
+        }
+
+        foreach (var pad in input.Gamepads)
+        {
+            if (pad.WasUsedThisFrame)
+            {
+                return true;
+            }
+        }
+
+        return input.LastUsedDeviceKind == InputDeviceKind.None && GetLastNavigationDevice(world) == NavigationDevice.Other;
     }
 
     /// <summary>Selects the left-most interactable control; with none, the selection stays as it is.</summary>
