@@ -6,8 +6,10 @@ namespace Quorvel.EndToEnd.Tests;
 /// The development scene in the real program's window, used as a developer would: the prototyping tools stand
 /// around the spawn, the blue ring around it gives the Swiftness buff until the character walks off, and the console commands spawn test
 /// NPCs from both spawners, hand out an item and record the camera; the card at the left shows the commands and
-/// the two-part health bar. Without a development build the switch is refused. QUORVEL_SKIP_WINDOW_TEST=1 skips it.
+/// the two-part health bar. It walks and types by the clock, so it runs apart from the other window tests.
+/// Without a development build the switch is refused. QUORVEL_SKIP_WINDOW_TEST=1 skips it.
 /// </summary>
+[Collection(AloneOnScreen.NAME)]
 public class DevelopmentSceneWindowTest
 {
     private static readonly (int X0, int Y0, int X1, int Y1) CardTitle = (26, 216, 200, 236);

@@ -8,6 +8,7 @@ namespace Quorvel.EndToEnd.Tests;
 /// button at the top left and the touch tool slot at the bottom centre, and none of the desktop skill and tool
 /// bar that stands there on a desktop. QUORVEL_SKIP_WINDOW_TEST=1 skips it.
 /// </summary>
+[Collection(AloneOnScreen.NAME)]
 public class MobileWindowTest
 {
     // Where the desktop bar's skill slots stand on a desktop, left and right of the touch tool slot.
