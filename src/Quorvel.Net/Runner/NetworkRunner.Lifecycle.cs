@@ -412,11 +412,11 @@ public sealed partial class NetworkRunner
     }
 
     // LiteNetLib event plumbing: the state authority's session hears its clients, a client's session its server.
-    void ITransportHandler.OnConnectionRequest(ConnectionRequest request)
+    void ITransportHandler.OnConnectionRequest(ConnectionRequest request, ReadOnlySpan<byte> data)
     {
         if (IsServer)
         {
-            _server!.OnConnectionRequest(request);
+            _server!.OnConnectionRequest(request, data);
         }
         else
         {
@@ -436,11 +436,14 @@ public sealed partial class NetworkRunner
         }
     }
 
-    void ITransportHandler.OnDisconnected(NetPeer peer, DisconnectReason reason, int code)
+    void ITransportHandler.OnDisconnected(NetPeer? peer, DisconnectReason reason, int code)
     {
         if (IsServer)
         {
-            _server!.OnDisconnected(peer, reason);
+            if (peer is not null)
+            {
+                _server!.OnDisconnected(peer, reason);
+            }
         }
         else
         {

@@ -55,7 +55,7 @@ public sealed class ConnectionHardeningTests : IDisposable
     [InlineData("wrong type first", new byte[] { 1, 0, 0, 1, 0 })]
     [InlineData("truncated join", new byte[] { 3, 2, 0 })]
     [InlineData("join of another protocol", new byte[] { 3, 99, 0, 0, 0, 0 })]
-    [InlineData("join with trailing bytes", new byte[] { 3, 2, 0, 0, 0, 0, 7 })]
+    [InlineData("join with trailing bytes", new byte[] { 3, 3, 0, 0, 0, 0, 7 })]
     public void ABadJoinMessageCostsTheConnectionAndNoSlot(string name, byte[] join)
     {
         var host = _net.Start(GameMode.Host, "bad-join-" + join.Length + join[0]);
