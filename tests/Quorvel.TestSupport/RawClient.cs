@@ -116,6 +116,9 @@ public sealed class RawClient : IDisposable
     /// <summary>Sends the connect request at once, without the cookie (as an old build or a forger would).</summary>
     public void ConnectWithoutCookie(int port, byte[] data) => _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), data);
 
+    /// <summary>The protocol version the cookie request names (this build's unless a test plays another build).</summary>
+    public int ChallengeVersion { get; set; } = NetworkProjectConfig.ProtocolVersion;
+
     /// <summary>Whether the server refused the cookie request (the reason is in <see cref="DisconnectCode"/>).</summary>
     public bool ChallengeRefused { get; private set; }
 
@@ -154,6 +157,7 @@ public sealed class RawClient : IDisposable
     {
         var request = new byte[ConnectChallenge.RequestBytes];
         ConnectChallenge.WriteRequest(request, _nonce);
+        BitConverter.GetBytes(ChallengeVersion).CopyTo(request, 5);
         _manager.SendUnconnectedMessage(request, _target!);
         _challengeSent = Stopwatch.GetTimestamp();
     }

@@ -14,6 +14,9 @@ public sealed partial class NetworkRunner
     private StartGameArgs? _pendingArgs;
     private bool _stagesHooked;
 
+    /// <summary>The socket layer while the runner has one (for tests and measurements of its intake).</summary>
+    internal LiteNetTransport? Transport => _transport;
+
     /// <summary>Starts the runner in the given mode; completes once the session is hosted or joined.</summary>
     public Task<StartGameResult> StartGame(StartGameArgs args)
     {

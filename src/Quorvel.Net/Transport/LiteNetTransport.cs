@@ -23,7 +23,6 @@ internal sealed class LiteNetTransport : INetEventListener
     // flood cannot leave the players' datagrams waiting behind it (or dropped by a full socket) for frames on end.
     // The budget only bounds a frame against a flood larger than the server can read at all.
     private const int MaxReadBatches = 64;
-    private const double ReadBudgetMs = 6;
 
     // A client asks again for its cookie this often until an answer comes or the connect time runs out.
     private const int ChallengeResendMs = 250;
@@ -110,6 +109,9 @@ internal sealed class LiteNetTransport : INetEventListener
 
     /// <summary>Frames whose reading stopped at the budget with datagrams still on the socket.</summary>
     public long ReadBudgetHits { get; private set; }
+
+    /// <summary>Time one frame may spend reading the socket once it has read a batch (a third of a 60 Hz frame).</summary>
+    public TimeSpan ReadBudget { get; set; } = TimeSpan.FromMilliseconds(6);
 
     /// <summary>Listens for connections; only requests that return a cookie from this socket get in.</summary>
     public bool Listen(NetAddress address)
@@ -224,7 +226,7 @@ internal sealed class LiteNetTransport : INetEventListener
     private void ReadSocket(long start)
     {
         var batch = Math.Max(1, _manager.MaxPacketPerManualReceive);
-        var deadline = start + (long)(ReadBudgetMs * Stopwatch.Frequency / 1000.0);
+        var deadline = start + (long)(ReadBudget.TotalSeconds * Stopwatch.Frequency);
         for (var batches = 1; ; batches++)
         {
             var before = _filter.Read;

@@ -117,6 +117,9 @@ public sealed class NetHarness : IDisposable
 
     public bool StepUntil(Func<bool> condition, int maxFrames = 600) => _stepper.StepUntil(condition, maxFrames);
 
+    /// <inheritdoc cref="WorldStepper.StepUntil(Func{bool}, TimeSpan)"/>
+    public bool StepUntil(Func<bool> condition, TimeSpan limit) => _stepper.StepUntil(condition, limit);
+
     public void Dispose()
     {
         foreach (var p in _peers)

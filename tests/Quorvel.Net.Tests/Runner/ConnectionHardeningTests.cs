@@ -120,7 +120,7 @@ public sealed class ConnectionHardeningTests : IDisposable
             // A client that joins, breaks the protocol and is dropped: three lines each without a limit.
             var attacker = JoinedRaw(host);
             attacker.Send(new byte[] { 99, 1, 2, 3 });
-            Assert.True(_net.StepUntil(() => PollAll(attacker) && attacker.Disconnected));
+            Assert.True(_net.StepUntil(() => PollAll(attacker) && attacker.Disconnected, TimeSpan.FromSeconds(30)), "round " + round + ": the attacker is dropped");
         }
 
         _net.Step(10);
@@ -142,7 +142,9 @@ public sealed class ConnectionHardeningTests : IDisposable
     {
         var client = Raw();
         client.Connect(host.Runner.LocalPort, RawClient.ConnectData(NetworkProjectConfig.DefaultConnectionKey));
-        Assert.True(_net.StepUntil(() => PollAll(client) && !client.Player.IsNone));
+
+        // A join crosses the loopback a few times over: on a busy machine that is a question of time, not frames.
+        Assert.True(_net.StepUntil(() => PollAll(client) && !client.Player.IsNone, TimeSpan.FromSeconds(30)), "the raw client was welcomed");
         return client;
     }
 
