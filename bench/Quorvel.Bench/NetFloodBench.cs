@@ -21,19 +21,24 @@ public static class NetFloodBench
     private const int MovingObjects = 20;
     private const double QuietSeconds = 8;
     private const double FloodSeconds = 30;
+    private const double BurstSeconds = 10;
     private const int JunkPerSecond = 4000;
     private const double JoinEverySeconds = 2;
     private const double JoinGiveUpSeconds = 5;
 
     public static void Run()
     {
-        Console.WriteLine("== net.flood: a server, two clients, then " + JunkPerSecond + " junk datagrams a second from one source for " + FloodSeconds + " s ==");
+        Console.WriteLine("== net.flood: a server, two clients, then " + JunkPerSecond + " junk datagrams a second from one source; load average " + LoadAverage() + " ==");
         var sink = new ConsoleLogSink { MinimumLevel = LogLevel.Warning };
         Log.SetSinks(sink);
         using var capture = Log.Capture(global: true);
         try
         {
-            RunFlood(capture);
+            Console.WriteLine("-- steady: the junk spread over every millisecond, " + FloodSeconds + " s --");
+            RunFlood(capture, "net.flood", FloodSeconds, burst: 1);
+            Console.WriteLine("-- bursts: the same rate in bursts of 400 every 100 ms, " + BurstSeconds + " s --");
+            RunFlood(capture, "net.flood.bursts", BurstSeconds, burst: JunkPerSecond / 10);
+            Console.WriteLine("load average after: " + LoadAverage());
         }
         finally
         {
@@ -41,7 +46,19 @@ public static class NetFloodBench
         }
     }
 
-    private static void RunFlood(LogCapture capture)
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + " on " + Environment.ProcessorCount + " cores";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    private static void RunFlood(LogCapture capture, string key, double floodSeconds, int burst)
     {
         var templates = new TemplateLibrary();
         templates.Register("BenchObject", go =>
@@ -72,6 +89,9 @@ public static class NetFloodBench
         var clock = Stopwatch.StartNew();
         var pacer = new RealTimePacer(clock);
 
+        // Stopwatch ticks the server's frames took, summed.
+        long serverTicks = 0;
+
         // Warm up, then the quiet figure.
         RunFor(2, null);
         var quiet = new List<double>();
@@ -79,15 +99,19 @@ public static class NetFloodBench
 
         var dropsBefore = UdpDrops(port);
         var errorsBefore = CountExceptions(capture);
-        var busyBefore = ServerBusy.Elapsed;
+        var busyBefore = serverTicks;
         var wallBefore = clock.Elapsed;
         var joins = new JoinProbe(templates, port, config);
-        using var flood = new JunkFlood(port, JunkPerSecond);
+        var transport = server.Transport!;
+        var readBefore = transport.DatagramsRead;
+        var filteredBefore = transport.DatagramsDropped;
+        var budgetBefore = transport.ReadBudgetHits;
+        using var flood = new JunkFlood(port, JunkPerSecond, burst);
         var flooded = new List<double>();
-        RunFor(FloodSeconds, flooded, joins);
+        RunFor(floodSeconds, flooded, joins);
         flood.Stop();
         var wall = (clock.Elapsed - wallBefore).TotalSeconds;
-        var busy = (ServerBusy.Elapsed - busyBefore).TotalSeconds / Math.Max(0.001, wall);
+        var busy = (serverTicks - busyBefore) / (double)Stopwatch.Frequency / Math.Max(0.001, wall);
         var drops = UdpDrops(port) - dropsBefore;
         var exceptions = CountExceptions(capture) - errorsBefore;
         joins.Finish();
@@ -97,15 +121,16 @@ public static class NetFloodBench
         var floodP95 = Percentile(flooded, 0.95);
         var ratio = floodMs / Math.Max(1, quietMs);
         var cpuBound = busy > 0.9;
-        Print("net.flood.junk_sent", flood.Sent, "junk datagrams sent in " + FloodSeconds + " s (" + Format(flood.Sent / wall) + " a second)");
-        Print("net.flood.rtt_quiet_ms", quietMs, "clients' round trip before the flood, median of samples every frame (ms)");
-        Print("net.flood.rtt_flood_ms", floodMs, "clients' round trip during the flood, median (ms); p95 " + Format(floodP95));
-        Print("net.flood.rtt_ratio", ratio, "flood / quiet round trip (goal <= 2): " + (ratio <= 2 ? "met" : "NOT met"));
-        Print("net.flood.kernel_drops", drops, "datagrams the kernel dropped on the server's socket during the flood (goal 0 while not CPU bound): " + (drops < 0 ? "unreadable" : drops == 0 ? "met" : cpuBound ? "NOT met (the server was CPU bound)" : "NOT met"));
-        Print("net.flood.server_busy_percent", busy * 100, "share of the wall clock the server's frames took (CPU bound above 90%)");
-        Print("net.flood.exceptions", exceptions, "log lines naming an exception during the flood (goal 0): " + (exceptions == 0 ? "met" : "NOT met"));
-        Print("net.flood.joins", joins.Welcomed, "new players welcomed during the flood, of " + joins.Tried + " that tried; slowest join " + Format(joins.SlowestSeconds * 1000) + " ms");
-        Print("net.flood.clients_connected", clients.Count(c => c.IsConnectedToServer), "of the two clients still in at the end");
+        Print(key + ".junk_sent", flood.Sent, "junk datagrams sent in " + Format(wall) + " s (" + Format(flood.Sent / wall) + " a second)");
+        Print(key + ".read", transport.DatagramsRead - readBefore, "datagrams the server read meanwhile; " + (transport.DatagramsDropped - filteredBefore) + " of them stopped by the filter, " + (transport.ReadBudgetHits - budgetBefore) + " frames stopped at the read budget");
+        Print(key + ".rtt_quiet_ms", quietMs, "clients' round trip before the flood, median of samples every frame (ms)");
+        Print(key + ".rtt_flood_ms", floodMs, "clients' round trip during the flood, median (ms); p95 " + Format(floodP95));
+        Print(key + ".rtt_ratio", ratio, "flood / quiet round trip (goal <= 2): " + (ratio <= 2 ? "met" : "NOT met"));
+        Print(key + ".kernel_drops", drops, "datagrams the kernel dropped on the server's socket during the flood (goal 0 while not CPU bound): " + (drops < 0 ? "unreadable" : drops == 0 ? "met" : cpuBound ? "NOT met (the server was CPU bound)" : "NOT met"));
+        Print(key + ".server_busy_percent", busy * 100, "share of the wall clock the server's frames took (CPU bound above 90%)");
+        Print(key + ".exceptions", exceptions, "log lines naming an exception during the flood (goal 0): " + (exceptions == 0 ? "met" : "NOT met"));
+        Print(key + ".joins", joins.Welcomed, "new players welcomed during the flood, of " + joins.Tried + " that tried; slowest join " + Format(joins.SlowestSeconds * 1000) + " ms");
+        Print(key + ".clients_connected", clients.Count(c => c.IsConnectedToServer), "of the two clients still in at the end");
 
         foreach (var w in worlds)
         {
@@ -138,7 +163,7 @@ public static class NetFloodBench
             {
                 var start = Stopwatch.GetTimestamp();
                 worlds[0].Frame(1f / 60f);
-                ServerBusy.Add(Stopwatch.GetTimestamp() - start);
+                serverTicks += Stopwatch.GetTimestamp() - start;
                 for (var i = 1; i < worlds.Count; i++)
                 {
                     worlds[i].Frame(1f / 60f);
@@ -186,16 +211,6 @@ public static class NetFloodBench
         }
 
         return -1;
-    }
-
-    /// <summary>Time the server's frames took, summed.</summary>
-    private static class ServerBusy
-    {
-        private static long s_ticks;
-
-        public static TimeSpan Elapsed => TimeSpan.FromSeconds(s_ticks / (double)Stopwatch.Frequency);
-
-        public static void Add(long ticks) => s_ticks += ticks;
     }
 
     /// <summary>A new player tries to join every few seconds while the flood runs; each one leaves once it is in.</summary>
@@ -285,13 +300,16 @@ public static class NetFloodBench
         private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         private readonly IPEndPoint _target;
         private readonly int _perSecond;
+        private readonly int _burst;
         private readonly Thread _thread;
         private volatile bool _stop;
 
-        public JunkFlood(int port, int perSecond)
+        /// <param name="burst">Datagrams sent back to back each time (1: spread evenly over each millisecond).</param>
+        public JunkFlood(int port, int perSecond, int burst)
         {
             _target = new IPEndPoint(IPAddress.Loopback, port);
             _perSecond = perSecond;
+            _burst = Math.Max(1, burst);
             _socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
             _thread = new Thread(Run) { IsBackground = true, Name = "junk flood" };
             _thread.Start();
@@ -328,8 +346,7 @@ public static class NetFloodBench
             var clock = Stopwatch.StartNew();
             while (!_stop)
             {
-                var burst = int.Parse(Environment.GetEnvironmentVariable("FLOOD_BURST") ?? "1", CultureInfo.InvariantCulture);
-                var due = (long)(clock.Elapsed.TotalSeconds * _perSecond / burst) * burst;
+                var due = (long)(clock.Elapsed.TotalSeconds * _perSecond / _burst) * _burst;
                 while (Sent < due)
                 {
                     _socket.SendTo(junk[Sent % junk.Length], _target);
