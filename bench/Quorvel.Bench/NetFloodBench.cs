@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Net;
 using static Quorvel.Bench.BenchReport;
@@ -60,31 +59,14 @@ public static class NetFloodBench
 
     private static void RunFlood(LogCapture capture, string key, double floodSeconds, int burst)
     {
-        var templates = new TemplateLibrary();
-        templates.Register("BenchObject", go =>
-        {
-            go.AddComponent<NetworkObject>();
-            go.AddComponent<NetworkTransform>();
-            go.AddComponent<BenchMover>();
-        });
+        var templates = NetBench.SceneTemplates();
 
         var config = new NetworkProjectConfig();
         var worlds = new List<World>();
         var server = Start(GameMode.Server, null);
         var port = (ushort)server.LocalPort;
         var clients = new[] { Start(GameMode.Client, port), Start(GameMode.Client, port) };
-        var rng = new Random(3);
-        for (var i = 0; i < Objects; i++)
-        {
-            var centre = new Vector2(rng.Next(-50, 50), rng.Next(-50, 50));
-            var moving = i < MovingObjects;
-            server.Spawn("BenchObject", centre, 0, PlayerRef.None, (r, o) =>
-            {
-                var m = o.GetComponent<BenchMover>()!;
-                m.Moving = moving;
-                m.Centre = centre;
-            });
-        }
+        NetBench.SpawnScene(server, Objects, MovingObjects);
 
         var clock = Stopwatch.StartNew();
         var pacer = new RealTimePacer(clock);

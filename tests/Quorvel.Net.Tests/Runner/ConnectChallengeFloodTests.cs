@@ -18,15 +18,13 @@ public sealed class ConnectChallengeFloodTests : IDisposable
     private const int Joins = 20;
 
     private readonly NetHarness _net = new();
-    private readonly List<RawClient> _raw = new();
+    private readonly RawClients _raw;
+
+    public ConnectChallengeFloodTests() => _raw = new RawClients(_net);
 
     public void Dispose()
     {
-        foreach (var r in _raw)
-        {
-            r.Dispose();
-        }
-
+        _raw.Dispose();
         _net.Dispose();
     }
 
@@ -172,30 +170,11 @@ public sealed class ConnectChallengeFloodTests : IDisposable
         }
     }
 
-    private RawClient Raw(bool reuseAddress = false)
-    {
-        var r = new RawClient(reuseAddress: reuseAddress);
-        _raw.Add(r);
-        return r;
-    }
+    private RawClient Raw() => _raw.New();
 
-    private RawClient Joined(NetHarness.Peer host, bool reuseAddress = false)
-    {
-        var client = Raw(reuseAddress);
-        client.Connect(host.Runner.LocalPort);
-        Assert.True(_net.StepUntil(() => PollAll(client) && !client.Player.IsNone, TimeSpan.FromSeconds(15)));
-        return client;
-    }
+    private RawClient Joined(NetHarness.Peer host, bool reuseAddress) => _raw.Joined(host, reuseAddress);
 
-    private static bool PollAll(params RawClient[] clients)
-    {
-        foreach (var c in clients)
-        {
-            c.Poll();
-        }
-
-        return true;
-    }
+    private static bool PollAll(params RawClient[] clients) => RawClients.PollAll(clients);
 
     private sealed class ConnectFailedProbe : INetworkRunnerCallbacks
     {

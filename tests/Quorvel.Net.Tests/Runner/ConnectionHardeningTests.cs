@@ -9,15 +9,13 @@ namespace Quorvel.Net.Tests.Runner;
 public sealed class ConnectionHardeningTests : IDisposable
 {
     private readonly NetHarness _net = new();
-    private readonly List<RawClient> _raw = new();
+    private readonly RawClients _raw;
+
+    public ConnectionHardeningTests() => _raw = new RawClients(_net);
 
     public void Dispose()
     {
-        foreach (var r in _raw)
-        {
-            r.Dispose();
-        }
-
+        _raw.Dispose();
         _net.Dispose();
     }
 
@@ -131,32 +129,11 @@ public sealed class ConnectionHardeningTests : IDisposable
         Assert.True(good.Runner.IsRunning);
     }
 
-    private RawClient Raw(bool sendJoin = true)
-    {
-        var r = new RawClient(sendJoin);
-        _raw.Add(r);
-        return r;
-    }
+    private RawClient Raw(bool sendJoin = true) => _raw.New(sendJoin);
 
-    private RawClient JoinedRaw(NetHarness.Peer host)
-    {
-        var client = Raw();
-        client.Connect(host.Runner.LocalPort, RawClient.ConnectData(NetworkProjectConfig.DefaultConnectionKey));
+    private RawClient JoinedRaw(NetHarness.Peer host) => _raw.Joined(host);
 
-        // A join crosses the loopback a few times over: on a busy machine that is a question of time, not frames.
-        Assert.True(_net.StepUntil(() => PollAll(client) && !client.Player.IsNone, TimeSpan.FromSeconds(30)), "the raw client was welcomed");
-        return client;
-    }
+    private static bool PollAll(params RawClient[] clients) => RawClients.PollAll(clients);
 
-    private static bool PollAll(params RawClient[] clients) => PollAll((IEnumerable<RawClient>)clients);
-
-    private static bool PollAll(IEnumerable<RawClient> clients)
-    {
-        foreach (var c in clients)
-        {
-            c.Poll();
-        }
-
-        return true;
-    }
+    private static bool PollAll(IEnumerable<RawClient> clients) => RawClients.PollAll(clients);
 }

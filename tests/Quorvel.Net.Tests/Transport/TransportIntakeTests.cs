@@ -9,15 +9,13 @@ namespace Quorvel.Net.Tests.Transport;
 public sealed class TransportIntakeTests : IDisposable
 {
     private readonly NetHarness _net = new();
-    private readonly List<RawClient> _raw = new();
+    private readonly RawClients _raw;
+
+    public TransportIntakeTests() => _raw = new RawClients(_net);
 
     public void Dispose()
     {
-        foreach (var r in _raw)
-        {
-            r.Dispose();
-        }
-
+        _raw.Dispose();
         _net.Dispose();
     }
 
@@ -104,10 +102,7 @@ public sealed class TransportIntakeTests : IDisposable
     {
         var host = _net.Start(GameMode.Host, "fuzz");
         var good = _net.Start(GameMode.Client, "fuzz");
-        var victim = new RawClient(reuseAddress: true);
-        _raw.Add(victim);
-        victim.Connect(host.Runner.LocalPort);
-        Assert.True(_net.StepUntil(() => Poll(victim) && !victim.Player.IsNone, TimeSpan.FromSeconds(15)));
+        var victim = _raw.Joined(host, reuseAddress: true);
         using var capture = Log.Capture();
         using var forger = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         forger.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
@@ -148,11 +143,5 @@ public sealed class TransportIntakeTests : IDisposable
         Assert.True(good.Runner.IsConnectedToServer);
         Assert.True(host.Runner.Transport!.DatagramsDropped > 1000, "most never reached LiteNetLib: " + host.Runner.Transport.DatagramsDropped);
         Assert.DoesNotContain(capture.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
-    }
-
-    private static bool Poll(RawClient client)
-    {
-        client.Poll();
-        return true;
     }
 }
