@@ -125,17 +125,15 @@ internal sealed class ConnectChallenge
             return false;
         }
 
-        Span<byte> expected = stackalloc byte[CookieBytes];
+        // The cookie's lowest bit names the window it was made in, so a check costs one hash, forged or not.
         var window = _window();
-        for (var back = 0; back < 2; back++)
+        if ((cookie[0] & 1) != (window & 1))
         {
-            if (Cookie(sender, window - back, expected) && CryptographicOperations.FixedTimeEquals(expected, cookie))
-            {
-                return true;
-            }
+            window--;
         }
 
-        return false;
+        Span<byte> expected = stackalloc byte[CookieBytes];
+        return Cookie(sender, window, expected) && CryptographicOperations.FixedTimeEquals(expected, cookie);
     }
 
     private static long CurrentWindow() => Stopwatch.GetTimestamp() / (Stopwatch.Frequency * WindowSeconds);
@@ -164,6 +162,7 @@ internal sealed class ConnectChallenge
         Span<byte> hash = stackalloc byte[32];
         HMACSHA256.HashData(_key, input[..(10 + written)], hash);
         hash[..CookieBytes].CopyTo(destination);
+        destination[0] = (byte)((destination[0] & ~1) | (int)(window & 1));
         return true;
     }
 }

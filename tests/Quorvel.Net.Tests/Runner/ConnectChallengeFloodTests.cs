@@ -60,7 +60,8 @@ public sealed class ConnectChallengeFloodTests : IDisposable
                 welcomed++;
             }
 
-            player.Runner.Shutdown(destroyGameObject: false);
+            // It leaves, and its world is no longer stepped: twenty of them would slow every later join.
+            _net.Remove(player);
         }
 
         var transport = host.Runner.Transport!;
