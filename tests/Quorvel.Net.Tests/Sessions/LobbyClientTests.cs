@@ -56,7 +56,8 @@ public class LobbyClientTests : IDisposable
     [Fact]
     public void WhenTheProgramHoldingTheLobbyLeavesOneOfTheOthersTakesItAndTheRestJoinItWithoutAnError()
     {
-        using var capture = Log.Capture(global: true);
+        // The program threads (and LiteNetLib's threads they start) carry this capture with them; other tests' lines stay out.
+        using var capture = Log.Capture();
         var port = FreePorts.Udp();
         var programs = new List<ClientThread> { new(Client(port)) };
         try
