@@ -75,7 +75,7 @@ public class ResourceManager : ZorrelModule, IResourceManager
                 _names[data] = name;
             }
 
-            _text.Append(name).Append('\n').Append(resource.ResourcesLeft).Append('/').Append(data.InitialResourcesAmount);
+            _text.Append(name).Append('\n').AppendNumber(resource.ResourcesLeft).Append('/').AppendNumber(data.InitialResourcesAmount);
         }
 
         (GatheringTextOverride ?? DependencyManager.Instance?.UIWorldSpaceGathering)?.EnableText(resource.Position + RESOURCE_INFO_OFFSET, _text);

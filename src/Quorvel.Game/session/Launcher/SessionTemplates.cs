@@ -119,16 +119,8 @@ public static class SessionTemplates
         templates.Register(UI_WORLD_SPACE_INTERACTABLE, go => WorldSpaceLayout.Build<UIWorldSpaceInteractable>(go));
         templates.Register(GUI_INTERACTIVE, go => InteractiveLayout.Build(go));
         templates.Register(GUI_INTERACTIVE_MOBILE, go => InteractiveLayout.Build(go));
-        templates.Register(GUI_STATIC, go =>
-        {
-            HudLayout.Build(go);
-            go.AddComponent<GUISessionStatus>();
-        });
-        templates.Register(GUI_STATIC_MOBILE, go =>
-        {
-            HudLayout.Build(go);
-            go.AddComponent<GUISessionStatus>();
-        });
+        templates.Register(GUI_STATIC, go => HudLayout.Build(go));
+        templates.Register(GUI_STATIC_MOBILE, go => HudLayout.Build(go));
 
         templates.Register(MATCH_MANAGER_STANDARD, go =>
         {

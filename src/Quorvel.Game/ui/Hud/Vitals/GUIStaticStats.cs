@@ -175,7 +175,7 @@ public sealed class GUIStaticStats : GUIStaticComponent
         {
             text.Value = value;
             text.Max = max;
-            bar.Text.SetText(text.Builder.Clear().Append(value).Append(" / ").Append(max));
+            bar.Text.SetText(text.Builder.Clear().AppendNumber(value).Append(" / ").AppendNumber(max));
         }
     }
 
