@@ -241,6 +241,10 @@ internal sealed partial class TestInventory : NetworkBehaviour, IPlayerInventory
     {
     }
 
+    public void RPC_StowItemOnHand()
+    {
+    }
+
     public bool TryDropItemOnHand(int amount) => false;
 
     public void DropAllItem(float percentage)
