@@ -5,6 +5,7 @@ using Quorvel.Data.Flag;
 using Quorvel.Engine;
 using Quorvel.Engine.Drawing;
 using Quorvel.Engine.UI;
+using Quorvel.Enum;
 
 namespace Quorvel.UI;
 
@@ -433,8 +434,10 @@ public static class HudLayout
         title.RectTransform.Parent().Stretch(0f, 22f, 0f, 0f);
         title.Color = HudWidgets.GoldColor;
 
-        board.NorthernListing = Column(ui, panel.Transform, "Northern", 0f, new Color(86, 150, 240));
-        board.SouthernListing = Column(ui, panel.Transform, "Southern", 1f, new Color(228, 84, 72));
+        board.NorthernListing = Column(ui, panel.Transform, "Northern", 0f, Gameplay.TeamColors.Of(Team.Northern, Team.Northern), out var northern);
+        board.SouthernListing = Column(ui, panel.Transform, "Southern", 1f, Gameplay.TeamColors.Of(Team.Southern, Team.Northern), out var southern);
+        board.NorthernHeader = northern;
+        board.SouthernHeader = southern;
         board.RowFactory = () => ScoreRow(ui, board.NorthernListing ?? panel.Transform);
         for (var i = 0; i < SCOREBOARD_ROWS; i++)
         {
@@ -444,11 +447,11 @@ public static class HudLayout
         return board;
     }
 
-    private static Transform Column(HudWidgets ui, Transform panel, string team, float side, Color colour)
+    private static Transform Column(HudWidgets ui, Transform panel, string team, float side, Color colour, out UIImage plate)
     {
         var column = ui.Area(panel, team, new Vector2(side, 0f), new Vector2(side == 0f ? 36f : -36f, 88f), new Vector2(606f, 640f), new Vector2(side, 0f));
         var header = ui.Area(column.Transform, "Header", new Vector2(0f, 0f), Vector2.Zero, new Vector2(606f, 48f), new Vector2(0f, 0f));
-        ui.Image(header, "header", colour, 2f);
+        plate = ui.Image(header, "header", colour, 2f);
         var name = ui.ShadowedText(header.Transform, team.ToUpperInvariant(), 28f, TextAlign.MiddleLeft, "Team", bold: true);
         name.RectTransform.Parent().Stretch(18f, 0f, 0f, 6f);
         var columns = ui.ShadowedText(header.Transform, "K/D      SCORE", 20f, TextAlign.MiddleRight, "Columns", bold: true);

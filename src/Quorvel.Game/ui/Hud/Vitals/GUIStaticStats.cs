@@ -79,7 +79,7 @@ public sealed class GUIStaticStats : GUIStaticComponent
     {
         if (LocalPlayer is { } local && TeamAvatar is not null)
         {
-            TeamAvatar.Color = NextGenColor.GetColorLocalPlayer(local, Coloring.Light, 255);
+            TeamAvatar.Color = NextGenColor.GetColorBasedTeam(local, local.Team, Coloring.Light, 255);
         }
 
         if (_subscribedLocal is not null)
