@@ -14,6 +14,9 @@ public static class WorldSpaceLayout
     /// <summary>Canvas units per world unit of the world-space texts and widgets.</summary>
     public const float PIXELS_PER_UNIT = 48f;
 
+    /// <summary>The world sorting layer of the flags' markers: above the ground's marks, below standing objects and characters.</summary>
+    public const int FLAG_MARKER_LAYER = -10;
+
     /// <summary>The plate of a world-space text, in canvas units.</summary>
     public static readonly Vector2 TextPlate = new(260f, 70f);
 
@@ -60,6 +63,10 @@ public static class WorldSpaceLayout
         ArgumentNullException.ThrowIfNull(ui);
         var canvas = ui.Builder.WorldCanvas("Flag Marker", follow, WorldSpaceFlagUI.WidgetSize * PIXELS_PER_UNIT, default, PIXELS_PER_UNIT, -50);
         canvas.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+
+        // A mark on the map: drawn among the world's sprites, under the characters that walk over it.
+        canvas.DrawInWorld = true;
+        canvas.WorldSortingLayer = FLAG_MARKER_LAYER;
         var widget = HudLayout.FlagWidget(ui, canvas.Transform, WorldSpaceFlagUI.WidgetSize * PIXELS_PER_UNIT, WorldSpaceFlagUI.ID_FONT_SIZE * PIXELS_PER_UNIT);
         widget.RectTransform?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, WorldSpaceFlagUI.WidgetSize * PIXELS_PER_UNIT);
         return widget;
