@@ -92,34 +92,20 @@ public sealed class UIObtainedItem : GUIInteractiveComponent
     public void OnItemObtained(Item item, int amount)
     {
         ArgumentNullException.ThrowIfNull(item);
-        var row = GetListing();
-        if (row is null)
+        if (NextRow() is { } row)
         {
-            return;
+            row.Set(item, amount);
         }
-
-        row.Initialize(NetworkRunner, this);
-        row.GameObject.SetActive(true);
-        row.Set(item, amount);
-        row.Transform.SetAsLastSibling();
-        KeepShownCount();
     }
 
     /// <summary>Shows why an item did not go where it was meant to, as the newest row.</summary>
     public void OnNotice(InventoryNoticeKind kind, Item item, int amount)
     {
         ArgumentNullException.ThrowIfNull(item);
-        var row = GetListing();
-        if (row is null)
+        if (NextRow() is { } row)
         {
-            return;
+            row.SetNotice(kind, item, amount);
         }
-
-        row.Initialize(NetworkRunner, this);
-        row.GameObject.SetActive(true);
-        row.SetNotice(kind, item, amount);
-        row.Transform.SetAsLastSibling();
-        KeepShownCount();
     }
 
     /// <summary>Moves the column beside the open windows, or back to its own place, as they open and close.</summary>
@@ -145,6 +131,22 @@ public sealed class UIObtainedItem : GUIInteractiveComponent
         {
             Place(beside);
         }
+    }
+
+    // The oldest row, shown again as the newest (drawn last); the oldest shown ones make way beyond the limit.
+    private UIObtainedItemListing? NextRow()
+    {
+        var row = GetListing();
+        if (row is null)
+        {
+            return null;
+        }
+
+        row.Initialize(NetworkRunner, this);
+        row.GameObject.SetActive(true);
+        row.Transform.SetAsLastSibling();
+        KeepShownCount();
+        return row;
     }
 
     // The queue holds the least recently shown row first: the oldest notices go first.
