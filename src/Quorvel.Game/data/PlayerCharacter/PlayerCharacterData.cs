@@ -86,6 +86,10 @@ public sealed class PlayerCharacterData
     [JsonInclude, JsonPropertyName("parryPower")]
     internal int _parryPower;
 
+    // Bots: seconds between two presses of a bot's attack.
+    [JsonInclude, JsonPropertyName("botAttackCooldown")]
+    internal float _botAttackCooldown = 1f;
+
     // Presentation.
     [JsonInclude, JsonPropertyName("walkPlaybackSpeedMultiplier")]
     internal float _walkPlaybackSpeedMultiplier = 10f;
@@ -190,6 +194,10 @@ public sealed class PlayerCharacterData
 
     [JsonIgnore]
     public int ParryPower => _parryPower;
+
+    /// <summary>Seconds between two presses of a bot's attack; the weapon's own timing comes on top.</summary>
+    [JsonIgnore]
+    public float BotAttackCooldown => _botAttackCooldown;
 
     [JsonIgnore]
     public float WalkPlaybackSpeedMultiplier => _walkPlaybackSpeedMultiplier;
