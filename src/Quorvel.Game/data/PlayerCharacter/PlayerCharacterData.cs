@@ -122,6 +122,18 @@ public sealed class PlayerCharacterData
     [JsonInclude, JsonPropertyName("damageFlashDuration")]
     internal float _damageFlashDuration = 0.12f;
 
+    [JsonInclude, JsonPropertyName("cameraShakeMaxOffset")]
+    internal float _cameraShakeMaxOffset = 0.4f;
+
+    [JsonInclude, JsonPropertyName("cameraShakeMaxRotation")]
+    internal float _cameraShakeMaxRotation = 2f;
+
+    [JsonInclude, JsonPropertyName("cameraShakeExponent")]
+    internal float _cameraShakeExponent = 2f;
+
+    [JsonInclude, JsonPropertyName("cameraShakeDecay")]
+    internal float _cameraShakeDecay = 1.5f;
+
     [JsonIgnore]
     public float InteractDistance => _interactDistance;
 
@@ -230,4 +242,20 @@ public sealed class PlayerCharacterData
     /// <summary>Seconds of each half of the red flash when the local character is hurt.</summary>
     [JsonIgnore]
     public float DamageFlashDuration => _damageFlashDuration;
+
+    /// <summary>How far, in world units, the view moves at the strongest shake.</summary>
+    [JsonIgnore]
+    public float CameraShakeMaxOffset => _cameraShakeMaxOffset;
+
+    /// <summary>How far, in degrees, the view turns at the strongest shake.</summary>
+    [JsonIgnore]
+    public float CameraShakeMaxRotation => _cameraShakeMaxRotation;
+
+    /// <summary>The shake grows with the shake requests' sum to this power (1: in step, 2: small ones barely show).</summary>
+    [JsonIgnore]
+    public float CameraShakeExponent => _cameraShakeExponent;
+
+    /// <summary>How much of the strongest shake dies away per second.</summary>
+    [JsonIgnore]
+    public float CameraShakeDecay => _cameraShakeDecay;
 }
