@@ -67,8 +67,7 @@ public static class PlayerTemplates
         var targetable = go.AddComponent<CharacterTargetable>();
         targetable.Faction = Faction.World;
         go.AddComponent<TrainingDummyCharacterHealth>();
-        // A blow on the dummy throws the same sparks as one on a fighter.
-        go.AddComponent<TrainingDummyCharacterHealthVisual>().OnDamagedFx = "hit_spark";
+        go.AddComponent<TrainingDummyCharacterHealthVisual>();
         var flasher = go.AddComponent<CharacterSpriteFlasher>();
 
         var sprite = go.World.CreateGameObject("Sprite", go.Transform);
