@@ -7,15 +7,15 @@ namespace Quorvel.Gameplay.Player;
 /// <summary>A player's experience and level on the room player, walked against the level table.</summary>
 public partial class PlayerLevel : NetworkBehaviour, IPlayerLevel, IAfterSpawned
 {
+    /// <summary>The level every player starts the session at.</summary>
+    public const int INITIAL_LEVEL = 1;
+
     private IPlayerLevelManager? _playerLevelManager;
 
     // The highest level this peer has announced: a rise is announced once, however the peer learns of it (a
     // change of the networked level, a walk at spawn, or the first state of a peer that joins late).
     private int _announcedLevel;
     private bool _announceAfterSpawn;
-
-    /// <summary>The level every player starts the session at.</summary>
-    public const int INITIAL_LEVEL = 1;
 
     public PlayerLevel()
     {
