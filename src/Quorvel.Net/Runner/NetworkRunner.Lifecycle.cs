@@ -14,6 +14,9 @@ public sealed partial class NetworkRunner
     private StartGameArgs? _pendingArgs;
     private bool _stagesHooked;
 
+    /// <summary>The socket layer while the runner has one (for tests and measurements of its intake).</summary>
+    internal LiteNetTransport? Transport => _transport;
+
     /// <summary>Starts the runner in the given mode; completes once the session is hosted or joined.</summary>
     public Task<StartGameResult> StartGame(StartGameArgs args)
     {
@@ -443,11 +446,11 @@ public sealed partial class NetworkRunner
     }
 
     // LiteNetLib event plumbing: the state authority's session hears its clients, a client's session its server.
-    void ITransportHandler.OnConnectionRequest(ConnectionRequest request)
+    void ITransportHandler.OnConnectionRequest(ConnectionRequest request, ReadOnlySpan<byte> data)
     {
         if (IsServer)
         {
-            _server!.OnConnectionRequest(request);
+            _server!.OnConnectionRequest(request, data);
         }
         else
         {
@@ -467,11 +470,14 @@ public sealed partial class NetworkRunner
         }
     }
 
-    void ITransportHandler.OnDisconnected(NetPeer peer, DisconnectReason reason, int code)
+    void ITransportHandler.OnDisconnected(NetPeer? peer, DisconnectReason reason, int code)
     {
         if (IsServer)
         {
-            _server!.OnDisconnected(peer, reason);
+            if (peer is not null)
+            {
+                _server!.OnDisconnected(peer, reason);
+            }
         }
         else
         {
