@@ -34,6 +34,9 @@ public sealed class LaunchOptions
     /// <summary>"-console": the in-game debug console (the ` key opens it), also in builds without it.</summary>
     public bool DebugConsole { get; private init; }
 
+    /// <summary>"-logDebug": write the debug lines too (every hit's armour working, every NPC shot).</summary>
+    public bool LogDebug { get; private init; }
+
     /// <summary>"-uiShowcase": open the UI toolkit's showcase scene instead of the title and the menu.</summary>
     public bool UIShowcase { get; private init; }
 
@@ -72,6 +75,7 @@ public sealed class LaunchOptions
                 double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out v) && v > 0 && double.IsFinite(v)),
             Lobby = lobby,
             DebugConsole = commandLine.HasSwitch("-console"),
+            LogDebug = commandLine.HasSwitch("-logDebug"),
             UIShowcase = commandLine.HasSwitch("-uiShowcase"),
             WindowSize = ReadWindowSize(commandLine),
         };

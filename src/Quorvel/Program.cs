@@ -28,6 +28,7 @@ public static class Program
         var app = new AppServices(Title, args);
         LaunchOptions options = LaunchOptions.Parse(app.CommandLine, Environment.GetEnvironmentVariable("QUORVEL_LOBBY"));
         app.IsBatchMode = options.Headless;
+        Log.DebugEnabled = options.LogDebug;
         using var stop = new CancellationTokenSource();
         // Ctrl+C and a service manager's TERM end the loop between frames, so shutdown runs normally.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => RequestStop(context, stop));

@@ -163,10 +163,41 @@ public sealed partial class NetworkRunner
         StartServer(args, mode);
     }
 
+    /// <summary>The region as the listing can carry it; anything else is logged and left out, never failing the start.</summary>
+    private static string ListedRegion(string? region)
+    {
+        if (string.IsNullOrEmpty(region))
+        {
+            return string.Empty;
+        }
+
+        if (!SessionInfoCodec.IsListableRegion(region))
+        {
+            s_log.Warning("region '" + Sanitized(region) + "' cannot be listed (at most " + SessionLimits.MaxRegionBytes + " bytes, no control characters); the session is listed without one");
+            return string.Empty;
+        }
+
+        return region;
+    }
+
+    /// <summary>The text with its control characters shown as '?', capped, for a log line.</summary>
+    private static string Sanitized(string text)
+    {
+        var shown = text.Length > 40 ? text[..40] + "..." : text;
+        return string.Create(shown.Length, shown, static (span, source) =>
+        {
+            for (var i = 0; i < source.Length; i++)
+            {
+                span[i] = char.IsControl(source[i]) ? '?' : source[i];
+            }
+        });
+    }
+
     private void StartServer(StartGameArgs args, GameMode mode)
     {
         GameMode = mode;
         SessionName = string.IsNullOrEmpty(args.SessionName) ? Guid.NewGuid().ToString("N") : args.SessionName!;
+        SessionRegion = ListedRegion(args.Region);
         ResetSimulation();
         _server = new ServerSession(this);
         if (mode != GameMode.Single)
