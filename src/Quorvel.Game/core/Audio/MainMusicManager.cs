@@ -41,6 +41,42 @@ public sealed class MainMusicManager : SystemSingleton<MainMusicManager>
         set => _crossfadeTime = float.IsFinite(value) && value >= 0f ? value : _crossfadeTime;
     }
 
+    /// <summary>The track of the source playing now (the last cross-fade's), or null.</summary>
+    public string? CurrentClip => _newSource is { IsAlive: true } source && source.IsPlaying ? source.Clip : null;
+
+    /// <summary>The run's music manager, made from its template the first time a scene asks for music.</summary>
+    public static MainMusicManager? Ensure(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (HasLiveInstance)
+        {
+            return Instance;
+        }
+
+        return world.TryInstantiate(Data.DataResources.MainMusicManager, System.Numerics.Vector2.Zero)?.GetComponent<MainMusicManager>();
+    }
+
+    /// <summary>
+    /// Makes <paramref name="clip"/> the music: a track already playing goes on where it is (a scene that
+    /// wants the music the last one had lets it run); any other cross-fades in. Returns the source that plays it.
+    /// </summary>
+    public AudioSource? Play(string clip)
+    {
+        if (string.IsNullOrEmpty(clip))
+        {
+            return null;
+        }
+
+        if (string.Equals(CurrentClip, clip, StringComparison.Ordinal))
+        {
+            return _newSource;
+        }
+
+        s_log.Info("Playing " + clip);
+        CrossFade(clip);
+        return _newSource;
+    }
+
     /// <summary>Takes every audio source of the object and its children, in order.</summary>
     public void CacheSources()
     {

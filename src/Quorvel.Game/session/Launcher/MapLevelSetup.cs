@@ -4,6 +4,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Maps;
 using Quorvel.Engine.Scenes;
+using Quorvel.Gameplay.Audio;
 using Quorvel.Gameplay.CameraSystem;
 using Quorvel.Gameplay.Manager;
 
@@ -12,14 +13,19 @@ namespace Quorvel.Launcher;
 /// <summary>
 /// Gives every map scene what a level needs beyond its map file: the level's module initializer, whose start
 /// tells the launcher that the level is there, a camera that frames the map until the player's camera takes
-/// over, and the parts of the player's view (<see cref="LevelCameraSetup"/>). It is added as the scene
-/// finishes loading, before any of the scene's objects start.
+/// over, the parts of the player's view (<see cref="LevelCameraSetup"/>), the level's light and its music.
+/// It is added as the scene finishes loading, before any of the scene's objects start.
 /// </summary>
 public static class MapLevelSetup
 {
     public const string LEVEL_MODULES = "LevelModules";
 
     public const string LEVEL_CAMERA = "Level Camera";
+
+    public const string LEVEL_MUSIC = "Level Music";
+
+    /// <summary>The light the map scenes are lit with before their fires and portals add theirs.</summary>
+    public static readonly Color AMBIENT_LIGHT = new(190, 190, 208);
 
     /// <summary>"-levelCamera X,Y,SIZE": where the level camera looks and how much it shows (half the height in world units), for level work.</summary>
     public const string LEVEL_CAMERA_ARG = "-levelCamera";
@@ -115,6 +121,28 @@ public static class MapLevelSetup
         {
             LevelCameraSetup.Ensure(world, scene, levelCamera, modulesRoot);
         }
+
+        // A little below full daylight, so that fires and portals glow.
+        world.Rendering.AmbientLight = AMBIENT_LIGHT;
+        EnsureMusic(world, scene);
+    }
+
+    /// <summary>The map scene's music player (once per scene).</summary>
+    public static MusicPlayer EnsureMusic(World world, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(scene);
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.GetComponent<MusicPlayer>() is { } existing)
+            {
+                return existing;
+            }
+        }
+
+        var music = world.CreateGameObject(LEVEL_MUSIC, scene).AddComponent<MusicPlayer>();
+        music.Clip = MusicTracks.MATCH;
+        return music;
     }
 
     /// <summary>Points the camera at "X,Y,SIZE" (invariant numbers); anything else is logged and the whole map stays framed.</summary>

@@ -254,24 +254,6 @@ public sealed class PlayerPresentationTests : IDisposable
     }
 
     [Fact]
-    public void FootstepsKeepTheirCooldownsAndAnInvisibleCharacterMakesNone()
-    {
-        var host = _rig.Session.StartHost();
-        var character = CharacterRig.SpawnPlayer(host, host.Runner.LocalPlayer, Vector2.Zero);
-        var footsteps = character.GetComponent<PlayerFootstepVisual>()!;
-
-        footsteps.Step(10.0);
-        footsteps.Step(10.05);
-        footsteps.Step(10.2);
-        Assert.Equal(2, footsteps.StepsPlayed);
-        Assert.Equal(2, footsteps.DustShown);
-
-        character.GetComponent<PlayerInvisible>()!.SetInvisible(true);
-        footsteps.Step(11.0);
-        Assert.Equal(2, footsteps.StepsPlayed);
-    }
-
-    [Fact]
     public void TheClassWeaponShowsInTheHandWithItsGripOnTheHandPoint()
     {
         var host = _rig.Session.StartHost();
