@@ -6,7 +6,8 @@ namespace Quorvel.Gameplay.Audio;
 
 /// <summary>
 /// Plays the background music through its child sources, cross-fading from the one playing to the next in
-/// turn. Overlapping fades each act on the source they captured.
+/// turn. Overlapping fades each act on the source they captured, except that a source taken for a new track
+/// drops the fade it was still in.
 /// </summary>
 public sealed class MainMusicManager : SystemSingleton<MainMusicManager>
 {
@@ -103,6 +104,9 @@ public sealed class MainMusicManager : SystemSingleton<MainMusicManager>
 
         var next = _indexer + 1 >= _sources.Length ? 0 : _indexer + 1;
         _newSource = _sources[next];
+
+        // A fade still running on the source taken for the new track would stop or silence it when it ends.
+        _fades.RemoveAll(fade => ReferenceEquals(fade.Source, _newSource));
         _newSource.Clip = newClip;
         _newSource.Volume = 0f;
         _newSource.Play();

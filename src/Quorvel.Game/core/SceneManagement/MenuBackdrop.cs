@@ -34,7 +34,7 @@ public static class MenuBackdrop
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(scene);
         world.Rendering.ClearColor = BackgroundColor;
-        world.Rendering.AmbientLight = MapLevelSetup.AMBIENT_LIGHT;
+        MapLevelSetup.LightTheWorld(world);
 
         var file = GamemodeMapDataManager.Instance?.GetScene(MAP_ID)?.MapFile is { Length: > 0 } listed ? listed : FALLBACK_MAP_FILE;
         var root = world.Assets.ContentRoot;

@@ -24,8 +24,8 @@ public static class MapLevelSetup
 
     public const string LEVEL_MUSIC = "Level Music";
 
-    /// <summary>The light the map scenes are lit with before their fires and portals add theirs.</summary>
-    public static readonly Color AMBIENT_LIGHT = new(190, 190, 208);
+    /// <summary>How strongly the fires and portals of a map glow over the daylight world around them.</summary>
+    public const float LIGHT_GLOW = 0.6f;
 
     /// <summary>"-levelCamera X,Y,SIZE": where the level camera looks and how much it shows (half the height in world units), for level work.</summary>
     public const string LEVEL_CAMERA_ARG = "-levelCamera";
@@ -122,9 +122,17 @@ public static class MapLevelSetup
             LevelCameraSetup.Ensure(world, scene, levelCamera, modulesRoot);
         }
 
-        // A little below full daylight, so that fires and portals glow.
-        world.Rendering.AmbientLight = AMBIENT_LIGHT;
+        // Full daylight, with the fires and portals glowing over it.
+        LightTheWorld(world);
         EnsureMusic(world, scene);
+    }
+
+    /// <summary>The light of the game's world: full daylight, and the lights glowing over it.</summary>
+    public static void LightTheWorld(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Rendering.AmbientLight = Color.White;
+        world.Rendering.LightGlow = LIGHT_GLOW;
     }
 
     /// <summary>The map scene's music player (once per scene).</summary>
