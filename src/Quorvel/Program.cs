@@ -54,11 +54,7 @@ public static class Program
         {
             // The title and the game's menu (launchers, session list, host panel) both stand on the world's backdrop.
             GameBootstrap.Boot(world, options.Headless ? null : screen,
-                buildMenu: scene =>
-                {
-                    MenuBackdrop.Build(world, scene);
-                    MenuScene.Build(world, scene);
-                },
+                buildMenu: scene => MenuBackdrop.BuildMenu(world, scene),
                 buildBackdrop: scene => MenuBackdrop.Build(world, scene));
         }
         SceneTrace.Attach(world);

@@ -28,6 +28,13 @@ public static class MenuBackdrop
 
     private static readonly Logger s_log = Log.For(nameof(MenuBackdrop));
 
+    /// <summary>The menu scene as the program builds it: the game's menu standing on the backdrop.</summary>
+    public static void BuildMenu(World world, Engine.Scenes.Scene scene)
+    {
+        Build(world, scene);
+        MenuScene.Build(world, scene);
+    }
+
     /// <summary>Fills <paramref name="scene"/> with the world, its camera and the camera's drift.</summary>
     public static BackdropView Build(World world, Engine.Scenes.Scene scene)
     {
