@@ -238,6 +238,7 @@ public sealed class PlayerPresentationTests : IDisposable
     [Fact]
     public void TurningTheBlockOnAndOffPlaysItsSoundTwiceAndABlockedHitShowsOnce()
     {
+        using var sounds = new SoundRecorder();
         var character = SpawnUndriven(Vector2.Zero);
         var block = character.GetComponent<PlayerBlock>()!;
         var visual = character.GetComponent<PlayerBlockVisual>()!;
@@ -251,22 +252,8 @@ public sealed class PlayerPresentationTests : IDisposable
 
         Assert.Equal(2, visual.ToggleSoundsPlayed);
         Assert.Equal(1, visual.BlockedHitsShown);
-    }
 
-    [Fact]
-    public void TheGuardClanksGoingUpAndDownAndABlowItStopsRingsOnTheWeapon()
-    {
-        using var sounds = new SoundRecorder();
-        var character = SpawnUndriven(Vector2.Zero);
-        var block = character.GetComponent<PlayerBlock>()!;
-
-        block.StartBlock(100, 0, false);
-        _rig.Session.Step();
-        block.TryBlockDamage(10, out _);
-        _rig.Session.Step();
-        block.ReleaseBlock(false);
-        _rig.Session.Step();
-
+        // The guard clanks going up and down; a blow it stops rings on the weapon.
         Assert.Equal(2, sounds.Count("block"));
         Assert.Equal(1, sounds.Count("weapon_block"));
     }
