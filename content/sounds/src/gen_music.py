@@ -266,14 +266,14 @@ def menu_track():
     track = Track(88, len(chords))
     for bar, chord in enumerate(chords):
         tones = CHORD_TONES[chord]
-        track.add(track.at(bar, 0), pad([up(t, 1) for t in tones], track.beat * 4), 0.16)
+        track.add(track.at(bar, 0), pad([up(t, 1) for t in tones], track.beat * 4), 0.28)
         root = up(tones[0], -1) if int(tones[0][-1]) > 2 else tones[0]
-        track.add(track.at(bar, 0), bass(freq(root), track.beat * 2.9), 0.32, roomy=False)
-        track.add(track.at(bar, 3), bass(freq(up(tones[2], -1) if int(tones[2][-1]) > 2 else tones[2]), track.beat * 0.95), 0.2, roomy=False)
+        track.add(track.at(bar, 0), bass(freq(root), track.beat * 2.9), 0.18, roomy=False)
+        track.add(track.at(bar, 3), bass(freq(up(tones[2], -1) if int(tones[2][-1]) > 2 else tones[2]), track.beat * 0.95), 0.12, roomy=False)
         # The harp rolls the chord in eighths under the flute: root, fifth, octave, tenth, twelfth, tenth, octave, fifth.
         pattern = [tones[0], tones[2], up(tones[0], 1), up(tones[1], 1), up(tones[2], 1), up(tones[1], 1), up(tones[0], 1), tones[2]]
         for k, name in enumerate(pattern):
-            track.add(track.at(bar, k * 0.5), harp(freq(name), track.beat * 1.6, bar * 8 + k), 0.13 if k else 0.17)
+            track.add(track.at(bar, k * 0.5), harp(freq(name), track.beat * 1.6, bar * 8 + k), 0.24 if k else 0.3)
     tune = [
         [("F#5", 1.5), ("E5", 0.5), ("D5", 1), ("A4", 1)],
         [("C#5", 1.5), ("D5", 0.5), ("E5", 2)],
@@ -302,16 +302,16 @@ def match_track():
     track = Track(112, len(chords))
     for bar, chord in enumerate(chords):
         tones = CHORD_TONES[chord]
-        track.add(track.at(bar, 0), pad([up(t, 1) for t in tones], track.beat * 4, 0.09), 0.12)
+        track.add(track.at(bar, 0), pad([up(t, 1) for t in tones], track.beat * 4, 0.09), 0.2)
         for k in range(8):
             name = tones[0] if k != 7 else tones[2]
-            track.add(track.at(bar, k * 0.5), bass(freq(name), track.beat * 0.45, pluck=True), 0.3 if k % 2 == 0 else 0.22, roomy=False)
+            track.add(track.at(bar, k * 0.5), bass(freq(name), track.beat * 0.45, pluck=True), 0.2 if k % 2 == 0 else 0.15, roomy=False)
         pattern = [tones[0], tones[1], tones[2], up(tones[0], 1)] * 2
         for k, name in enumerate(pattern):
-            track.add(track.at(bar, k * 0.5), harp(freq(up(name, 1)), track.beat * 1.0, 500 + bar * 8 + k), 0.1)
+            track.add(track.at(bar, k * 0.5), harp(freq(up(name, 1)), track.beat * 1.0, 500 + bar * 8 + k), 0.16)
         # Kick on one and three (and the and of three), snare on two and four, hats on every eighth.
         for beat in (0, 2, 2.5) if bar % 2 else (0, 2):
-            track.add(track.at(bar, beat), kick(bar), 0.55, roomy=False)
+            track.add(track.at(bar, beat), kick(bar), 0.42, roomy=False)
         for beat in (1, 3):
             track.add(track.at(bar, beat), snare(100 + bar * 2 + beat), 0.3)
         for k in range(8):
@@ -334,7 +334,7 @@ def match_track():
         [("E5", 2), ("A5", 2)],
         [("G#5", 2), ("B5", 1), ("E5", 1)],
     ]
-    melody(track, tune, horn, 0.3)
+    melody(track, tune, horn, 0.7)
     return track.render(wet=0.22)
 
 
