@@ -50,10 +50,15 @@ public sealed class MenuBackdropTests
 
         Assert.True(view.Transform.Position.Y > start.Y + 1f, $"the view drifted from {start} to {view.Transform.Position}");
         Assert.Equal(start.X, view.Transform.Position.X);
-        var near = view.Lights.Where(l => l.TryEnable()).ToList();
+        // Lights near the view flicker; those it never came within reach of rest.
+        var end = view.Transform.Position;
+        var lights = view.Lights.ToList();
+        var near = lights.Where(l => l.TryEnable()).ToList();
+        var neverNear = lights.Where(l => DistanceToPath(l.Transform.Position, start, end) >= DynamicLight.ENABLE_DISTANCE).ToList();
         Assert.NotEmpty(near);
-        Assert.All(near, l => Assert.NotEqual(intensities[view.Lights.ToList().IndexOf(l)], l.Light!.Intensity));
-        Assert.All(view.Lights.Except(near), l => Assert.Equal(intensities[view.Lights.ToList().IndexOf(l)], l.Light!.Intensity));
+        Assert.NotEmpty(neverNear);
+        Assert.All(near, l => Assert.NotEqual(intensities[lights.IndexOf(l)], l.Light!.Intensity));
+        Assert.All(neverNear, l => Assert.Equal(intensities[lights.IndexOf(l)], l.Light!.Intensity));
     }
 
     [Fact]
@@ -63,8 +68,8 @@ public sealed class MenuBackdropTests
         var view = world.CreateGameObject("view").AddComponent<BackdropView>();
         view.SetPath(new System.Numerics.Vector2(56f, 150f), MenuBackdrop.VIEW_SIZE);
 
-        Assert.InRange(view.From.Y, 15f + MenuBackdrop.VIEW_SIZE - 0.01f, 15f + MenuBackdrop.VIEW_SIZE + 0.01f);
-        Assert.InRange(view.To.Y, 150f - 15f - MenuBackdrop.VIEW_SIZE - 0.01f, 150f - 15f - MenuBackdrop.VIEW_SIZE + 0.01f);
+        Assert.InRange(view.From.Y, 45f + MenuBackdrop.VIEW_SIZE - 0.01f, 45f + MenuBackdrop.VIEW_SIZE + 0.01f);
+        Assert.InRange(view.To.Y, 150f - 45f - MenuBackdrop.VIEW_SIZE - 0.01f, 150f - 45f - MenuBackdrop.VIEW_SIZE + 0.01f);
         var leg = view.LegDuration;
         var lowest = float.MaxValue;
         var highest = float.MinValue;
@@ -81,4 +86,11 @@ public sealed class MenuBackdropTests
     }
 
     private static GameObject MapRoot(World world) => world.FindFirst<MapInstance>()!.GameObject;
+
+    private static float DistanceToPath(System.Numerics.Vector2 point, System.Numerics.Vector2 from, System.Numerics.Vector2 to)
+    {
+        var along = to - from;
+        var t = along.LengthSquared() > 0f ? Math.Clamp(System.Numerics.Vector2.Dot(point - from, along) / along.LengthSquared(), 0f, 1f) : 0f;
+        return System.Numerics.Vector2.Distance(point, from + (along * t));
+    }
 }

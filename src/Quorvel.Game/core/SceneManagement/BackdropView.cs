@@ -13,6 +13,9 @@ public sealed class BackdropView : Component
     /// <summary>World units a second the view drifts at, mid-way.</summary>
     public const float DRIFT_SPEED = 0.9f;
 
+    /// <summary>The share of the map's length at either end that the drift leaves out.</summary>
+    public const float END_INSET = 0.3f;
+
     private readonly List<DynamicLight> _lights = new();
     private Func<Transform?>? _self;
     private float _elapsed;
@@ -29,13 +32,15 @@ public sealed class BackdropView : Component
     public float LegDuration => MathF.Max(1f, Vector2.Distance(From, To) / DRIFT_SPEED * (MathF.PI / 2f));
 
     /// <summary>
-    /// Drifts down the middle of a map of <paramref name="mapSize"/> and back, leaving out a tenth at either end
-    /// (the teams' bases), a little left of the middle so that what it follows shows beside the menu's panel.
+    /// Drifts down the middle of a map of <paramref name="mapSize"/> and back over its middle part, leaving out
+    /// <see cref="END_INSET"/> of its length at either end (the bases and the lanes that lead out of them; in
+    /// the middle lie the rivers, their bridges and the centre), a little left of the middle so that what it
+    /// follows shows beside the menu's panel.
     /// </summary>
     public void SetPath(Vector2 mapSize, float viewSize)
     {
         var x = mapSize.X * 0.5f - (viewSize * 0.35f);
-        var inset = mapSize.Y * 0.1f;
+        var inset = mapSize.Y * END_INSET;
         var top = MathF.Min(viewSize + inset, mapSize.Y * 0.5f);
         From = new Vector2(x, top);
         To = new Vector2(x, MathF.Max(top, mapSize.Y - viewSize - inset));
