@@ -18,7 +18,10 @@ public class PresentationHeadlessTests
         Assert.Equal(0, game.ExitCode);
         Assert.Contains("[Program]: active scene: MainMenu", game.Output);
         Assert.Equal(2, Lines(game.Output).Count(l => l == "[MenuBackdrop]: maps/valley.tmj behind the menu"));
-        Assert.DoesNotContain(Lines(game.Output), l => l.StartsWith("Warning:", StringComparison.Ordinal) || l.StartsWith("Error:", StringComparison.Ordinal));
+        // The session lobby is shared with every program on this machine, so its comings and goings may warn;
+        // nothing else may.
+        Assert.DoesNotContain(Lines(game.Output), l => (l.StartsWith("Warning:", StringComparison.Ordinal) || l.StartsWith("Error:", StringComparison.Ordinal))
+            && !l.Contains("[Lobby", StringComparison.Ordinal));
         Assert.DoesNotContain("test.tmj", game.Output, StringComparison.Ordinal);
         // A headless run plays no music.
         Assert.DoesNotContain("[MainMusicManager]", game.Output, StringComparison.Ordinal);
