@@ -9,8 +9,8 @@ using Quorvel.Net;
 namespace Quorvel.Gameplay.Character;
 
 /// <summary>
-/// The training dummy's hit effects on every peer: whenever its health drops, its thud, a puff of straw, and
-/// its picture wobbles (the hurt clip); the hit that takes it to zero knocks it apart (the death clip), and a
+/// The training dummy's hit effects on every peer: whenever its health drops, its thud, the blow's sparks, a
+/// puff of straw, and its picture wobbles (the hurt clip); the hit that takes it to zero knocks it apart (the death clip), and a
 /// moment later it stands again. Between hits it sways on its post (the idle clip).
 /// </summary>
 public class TrainingDummyCharacterHealthVisual : NetworkBehaviour
@@ -27,6 +27,9 @@ public class TrainingDummyCharacterHealthVisual : NetworkBehaviour
     /// <summary>Bits of straw fly off.</summary>
     public const string DEFAULT_DAMAGED_FX = "fx_chaff";
 
+    /// <summary>The sparks every blow on a fighter throws.</summary>
+    public const string DEFAULT_BLOW_FX = "hit_spark";
+
     /// <summary>From the dummy's foot to its straw body, where a hit lands.</summary>
     public static readonly Vector2 BodyOffset = new(0f, -0.85f);
 
@@ -40,8 +43,11 @@ public class TrainingDummyCharacterHealthVisual : NetworkBehaviour
     /// <summary>Sound id played on a hit.</summary>
     public string OnDamagedSfx { get; set; } = DEFAULT_DAMAGED_SFX;
 
-    /// <summary>Key of the particle definition spawned on a hit; empty for none.</summary>
+    /// <summary>Key of the particle definition spawned on a hit (the dummy's straw); empty for none.</summary>
     public string OnDamagedFx { get; set; } = DEFAULT_DAMAGED_FX;
+
+    /// <summary>Key of the particle definition of the blow itself (the sparks of a blow on a fighter); empty for none.</summary>
+    public string OnBlowFx { get; set; } = DEFAULT_BLOW_FX;
 
     /// <summary>The dummy's picture (template data).</summary>
     public SpriteRenderer? Sprite { get; set; }
@@ -138,6 +144,14 @@ public class TrainingDummyCharacterHealthVisual : NetworkBehaviour
         player.Play(IdleClip);
     }
 
+    private static void Spawn(string fx, Vector2 position)
+    {
+        if (fx.Length > 0 && ParticleSystemManager.Instance is { } particles && particles.Find(fx) is { } data)
+        {
+            particles.SpawnParticle(position, data);
+        }
+    }
+
     private void HealthChanged(int previousHealth)
     {
         if (CharacterHealth is not { } health || health.Health >= previousHealth)
@@ -152,10 +166,8 @@ public class TrainingDummyCharacterHealthVisual : NetworkBehaviour
             AudioManager.Current?.PlaySoundAt(OnDamagedSfx, position);
         }
 
-        if (OnDamagedFx.Length > 0 && ParticleSystemManager.Instance is { } particles && particles.Find(OnDamagedFx) is { } data)
-        {
-            particles.SpawnParticle(position, data);
-        }
+        Spawn(OnDamagedFx, position);
+        Spawn(OnBlowFx, position);
 
         if (Player is not { } player)
         {
