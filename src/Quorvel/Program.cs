@@ -54,15 +54,10 @@ public static class Program
         }
         else
         {
-            // The title and the game's menu (launchers, session list, host panel) both stand on the map backdrop.
+            // The title and the game's menu (launchers, session list, host panel) both stand on the world's backdrop.
             GameBootstrap.Boot(world, options.Headless ? null : screen,
-                buildMenu: scene =>
-                {
-                    // The menu's home panel carries the game's name, so the backdrop leaves its own title out.
-                    StartScene.Build(world, scene, withTitle: false);
-                    MenuScene.Build(world, scene);
-                },
-                buildBackdrop: scene => StartScene.Build(world, scene, withTitle: false));
+                buildMenu: scene => MenuBackdrop.BuildMenu(world, scene),
+                buildBackdrop: scene => MenuBackdrop.Build(world, scene));
         }
         SceneTrace.Attach(world);
         if (!options.Headless && (options.DebugConsole || options.UIShowcase || options.DevScene || CompiledEnvironment.Symbols.Contains("INGAME_CONSOLE")))
