@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Builds and runs every test suite, then prints one closing line "N passed, N failed".
+# Builds and runs every test suite, then prints one closing line "N passed, N failed, N skipped".
 # Usage: ./test.sh [extra dotnet test arguments]
 set -uo pipefail
 cd "$(dirname "$0")"
@@ -20,11 +20,14 @@ test_rc=${PIPESTATUS[0]}
 
 passed=0
 failed=0
+skipped=0
 while read -r line; do
   p=$(sed -nE 's/.*Passed:[[:space:]]+([0-9]+).*/\1/p' <<<"$line")
   f=$(sed -nE 's/.*Failed:[[:space:]]+([0-9]+),.*/\1/p' <<<"$line")
+  s=$(sed -nE 's/.*Skipped:[[:space:]]+([0-9]+).*/\1/p' <<<"$line")
   passed=$((passed + ${p:-0}))
   failed=$((failed + ${f:-0}))
+  skipped=$((skipped + ${s:-0}))
 done < <(grep -E "^(Passed|Failed)!" "$log")
 
 aborted=$(grep -c "Test Run Aborted" "$log" || true)
@@ -33,5 +36,5 @@ if [ "$test_rc" -ne 0 ] && [ "$failed" -eq 0 ]; then
   failed=$((aborted > 0 ? aborted : 1))
 fi
 
-echo "$passed passed, $failed failed"
+echo "$passed passed, $failed failed, $skipped skipped"
 [ "$failed" -eq 0 ]

@@ -12,19 +12,6 @@ internal static class WindowCapture
     public const int ScreenWidth = 1280;
     public const int ScreenHeight = 720;
 
-    /// <summary>The tools a capture needs; a message naming what to install when one is missing.</summary>
-    public static string? MissingTools()
-    {
-        foreach (string tool in new[] { "xvfb-run", "import", "xauth" })
-        {
-            if (!OnPath(tool))
-                return $"'{tool}' is missing: install xvfb, xauth and imagemagick (apt-get install xvfb xauth imagemagick), or set QUORVEL_SKIP_WINDOW_TEST=1 to skip the window tests";
-        }
-        return null;
-    }
-
-    public static bool Skipped => Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1";
-
     /// <summary>
     /// Starts the program with <paramref name="arguments"/>, captures once every text in
     /// <paramref name="waitFor"/> is in its log (after a further <paramref name="settleSeconds"/>), and
@@ -83,8 +70,4 @@ internal static class WindowCapture
     }
 
     private static string Quote(string text) => "'" + text.Replace("'", "'\\''") + "'";
-
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-        .Any(dir => File.Exists(Path.Combine(dir, tool)));
 }
