@@ -9,7 +9,9 @@ namespace Quorvel.Gameplay.Manager;
 /// <summary>
 /// The level module that keeps a few items on every player at all times (a gathering tool, say): one piece of
 /// each is added to a room player's inventory when it spawns on the state authority, and again after each death
-/// took the inventory's items. An item already carried in any amount is not added again.
+/// took the inventory's items. An item the player already holds in any amount is not added again, wherever it
+/// is: in the carried slot, the hand or the weapon slot (a default tool taken into the hand would otherwise come
+/// back as a second piece at every death).
 /// </summary>
 public sealed class PlayerInventoryDefaultItemProvider : LevelZorrelModule
 {
@@ -54,13 +56,13 @@ public sealed class PlayerInventoryDefaultItemProvider : LevelZorrelModule
         TopUp(inventory);
     }
 
-    /// <summary>Adds one piece of every default item the inventory does not carry.</summary>
+    /// <summary>Adds one piece of every default item the player does not hold.</summary>
     public void TopUp(IPlayerInventory inventory)
     {
         ArgumentNullException.ThrowIfNull(inventory);
         foreach (var entry in _defaultItems)
         {
-            if (entry.Item is { } item && !inventory.Contains(item.Id, 1))
+            if (entry.Item is { } item && !HeldItems.Holds(inventory, item.Id))
             {
                 inventory.TryAddQualityItemIgnoreSlot(item.Id, 1, false, true, 1);
             }

@@ -5,9 +5,10 @@ using Quorvel.Gameplay.Manager;
 namespace Quorvel.UI;
 
 /// <summary>
-/// The repair panel of a broken structure: its picture and name, the materials still owed and the repair
-/// button, which pays what the local player carries. The owed materials follow the structure live, and the
-/// panel closes once the structure is whole.
+/// The repair panel of a broken structure or a broken storage: its picture and name, the materials still owed
+/// and the repair button, which pays what the local player carries (a storage takes its whole price at once).
+/// The owed materials follow the structure live, and the panel closes once the structure is whole or the
+/// storage works again.
 /// </summary>
 public sealed class UIRepair : GUIInteractiveComponent
 {
@@ -15,8 +16,11 @@ public sealed class UIRepair : GUIInteractiveComponent
 
     private readonly List<ItemListing> _spawnedMaterialListing = new(BrokenInteractable.MATERIAL_MAX_CAPACITY);
     private Action<BrokenInteractable>? _generate;
+    private Action<DestroyableStorage>? _generateStorage;
     private Action? _materialsChanged;
+    private Action? _restored;
     private BrokenInteractable? _followed;
+    private DestroyableStorage? _followedStorage;
     private IRepairable? _repairable;
 
     public UISlider? ObjectHealthBar { get; set; }
@@ -50,6 +54,11 @@ public sealed class UIRepair : GUIInteractiveComponent
         {
             manager.OnBrokenInteractable += _generate ??= OnBrokenInteractable;
         }
+
+        if (GUIInteractive?.DestroyableStorageManager is { } storages)
+        {
+            storages.OnDestroyableStorage += _generateStorage ??= OnDestroyableStorage;
+        }
     }
 
     public void GenerateRepairMenu(IRepairable repairable)
@@ -77,6 +86,7 @@ public sealed class UIRepair : GUIInteractiveComponent
 
         _repairable = repairable;
         Follow(repairable as BrokenInteractable);
+        FollowStorage(repairable as DestroyableStorage);
         AddMaterialRows(repairable);
         ButtonRepair?.AddListener(() => TryRepair(_repairable));
     }
@@ -94,20 +104,29 @@ public sealed class UIRepair : GUIInteractiveComponent
     {
         _repairable = null;
         Follow(null);
+        FollowStorage(null);
     }
 
     protected override void OnDestroy()
     {
         Follow(null);
+        FollowStorage(null);
         if (GUIInteractive?.BrokenInteractableManager is { } manager && _generate is not null)
         {
             manager.OnBrokenInteractable -= _generate;
+        }
+
+        if (GUIInteractive?.DestroyableStorageManager is { } storages && _generateStorage is not null)
+        {
+            storages.OnDestroyableStorage -= _generateStorage;
         }
     }
 
     private static bool IsStillThere(IRepairable repairable) => repairable is not Component component || (component.IsAlive && component.GameObject.IsAlive);
 
     private void OnBrokenInteractable(BrokenInteractable broken) => GenerateRepairMenu(broken);
+
+    private void OnDestroyableStorage(DestroyableStorage storage) => GenerateRepairMenu(storage);
 
     private void AddMaterialRows(IRepairable repairable)
     {
@@ -157,6 +176,37 @@ public sealed class UIRepair : GUIInteractiveComponent
         {
             broken.OnMaterialsChanged += _materialsChanged ??= MaterialsChanged;
         }
+    }
+
+    private void FollowStorage(DestroyableStorage? storage)
+    {
+        if (ReferenceEquals(storage, _followedStorage))
+        {
+            return;
+        }
+
+        if (_followedStorage is not null && _restored is not null)
+        {
+            _followedStorage.OnRestored -= _restored;
+        }
+
+        _followedStorage = storage;
+        if (storage is not null)
+        {
+            storage.OnRestored += _restored ??= Restored;
+        }
+    }
+
+    /// <summary>The storage works again: nothing is owed, and E now opens it.</summary>
+    private void Restored()
+    {
+        if (_followedStorage is null || !IsContentVisible)
+        {
+            return;
+        }
+
+        SetRepairableNull();
+        ShowContent(false);
     }
 
     private void MaterialsChanged()
