@@ -1,6 +1,6 @@
 """Reading and writing a Tiled map (.tmj) from a small edit script, changing nothing but what the script
-changes: the file is read as it is, edited in place and written back in the maps' layout (one tile row per
-line). A map the editor saved in its own layout is written back with the same content in that layout.
+changes: the file is read as it is, edited in place and written back with everything else as it was, in the
+maps' layout (one tile row per line; a map the editor saved keeps its content, only the whitespace changes).
 
 Standard library only. Positions are in tiles (the files keep pixels, 32 per tile), y down.
 

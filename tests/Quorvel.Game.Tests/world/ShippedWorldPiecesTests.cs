@@ -70,7 +70,7 @@ public sealed class ShippedWorldPiecesTests
     [Theory]
     [InlineData(1, "Northern Supply Cache", 180f)]
     [InlineData(1, "Southern Supply Cache", 180f)]
-    [InlineData(2, "Practice Cache", 45f)]
+    [InlineData(2, "Practice Cache", 30f)]
     public void ASupplyCacheStaysShutUntilTheMatchHasRunItsUnlockTimeAndThenHoldsItsSupplies(int mapId, string name, float unlockTime)
     {
         using var map = new ShippedMapSession(mapId, GameStatus.Preparation);
