@@ -16,6 +16,10 @@ public class WorldPiecesWindowTest
     // The inventory window opens left of the centre, the station, storage or repair window right of it (1280x720).
     private static readonly (int X0, int Y0, int X1, int Y1) InventoryTitle = (345, 138, 450, 162);
     private static readonly (int X0, int Y0, int X1, int Y1) StationTitle = (795, 138, 860, 162);
+
+    // Where the practice cache stands on screen with the camera on the spawn: its bar above it, the padlock on the box.
+    private static readonly (int X0, int Y0, int X1, int Y1) Bar = (820, 470, 895, 500);
+    private static readonly (int X0, int Y0, int X1, int Y1) Padlock = (836, 505, 876, 540);
     private readonly ITestOutputHelper _output;
 
     public WorldPiecesWindowTest(ITestOutputHelper output) => _output = output;
@@ -57,17 +61,17 @@ public class WorldPiecesWindowTest
         _output.WriteLine("shots in " + run.Folder);
         _output.WriteLine(run.Report);
         Assert.True(finished, "the run did not finish: " + run.Report + run.GameLog);
-        Assert.Contains("Outpost Storage", Line(run.GameLog, "Interact: "), StringComparison.Ordinal);
+        Assert.Contains("Outpost Storage", run.LogLine("Interact: "), StringComparison.Ordinal);
 
         var repair = run.Image("repair")!;
         var closed = run.Image("closed")!;
         foreach (var (name, image, open) in new[] { ("repair", repair, true), ("closed", closed, false) })
         {
-            var inventory = Count(image, InventoryTitle, Gold);
-            var panel = Count(image, StationTitle, Gold);
+            var inventory = ScreenPixels.Count(image, InventoryTitle, ScreenPixels.Gold);
+            var panel = ScreenPixels.Count(image, StationTitle, ScreenPixels.Gold);
             _output.WriteLine($"{name}: gold title pixels {inventory} / {panel}");
-            Assert.True(open == inventory > Area(InventoryTitle) / 2, $"{name}: the inventory window is {(open ? "open" : "closed")}");
-            Assert.True(open == panel > Area(StationTitle) / 2, $"{name}: the repair window is {(open ? "open" : "closed")}");
+            Assert.True(open == inventory > ScreenPixels.Area(InventoryTitle) / 2, $"{name}: the inventory window is {(open ? "open" : "closed")}");
+            Assert.True(open == panel > ScreenPixels.Area(StationTitle) / 2, $"{name}: the repair window is {(open ? "open" : "closed")}");
         }
     }
 
@@ -91,40 +95,14 @@ public class WorldPiecesWindowTest
 
         var filling = run.Image("filling")!;
         var unlocked = run.Image("unlocked")!;
-        var fillingBar = Count(filling, Bar, Gold);
-        var fullBar = Count(unlocked, Bar, Gold);
-        var lockedPadlock = Count(filling, Padlock, Gold);
-        var goneePadlock = Count(unlocked, Padlock, Gold);
-        _output.WriteLine($"bar gold pixels {fillingBar} then {fullBar}; padlock gold pixels {lockedPadlock} then {goneePadlock}");
+        var fillingBar = ScreenPixels.Count(filling, Bar, ScreenPixels.Gold);
+        var fullBar = ScreenPixels.Count(unlocked, Bar, ScreenPixels.Gold);
+        var lockedPadlock = ScreenPixels.Count(filling, Padlock, ScreenPixels.Gold);
+        var unlockedPadlock = ScreenPixels.Count(unlocked, Padlock, ScreenPixels.Gold);
+        _output.WriteLine($"bar gold pixels {fillingBar} then {fullBar}; padlock gold pixels {lockedPadlock} then {unlockedPadlock}");
         Assert.True(fillingBar > 40, "the unlock bar is not shown over the cache while it unlocks");
         Assert.True(fullBar > fillingBar * 3 / 2, "the bar is not full once the cache unlocked");
         Assert.True(lockedPadlock > 60, "the padlock is not drawn on the locked cache");
-        Assert.True(goneePadlock < lockedPadlock / 4, "the padlock stays on the unlocked cache");
-    }
-
-    // Where the practice cache stands on screen with the camera on the spawn: its bar above it, the padlock on the box.
-    private static readonly (int X0, int Y0, int X1, int Y1) Bar = (820, 470, 895, 500);
-    private static readonly (int X0, int Y0, int X1, int Y1) Padlock = (836, 505, 876, 540);
-
-    private static bool Gold(byte r, byte g, byte b) => r > 190 && g is > 130 and < 215 && b < 120;
-
-    private static int Area((int X0, int Y0, int X1, int Y1) area) => (area.X1 - area.X0) * (area.Y1 - area.Y0);
-
-    private static string Line(string log, string text) =>
-        log.Split('\n').FirstOrDefault(line => line.Contains(text, StringComparison.Ordinal)) ?? string.Empty;
-
-    private static int Count(PngImage image, (int X0, int Y0, int X1, int Y1) area, Func<byte, byte, byte, bool> matches)
-    {
-        var count = 0;
-        for (var y = area.Y0; y < area.Y1; y++)
-        {
-            for (var x = area.X0; x < area.X1; x++)
-            {
-                var (r, g, b) = image[x, y];
-                count += matches(r, g, b) ? 1 : 0;
-            }
-        }
-
-        return count;
+        Assert.True(unlockedPadlock < lockedPadlock / 4, "the padlock stays on the unlocked cache");
     }
 }

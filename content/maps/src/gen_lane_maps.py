@@ -36,6 +36,7 @@ CONTENT = os.path.normpath(os.path.join(MAPS, ".."))
 OUT = None  # the bootstrap output folder, set by main()
 
 from tilelib import TILE, prop, write_tiled_json  # noqa: E402
+from tmj import properties  # noqa: E402
 
 # Base tileset (tiles.tsj), first gid 1.
 GRASS, GRASS_DARK, GRASS_FLOWERS, DIRT, DIRT_PEBBLES, STONE, STONE_MOSSY, SAND = range(1, 9)
@@ -49,21 +50,8 @@ TEAM_SWAP = {"Northern": "Southern", "Southern": "Northern", "Neutral": "Neutral
 TILE_SWAP = {FLOOR_N: FLOOR_S, FLOOR_S: FLOOR_N, GATE_N: GATE_S, GATE_S: GATE_N}
 
 
-def props_of(values):
-    """Python values to Tiled properties; ("obj", id) marks an object reference."""
-    out = []
-    for name, value in values.items():
-        if isinstance(value, tuple) and value[0] == "obj":
-            out.append(prop(name, "object", value[1]))
-        elif isinstance(value, bool):
-            out.append(prop(name, "bool", value))
-        elif isinstance(value, int):
-            out.append(prop(name, "int", value))
-        elif isinstance(value, float):
-            out.append(prop(name, "float", value))
-        else:
-            out.append(prop(name, "string", str(value)))
-    return out
+# Python values to Tiled properties; ("obj", id) marks an object reference.
+props_of = properties
 
 
 class Grid:

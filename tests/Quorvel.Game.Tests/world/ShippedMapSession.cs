@@ -4,6 +4,7 @@ using Quorvel.Engine;
 using Quorvel.Enum;
 using Quorvel.Framework;
 using Quorvel.Gameplay.Manager;
+using Quorvel.Gameplay.NPC;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
 using Quorvel.SceneManagement;
@@ -13,10 +14,10 @@ using Quorvel.Tests.Fixtures;
 namespace Quorvel.Tests.WorldObjects;
 
 /// <summary>
-/// A shipped map on a single-machine session, its world objects built by the world's factories from the map
-/// file (the other areas' objects stay markers), with the shipped definitions, a match status the test sets,
-/// the level's interaction hub and players made of a stand-in character and a four-slot test inventory.
-/// Stepped frame by frame, one network tick per frame, as fast as the machine goes.
+/// A shipped map on a single-machine session, its world objects (and, when asked, its NPCs) built by their
+/// factories from the map file (the other areas' objects stay markers), with the shipped definitions, a match
+/// status the test sets, the level's interaction hub and players made of a stand-in character and a four-slot
+/// test inventory. Stepped frame by frame, one network tick per frame, as fast as the machine goes.
 /// </summary>
 internal sealed class ShippedMapSession : IDisposable
 {
@@ -25,7 +26,8 @@ internal sealed class ShippedMapSession : IDisposable
     private readonly SharedLoaderScope _content = new(TestContent.ShippedRoot);
     private readonly WorldStepper _stepper = new() { FrameSleepMs = 0 };
 
-    public ShippedMapSession(int mapId, GameStatus status = GameStatus.GameStarted)
+    /// <param name="beforeStart">Runs once the world and the locator exist, before the session starts (level services).</param>
+    public ShippedMapSession(int mapId, GameStatus status = GameStatus.GameStarted, bool withNpcs = false, Action<ShippedMapSession>? beforeStart = null)
     {
         DependencyManager.DisposeSingleton();
         new ItemManager().InvokeInitialize();
@@ -36,11 +38,21 @@ internal sealed class ShippedMapSession : IDisposable
         var templates = new TemplateLibrary();
         WorldTemplates.Register(templates);
         StandInCharacter.Register(templates);
+        if (withNpcs)
+        {
+            NPCTemplates.Register(templates, NPCTemplates.LoadData(_content.Loader));
+        }
+
         World = new World(new WorldOptions { Name = "shipped-" + mapId, Templates = templates });
         _stepper.Add(World);
         var reference = ShippedContent.Instance.Maps.GetGamemodeMapNoLog(mapId)!.Scene;
         var builder = new MapSceneBuilder(contentRoot: TestContent.ShippedRoot);
         WorldObjectFactories.Register(builder.Factories);
+        if (withNpcs)
+        {
+            NPCObjectFactories.Register(builder.Factories);
+        }
+
         World.Scenes.Register(MapScene, reference.SceneKey, scene => builder.Build(World, scene, reference));
 
         Match = new FakeMatchManager { GameStatus = status };
@@ -53,6 +65,7 @@ internal sealed class ShippedMapSession : IDisposable
         Runner = session.AddComponent<NetworkRunner>();
         Locator.ConnectionManager = new Connection(Runner);
         Locator.MatchManager = Match;
+        beforeStart?.Invoke(this);
 
         var start = Runner.StartGame(new StartGameArgs { GameMode = GameMode.Single, SessionName = "shipped", Scene = MapScene });
         Assert.True(_stepper.StepUntil(() => start.IsCompleted && World.Scenes.ActiveScene.Name == reference.SceneKey && !Runner.IsSceneLoading, 900),

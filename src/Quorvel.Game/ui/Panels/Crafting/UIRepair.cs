@@ -18,9 +18,7 @@ public sealed class UIRepair : GUIInteractiveComponent
     private Action<BrokenInteractable>? _generate;
     private Action<DestroyableStorage>? _generateStorage;
     private Action? _materialsChanged;
-    private Action? _restored;
-    private BrokenInteractable? _followed;
-    private DestroyableStorage? _followedStorage;
+    private IRepairProgress? _followed;
     private IRepairable? _repairable;
 
     public UISlider? ObjectHealthBar { get; set; }
@@ -85,8 +83,7 @@ public sealed class UIRepair : GUIInteractiveComponent
         }
 
         _repairable = repairable;
-        Follow(repairable as BrokenInteractable);
-        FollowStorage(repairable as DestroyableStorage);
+        Follow(repairable as IRepairProgress);
         AddMaterialRows(repairable);
         ButtonRepair?.AddListener(() => TryRepair(_repairable));
     }
@@ -104,13 +101,11 @@ public sealed class UIRepair : GUIInteractiveComponent
     {
         _repairable = null;
         Follow(null);
-        FollowStorage(null);
     }
 
     protected override void OnDestroy()
     {
         Follow(null);
-        FollowStorage(null);
         if (GUIInteractive?.BrokenInteractableManager is { } manager && _generate is not null)
         {
             manager.OnBrokenInteractable -= _generate;
@@ -159,9 +154,9 @@ public sealed class UIRepair : GUIInteractiveComponent
         PaidNotice?.SetActive(owed == 0);
     }
 
-    private void Follow(BrokenInteractable? broken)
+    private void Follow(IRepairProgress? repairable)
     {
-        if (ReferenceEquals(broken, _followed))
+        if (ReferenceEquals(repairable, _followed))
         {
             return;
         }
@@ -171,54 +166,23 @@ public sealed class UIRepair : GUIInteractiveComponent
             _followed.OnMaterialsChanged -= _materialsChanged;
         }
 
-        _followed = broken;
-        if (broken is not null)
+        _followed = repairable;
+        if (repairable is not null)
         {
-            broken.OnMaterialsChanged += _materialsChanged ??= MaterialsChanged;
+            repairable.OnMaterialsChanged += _materialsChanged ??= MaterialsChanged;
         }
-    }
-
-    private void FollowStorage(DestroyableStorage? storage)
-    {
-        if (ReferenceEquals(storage, _followedStorage))
-        {
-            return;
-        }
-
-        if (_followedStorage is not null && _restored is not null)
-        {
-            _followedStorage.OnRestored -= _restored;
-        }
-
-        _followedStorage = storage;
-        if (storage is not null)
-        {
-            storage.OnRestored += _restored ??= Restored;
-        }
-    }
-
-    /// <summary>The storage works again: nothing is owed, and E now opens it.</summary>
-    private void Restored()
-    {
-        if (_followedStorage is null || !IsContentVisible)
-        {
-            return;
-        }
-
-        SetRepairableNull();
-        ShowContent(false);
     }
 
     private void MaterialsChanged()
     {
-        if (_followed is not { } broken || !IsContentVisible)
+        if (_followed is not { } progress || _repairable is not { } repairable || !IsContentVisible)
         {
             return;
         }
 
         DeleteSpawnedListing();
-        AddMaterialRows(broken);
-        if (broken.IsFullyRepaired())
+        AddMaterialRows(repairable);
+        if (progress.IsFullyRepaired())
         {
             SetRepairableNull();
             ShowContent(false);
