@@ -1,7 +1,8 @@
 namespace Quorvel.EndToEnd.Tests;
 
 /// <summary>
-/// The program plays each shipped map headless (-playMap, with its bots) and the map's world pieces come into
+/// The program plays each shipped map headless (-playMap, without bots: none of this needs them, and the window
+/// tests beside it need the machine) and the map's world pieces come into
 /// play as the map places them: valley's treasure chests are refilled by the level's chest manager, practice's
 /// supply cache unlocks once the match has run its time, and no map leaves a flag without its marker point or
 /// an object without its factory, nor a chest refill that found no room logged as an error.
@@ -25,7 +26,7 @@ public sealed class ShippedMapsHeadlessTests
             ("practice", ["[LockedStorage]: unlocked: Practice Cache"]),
             ("tutorial", ["[LocalPlayerManager]: LocalPlayer is Spawned", "[TutorialDriver]: Step 3 of"]),
         };
-        var games = runs.Select(r => GameProcess.Start(["-batchmode", "-nographics", "-playMap", r.Map])).ToList();
+        var games = runs.Select(r => GameProcess.Start(["-batchmode", "-nographics", "-playMap", r.Map, "-noBots"])).ToList();
         try
         {
             for (var i = 0; i < runs.Length; i++)
