@@ -10,9 +10,9 @@ namespace Quorvel.Gameplay.Manager;
 /// The level module that keeps a few items on every player at all times (a gathering tool, say): one piece of
 /// each is added to a room player's inventory when it spawns on the state authority, again after each death
 /// took the inventory's items, and at the start of each life that has room for it (so a tool the player
-/// dropped or lost comes back with the next character). An item the player already holds in any amount is not added again, wherever it
-/// is: in the carried slot, the hand or the weapon slot (a default tool taken into the hand would otherwise come
-/// back as a second piece at every death).
+/// dropped or lost comes back with the next character). An item the player already holds in any amount is not
+/// added again, wherever it is: in the carried slot, the hand or the weapon slot (a default tool taken into the
+/// weapon slot would otherwise come back as a second piece at every death).
 /// </summary>
 public sealed class PlayerInventoryDefaultItemProvider : LevelZorrelModule
 {
