@@ -66,6 +66,14 @@ internal sealed class ScreenRun
         return this;
     }
 
+    /// <summary>Types <paramref name="text"/> a key at a time (into the field that has the focus).</summary>
+    public ScreenRun Type(string text)
+    {
+        Check(text);
+        _steps.Add($"xdotool type --delay 80 '{text}'");
+        return this;
+    }
+
     /// <summary>Holds keys down together (xdotool names, e.g. "shift d") for <paramref name="seconds"/>, then lets them go.</summary>
     public ScreenRun Hold(string keys, double seconds)
     {

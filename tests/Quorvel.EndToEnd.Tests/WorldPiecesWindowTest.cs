@@ -3,12 +3,12 @@ using Xunit.Abstractions;
 namespace Quorvel.EndToEnd.Tests;
 
 /// <summary>
-/// Plays the maps' storages in a window under Xvfb with the keyboard and mouse as a player does: on valley the
-/// character walks out of its base once the match starts, down the road to flag B's outpost, and E on the
-/// broken outpost storage opens its repair panel beside the inventory; on the practice ground the supply
-/// cache beside the spawn shows its padlock and its unlock bar filling over it, and loses the padlock with the
-/// bar full once it unlocks. The walks go by the clock, so this runs apart from the other window tests.
-/// QUORVEL_SKIP_WINDOW_TEST=1 skips it.
+/// Plays the maps' storages in a window under Xvfb with the keyboard and mouse as a player does: on valley,
+/// once the match has started, the debug console's "goto" brings the character beside flag B's hedges, it
+/// walks down until the broken outpost storage stops it, and E on the storage opens its repair panel beside
+/// the inventory; on the practice ground the supply cache beside the spawn shows its padlock and its unlock
+/// bar filling over it, and loses the padlock with the bar full once it unlocks. Keys are timed, so this runs
+/// apart from the other window tests. QUORVEL_SKIP_WINDOW_TEST=1 skips it.
 /// </summary>
 [Collection(AloneOnScreen.NAME)]
 public class WorldPiecesWindowTest
@@ -17,13 +17,18 @@ public class WorldPiecesWindowTest
     private static readonly (int X0, int Y0, int X1, int Y1) InventoryTitle = (345, 138, 450, 162);
     private static readonly (int X0, int Y0, int X1, int Y1) StationTitle = (795, 138, 860, 162);
 
-    // Where the practice cache stands on screen with the camera on the spawn: its bar above it, the padlock on the box.
-    private static readonly (int X0, int Y0, int X1, int Y1) Bar = (820, 470, 895, 500);
-    private static readonly (int X0, int Y0, int X1, int Y1) Padlock = (836, 505, 876, 540);
+    // The repair window's own button under the materials it still needs (a storage's window has slots there).
+    private static readonly (int X0, int Y0, int X1, int Y1) RepairButton = (830, 542, 985, 572);
+
     private readonly ITestOutputHelper _output;
 
     public WorldPiecesWindowTest(ITestOutputHelper output) => _output = output;
 
+    private static bool ButtonGold(byte r, byte g, byte b) => r is > 160 and < 215 && g is > 110 and < 170 && b < 100;
+
+    // Where the practice cache stands on screen with the camera on the spawn: its bar above it, the padlock on the box.
+    private static readonly (int X0, int Y0, int X1, int Y1) Bar = (820, 470, 895, 500);
+    private static readonly (int X0, int Y0, int X1, int Y1) Padlock = (836, 505, 876, 540);
     [Fact]
     public void EOnTheValleysBrokenOutpostStorageOpensItsRepairPanel()
     {
@@ -36,28 +41,20 @@ public class WorldPiecesWindowTest
         Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("outpost")
             .WaitFor("[PortalManager]: Initialized (4) Portals").WaitFor("loading curtain open").Pause(1.0)
-            .Key("space").WaitFor("spawned as PlayerCharacter_").MoveMouse(640, 700).Pause(1.0)
+            .Key("space").WaitFor("spawned as PlayerCharacter_").MoveMouse(640, 700)
+            .WaitFor("[Standard]: Match Started", 120).Pause(1.0)
 
-            // While the base is walled in for the preparation, its south-east corner stops the walk wherever
-            // the character appeared; from there the walk is the same every time.
-            .Hold("s d", 4.0)
-            .WaitFor("[Standard]: Match Started", 120).Pause(0.5)
-            .Hold("a", 2.45).Hold("s", 6.4)
+            // The debug console's "goto" puts the character on the meadow west of flag B's hedges (on a busy
+            // machine the console opens some frames after its key, so the typing waits for it).
+            .Key("grave").Pause(1.5).Type("goto 21.5 35.5").Pause(0.3).Key("Return").WaitFor("goto: 21.5, 35.5", 10)
+            .Key("grave").Pause(1.0)
 
-            // West into the hedge north-east of the outpost storage, which stops the walk on its east side.
-            .Hold("a", 1.6).Pause(0.3).Shot("hedge");
-
-        // Then south in short steps, pressing E while aiming down and west at the storage, until the ray meets it.
-        for (var i = 0; i < 14; i++)
-        {
-            run.MoveMouse(510, 440).Pause(0.1).Press("e").Pause(0.1).Release("e").Pause(0.1)
-                .MoveMouse(560, 500).Pause(0.1).Press("e").Pause(0.1).Release("e").Pause(0.1)
-                .Hold("s", 0.12).Pause(0.15);
-        }
-
-        run.WaitFor("Interact: ", 10).Pause(1.0).Shot("repair")
+            // Down beside the hedges until the outpost storage stops the walk: the character stands against it.
+            .Hold("s", 2.5).Pause(0.5).Shot("outpost")
+            .MoveMouse(640, 560).Pause(0.3).Press("e").Pause(0.15).Release("e")
+            .WaitFor("Interact: ", 10).Pause(1.0).Shot("repair")
             .Key("i").Pause(1.0).Shot("closed");
-        var finished = run.Run(["-playMap", "valley"]);
+        var finished = run.Run(["-playMap", "valley", "-console"]);
         _output.WriteLine("shots in " + run.Folder);
         _output.WriteLine(run.Report);
         Assert.True(finished, "the run did not finish: " + run.Report + run.GameLog);
@@ -69,9 +66,11 @@ public class WorldPiecesWindowTest
         {
             var inventory = ScreenPixels.Count(image, InventoryTitle, ScreenPixels.Gold);
             var panel = ScreenPixels.Count(image, StationTitle, ScreenPixels.Gold);
-            _output.WriteLine($"{name}: gold title pixels {inventory} / {panel}");
+            var button = ScreenPixels.Count(image, RepairButton, ButtonGold);
+            _output.WriteLine($"{name}: gold title pixels {inventory} / {panel}, repair button {button}");
             Assert.True(open == inventory > ScreenPixels.Area(InventoryTitle) / 2, $"{name}: the inventory window is {(open ? "open" : "closed")}");
             Assert.True(open == panel > ScreenPixels.Area(StationTitle) / 2, $"{name}: the repair window is {(open ? "open" : "closed")}");
+            Assert.True(open == button > ScreenPixels.Area(RepairButton) / 2, $"{name}: the repair button is {(open ? "shown" : "gone")}");
         }
     }
 

@@ -111,6 +111,7 @@ public static class MatchLevelBuilder
         }
 
         world.CreateGameObject("BlurVolume", scene).AddComponent<BlurVolume>();
+        WorldDebugCommands.Register(world);
         s_log.Info(string.Format(CultureInfo.InvariantCulture, "Level of {0}: {1} flags, {2} main spawns", map.Map.SourcePath, flags.Count, mainSpawns.Count));
     }
 
