@@ -5,8 +5,10 @@ namespace Quorvel.EndToEnd.Tests;
 /// tests beside it need the machine) and the map's world pieces come into
 /// play as the map places them: valley's treasure chests are refilled by the level's chest manager, practice's
 /// supply cache unlocks once the match has run its time, and no map leaves a flag without its marker point or
-/// an object without its factory, nor a chest refill that found no room logged as an error.
+/// an object without its factory, nor a chest refill that found no room logged as an error. Its three programs
+/// run apart from the window tests, whose timing they would crowd.
 /// </summary>
+[Collection(AloneOnScreen.NAME)]
 public sealed class ShippedMapsHeadlessTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(150);
