@@ -7,8 +7,9 @@ namespace Quorvel.UI;
 /// <summary>
 /// The repair panel of a broken structure or a broken storage: its picture and name, the materials still owed
 /// and the repair button, which pays what the local player carries (a storage takes its whole price at once).
-/// The owed materials follow the structure live, and the panel closes once the structure is whole or the
-/// storage works again.
+/// The owed materials follow the structure live, and the panels close once it is whole: a structure's last
+/// payment replaces it with the working one in the same tick, so the panel also watches for the broken
+/// structure leaving the world; a storage stays and simply works again.
 /// </summary>
 public sealed class UIRepair : GUIInteractiveComponent
 {
@@ -173,6 +174,15 @@ public sealed class UIRepair : GUIInteractiveComponent
         }
     }
 
+    protected override void Update()
+    {
+        // A whole repair despawns the structure before its last change is told: what is gone is repaired.
+        if (IsContentVisible && _followed is Net.NetworkBehaviour followed && (!followed.IsAlive || followed.Object is not { IsValid: true }))
+        {
+            Repaired();
+        }
+    }
+
     private void MaterialsChanged()
     {
         if (_followed is not { } progress || _repairable is not { } repairable || !IsContentVisible)
@@ -184,8 +194,16 @@ public sealed class UIRepair : GUIInteractiveComponent
         AddMaterialRows(repairable);
         if (progress.IsFullyRepaired())
         {
-            SetRepairableNull();
-            ShowContent(false);
+            Repaired();
         }
+    }
+
+    private void Repaired()
+    {
+        DeleteSpawnedListing();
+        PaidNotice?.SetActive(true);
+        SetRepairableNull();
+        ShowContent(false);
+        GUIInteractive?.ShowInventoryUI(false, false);
     }
 }
