@@ -96,7 +96,7 @@ public sealed class MatchLevelBuilderTests : IDisposable
     [Theory]
     [InlineData("maps/valley.tmj", "Map_Valley")]
     [InlineData("maps/tutorial.tmj", "Map_Tutorial")]
-    public void EveryFlagOfTheLineShowsItsMarkerAtThePointTheMapGivesItBesideTheFlag(string file, string sceneName)
+    public void EveryFlagOfTheLineShowsItsMarkerAtThePointTheMapGivesItAboveThePole(string file, string sceneName)
     {
         using var log = Log.Capture();
         var scene = Load(file, sceneName);
@@ -111,9 +111,10 @@ public sealed class MatchLevelBuilderTests : IDisposable
             Assert.Equal(flags[i].GameObject.Name + " Marker", point!.GameObject.Name);
             Assert.Equal(flags[i].InitialTeamOwner, markers.FlagUI[i].InitialTeamOwner);
 
-            // Beside the flag's area, off the pole and the fight in the middle of it.
+            // The flag's sign (the flag draws no letter of its own): above its pole, inside its area.
             var offset = point.Position - flags[i].Transform.Position;
-            Assert.InRange(offset.Length(), flags[i].AreaSize.X * 0.5f, flags[i].AreaSize.X);
+            Assert.InRange(offset.Y, -flags[i].AreaSize.Y * 0.5f, -2f);
+            Assert.InRange(offset.X, -1f, 1f);
         }
 
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning && e.Line.Contains("marker point", StringComparison.Ordinal));
