@@ -31,6 +31,7 @@ public static class MatchBench
     private const int UdpIpHeaderBytes = 28;
     private const double GoalTickShare = 0.10;
     private const double GoalKbits = 96;
+    private const double GoalUpKbits = 32;
 
     public static void Run()
     {
@@ -100,6 +101,17 @@ public static class MatchBench
             players.OnPlayerCharacterAdded += _ => sampler.CharacterSpawned();
             Pace(peers, clock, 60 * seconds, standard, sampler);
 
+            // Where the server's frames go, in a window of its own (the stopwatch calls of the profile cost a little).
+            var profileSeconds = ReadSeconds("QUORVEL_BENCH_PROFILE_SECONDS", 10);
+            var profile = new TickProfile();
+            server.Runner.Profile = profile;
+            server.World.Stages.Measure = true;
+            var profiled = Stopwatch.StartNew();
+            Pace(peers, clock, 60 * profileSeconds, standard, null);
+            var profiledMs = profiled.Elapsed.TotalMilliseconds;
+            server.Runner.Profile = null;
+            server.World.Stages.Measure = false;
+
             var bots = players.RoomPlayers.Keys.Count(p => p.IsBot);
             var humans = players.RoomPlayers.Keys.Count(p => p.IsRealPlayer);
             var fullKbits = server.Runner.TotalStateWords * 4.0 * 8 * server.Runner.TickRate / 1000.0;
@@ -114,6 +126,9 @@ public static class MatchBench
             Print("match.server_tick_share_p99", tickP99 / TickMs * 100, "server tick, % of 16.7 ms (p99; " + Format(tickP99) + " ms); goal <= 10% at 24 slots: " + (tickMedian <= GoalTickShare * TickMs ? "met at the median" : "NOT met") + (tickP99 <= GoalTickShare * TickMs ? " and at p99" : ""));
             Print("match.kbits_median", kbitsMedian, "snapshot kbit/s per client incl. LiteNetLib and UDP/IP headers (median of 1 s samples); goal <= " + GoalKbits + ": " + (kbitsP99 <= GoalKbits ? "met" : kbitsMedian <= GoalKbits ? "met at the median only" : "NOT met"));
             Print("match.kbits_p99", kbitsP99, "snapshot kbit/s per client (p99)");
+            var upMedian = Percentile(sampler.UpKbits, 0.5);
+            Print("match.up_kbits_median", upMedian, "input kbit/s per client, client to server, incl. headers (median of 1 s samples; p99 " + Format(Percentile(sampler.UpKbits, 0.99)) + ", "
+                + Format(Percentile(sampler.UpDatagrams, 0.5)) + " datagrams/s); goal <= " + GoalUpKbits + ": " + (upMedian <= GoalUpKbits ? "met" : "NOT met"));
             Print("match.full_state_kbits", fullKbits, "the full state every tick, per client (kbit/s)");
             Print("match.delta_ratio", kbitsMedian / fullKbits, "sent / full state every tick");
             Print("match.server_alloc_bytes_per_tick", sampler.ServerAllocated / (double)Math.Max(1, sampler.Frames), "bytes the server allocates per tick (goal 0): " + (sampler.ServerAllocated / (double)Math.Max(1, sampler.Frames) < 1 ? "met" : "NOT met"));
@@ -121,6 +136,8 @@ public static class MatchBench
             Print("match.client_alloc_bytes_per_frame", sampler.ClientAllocated / (double)Math.Max(1, sampler.Frames), "bytes one client allocates per frame");
             Print("match.client_frame_ms_median", Percentile(sampler.ClientMs, 0.5), "one client's frame CPU time (ms, median; p99 " + Format(Percentile(sampler.ClientMs, 0.99)) + "), headless");
             Print("match.realtime_percent", 100.0 * sampler.Kept / Math.Max(1, sampler.Frames), "frames that kept to real time (%)");
+            PrintProfile(profile, server.World.Stages, profileSeconds);
+            _ = profiledMs;
         }
         finally
         {
@@ -185,6 +202,34 @@ public static class MatchBench
                 runner.Shutdown(destroyGameObject: false);
                 world.Dispose();
             }
+        }
+    }
+
+    /// <summary>The server's frame by stage, its network stage by phase and its simulation by behaviour type, per tick.</summary>
+    private static void PrintProfile(TickProfile profile, FrameStages stages, int seconds)
+    {
+        var ticks = Math.Max(1, profile.Ticks);
+        var frameStages = new[] { FrameStage.Input, FrameStage.Network, FrameStage.Update, FrameStage.LateUpdate, FrameStage.Render, FrameStage.EndOfFrame };
+        var total = frameStages.Sum(stages.MeasuredMilliseconds);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "-- server profile: {0} ticks in {1} s; ms per tick (share of the frame), bytes allocated per tick --", profile.Ticks, seconds));
+        foreach (var stage in frameStages)
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  stage {0,-12} {1,7:0.000} ms ({2,5:0.0}%) {3,8:0.#} B", stage, stages.MeasuredMilliseconds(stage) / ticks, 100 * stages.MeasuredMilliseconds(stage) / Math.Max(1e-9, total), stages.MeasuredAllocatedBytes(stage) / (double)ticks));
+        }
+
+        foreach (var phase in profile.Phases.Where(p => p.Calls > 0))
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  phase {0,-16} {1,7:0.000} ms ({2,5:0.0}%) {3,8:0.#} B", phase.Name, phase.Milliseconds / ticks, 100 * phase.Milliseconds / Math.Max(1e-9, total), phase.AllocatedBytes / (double)ticks));
+        }
+
+        foreach (var type in profile.BehaviourTypes.OrderByDescending(t => t.StopwatchTicks).Take(15))
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  simulate {0,-30} {1,7:0.000} ms ({2,5:0.0}%) {3,8:0.#} B, {4:0.#} calls", type.Name, type.Milliseconds / ticks, 100 * type.Milliseconds / Math.Max(1e-9, total), type.AllocatedBytes / (double)ticks, type.Calls / (double)ticks));
+        }
+
+        foreach (var type in profile.BehaviourTypes.Where(t => t.AllocatedBytes > 0).OrderByDescending(t => t.AllocatedBytes).Take(8))
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  allocates {0,-29} {1,8:0.#} B per tick", type.Name, type.AllocatedBytes / (double)ticks));
         }
     }
 
@@ -406,6 +451,8 @@ public static class MatchBench
         private readonly List<NetworkRunner> _clients;
         private readonly long[] _bytes;
         private readonly long[] _packets;
+        private readonly long[] _upBytes;
+        private readonly long[] _upPackets;
         private double _lastSample = -1;
 
         public Sampler(NetworkRunner server, List<NetworkRunner> clients)
@@ -414,6 +461,8 @@ public static class MatchBench
             _clients = clients;
             _bytes = new long[clients.Count];
             _packets = new long[clients.Count];
+            _upBytes = new long[clients.Count];
+            _upPackets = new long[clients.Count];
             ReadTraffic(record: false, seconds: 0);
         }
 
@@ -422,6 +471,12 @@ public static class MatchBench
         public List<double> ClientMs { get; } = new();
 
         public List<double> Kbits { get; } = new();
+
+        /// <summary>One-second samples of what each client sent the server, with the UDP/IP headers (kbit/s).</summary>
+        public List<double> UpKbits { get; } = new();
+
+        /// <summary>One-second samples of the datagrams each client sent the server per second.</summary>
+        public List<double> UpDatagrams { get; } = new();
 
         public long ServerAllocated { get; private set; }
 
@@ -483,6 +538,19 @@ public static class MatchBench
 
                 _bytes[i] = bytes;
                 _packets[i] = packets;
+                if (!_server.TryGetPeerReceived(_clients[i].LocalPlayer, out var upBytes, out var upPackets))
+                {
+                    continue;
+                }
+
+                if (record && seconds > 0)
+                {
+                    UpKbits.Add(((upBytes - _upBytes[i]) + ((upPackets - _upPackets[i]) * UdpIpHeaderBytes)) * 8 / 1000.0 / seconds);
+                    UpDatagrams.Add((upPackets - _upPackets[i]) / seconds);
+                }
+
+                _upBytes[i] = upBytes;
+                _upPackets[i] = upPackets;
             }
         }
     }

@@ -46,7 +46,40 @@ public sealed class FrameStages
         return false;
     }
 
+    private readonly long[] _measuredTicks = new long[StageCount];
+    private readonly long[] _measuredBytes = new long[StageCount];
+
+    /// <summary>While set, each stage adds its stopwatch time and the bytes the main thread allocated in it (for profiles).</summary>
+    public bool Measure { get; set; }
+
+    /// <summary>Milliseconds spent in a stage while <see cref="Measure"/> was set.</summary>
+    public double MeasuredMilliseconds(FrameStage stage) => _measuredTicks[(int)stage] * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>Bytes allocated in a stage while <see cref="Measure"/> was set.</summary>
+    public long MeasuredAllocatedBytes(FrameStage stage) => _measuredBytes[(int)stage];
+
+    public void ResetMeasures()
+    {
+        Array.Clear(_measuredTicks);
+        Array.Clear(_measuredBytes);
+    }
+
     internal void Run(FrameStage stage)
+    {
+        if (!Measure)
+        {
+            RunStage(stage);
+            return;
+        }
+
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        RunStage(stage);
+        _measuredTicks[(int)stage] += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        _measuredBytes[(int)stage] += GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    private void RunStage(FrameStage stage)
     {
         var index = (int)stage;
         if (_dirty[index])

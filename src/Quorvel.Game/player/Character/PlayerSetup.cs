@@ -170,9 +170,14 @@ public class PlayerSetup : NetworkBehaviour, IPlayerCharacter
             return;
         }
 
-        s_log.Error(string.Format(CultureInfo.InvariantCulture, "Room player is not found for: {0}", _authority));
+        // A snapshot may carry any subset of the objects, so a client (above all one that is joining) can meet a
+        // character before its room player: that is the normal order there, and the two are linked once the room
+        // player arrives. On the state authority the room player always comes first; its absence is a fault.
+        if (HasStateAuthority)
+        {
+            s_log.Error(string.Format(CultureInfo.InvariantCulture, "Room player is not found for: {0}", _authority));
+        }
 
-        // A client that joined late can meet the character before its room player: link them once it arrives.
         if (_playerManager is not null)
         {
             _onRoomPlayerSpawned ??= RoomPlayerArrived;

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+
+namespace Quorvel.Net;
+
+/// <summary>
+/// Where a runner's frames spend their time and allocations, by phase of the network stage and, inside the
+/// simulation, by behaviour type. Off by default (<see cref="NetworkRunner.Profile"/> is null); while set,
+/// every phase adds its stopwatch ticks and the bytes the main thread allocated in it. Entries are made the
+/// first time a phase or type is seen, so a warm profile costs no allocation.
+/// </summary>
+public sealed class TickProfile
+{
+    private readonly Dictionary<Type, int> _typeIndex = new();
+    private readonly List<Entry> _types = new();
+    private readonly Entry[] _phases;
+
+    public TickProfile()
+    {
+        _phases = new Entry[(int)TickPhase.Count];
+        for (var i = 0; i < _phases.Length; i++)
+        {
+            _phases[i] = new Entry(((TickPhase)i).ToString());
+        }
+    }
+
+    /// <summary>Ticks run while profiling.</summary>
+    public long Ticks { get; private set; }
+
+    /// <summary>Frames run while profiling.</summary>
+    public long Frames { get; private set; }
+
+    public IReadOnlyList<Entry> Phases => _phases;
+
+    public IReadOnlyList<Entry> BehaviourTypes => _types;
+
+    public void Reset()
+    {
+        Ticks = 0;
+        Frames = 0;
+        foreach (var e in _phases)
+        {
+            e.Clear();
+        }
+
+        foreach (var e in _types)
+        {
+            e.Clear();
+        }
+    }
+
+    internal void CountTick() => Ticks++;
+
+    internal void CountFrame() => Frames++;
+
+    internal static long Now() => Stopwatch.GetTimestamp();
+
+    internal static long Allocated() => GC.GetAllocatedBytesForCurrentThread();
+
+    internal void Add(TickPhase phase, long startTicks, long startBytes) => _phases[(int)phase].Add(Now() - startTicks, Allocated() - startBytes);
+
+    internal void AddBehaviour(Type type, long startTicks, long startBytes)
+    {
+        if (!_typeIndex.TryGetValue(type, out var at))
+        {
+            at = _types.Count;
+            _typeIndex[type] = at;
+            _types.Add(new Entry(type.Name));
+        }
+
+        _types[at].Add(Now() - startTicks, Allocated() - startBytes);
+    }
+
+    /// <summary>One phase or behaviour type: its total time and allocation and how often it ran.</summary>
+    public sealed class Entry
+    {
+        internal Entry(string name) => Name = name;
+
+        public string Name { get; }
+
+        public long StopwatchTicks { get; private set; }
+
+        public long AllocatedBytes { get; private set; }
+
+        public long Calls { get; private set; }
+
+        public double Milliseconds => StopwatchTicks * 1000.0 / Stopwatch.Frequency;
+
+        internal void Add(long ticks, long bytes)
+        {
+            StopwatchTicks += ticks;
+            AllocatedBytes += bytes;
+            Calls++;
+        }
+
+        internal void Clear()
+        {
+            StopwatchTicks = 0;
+            AllocatedBytes = 0;
+            Calls = 0;
+        }
+    }
+}
