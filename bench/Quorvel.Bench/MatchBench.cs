@@ -41,8 +41,9 @@ public static class MatchBench
         {
             LoadDefinitions();
             var seconds = ReadSeconds("QUORVEL_BENCH_MATCH_SECONDS", 60);
-            Console.WriteLine("== match: valley, dedicated server, " + Clients + " clients over loopback and " + (Slots - Clients) + " bots, " + seconds + " s of play ==");
-            FullMatch(seconds);
+            var latency = ReadSeconds("QUORVEL_BENCH_MATCH_LATENCY_MS", 200);
+            Console.WriteLine("== match: valley, dedicated server, " + Clients + " clients over loopback +" + latency + " ms and " + (Slots - Clients) + " bots, " + seconds + " s of play ==");
+            FullMatch(seconds, latency);
 
             Console.WriteLine("-- bot-only matches: the server tick as the slots grow --");
             foreach (var slots in new[] { 8, 16, 24, 32 })
@@ -58,11 +59,15 @@ public static class MatchBench
         }
     }
 
-    private static void FullMatch(int seconds)
+    private static void FullMatch(int seconds, int latencyMs)
     {
         var templates = Templates();
         var directory = new InProcessSessionDirectory();
         var config = new NetworkProjectConfig { TransportStatistics = true };
+
+        // The clients' link adds this round trip (the goals for bandwidth are set at +200 ms).
+        var clientConfig = config.Clone();
+        clientConfig.SimulatedLatencyMs = latencyMs;
         var peers = new List<(World World, NetworkRunner Runner)>();
         try
         {
@@ -73,7 +78,7 @@ public static class MatchBench
             {
                 var input = new WalkerInput(i);
                 inputs.Add(input);
-                StartPeer(peers, templates, directory, config, GameMode.Client, input, server.Runner.LocalPort);
+                StartPeer(peers, templates, directory, clientConfig, GameMode.Client, input, server.Runner.LocalPort);
             }
 
             var players = server.Runner.GetComponent<PlayerManager>()!;
@@ -217,6 +222,11 @@ public static class MatchBench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  stage {0,-12} {1,7:0.000} ms ({2,5:0.0}%) {3,8:0.#} B", stage, stages.MeasuredMilliseconds(stage) / ticks, 100 * stages.MeasuredMilliseconds(stage) / Math.Max(1e-9, total), stages.MeasuredAllocatedBytes(stage) / (double)ticks));
         }
 
+        foreach (var callback in stages.MeasuredCallbacks.Where(c => c.Stage != FrameStage.Network).OrderByDescending(c => c.Ticks).Take(8))
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    {0,-10} {1,-36} {2,7:0.000} ms {3,8:0.#} B", callback.Stage, callback.Name, callback.Milliseconds / ticks, callback.Bytes / (double)ticks));
+        }
+
         foreach (var phase in profile.Phases.Where(p => p.Calls > 0))
         {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  phase {0,-16} {1,7:0.000} ms ({2,5:0.0}%) {3,8:0.#} B", phase.Name, phase.Milliseconds / ticks, 100 * phase.Milliseconds / Math.Max(1e-9, total), phase.AllocatedBytes / (double)ticks));
@@ -258,6 +268,9 @@ public static class MatchBench
         NetworkProjectConfig config, GameMode mode, INetworkRunnerCallbacks? input, int serverPort, int slots = Slots)
     {
         var world = new World(new WorldOptions { Name = mode + " " + peers.Count, Templates = templates });
+
+        // As the dedicated server's launcher does: nobody watches it.
+        world.Rendering.Enabled = mode != GameMode.Server;
         var builder = GamemodeMapDataManager.CreateSceneBuilder();
         builder.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         var reference = new MapSceneReference("maps/valley.tmj", "Map_Valley");
