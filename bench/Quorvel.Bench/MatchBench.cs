@@ -237,9 +237,9 @@ public static class MatchBench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  simulate {0,-30} {1,7:0.000} ms ({2,5:0.0}%) {3,8:0.#} B, {4:0.#} calls", type.Name, type.Milliseconds / ticks, 100 * type.Milliseconds / Math.Max(1e-9, total), type.AllocatedBytes / (double)ticks, type.Calls / (double)ticks));
         }
 
-        foreach (var type in profile.BehaviourTypes.Where(t => t.AllocatedBytes > 0).OrderByDescending(t => t.AllocatedBytes).Take(8))
+        foreach (var type in profile.BehaviourTypes.Concat(profile.LifeCalls).Where(t => t.AllocatedBytes > 0).OrderByDescending(t => t.AllocatedBytes).Take(12))
         {
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  allocates {0,-29} {1,8:0.#} B per tick", type.Name, type.AllocatedBytes / (double)ticks));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  allocates {0,-40} {1,8:0.#} B per tick ({2} calls)", type.Name, type.AllocatedBytes / (double)ticks, type.Calls));
         }
     }
 

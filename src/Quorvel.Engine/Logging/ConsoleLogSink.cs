@@ -7,6 +7,8 @@ public sealed class ConsoleLogSink : ILogSink
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
+    public bool Accepts(LogLevel level) => level >= MinimumLevel;
+
     public void Write(LogLevel level, string line)
     {
         if (level < MinimumLevel)

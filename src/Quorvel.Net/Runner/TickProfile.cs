@@ -12,6 +12,8 @@ public sealed class TickProfile
 {
     private readonly Dictionary<Type, int> _typeIndex = new();
     private readonly List<Entry> _types = new();
+    private readonly Dictionary<Type, int> _lifeIndex = new();
+    private readonly List<Entry> _lives = new();
     private readonly Entry[] _phases;
 
     public TickProfile()
@@ -33,6 +35,9 @@ public sealed class TickProfile
 
     public IReadOnlyList<Entry> BehaviourTypes => _types;
 
+    /// <summary>Spawned and Despawned calls by behaviour type (a life's start and end).</summary>
+    public IReadOnlyList<Entry> LifeCalls => _lives;
+
     public void Reset()
     {
         Ticks = 0;
@@ -43,6 +48,11 @@ public sealed class TickProfile
         }
 
         foreach (var e in _types)
+        {
+            e.Clear();
+        }
+
+        foreach (var e in _lives)
         {
             e.Clear();
         }
@@ -58,16 +68,23 @@ public sealed class TickProfile
 
     internal void Add(TickPhase phase, long startTicks, long startBytes) => _phases[(int)phase].Add(Now() - startTicks, Allocated() - startBytes);
 
-    internal void AddBehaviour(Type type, long startTicks, long startBytes)
+    internal void AddBehaviour(Type type, long startTicks, long startBytes) => Add(_typeIndex, _types, type, type.Name, startTicks, startBytes);
+
+    internal void AddLifeCall(Type type, bool spawned, long startTicks, long startBytes) =>
+        Add(spawned ? _lifeIndex : _despawnIndex, _lives, type, type.Name + (spawned ? ".Spawned" : ".Despawned"), startTicks, startBytes);
+
+    private readonly Dictionary<Type, int> _despawnIndex = new();
+
+    private static void Add(Dictionary<Type, int> index, List<Entry> entries, Type type, string name, long startTicks, long startBytes)
     {
-        if (!_typeIndex.TryGetValue(type, out var at))
+        if (!index.TryGetValue(type, out var at))
         {
-            at = _types.Count;
-            _typeIndex[type] = at;
-            _types.Add(new Entry(type.Name));
+            at = entries.Count;
+            index[type] = at;
+            entries.Add(new Entry(name));
         }
 
-        _types[at].Add(Now() - startTicks, Allocated() - startBytes);
+        entries[at].Add(Now() - startTicks, Allocated() - startBytes);
     }
 
     /// <summary>One phase or behaviour type: its total time and allocation and how often it ran.</summary>

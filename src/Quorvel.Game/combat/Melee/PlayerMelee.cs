@@ -135,6 +135,11 @@ public abstract partial class PlayerMelee : PlayerTool, IPlayerMelee, ICameraSha
         _animationTriggerHash = AnimatorConst.StringToHash(_animationTriggerName);
         _firstComboCounter = 0;
         _damagedTargets.Clear();
+
+        // A pooled character's weapon starts its life without the last life's swing.
+        _swordHitboxOffset = Vector2.Zero;
+        _swordHitboxAngle = 0f;
+        _hitboxDamage = 0;
     }
 
     public override void InputAttack()

@@ -52,7 +52,7 @@ public static class PlayerCharacterSpawner
         var hub = spawned?.GetComponent<PlayerSetup>();
         if (hub is not null)
         {
-            s_log.Info(string.Format(CultureInfo.InvariantCulture, "{0} spawned as {1} at {2}", player, template, position));
+            s_log.Info("{0} spawned as {1} at {2}", player, template, position);
         }
 
         return hub;

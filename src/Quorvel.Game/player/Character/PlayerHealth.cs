@@ -274,7 +274,7 @@ public partial class PlayerHealth : CharacterHealth, IPlayerHealth, IPlayerCompo
         var dealt = ArmourDamage(remaining, armour, out var fraction);
         Lower(dealt, attacker, kill);
         OnPlayerDamaged?.Invoke(dealt);
-        if (log)
+        if (log && s_log.IsEnabled(Engine.LogLevel.Info))
         {
             s_log.Info(string.Format(CultureInfo.InvariantCulture, "Incoming Damage: {0} New Damage: {1} Armor Percentage: {2} Damage Reduction: {3}", remaining, dealt, fraction, fraction * remaining));
             s_log.Info(string.Format(CultureInfo.InvariantCulture, "ArmorPoint: {0} ", armour));

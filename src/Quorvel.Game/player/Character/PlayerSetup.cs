@@ -166,7 +166,7 @@ public class PlayerSetup : NetworkBehaviour, IPlayerCharacter
         if (_playerManager is not null && _playerManager.TryGetRoomPlayer(_authority, out var roomPlayer) && roomPlayer is not null)
         {
             _roomPlayer = roomPlayer;
-            s_log.Info(string.Format(CultureInfo.InvariantCulture, "Room Player assigned for {0}", _authority));
+            s_log.Info("Room Player assigned for {0}", _authority);
             return;
         }
 
@@ -194,7 +194,8 @@ public class PlayerSetup : NetworkBehaviour, IPlayerCharacter
 
         StopWaitingForRoomPlayer();
         _roomPlayer = roomPlayer;
-        s_log.Info(string.Format(CultureInfo.InvariantCulture, "Room Player assigned for {0}", _authority));
+        s_log.Info("Room Player assigned for {0}", _authority);
+        _listeners.Clear();
         GetComponentsInChildren(_listeners);
         foreach (var listener in _listeners)
         {
@@ -237,6 +238,9 @@ public class PlayerSetup : NetworkBehaviour, IPlayerCharacter
 
     private void HandOff()
     {
+        // The lists are filled anew at every spawn: a pooled character's next life must not hand off twice.
+        _components.Clear();
+        _listeners.Clear();
         GetComponentsInChildren(_components);
         foreach (var component in _components)
         {

@@ -47,14 +47,14 @@ public sealed class PlayerManager : Component, IPlayerManager
         }
 
         _roomPlayerLookup[player] = roomPlayer;
-        s_log.Info(string.Format(CultureInfo.InvariantCulture, "AddRoomPlayer: {0}", player));
+        s_log.Info("AddRoomPlayer: {0}", player);
         OnRoomPlayerSpawned?.Invoke(roomPlayer);
         OnRoomPlayerChanged?.Invoke();
     }
 
     public void RemoveRoomPlayer(PlayerRef player)
     {
-        s_log.Info(string.Format(CultureInfo.InvariantCulture, "Remove RoomPlayer: {0}", player));
+        s_log.Info("Remove RoomPlayer: {0}", player);
         _roomPlayers.Remove(player);
         _roomPlayerLookup.Remove(player);
         OnRoomPlayerRemoved?.Invoke(player);

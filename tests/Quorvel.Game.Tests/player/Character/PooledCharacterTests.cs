@@ -1,0 +1,160 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Gameplay.Player;
+using Quorvel.Net;
+using Quorvel.Tests.Fixtures;
+
+namespace Quorvel.Tests.Player.Character;
+
+/// <summary>
+/// Characters are pooled per class across lives: a life's end switches its object off, and the next spawn of the
+/// class takes it again. A reused character starts as a fresh one does, field by field, on the state authority
+/// and on a client that sees it come back, whatever its last life went through.
+/// </summary>
+public sealed class PooledCharacterTests : IDisposable
+{
+    private readonly CharacterRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private LoopbackSession Session => _rig.Session;
+
+    public static TheoryData<int> Classes => new() { 1, 2, 3, 4, 5, 6, 7 };
+
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void AReusedCharacterStartsAsAFreshOneOnTheHostAndOnAClient(int classId)
+    {
+        var host = Session.StartHost();
+        var client = Session.Join();
+        var player = client.Runner.LocalPlayer;
+        CharacterRig.SpawnRoomPlayer(host, player, classId: classId);
+        CharacterRig.SpawnRoomPlayer(host, host.Runner.LocalPlayer, Enum.Team.Southern, classId);
+        Session.Step(5);
+
+        var first = PlayerCharacterSpawner.Spawn(host.Runner, player, classId, new Vector2(2, 2))!;
+        Assert.True(Session.StepUntil(() => client.Find<PlayerSetup>(first.Object) is not null));
+        Session.Step(10);
+        var firstReplica = client.Find<PlayerSetup>(first.Object)!;
+        var freshHost = ComponentFields.Describe(first.GameObject);
+        var freshClient = ComponentFields.Describe(firstReplica.GameObject);
+
+        LiveALife(host, first);
+        host.Runner.Despawn(first.Object!);
+        Assert.True(Session.StepUntil(() => !firstReplica.GameObject.ActiveSelf));
+
+        var second = PlayerCharacterSpawner.Spawn(host.Runner, player, classId, new Vector2(2, 2))!;
+        Assert.Same(first.GameObject, second.GameObject);
+        Assert.True(Session.StepUntil(() => client.Find<PlayerSetup>(second.Object) is not null));
+        Session.Step(10);
+        var secondReplica = client.Find<PlayerSetup>(second.Object)!;
+        Assert.Same(firstReplica.GameObject, secondReplica.GameObject);
+
+        var hostDifferences = ComponentFields.Differences(freshHost, ComponentFields.Describe(second.GameObject), Ignored);
+        var clientDifferences = ComponentFields.Differences(freshClient, ComponentFields.Describe(secondReplica.GameObject), Ignored);
+        Assert.True(hostDifferences.Count + clientDifferences.Count == 0, "host:\n" + string.Join("\n", hostDifferences) + "\nclient:\n" + string.Join("\n", clientDifferences));
+    }
+
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void ABotsReusedCharacterStartsAsAFreshOne(int classId)
+    {
+        var host = Session.StartHost();
+        var bot = PlayerRef.FromIndex(PlayerRef.FirstBotPlayerId);
+        host.Runner.Spawn(PlayerTemplates.BOT_ROOM_PLAYER, null, null, bot, (_, obj) =>
+        {
+            var roomPlayer = obj.GetComponent<RoomPlayer>()!;
+            roomPlayer.SetTeam(Enum.Team.Northern);
+            roomPlayer.SetPlayerClass(classId);
+        });
+        CharacterRig.SpawnRoomPlayer(host, host.Runner.LocalPlayer, Enum.Team.Southern, classId);
+        Session.Step(5);
+
+        var first = PlayerCharacterSpawner.SpawnBot(host.Runner, bot, classId, new Vector2(2, 2))!;
+        Session.Step(10);
+        var fresh = ComponentFields.Describe(first.GameObject);
+
+        LiveALife(host, first);
+        host.Runner.Despawn(first.Object!);
+        Session.Step(2);
+
+        var second = PlayerCharacterSpawner.SpawnBot(host.Runner, bot, classId, new Vector2(2, 2))!;
+        Assert.Same(first.GameObject, second.GameObject);
+        Session.Step(10);
+
+        var differences = ComponentFields.Differences(fresh, ComponentFields.Describe(second.GameObject), Ignored);
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void ANewLifeOfAReusedCharacterHasFullHealthNoBuffsAndTheClassWeapon(int classId)
+    {
+        var host = Session.StartHost();
+        var player = host.Runner.LocalPlayer;
+        var roomPlayer = CharacterRig.SpawnRoomPlayer(host, player, classId: classId);
+        var first = PlayerCharacterSpawner.Spawn(host.Runner, player, classId, new Vector2(2, 2))!;
+        Session.Step(5);
+        var weapon = first.ToolManager!.SelectedToolItem.ItemId;
+        Assert.Equal(roomPlayer.Weapon!.EquippedItemId, weapon);
+
+        LiveALife(host, first);
+        host.Runner.Despawn(first.Object!);
+        Session.Step(2);
+        var second = PlayerCharacterSpawner.Spawn(host.Runner, player, classId, new Vector2(2, 2))!;
+        Session.Step(5);
+
+        Assert.Same(first, second);
+        Assert.Equal(second.Health!.MaxHealth, second.Health.Health);
+        Assert.False(second.Buff!.IsThereSameBuffActive(LifeBuff._buffId, out _));
+        Assert.False(second.Block!.IsBlocking);
+        Assert.True(second.Stamina!.IsStaminaFull);
+        Assert.Equal(weapon, second.ToolManager!.SelectedToolItem.ItemId);
+        Assert.Same(roomPlayer, second.RoomPlayer);
+        Assert.Same(second, host.Players.GetCharacterPlayer(player));
+    }
+
+    private static readonly Quorvel.Data.Buff.CustomBuff LifeBuff = new() { _buffId = 1, _duration = 600f, _buffAttribute = new Quorvel.Data.Buff.BuffAttribute { Armor = 3, Fire = 1 } };
+
+    /// <summary>Hurt, buffed, blocking, sprinting, attacking, rolling and casting, then killed.</summary>
+    private void LiveALife(LoopbackSession.Peer host, PlayerSetup character)
+    {
+        character.Health!.ApplyDamage(25, null);
+        character.Buff?.AddBuff(LifeBuff);
+        character.Block?.StartBlock(10, 5, isAutoBlock: false);
+        Session.Step(5);
+        character.Block?.ReleaseBlock(false);
+        character.Stamina?.TryConsumeStamina(20);
+        character.ToolManager?.InputAttackSelectedTool();
+        Session.Step(20);
+        character.ToolManager?.ReleaseAttackSelectedTool();
+        character.Controller?.InputRoll();
+        character.SkillManager?.InputSkill(0);
+        Session.Step(30);
+        character.SkillManager?.InputSkill(1);
+        Session.Step(30);
+        character.Health!.ApplyDamage(100000, null);
+        Session.Step(5);
+    }
+
+    /// <summary>
+    /// What legitimately differs between two lives: the object's id, the physics and render registrations, the
+    /// interface's layout passes, the ticks the life's first frames stamped (interpolation, the bot's record and
+    /// its drawn sprint pause), the engine's life-cycle marks of children that woke in the first life and the
+    /// cached views of networked arrays.
+    /// </summary>
+    private static bool Ignored(string name) =>
+        name.Contains("NetworkObject.<Id>k__BackingField", StringComparison.Ordinal)
+        || name.Contains("Collider2D._handle", StringComparison.Ordinal)
+        || name.Contains("Renderer.RenderSlot", StringComparison.Ordinal)
+        || name.Contains("<LayoutPass>k__BackingField", StringComparison.Ordinal)
+        || name.Contains("UICanvas.Registration", StringComparison.Ordinal)
+        || name.Contains("NetworkTransform._toTick", StringComparison.Ordinal)
+        || name.Contains("NetworkTransform._fromTick", StringComparison.Ordinal)
+        || name.Contains("PlayerBotController._recordTick", StringComparison.Ordinal)
+        || name.Contains("PlayerBotBehaviour._timerSprintCooldown", StringComparison.Ordinal)
+        || name.Contains(".Component.Flags", StringComparison.Ordinal)
+        || name.Contains(".NP___", StringComparison.Ordinal);
+}
