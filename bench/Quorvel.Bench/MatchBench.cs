@@ -82,17 +82,7 @@ public static class MatchBench
             }
 
             var players = server.Runner.GetComponent<PlayerManager>()!;
-            for (var f = 0; f < 1200 && peers.Skip(1).Any(p => p.Runner.GetComponent<LocalPlayerManager>() is not { IsLocalPlayerExist: true }); f++)
-            {
-                FrameAll(peers);
-            }
-
-            // The game's own input provider on a client registers when its room player arrives: the walker goes last, so its record is the one sent.
-            for (var i = 0; i < Clients; i++)
-            {
-                peers[i + 1].Runner.RemoveCallbacks(inputs[i]);
-                peers[i + 1].Runner.AddCallbacks(inputs[i]);
-            }
+            WalkersLast(peers, inputs);
 
             for (var f = 0; f < 60 * 30 && standard.GameStatus != GameStatus.GameStarted; f++)
             {
@@ -151,6 +141,87 @@ public static class MatchBench
                 runner.Shutdown(destroyGameObject: false);
                 world.Dispose();
             }
+        }
+    }
+
+    /// <summary>
+    /// A whole match's memory: valley with 24 slots (bots and <c>QUORVEL_BENCH_SOAK_CLIENTS</c> clients over
+    /// loopback, 2 by default) run as fast as the machine goes for <c>QUORVEL_BENCH_SOAK_MINUTES</c> of match time
+    /// (25 by default). Prints, at every match minute, the process's resident set, the managed heap after a full
+    /// collection and the counts of what could grow; then whether the resident set held within 5% from minute 5 on.
+    /// </summary>
+    public static void Soak()
+    {
+        var sink = new ConsoleLogSink { MinimumLevel = Environment.GetEnvironmentVariable("QUORVEL_BENCH_SOAK_LOG") == "1" ? LogLevel.Info : LogLevel.Error };
+        Log.SetSinks(sink);
+        LoadDefinitions();
+        var templates = Templates();
+        var directory = new InProcessSessionDirectory();
+        var peers = new List<(World World, NetworkRunner Runner)>();
+        try
+        {
+            var minutes = ReadSeconds("QUORVEL_BENCH_SOAK_MINUTES", 25);
+            var clients = ReadSeconds("QUORVEL_BENCH_SOAK_CLIENTS", 2);
+            Console.WriteLine("== soak: valley, dedicated server, 24 slots, " + clients + " clients over loopback, " + minutes + " minutes of match time as fast as it runs ==");
+            var server = StartPeer(peers, templates, directory, new NetworkProjectConfig(), GameMode.Server, null, 0);
+            var standard = StartMatch(server.World, server.Runner, matchSeconds: (minutes * 60) + 120);
+            var inputs = new List<WalkerInput>();
+            for (var i = 0; i < clients; i++)
+            {
+                inputs.Add(new WalkerInput(i));
+                StartPeer(peers, templates, directory, new NetworkProjectConfig(), GameMode.Client, inputs[i], server.Runner.LocalPort);
+            }
+
+            WalkersLast(peers, inputs);
+            for (var f = 0; f < 60 * 30 && standard.GameStatus != GameStatus.GameStarted; f++)
+            {
+                FrameAll(peers, sleep: false);
+                KeepClientsAlive(standard, peers);
+            }
+
+            var players = server.Runner.GetComponent<PlayerManager>()!;
+            Console.WriteLine("  started: " + players.RoomPlayers.Count + " room players, " + server.Runner.SpawnedObjects.Count + " network objects, status " + standard.GameStatus);
+            var rss = new List<double>();
+            var clock = Stopwatch.StartNew();
+            for (var minute = 1; minute <= minutes; minute++)
+            {
+                for (var f = 0; f < 60 * 60; f++)
+                {
+                    FrameAll(peers, sleep: false);
+                    if (f % 60 == 0)
+                    {
+                        KeepClientsAlive(standard, peers);
+                    }
+                }
+
+                var heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+                using var process = Process.GetCurrentProcess();
+                process.Refresh();
+                var resident = process.WorkingSet64 / 1048576.0;
+                rss.Add(resident);
+                var gameObjects = server.World.Scenes.LoadedScenes.Sum(sc => sc.RootObjects.Count) + server.World.Scenes.DontDestroyOnLoadScene.RootObjects.Count;
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "  minute {0,2}: resident {1,7:0.0} MB, managed heap {2,6:0.0} MB, {3} network objects, {4} root objects, {5} characters, {6} kills, status {7} ({8:0} s)",
+                    minute, resident, heap, server.Runner.SpawnedObjects.Count, gameObjects, players.CharacterPlayers.Count, players.RoomPlayers.Values.Sum(r => r.Score?.Kill ?? 0), standard.GameStatus, clock.Elapsed.TotalSeconds));
+            }
+
+            if (rss.Count > 5)
+            {
+                var baseline = rss[4];
+                var worst = rss.Skip(5).Max(r => Math.Abs(r - baseline) / baseline);
+                Print("soak.rss_drift_percent", worst * 100, "largest change of the resident set after minute 5, % of minute 5 (goal <= 5%): " + (worst <= 0.05 ? "met" : "NOT met"));
+                Print("soak.rss_mb_per_minute", (rss[^1] - baseline) / Math.Max(1, rss.Count - 5), "resident set growth per minute after minute 5 (MB)");
+            }
+        }
+        finally
+        {
+            foreach (var (world, runner) in peers)
+            {
+                runner.Shutdown(destroyGameObject: false);
+                world.Dispose();
+            }
+
+            Log.SetSinks(new ConsoleLogSink());
         }
     }
 
@@ -309,7 +380,7 @@ public static class MatchBench
     }
 
     /// <summary>The standard match on the server's valley, with bots filling every slot and a short preparation.</summary>
-    private static Standard StartMatch(World world, NetworkRunner runner)
+    private static Standard StartMatch(World world, NetworkRunner runner, int matchSeconds = 0)
     {
         for (var i = 0; i < 600 && (runner.IsSceneLoading || world.FindFirst<FlagManager>() is null); i++)
         {
@@ -322,6 +393,11 @@ public static class MatchBench
         var config = world.FindFirst<LevelConfigManager>()!;
         config.PreparationTime = 2;
         config.RequiredPlayers = 2;
+        if (matchSeconds > 0)
+        {
+            config.MatchDuration = matchSeconds;
+        }
+
         var standard = runner.Spawn(SessionTemplates.MATCH_MANAGER_STANDARD)!.GetComponent<Standard>()!;
         standard.FlagManager = world.FindFirst<FlagManager>();
         standard.SpawnPropertyManager = world.FindFirst<SpawnPropertyManager>();
@@ -387,14 +463,35 @@ public static class MatchBench
         }
     }
 
-    private static void FrameAll(List<(World World, NetworkRunner Runner)> peers)
+    /// <summary>
+    /// The game's own input provider on a client registers when its room player arrives: once every client has
+    /// one, the walkers go last, so that their records are the ones sent.
+    /// </summary>
+    private static void WalkersLast(List<(World World, NetworkRunner Runner)> peers, List<WalkerInput> inputs)
+    {
+        for (var f = 0; f < 1200 && peers.Skip(1).Any(p => p.Runner.GetComponent<LocalPlayerManager>() is not { IsLocalPlayerExist: true }); f++)
+        {
+            FrameAll(peers);
+        }
+
+        for (var i = 0; i < inputs.Count; i++)
+        {
+            peers[i + 1].Runner.RemoveCallbacks(inputs[i]);
+            peers[i + 1].Runner.AddCallbacks(inputs[i]);
+        }
+    }
+
+    private static void FrameAll(List<(World World, NetworkRunner Runner)> peers, bool sleep = true)
     {
         foreach (var (world, _) in peers)
         {
             world.Frame(1f / 60f);
         }
 
-        Thread.Sleep(1);
+        if (sleep)
+        {
+            Thread.Sleep(1);
+        }
     }
 
     private static string Line(IFlagManager? flags) =>

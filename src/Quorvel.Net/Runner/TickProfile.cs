@@ -68,23 +68,26 @@ public sealed class TickProfile
 
     internal void Add(TickPhase phase, long startTicks, long startBytes) => _phases[(int)phase].Add(Now() - startTicks, Allocated() - startBytes);
 
-    internal void AddBehaviour(Type type, long startTicks, long startBytes) => Add(_typeIndex, _types, type, type.Name, startTicks, startBytes);
+    internal void AddBehaviour(Type type, long startTicks, long startBytes) => Add(_typeIndex, _types, type, null, startTicks, startBytes);
 
     internal void AddLifeCall(Type type, bool spawned, long startTicks, long startBytes) =>
-        Add(spawned ? _lifeIndex : _despawnIndex, _lives, type, type.Name + (spawned ? ".Spawned" : ".Despawned"), startTicks, startBytes);
+        Add(spawned ? _lifeIndex : _despawnIndex, _lives, type, spawned ? ".Spawned" : ".Despawned", startTicks, startBytes);
 
     private readonly Dictionary<Type, int> _despawnIndex = new();
 
-    private static void Add(Dictionary<Type, int> index, List<Entry> entries, Type type, string name, long startTicks, long startBytes)
+    /// <summary>Adds to the entry of <paramref name="type"/>; its name is made only when the entry is new.</summary>
+    private static void Add(Dictionary<Type, int> index, List<Entry> entries, Type type, string? suffix, long startTicks, long startBytes)
     {
+        var ticks = Now() - startTicks;
+        var bytes = Allocated() - startBytes;
         if (!index.TryGetValue(type, out var at))
         {
             at = entries.Count;
             index[type] = at;
-            entries.Add(new Entry(name));
+            entries.Add(new Entry(type.Name + suffix));
         }
 
-        entries[at].Add(Now() - startTicks, Allocated() - startBytes);
+        entries[at].Add(ticks, bytes);
     }
 
     /// <summary>One phase or behaviour type: its total time and allocation and how often it ran.</summary>

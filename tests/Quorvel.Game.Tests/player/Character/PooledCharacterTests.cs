@@ -116,6 +116,98 @@ public sealed class PooledCharacterTests : IDisposable
         Assert.Same(second, host.Players.GetCharacterPlayer(player));
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(5, true)]
+    public void OnceThePoolHoldsTheCharacterALifeAfterAnotherAllocatesNoMoreThanItsSmallRemainder(int classId, bool bot)
+    {
+        var host = Session.StartHost(GameMode.Server);
+        var player = bot ? PlayerRef.FromIndex(PlayerRef.FirstBotPlayerId) : PlayerRef.FromIndex(3);
+        host.Runner.Spawn(bot ? PlayerTemplates.BOT_ROOM_PLAYER : PlayerTemplates.ROOM_PLAYER, null, null, player, (_, obj) =>
+        {
+            var roomPlayer = obj.GetComponent<RoomPlayer>()!;
+            roomPlayer.SetTeam(Enum.Team.Northern);
+            roomPlayer.SetPlayerClass(classId);
+        });
+        Session.Step(5);
+
+        void Life()
+        {
+            var character = bot
+                ? PlayerCharacterSpawner.SpawnBot(host.Runner, player, classId, new Vector2(2, 2))!
+                : PlayerCharacterSpawner.Spawn(host.Runner, player, classId, new Vector2(2, 2))!;
+            Session.Step(3);
+            character.Health!.ApplyDamage(100000, null);
+            Session.Step(1);
+            host.Runner.Despawn(character.Object!);
+            Session.Step(2);
+        }
+
+        for (var i = 0; i < 5; i++)
+        {
+            Life();
+        }
+
+        // The cleanest of three windows, so that a collection or the runtime's late one-off work does not count;
+        // the console takes warnings only, as a match server's quiet log does (a line written is a string made).
+        var profile = new TickProfile();
+        host.Runner.Profile = profile;
+        var best = long.MaxValue;
+        Log.SetSinks(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
+        try
+        {
+            for (var window = 0; window < 3 && best > 0; window++)
+            {
+                profile.Reset();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < 5; i++)
+                {
+                    Life();
+                }
+
+                best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+        }
+        finally
+        {
+            Log.SetSinks(new ConsoleLogSink());
+        }
+
+        // A life of a character made anew cost tens of kilobytes; a pooled one, what is left: about half a
+        // kilobyte in the runner's spawn and the first ticks of a life, and a bot's brain builds its states anew.
+        var where = profile.Phases.Concat(profile.BehaviourTypes).Concat(profile.LifeCalls).Where(e => e.AllocatedBytes > 0).Select(e => e.Name + " " + e.AllocatedBytes);
+        Assert.True(best <= 5 * (bot ? 1200 : 700), best + " bytes in five lives: " + string.Join(", ", where));
+    }
+
+    [Fact]
+    public void ManyLivesLeaveOneCharacterObjectPerPlayerAndNoneBehind()
+    {
+        var host = Session.StartHost();
+        var player = host.Runner.LocalPlayer;
+        CharacterRig.SpawnRoomPlayer(host, player, classId: 3);
+        var template = PlayerCharacterSpawner.TemplateFor(3);
+        var provider = (NetworkObjectProviderDefault)host.Runner.ObjectProvider;
+        GameObject? first = null;
+        var roots = -1;
+        for (var life = 0; life < 20; life++)
+        {
+            var character = PlayerCharacterSpawner.Spawn(host.Runner, player, 3, new Vector2(2, 2))!;
+            first ??= character.GameObject;
+            Assert.Same(first, character.GameObject);
+            Session.Step(2);
+            host.Runner.Despawn(character.Object!);
+            Session.Step(2);
+            var count = host.World.Scenes.LoadedScenes.Sum(scene => scene.RootObjects.Count) + host.World.Scenes.DontDestroyOnLoadScene.RootObjects.Count;
+            roots = roots < 0 ? count : roots;
+            Assert.Equal(roots, count);
+            Assert.Equal(1, provider.PooledCount(template));
+        }
+
+        Assert.Equal(1, host.Players.RoomPlayersCount);
+        Assert.False(host.Players.IsPlayerCharacterExist(player));
+    }
+
     private static readonly Quorvel.Data.Buff.CustomBuff LifeBuff = new() { _buffId = 1, _duration = 600f, _buffAttribute = new Quorvel.Data.Buff.BuffAttribute { Armor = 3, Fire = 1 } };
 
     /// <summary>Hurt, buffed, blocking, sprinting, attacking, rolling and casting, then killed.</summary>
