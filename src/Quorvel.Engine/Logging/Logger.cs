@@ -13,9 +13,18 @@ public readonly struct Logger
 
     public string Name { get; }
 
-    public void Info(string message) => Log.Write(LogLevel.Info, _prefix + message);
+    // The prefixed line is made only when someone takes it.
+    public void Info(string message) => Write(LogLevel.Info, message);
 
     public bool IsEnabled(LogLevel level) => Log.IsEnabled(level);
+
+    private void Write(LogLevel level, string message)
+    {
+        if (Log.IsEnabled(level))
+        {
+            Log.Write(level, _prefix + message);
+        }
+    }
 
     /// <summary>An information line formatted (invariant culture) only when someone takes it: no cost on a quiet log.</summary>
     public void Info<T0>(string format, T0 a0)
@@ -44,9 +53,9 @@ public readonly struct Logger
         }
     }
 
-    public void Warning(string message) => Log.Write(LogLevel.Warning, _prefix + message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
 
-    public void Error(string message) => Log.Write(LogLevel.Error, _prefix + message);
+    public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Exception(Exception exception, string? context = null) =>
         Log.Write(LogLevel.Error, _prefix + (context is null ? string.Empty : context + ": ") + exception);

@@ -174,10 +174,10 @@ public sealed class PooledCharacterTests : IDisposable
             Log.SetSinks(new ConsoleLogSink());
         }
 
-        // A life of a character made anew cost tens of kilobytes; a pooled one, what is left: about half a
-        // kilobyte in the runner's spawn and the first ticks of a life, and a bot's brain builds its states anew.
+        // A life of a character made anew cost tens of kilobytes; a pooled one, what is left: a few hundred bytes in
+        // the runner's spawn and the first ticks of a life, and a bot's brain builds its states anew.
         var where = profile.Phases.Concat(profile.BehaviourTypes).Concat(profile.LifeCalls).Where(e => e.AllocatedBytes > 0).Select(e => e.Name + " " + e.AllocatedBytes);
-        Assert.True(best <= 5 * (bot ? 1200 : 700), best + " bytes in five lives: " + string.Join(", ", where));
+        Assert.True(best <= 5 * (bot ? 1000 : 500), best + " bytes in five lives: " + string.Join(", ", where));
     }
 
     [Fact]
