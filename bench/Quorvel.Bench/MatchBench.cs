@@ -15,12 +15,14 @@ using static Quorvel.Bench.BenchReport;
 namespace Quorvel.Bench;
 
 /// <summary>
-/// The full match: valley on a dedicated server with every map object the map builds, 8 real clients over
-/// loopback (each walking, aiming and firing through its input record) and 16 bots, paced in real time for
-/// 60 s after the match starts. Prints the server tick (median and p99) as a share of the 16.7 ms tick, the
-/// snapshot bandwidth per client (median and p99 of one-second samples, with the UDP/IP headers) against the
-/// full state every tick, bytes allocated per server tick and per client frame, and a client's frame CPU
-/// time; then the server tick of bot-only matches of 8, 16, 24 and 32 slots, to show how the cost grows.
+/// The full match: valley on a dedicated server (drawing nothing, as the dedicated server does) with every map
+/// object the map builds, 8 clients over loopback at +200 ms (each sending its identity and asking for its
+/// respawns by the game's own calls, walking, aiming and firing through its input record) and 16 bots, paced in
+/// real time for 60 s after the match starts. Prints the server tick (median and p99) as a share of the 16.7 ms
+/// tick, the bandwidth per client both ways (median and p99 of one-second samples, with the UDP/IP headers)
+/// against the goals, bytes allocated per server tick and per client frame, a client's frame CPU time and a
+/// profile of the server's frame by stage, phase and behaviour type; then the server tick of bot-only matches
+/// of 8, 16, 24 and 32 slots, to show how the cost grows. The soak runs a whole match for its memory.
 /// </summary>
 public static class MatchBench
 {
@@ -31,6 +33,8 @@ public static class MatchBench
     private const int UdpIpHeaderBytes = 28;
     private const double GoalTickShare = 0.10;
     private const double GoalKbits = 96;
+    private const double GoalKbitsMedian = 48;
+    private const double GoalTickMedianShare = 0.05;
     private const double GoalUpKbits = 32;
 
     public static void Run()
@@ -42,6 +46,7 @@ public static class MatchBench
             LoadDefinitions();
             var seconds = ReadSeconds("QUORVEL_BENCH_MATCH_SECONDS", 60);
             var latency = ReadSeconds("QUORVEL_BENCH_MATCH_LATENCY_MS", 200);
+            Console.WriteLine("== load average " + LoadAverage() + " ==");
             Console.WriteLine("== match: valley, dedicated server, " + Clients + " clients over loopback +" + latency + " ms and " + (Slots - Clients) + " bots, " + seconds + " s of play ==");
             FullMatch(seconds, latency);
 
@@ -117,10 +122,10 @@ public static class MatchBench
             var kills = players.RoomPlayers.Values.Sum(r => r.Score?.Kill ?? 0);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} people and {1} bots, {2} characters alive at the end, {3} kills, {4} network objects, status {5}, flags {6}",
                 humans, bots, players.CharacterPlayers.Count, kills, server.Runner.SpawnedObjects.Count, standard.GameStatus, Line(standard.FlagManager)));
-            Print("match.server_tick_share_median", tickMedian / TickMs * 100, "server tick, % of 16.7 ms (median; " + Format(tickMedian) + " ms)");
-            Print("match.server_tick_share_p99", tickP99 / TickMs * 100, "server tick, % of 16.7 ms (p99; " + Format(tickP99) + " ms); goal <= 10% at 24 slots: " + (tickMedian <= GoalTickShare * TickMs ? "met at the median" : "NOT met") + (tickP99 <= GoalTickShare * TickMs ? " and at p99" : ""));
-            Print("match.kbits_median", kbitsMedian, "snapshot kbit/s per client incl. LiteNetLib and UDP/IP headers (median of 1 s samples); goal <= " + GoalKbits + ": " + (kbitsP99 <= GoalKbits ? "met" : kbitsMedian <= GoalKbits ? "met at the median only" : "NOT met"));
-            Print("match.kbits_p99", kbitsP99, "snapshot kbit/s per client (p99)");
+            Print("match.server_tick_share_median", tickMedian / TickMs * 100, "server tick, % of 16.7 ms (median; " + Format(tickMedian) + " ms); goal <= " + (GoalTickMedianShare * 100) + "%: " + (tickMedian <= GoalTickMedianShare * TickMs ? "met" : "NOT met") + "; load " + LoadAverage());
+            Print("match.server_tick_share_p99", tickP99 / TickMs * 100, "server tick, % of 16.7 ms (p99; " + Format(tickP99) + " ms); goal <= " + (GoalTickShare * 100) + "%: " + (tickP99 <= GoalTickShare * TickMs ? "met" : "NOT met"));
+            Print("match.kbits_median", kbitsMedian, "snapshot kbit/s per client at +" + latencyMs + " ms incl. LiteNetLib and UDP/IP headers (median of 1 s samples); goal <= " + GoalKbitsMedian + ": " + (kbitsMedian <= GoalKbitsMedian ? "met" : "NOT met"));
+            Print("match.kbits_p99", kbitsP99, "snapshot kbit/s per client (p99); goal <= " + GoalKbits + ": " + (kbitsP99 <= GoalKbits ? "met" : "NOT met"));
             var upMedian = Percentile(sampler.UpKbits, 0.5);
             Print("match.up_kbits_median", upMedian, "input kbit/s per client, client to server, incl. headers (median of 1 s samples; p99 " + Format(Percentile(sampler.UpKbits, 0.99)) + ", "
                 + Format(Percentile(sampler.UpDatagrams, 0.5)) + " datagrams/s); goal <= " + GoalUpKbits + ": " + (upMedian <= GoalUpKbits ? "met" : "NOT met"));
@@ -413,22 +418,38 @@ public static class MatchBench
         return standard;
     }
 
-    /// <summary>People press the spawn button whenever they may: the server asks for them, as their request would.</summary>
+    /// <summary>
+    /// People on the game's own road: once a client's room player has come, it sends the player's identity with the
+    /// default class (the one that stands for the choice until a player picks), as the game's local data setter
+    /// does; and whenever
+    /// it has no character it asks the match manager for a respawn, as the spawn button does. Both go over the
+    /// wire as the client's RPCs, checked by the server as any player's are.
+    /// </summary>
     private static void KeepClientsAlive(Standard standard, List<(World World, NetworkRunner Runner)> peers)
     {
-        var players = standard.Runner!.GetComponent<PlayerManager>()!;
+        _ = standard;
         for (var i = 1; i < peers.Count; i++)
         {
-            var player = peers[i].Runner.LocalPlayer;
-            if (players.TryGetRoomPlayer(player, out var roomPlayer) && roomPlayer is RoomPlayer { ClassId: 0 } person)
+            var runner = peers[i].Runner;
+            if (runner.GetComponent<LocalPlayerManager>() is not { LocalPlayer: { NetworkObject: { IsValid: true } } roomPlayer } local)
             {
-                // What the client's identity request would carry; the bench's clients send none.
-                person.SetPlayerClass(PlayerClassDataManager.Instance?.GetDefaultClass()?.Id ?? 1);
+                continue;
             }
 
-            standard.MainRespawn(player);
+            if (roomPlayer.Nickname.Length == 0 && !s_identitySent.Contains(runner))
+            {
+                s_identitySent.Add(runner);
+                roomPlayer.RPC_SetPlayer("walker " + i, PlayerClassDataManager.Instance?.GetDefaultClass()?.Id ?? 1, string.Empty, false);
+            }
+
+            if (!local.IsLocalPlayerCharacterExist && runner.GetComponent<RunnerMatchManagerProvider>()?.MatchManager is { } matchManager)
+            {
+                matchManager.RPC_MainRespawn(runner.LocalPlayer);
+            }
         }
     }
+
+    private static readonly HashSet<NetworkRunner> s_identitySent = new();
 
     private static void Pace(List<(World World, NetworkRunner Runner)> peers, Stopwatch clock, int frames, Standard standard, Sampler? sampler)
     {
@@ -496,6 +517,19 @@ public static class MatchBench
 
     private static string Line(IFlagManager? flags) =>
         flags is null ? "-" : string.Concat(flags.Flags.Select(f => f.CurrentOwner switch { Team.Northern => 'N', Team.Southern => 'S', _ => '-' }));
+
+    /// <summary>The machine's load averages (1, 5 and 15 minutes), as uptime prints them: timing figures depend on them.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
 
     private static int ReadSeconds(string variable, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : fallback;

@@ -406,7 +406,8 @@ public sealed partial class NetworkRunner
 
     private void RenderStage()
     {
-        if (!IsRunning || IsShutdown)
+        // A peer that draws nothing (a dedicated server) has nobody to present to.
+        if (!IsRunning || IsShutdown || !World.Rendering.Enabled)
         {
             return;
         }

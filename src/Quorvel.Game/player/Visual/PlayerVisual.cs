@@ -308,7 +308,9 @@ public class PlayerVisual : NetworkBehaviour, IPlayerVisual, IPlayerComponent, I
         }
 
         _iconClassId = roomPlayer.ClassId;
-        if (IconClass is not { } icon || PlayerClassDataManager.Instance is not { } classes || !classes.TryGetPlayerClass(roomPlayer.ClassId, out var found) || found is null)
+
+        // No class yet (0): the player's identity has not come; the icon waits for it rather than asking for class 0.
+        if (roomPlayer.ClassId <= 0 || IconClass is not { } icon || PlayerClassDataManager.Instance is not { } classes || !classes.TryGetPlayerClass(roomPlayer.ClassId, out var found) || found is null)
         {
             return;
         }
