@@ -8,7 +8,8 @@ namespace Quorvel.Tests.Fixtures;
 /// <summary>
 /// A flat description of every field of every component under an object (its children's too, and whether each
 /// child object is switched on), for telling two objects of one template apart: values as text, references as
-/// their type (or null), collections as their count, events as their number of handlers. Two lives of a pooled
+/// their type (or null), collections as their count, events (delegates or handler lists) as their number of
+/// handlers. Two lives of a pooled
 /// object should describe alike, field by field.
 /// </summary>
 internal static class ComponentFields
@@ -60,12 +61,26 @@ internal static class ComponentFields
         null => "null",
         string s => "\"" + s + "\"",
         Delegate d => "handlers " + d.GetInvocationList().Length,
+        _ when IsHandlerList(value.GetType()) => "handlers " + value.GetType().GetProperty("Count")!.GetValue(value),
         ICollection collection => value.GetType().Name + " count " + collection.Count,
         IFormattable f when value.GetType().IsPrimitive || value.GetType().IsEnum => f.ToString(null, CultureInfo.InvariantCulture),
         bool b => b.ToString(),
         _ when value.GetType().IsValueType => Struct(value, depth),
         _ => value.GetType().Name,
     };
+
+    private static bool IsHandlerList(Type type)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(HandlerList<>))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>A struct by its own text when it has one, else by its fields.</summary>
     private static string Struct(object value, int depth)
