@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Framework;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Net;
@@ -18,7 +19,13 @@ public partial class PlayerLevel : NetworkBehaviour, IPlayerLevel, IAfterSpawned
         _nextRequiredExp = 0;
     }
 
-    public event Action? OnLevelUp;
+    private readonly Handlers _onLevelUpHandlers = new();
+
+    public event Action? OnLevelUp
+    {
+        add => _onLevelUpHandlers.Add(value);
+        remove => _onLevelUpHandlers.Remove(value);
+    }
 
     /// <summary>The input authority's level (the last one seen).</summary>
     public static PlayerLevel? LocalPlayer { get; private set; }
@@ -111,13 +118,13 @@ public partial class PlayerLevel : NetworkBehaviour, IPlayerLevel, IAfterSpawned
         }
     }
 
-    public override void Despawned(NetworkRunner runner, bool hasState) => OnLevelUp = null;
+    public override void Despawned(NetworkRunner runner, bool hasState) => _onLevelUpHandlers.Clear();
 
     private void LevelChanged()
     {
         if (_playerLv >= 2)
         {
-            OnLevelUp?.Invoke();
+            _onLevelUpHandlers.Raise();
         }
     }
 }
