@@ -28,6 +28,7 @@ public static class Program
         var app = new AppServices(Title, args);
         LaunchOptions options = LaunchOptions.Parse(app.CommandLine, Environment.GetEnvironmentVariable("QUORVEL_LOBBY"));
         app.IsBatchMode = options.Headless;
+        Log.DebugEnabled = options.LogDebug;
         using var stop = new CancellationTokenSource();
         // Ctrl+C and a service manager's TERM end the loop between frames, so shutdown runs normally.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => RequestStop(context, stop));
@@ -40,7 +41,8 @@ public static class Program
         world.Services.Set<INetworkSessionDirectory>(sessions);
         world.Stages.Add(FrameStage.Network, -1000, sessions.Poll);
 
-        var screen = new ProgramScreen(WindowWidth, WindowHeight);
+        var (width, height) = options.WindowSize ?? (WindowWidth, WindowHeight);
+        var screen = new ProgramScreen(width, height);
         if (options.RenderShowcase)
         {
             RenderShowcase.Load(world);
@@ -124,7 +126,7 @@ public static class Program
     // Kept out of line so that compiling Main never pulls in the window layer.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static bool RunWindowed(World world, FrameLoop loop, ProgramScreen screen, CancellationToken token, out int exitCode) =>
-        WindowHost.TryRun(world, loop, Title, WindowWidth, WindowHeight, screen, token, out exitCode);
+        WindowHost.TryRun(world, loop, Title, screen.Width, screen.Height, screen, token, out exitCode);
 
     private static Func<bool>? QuitCondition(LaunchOptions options, World world)
     {

@@ -21,9 +21,25 @@ public static class Log
 
     public static void Error(string line) => Write(LogLevel.Error, line);
 
+    /// <summary>Whether debug lines reach the sinks (the console, the on-screen log); captures record them always.</summary>
+    public static bool DebugEnabled { get; set; }
+
+    /// <summary>
+    /// Whether a debug line would reach anyone now: the sinks while <see cref="DebugEnabled"/> is on, or a capture.
+    /// Code that builds a debug line on a hot path tests this first, so that a line nobody reads costs nothing.
+    /// </summary>
+    public static bool IsDebugEnabled => DebugEnabled || s_capture.Value is not null || s_globalCaptures.Length > 0;
+
+    public static void Debug(string line) => Write(LogLevel.Debug, line);
+
     /// <summary>Whether a line of <paramref name="level"/> would reach a sink or a capture: a caller can skip formatting one that would not.</summary>
     public static bool IsEnabled(LogLevel level)
     {
+        if (level == LogLevel.Debug)
+        {
+            return IsDebugEnabled;
+        }
+
         if (s_capture.Value is not null || s_globalCaptures.Length > 0)
         {
             return true;
@@ -50,6 +66,11 @@ public static class Log
             {
                 g.Add(level, line);
             }
+        }
+
+        if (level < LogLevel.Info && !DebugEnabled)
+        {
+            return;
         }
 
         var sinks = s_sinks;

@@ -16,8 +16,8 @@ public class TrainingDummyCharacterHealthVisual : NetworkBehaviour
     /// <summary>Sound id played on a hit.</summary>
     public string OnDamagedSfx { get; set; } = "weapon_hit";
 
-    /// <summary>Key of the particle definition spawned on a hit; empty for none.</summary>
-    public string OnDamagedFx { get; set; } = string.Empty;
+    /// <summary>Key of the particle definition spawned on a hit (the sparks of a blow on a fighter); empty for none.</summary>
+    public string OnDamagedFx { get; set; } = "hit_spark";
 
     /// <summary>Hits seen since the object spawned (for presentation checks).</summary>
     public int HitsShown { get; private set; }

@@ -16,7 +16,7 @@ namespace Quorvel.Gameplay.Player;
 /// from the slot or the hand, never from the request, and a refused request changes nothing. Units that
 /// have no place go on the ground through the character, or stay in the hand; nothing is lost quietly.
 /// </summary>
-public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
+public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory, IInventoryNotices
 {
     /// <summary>Carried slots.</summary>
     public const int INVENTORY_SIZE = 1;
@@ -26,6 +26,9 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
 
     /// <summary>What <see cref="GetEmptySlotIndex"/> answers when every slot is filled; never an index.</summary>
     public const int NO_EMPTY_SLOT = 99;
+
+    /// <summary>Seconds within which the same notice about the same item is not given again (a player standing on loot).</summary>
+    public const float NOTICE_REPEAT_SECONDS = 2f;
 
     private static readonly Logger s_log = Log.For<PlayerInventory>();
     private static readonly Logger s_inventoryLog = Log.For("Inventory");
@@ -93,6 +96,14 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
         remove => _onItemDroppedOnDeathHandlers.Remove(value);
     }
 
+    private readonly Handlers<InventoryNoticeKind, Item, int> _onNoticeHandlers = new();
+
+    public event Action<InventoryNoticeKind, Item, int>? OnNotice
+    {
+        add => _onNoticeHandlers.Add(value);
+        remove => _onNoticeHandlers.Remove(value);
+    }
+
     [Networked, Capacity(INVENTORY_SIZE), OnChanged(nameof(InventoryChanged), ChangeScope.InputAuthority)]
     private partial NetworkArray<StoredItem> _inventory { get; }
 
@@ -102,6 +113,9 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
     [Networked, OnChanged(nameof(OnItemOnHand), ChangeScope.InputAuthority)]
     private partial StoredItem _onHandInventory { get; set; }
 
+    [Networked, OnChanged(nameof(NoticeChanged), ChangeScope.InputAuthority)]
+    private partial InventoryNotice _latestNotice { get; set; }
+
     public int MaxInventory => INVENTORY_SIZE;
 
     public NetworkArray<StoredItem> Inventory => _inventory;
@@ -109,6 +123,9 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
     public NetworkArray<ObtainedItemCounter> LatestItemObtained => _latestItemObtained;
 
     public StoredItem OnHandInventory => _onHandInventory;
+
+    /// <summary>The latest notice recorded for the owner.</summary>
+    public InventoryNotice LatestNotice => _latestNotice;
 
     public IPlayerWeaponInventory? WeaponInventory => _weaponInventory ??= GetComponent<IPlayerWeaponInventory>();
 
@@ -140,6 +157,7 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
         _onDropItemHandlers.Clear();
         _onDropItemOnHandHandlers.Clear();
         _onItemDroppedOnDeathHandlers.Clear();
+        _onNoticeHandlers.Clear();
     }
 
     public StoredItem Get(int index) => IsSlot(index) ? _inventory[index] : StoredItem.None;
@@ -185,6 +203,10 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
 
     [Rpc(RpcSources.InputAuthority, RpcTargets.StateAuthority)]
     public partial void RPC_PlaceItem(int amount, int toSlot);
+
+    /// <summary>Owner to state authority: the panels closed with an item in the hand; put it back where it fits.</summary>
+    [Rpc(RpcSources.InputAuthority, RpcTargets.StateAuthority)]
+    public partial void RPC_StowItemOnHand();
 
     /// <summary>State authority: the body of <see cref="RPC_PickItem"/>; false, with nothing changed, when refused.</summary>
     public bool TryPickItem(int amount, int fromSlot)
@@ -241,6 +263,49 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
         var left = hand.Amount - moved;
         _onHandInventory = left > 0 ? new StoredItem(hand.ItemId, left, hand.Quality) : StoredItem.None;
         return true;
+    }
+
+    /// <summary>
+    /// State authority, the body of <see cref="RPC_StowItemOnHand"/>: the hand's item goes onto a carried stack
+    /// of the same item, else into an empty carried slot, else (a single tool or armour piece) into its empty
+    /// equipment slot. What finds no place stays in the hand. True when the hand is empty afterwards.
+    /// </summary>
+    public bool StowItemOnHand()
+    {
+        if (!HasStateAuthority || !_onHandInventory.IsValid())
+        {
+            return false;
+        }
+
+        // The same item first, so that a stack is not split over two slots; then an empty slot.
+        for (var pass = 0; pass < 2 && _onHandInventory.IsValid(); pass++)
+        {
+            for (var i = 0; i < INVENTORY_SIZE && _onHandInventory.IsValid(); i++)
+            {
+                var slot = _inventory[i];
+                var fits = pass == 0 ? slot.IsValid() && slot.ItemId == _onHandInventory.ItemId : !slot.IsValid();
+                if (fits)
+                {
+                    TryPlaceItem(_onHandInventory.Amount, i);
+                }
+            }
+        }
+
+        var hand = _onHandInventory;
+        if (hand.IsValid() && hand.Amount == 1 && Definition(hand.ItemId) is { } definition)
+        {
+            if (definition.Type == ItemType.Tool && TryGetCharacter(out var character) && character!.ToolManager is PlayerToolManager tools
+                && WeaponInventory is { } weapons && weapons.Get(0).Amount <= 0)
+            {
+                tools.TryEquipTool(definition.ItemId, 0);
+            }
+            else if (definition.Type == ItemType.Armor && ArmorInventory is PlayerArmorInventory armour && armour.HasSlotFor(definition))
+            {
+                armour.TryEquipArmor(definition.ItemId);
+            }
+        }
+
+        return !_onHandInventory.IsValid();
     }
 
     public bool TryDropItemOnHand(int amount)
@@ -335,7 +400,9 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
         }
 
         s_inventoryLog.Warning(string.Format(CultureInfo.InvariantCulture, "No Inventory slot match for {0} itemId: {1}\nPlease fix by using GetTotalRemainingSpaceForIgnoreSlot method", amount, itemId));
-        return PlaceOverflow(new StoredItem(itemId, remaining, q), maxStack);
+        var placed = PlaceOverflow(new StoredItem(itemId, remaining, q), maxStack);
+        Notify(placed, itemId, remaining);
+        return placed != InventoryNoticeKind.BagFull;
     }
 
     public bool TryAddQualityItemIgnoreSlot(string itemHash, int amount, bool freshItem, bool maxQuality, int quality)
@@ -712,6 +779,34 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
         return new StoredItem(slot.ItemId, slot.Amount, quality);
     }
 
+    // ---- notices ---------------------------------------------------------------------------------------
+
+    public void Notify(InventoryNoticeKind kind, int itemId, int amount)
+    {
+        if (!HasStateAuthority || kind == InventoryNoticeKind.None || Runner is not { } runner)
+        {
+            return;
+        }
+
+        // A full bag standing on loot would repeat the same notice every tick.
+        var tick = Math.Max(1, runner.Tick);
+        var last = _latestNotice;
+        if (last.Kind == kind && last.ItemId == itemId && tick - last.Tick < NOTICE_REPEAT_SECONDS * runner.TickRate)
+        {
+            return;
+        }
+
+        _latestNotice = new InventoryNotice(kind, itemId, amount, tick);
+    }
+
+    public void ShowNotice(InventoryNoticeKind kind, int itemId, int amount)
+    {
+        if (kind != InventoryNoticeKind.None && Definition(itemId) is { } definition)
+        {
+            _onNoticeHandlers.Raise(kind, definition, amount);
+        }
+    }
+
     // ---- inner workings --------------------------------------------------------------------------------
 
     private static bool IsSlot(int index) => (uint)index < INVENTORY_SIZE;
@@ -737,30 +832,33 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
     private bool AddQuality(Item definition, int amount, bool freshItem, bool maxQuality, int quality) =>
         TryAddItemIgnoreSlot(definition.ItemId, amount, maxQuality ? definition.MaxQuality : quality, freshItem);
 
-    /// <summary>Units the slots could not take: onto the ground, else into the hand; false when neither took them.</summary>
-    private bool PlaceOverflow(StoredItem overflow, int maxStack)
+    /// <summary>
+    /// Units the slots could not take: onto the ground, else into the hand. Tells where they went
+    /// (<see cref="InventoryNoticeKind.BagFull"/> when nothing took them).
+    /// </summary>
+    private InventoryNoticeKind PlaceOverflow(StoredItem overflow, int maxStack)
     {
         if (TryDropOnGround(overflow))
         {
             _onDropItemHandlers.Raise(overflow.ItemId, overflow.Amount);
-            return true;
+            return InventoryNoticeKind.ItemDropped;
         }
 
         var hand = _onHandInventory;
         if (!hand.IsValid())
         {
             _onHandInventory = overflow;
-            return true;
+            return InventoryNoticeKind.ItemInHand;
         }
 
         if (hand.ItemId == overflow.ItemId && hand.Quality == overflow.Quality && hand.Amount + overflow.Amount <= maxStack)
         {
             _onHandInventory = new StoredItem(hand.ItemId, hand.Amount + overflow.Amount, hand.Quality);
-            return true;
+            return InventoryNoticeKind.ItemInHand;
         }
 
         s_inventoryLog.Error(string.Format(CultureInfo.InvariantCulture, "Nothing could take {0} of itemId: {1}; they were not added", overflow.Amount, overflow.ItemId));
-        return false;
+        return InventoryNoticeKind.BagFull;
     }
 
     private void PutBack(StoredItem item)
@@ -880,6 +978,14 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
         }
     }
 
+    private void RPC_StowItemOnHandHandler(RpcInfo info)
+    {
+        if (IsFromOwner(info))
+        {
+            StowItemOnHand();
+        }
+    }
+
     private bool IsFromOwner(in RpcInfo info)
     {
         if (HasStateAuthority && Object is { } obj && !info.Source.IsNone && info.Source == obj.InputAuthority)
@@ -894,6 +1000,24 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
     private void InventoryChanged() => _onInventoryChangedHandlers.Raise();
 
     private void OnItemOnHand() => _onHandItemChangedHandlers.Raise(_onHandInventory);
+
+    private void NoticeChanged()
+    {
+        if (Runner is not { } runner)
+        {
+            return;
+        }
+
+        // As with obtained items: a record from long before this peer saw the object is no news.
+        var now = runner.IsServer ? runner.Tick : runner.LatestServerTick;
+        var notice = _latestNotice;
+        if (notice.IsEmpty || now - notice.Tick > runner.TickRate)
+        {
+            return;
+        }
+
+        ShowNotice(notice.Kind, notice.ItemId, notice.Amount);
+    }
 
     private void ItemObtained()
     {

@@ -249,7 +249,7 @@ public sealed partial class GUIChatting : GUIStaticComponent
             return true;
         }
 
-        AddLine(_lineBuilder.Clear().Append("Cooldown: ").Append(Cooldown).Append('s'), CooldownColor, Team.Neutral);
+        AddLine(_lineBuilder.Clear().Append("Cooldown: ").AppendNumber(Cooldown).Append('s'), CooldownColor, Team.Neutral);
         return false;
     }
 
