@@ -107,6 +107,7 @@ public sealed class PooledCharacterTests : IDisposable
         Session.Step(5);
 
         Assert.Same(first, second);
+        Assert.False(second.GetComponent<Gameplay.Character.CharacterPathfinder>()!.IsPending, "a path asked for in the last life keeps this one from asking");
         Assert.Equal(second.Health!.MaxHealth, second.Health.Health);
         Assert.False(second.Buff!.IsThereSameBuffActive(LifeBuff._buffId, out _));
         Assert.False(second.Block!.IsBlocking);
@@ -227,6 +228,13 @@ public sealed class PooledCharacterTests : IDisposable
         Session.Step(30);
         character.SkillManager?.InputSkill(1);
         Session.Step(30);
+
+        // A bot's path asked for just before the end: its answer never comes to this life.
+        if (character.GetComponent<Engine.Navigation.PathAgent>() is not null)
+        {
+            character.GetComponent<Gameplay.Character.CharacterPathfinder>()!.GeneratePath(new Vector2(40, 40), _ => { });
+        }
+
         character.Health!.ApplyDamage(100000, null);
         Session.Step(5);
     }
@@ -234,8 +242,9 @@ public sealed class PooledCharacterTests : IDisposable
     /// <summary>
     /// What legitimately differs between two lives: the object's id, the physics and render registrations, the
     /// interface's layout passes, the ticks the life's first frames stamped (interpolation, the bot's record and
-    /// its drawn sprint pause), the engine's life-cycle marks of children that woke in the first life and the
-    /// cached views of networked arrays.
+    /// its drawn sprint pause), the engine's life-cycle marks of children that woke in the first life, the
+    /// cached views of networked arrays, the path finder's agent and answer delegate made at its first request, and
+    /// the path agent's result kept for recycling and its one warning of a world without path finding.
     /// </summary>
     private static bool Ignored(string name) =>
         name.Contains("NetworkObject.<Id>k__BackingField", StringComparison.Ordinal)
@@ -248,5 +257,9 @@ public sealed class PooledCharacterTests : IDisposable
         || name.Contains("PlayerBotController._recordTick", StringComparison.Ordinal)
         || name.Contains("PlayerBotBehaviour._timerSprintCooldown", StringComparison.Ordinal)
         || name.Contains(".Component.Flags", StringComparison.Ordinal)
-        || name.Contains(".NP___", StringComparison.Ordinal);
+        || name.Contains(".NP___", StringComparison.Ordinal)
+        || name.Contains("CharacterPathfinder._agent", StringComparison.Ordinal)
+        || name.Contains("CharacterPathfinder._onResult", StringComparison.Ordinal)
+        || name.Contains("PathAgent._last", StringComparison.Ordinal)
+        || name.Contains("PathAgent._warned", StringComparison.Ordinal);
 }
