@@ -54,18 +54,13 @@ public static class Program
         }
         else
         {
-            // The title and the game's menu (launchers, session list, host panel) both stand on the map backdrop.
+            // The title and the game's menu (launchers, session list, host panel) both stand on the world's backdrop.
             GameBootstrap.Boot(world, options.Headless ? null : screen,
-                buildMenu: scene =>
-                {
-                    // The menu's home panel carries the game's name, so the backdrop leaves its own title out.
-                    StartScene.Build(world, scene, withTitle: false);
-                    MenuScene.Build(world, scene);
-                },
-                buildBackdrop: scene => StartScene.Build(world, scene, withTitle: false));
+                buildMenu: scene => MenuBackdrop.BuildMenu(world, scene),
+                buildBackdrop: scene => MenuBackdrop.Build(world, scene));
         }
         SceneTrace.Attach(world);
-        if (!options.Headless && (options.DebugConsole || options.UIShowcase || CompiledEnvironment.Symbols.Contains("INGAME_CONSOLE")))
+        if (!options.Headless && (options.DebugConsole || options.UIShowcase || options.DevScene || CompiledEnvironment.Symbols.Contains("INGAME_CONSOLE")))
             AddDebugConsole(world);
 
         var loop = new FrameLoop(world) { ShouldStop = QuitCondition(options, world) };
@@ -94,6 +89,7 @@ public static class Program
     {
         DebugConsole console = DebugConsole.Create(world, new UITheme { Font = world.Rendering.Assets.DefaultFont });
         world.DontDestroyOnLoad(console.GameObject);
+        Quorvel.UI.InGameDebugConsole.AttachTo(console);
         console.Commands.Register("quit", "quit: ends the program", (_, _) => world.App.Quit());
         s_log.Info("debug console ready (the ` key opens it)");
     }

@@ -1,11 +1,13 @@
 using Quorvel.Const;
 using Quorvel.Net;
+using Quorvel.UI;
 
 namespace Quorvel.Gameplay.Tool;
 
 /// <summary>
-/// On every peer: the bow's draw, shot and skill sounds, and the sparks at the bow while the electrified shot
-/// is armed; on the archer's own machine, the charge bar follows the draw each frame.
+/// On every peer: the bow's draw, shot and skill sounds, the creak of the string held drawn, and the sparks at
+/// the bow while the electrified shot is armed; on the archer's own machine, the charge bar follows the draw
+/// each frame.
 /// </summary>
 public class BowVisual : NetworkBehaviour
 {
@@ -17,15 +19,19 @@ public class BowVisual : NetworkBehaviour
     private bool _isSkill2Active;
     private float _sinceVfx;
     private Func<bool>? _isBowCharging;
+    private Engine.Audio.AudioPlayback _chargeLoop;
 
     public Bow? Bow { get; set; }
 
-    public BowChargeBar? ChargePowerUI { get; set; }
+    public UIBowChargePower? ChargePowerUI { get; set; }
 
     /// <summary>Sounds it played (presentation checks).</summary>
     public int SoundsPlayed { get; private set; }
 
     public string? LastSound { get; private set; }
+
+    /// <summary>True while the drawn string's loop plays.</summary>
+    public bool IsChargeLoopPlaying => Engine.Audio.AudioManager.Current is { } audio && audio.IsPlaying(_chargeLoop);
 
     /// <summary>The animator's word on the bow: drawing, or rapid fire armed.</summary>
     public bool IsBowCharging() => Bow is { } bow && (bow.IsCharging || bow.IsSkill_1_Valid);
@@ -49,7 +55,7 @@ public class BowVisual : NetworkBehaviour
 
         _isSkill2Active = false;
         _sinceVfx = float.MaxValue;
-        ChargePowerUI?.Show(false);
+        ChargePowerUI?.SetVisible(false);
 
         // The animator draws the bow while this says so.
         if (GetComponent<Player.PlayerAnimator>() is { } animator)
@@ -58,13 +64,22 @@ public class BowVisual : NetworkBehaviour
         }
     }
 
-    public override void Despawned(NetworkRunner runner, bool hasState) => Unsubscribe();
+    public override void Despawned(NetworkRunner runner, bool hasState)
+    {
+        StopChargeLoop();
+        Unsubscribe();
+    }
 
     public override void Render()
     {
         if (Bow is not { } bow)
         {
             return;
+        }
+
+        if (!bow.IsCharging && _chargeLoop.IsValid)
+        {
+            StopChargeLoop();
         }
 
         if (HasInputAuthority)
@@ -87,7 +102,8 @@ public class BowVisual : NetworkBehaviour
 
     private void ShotFired()
     {
-        ChargePowerUI?.Show(false);
+        StopChargeLoop();
+        ChargePowerUI?.SetVisible(false);
         Play(Bow?.Settings.BowFire);
     }
 
@@ -95,10 +111,31 @@ public class BowVisual : NetworkBehaviour
     {
         if (HasInputAuthority)
         {
-            ChargePowerUI?.Show(true);
+            ChargePowerUI?.SetVisible(true);
         }
 
         Play(Bow?.Settings.BowCharge);
+        StartChargeLoop();
+    }
+
+    private void StartChargeLoop()
+    {
+        StopChargeLoop();
+        if (Bow?.Settings.BowChargeLoop is not { Length: > 0 } loop || !CombatEffects.IsPresenting(Runner) || Engine.Audio.AudioManager.Current is not { } audio)
+        {
+            return;
+        }
+
+        _chargeLoop = audio.PlayAttached(loop, Transform, 1f, loop: true);
+    }
+
+    private void StopChargeLoop()
+    {
+        if (_chargeLoop.IsValid)
+        {
+            Engine.Audio.AudioManager.Current?.StopPlayback(_chargeLoop);
+            _chargeLoop = default;
+        }
     }
 
     private void StartSkill1(bool running) => Play(running ? Bow?.Settings.BowMulti : Bow?.Settings.BowMultiExpired);

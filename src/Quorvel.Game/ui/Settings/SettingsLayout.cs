@@ -73,7 +73,7 @@ public static class SettingsLayout
 
         setting.ButtonReset = ui.Button(panel, "Reset All", null, "ResetAll", MenuArt.ICON_REFRESH, height: 64f);
         setting.ButtonReset.RectTransform.Place(new Vector2(0f, 1f), new Vector2(56f, -40f), new Vector2(300f, 64f), new Vector2(0f, 1f));
-        setting.ButtonClose = ui.Button(panel, "Close", null, "Close", accent: true, height: 64f);
+        setting.ButtonClose = UIButtonPlaySound.GoesBack(ui.Button(panel, "Close", null, "Close", accent: true, height: 64f));
         setting.ButtonClose.RectTransform.Place(Vector2.One, new Vector2(-56f, -40f), new Vector2(300f, 64f), Vector2.One);
 
         setting.UISettingGeneral.CanvasGroup.Enable(false);

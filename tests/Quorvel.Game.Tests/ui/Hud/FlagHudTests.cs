@@ -129,6 +129,7 @@ public sealed class FlagHudTests : IDisposable
     [InlineData(Team.Neutral, Team.Southern, "Flag B has been stolen!", false)]
     public void AFlagChangingHandsBringsGoodOrBadNewsAsTheLocalTeamSeesIt(Team before, Team after, string text, bool good)
     {
+        using var sounds = new Quorvel.Tests.Fixtures.SoundRecorder();
         var card = FlagCard();
         _hud.AddLocalPlayer(Team.Northern, "Ann");
         B.CurrentOwner = before;
@@ -139,6 +140,8 @@ public sealed class FlagHudTests : IDisposable
         Assert.Equal(good ? card.ColorFlagObtained : card.ColorFlagTaken, card.TextObjectiveCard!.Color);
         Assert.Equal(good ? 1 : 0, card.FlagCapturedPositiveSfx.PlayCount);
         Assert.Equal(good ? 0 : 1, card.FlagCapturedNegativeSfx.PlayCount);
+        Assert.Equal(good ? 1 : 0, sounds.Count("flag_capture"));
+        Assert.Equal(good ? 0 : 1, sounds.Count("flag_neutralise"));
     }
 
     [Fact]

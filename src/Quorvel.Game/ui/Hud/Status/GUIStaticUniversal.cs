@@ -45,7 +45,7 @@ public sealed class GUIStaticUniversal : GUIStaticComponent
 
     public UICardPlayerWaiting? CardPlayerWaiting { get; set; }
 
-    public UISound AudioCountdown { get; set; } = new("flag_tick");
+    public UISound AudioCountdown { get; set; } = new("countdown_tick");
 
     public UISound AudioLastCountdown { get; set; } = new("match_start");
 
@@ -55,7 +55,7 @@ public sealed class GUIStaticUniversal : GUIStaticComponent
 
     public UITextGameTimer? TextMatchTimer { get; set; }
 
-    public UISound TreasureRefreshedSfx { get; set; } = new("chest_open");
+    public UISound TreasureRefreshedSfx { get; set; } = new("ui_notify");
 
     public UISound LevelUpSfx { get; set; } = new("buff_up");
 
