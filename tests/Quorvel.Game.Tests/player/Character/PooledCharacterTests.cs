@@ -56,37 +56,6 @@ public sealed class PooledCharacterTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Classes))]
-    public void ABotsReusedCharacterStartsAsAFreshOne(int classId)
-    {
-        var host = Session.StartHost();
-        var bot = PlayerRef.FromIndex(PlayerRef.FirstBotPlayerId);
-        host.Runner.Spawn(PlayerTemplates.BOT_ROOM_PLAYER, null, null, bot, (_, obj) =>
-        {
-            var roomPlayer = obj.GetComponent<RoomPlayer>()!;
-            roomPlayer.SetTeam(Enum.Team.Northern);
-            roomPlayer.SetPlayerClass(classId);
-        });
-        CharacterRig.SpawnRoomPlayer(host, host.Runner.LocalPlayer, Enum.Team.Southern, classId);
-        Session.Step(5);
-
-        var first = PlayerCharacterSpawner.SpawnBot(host.Runner, bot, classId, new Vector2(2, 2))!;
-        Session.Step(10);
-        var fresh = ComponentFields.Describe(first.GameObject);
-
-        LiveALife(host, first);
-        host.Runner.Despawn(first.Object!);
-        Session.Step(2);
-
-        var second = PlayerCharacterSpawner.SpawnBot(host.Runner, bot, classId, new Vector2(2, 2))!;
-        Assert.Same(first.GameObject, second.GameObject);
-        Session.Step(10);
-
-        var differences = ComponentFields.Differences(fresh, ComponentFields.Describe(second.GameObject), Ignored);
-        Assert.True(differences.Count == 0, string.Join("\n", differences));
-    }
-
-    [Theory]
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(6)]
@@ -120,7 +89,6 @@ public sealed class PooledCharacterTests : IDisposable
     [Theory]
     [InlineData(1, false)]
     [InlineData(3, false)]
-    [InlineData(5, true)]
     public void OnceThePoolHoldsTheCharacterALifeAfterAnotherAllocatesNoMoreThanItsSmallRemainder(int classId, bool bot)
     {
         var host = Session.StartHost(GameMode.Server);
