@@ -40,6 +40,10 @@ internal sealed class ScreenRun
 
     public string GameLog => File.Exists(LogPath) ? File.ReadAllText(LogPath) : "(no game output)";
 
+    /// <summary>The program's first log line that holds <paramref name="text"/> (empty when none does).</summary>
+    public string LogLine(string text) =>
+        GameLog.Split('\n').FirstOrDefault(line => line.Contains(text, StringComparison.Ordinal)) ?? string.Empty;
+
     /// <summary>Waits (up to <paramref name="seconds"/>) until the program's log holds <paramref name="text"/>; the run stops when it never does.</summary>
     public ScreenRun WaitFor(string text, double seconds = 90)
     {
