@@ -14,8 +14,9 @@ public sealed class GeneratedContentTests : IClassFixture<ContentGeneratorRuns>
 {
     private static readonly string[] s_generatedFolders = ["sprites", "sounds", "animation"];
 
-    // Written by hand: the art guide, the example controller and sheet manifest beside the generated sample
-    // sheet, and the maps' menu pictures, which are drawn with the hand-kept maps.
+    // Not from these generators: the art guide and the example controller and sheet manifest beside the
+    // generated sample sheet are written by hand; the maps' menu icons are drawn from the hand-kept maps by
+    // content/maps/src/map_icons.py whenever a map's tiles, flags or spawns change.
     private static readonly string[] s_handKept =
     [
         "sprites/README.md",
