@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Builds and runs every test suite, then prints one closing line "N passed, N failed, N skipped".
+# Builds and runs every test suite, then prints a line "N skipped" (tests that could not run here, such as
+# window tests under QUORVEL_SKIP_WINDOW_TEST=1) and one closing line "N passed, N failed".
 # Usage: ./test.sh [extra dotnet test arguments]
 set -uo pipefail
 cd "$(dirname "$0")"
@@ -36,5 +37,6 @@ if [ "$test_rc" -ne 0 ] && [ "$failed" -eq 0 ]; then
   failed=$((aborted > 0 ? aborted : 1))
 fi
 
-echo "$passed passed, $failed failed, $skipped skipped"
+echo "$skipped skipped"
+echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]
