@@ -29,7 +29,7 @@ while read -r line; do
   passed=$((passed + ${p:-0}))
   failed=$((failed + ${f:-0}))
   skipped=$((skipped + ${s:-0}))
-done < <(grep -E "^(Passed|Failed)!" "$log")
+done < <(grep -E "^(Passed|Failed|Skipped)!" "$log")
 
 aborted=$(grep -c "Test Run Aborted" "$log" || true)
 if [ "$test_rc" -ne 0 ] && [ "$failed" -eq 0 ]; then
