@@ -21,7 +21,6 @@ public partial class Staff : PlayerTool, IPlayerStaff
     private int _skill1Hash;
     private int _skill2Hash;
     private Vector2 _pendingDirection;
-    private int _pendingBaseDamage;
     private float _pendingRotation;
 
     public Staff()
@@ -70,6 +69,9 @@ public partial class Staff : PlayerTool, IPlayerStaff
     public BaseMagicBall? LastBall { get; private set; }
 
     public override bool IsOnProcess() => _firingTimer.IsRunning;
+
+    /// <summary>The caster's full magic base damage, fixed as the last cast's object was spawned: what its initialiser hands on.</summary>
+    protected int CastBaseDamage { get; private set; }
 
     public override void InputAttack()
     {
@@ -151,19 +153,38 @@ public partial class Staff : PlayerTool, IPlayerStaff
     /// </summary>
     protected BaseMagicBall? SpawnBall(string template, Vector2 position, Vector2 direction)
     {
-        if ((!HasStateAuthority && !HasInputAuthority) || Runner is not { } runner || string.IsNullOrEmpty(template))
+        if (!HasStateAuthority && !HasInputAuthority)
         {
             return null;
         }
 
         _pendingDirection = direction;
-        _pendingBaseDamage = GetFullBaseDamage(_baseDamage, WeaponBuff.Magic);
         _pendingRotation = GetRotation();
-        return runner.Spawn(template, position, 0f, QueryPlayer, _onBeforeBall)?.GetComponent<BaseMagicBall>();
+        return TrySpawnCast(template, position, _onBeforeBall, out BaseMagicBall? ball) ? ball : null;
+    }
+
+    /// <summary>
+    /// Spawns a cast's object of <paramref name="template"/> at a point with the caster as input authority, with
+    /// <see cref="CastBaseDamage"/> fixed for <paramref name="initialize"/>; <paramref name="spawned"/> is its
+    /// component of type <typeparamref name="T"/>, null when the spawn failed. False, with nothing tried, without
+    /// a runner or a template.
+    /// </summary>
+    protected bool TrySpawnCast<T>(string template, Vector2 position, NetworkRunner.OnBeforeSpawned initialize, out T? spawned)
+        where T : class
+    {
+        spawned = null;
+        if (Runner is not { } runner || string.IsNullOrEmpty(template))
+        {
+            return false;
+        }
+
+        CastBaseDamage = GetFullBaseDamage(_baseDamage, WeaponBuff.Magic);
+        spawned = runner.Spawn(template, position, 0f, QueryPlayer, initialize)?.GetComponent<T>();
+        return true;
     }
 
     private void InitializeBall(NetworkRunner runner, NetworkObject obj) =>
-        obj.GetComponent<BaseMagicBall>()?.Initialize(Attacker, _pendingDirection, _pendingBaseDamage, _pendingRotation);
+        obj.GetComponent<BaseMagicBall>()?.Initialize(Attacker, _pendingDirection, CastBaseDamage, _pendingRotation);
 
     private void StartFire()
     {
