@@ -61,16 +61,16 @@ public class CharacterWindowTest
         Assert.InRange(walk, 30, 320);
         Assert.True(sprint / 1.0 > walk / 1.0 * 1.4, $"a sprint is faster than a walk: {sprint} px/s against {walk / 1.0} px/s");
 
-        var health = Count(start, Bars, static (r, g, b) => g > 170 && r is > 60 and < 140 && b is > 60 and < 150);
-        var staminaBefore = Count(start, Bars, static (r, g, b) => r > 200 && g is > 160 and < 230 && b < 110);
-        var staminaAfter = Count(sprinted, Bars, static (r, g, b) => r > 200 && g is > 160 and < 230 && b < 110);
+        var health = ScreenPixels.Count(start, Bars, static (r, g, b) => g > 170 && r is > 60 and < 140 && b is > 60 and < 150);
+        var staminaBefore = ScreenPixels.Count(start, Bars, static (r, g, b) => r > 200 && g is > 160 and < 230 && b < 110);
+        var staminaAfter = ScreenPixels.Count(sprinted, Bars, static (r, g, b) => r > 200 && g is > 160 and < 230 && b < 110);
         _output.WriteLine($"health bar {health} px; stamina bar {staminaBefore} px, {staminaAfter} px after the sprint");
         Assert.True(health >= 100, "the health bar shows");
         Assert.True(staminaBefore >= 60, "the stamina bar shows");
         Assert.True(staminaAfter < staminaBefore, "the sprint spent stamina");
 
-        var rollPose = Difference(rolling, standing, Figure);
-        var blockPose = Difference(blocking, standing, Figure);
+        var rollPose = ScreenPixels.Difference(rolling, standing, Figure, 60);
+        var blockPose = ScreenPixels.Difference(blocking, standing, Figure, 60);
         _output.WriteLine($"figure pixels changed by the roll {rollPose}, by the block {blockPose}");
         Assert.True(rollPose >= 300, "the roll shows its own pose");
         Assert.True(blockPose >= 150, "the block shows its own pose");
@@ -110,36 +110,5 @@ public class CharacterWindowTest
         }
 
         return best;
-    }
-
-    private static int Count(PngImage image, (int X0, int Y0, int X1, int Y1) area, Func<byte, byte, byte, bool> matches)
-    {
-        var count = 0;
-        for (var y = area.Y0; y < area.Y1; y++)
-        {
-            for (var x = area.X0; x < area.X1; x++)
-            {
-                var (r, g, b) = image[x, y];
-                count += matches(r, g, b) ? 1 : 0;
-            }
-        }
-
-        return count;
-    }
-
-    private static int Difference(PngImage a, PngImage b, (int X0, int Y0, int X1, int Y1) area)
-    {
-        var changed = 0;
-        for (var y = area.Y0; y < area.Y1; y++)
-        {
-            for (var x = area.X0; x < area.X1; x++)
-            {
-                var (r0, g0, b0) = a[x, y];
-                var (r1, g1, b1) = b[x, y];
-                changed += Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1) > 60 ? 1 : 0;
-            }
-        }
-
-        return changed;
     }
 }

@@ -21,6 +21,9 @@ public static class HudLayout
 {
     public const int SORT_ORDER = 20;
 
+    /// <summary>The picture in the treasure card's frame: the chests the level refills.</summary>
+    public const string TREASURE_PICTURE = "sprites/world/chest.png";
+
     /// <summary>Rows of the kill feed and of the chat.</summary>
     public const int FEED_ROWS = 8;
 
@@ -131,6 +134,13 @@ public static class HudLayout
         ui.Image(card, "notice_card");
         var icon = ui.Area(card.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(48f, 48f), new Vector2(0f, 0.5f));
         ui.Image(icon, kind == "chest" ? "slot_rare" : "slot_uncommon", Color.White);
+        if (kind == "chest")
+        {
+            // The refilled chests' own picture in the frame, so the card reads at a glance.
+            var picture = ui.Fill(icon.Transform, "Chest", 6f).GameObject.AddComponent<UIImage>();
+            picture.RaycastTarget = false;
+            ui.Art.Picture(picture, TREASURE_PICTURE);
+        }
         var label = ui.ShadowedText(card.Transform, text, 26f, TextAlign.MiddleLeft, "Text", bold: true);
         label.RectTransform.Parent().Stretch(86f, 0f, 16f, 0f);
         label.ClipToRect = true;
