@@ -131,9 +131,9 @@ public partial class FireStaff : Staff
     private void CastEruption()
     {
         _eruption.Begin(Transform.Position, CombatMath.Normalize(GenericDirection));
-        if (TrySpawnCast(_skills.Explosion, _eruption.Origin, _onBeforeExplosion, out MagicExplosion? explosion))
+        if (CanSpawnCast(_skills.Explosion))
         {
-            ActiveExplosion = explosion;
+            ActiveExplosion = SpawnCast<MagicExplosion>(_skills.Explosion, _eruption.Origin, _onBeforeExplosion);
         }
 
         EruptionStep();
@@ -162,10 +162,10 @@ public partial class FireStaff : Staff
 
     private void CastFirenado()
     {
-        _pendingDirection = GenericDirection;
-        if (HasStateAuthority && TrySpawnCast(_skills.Firenado, Transform.Position, _onBeforeFirenado, out Firenado? firenado))
+        if (HasStateAuthority && CanSpawnCast(_skills.Firenado))
         {
-            LastFirenado = firenado;
+            _pendingDirection = GenericDirection;
+            LastFirenado = SpawnCast<Firenado>(_skills.Firenado, Transform.Position, _onBeforeFirenado);
         }
 
         SetSkill_Cooldown(1, Skill_2Cooldown);

@@ -134,9 +134,9 @@ public partial class LightningStaff : Staff
     private void Strike()
     {
         _nextPosition = _strikes.Place(_skills.Skill2InitialGap, _skills.Skill2ProjectileDistanceGap);
-        if (TrySpawnCast(_skills.LightningProjectile, _nextPosition, _onBeforeStrike, out LightningSky? strike))
+        if (CanSpawnCast(_skills.LightningProjectile))
         {
-            LastStrike = strike;
+            LastStrike = SpawnCast<LightningSky>(_skills.LightningProjectile, _nextPosition, _onBeforeStrike);
         }
 
         _strikes.Step();

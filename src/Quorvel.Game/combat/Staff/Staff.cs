@@ -160,34 +160,34 @@ public partial class Staff : PlayerTool, IPlayerStaff
     /// </summary>
     protected BaseMagicBall? SpawnBall(string template, Vector2 position, Vector2 direction)
     {
-        if (!HasStateAuthority && !HasInputAuthority)
+        if ((!HasStateAuthority && !HasInputAuthority) || !CanSpawnCast(template))
         {
             return null;
         }
 
         _pendingDirection = direction;
         _pendingRotation = GetRotation();
-        return TrySpawnCast(template, position, _onBeforeBall, out BaseMagicBall? ball) ? ball : null;
+        return SpawnCast<BaseMagicBall>(template, position, _onBeforeBall);
     }
 
+    /// <summary>Whether a cast's object of <paramref name="template"/> can be spawned: a runner and a template.</summary>
+    protected bool CanSpawnCast(string template) => Runner is not null && !string.IsNullOrEmpty(template);
+
     /// <summary>
-    /// Spawns a cast's object of <paramref name="template"/> at a point with the caster as input authority, with
-    /// <see cref="CastBaseDamage"/> fixed for <paramref name="initialize"/>; <paramref name="spawned"/> is its
-    /// component of type <typeparamref name="T"/>, null when the spawn failed. False, with nothing tried, without
-    /// a runner or a template.
+    /// A cast's object of <paramref name="template"/> at a point with the caster as input authority, with
+    /// <see cref="CastBaseDamage"/> fixed for <paramref name="initialize"/>: its component of type
+    /// <typeparamref name="T"/>, null when it cannot be made.
     /// </summary>
-    protected bool TrySpawnCast<T>(string template, Vector2 position, NetworkRunner.OnBeforeSpawned initialize, out T? spawned)
+    protected T? SpawnCast<T>(string template, Vector2 position, NetworkRunner.OnBeforeSpawned initialize)
         where T : class
     {
-        spawned = null;
-        if (Runner is not { } runner || string.IsNullOrEmpty(template))
+        if (Runner is not { } runner)
         {
-            return false;
+            return null;
         }
 
         CastBaseDamage = GetFullBaseDamage(_baseDamage, WeaponBuff.Magic);
-        spawned = runner.Spawn(template, position, 0f, QueryPlayer, initialize)?.GetComponent<T>();
-        return true;
+        return runner.Spawn(template, position, 0f, QueryPlayer, initialize)?.GetComponent<T>();
     }
 
     private void InitializeBall(NetworkRunner runner, NetworkObject obj) =>
