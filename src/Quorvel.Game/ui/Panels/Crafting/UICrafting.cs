@@ -10,7 +10,7 @@ namespace Quorvel.UI;
 /// materials and the craft button. The craft belongs to the character's crafting part, which checks the
 /// materials, asks the authority and lets the product arrive in the inventory; the panel keeps the recipe.
 /// </summary>
-public sealed class UICrafting : GUIInteractiveComponent
+public sealed class UICrafting : GUIInteractiveComponent, IRecipeDetails
 {
     private readonly List<ItemListing> _spawnedListing = new(16);
     private readonly List<ItemListing> _spawnedDI_Listing = new(4);

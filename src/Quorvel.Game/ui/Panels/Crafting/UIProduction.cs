@@ -12,7 +12,7 @@ namespace Quorvel.UI;
 /// materials and the produce button, and the upgrade area with the next station, its materials and the
 /// upgrade button. The station checks the materials and asks the authority; the panel only forwards.
 /// </summary>
-public sealed class UIProduction : GUIInteractiveComponent
+public sealed class UIProduction : GUIInteractiveComponent, IRecipeDetails
 {
     private readonly List<ProductionListing> _spawnedListing = new(16);
     private readonly List<ItemListing> _spawnedDI_Listing = new(4);
