@@ -15,7 +15,7 @@ public sealed partial class NetworkRunner
     private bool _stagesHooked;
 
     /// <summary>The socket layer while the runner has one (for tests and measurements of its intake).</summary>
-    internal LiteNetTransport? Transport => _transport;
+    internal LiteNetTransport? Transport => _core.Transport;
 
     /// <summary>Starts the runner in the given mode; completes once the session is hosted or joined.</summary>
     public Task<StartGameResult> StartGame(StartGameArgs args)
@@ -27,25 +27,26 @@ public sealed partial class NetworkRunner
         }
 
         _startCompletion = new TaskCompletionSource<StartGameResult>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _config = (args.Config ?? new NetworkProjectConfig()).Clone();
-        if (_config.TickRate < 1 || _config.TickRate > 1000)
+        var config = (args.Config ?? new NetworkProjectConfig()).Clone();
+        if (config.TickRate < 1 || config.TickRate > 1000)
         {
-            s_log.Warning("tick rate " + _config.TickRate + " is out of range; using 60");
-            _config.TickRate = 60;
+            s_log.Warning("tick rate " + config.TickRate + " is out of range; using 60");
+            config.TickRate = 60;
         }
 
-        _provider = args.ObjectProvider ?? new NetworkObjectProviderDefault();
+        _core.Config = config;
+        _core.Objects.Provider = args.ObjectProvider ?? new NetworkObjectProviderDefault();
         _sceneManager = args.SceneManager;
-        _directory = args.SessionDirectory ?? WorldSessionDirectory();
-        SessionProperties = args.SessionProperties is null ? new() : new Dictionary<string, SessionProperty>(args.SessionProperties);
-        MaxPlayers = args.PlayerCount is > 0 ? Math.Min(args.PlayerCount.Value, PlayerRef.MaxHumanPlayers) : _config.DefaultMaxPlayers;
-        _listedServerSlots = Math.Clamp(args.ListedServerSlots, 0, 8);
-        LagCompensation = new HitboxManager(Math.Max(_config.HistoryTicks, _config.TickRate + 2))
+        _listing.Directory = args.SessionDirectory ?? WorldSessionDirectory();
+        _listing.Properties = args.SessionProperties is null ? new() : new Dictionary<string, SessionProperty>(args.SessionProperties);
+        _core.MaxPlayers = args.PlayerCount is > 0 ? Math.Min(args.PlayerCount.Value, PlayerRef.MaxHumanPlayers) : config.DefaultMaxPlayers;
+        _listing.ListedServerSlots = Math.Clamp(args.ListedServerSlots, 0, 8);
+        _core.LagCompensation = new HitboxManager(Math.Max(config.HistoryTicks, config.TickRate + 2))
         {
             // Walls, flags and resources: the world's own colliders answer the queries that include them.
             StaticColliders = new PhysicsColliderQuery(World.Physics),
         };
-        ApplySnapshotInterval(_config.SnapshotInterval);
+        _core.ApplySnapshotInterval(config.SnapshotInterval);
         World.DontDestroyOnLoad(GameObject);
         RegisterRunnerObjectParts();
         var task = _startCompletion.Task;
@@ -56,9 +57,8 @@ public sealed partial class NetworkRunner
     /// <summary>Joins the session list without joining a session; the list arrives through <see cref="INetworkRunnerCallbacks.OnSessionListUpdated"/>.</summary>
     public Task<StartGameResult> JoinSessionLobby(INetworkSessionDirectory? directory = null)
     {
-        _directory = directory ?? WorldSessionDirectory();
-        _inLobby = true;
-        _lobbyVersion = -1;
+        _listing.Directory = directory ?? WorldSessionDirectory();
+        _listing.JoinLobby();
         RegisterRunnerObjectParts();
         HookStages();
         return Task.FromResult(new StartGameResult { ShutdownReason = ShutdownReason.Ok });
@@ -81,7 +81,7 @@ public sealed partial class NetworkRunner
             {
                 // The lookup may take a while (LAN, lobby); the start goes on from the frame loop when it answers.
                 _pendingArgs = args;
-                _lookup = _directory!.FindAsync(args.SessionName, CancellationToken.None);
+                _lookup = _listing.Directory!.FindAsync(args.SessionName, CancellationToken.None);
                 HookStages();
                 if (_lookup.IsCompleted)
                 {
@@ -142,17 +142,17 @@ public sealed partial class NetworkRunner
 
             if (target is not null)
             {
-                SessionName = args.SessionName ?? found?.Name ?? string.Empty;
+                _listing.Name = args.SessionName ?? found?.Name ?? string.Empty;
                 GameMode = GameMode.Client;
-                ResetSimulation();
-                _client = new ClientSession(this);
+                _core.ResetClock();
+                _client = new ClientSession(this, _core, _listing);
                 _client.Connect(args, target.Value);
                 return;
             }
 
             if (mode == GameMode.Client || args.DisableClientSessionCreation)
             {
-                InvokeCallbacks(static (c, r) => c.OnConnectFailed(r, default, NetConnectFailedReason.NotFound));
+                _core.Callbacks.Invoke(static (c, r) => c.OnConnectFailed(r, default, NetConnectFailedReason.NotFound));
                 FinishStart(ShutdownReason.GameNotFound, "No session named '" + args.SessionName + "'.");
                 return;
             }
@@ -163,69 +163,43 @@ public sealed partial class NetworkRunner
         StartServer(args, mode);
     }
 
-    /// <summary>The region as the listing can carry it; anything else is logged and left out, never failing the start.</summary>
-    private static string ListedRegion(string? region)
-    {
-        if (string.IsNullOrEmpty(region))
-        {
-            return string.Empty;
-        }
-
-        if (!SessionInfoCodec.IsListableRegion(region))
-        {
-            s_log.Warning("region '" + Sanitized(region) + "' cannot be listed (at most " + SessionLimits.MaxRegionBytes + " bytes, no control characters); the session is listed without one");
-            return string.Empty;
-        }
-
-        return region;
-    }
-
-    /// <summary>The text with its control characters shown as '?', capped, for a log line.</summary>
-    private static string Sanitized(string text)
-    {
-        var shown = text.Length > 40 ? text[..40] + "..." : text;
-        return string.Create(shown.Length, shown, static (span, source) =>
-        {
-            for (var i = 0; i < source.Length; i++)
-            {
-                span[i] = char.IsControl(source[i]) ? '?' : source[i];
-            }
-        });
-    }
-
     private void StartServer(StartGameArgs args, GameMode mode)
     {
         GameMode = mode;
-        SessionName = string.IsNullOrEmpty(args.SessionName) ? Guid.NewGuid().ToString("N") : args.SessionName!;
-        SessionRegion = ListedRegion(args.Region);
-        ResetSimulation();
-        _server = new ServerSession(this);
+        _listing.Name = string.IsNullOrEmpty(args.SessionName) ? Guid.NewGuid().ToString("N") : args.SessionName!;
+        _listing.Region = SessionListing.ListedRegion(args.Region);
+        _core.ResetClock();
+        _server = new ServerSession(this, _core, _listing);
         if (mode != GameMode.Single)
         {
-            _transport = new LiteNetTransport(this, _config);
-            if (!_transport.Listen(args.Address ?? NetAddress.Any()))
+            _core.Transport = new LiteNetTransport(this, _core.Config);
+            if (!_core.Transport.Listen(args.Address ?? NetAddress.Any()))
             {
-                _transport = null;
+                _core.Transport = null;
                 FinishStart(ShutdownReason.Error, "Could not bind " + (args.Address ?? NetAddress.Any()));
                 return;
             }
         }
 
         IsRunning = true;
-        _isOpen = args.IsOpen;
-        _isVisible = args.IsVisible;
+        _listing.IsOpen = args.IsOpen;
+        _listing.IsVisible = args.IsVisible;
         HookStages();
         if (mode != GameMode.Server)
         {
-            LocalPlayer = _server.AllocatePlayer();
+            _core.LocalPlayer = _server.AllocatePlayer();
         }
 
-        s_log.Info("started " + mode + " session '" + SessionName + "'" + (_transport is null ? string.Empty : " on port " + LocalPort));
-        PublishSession();
+        s_log.Info("started " + mode + " session '" + SessionName + "'" + (_core.Transport is null ? string.Empty : " on port " + LocalPort));
+        if (mode != GameMode.Single)
+        {
+            _listing.Publish();
+        }
+
         FinishStart(ShutdownReason.Ok, null);
         if (!LocalPlayer.IsNone)
         {
-            RaisePlayerJoined(LocalPlayer);
+            _core.Callbacks.RaisePlayerJoined(LocalPlayer);
         }
 
         if (args.Scene > 0)
@@ -280,22 +254,25 @@ public sealed partial class NetworkRunner
         s_log.Info("shutting down: " + reason);
         try
         {
-            DespawnAllForShutdown();
-            if (_transport is not null)
+            _core.Objects.DespawnAllForShutdown();
+            _client?.ReleaseHeldSceneObjects();
+            _core.Objects.ClearAfterShutdown();
+            var transport = _core.Transport;
+            if (transport is not null)
             {
                 if (IsServer)
                 {
                     _server!.CloseAllConnections();
                 }
 
-                _transport.Poll();
-                _transport.Stop(true);
-                _transport = null;
+                transport.Poll();
+                transport.Stop(true);
+                _core.Transport = null;
             }
 
-            if (wasRunning && IsServer && _directory is not null && !string.IsNullOrEmpty(SessionName))
+            if (wasRunning && IsServer)
             {
-                _directory.Unpublish(SessionName);
+                _listing.Unpublish();
             }
 
             _sceneManager?.Shutdown();
@@ -310,7 +287,7 @@ public sealed partial class NetworkRunner
         IsConnectedToServer = false;
         _startCompletion?.TrySetResult(new StartGameResult { ShutdownReason = reason == ShutdownReason.Ok ? ShutdownReason.Error : reason });
         _startCompletion = null;
-        InvokeCallbacks((c, r) => c.OnShutdown(r, reason));
+        _core.Callbacks.Invoke((c, r) => c.OnShutdown(r, reason));
         IsShuttingDown = false;
         if (destroyGameObject && IsAlive && GameObject.IsAlive)
         {
@@ -321,8 +298,8 @@ public sealed partial class NetworkRunner
     /// <summary>Drops the socket without a word to the other side, as a crash or a pulled cable would.</summary>
     internal void DropTransportAbruptly()
     {
-        _transport?.Stop(false);
-        _transport = null;
+        _core.Transport?.Stop(false);
+        _core.Transport = null;
         _client?.ForgetServer();
         IsShutdown = true;
         IsRunning = false;
@@ -331,7 +308,7 @@ public sealed partial class NetworkRunner
 
     protected override void OnDestroy()
     {
-        if (!IsShutdown && (IsRunning || _startCompletion is not null || _inLobby))
+        if (!IsShutdown && (IsRunning || _startCompletion is not null || _listing.InLobby))
         {
             ShutdownInternal(ShutdownReason.Ok, destroyGameObject: false);
         }
@@ -385,9 +362,9 @@ public sealed partial class NetworkRunner
 
     private void NetworkStage()
     {
-        if (_inLobby)
+        if (_listing.InLobby)
         {
-            PollSessionList();
+            _listing.PollSessionList();
         }
 
         if (IsShutdown)
@@ -395,22 +372,23 @@ public sealed partial class NetworkRunner
             return;
         }
 
-        _directory?.Poll();
+        _listing.Directory?.Poll();
         if (_lookup is { IsCompleted: true })
         {
             ContinueStart();
         }
 
         var stageStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        _simulationTicks = 0;
+        var simulation = _core.Simulation;
+        simulation.ResetMeasure();
 
         // Messages and ticks must see the simulated poses, not the ones rendered last frame.
-        RestoreSimulatedPoses();
+        simulation.RestoreSimulatedPoses();
         var profile = Profile;
         profile?.CountFrame();
         var t0 = profile is not null ? TickProfile.Now() : 0;
         var b0 = profile is not null ? TickProfile.Allocated() : 0;
-        _transport?.Poll();
+        _core.Transport?.Poll();
         profile?.Add(TickPhase.Receive, t0, b0);
         if (IsRunning && !IsShutdown)
         {
@@ -429,14 +407,14 @@ public sealed partial class NetworkRunner
         // Snapshots and inputs leave now rather than after the rest of the frame.
         t0 = profile is not null ? TickProfile.Now() : 0;
         b0 = profile is not null ? TickProfile.Allocated() : 0;
-        _transport?.Flush();
+        _core.Transport?.Flush();
         profile?.Add(TickPhase.Flush, t0, b0);
         LastNetworkStageTicks = System.Diagnostics.Stopwatch.GetTimestamp() - stageStart;
-        LastSimulationTicks = _simulationTicks;
+        LastSimulationTicks = simulation.SimulationTicks;
     }
 
     /// <summary>What the frame sent after the network stage (RPCs from updates and rendering) leaves before the next frame.</summary>
-    private void FlushStage() => _transport?.Flush();
+    private void FlushStage() => _core.Transport?.Flush();
 
     private void RenderStage()
     {
@@ -454,7 +432,7 @@ public sealed partial class NetworkRunner
             _client!.UpdateInterpolation();
         }
 
-        RenderBehaviours();
+        _core.Simulation.RenderBehaviours();
         profile?.Add(TickPhase.Render, t0, b0);
     }
 

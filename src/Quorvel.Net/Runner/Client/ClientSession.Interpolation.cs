@@ -32,9 +32,9 @@ public sealed partial class NetworkRunner
                 return;
             }
 
-            var config = _runner._config;
-            _interpTime += _runner.World.Time.UnscaledDeltaTime * config.TickRate;
-            var target = _latestServerTick - _runner.InterpolationDelayTicks;
+            var config = _core.Config;
+            _interpTime += _core.World.Time.UnscaledDeltaTime * config.TickRate;
+            var target = _latestServerTick - _core.InterpolationDelayTicks;
             var error = target - _interpTime;
             if (Math.Abs(error) > config.TickRate / 2.0)
             {

@@ -33,7 +33,7 @@ public sealed partial class NetworkRunner
             where T : unmanaged, INetworkInput
         {
             input = default;
-            var rec = _inputs?.Get(_runner.Tick);
+            var rec = _inputs?.Get(_core.Tick);
             return rec is not null && rec.TryGet(out input);
         }
 
@@ -42,7 +42,7 @@ public sealed partial class NetworkRunner
         {
             if (_assembler.HasComplete && _sceneReady)
             {
-                var profile = _runner.Profile;
+                var profile = _core.Profile;
                 var t0 = profile is not null ? TickProfile.Now() : 0;
                 var b0 = profile is not null ? TickProfile.Allocated() : 0;
                 _assembler.MarkTaken();
@@ -51,7 +51,7 @@ public sealed partial class NetworkRunner
             }
 
             var r = _runner;
-            var n = r.TicksToRun(dt, _clockScale);
+            var n = _core.TicksToRun(dt, _clockScale);
             for (var i = 0; i < n && r.IsRunning; i++)
             {
                 Tick();
@@ -61,32 +61,32 @@ public sealed partial class NetworkRunner
         /// <summary>A forward tick on a client: poll input, predict the objects this peer drives, send the input.</summary>
         private void Tick()
         {
-            var r = _runner;
-            r.Tick++;
-            r.IsForward = true;
-            r.IsSimulatingPredicted = true;
-            var rec = _inputs!.Write(r.Tick);
+            var core = _core;
+            core.Tick++;
+            core.IsForward = true;
+            core.IsSimulatingPredicted = true;
+            var rec = _inputs!.Write(core.Tick);
 
             // What this client shows now is what its input of this tick aims at.
             rec.ViewFromTick = Math.Max(0, _interpFromTick);
             rec.ViewToTick = Math.Max(0, _interpToTick);
             rec.ViewAlpha = (byte)Math.Clamp((int)MathF.Round(_interpAlpha * 255f), 0, 255);
-            if (r.ProvideInput)
+            if (_runner.ProvideInput)
             {
-                r.PollLocalInput(rec);
+                core.Callbacks.PollInput(rec);
             }
 
             try
             {
-                r.RunFixedUpdates(predictedOnly: true);
+                core.Simulation.RunFixedUpdates(predictedOnly: true);
             }
             finally
             {
-                r.IsSimulatingPredicted = false;
+                core.IsSimulatingPredicted = false;
             }
 
-            r.DetectChanges();
-            r.IsForward = false;
+            core.Simulation.DetectChanges();
+            core.IsForward = false;
             SendInput();
         }
 
@@ -105,7 +105,7 @@ public sealed partial class NetworkRunner
 
             // Ticks up to the record the server said it holds have reached it (or came too late to count): the
             // message carries the newest few after it, coded against it.
-            var tick = _runner.Tick;
+            var tick = _core.Tick;
             var basisTick = _inputBasisTick;
             var basis = basisTick >= _inputBasisFloor && basisTick < tick && tick - basisTick <= InputCodec.MaxBasisAge ? _inputs!.Get(basisTick) : null;
             if (basis is null)
@@ -130,7 +130,7 @@ public sealed partial class NetworkRunner
 
             var words = InputCodec.WordsFor(size);
             var oldest = tick - count + 1;
-            var w = _runner._sendWriter;
+            var w = _core.SendWriter;
             w.Reset();
             w.WriteByte((byte)MessageType.Input);
             w.WriteUInt16(unchecked((ushort)tick));
@@ -167,19 +167,19 @@ public sealed partial class NetworkRunner
 
         private void AdjustClock(int serverTick, int aheadness)
         {
-            var runner = _runner;
-            var config = runner._config;
+            var core = _core;
+            var config = core.Config;
             var target = config.InputJitterTicks;
             var rttTicks = (_serverPeer?.RoundTripTime ?? 0) / 1000.0 * config.TickRate;
-            if (!_clockSet || aheadness < -config.TickRate || aheadness > config.TickRate * 2 || runner.Tick < serverTick)
+            if (!_clockSet || aheadness < -config.TickRate || aheadness > config.TickRate * 2 || core.Tick < serverTick)
             {
                 // Far off: jump so that our inputs reach the server a little before it needs them.
-                runner.Tick = serverTick + (int)Math.Ceiling(rttTicks) + target + 1;
+                core.Tick = serverTick + (int)Math.Ceiling(rttTicks) + target + 1;
                 _inputBasisFloor = _highestInputSent + 1;
                 _clockSet = true;
                 _clockScale = 1;
-                _clockJumpTick = runner.Tick;
-                _interpTime = serverTick - _runner.InterpolationDelayTicks;
+                _clockJumpTick = core.Tick;
+                _interpTime = serverTick - core.InterpolationDelayTicks;
                 return;
             }
 
@@ -193,10 +193,10 @@ public sealed partial class NetworkRunner
             {
                 // The server already ran ticks it had no input of ours for (a round trip that grew, or a first
                 // estimate that was short): catch up at once rather than over seconds of guessed inputs.
-                runner.Tick += target - aheadness;
+                core.Tick += target - aheadness;
                 _inputBasisFloor = _highestInputSent + 1;
                 _clockScale = 1;
-                _clockJumpTick = runner.Tick;
+                _clockJumpTick = core.Tick;
                 return;
             }
 
@@ -208,9 +208,9 @@ public sealed partial class NetworkRunner
         /// <summary>Puts predicted objects back to the server's tick and replays the unconfirmed ticks with the stored inputs.</summary>
         private void Resimulate(int serverTick)
         {
-            var runner = _runner;
+            var core = _core;
             var hasPredicted = false;
-            foreach (var o in runner._objects)
+            foreach (var o in core.Objects.Spawned)
             {
                 if (o.HasInputAuthority)
                 {
@@ -219,27 +219,27 @@ public sealed partial class NetworkRunner
                 }
             }
 
-            var current = runner.Tick;
-            if (!hasPredicted || current <= serverTick || current - serverTick > runner._config.HistoryTicks / 2)
+            var current = core.Tick;
+            if (!hasPredicted || current <= serverTick || current - serverTick > core.Config.HistoryTicks / 2)
             {
                 return;
             }
 
-            runner.IsResimulation = true;
-            runner.IsSimulatingPredicted = true;
+            core.IsResimulation = true;
+            core.IsSimulatingPredicted = true;
             try
             {
                 for (var t = serverTick + 1; t <= current; t++)
                 {
-                    runner.Tick = t;
-                    runner.RunFixedUpdates(predictedOnly: true);
+                    core.Tick = t;
+                    core.Simulation.RunFixedUpdates(predictedOnly: true);
                 }
             }
             finally
             {
-                runner.Tick = current;
-                runner.IsResimulation = false;
-                runner.IsSimulatingPredicted = false;
+                core.Tick = current;
+                core.IsResimulation = false;
+                core.IsSimulatingPredicted = false;
             }
         }
     }

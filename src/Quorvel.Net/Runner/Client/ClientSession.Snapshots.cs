@@ -47,7 +47,7 @@ public sealed partial class NetworkRunner
                 return name;
             }
 
-            var now = _runner.World.Time.UnscaledTimeAsDouble;
+            var now = _core.World.Time.UnscaledTimeAsDouble;
             if (now - _templatesReadAt < 1.0)
             {
                 return null;
@@ -55,7 +55,7 @@ public sealed partial class NetworkRunner
 
             _templatesReadAt = now;
             _templatesById.Clear();
-            foreach (var n in _runner.World.Templates.Names)
+            foreach (var n in _core.World.Templates.Names)
             {
                 var key = NetworkTemplateId.Of(n);
                 if (!_templatesById.TryAdd(key, n) && _templatesById[key] != n)
@@ -83,13 +83,13 @@ public sealed partial class NetworkRunner
             var inputBasis = r.ReadVarUInt();
             var sceneSerial = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
             var flags = r.ReadByte();
-            if (r.Failed || sceneSerial != _runner._sceneSerial)
+            if (r.Failed || sceneSerial != _core.SceneSerial)
             {
                 // A snapshot from before or after the scene this client holds: it cannot be matched to our objects.
                 return;
             }
 
-            var config = _runner._config;
+            var config = _core.Config;
             var limits = new SnapshotLimits(Math.Max(1, config.MaxReplicatedObjects), Math.Max(1, config.MaxReplicatedWords));
             var held = _received.Get(_latestServerTick);
             var target = _spare;
@@ -125,9 +125,9 @@ public sealed partial class NetworkRunner
         /// </summary>
         private void ExpireStandIns(int serverTick)
         {
-            var runner = _runner;
-            var rttTicks = (int)Math.Ceiling(ServerRtt * runner.TickRate);
-            runner.ExpireStandIns(serverTick, (3 * runner.SnapshotInterval) + (2 * rttTicks) + 4);
+            var core = _core;
+            var rttTicks = (int)Math.Ceiling(ServerRtt * core.Config.TickRate);
+            core.Objects.ExpireStandIns(serverTick, (3 * core.SnapshotInterval) + (2 * rttTicks) + 4);
         }
 
         /// <summary>Once prediction has replayed, the restored objects settle (smoothing, poses) and change callbacks fire.</summary>
@@ -142,7 +142,7 @@ public sealed partial class NetworkRunner
                 }
             }
 
-            _runner.DetectChanges();
+            _core.Simulation.DetectChanges();
         }
 
         /// <summary>
@@ -178,11 +178,11 @@ public sealed partial class NetworkRunner
         /// <summary>False while the snapshot names a scene object of a scene this client has not loaded (yet): the snapshot waits.</summary>
         private bool HasEverySceneObject(WorldSnapshot snap)
         {
-            var objectsById = _runner._objectsById;
+            var objects = _core.Objects;
             for (var i = 0; i < snap.Count; i++)
             {
                 var id = snap.Ids[i];
-                if (objectsById.ContainsKey(id) || snap.TemplateIds[i] != 0 || _pendingSceneObjects.ContainsKey(id))
+                if (objects.Contains(id) || snap.TemplateIds[i] != 0 || _pendingSceneObjects.ContainsKey(id))
                 {
                     continue;
                 }
@@ -201,10 +201,10 @@ public sealed partial class NetworkRunner
 
         private void DespawnLeavers(WorldSnapshot snap)
         {
-            var runner = _runner;
-            var scratch = runner._objectScratch;
+            var objects = _core.Objects;
+            var scratch = objects.Scratch;
             scratch.Clear();
-            foreach (var o in runner._objects)
+            foreach (var o in objects.Spawned)
             {
                 if (snap.IndexOf(o.Id.Raw) < 0)
                 {
@@ -214,7 +214,7 @@ public sealed partial class NetworkRunner
 
             foreach (var o in scratch)
             {
-                runner.DespawnNow(o, hasState: true, release: true);
+                objects.DespawnNow(o, hasState: true, release: true);
             }
         }
 
@@ -224,17 +224,17 @@ public sealed partial class NetworkRunner
         /// </summary>
         private bool TakeWords(WorldSnapshot snap)
         {
-            var runner = _runner;
+            var objects = _core.Objects;
             for (var i = 0; i < snap.Count; i++)
             {
                 var id = snap.Ids[i];
                 var words = snap.WordsOf(i);
-                if (runner._objectsById.TryGetValue(id, out var existing))
+                if (objects.Find(id) is { } existing)
                 {
                     if (existing.State!.Length != words.Length)
                     {
                         s_log.Error("object " + id + " has " + existing.State.Length + " state words here and " + words.Length + " on the server");
-                        runner.ShutdownInternal(ShutdownReason.IncompatibleConfiguration, destroyGameObject: true);
+                        _runner.ShutdownInternal(ShutdownReason.IncompatibleConfiguration, destroyGameObject: true);
                         return false;
                     }
 
@@ -261,7 +261,7 @@ public sealed partial class NetworkRunner
         /// <summary>Restored objects hear it first, then new replicas get Spawned and, once all are in, AfterSpawned.</summary>
         private void AnnounceRestoredAndSpawned()
         {
-            var runner = _runner;
+            var objects = _core.Objects;
             for (var i = 0; i < _restored.Count; i++)
             {
                 var list = _restored[i].NetworkedBehaviours;
@@ -273,12 +273,12 @@ public sealed partial class NetworkRunner
 
             foreach (var o in _fresh)
             {
-                runner.RaiseSpawned(o);
+                objects.RaiseSpawned(o);
             }
 
             foreach (var o in _fresh)
             {
-                runner.RaiseAfterSpawned(o);
+                objects.RaiseAfterSpawned(o);
                 if (o.IsAttached)
                 {
                     o.SnapshotPrevious();
@@ -294,8 +294,7 @@ public sealed partial class NetworkRunner
                 return;
             }
 
-            var runner = _runner;
-            var scratch = runner._objectScratch;
+            var scratch = _core.Objects.Scratch;
             scratch.Clear();
             foreach (var kv in _pendingSceneObjects)
             {
@@ -307,7 +306,7 @@ public sealed partial class NetworkRunner
 
             foreach (var o in scratch)
             {
-                _pendingSceneObjects.Remove(SceneObjectId(runner._sceneSerial, o.SceneObjectIndex));
+                _pendingSceneObjects.Remove(NetworkObjectTable.SceneObjectId(_core.SceneSerial, o.SceneObjectIndex));
                 if (o.IsAlive && o.GameObject.IsAlive)
                 {
                     o.GameObject.Destroy();
@@ -317,14 +316,15 @@ public sealed partial class NetworkRunner
 
         private NetworkObject? CreateReplica(uint id, int templateId, int spawnKey, ReadOnlySpan<int> state, out bool adopted)
         {
-            var runner = _runner;
+            var core = _core;
+            var objects = core.Objects;
             var words = state.Length;
             adopted = false;
-            if (spawnKey != 0 && templateId != 0 && state[0] == runner.LocalPlayer.RawEncoded && !runner.LocalPlayer.IsNone
-                && runner.TakeStandIn(spawnKey, templateId, words) is { } standIn)
+            if (spawnKey != 0 && templateId != 0 && state[0] == core.LocalPlayer.RawEncoded && !core.LocalPlayer.IsNone
+                && objects.TakeStandIn(spawnKey, templateId, words) is { } standIn)
             {
                 standIn.Id = new NetworkId(id);
-                runner.Insert(standIn);
+                objects.Insert(standIn);
                 adopted = true;
                 return standIn;
             }
@@ -348,7 +348,7 @@ public sealed partial class NetworkRunner
                 {
                     try
                     {
-                        obj = runner._provider.AcquireInstance(runner, new NetworkObjectSpawnInfo(template, default, 0));
+                        obj = objects.Provider.AcquireInstance(core.Runner, new NetworkObjectSpawnInfo(template, default, 0));
                     }
                     catch (Exception e)
                     {
@@ -372,14 +372,14 @@ public sealed partial class NetworkRunner
                 obj.IsSceneObject = false;
             }
 
-            var length = obj.BuildState(runner, runner._watchesOf);
+            var length = objects.BuildState(obj);
             if (length != words)
             {
                 s_log.Error("template '" + (template ?? obj.Name) + "' has " + length + " state words here and " + words + " on the server");
                 obj.ReleaseState();
                 if (template is not null)
                 {
-                    runner._provider.ReleaseInstance(runner, obj, false);
+                    objects.Provider.ReleaseInstance(core.Runner, obj, false);
                 }
 
                 return null;
@@ -387,7 +387,7 @@ public sealed partial class NetworkRunner
 
             obj.Id = new NetworkId(id);
             obj.SpawnKey = spawnKey;
-            runner.Insert(obj);
+            objects.Insert(obj);
             return obj;
         }
     }

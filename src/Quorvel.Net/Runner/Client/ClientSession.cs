@@ -14,6 +14,8 @@ public sealed partial class NetworkRunner
     private sealed partial class ClientSession
     {
         private readonly NetworkRunner _runner;
+        private readonly RunnerCore _core;
+        private readonly SessionListing _listing;
         private readonly Dictionary<uint, NetworkObject> _pendingSceneObjects = new();
         private NetPeer? _serverPeer;
         private NetAddress _connectTarget;
@@ -23,7 +25,12 @@ public sealed partial class NetworkRunner
         // A hostile or broken server must not be able to flood this client's log either.
         private readonly LogRateLimiter _logLimit = new();
 
-        public ClientSession(NetworkRunner runner) => _runner = runner;
+        public ClientSession(NetworkRunner runner, RunnerCore core, SessionListing listing)
+        {
+            _runner = runner;
+            _core = core;
+            _listing = listing;
+        }
 
         /// <summary>Round-trip time to the server in seconds (0 before it answers).</summary>
         public double ServerRtt => _serverPeer is not null ? _serverPeer.RoundTripTime / 1000.0 : 0;
@@ -32,15 +39,16 @@ public sealed partial class NetworkRunner
         public void Connect(StartGameArgs args, NetAddress server)
         {
             var r = _runner;
-            r._transport = new LiteNetTransport(r, r._config);
-            var w = r._sendWriter;
+            var transport = new LiteNetTransport(r, _core.Config);
+            _core.Transport = transport;
+            var w = _core.SendWriter;
             w.Reset();
-            w.WriteString(r._config.ConnectionKey, 256);
+            w.WriteString(_core.Config.ConnectionKey, 256);
             w.WriteInt32(NetworkProjectConfig.ProtocolVersion);
             var token = args.ConnectionToken ?? Array.Empty<byte>();
             _connectionToken = token.Length > MaxConnectionTokenBytes ? token.AsSpan(0, MaxConnectionTokenBytes).ToArray() : token;
             var target = server.IsAny ? NetAddress.LocalhostIPv4(server.Port) : server;
-            if (!r._transport.Connect(target.ToEndPoint(), w.Span))
+            if (!transport.Connect(target.ToEndPoint(), w.Span))
             {
                 r.FinishStart(ShutdownReason.Error, "could not open a socket");
                 return;
@@ -56,7 +64,7 @@ public sealed partial class NetworkRunner
         public void OnConnected(NetPeer peer)
         {
             _serverPeer = peer;
-            var w = _runner._sendWriter;
+            var w = _core.SendWriter;
             w.Reset();
             w.WriteByte((byte)MessageType.Join);
             w.WriteInt32(NetworkProjectConfig.ProtocolVersion);
@@ -96,7 +104,7 @@ public sealed partial class NetworkRunner
                 }
 
                 var address = _connectTarget;
-                runner.InvokeCallbacks((c, r) => c.OnConnectFailed(r, address, failed));
+                _core.Callbacks.Invoke((c, r) => c.OnConnectFailed(r, address, failed));
                 runner.FinishStart(reason, "join failed: " + disconnectReason);
                 return;
             }
@@ -110,7 +118,7 @@ public sealed partial class NetworkRunner
             };
 
             runner.IsConnectedToServer = false;
-            runner.InvokeCallbacks((c, r) => c.OnDisconnectedFromServer(r, why));
+            _core.Callbacks.Invoke((c, r) => c.OnDisconnectedFromServer(r, why));
             runner.ShutdownInternal(reason, destroyGameObject: true);
         }
 
@@ -150,7 +158,7 @@ public sealed partial class NetworkRunner
                 }
 
                 case MessageType.SessionProperties:
-                    _runner.ReadSessionProperties(ref r);
+                    _listing.ReadProperties(ref r);
                     break;
                 case MessageType.PlayerJoined:
                 case MessageType.PlayerLeft:
@@ -167,15 +175,15 @@ public sealed partial class NetworkRunner
                 return;
             }
 
-            var players = _runner._players;
+            var players = _core.Players;
             if (type == MessageType.PlayerJoined && !players.Contains(p))
             {
                 players.Add(p);
-                _runner.RaisePlayerJoined(p);
+                _core.Callbacks.RaisePlayerJoined(p);
             }
             else if (type == MessageType.PlayerLeft && players.Remove(p))
             {
-                _runner.RaisePlayerLeft(p);
+                _core.Callbacks.RaisePlayerLeft(p);
             }
         }
 
@@ -192,14 +200,15 @@ public sealed partial class NetworkRunner
             var maxPlayers = r.ReadCount(PlayerRef.MaxHumanPlayers);
             var name = r.ReadString(256);
             var count = r.ReadCount(PlayerRef.MaxHumanPlayers);
-            var players = runner._players;
+            var core = _core;
+            var players = core.Players;
             players.Clear();
             for (var i = 0; i < count; i++)
             {
                 players.Add(PlayerRef.FromEncoded((int)Math.Min(r.ReadVarUInt(), int.MaxValue)));
             }
 
-            var config = runner._config;
+            var config = core.Config;
             if (r.Failed || version != NetworkProjectConfig.ProtocolVersion || tickRate != config.TickRate)
             {
                 s_log.Error("the server's configuration does not match this client's");
@@ -207,22 +216,22 @@ public sealed partial class NetworkRunner
                 return;
             }
 
-            runner.LocalPlayer = player;
-            runner.MaxPlayers = maxPlayers;
-            runner.ApplySnapshotInterval(interval);
-            runner.SessionName = name;
-            _received = new SnapshotHistory(HistorySlots(runner.SnapshotInterval), runner.SnapshotInterval);
+            core.LocalPlayer = player;
+            core.MaxPlayers = maxPlayers;
+            core.ApplySnapshotInterval(interval);
+            _listing.Name = name;
+            _received = new SnapshotHistory(RunnerCore.HistorySlots(core.SnapshotInterval), core.SnapshotInterval);
             _inputs = new InputRing(config.HistoryTicks);
-            runner.Tick = serverTick;
+            core.Tick = serverTick;
             _latestServerTick = 0;
             runner.IsRunning = true;
             runner.IsConnectedToServer = true;
             s_log.Info("joined session '" + name + "' as " + player);
             runner.FinishStart(ShutdownReason.Ok, null);
-            runner.InvokeCallbacks(static (c, r2) => c.OnConnectedToServer(r2));
+            core.Callbacks.Invoke(static (c, r2) => c.OnConnectedToServer(r2));
             foreach (var p in players)
             {
-                runner.RaisePlayerJoined(p);
+                core.Callbacks.RaisePlayerJoined(p);
             }
 
             if (scene > 0)
@@ -231,7 +240,7 @@ public sealed partial class NetworkRunner
             }
             else
             {
-                runner._sceneSerial = serial;
+                core.SceneSerial = serial;
             }
         }
 
@@ -254,7 +263,7 @@ public sealed partial class NetworkRunner
                 o.IsSceneObject = true;
                 o.SceneObjectIndex = i;
                 o.GameObject.SetActive(false);
-                _pendingSceneObjects[SceneObjectId(serial, i)] = o;
+                _pendingSceneObjects[NetworkObjectTable.SceneObjectId(serial, i)] = o;
             }
 
             _sceneReady = true;
@@ -282,14 +291,13 @@ public sealed partial class NetworkRunner
                 return;
             }
 
-            var r = _runner;
-            var w = r._sendWriter;
+            var w = _core.SendWriter;
             w.Reset();
             w.WriteByte((byte)MessageType.ClientRpc);
-            w.WriteVarUInt((uint)Math.Max(0, r.Tick));
+            w.WriteVarUInt((uint)Math.Max(0, _core.Tick));
             WriteRpcTarget(w, obj, behaviour, hash);
             w.WriteBytes(args);
-            if (w.Length > r._config.MaxClientMessageBytes)
+            if (w.Length > _core.Config.MaxClientMessageBytes)
             {
                 s_log.Error("RPC " + hash + " of " + w.Length + " bytes is larger than a server accepts; not sent");
                 return;

@@ -52,7 +52,7 @@ public sealed partial class NetworkRunner
         /// <summary>Tells every client the session is closing (the runner shuts down).</summary>
         public void CloseAllConnections()
         {
-            var w = _runner._sendWriter;
+            var w = _core.SendWriter;
             w.Reset();
             w.WriteByte((byte)ShutdownReason.GameClosed);
             foreach (var c in _connections.ToArray())
@@ -77,7 +77,6 @@ public sealed partial class NetworkRunner
         /// </summary>
         public void OnConnectionRequest(ConnectionRequest request, ReadOnlySpan<byte> data)
         {
-            var runner = _runner;
             var r = new NetReader(data);
             var key = r.ReadString(256);
             var version = r.ReadInt32();
@@ -99,13 +98,13 @@ public sealed partial class NetworkRunner
                 return;
             }
 
-            if (!runner._isOpen)
+            if (!_listing.IsOpen)
             {
                 Reject(request, ShutdownReason.GameClosed);
                 return;
             }
 
-            if (runner._players.Count >= runner.MaxPlayers)
+            if (_core.Players.Count >= _core.MaxPlayers)
             {
                 Reject(request, ShutdownReason.GameIsFull);
                 return;
@@ -119,7 +118,7 @@ public sealed partial class NetworkRunner
                 return;
             }
 
-            var pending = new PendingJoin(peer, endPoint, LogRateLimiter.SourceOf(endPoint.Address), runner.World.Time.UnscaledTimeAsDouble);
+            var pending = new PendingJoin(peer, endPoint, LogRateLimiter.SourceOf(endPoint.Address), _core.World.Time.UnscaledTimeAsDouble);
             peer.Tag = pending;
             _pendingJoins.Add(pending);
         }
@@ -130,7 +129,7 @@ public sealed partial class NetworkRunner
         /// </summary>
         private void MakeRoomForJoin(IPAddress address)
         {
-            var config = _runner._config;
+            var config = _core.Config;
             PendingJoin? oldestSame = null;
             var same = 0;
             for (var i = 0; i < _pendingJoins.Count; i++)
@@ -161,8 +160,8 @@ public sealed partial class NetworkRunner
                 return;
             }
 
-            var now = _runner.World.Time.UnscaledTimeAsDouble;
-            var limit = Math.Max(100, _runner._config.JoinTimeoutMs) / 1000.0;
+            var now = _core.World.Time.UnscaledTimeAsDouble;
+            var limit = Math.Max(100, _core.Config.JoinTimeoutMs) / 1000.0;
             for (var i = _pendingJoins.Count - 1; i >= 0; i--)
             {
                 if (i < _pendingJoins.Count && now - _pendingJoins[i].Since > limit)
@@ -193,7 +192,6 @@ public sealed partial class NetworkRunner
         /// </summary>
         private void ReadJoin(PendingJoin pending, ReadOnlySpan<byte> data)
         {
-            var runner = _runner;
             byte[] token;
             try
             {
@@ -220,20 +218,20 @@ public sealed partial class NetworkRunner
                 return;
             }
 
-            if (!runner._isOpen)
+            if (!_listing.IsOpen)
             {
                 DropPending(pending, ShutdownReason.GameClosed, "the session is closed");
                 return;
             }
 
-            if (runner._players.Count >= runner.MaxPlayers)
+            if (_core.Players.Count >= _core.MaxPlayers)
             {
                 DropPending(pending, ShutdownReason.GameIsFull, "the session is full");
                 return;
             }
 
             var req = new NetworkConnectRequest(NetAddress.FromEndPoint(pending.EndPoint));
-            runner.InvokeCallbacks((c, rr) => c.OnConnectRequest(rr, req, token));
+            _core.Callbacks.Invoke((c, rr) => c.OnConnectRequest(rr, req, token));
             if (req.Refused)
             {
                 DropPending(pending, ShutdownReason.ConnectionRefused, "refused by the connect-request callback");
@@ -247,7 +245,7 @@ public sealed partial class NetworkRunner
         private bool KeyMatches(string key)
         {
             var a = Encoding.UTF8.GetBytes(key);
-            var b = Encoding.UTF8.GetBytes(_runner._config.ConnectionKey ?? string.Empty);
+            var b = Encoding.UTF8.GetBytes(_core.Config.ConnectionKey ?? string.Empty);
             return a.Length == b.Length && CryptographicOperations.FixedTimeEquals(a, b);
         }
 
@@ -261,7 +259,7 @@ public sealed partial class NetworkRunner
         /// <summary>A client is in: it gets a player, the welcome (who it is, the clock, the scene, who is here) and the session properties.</summary>
         private void Admit(PendingJoin pending)
         {
-            var runner = _runner;
+            var core = _core;
             var peer = pending.Peer;
             var player = AllocatePlayer();
             if (player.IsNone)
@@ -271,36 +269,36 @@ public sealed partial class NetworkRunner
                 return;
             }
 
-            var config = runner._config;
-            var c = new ClientConnection(peer, player, config.HistoryTicks, config.RpcBurst, runner.World.Time.RealtimeSinceStartup)
+            var config = core.Config;
+            var c = new ClientConnection(peer, player, config.HistoryTicks, config.RpcBurst, core.World.Time.RealtimeSinceStartup)
             {
                 Source = pending.Source,
-                NextSnapshotTick = runner.Tick + 1 + (player.PlayerId % runner.SnapshotInterval),
+                NextSnapshotTick = core.Tick + 1 + (player.PlayerId % core.SnapshotInterval),
             };
             peer.Tag = c;
             _connections.Add(c);
             _connectionsByPlayer[player.RawEncoded] = c;
 
-            var w = runner._sendWriter;
+            var w = core.SendWriter;
             w.Reset();
             w.WriteByte((byte)MessageType.Welcome);
             w.WriteInt32(NetworkProjectConfig.ProtocolVersion);
             w.WriteVarUInt((uint)player.RawEncoded);
             w.WriteVarUInt((uint)config.TickRate);
-            w.WriteVarUInt((uint)runner.SnapshotInterval);
-            w.WriteVarUInt((uint)runner.Tick);
-            w.WriteVarUInt((uint)runner.CurrentScene.AsIndex);
-            w.WriteVarUInt((uint)runner._sceneSerial);
-            w.WriteVarUInt((uint)runner.MaxPlayers);
-            w.WriteString(runner.SessionName, 256);
-            w.WriteVarUInt((uint)runner._players.Count);
-            foreach (var p in runner._players)
+            w.WriteVarUInt((uint)core.SnapshotInterval);
+            w.WriteVarUInt((uint)core.Tick);
+            w.WriteVarUInt((uint)core.CurrentScene.AsIndex);
+            w.WriteVarUInt((uint)core.SceneSerial);
+            w.WriteVarUInt((uint)core.MaxPlayers);
+            w.WriteString(_listing.Name, 256);
+            w.WriteVarUInt((uint)core.Players.Count);
+            foreach (var p in core.Players)
             {
                 w.WriteVarUInt((uint)p.RawEncoded);
             }
 
             peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
-            runner.WriteSessionProperties(w);
+            _listing.WriteProperties(w);
             peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
             BroadcastPlayer(MessageType.PlayerJoined, player, except: c);
             if (_presenceLog.ShouldWrite("joined", c.Source, out var suppressed))
@@ -308,14 +306,14 @@ public sealed partial class NetworkRunner
                 s_log.Info(player + " joined from " + pending.EndPoint + LogRateLimiter.Suffix(suppressed));
             }
 
-            runner._sessionDirty = true;
-            runner.RaisePlayerJoined(player);
+            _listing.IsDirty = true;
+            core.Callbacks.RaisePlayerJoined(player);
         }
 
         public void BroadcastSessionProperties()
         {
-            var w = _runner._sendWriter;
-            _runner.WriteSessionProperties(w);
+            var w = _core.SendWriter;
+            _listing.WriteProperties(w);
             foreach (var c in _connections)
             {
                 if (!c.Dropped)
@@ -327,7 +325,7 @@ public sealed partial class NetworkRunner
 
         public void BroadcastSceneChange(SceneRef scene, int serial)
         {
-            var w = _runner._sendWriter;
+            var w = _core.SendWriter;
             w.Reset();
             w.WriteByte((byte)MessageType.SceneChange);
             w.WriteVarUInt((uint)scene.AsIndex);
@@ -341,7 +339,7 @@ public sealed partial class NetworkRunner
 
         private void BroadcastPlayer(MessageType type, PlayerRef player, ClientConnection? except)
         {
-            var w = _runner._sendWriter;
+            var w = _core.SendWriter;
             w.Reset();
             w.WriteByte((byte)type);
             w.WriteVarUInt((uint)player.RawEncoded);
@@ -374,7 +372,7 @@ public sealed partial class NetworkRunner
             }
 
             c.Dropped = true;
-            _runner.LagCompensation.ClearPlayerView(c.Player.RawEncoded);
+            _core.LagCompensation.ClearPlayerView(c.Player.RawEncoded);
             _connectionsByPlayer.Remove(c.Player.RawEncoded);
             FreePlayer(c.Player);
             BroadcastPlayer(MessageType.PlayerLeft, c.Player, except: null);
@@ -383,8 +381,8 @@ public sealed partial class NetworkRunner
                 s_log.Info(c.Player + " left (" + why + ")" + LogRateLimiter.Suffix(suppressed));
             }
 
-            _runner._sessionDirty = true;
-            _runner.RaisePlayerLeft(c.Player);
+            _listing.IsDirty = true;
+            _core.Callbacks.RaisePlayerLeft(c.Player);
         }
 
         /// <summary>A broken or hostile client loses its connection; nothing else changes.</summary>
@@ -417,7 +415,7 @@ public sealed partial class NetworkRunner
                 return;
             }
 
-            if (data.Length == 0 || data.Length > _runner._config.MaxClientMessageBytes)
+            if (data.Length == 0 || data.Length > _core.Config.MaxClientMessageBytes)
             {
                 DropConnection(c, ShutdownReason.ProtocolViolation, "message of " + data.Length + " bytes");
                 return;

@@ -39,7 +39,7 @@ public sealed partial class NetworkRunner
                 }
 
                 _botRecord.Clear();
-                return provider.TryGetInput(r, player, r.Tick, new NetworkInput(_botRecord)) && _botRecord.TryGet(out input);
+                return provider.TryGetInput(r, player, _core.Tick, new NetworkInput(_botRecord)) && _botRecord.TryGet(out input);
             }
 
             return _inputs.TryGetValue(player.RawEncoded, out var state) && state.Current.TryGet(out input);
@@ -70,7 +70,7 @@ public sealed partial class NetworkRunner
         {
             if (_inputs.TryGetValue(c.Player.RawEncoded, out var s) && s.Ring.Get(tick) is { ViewToTick: > 0 } rec)
             {
-                _runner.LagCompensation.SetPlayerView(c.Player.RawEncoded, rec.ViewFromTick, rec.ViewToTick, rec.ViewAlpha / 255f);
+                _core.LagCompensation.SetPlayerView(c.Player.RawEncoded, rec.ViewFromTick, rec.ViewToTick, rec.ViewAlpha / 255f);
                 return true;
             }
 
@@ -82,11 +82,11 @@ public sealed partial class NetworkRunner
         {
             if (_inputs.TryGetValue(c.Player.RawEncoded, out var s) && s.Current.ViewToTick > 0)
             {
-                _runner.LagCompensation.SetPlayerView(c.Player.RawEncoded, s.Current.ViewFromTick, s.Current.ViewToTick, s.Current.ViewAlpha / 255f);
+                _core.LagCompensation.SetPlayerView(c.Player.RawEncoded, s.Current.ViewFromTick, s.Current.ViewToTick, s.Current.ViewAlpha / 255f);
             }
             else
             {
-                _runner.LagCompensation.ClearPlayerView(c.Player.RawEncoded);
+                _core.LagCompensation.ClearPlayerView(c.Player.RawEncoded);
             }
         }
 
@@ -96,13 +96,13 @@ public sealed partial class NetworkRunner
         /// </summary>
         private void TakeTickInputs()
         {
-            var r = _runner;
-            var tick = r.Tick;
-            var local = r.LocalPlayer;
-            if (!local.IsNone && r.ProvideInput && _inputs.TryGetValue(local.RawEncoded, out var own))
+            var core = _core;
+            var tick = core.Tick;
+            var local = core.LocalPlayer;
+            if (!local.IsNone && _runner.ProvideInput && _inputs.TryGetValue(local.RawEncoded, out var own))
             {
                 var rec = own.Ring.Write(tick);
-                r.PollLocalInput(rec);
+                core.Callbacks.PollInput(rec);
             }
 
             foreach (var kv in _inputs)
@@ -114,12 +114,12 @@ public sealed partial class NetworkRunner
                     s.Current.CopyFrom(rec);
                     if (rec.ViewToTick > 0)
                     {
-                        r.LagCompensation.SetPlayerView(kv.Key, rec.ViewFromTick, rec.ViewToTick, rec.ViewAlpha / 255f);
+                        core.LagCompensation.SetPlayerView(kv.Key, rec.ViewFromTick, rec.ViewToTick, rec.ViewAlpha / 255f);
                     }
                 }
                 else if (kv.Key != local.RawEncoded && s.Current.HasValue)
                 {
-                    r.InvokeCallbacks((Player: PlayerRef.FromEncoded(kv.Key), Input: new NetworkInput(s.Current)), static (c, rr, m) => c.OnInputMissing(rr, m.Player, m.Input));
+                    core.Callbacks.Invoke((Player: PlayerRef.FromEncoded(kv.Key), Input: new NetworkInput(s.Current)), static (c, rr, m) => c.OnInputMissing(rr, m.Player, m.Input));
                 }
             }
         }
@@ -132,9 +132,8 @@ public sealed partial class NetworkRunner
         /// </summary>
         private void ReadClientInput(ClientConnection c, ref NetReader r)
         {
-            var runner = _runner;
-            var config = runner._config;
-            var now = runner.Tick;
+            var config = _core.Config;
+            var now = _core.Tick;
             var newest = InputCodec.NearestTick(now, r.ReadUInt16());
             var ackField = r.ReadVarUInt();
             var basisBack = r.ReadVarUInt();
@@ -180,7 +179,7 @@ public sealed partial class NetworkRunner
                 }
             }
 
-            var maxRewind = runner.MaxRewindTicks;
+            var maxRewind = _core.MaxRewindTicks;
             var size = words * 4;
             for (var k = count - 1; k >= 0; k--)
             {

@@ -19,10 +19,9 @@ public sealed partial class NetworkRunner
         /// <summary>Sends a call of this peer to the clients it targets, or to <paramref name="only"/> when that names a player.</summary>
         public void SendRpc(NetworkObject? obj, int behaviour, int hash, RpcTargets targets, ReadOnlySpan<byte> args, PlayerRef only = default)
         {
-            var r = _runner;
-            var w = r._sendWriter;
+            var w = _core.SendWriter;
             w.Reset();
-            WriteServerRpc(w, r.LocalPlayer, r.Tick, obj, behaviour, hash, args);
+            WriteServerRpc(w, _core.LocalPlayer, _core.Tick, obj, behaviour, hash, args);
             SendToTargets(w, obj, targets, except: null, only);
         }
 
@@ -35,7 +34,7 @@ public sealed partial class NetworkRunner
                 return;
             }
 
-            var w = _runner._sendWriter;
+            var w = _core.SendWriter;
             w.Reset();
             WriteServerRpc(w, sender, _rpcTick, obj, _rpcBehaviourIndex, hash, _rpcArgs.AsSpan(0, _rpcArgsLength));
             SendToTargets(w, obj, targets, except: from);
@@ -52,7 +51,7 @@ public sealed partial class NetworkRunner
 
         private void SendToTargets(NetWriter w, NetworkObject? obj, RpcTargets targets, ClientConnection? except, PlayerRef only = default)
         {
-            if (w.Length > _runner._config.MaxServerMessageBytes)
+            if (w.Length > _core.Config.MaxServerMessageBytes)
             {
                 s_log.Error("RPC of " + w.Length + " bytes is larger than a client accepts; not sent");
                 return;
@@ -79,8 +78,8 @@ public sealed partial class NetworkRunner
         private void ReadClientRpc(ClientConnection c, ReadOnlySpan<byte> data, ref NetReader r)
         {
             var runner = _runner;
-            var config = runner._config;
-            if (!c.Rpc.TryTake(runner.World.Time.RealtimeSinceStartup, config.RpcRatePerSecond, config.RpcBurst))
+            var config = _core.Config;
+            if (!c.Rpc.TryTake(_core.World.Time.RealtimeSinceStartup, config.RpcRatePerSecond, config.RpcBurst))
             {
                 DropConnection(c, ShutdownReason.ProtocolViolation, "RPC flood");
                 return;
@@ -97,7 +96,7 @@ public sealed partial class NetworkRunner
             }
 
             // The sender is the connection's player and the tick is held to what a live client could report.
-            var now = runner.Tick;
+            var now = _core.Tick;
             var plausibleTick = Math.Clamp(tick, Math.Max(0, now - (2 * config.TickRate)), now + (2 * config.TickRate));
             var info = new RpcInfo(c.Player, plausibleTick, false);
             var args = data.Slice(r.Position);

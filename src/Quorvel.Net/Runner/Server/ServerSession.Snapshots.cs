@@ -90,13 +90,13 @@ public sealed partial class NetworkRunner
         /// </summary>
         private WorldSnapshot CaptureSnapshot()
         {
-            var r = _runner;
+            var tick = _core.Tick;
             // Clients take their snapshots at staggered ticks, so the world is captured at every tick that sends.
-            _history ??= new SnapshotHistory(HistorySlots(1));
+            _history ??= new SnapshotHistory(RunnerCore.HistorySlots(1));
             var previous = _lastCapture is { } last && _history.Get(last.Tick) == last ? last : null;
-            var snap = _history.Slot(r.Tick);
-            snap.Clear(r.Tick);
-            var objects = r._objects;
+            var snap = _history.Slot(tick);
+            snap.Clear(tick);
+            var objects = _core.Objects.Spawned;
             if (_sendInfo.Length < objects.Count)
             {
                 Array.Resize(ref _sendInfo, Math.Max(objects.Count, _sendInfo.Length * 2));
@@ -121,14 +121,14 @@ public sealed partial class NetworkRunner
                     var same = previous is not null && p < previous.Count && previous.Ids[p] == id && previous.WordsOf(p).SequenceEqual(state);
                     if (!same || _slotChanged[slot] == int.MaxValue)
                     {
-                        _slotChanged[slot] = r.Tick;
+                        _slotChanged[slot] = tick;
                     }
                 }
 
                 _sendInfo[i] = new SendInfo(
                     slot,
                     slot >= 0 ? _slotGenerations[slot] : 0,
-                    slot >= 0 ? _slotChanged[slot] : r.Tick,
+                    slot >= 0 ? _slotChanged[slot] : tick,
                     o.IsAreaInterest,
                     o.IsAlive && o.GameObject.IsAlive ? o.Transform.Position : Vector2.Zero,
                     state[0]);
@@ -204,8 +204,7 @@ public sealed partial class NetworkRunner
         /// </summary>
         private void SendSnapshots()
         {
-            var r = _runner;
-            var tick = r.Tick;
+            var tick = _core.Tick;
             var due = false;
             for (var i = 0; i < _connections.Count && !due; i++)
             {
@@ -226,7 +225,7 @@ public sealed partial class NetworkRunner
                     continue;
                 }
 
-                c.NextSnapshotTick = tick + r.SnapshotInterval;
+                c.NextSnapshotTick = tick + _core.SnapshotInterval;
                 var max = FragmentPayload(c.Peer);
                 EncodeFor(c, current, (max * FragmentAssembler.MaxFragments) - 16);
                 SendFragmented(c.Peer, _snapshotWriter, max);
@@ -239,12 +238,12 @@ public sealed partial class NetworkRunner
         /// </summary>
         private void EncodeFor(ClientConnection c, WorldSnapshot current, int hardCap)
         {
-            var r = _runner;
-            var config = r._config;
+            var core = _core;
+            var config = core.Config;
             var tick = current.Tick;
             var rep = c.Replication;
             var player = c.Player.RawEncoded;
-            var hasFocus = r._playerObjects.TryGetValue(player, out var focusObject) && focusObject.IsValid && focusObject.IsAlive;
+            var hasFocus = core.Objects.TryGetNamedPlayerObject(player, out var focusObject) && focusObject!.IsValid && focusObject.IsAlive;
             var focus = hasFocus ? focusObject!.Transform.Position : Vector2.Zero;
             var radius = Math.Max(0f, config.InterestRadius);
             var radiusSquared = radius * radius;
@@ -317,7 +316,7 @@ public sealed partial class NetworkRunner
             w.Reset();
             w.WriteVarInt(c.LatestInputTick > 0 ? c.LatestInputTick - tick : int.MinValue / 2);
             w.WriteVarUInt(c.InputBasisTick > 0 ? InputCodec.ZigZag(c.InputBasisTick - tick) + 1 : 0u);
-            w.WriteVarUInt((uint)r._sceneSerial);
+            w.WriteVarUInt((uint)core.SceneSerial);
             var flagsAt = w.Length;
             w.WriteByte(0);
             WriteRemovals(w, rep, tick);
@@ -363,7 +362,7 @@ public sealed partial class NetworkRunner
             }
 
             SnapshotCodec.WriteEnd(w);
-            var flags = r._sceneLoadedSerial == r._sceneSerial ? SceneLoadedFlag : (byte)0;
+            var flags = core.SceneLoadedSerial == core.SceneSerial ? SceneLoadedFlag : (byte)0;
             if (complete && rep.Removals.Count <= MaxRemovalsPerSnapshot)
             {
                 flags |= CompleteFlag;
@@ -425,10 +424,10 @@ public sealed partial class NetworkRunner
             {
                 var at = f * max;
                 var len = Math.Min(max, total - at);
-                var w = _runner._sendWriter;
+                var w = _core.SendWriter;
                 w.Reset();
                 w.WriteByte((byte)MessageType.Snapshot);
-                w.WriteVarUInt((uint)_runner.Tick);
+                w.WriteVarUInt((uint)_core.Tick);
                 w.WriteByte((byte)f);
                 w.WriteByte((byte)count);
                 w.WriteBytes(span.Slice(at, len));

@@ -8,26 +8,34 @@ public sealed partial class NetworkRunner
     /// What only the state authority keeps and does: its players and their inputs, the connected clients, the
     /// snapshot history and the tick that decides the game. A single-machine game has one without sockets.
     /// </summary>
-    private sealed partial class ServerSession
+    private sealed partial class ServerSession : IReplicationSlots
     {
         private readonly NetworkRunner _runner;
+        private readonly RunnerCore _core;
+        private readonly SessionListing _listing;
         private readonly bool[] _playerSlots = new bool[PlayerRef.MaxHumanPlayers];
 
-        public ServerSession(NetworkRunner runner) => _runner = runner;
+        public ServerSession(NetworkRunner runner, RunnerCore core, SessionListing listing)
+        {
+            _runner = runner;
+            _core = core;
+            _listing = listing;
+            core.Objects.Slots = this;
+        }
 
         /// <summary>A frame on the state authority: the ticks its time pays for, then snapshots and the listing.</summary>
         public void Frame(double dt)
         {
             var r = _runner;
-            r.CleanupDestroyed();
+            _core.Objects.CleanupDestroyed();
             ExpirePendingJoins();
-            var n = r.TicksToRun(dt, 1);
+            var n = _core.TicksToRun(dt, 1);
             for (var i = 0; i < n && r.IsRunning; i++)
             {
                 Tick();
             }
 
-            if (n > 0 && r._transport is not null && r.IsRunning)
+            if (n > 0 && _core.Transport is not null && r.IsRunning)
             {
                 var profile = r.Profile;
                 var t0 = profile is not null ? TickProfile.Now() : 0;
@@ -36,9 +44,9 @@ public sealed partial class NetworkRunner
                 profile?.Add(TickPhase.Snapshots, t0, b0);
             }
 
-            if (r._sessionDirty)
+            if (_listing.IsDirty && r.GameMode != GameMode.Single)
             {
-                r.PublishSession();
+                _listing.Publish();
             }
 
             _logLimit.Flush(s_log);
@@ -49,12 +57,13 @@ public sealed partial class NetworkRunner
         /// <summary>One tick on the state authority: inputs, simulation, despawns, recorders, change callbacks.</summary>
         private void Tick()
         {
-            var r = _runner;
-            var profile = r.Profile;
+            var core = _core;
+            var objects = core.Objects;
+            var profile = core.Profile;
             profile?.CountTick();
-            r.Tick++;
-            r.IsForward = true;
-            r._inTick = true;
+            core.Tick++;
+            core.IsForward = true;
+            objects.InTick = true;
             var t0 = profile is not null ? TickProfile.Now() : 0;
             var b0 = profile is not null ? TickProfile.Allocated() : 0;
             try
@@ -66,11 +75,11 @@ public sealed partial class NetworkRunner
                     (t0, b0) = (TickProfile.Now(), TickProfile.Allocated());
                 }
 
-                r.RunFixedUpdates(predictedOnly: false);
+                core.Simulation.RunFixedUpdates(predictedOnly: false);
             }
             finally
             {
-                r._inTick = false;
+                objects.InTick = false;
             }
 
             if (profile is not null)
@@ -79,47 +88,30 @@ public sealed partial class NetworkRunner
                 (t0, b0) = (TickProfile.Now(), TickProfile.Allocated());
             }
 
-            r.ProcessDespawnQueue();
+            objects.ProcessDespawnQueue();
             if (profile is not null)
             {
                 profile.Add(TickPhase.Despawns, t0, b0);
                 (t0, b0) = (TickProfile.Now(), TickProfile.Allocated());
             }
 
-            r.LagCompensation.Record(r.Tick);
+            core.LagCompensation.Record(core.Tick);
             if (profile is not null)
             {
                 profile.Add(TickPhase.LagCompensation, t0, b0);
                 (t0, b0) = (TickProfile.Now(), TickProfile.Allocated());
             }
 
-            RunTickRecorders();
-            r.DetectChanges();
+            core.Callbacks.RecordTick(core.Tick);
+            core.Simulation.DetectChanges();
             profile?.Add(TickPhase.ChangeCallbacks, t0, b0);
-            r.IsForward = false;
-        }
-
-        private void RunTickRecorders()
-        {
-            var r = _runner;
-            var recorders = r._tickRecorders;
-            for (var i = 0; i < recorders.Count; i++)
-            {
-                try
-                {
-                    recorders[i].RecordTick(r, r.Tick);
-                }
-                catch (Exception e)
-                {
-                    s_log.Error("tick recorder failed: " + e);
-                }
-            }
+            core.IsForward = false;
         }
 
         /// <summary>Takes the lowest free player slot (a host's own player, then each client that joins).</summary>
         public PlayerRef AllocatePlayer()
         {
-            var players = _runner._players;
+            var players = _core.Players;
             for (var i = 0; i < _playerSlots.Length; i++)
             {
                 if (!_playerSlots[i])
@@ -128,7 +120,7 @@ public sealed partial class NetworkRunner
                     var p = PlayerRef.FromIndex(i);
                     var at = players.BinarySearch(p, PlayerComparer.Instance);
                     players.Insert(at < 0 ? ~at : at, p);
-                    _inputs[p.RawEncoded] = new PlayerInputState(_runner._config.HistoryTicks);
+                    _inputs[p.RawEncoded] = new PlayerInputState(_core.Config.HistoryTicks);
                     return p;
                 }
             }
@@ -143,8 +135,8 @@ public sealed partial class NetworkRunner
                 _playerSlots[p.PlayerId] = false;
             }
 
-            _runner._players.Remove(p);
-            _runner._playerObjects.Remove(p.RawEncoded);
+            _core.Players.Remove(p);
+            _core.Objects.ForgetPlayerObject(p);
             _inputs.Remove(p.RawEncoded);
         }
 
