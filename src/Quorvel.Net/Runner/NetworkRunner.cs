@@ -19,8 +19,6 @@ namespace Quorvel.Net;
 /// </remarks>
 public sealed partial class NetworkRunner : Component, ITransportHandler
 {
-    private const int MaxInputRedundancy = 5;
-
     /// <summary>Bytes of connection token a client may hand the server with its join.</summary>
     internal const int MaxConnectionTokenBytes = 256;
 
@@ -286,7 +284,8 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
 
         if (IsServer)
         {
-            return _server!.TryGetInput(player, out input);
+            var rec = _server!.RecordInForce(player);
+            return rec is not null && rec.TryGet(out input);
         }
 
         return player == LocalPlayer && _client is not null && _client.TryGetLocalInput(out input);

@@ -11,18 +11,12 @@ public sealed partial class NetworkRunner
     /// </summary>
     private sealed partial class ClientSession
     {
-        private InputRing? _inputs;
+        private readonly InputChannel _input;
         private double _clockScale = 1;
         private bool _clockSet;
         private int _clockJumpTick;
         private int _latestServerTick;
         private int _serverAheadness;
-
-        // The record the server said it holds, and the first tick that may serve as a basis: after the clock jumps
-        // back, ticks already sent are written again here, and the server keeps its first copy of them.
-        private int _inputBasisTick;
-        private int _inputBasisFloor;
-        private int _highestInputSent;
 
         public int LatestServerTick => _latestServerTick;
 
@@ -33,7 +27,7 @@ public sealed partial class NetworkRunner
             where T : unmanaged, INetworkInput
         {
             input = default;
-            var rec = _inputs?.Get(_core.Tick);
+            var rec = _input.MadeRecord(_core.Tick);
             return rec is not null && rec.TryGet(out input);
         }
 
@@ -65,16 +59,7 @@ public sealed partial class NetworkRunner
             core.Tick++;
             core.IsForward = true;
             core.IsSimulatingPredicted = true;
-            var rec = _inputs!.Write(core.Tick);
-
-            // What this client shows now is what its input of this tick aims at.
-            rec.ViewFromTick = Math.Max(0, _interpFromTick);
-            rec.ViewToTick = Math.Max(0, _interpToTick);
-            rec.ViewAlpha = (byte)Math.Clamp((int)MathF.Round(_interpAlpha * 255f), 0, 255);
-            if (_runner.ProvideInput)
-            {
-                core.Callbacks.PollInput(rec);
-            }
+            _input.MakeRecord(core.Tick, _interpFromTick, _interpToTick, _interpAlpha);
 
             try
             {
@@ -90,12 +75,7 @@ public sealed partial class NetworkRunner
             SendInput();
         }
 
-        /// <summary>
-        /// This tick's input with the few before it (against loss), each with the view it was made at (for the
-        /// server's lag compensation), and the newest snapshot this client holds (its acknowledgement). The records
-        /// go oldest first, each coded against the one before it; the oldest against a record the server said it
-        /// holds, so that even the first costs only what changed since.
-        /// </summary>
+        /// <summary>This tick's input with the few before it and this client's acknowledgement, to the server.</summary>
         private void SendInput()
         {
             if (_serverPeer is null)
@@ -103,67 +83,10 @@ public sealed partial class NetworkRunner
                 return;
             }
 
-            // Ticks up to the record the server said it holds have reached it (or came too late to count): the
-            // message carries the newest few after it, coded against it.
-            var tick = _core.Tick;
-            var basisTick = _inputBasisTick;
-            var basis = basisTick >= _inputBasisFloor && basisTick < tick && tick - basisTick <= InputCodec.MaxBasisAge ? _inputs!.Get(basisTick) : null;
-            if (basis is null)
-            {
-                basisTick = 0;
-            }
-
-            var count = Math.Min(MaxInputRedundancy, Math.Max(1, basis is not null ? tick - basisTick : tick));
-            var size = 0;
-            var missing = 0;
-            for (var k = 0; k < count; k++)
-            {
-                if (_inputs!.Get(tick - k) is { HasValue: true } r)
-                {
-                    size = Math.Max(size, r.Length);
-                }
-                else
-                {
-                    missing |= 1 << k;
-                }
-            }
-
-            var words = InputCodec.WordsFor(size);
-            var oldest = tick - count + 1;
             var w = _core.SendWriter;
-            w.Reset();
-            w.WriteByte((byte)MessageType.Input);
-            w.WriteUInt16(unchecked((ushort)tick));
-            w.WriteVarUInt(_latestServerTick > 0 ? InputCodec.ZigZag(tick - _latestServerTick) + 1 : 0u);
-            w.WriteVarUInt(basisTick > 0 ? (uint)(tick - basisTick) : 0u);
-            w.WriteVarUInt((uint)((missing << 8) | (words << 3) | count));
-
-            var fieldCount = words + InputCodec.ViewFields;
-            Span<int> previous = stackalloc int[InputCodec.MaxWords + InputCodec.ViewFields];
-            Span<int> fields = stackalloc int[InputCodec.MaxWords + InputCodec.ViewFields];
-            previous = previous[..fieldCount];
-            fields = fields[..fieldCount];
-            previous.Clear();
-            if (basis is not null)
-            {
-                InputCodec.ReadWords(basis.Bytes, words, previous);
-            }
-
-            for (var t = oldest; t <= tick; t++)
-            {
-                // A tick without input has cleared bytes; it still tells its view.
-                InputCodec.Fields(_inputs!.Get(t), t, tick, words, fields);
-                InputCodec.WriteRow(w, fields, previous);
-                fields.CopyTo(previous);
-                InputCodec.AdvanceView(previous, words);
-            }
-
-            _highestInputSent = Math.Max(_highestInputSent, tick);
+            _input.WriteMessage(w, _core.Tick, _latestServerTick);
             _serverPeer.Send(w.Span, DeliveryMethod.Unreliable);
         }
-
-        /// <summary>The newest record the server holds, as its snapshot said: the basis of the next messages.</summary>
-        private void TakeInputBasis(int tick) => _inputBasisTick = tick;
 
         private void AdjustClock(int serverTick, int aheadness)
         {
@@ -175,7 +98,7 @@ public sealed partial class NetworkRunner
             {
                 // Far off: jump so that our inputs reach the server a little before it needs them.
                 core.Tick = serverTick + (int)Math.Ceiling(rttTicks) + target + 1;
-                _inputBasisFloor = _highestInputSent + 1;
+                _input.ClockJumped();
                 _clockSet = true;
                 _clockScale = 1;
                 _clockJumpTick = core.Tick;
@@ -194,7 +117,7 @@ public sealed partial class NetworkRunner
                 // The server already ran ticks it had no input of ours for (a round trip that grew, or a first
                 // estimate that was short): catch up at once rather than over seconds of guessed inputs.
                 core.Tick += target - aheadness;
-                _inputBasisFloor = _highestInputSent + 1;
+                _input.ClockJumped();
                 _clockScale = 1;
                 _clockJumpTick = core.Tick;
                 return;

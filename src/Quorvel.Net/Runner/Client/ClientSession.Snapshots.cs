@@ -112,7 +112,7 @@ public sealed partial class NetworkRunner
             _spare = _received.Exchange(target);
             _latestServerTick = tick;
             _serverAheadness = aheadness;
-            TakeInputBasis(inputBasis > 0 ? tick + InputCodec.UnZigZag(inputBasis - 1) : 0);
+            _input.TakeBasis(inputBasis > 0 ? tick + InputCodec.UnZigZag(inputBasis - 1) : 0);
             ExpireStandIns(tick);
             AdjustClock(tick, aheadness);
             Resimulate(tick);

@@ -30,6 +30,7 @@ public sealed partial class NetworkRunner
             _runner = runner;
             _core = core;
             _listing = listing;
+            _input = new InputChannel(core);
         }
 
         /// <summary>Round-trip time to the server in seconds (0 before it answers).</summary>
@@ -221,7 +222,7 @@ public sealed partial class NetworkRunner
             core.ApplySnapshotInterval(interval);
             _listing.Name = name;
             _received = new SnapshotHistory(RunnerCore.HistorySlots(core.SnapshotInterval), core.SnapshotInterval);
-            _inputs = new InputRing(config.HistoryTicks);
+            _input.OpenClientRing(config.HistoryTicks);
             core.Tick = serverTick;
             _latestServerTick = 0;
             runner.IsRunning = true;

@@ -110,7 +110,7 @@ public sealed partial class NetworkRunner
             _rpcFrom = c;
             _rpcTick = plausibleTick;
             _rpcBehaviourIndex = behaviourIndex;
-            var viewed = EnterRpcView(c, plausibleTick);
+            var viewed = _input.EnterRpcView(c.Player, plausibleTick);
             try
             {
                 if (runner.DispatchIncomingRpc(id, behaviourIndex, hash, ref r, in info) == false)
@@ -123,7 +123,7 @@ public sealed partial class NetworkRunner
                 _rpcFrom = null;
                 if (viewed && !c.Dropped)
                 {
-                    LeaveRpcView(c);
+                    _input.LeaveRpcView(c.Player);
                 }
             }
         }

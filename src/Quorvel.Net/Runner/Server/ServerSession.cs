@@ -20,6 +20,7 @@ public sealed partial class NetworkRunner
             _runner = runner;
             _core = core;
             _listing = listing;
+            _input = new InputChannel(core);
             core.Objects.Slots = this;
         }
 
@@ -68,7 +69,7 @@ public sealed partial class NetworkRunner
             var b0 = profile is not null ? TickProfile.Allocated() : 0;
             try
             {
-                TakeTickInputs();
+                _input.TakeTickInputs();
                 if (profile is not null)
                 {
                     profile.Add(TickPhase.Inputs, t0, b0);
@@ -120,7 +121,7 @@ public sealed partial class NetworkRunner
                     var p = PlayerRef.FromIndex(i);
                     var at = players.BinarySearch(p, PlayerComparer.Instance);
                     players.Insert(at < 0 ? ~at : at, p);
-                    _inputs[p.RawEncoded] = new PlayerInputState(_core.Config.HistoryTicks);
+                    _input.AddPlayer(p);
                     return p;
                 }
             }
@@ -137,7 +138,7 @@ public sealed partial class NetworkRunner
 
             _core.Players.Remove(p);
             _core.Objects.ForgetPlayerObject(p);
-            _inputs.Remove(p.RawEncoded);
+            _input.RemovePlayer(p);
         }
 
         private sealed class PlayerComparer : IComparer<PlayerRef>
