@@ -1,4 +1,3 @@
-using LiteNetLib;
 using Quorvel.Engine;
 using Quorvel.Net.LagCompensation;
 using Quorvel.Net.Sessions;
@@ -6,7 +5,7 @@ using Quorvel.Net.Transport;
 
 namespace Quorvel.Net;
 
-/// <summary>Starting, stopping and the frame stages: where the runner hands the work to its server or client session.</summary>
+/// <summary>Starting, stopping and the frame stages: where the runner takes up its role and hands it the work.</summary>
 public sealed partial class NetworkRunner
 {
     private TaskCompletionSource<StartGameResult>? _startCompletion;
@@ -145,8 +144,15 @@ public sealed partial class NetworkRunner
                 _listing.Name = args.SessionName ?? found?.Name ?? string.Empty;
                 GameMode = GameMode.Client;
                 _core.ResetClock();
-                _client = new ClientSession(this, _core, _listing);
-                _client.Connect(args, target.Value);
+                var client = new ClientRole(_core, _listing, this);
+                _role = client;
+                if (!client.Connect(args, target.Value))
+                {
+                    FinishStart(ShutdownReason.Error, "could not open a socket");
+                    return;
+                }
+
+                HookStages();
                 return;
             }
 
@@ -169,32 +175,21 @@ public sealed partial class NetworkRunner
         _listing.Name = string.IsNullOrEmpty(args.SessionName) ? Guid.NewGuid().ToString("N") : args.SessionName!;
         _listing.Region = SessionListing.ListedRegion(args.Region);
         _core.ResetClock();
-        _server = new ServerSession(this, _core, _listing);
-        if (mode != GameMode.Single)
+        var server = mode == GameMode.Single ? new SingleRole(_core, _listing) : new ServerRole(_core, _listing, hasLocalPlayer: mode != GameMode.Server);
+        _role = server;
+        if (!server.Listen(args.Address ?? NetAddress.Any()))
         {
-            _core.Transport = new LiteNetTransport(this, _core.Config);
-            if (!_core.Transport.Listen(args.Address ?? NetAddress.Any()))
-            {
-                _core.Transport = null;
-                FinishStart(ShutdownReason.Error, "Could not bind " + (args.Address ?? NetAddress.Any()));
-                return;
-            }
+            FinishStart(ShutdownReason.Error, "Could not bind " + (args.Address ?? NetAddress.Any()));
+            return;
         }
 
         IsRunning = true;
         _listing.IsOpen = args.IsOpen;
         _listing.IsVisible = args.IsVisible;
         HookStages();
-        if (mode != GameMode.Server)
-        {
-            _core.LocalPlayer = _server.AllocatePlayer();
-        }
-
+        server.AddLocalPlayer();
         s_log.Info("started " + mode + " session '" + SessionName + "'" + (_core.Transport is null ? string.Empty : " on port " + LocalPort));
-        if (mode != GameMode.Single)
-        {
-            _listing.Publish();
-        }
+        server.Publish();
 
         FinishStart(ShutdownReason.Ok, null);
         if (!LocalPlayer.IsNone)
@@ -255,25 +250,9 @@ public sealed partial class NetworkRunner
         try
         {
             _core.Objects.DespawnAllForShutdown();
-            _client?.ReleaseHeldSceneObjects();
+            _role.ReleaseHeldSceneObjects();
             _core.Objects.ClearAfterShutdown();
-            var transport = _core.Transport;
-            if (transport is not null)
-            {
-                if (IsServer)
-                {
-                    _server!.CloseAllConnections();
-                }
-
-                transport.Poll();
-                transport.Stop(true);
-                _core.Transport = null;
-            }
-
-            if (wasRunning && IsServer)
-            {
-                _listing.Unpublish();
-            }
+            _role.Shutdown(wasRunning);
 
             _sceneManager?.Shutdown();
         }
@@ -300,7 +279,7 @@ public sealed partial class NetworkRunner
     {
         _core.Transport?.Stop(false);
         _core.Transport = null;
-        _client?.ForgetServer();
+        _role.TransportDropped();
         IsShutdown = true;
         IsRunning = false;
         UnhookStages();
@@ -393,15 +372,7 @@ public sealed partial class NetworkRunner
         if (IsRunning && !IsShutdown)
         {
             _sceneManager?.Step();
-            var dt = World.Time.UnscaledDeltaTime;
-            if (IsServer)
-            {
-                _server!.Frame(dt);
-            }
-            else if (IsClient)
-            {
-                _client!.Frame(dt);
-            }
+            _role.Frame(World.Time.UnscaledDeltaTime);
         }
 
         // Snapshots and inputs leave now rather than after the rest of the frame.
@@ -427,64 +398,24 @@ public sealed partial class NetworkRunner
         var profile = Profile;
         var t0 = profile is not null ? TickProfile.Now() : 0;
         var b0 = profile is not null ? TickProfile.Allocated() : 0;
-        if (IsClient)
-        {
-            _client!.UpdateInterpolation();
-        }
-
+        _role.BeforeRender();
         _core.Simulation.RenderBehaviours();
         profile?.Add(TickPhase.Render, t0, b0);
     }
 
-    // LiteNetLib event plumbing: the state authority's session hears its clients, a client's session its server.
-    void ITransportHandler.OnConnectionRequest(ConnectionRequest request, ReadOnlySpan<byte> data)
+    bool IRunnerLifecycle.IsStarting => _startCompletion is not null;
+
+    void IRunnerLifecycle.FinishStart(ShutdownReason reason, string? error) => FinishStart(reason, error);
+
+    void IRunnerLifecycle.ConnectedToServer()
     {
-        if (IsServer)
-        {
-            _server!.OnConnectionRequest(request, data);
-        }
-        else
-        {
-            request.Reject();
-        }
+        IsRunning = true;
+        IsConnectedToServer = true;
     }
 
-    void ITransportHandler.OnConnected(NetPeer peer)
-    {
-        if (IsServer)
-        {
-            _server!.OnConnected(peer);
-        }
-        else
-        {
-            _client?.OnConnected(peer);
-        }
-    }
+    void IRunnerLifecycle.DisconnectedFromServer() => IsConnectedToServer = false;
 
-    void ITransportHandler.OnDisconnected(NetPeer? peer, DisconnectReason reason, int code)
-    {
-        if (IsServer)
-        {
-            if (peer is not null)
-            {
-                _server!.OnDisconnected(peer, reason);
-            }
-        }
-        else
-        {
-            _client?.OnDisconnected(reason, code);
-        }
-    }
+    void IRunnerLifecycle.ShutdownFromRole(ShutdownReason reason) => ShutdownInternal(reason, destroyGameObject: true);
 
-    void ITransportHandler.OnReceive(NetPeer peer, ReadOnlySpan<byte> data, DeliveryMethod method)
-    {
-        if (IsServer)
-        {
-            _server!.OnReceive(peer, data);
-        }
-        else
-        {
-            _client?.OnReceive(data);
-        }
-    }
+    void IRunnerLifecycle.BeginSceneSwitch(SceneRef scene, int serial) => BeginSceneSwitch(scene, serial);
 }

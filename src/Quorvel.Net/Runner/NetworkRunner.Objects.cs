@@ -119,7 +119,7 @@ public sealed partial class NetworkRunner
         }
 
         _core.SceneSerial++;
-        _server!.BroadcastSceneChange(scene, _core.SceneSerial);
+        _role.BroadcastSceneChange(scene, _core.SceneSerial);
         BeginSceneSwitch(scene, _core.SceneSerial);
     }
 
@@ -130,17 +130,7 @@ public sealed partial class NetworkRunner
         _core.SceneSerial = serial;
         _listing.IsDirty = true;
 
-        // Objects placed by the previous scene leave with it.
-        if (IsServer)
-        {
-            _core.Objects.DespawnSceneObjects();
-        }
-        else
-        {
-            _core.Objects.KeepReplicasAcrossSceneLoad(World);
-        }
-
-        _client?.OnSceneSwitchStarted();
+        _role.LeaveScene();
         var callbacks = _core.Callbacks;
         callbacks.Invoke(static (c, r) => c.OnSceneLoadStart(r));
         callbacks.InvokeGlobals<ISceneLoadStart>(g => g.SceneLoadStart(scene));
@@ -162,14 +152,7 @@ public sealed partial class NetworkRunner
 
         var count = Math.Min(sceneObjects.Count, 0xFFFF);
         _core.SceneLoadedSerial = serial;
-        if (IsServer)
-        {
-            _core.Objects.SpawnSceneObjects(serial, sceneObjects, count);
-        }
-        else
-        {
-            _client?.HoldSceneObjects(serial, sceneObjects, count);
-        }
+        _role.SceneLoaded(serial, sceneObjects, count);
 
         s_log.Info("scene " + scene.AsIndex + " loaded with " + count + " network objects");
         var callbacks = _core.Callbacks;
@@ -223,6 +206,6 @@ public sealed partial class NetworkRunner
         }
 
         _listing.UpdateProperties(properties);
-        _server!.BroadcastSessionProperties();
+        _role.BroadcastSessionProperties();
     }
 }

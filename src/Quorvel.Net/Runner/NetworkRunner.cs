@@ -13,18 +13,14 @@ namespace Quorvel.Net;
 /// stage, owns every network object's state block, and talks to the other peers over LiteNetLib.
 /// </summary>
 /// <remarks>
-/// This file is the face. What only the state authority keeps (connections, inputs, snapshot history) lives
-/// in <see cref="ServerSession"/>, what only a client keeps (prediction, the snapshot stream, interpolation)
-/// in <see cref="ClientSession"/>; the tick code both run is in NetworkRunner.Simulation.
+/// This is the face that game code calls. The runner plays one role in its session and hands the work to it:
+/// the state authority (<see cref="ServerRole"/>, a host being one with a local player, and
+/// <see cref="SingleRole"/> for a single-machine game) or a client (<see cref="ClientRole"/>). What every role
+/// shares (the clock, the configuration, the object table, the callbacks, the transport) is in
+/// <see cref="RunnerCore"/>.
 /// </remarks>
-public sealed partial class NetworkRunner : Component, ITransportHandler
+public sealed partial class NetworkRunner : Component, IRunnerLifecycle
 {
-    /// <summary>Bytes of connection token a client may hand the server with its join.</summary>
-    internal const int MaxConnectionTokenBytes = 256;
-
-    /// <summary>Largest join message: type, version and the token with its length.</summary>
-    private const int MaxJoinBytes = 1 + 4 + 2 + MaxConnectionTokenBytes;
-
     private static readonly Logger s_log = Log.For<NetworkRunner>();
 
     private readonly RunnerCore _core;
@@ -34,13 +30,13 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     private readonly Action _flushStage;
 
     private INetworkSceneManager? _sceneManager;
-    private ServerSession? _server;
-    private ClientSession? _client;
+    private RunnerRole _role;
 
     public NetworkRunner()
     {
         _core = new RunnerCore(this);
         _listing = new SessionListing(_core);
+        _role = new IdleRole(_core);
         _networkStage = NetworkStage;
         _renderStage = RenderStage;
         _flushStage = FlushStage;
@@ -156,13 +152,13 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     public int MaxRewindTicks => _core.MaxRewindTicks;
 
     /// <summary>Datagrams of snapshots sent to all clients since the start (for measurements).</summary>
-    public long SnapshotDatagrams => _server?.SnapshotDatagrams ?? 0;
+    public long SnapshotDatagrams => _role.SnapshotDatagrams;
 
     /// <summary>Bytes of snapshot payload sent to all clients since the start (for measurements).</summary>
-    public long SnapshotBytesSent => _server?.SnapshotBytesSent ?? 0;
+    public long SnapshotBytesSent => _role.SnapshotBytesSent;
 
     /// <summary>Snapshots sent to all clients since the start.</summary>
-    public long SnapshotsSent => _server?.SnapshotsSent ?? 0;
+    public long SnapshotsSent => _role.SnapshotsSent;
 
     /// <summary>Time spent inside the socket layer (reads, sends, its timers and the handlers it called) since the start.</summary>
     internal TimeSpan TransportTime => TimeSpan.FromSeconds((_core.Transport?.BusyTicks ?? 0) / (double)System.Diagnostics.Stopwatch.Frequency);
@@ -173,36 +169,36 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     internal long LastSimulationTicks { get; private set; }
 
     /// <summary>Rendered frames on a client, and those in which the render time had passed the newest snapshot (remote objects held still).</summary>
-    internal long InterpolationFrames => _client?.InterpolationFrames ?? 0;
+    internal long InterpolationFrames => _role.InterpolationFrames;
 
-    internal long InterpolationStalls => _client?.InterpolationStalls ?? 0;
+    internal long InterpolationStalls => _role.InterpolationStalls;
 
     /// <summary>What the transport sent to a player's connection (with <see cref="NetworkProjectConfig.TransportStatistics"/> on; state authority).</summary>
     internal bool TryGetPeerTraffic(PlayerRef player, out long bytesSent, out long packetsSent)
     {
         bytesSent = 0;
         packetsSent = 0;
-        return IsServer && _server!.TryGetPeerTraffic(player, out bytesSent, out packetsSent);
+        return IsRunning && _role.TryGetPeerTraffic(player, out bytesSent, out packetsSent);
     }
 
     internal bool TryGetPeerReceived(PlayerRef player, out long bytesReceived, out long packetsReceived)
     {
         bytesReceived = 0;
         packetsReceived = 0;
-        return IsServer && _server!.TryGetPeerReceived(player, out bytesReceived, out packetsReceived);
+        return IsRunning && _role.TryGetPeerReceived(player, out bytesReceived, out packetsReceived);
     }
 
     /// <summary>Set to measure the network stage by phase and the simulation by behaviour type (null: off).</summary>
     public TickProfile? Profile { get; set; }
 
     /// <summary>Newest server tick this client has applied.</summary>
-    public int LatestServerTick => _client?.LatestServerTick ?? 0;
+    public int LatestServerTick => _role.LatestServerTick;
 
     /// <summary>Ticks between a client's newest input and the server tick when the server last reported it.</summary>
-    public int InputAheadness => _client?.InputAheadness ?? 0;
+    public int InputAheadness => _role.InputAheadness;
 
     /// <summary>The remote render time in ticks (clients): proxies are shown as of this tick.</summary>
-    public double InterpolationTick => _client?.InterpolationTick ?? 0;
+    public double InterpolationTick => _role.InterpolationTick;
 
     public void AddCallbacks(INetworkRunnerCallbacks callbacks) => _core.Callbacks.Add(callbacks);
 
@@ -238,29 +234,21 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
     public void MakeDontDestroyOnLoad(GameObject go) => World.DontDestroyOnLoad(go);
 
     /// <summary>Round-trip time to a player in seconds (0 for local players, bots and unknown players).</summary>
-    public double GetPlayerRtt(PlayerRef player)
-    {
-        if (IsServer)
-        {
-            return _server!.GetRtt(player);
-        }
-
-        return player == LocalPlayer && _client is not null ? _client.ServerRtt : 0;
-    }
+    public double GetPlayerRtt(PlayerRef player) => _role.GetRtt(player);
 
     /// <summary>Removes a player's connection (state authority only); the client shuts down with DisconnectedByPluginLogic.</summary>
     public void Disconnect(PlayerRef player)
     {
-        if (IsServer)
+        if (IsRunning)
         {
-            _server!.Disconnect(player);
+            _role.Disconnect(player);
         }
     }
 
     /// <summary>What a player saw when it made this tick's input: the two snapshot ticks it was between and how far (for lag compensation).</summary>
     public bool TryGetPlayerView(PlayerRef player, out int fromTick, out int toTick, out float alpha)
     {
-        if (IsServer && _server!.TryGetPlayerView(player, out fromTick, out toTick, out alpha))
+        if (IsRunning && _role.TryGetPlayerView(player, out fromTick, out toTick, out alpha))
         {
             return true;
         }
@@ -282,25 +270,42 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
             return false;
         }
 
-        if (IsServer)
-        {
-            var rec = _server!.RecordInForce(player);
-            return rec is not null && rec.TryGet(out input);
-        }
-
-        return player == LocalPlayer && _client is not null && _client.TryGetLocalInput(out input);
+        var rec = _role.InputOf(player);
+        return rec is not null && rec.TryGet(out input);
     }
 
     internal bool TryGetInterpolation(NetworkBehaviour b, NetworkObject o, out NetworkBehaviourBuffer from, out NetworkBehaviourBuffer to, out float alpha)
     {
-        if (IsClient)
-        {
-            return _client!.TryGetInterpolation(b, o, out from, out to, out alpha);
-        }
-
         from = default;
         to = default;
         alpha = 0;
-        return false;
+        return IsRunning && _role.TryGetInterpolation(b, o, out from, out to, out alpha);
     }
+
+    internal NetWriter? BeginRpc(NetworkObject? obj, NetworkBehaviour? behaviour, int hash, RpcSources sources, RpcTargets targets, bool invokeLocal, out bool local) =>
+        BeginRpc(obj, behaviour, hash, sources, targets, invokeLocal, PlayerRef.None, out local);
+
+    /// <summary>
+    /// Starts a call: whether this peer may make it and where it goes, by the role's rule (who may send it and
+    /// who runs it are the same on every peer). Null when nothing is to be sent; <paramref name="local"/> says
+    /// whether to run it here.
+    /// </summary>
+    internal NetWriter? BeginRpc(NetworkObject? obj, NetworkBehaviour? behaviour, int hash, RpcSources sources, RpcTargets targets, bool invokeLocal,
+        PlayerRef target, out bool local)
+    {
+        local = false;
+        if (!IsRunning || IsShutdown || IsResimulation)
+        {
+            // Re-simulated ticks already made their calls the first time.
+            return null;
+        }
+
+        return _role.BeginRpc(obj, behaviour?.BehaviourIndex ?? 0, hash, sources, targets, invokeLocal, target, out local);
+    }
+
+    internal void EndRpc(NetWriter args) => _role.EndRpc(args);
+
+    /// <summary>Whether a received call runs here; the state authority also checks its sender and passes it on.</summary>
+    internal bool AcceptRpc(NetworkObject? obj, int hash, RpcSources sources, RpcTargets targets, in RpcInfo info) =>
+        _role.AcceptRpc(obj, hash, sources, targets, in info);
 }
