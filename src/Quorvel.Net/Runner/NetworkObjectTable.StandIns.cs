@@ -69,15 +69,7 @@ internal sealed partial class NetworkObjectTable
         obj.IsPredictedSpawn = true;
         obj.PredictedTick = _core.Tick;
         _standIns.Add(obj);
-        Initialise(obj, state, initialise);
-        RaiseSpawned(obj);
-        RaiseAfterSpawned(obj);
-        if (obj.IsAttached)
-        {
-            obj.SnapshotPrevious();
-        }
-
-        return obj;
+        return Enter(obj, state, initialise);
     }
 
     /// <summary>The stand-in of a spawn key, or the authority's object that already replaced it.</summary>

@@ -83,6 +83,12 @@ internal sealed partial class NetworkObjectTable
         obj.Id = new NetworkId(_nextDynamicId++);
         obj.SpawnKey = InTick ? NextSpawnKey(authority) : 0;
         Insert(obj);
+        return Enter(obj, state, initialise);
+    }
+
+    /// <summary>A new object's initialiser runs, then its spawn calls; it starts with this state as its previous one.</summary>
+    private NetworkObject Enter<TState>(NetworkObject obj, TState state, Action<NetworkRunner, NetworkObject, TState> initialise)
+    {
         Initialise(obj, state, initialise);
         RaiseSpawned(obj);
         RaiseAfterSpawned(obj);
