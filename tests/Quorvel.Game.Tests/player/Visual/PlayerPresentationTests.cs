@@ -277,7 +277,7 @@ public sealed class PlayerPresentationTests : IDisposable
         Assert.NotNull(remains);
         Assert.Equal(new Vector2(4f, 2f), remains!.Transform.Position);
         Assert.True(remains.Sprite!.IsInState(AnimatorHash.StringToHash(Quorvel.Gameplay.Character.CharacterRemains.DEATH_STATE)));
-        Assert.True(_rig.Session.StepUntil(() => !remains.IsAlive, 300), "the remains fade away");
+        Assert.True(_rig.Session.StepUntil(() => !remains.IsShown, 300), "the remains fade away");
     }
 
     [Theory]
