@@ -65,7 +65,7 @@ public class LevelColliderManager : ZorrelModule, ILevelColliderManager
         _matchManager.OnGameStatusUpdated += _onGameStatusUpdated;
         if (_playerManager is not null && _onCharacterAdded is null)
         {
-            _onCharacterAdded = _ => OpenSpawnWalls(_matchManager?.GameStatus ?? GameStatus.WaitingForPlayer);
+            _onCharacterAdded = CharacterAdded;
             _playerManager.OnPlayerCharacterAdded += _onCharacterAdded;
         }
 
@@ -82,33 +82,50 @@ public class LevelColliderManager : ZorrelModule, ILevelColliderManager
 
         foreach (var entry in _playerManager.CharacterPlayers)
         {
-            var character = entry.Value;
-            if (character.Collider is not { IsAlive: true } collider || !_playerManager.TryGetRoomPlayer(character.PlayerRef, out var roomPlayer) || roomPlayer is null)
-            {
-                continue;
-            }
-
-            foreach (var spawn in spawns.MainSpawnProperties)
-            {
-                if (spawn.Team != roomPlayer.Team)
-                {
-                    continue;
-                }
-
-                foreach (var wall in spawn.Colliders)
-                {
-                    if (wall.IsAlive && wall.IsActiveAndEnabled && collider.IsActiveAndEnabled)
-                    {
-                        collider.IgnoreCollision(wall);
-                    }
-                }
-
-                break;
-            }
+            OpenOwnWalls(entry.Value, spawns.MainSpawnProperties);
         }
     }
 
     protected override void OnDestroy() => Detach();
+
+    /// <summary>A new life after the start passes its own team's walls at once; the others keep what they have.</summary>
+    private void CharacterAdded(IPlayerCharacter character)
+    {
+        if ((_matchManager?.GameStatus ?? GameStatus.WaitingForPlayer) == GameStatus.GameStarted && _spawnPropertyManager is { MainSpawnProperties.Count: > 0 } spawns)
+        {
+            OpenOwnWalls(character, spawns.MainSpawnProperties);
+        }
+    }
+
+    // By index: a character spawns many times in a match, and its walls are opened without any allocation.
+    private void OpenOwnWalls(IPlayerCharacter character, IReadOnlyList<MainSpawnProperty> spawns)
+    {
+        if (character.Collider is not { IsAlive: true } collider || _playerManager is null || !_playerManager.TryGetRoomPlayer(character.PlayerRef, out var roomPlayer) || roomPlayer is null)
+        {
+            return;
+        }
+
+        for (var s = 0; s < spawns.Count; s++)
+        {
+            var spawn = spawns[s];
+            if (spawn.Team != roomPlayer.Team)
+            {
+                continue;
+            }
+
+            var walls = spawn.Colliders;
+            for (var w = 0; w < walls.Count; w++)
+            {
+                var wall = walls[w];
+                if (wall.IsAlive && wall.IsActiveAndEnabled && collider.IsActiveAndEnabled)
+                {
+                    collider.IgnoreCollision(wall);
+                }
+            }
+
+            break;
+        }
+    }
 
     /// <summary>Called for each match manager that arrives after the rule started.</summary>
     protected virtual void MatchManagerSet(IMatchManager? matchManager) => SetMatchManager(matchManager);
