@@ -79,6 +79,7 @@ public sealed class CharacterRemains : Component
             remains = go.AddComponent<CharacterRemains>();
             remains._sprite = sprite;
             remains._pool = pool;
+            pool.Reserve(controller);
         }
 
         go.Transform.Position = source.Transform.Position;
@@ -130,6 +131,7 @@ public sealed class CharacterRemains : Component
     private sealed class Pool
     {
         private readonly Dictionary<AnimatorController, Stack<CharacterRemains>> _free = new();
+        private readonly Dictionary<AnimatorController, int> _built = new();
 
         public CharacterRemains? Take(AnimatorController controller)
         {
@@ -148,6 +150,22 @@ public sealed class CharacterRemains : Component
             }
 
             return null;
+        }
+
+        /// <summary>
+        /// Makes room for one more remains of <paramref name="controller"/> when one is built (which allocates anyway),
+        /// so that giving it back when spent, in the middle of play, allocates nothing.
+        /// </summary>
+        public void Reserve(AnimatorController controller)
+        {
+            if (!_free.TryGetValue(controller, out var stack))
+            {
+                stack = new Stack<CharacterRemains>(4);
+                _free[controller] = stack;
+            }
+
+            _built[controller] = _built.GetValueOrDefault(controller) + 1;
+            stack.EnsureCapacity(_built[controller]);
         }
 
         public void Give(AnimatorController controller, CharacterRemains remains)
