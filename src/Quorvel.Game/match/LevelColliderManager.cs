@@ -80,6 +80,17 @@ public class LevelColliderManager : ZorrelModule, ILevelColliderManager
             return;
         }
 
+        // The registry's own dictionary is walked with its struct enumerator: a sweep at every spawn allocates nothing.
+        if (_playerManager.CharacterPlayers is Dictionary<PlayerRef, IPlayerCharacter> characters)
+        {
+            foreach (var entry in characters)
+            {
+                OpenOwnWalls(entry.Value, spawns.MainSpawnProperties);
+            }
+
+            return;
+        }
+
         foreach (var entry in _playerManager.CharacterPlayers)
         {
             OpenOwnWalls(entry.Value, spawns.MainSpawnProperties);
@@ -88,16 +99,13 @@ public class LevelColliderManager : ZorrelModule, ILevelColliderManager
 
     protected override void OnDestroy() => Detach();
 
-    /// <summary>A new life after the start passes its own team's walls at once; the others keep what they have.</summary>
-    private void CharacterAdded(IPlayerCharacter character)
-    {
-        if ((_matchManager?.GameStatus ?? GameStatus.WaitingForPlayer) == GameStatus.GameStarted && _spawnPropertyManager is { MainSpawnProperties.Count: > 0 } spawns)
-        {
-            OpenOwnWalls(character, spawns.MainSpawnProperties);
-        }
-    }
+    /// <summary>
+    /// A new life after the start passes its own team's walls, and every other character's are opened again: one
+    /// whose collider was not yet in the world when it arrived gets them here.
+    /// </summary>
+    private void CharacterAdded(IPlayerCharacter character) => OpenSpawnWalls(_matchManager?.GameStatus ?? GameStatus.WaitingForPlayer);
 
-    // By index: a character spawns many times in a match, and its walls are opened without any allocation.
+    // By index: characters spawn many times in a match, and their walls are opened without any allocation.
     private void OpenOwnWalls(IPlayerCharacter character, IReadOnlyList<MainSpawnProperty> spawns)
     {
         if (character.Collider is not { IsAlive: true } collider || _playerManager is null || !_playerManager.TryGetRoomPlayer(character.PlayerRef, out var roomPlayer) || roomPlayer is null)
