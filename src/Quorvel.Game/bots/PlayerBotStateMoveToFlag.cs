@@ -30,6 +30,13 @@ public sealed class PlayerBotStateMoveToFlag : BaseBotState
 
     public void ConstructStates(BaseBotState? stateOnFlagReached) => _stateOnFlagReached = stateOnFlagReached;
 
+    public override void ResetState()
+    {
+        _timerIntervalGenerateWaypoint = TickTimer.None;
+        _timerScanEnemy = TickTimer.None;
+        _targetFlagPosition = default;
+    }
+
     public override void EnterState()
     {
         _behaviour?.SetActiveAlternativePathModifier(true);
