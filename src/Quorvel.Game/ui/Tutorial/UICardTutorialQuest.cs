@@ -3,7 +3,7 @@ using Quorvel.Engine.UI;
 
 namespace Quorvel.UI;
 
-/// <summary>One quest card of the tutorial: an instruction's title and description on a card that slides in and out.</summary>
+/// <summary>One quest card of the tutorial: an instruction's title and description (naming the keys the player has now) on a card that slides in and out.</summary>
 public sealed class UICardTutorialQuest : Component
 {
     public UILeanTweener? QuestCard { get; set; }
@@ -29,7 +29,7 @@ public sealed class UICardTutorialQuest : Component
 
         if (TextDescription is not null)
         {
-            TextDescription.Text = instruction.Description;
+            TextDescription.Text = TutorialKeyText.Describe(instruction);
         }
     }
 }
