@@ -111,8 +111,8 @@ public sealed class UIScoreboard : Component
             var local = NetworkRunner is { } runner && !runner.LocalPlayer.IsNone && player.Authority == runner.LocalPlayer;
             row.Set(i + 1, player, local);
             var alive = players.IsPlayerCharacterExist(player.Authority);
-            var sprite = alive && PlayerClassDataManager.Instance is { } classes && classes.TryGetPlayerClass(player.ClassId, out var data) && data is not null ? data.Sprite : null;
-            row.SetClass(sprite is not null, sprite);
+            var sprite = PlayerClassDataManager.Instance is { } classes && classes.TryGetPlayerClass(player.ClassId, out var data) && data is not null ? data.Sprite : null;
+            row.SetClass(alive, sprite);
         }
     }
 
