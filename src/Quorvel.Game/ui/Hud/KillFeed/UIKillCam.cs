@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Framework;
 using Quorvel.Gameplay.Manager;
@@ -21,6 +22,8 @@ public sealed class UIKillCam : GUIStaticComponent
 
     /// <summary>Seconds a death waits for its report before the kill records are asked instead.</summary>
     public const float REPORT_WAIT_SECONDS = 0.75f;
+
+    private static readonly Logger s_log = Log.For<UIKillCam>();
 
     private static readonly Enum.Team[] TeamsInOrder = [Enum.Team.Neutral, Enum.Team.Northern, Enum.Team.Southern];
 
@@ -199,6 +202,7 @@ public sealed class UIKillCam : GUIStaticComponent
     {
         if (name.Length > 0)
         {
+            s_log.Info("killed by " + name);
             Activate(name);
         }
     }
