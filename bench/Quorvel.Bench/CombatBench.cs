@@ -114,7 +114,7 @@ public static class CombatBench
         Console.WriteLine(Line("  cost of one query (box)", queryCost.Box, "ns"));
         Console.WriteLine(Line("  cost of one query (circle)", queryCost.Circle, "ns"));
         Console.WriteLine(Line("  share of the tick", queries * ((queryCost.Box + queryCost.Circle) / 2) / 1000.0 / (frameTime.Elapsed.TotalMicroseconds / ticks) * 100.0, "%"));
-        Console.WriteLine(Line("bytes allocated, fighting", allocated / (double)ticks, "B/tick (spawns and the health's damage log lines; the combat ticks alone: 0)"));
+        Console.WriteLine(Line("bytes allocated, fighting", allocated / (double)ticks, "B/tick (spawns; the health's damage lines are debug lines, built only when asked for; the combat ticks alone: 0)"));
         var melees = new List<PlayerMelee>();
         var landed = 0;
         foreach (var fighter in fighters)

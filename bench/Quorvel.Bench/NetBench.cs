@@ -18,7 +18,8 @@ public static class NetBench
     private const int WarmupFrames = 600;
     private const int MeasuredFrames = 600;
 
-    public static void Run()
+    /// <summary>The templates of the bench scene: one networked object kind with some state words.</summary>
+    internal static TemplateLibrary SceneTemplates()
     {
         var templates = new TemplateLibrary();
         templates.Register("BenchObject", go =>
@@ -27,6 +28,33 @@ public static class NetBench
             go.AddComponent<NetworkTransform>();
             go.AddComponent<BenchMover>();
         });
+        return templates;
+    }
+
+    /// <summary>Spawns the bench scene on the state authority: objects scattered over the map, the first ones moving.</summary>
+    internal static void SpawnScene(NetworkRunner server, int objects, int moving)
+    {
+        var rng = new Random(3);
+        for (var i = 0; i < objects; i++)
+        {
+            var centre = new Vector2(rng.Next(-50, 50), rng.Next(-50, 50));
+            var moves = i < moving;
+            var index = i;
+            server.Spawn("BenchObject", centre, 0, PlayerRef.None, (r, o) =>
+            {
+                var m = o.GetComponent<BenchMover>()!;
+                m.Health = 100;
+                m.Team = index % 2;
+                m.Moving = moves;
+                m.Centre = centre;
+                m.Slots[0] = index;
+            });
+        }
+    }
+
+    public static void Run()
+    {
+        var templates = SceneTemplates();
 
         var directory = new InProcessSessionDirectory();
         var config = new NetworkProjectConfig();
@@ -38,21 +66,7 @@ public static class NetBench
             Start(GameMode.Client);
         }
 
-        var rng = new Random(3);
-        for (var i = 0; i < Objects; i++)
-        {
-            var centre = new Vector2(rng.Next(-50, 50), rng.Next(-50, 50));
-            var moving = i < MovingObjects;
-            server.Spawn("BenchObject", centre, 0, PlayerRef.None, (r, o) =>
-            {
-                var m = o.GetComponent<BenchMover>()!;
-                m.Health = 100;
-                m.Team = i % 2;
-                m.Moving = moving;
-                m.Centre = centre;
-                m.Slots[0] = i;
-            });
-        }
+        SpawnScene(server, Objects, MovingObjects);
 
         for (var f = 0; f < WarmupFrames; f++)
         {

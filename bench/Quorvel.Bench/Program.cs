@@ -12,6 +12,7 @@ public static class Program
         ("physics", PhysicsBench.Run),
         ("net", RunNet),
         ("netmatch", NetMatch.NetMatchBench.Run),
+        ("netflood", NetFloodBench.Run),
         ("particles", AnimFxBench.RunParticles),
         ("tweens", AnimFxBench.RunTweens),
         ("animator", AnimFxBench.RunAnimator),

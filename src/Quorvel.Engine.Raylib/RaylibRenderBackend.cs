@@ -185,8 +185,40 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         int width = _binding.Width, height = _binding.Height;
         if (width <= 0 || height <= 0)
             return;
-        RenderTexture2D lightMap = LightMap(width, height);
         Color ambient = list.AmbientLight;
+        // Under a full ambient the light map would multiply by white: only the glow has anything to show.
+        if (ambient != Color.White)
+            MultiplyLightMap(list, view, width, height, ambient);
+        if (list.LightGlow > 0f)
+            DrawGlow(list, view);
+    }
+
+    // Each light again, added over the lit world at a fraction of its strength: a glow that shows in full daylight.
+    private void DrawGlow(DrawList list, Raylib_cs.Camera2D view)
+    {
+        if (_lightFalloff.Id == 0)
+            _lightFalloff = CreateFalloffTexture();
+        BeginMode2D(view);
+        BeginBlendMode(BlendMode.Additive);
+        var source = new Rectangle(0, 0, _lightFalloff.Width, _lightFalloff.Height);
+        foreach (int index in list.LightOrder)
+        {
+            ref readonly DrawCommand light = ref list[index];
+            float strength = light.Intensity * list.LightGlow;
+            if (light.Radius <= 0f || strength <= 0f)
+                continue;
+            byte alpha = (byte)Math.Clamp(MathF.Round(strength * 255f), 0f, 255f);
+            var tint = new RlColor(light.Color.R, light.Color.G, light.Color.B, alpha);
+            var dest = new Rectangle(light.Position.X, light.Position.Y, light.Radius * 2f, light.Radius * 2f);
+            DrawTexturePro(_lightFalloff, source, dest, new Vector2(light.Radius, light.Radius), 0f, tint);
+        }
+        EndBlendMode();
+        EndMode2D();
+    }
+
+    private void MultiplyLightMap(DrawList list, Raylib_cs.Camera2D view, int width, int height, Color ambient)
+    {
+        RenderTexture2D lightMap = LightMap(width, height);
         RenderTexture2D target = _binding.Current;
 
         _binding.Bind(lightMap);

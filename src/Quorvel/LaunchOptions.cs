@@ -34,8 +34,14 @@ public sealed class LaunchOptions
     /// <summary>"-console": the in-game debug console (the ` key opens it), also in builds without it.</summary>
     public bool DebugConsole { get; private init; }
 
+    /// <summary>"-logDebug": write the debug lines too (every hit's armour working, every NPC shot).</summary>
+    public bool LogDebug { get; private init; }
+
     /// <summary>"-uiShowcase": open the UI toolkit's showcase scene instead of the title and the menu.</summary>
     public bool UIShowcase { get; private init; }
+
+    /// <summary>"-windowSize WIDTHxHEIGHT": the window's size in pixels (1280x720 when not given or not a size from 640x360 to 7680x4320).</summary>
+    public (int Width, int Height)? WindowSize { get; private init; }
 
     /// <summary>"-lobby ADDRESS[:PORT]" or the QUORVEL_LOBBY variable: the session lobby to use instead of the
     /// one embedded on this machine. Only IPv4 literals are taken, so no name lookup can redirect players.</summary>
@@ -69,8 +75,26 @@ public sealed class LaunchOptions
                 double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out v) && v > 0 && double.IsFinite(v)),
             Lobby = lobby,
             DebugConsole = commandLine.HasSwitch("-console"),
+            LogDebug = commandLine.HasSwitch("-logDebug"),
             UIShowcase = commandLine.HasSwitch("-uiShowcase"),
+            WindowSize = ReadWindowSize(commandLine),
         };
+    }
+
+    private static (int Width, int Height)? ReadWindowSize(CommandLine commandLine)
+    {
+        (int, int)? size = null;
+        foreach (string? text in commandLine.ValuesOf("-windowSize"))
+        {
+            string[] parts = (text ?? string.Empty).Split('x', 'X');
+            if (parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width) && width is >= 640 and <= 7680
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) && height is >= 360 and <= 4320)
+                size = (width, height);
+            else
+                s_log.Warning($"-windowSize needs WIDTHxHEIGHT from 640x360 to 7680x4320, not \"{text}\"; ignored");
+        }
+        return size;
     }
 
     /// <summary>Reads "a.b.c.d" or "a.b.c.d:port"; anything else is logged and gives null.</summary>

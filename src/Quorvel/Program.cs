@@ -28,6 +28,7 @@ public static class Program
         var app = new AppServices(Title, args);
         LaunchOptions options = LaunchOptions.Parse(app.CommandLine, Environment.GetEnvironmentVariable("QUORVEL_LOBBY"));
         app.IsBatchMode = options.Headless;
+        Log.DebugEnabled = options.LogDebug;
         using var stop = new CancellationTokenSource();
         // Ctrl+C and a service manager's TERM end the loop between frames, so shutdown runs normally.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => RequestStop(context, stop));
@@ -40,7 +41,8 @@ public static class Program
         world.Services.Set<INetworkSessionDirectory>(sessions);
         world.Stages.Add(FrameStage.Network, -1000, sessions.Poll);
 
-        var screen = new ProgramScreen(WindowWidth, WindowHeight);
+        var (width, height) = options.WindowSize ?? (WindowWidth, WindowHeight);
+        var screen = new ProgramScreen(width, height);
         if (options.RenderShowcase)
         {
             RenderShowcase.Load(world);
@@ -52,15 +54,10 @@ public static class Program
         }
         else
         {
-            // The title and the game's menu (launchers, session list, host panel) both stand on the map backdrop.
+            // The title and the game's menu (launchers, session list, host panel) both stand on the world's backdrop.
             GameBootstrap.Boot(world, options.Headless ? null : screen,
-                buildMenu: scene =>
-                {
-                    // The menu's home panel carries the game's name, so the backdrop leaves its own title out.
-                    StartScene.Build(world, scene, withTitle: false);
-                    MenuScene.Build(world, scene);
-                },
-                buildBackdrop: scene => StartScene.Build(world, scene, withTitle: false));
+                buildMenu: scene => MenuBackdrop.BuildMenu(world, scene),
+                buildBackdrop: scene => MenuBackdrop.Build(world, scene));
         }
         SceneTrace.Attach(world);
         if (!options.Headless && (options.DebugConsole || options.UIShowcase || CompiledEnvironment.Symbols.Contains("INGAME_CONSOLE")))
@@ -124,7 +121,7 @@ public static class Program
     // Kept out of line so that compiling Main never pulls in the window layer.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static bool RunWindowed(World world, FrameLoop loop, ProgramScreen screen, CancellationToken token, out int exitCode) =>
-        WindowHost.TryRun(world, loop, Title, WindowWidth, WindowHeight, screen, token, out exitCode);
+        WindowHost.TryRun(world, loop, Title, screen.Width, screen.Height, screen, token, out exitCode);
 
     private static Func<bool>? QuitCondition(LaunchOptions options, World world)
     {

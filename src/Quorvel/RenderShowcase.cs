@@ -263,7 +263,7 @@ internal static class RenderShowcase
 
         protected override void Start()
         {
-            if (AudioManager.Current is { } audio && audio.RegisterSound("showcase_hum", "sounds/fire_whoosh.wav", AudioChannel.Sound, 0.4f))
+            if (AudioManager.Current is { } audio && audio.RegisterSound("showcase_hum", "sounds/tornado_loop.wav", AudioChannel.Sound, 0.4f))
             {
                 AudioSource hum = _orbs[0].GameObject.AddComponent<AudioSource>();
                 hum.Clip = "showcase_hum";

@@ -7,6 +7,8 @@ namespace Quorvel.EndToEnd.Tests;
 /// spawn behind the pre-spawn panel, with the flag line A to E in its owners' colours (A and B Northern blue,
 /// C neutral, D and E Southern red); the spawn key then brings the character in and the panel goes.
 /// </summary>
+// Its shots follow clicks and fades by fixed pauses: other windows starting meanwhile would make them late.
+[Collection(AloneOnScreen.NAME)]
 public class MatchWindowTest
 {
     private const int FlagRowY = 34;

@@ -8,6 +8,8 @@ namespace Quorvel.EndToEnd.Tests;
 /// selection and the preview animates; the spawn button brings the lancer in and the screen goes.
 /// QUORVEL_SKIP_WINDOW_TEST=1 skips it.
 /// </summary>
+// Its shots follow clicks and fades by fixed pauses: other windows starting meanwhile would make them late.
+[Collection(AloneOnScreen.NAME)]
 public class PrespawnWindowTest
 {
     private const int CardX = 189;

@@ -5,9 +5,10 @@ using System.Text;
 namespace Quorvel.EndToEnd.Tests;
 
 /// <summary>
-/// Runs the program in a window on a virtual X screen of 1280x720 and plays a list of steps on it: wait for
-/// a log line, click, press a key, pause, capture the screen. Screenshots go to a fresh temporary folder that
-/// is kept, so a failing run can be looked at. Needs xvfb-run, xauth, xdotool and ImageMagick's import.
+/// Runs the program in a window on a virtual X screen (1280x720 unless another size is given) and plays a
+/// list of steps on it: wait for a log line, click, press a key, type, pause, capture the screen. Screenshots
+/// go to a fresh temporary folder that is kept, so a failing run can be looked at. Needs xvfb-run, xauth,
+/// xdotool and ImageMagick's import.
 /// </summary>
 internal sealed class ScreenRun
 {
@@ -17,11 +18,18 @@ internal sealed class ScreenRun
     private readonly List<string> _steps = new();
     private readonly List<string> _shots = new();
 
-    public ScreenRun(string name)
+    public ScreenRun(string name, int screenWidth = Width, int screenHeight = Height)
     {
         Folder = Directory.CreateTempSubdirectory("quorvel-" + name + "-").FullName;
         LogPath = Path.Combine(Folder, "game.log");
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
     }
+
+    /// <summary>The virtual screen's size in pixels (the window fills it).</summary>
+    public int ScreenWidth { get; }
+
+    public int ScreenHeight { get; }
 
     /// <summary>Where the screenshots and the program's log are kept.</summary>
     public string Folder { get; }
@@ -78,14 +86,6 @@ internal sealed class ScreenRun
     public ScreenRun Script(string line)
     {
         _steps.Add(line);
-        return this;
-    }
-
-    /// <summary>Types <paramref name="text"/> key by key, as a person types it.</summary>
-    public ScreenRun Type(string text)
-    {
-        Check(text);
-        _steps.Add($"xdotool type --delay 120 -- '{text}'");
         return this;
     }
 
@@ -151,6 +151,14 @@ internal sealed class ScreenRun
         return this;
     }
 
+    /// <summary>Types <paramref name="text"/> as keystrokes (letters, digits and spaces), with the pointer over the window.</summary>
+    public ScreenRun Type(string text)
+    {
+        Check(text);
+        _steps.Add($"xdotool mousemove 640 700; xdotool type --delay 60 '{text}'");
+        return this;
+    }
+
     public ScreenRun Pause(double seconds)
     {
         _steps.Add("sleep " + seconds.ToString("0.0##", CultureInfo.InvariantCulture));
@@ -193,7 +201,7 @@ internal sealed class ScreenRun
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "bash", "-c", script.ToString(), "screen-run", LogPath, GameProcess.ProgramPath })
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", "bash", "-c", script.ToString(), "screen-run", LogPath, GameProcess.ProgramPath })
         {
             info.ArgumentList.Add(a);
         }

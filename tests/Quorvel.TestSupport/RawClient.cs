@@ -1,21 +1,32 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using System.Text;
 using LiteNetLib;
 using Quorvel.Net;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.TestSupport;
 
-/// <summary>A hand-driven LiteNetLib client that can say anything, for tests of what the server accepts.</summary>
+/// <summary>
+/// A hand-driven LiteNetLib client that can say anything, for tests of what the server accepts. It asks for the
+/// server's cookie first, as real clients do, and sends its connect request once the cookie is back.
+/// </summary>
 public sealed class RawClient : IDisposable
 {
     private readonly EventBasedNetListener _listener = new();
     private readonly NetManager _manager;
+    private readonly byte[] _nonce = RandomNumberGenerator.GetBytes(ConnectChallenge.NonceBytes);
+    private IPEndPoint? _target;
+    private byte[]? _connectData;
+    private long _challengeSent;
 
     /// <param name="sendJoin">Whether the client sends the join message once connected, as a real client does.</param>
-    public RawClient(bool sendJoin = true)
+    public RawClient(bool sendJoin = true, bool reuseAddress = false)
     {
-        _manager = new NetManager(_listener) { AutoRecycle = true, DisconnectTimeout = 2000 };
+        _manager = new NetManager(_listener) { AutoRecycle = true, DisconnectTimeout = 2000, ReuseAddress = reuseAddress, UnconnectedMessagesEnabled = true };
+        _listener.NetworkReceiveUnconnectedEvent += (from, reader, type) => OnAnswer(from, reader.GetRemainingBytes());
         _listener.PeerConnectedEvent += p =>
         {
             Peer = p;
@@ -68,6 +79,8 @@ public sealed class RawClient : IDisposable
 
     public int Received { get; private set; }
 
+    public int LocalPort => _manager.LocalPort;
+
     public static byte[] ConnectData(string key, int version = NetworkProjectConfig.ProtocolVersion)
     {
         var bytes = Encoding.UTF8.GetBytes(key);
@@ -92,7 +105,22 @@ public sealed class RawClient : IDisposable
         return data.ToArray();
     }
 
-    public void Connect(int port, byte[] data) => _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), data);
+    /// <summary>Asks the server on <paramref name="port"/> for a cookie; the connect request with <paramref name="data"/> follows the answer (see <see cref="Poll"/>).</summary>
+    public void Connect(int port, byte[] data)
+    {
+        _target = new IPEndPoint(IPAddress.Loopback, port);
+        _connectData = data;
+        SendChallenge();
+    }
+
+    /// <summary>Sends the connect request at once, without the cookie (as an old build or a forger would).</summary>
+    public void ConnectWithoutCookie(int port, byte[] data) => _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), data);
+
+    /// <summary>The protocol version the cookie request names (this build's unless a test plays another build).</summary>
+    public int ChallengeVersion { get; set; } = NetworkProjectConfig.ProtocolVersion;
+
+    /// <summary>Whether the server refused the cookie request (the reason is in <see cref="DisconnectCode"/>).</summary>
+    public bool ChallengeRefused { get; private set; }
 
     /// <summary>Connects as a real client would: the default connection key and this build's protocol version.</summary>
     public void Connect(int port) => Connect(port, ConnectData(NetworkProjectConfig.DefaultConnectionKey));
@@ -106,7 +134,53 @@ public sealed class RawClient : IDisposable
         Send(d.ToArray());
     }
 
-    public void Poll() => _manager.PollEvents();
+    public void Poll()
+    {
+        _manager.PollEvents();
+        if (_connectData is not null && Stopwatch.GetElapsedTime(_challengeSent) > TimeSpan.FromMilliseconds(200))
+        {
+            SendChallenge();
+        }
+    }
+
+    /// <summary>A cookie request as a client sends it (a datagram outside any connection, header included).</summary>
+    public static byte[] ChallengeRequest(int version = NetworkProjectConfig.ProtocolVersion)
+    {
+        var request = new byte[1 + ConnectChallenge.RequestBytes];
+        request[0] = 9;
+        ConnectChallenge.WriteRequest(request.AsSpan(1), new byte[ConnectChallenge.NonceBytes]);
+        BitConverter.GetBytes(version).CopyTo(request, 1 + 5);
+        return request;
+    }
+
+    private void SendChallenge()
+    {
+        var request = new byte[ConnectChallenge.RequestBytes];
+        ConnectChallenge.WriteRequest(request, _nonce);
+        BitConverter.GetBytes(ChallengeVersion).CopyTo(request, 5);
+        _manager.SendUnconnectedMessage(request, _target!);
+        _challengeSent = Stopwatch.GetTimestamp();
+    }
+
+    private void OnAnswer(IPEndPoint from, byte[] answer)
+    {
+        if (_connectData is null || !from.Equals(_target) || !ConnectChallenge.TryReadAnswer(answer, _nonce, out var kind, out _, out var cookie, out var reason))
+        {
+            return;
+        }
+
+        var data = _connectData;
+        _connectData = null;
+        if (kind == ConnectChallenge.KindRefusal)
+        {
+            ChallengeRefused = true;
+            Disconnected = true;
+            DisconnectCode = reason;
+            return;
+        }
+
+        _manager.Connect(_target!, data.Concat(cookie.ToArray()).ToArray());
+    }
 
     public void Send(byte[] data, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => Peer?.Send(data, method);
 

@@ -62,4 +62,25 @@ public sealed class WorldStepper
 
         return condition();
     }
+
+    /// <summary>
+    /// Steps until the condition holds; false when it still does not after <paramref name="limit"/> of the wall
+    /// clock. For conditions that wait on real time (a flood, a remote retry), where a frame count on a busy
+    /// machine can run out before anything had the chance to happen.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, TimeSpan limit)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (!condition())
+        {
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > limit)
+            {
+                return condition();
+            }
+
+            Step();
+        }
+
+        return true;
+    }
 }

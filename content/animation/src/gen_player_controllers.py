@@ -5,9 +5,10 @@ they name. Writes ../player/<class>.controller.json. Run from anywhere:
     python3 content/animation/src/gen_player_controllers.py
 
 Layer "Base" is the body: idle, walk and run by "Speed" (the tick's displacement times 5, at 60 ticks a
-second: walking reads about 0.33, sprinting about 0.58), the roll from the "IsRolling" trigger, the block while
-"IsBlocking" is set, and one "<Weapon>_Block" state per melee weapon that the animator plays by name when a
-block goes up. Layer "Action" plays over it: every weapon, skill and tool trigger, the melee combos by
+second: walking reads about 0.33, sprinting about 0.58), the roll from the "IsRolling" trigger, the flinch of a
+hit from the "Hurt" trigger, the block while "IsBlocking" is set, one "<Weapon>_Block" state per melee weapon
+that the animator plays by name when a block goes up, and "death", which the body a fallen character leaves
+behind plays by name and holds on its last frame. Layer "Action" plays over it: every weapon, skill and tool trigger, the melee combos by
 "Combo", and the bow's draw, hold and release by "IsBowCharging". An empty "none" state lets the body show.
 """
 
@@ -90,6 +91,8 @@ def base_layer():
         {"name": "block", "clip": "block", "transitions": [
             {"to": "idle", "conditions": [cond("IsBlocking", "IfNot")]},
         ]},
+        {"name": "hurt", "clip": "hurt", "transitions": [{"to": "idle", "exitTime": 1}]},
+        {"name": "death", "clip": "death", "loop": False},
     ]
     for weapon in MELEE_BLOCK_STATES:
         states.append({"name": weapon + "_Block", "clip": "block", "transitions": [
@@ -98,7 +101,10 @@ def base_layer():
     return {
         "name": "Base",
         "defaultState": "idle",
-        "anyState": [{"to": "roll", "conditions": [cond("IsRolling", "If")], "canTransitionToSelf": True}],
+        "anyState": [
+            {"to": "roll", "conditions": [cond("IsRolling", "If")], "canTransitionToSelf": True},
+            {"to": "hurt", "conditions": [cond("Hurt", "If")], "canTransitionToSelf": True},
+        ],
         "states": states,
     }
 
@@ -143,6 +149,7 @@ def parameters():
         {"name": "IsBowCharging", "type": "Bool"},
         {"name": "IsBlocking", "type": "Bool"},
         {"name": "IsRolling", "type": "Trigger"},
+        {"name": "Hurt", "type": "Trigger"},
         {"name": "Combo", "type": "Int"},
     ]
     triggers = list(COMBOS) + [t for t, _ in SINGLES]

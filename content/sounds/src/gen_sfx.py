@@ -247,16 +247,6 @@ def metal(base, sec=0.4, seed=3, bright=1.0):
                (0, click(0.015, seed, 4000), 0.6))
 
 
-def footstep(kind, seed):
-    if kind == "grass":
-        crunch = env(highpass(noise(0.09, seed), 1800), 0.004, curve=2.5)
-        soft = env(lowpass(noise(0.1, seed + 1), 500), 0.008, curve=2)
-        return mix((0, soft, 0.9), (0.004, crunch, 0.35))
-    if kind == "stone":
-        return mix((0, click(0.03, seed, 2600 + seed * 37 % 500, 1.5), 0.8), (0, thud(130 + seed * 3 % 30, 0.07, seed, 0.3), 0.6))
-    return mix((0, env(partials([310, 620, 930], 0.12, [0.05, 0.03, 0.02], seed=seed), 0.001), 0.7), (0, click(0.02, seed, 1500), 0.5))
-
-
 def voice_grunt(seed, f0=140, f1=95, sec=0.28, hurt=False):
     fm = [(600, 4, 1.0), (1000, 5, 0.6), (2400, 6, 0.25)] if not hurt else [(700, 4, 1.0), (1200, 5, 0.7), (2600, 6, 0.3)]
     return env(voice(f0, f1, sec, fm, seed), 0.02, curve=1.5)
@@ -283,12 +273,7 @@ def fanfare(notes, tempo=0.16, tail=0.8):
 
 def make_all():
     S = {}
-    # movement
-    for i in range(1, 4):
-        S["footstep_grass_%d" % i] = footstep("grass", 100 + i)
-        S["footstep_stone_%d" % i] = footstep("stone", 110 + i)
-    for i in range(1, 3):
-        S["footstep_wood_%d" % i] = footstep("wood", 120 + i)
+    # movement (the footstep itself is in the first set: the game has no ground kinds to tell apart)
     S["dust"] = gain(bell(lowpass(noise(0.22, 130), 700)), 0.8)
     S["roll_whoosh"] = whoosh(0.36, 300, 1400, 131, q=1.2, body=0.3)
     S["dash"] = mix((0, whoosh(0.28, 500, 2200, 132, q=1.0), 1.0), (0, thud(90, 0.14, 133, 0.3), 0.6))
@@ -296,16 +281,13 @@ def make_all():
     S["hit_flesh"] = mix((0, thud(95, 0.18, 140, 0.7), 1.0), (0.005, env(bandpass(noise(0.12, 141), 900, 0.8), 0.002, curve=2), 0.6))
     S["stab"] = mix((0, thud(120, 0.14, 142, 0.5), 0.8), (0, env(bandpass(noise(0.1, 143), 1800, 1.2), 0.001, curve=2.5), 0.7))
     S["hit_armor"] = mix((0, metal(540, 0.38, 144), 0.9), (0, thud(120, 0.1, 145, 0.2), 0.5))
-    S["hit_wood"] = mix((0, env(partials([230, 470, 760], 0.22, [0.08, 0.05, 0.03], seed=146), 0.001), 1.0), (0, click(0.03, 147, 1200, 0.8), 0.7))
-    S["hit_stone"] = mix((0, click(0.05, 148, 3200, 0.9), 0.9), (0, thud(150, 0.12, 149, 0.6), 0.7), (0.01, env(highpass(noise(0.12, 150), 2500), 0.002, curve=3), 0.3))
-    S["blood_splat"] = mix((0, env(lowpass(noise(0.26, 151), 1200), 0.003, curve=2.0), 0.8), (0.02, crackle(0.2, 152, 0.6, 0.004), 0.5))
     S["localPlayer_hit"] = mix((0, thud(160, 0.09, 153, 0.4), 0.9), (0, click(0.02, 154, 5000, 1.0), 0.8))
     S["bone_hit"] = mix((0, env(partials([820, 1900, 2750], 0.16, [0.05, 0.03, 0.02], seed=155), 0.0005), 1.0), (0, click(0.02, 156, 2200), 0.7))
     S["slime_hit"] = env(sweep_band(noise(0.22, 157), 300, 900, 3.0), 0.005, curve=1.5)
     S["bandit_hit"] = mix((0, voice_grunt(158, 170, 120, 0.22, True), 1.0), (0, thud(100, 0.1, 159, 0.5), 0.6))
     # blocking
+    # (a blow stopped by the guard rings with weapon_block of the first set)
     S["block"] = mix((0, metal(420, 0.3, 160, 0.8), 1.0), (0, thud(110, 0.08, 161, 0.4), 0.6))
-    S["parry_ring"] = mix((0, partials([1760, 2690, 3950, 5230], 0.8, [0.5, 0.35, 0.2, 0.12], [1, 0.6, 0.4, 0.25], 162), 1.0), (0, click(0.01, 163, 6000), 0.8))
     S["shield_up"] = mix((0, env(tone(hz("C", 5), 0.45, "sine", hz("G", 5), vib=0.01), 0.02, curve=1.5), 0.5),
                          (0.05, env(tone(hz("E", 5), 0.4, "sine", hz("C", 6)), 0.02, curve=1.5), 0.4),
                          (0, gain(bell(highpass(noise(0.45, 164), 4000)), 0.15), 1.0))
@@ -328,7 +310,6 @@ def make_all():
                           (0.38, arpeggio(["C", "E", "G", "C"], 0.06, 0.3, "sine", 0.35, 6), 1.0))
     S["storage_open"] = mix((0, env(sweep_band(noise(0.3, 190), 250, 600, 5.0), 0.04, curve=1.2), 0.8), (0.25, thud(90, 0.14, 191, 0.5), 0.8))
     S["repair_hammer"] = mix((0, hit_knock(192), 1.0), (0.22, hit_knock(193), 0.9), (0.22, metal(1300, 0.2, 194), 0.25))
-    S["station_produce"] = mix((0, chime(hz("G", 5), 0.6, 195), 0.6), (0.12, chime(hz("C", 6), 0.7, 196), 0.6))
     S["station_upgrade"] = mix((0, hit_knock(197), 0.7), (0.18, hit_knock(198), 0.7), (0.36, arpeggio(["C", "E", "G", "C", "E"], 0.08, 0.5, "tri", 0.5, 5), 1.0))
     S["station_wood"] = mix((0, saw_stroke(199), 0.8), (0.2, saw_stroke(200), 0.8), (0.42, hit_knock(201), 0.6))
     S["station_furnace"] = gain(env(lowpass(noise(0.8, 202), 500), 0.1, curve=1.5), 1.0)
@@ -377,12 +358,13 @@ def make_all():
     S["magic_cast_fire"] = mix((0, env(sweep_band(noise(0.45, 260), 250, 1500, 1.2), 0.05, curve=1.5), 1.0), (0.05, crackle(0.4, 261, 0.8, 0.003), 0.4))
     S["magic_cast_lightning"] = mix((0, env(tone(200, 0.35, "square", 1600), 0.005, curve=1.5), 0.25), (0, crackle(0.35, 262, 1.5, 0.0015), 0.8),
                                     (0, env(highpass(noise(0.3, 263), 3000), 0.002, curve=2), 0.3))
-    S["magic_cast_frost"] = mix((0, chime(hz("B", 6), 0.5, 264), 0.6), (0.04, chime(hz("F#", 7), 0.4, 265), 0.35),
-                                (0, bell(highpass(noise(0.45, 266), 3500)), 0.35))
-    S["magic_cast_arcane"] = mix((0, env(fm(420, 1.5, 1200, 0.45, 2.0), 0.03, curve=1.2), 0.5), (0, shimmer(0.45, 267), 0.4))
+    # no staff casts frost or arcane: their casts live on only inside the skills' launch sounds
+    frost_cast = mix((0, chime(hz("B", 6), 0.5, 264), 0.6), (0.04, chime(hz("F#", 7), 0.4, 265), 0.35),
+                     (0, bell(highpass(noise(0.45, 266), 3500)), 0.35))
+    arcane_cast = mix((0, env(fm(420, 1.5, 1200, 0.45, 2.0), 0.03, curve=1.2), 0.5), (0, shimmer(0.45, 267), 0.4))
     S["skill_fireball"] = mix((0, S["magic_cast_fire"], 1.0), (0, env(tone(180, 0.35, "sine", 90), 0.01, curve=1.5), 0.4))
-    S["skill_frostbolt"] = mix((0, S["magic_cast_frost"], 1.0), (0, whoosh(0.3, 1500, 4000, 268, q=1.5), 0.5))
-    S["skill_arcane"] = mix((0, S["magic_cast_arcane"], 1.0), (0, env(tone(110, 0.45, "sine", 220), 0.05, curve=1.2), 0.3))
+    S["skill_frostbolt"] = mix((0, frost_cast, 1.0), (0, whoosh(0.3, 1500, 4000, 268, q=1.5), 0.5))
+    S["skill_arcane"] = mix((0, arcane_cast, 1.0), (0, env(tone(110, 0.45, "sine", 220), 0.05, curve=1.2), 0.3))
     S["fireball_explode"] = mix((0, thud(70, 0.9, 269, 1.0, 35), 1.0), (0, env(lowpass(noise(0.9, 270), 1200), 0.003, curve=2.2), 0.9),
                                 (0.03, crackle(0.6, 271, 0.6, 0.004), 0.5))
     S["fire_eruption"] = mix((0, env(sweep_band(noise(0.7, 272), 150, 900, 1.0), 0.02, curve=1.6), 1.0), (0, thud(60, 0.5, 273, 0.5, 40), 0.7),
@@ -409,6 +391,11 @@ def make_all():
     S["match_defeat"] = mix((0, fanfare([("A", 4, 2), ("G", 4, 2), ("F", 4, 2), ("E", 4, 5)], 0.18, 0.9), 1.0),
                             (1.08, brass(hz("C", 4), 1.3), 0.3), (1.08, brass(hz("A", 3), 1.3), 0.3))
     S["kill_notice"] = mix((0, metal(700, 0.35, 291, 0.8), 0.5), (0, thud(80, 0.25, 292, 0.4), 0.7), (0.02, env(tone(hz("E", 6), 0.25, "tri"), 0.003, curve=2), 0.3))
+    # the local player's kill, at once: a short rising fifth over a punch, brighter than the card's notice
+    S["localPlayer_kill"] = mix((0, thud(150, 0.12, 293, 0.5, 70), 0.8), (0, click(0.012, 294, 5200), 0.5),
+                                (0.02, env(tone(hz("B", 5), 0.09, "tri"), 0.002, curve=1.6), 0.45),
+                                (0.09, env(tone(hz("F#", 6), 0.22, "tri"), 0.002, curve=2.2), 0.5),
+                                (0.09, env(tone(hz("B", 6), 0.2, "sine"), 0.002, curve=2.6), 0.2))
     # NPCs
     S["bandit_grunt"] = voice_grunt(300, 150, 105, 0.3)
     S["skeleton_rattle"] = mix(*[(i * 0.035 + (i % 3) * 0.004, env(partials([900 + (i * 97) % 400, 2100 + (i * 131) % 500], 0.05, [0.015, 0.01], seed=301 + i), 0.0005), 0.6) for i in range(10)])
@@ -511,15 +498,15 @@ def tornado_roar(sec, seed):
 # The first set of sounds keeps its entries and order; every new sound follows with its mix values.
 FIRST = [
     ("weapon_swing", 0.7, 0.08), ("weapon_hit", 0.9, 0.06), ("weapon_block", 0.8, 0.04), ("weapon_magic", 0.8, 0.05),
-    ("bow_release", 0.8, 0.05), ("arrow_hit", 0.8, 0.08), ("lightning", 0.9, 0.03), ("fire_whoosh", 0.8, 0.05),
+    ("bow_release", 0.8, 0.05), ("arrow_hit", 0.8, 0.08), ("lightning", 0.9, 0.03),
     ("gather_wood", 0.8, 0.08), ("gather_stone", 0.8, 0.08), ("item_pickup", 0.7, None), ("ui_click", 0.6, None),
     ("ui_confirm", 0.7, None), ("player_hurt", 0.8, 0.06), ("player_death", 0.9, None), ("flag_capture", 0.9, None),
     ("countdown_tick", 0.7, None), ("countdown_end", 0.8, None), ("footstep", 0.4, 0.12),
 ]
 
 VOLUME = {
-    "footstep_": (0.35, 0.12), "dust": (0.3, 0.15), "ui_hover": (0.4, None), "flag_tick": (0.4, None),
-    "match_": (0.85, None), "kill_notice": (0.8, None), "ui_": (0.6, None), "declined_ui": (0.6, None), "affirmative_2": (0.6, None),
+    "dust": (0.3, 0.15), "ui_hover": (0.4, None), "flag_tick": (0.4, None),
+    "match_": (0.85, None), "kill_notice": (0.8, None), "localPlayer_kill": (0.8, None), "ui_": (0.6, None), "declined_ui": (0.6, None), "affirmative_2": (0.6, None),
     "bow_charge_loop": (0.5, None), "tornado_loop": (0.7, None), "station_": (0.6, 0.05), "sword_": (0.7, 0.08),
     "dagger_": (0.7, 0.1), "axe_": (0.75, 0.08), "spear_": (0.7, 0.08), "hit_": (0.85, 0.08), "magic_cast_": (0.75, 0.05),
     "skill_": (0.8, 0.04), "lightning_": (0.85, 0.04), "gather_": (0.75, 0.08), "tool_": (0.7, 0.06),

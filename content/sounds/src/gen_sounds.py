@@ -2,7 +2,8 @@
 """Synthesises the game's sound effects and two music loops as 16-bit mono WAV files.
 
 Everything is made from sines, square waves, plucked strings and seeded noise, so the output is the same on
-every run. The gameplay effects beyond the first set live in gen_sfx.py, which this script runs too.
+every run. The gameplay effects beyond the first set live in gen_sfx.py and the music in gen_music.py, which
+this script runs too.
 Run from anywhere:  python3 content/sounds/src/gen_sounds.py
 """
 import math
@@ -13,9 +14,11 @@ import wave
 
 RATE = 22050
 OUT = os.path.normpath(os.path.join(os.path.dirname(__file__), ".."))
+WRITTEN = set()
 
 
 def write(name, samples):
+    WRITTEN.add(name + ".wav")
     peak = max(1e-9, max(abs(s) for s in samples))
     gain = 0.89 / peak if peak > 0.89 else 1.0
     frames = b"".join(struct.pack("<h", int(max(-1.0, min(1.0, s * gain)) * 32767)) for s in samples)
@@ -94,7 +97,6 @@ def effects():
         burst = 1.0 if (i // 220) % 3 != 1 else 0.15
         crackle.append(rnd() * burst * env(i, n(0.45), curve=1.5))
     write("lightning", mix(crackle, [s * 0.7 for s in sweep(90, 40, 0.45, curve=1.2)]))
-    write("fire_whoosh", [s * math.sin(math.pi * i / n(0.5)) for i, s in enumerate(lowpass([noise(6)() for _ in range(n(0.5))], 0.08))])
     write("gather_wood", mix(sweep(320, 180, 0.12, curve=4), [s * 0.5 for s in noise_burst(0.05, 7, 0.3)]))
     write("gather_stone", mix(sweep(950, 900, 0.1, curve=5), [s * 0.6 for s in noise_burst(0.04, 8, 0.7)]))
     write("item_pickup", sweep(660, 660, 0.06, curve=0.5) + sweep(990, 990, 0.08, curve=1.5))
@@ -108,55 +110,14 @@ def effects():
     write("footstep", noise_burst(0.06, 10, 0.12, curve=3))
 
 
-NOTE = {name: 440.0 * 2 ** ((i - 9) / 12) for i, name in enumerate("C C# D D# E F F# G G# A A# B".split())}
-
-
-def freq(note, octave):
-    return NOTE[note] * 2 ** (octave - 4)
-
-
-def music(name, bpm, chords, melody, seed):
-    beat = 60.0 / bpm
-    total = n(beat * 4 * len(chords))
-    out = [0.0] * total
-
-    def add(start, samples, gain):
-        for i, s in enumerate(samples):
-            if start + i < total:
-                out[start + i] += s * gain
-
-    for bar, chord in enumerate(chords):
-        root = freq(chord[0], 2)
-        for b in range(4):
-            add(n((bar * 4 + b) * beat), pluck(root, beat * 0.95, seed + bar * 4 + b, 0.994), 0.45)
-        for k, note in enumerate(chord):
-            pad = sweep(freq(note, 4), freq(note, 4), beat * 4, curve=0.6)
-            add(n(bar * 4 * beat), [s * min(1.0, i / n(0.05)) for i, s in enumerate(pad)], 0.12)
-    step = beat / 2
-    for k, note in enumerate(melody):
-        if note:
-            add(n(k * step), sweep(freq(note, 5), freq(note, 5), step * 0.9, shape="square", curve=1.5), 0.18)
-    # Fade the last few milliseconds into the first so that the loop point does not click.
-    fade = n(0.01)
-    for i in range(fade):
-        out[total - fade + i] *= 1.0 - i / fade
-    write(name, out)
-
-
-def tracks():
-    music("music_menu", 96,
-          [("A", "C", "E"), ("F", "A", "C"), ("C", "E", "G"), ("G", "B", "D")],
-          ["E", None, "A", None, "C", "B", "A", None, "F", None, "A", "C", "E", None, None, None,
-           "G", None, "E", None, "C", "D", "E", None, "D", None, "B", None, "G", None, None, None], 100)
-    music("music_match", 132,
-          [("D", "F", "A"), ("A#", "D", "F"), ("C", "E", "G"), ("A", "C#", "E")],
-          ["D", "F", "A", "F", "D", "F", "A", "D", "A#", "D", "F", "D", "A#", "D", "F", "A#",
-           "C", "E", "G", "E", "C", "E", "G", "C", "A", "C#", "E", "C#", "A", "C#", "E", "A"], 200)
-
-
 if __name__ == "__main__":
+    import gen_music
     import gen_sfx
 
     effects()
-    tracks()
+    gen_music.tracks(write)
     gen_sfx.main(write)
+    # A sound the recipes no longer make leaves the folder with them, so the folder is what this script writes.
+    for stale in sorted(f for f in os.listdir(OUT) if f.endswith(".wav") and f not in WRITTEN):
+        os.remove(os.path.join(OUT, stale))
+        print("removed", stale)

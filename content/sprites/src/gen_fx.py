@@ -255,13 +255,14 @@ def shield_bubble(phase, n=4):
     f = fig(64, 64)
     cx, cy = 32, 30
     p = math.sin(2 * math.pi * phase / n)
-    f.b.circle(cx, cy, 22 + p * 0.6, (236, 236, 236), 0.22)
-    f.b.ring(cx, cy, 22 + p * 0.6, 1.6, WHITE, 0.8)
-    f.b.ring(cx, cy, 19, 0.8, WHITE, 0.35, start=200 + phase * 20, end=300 + phase * 20)
-    f.b.ellipse(cx - 8, cy - 10, 6, 3, WHITE, 0.5, rot=-35)
+    # A rim thick enough to read around a character at 36 px a tile, over a fill that still shows the wearer.
+    f.b.circle(cx, cy, 22 + p * 0.6, (236, 236, 236), 0.3)
+    f.b.ring(cx, cy, 22 + p * 0.6, 2.6, WHITE, 0.95)
+    f.b.ring(cx, cy, 19, 1.4, WHITE, 0.5, start=200 + phase * 20, end=300 + phase * 20)
+    f.b.ellipse(cx - 8, cy - 10, 6, 3, WHITE, 0.6, rot=-35)
     for i in range(6):
         a = math.radians(i * 60 + phase * 15)
-        f.b.circle(cx + 21 * math.cos(a), cy + 21 * math.sin(a), 1.1, WHITE, 0.9)
+        f.b.circle(cx + 21 * math.cos(a), cy + 21 * math.sin(a), 1.6, WHITE, 0.95)
     return done(f, outline=False)
 
 
@@ -286,7 +287,7 @@ def chain_arc(phase):
     """A lightning bolt across the frame from x 2 to x 62, to stretch between two points."""
     f = fig(64, 64)
     rng = random.Random(500 + phase)
-    for width, col, alpha in ((4.0, LIGHTNING[3], 0.35), (2.2, LIGHTNING[2], 0.9), (1.0, LIGHTNING[0], 1.0)):
+    for width, col, alpha in ((6.0, LIGHTNING[3], 0.4), (3.2, LIGHTNING[2], 0.95), (1.6, LIGHTNING[0], 1.0)):
         r2 = random.Random(500 + phase)
         pts = [(2, 32)]
         for i in range(1, 10):
@@ -295,7 +296,7 @@ def chain_arc(phase):
         f.b.polyline(pts, width, col, alpha)
     for _ in range(3):
         x = rng.uniform(10, 54)
-        f.b.polyline([(x, 32), (x + rng.uniform(3, 6), 32 + rng.uniform(-8, 8)), (x + rng.uniform(6, 10), 32 + rng.uniform(-10, 10))], 0.8, LIGHTNING[1], 0.9)
+        f.b.polyline([(x, 32), (x + rng.uniform(3, 6), 32 + rng.uniform(-8, 8)), (x + rng.uniform(6, 10), 32 + rng.uniform(-10, 10))], 1.2, LIGHTNING[1], 0.9)
     return done(f, outline=False)
 
 
@@ -455,14 +456,15 @@ def sky_strike(t):
         for i in range(1, 9):
             pts.append((32 + rng.uniform(-7, 7), ground * i / 9))
         pts.append((32, ground - 2))
-        for width, col, al in ((7, LIGHTNING[3], 0.35), (3.5, LIGHTNING[2], 0.9), (1.6, LIGHTNING[0], 1.0)):
+        # A bolt a few pixels wide with a broad glow: it must read as a strike from across the screen.
+        for width, col, al in ((12, LIGHTNING[3], 0.4), (5.5, LIGHTNING[2], 0.95), (2.6, LIGHTNING[0], 1.0)):
             f.b.polyline(pts, width, col, al * alpha)
         for j in range(3):
             i = 2 + j * 2
             x, y = pts[i]
-            f.b.polyline([(x, y), (x + rng.uniform(-12, 12), y + rng.uniform(6, 12)), (x + rng.uniform(-16, 16), y + rng.uniform(14, 22))], 1.0, LIGHTNING[1], 0.9 * alpha)
-        f.b.ellipse(32, ground, 20 * (0.5 + k), 7 * (0.5 + k), LIGHTNING[1], 0.7 * alpha)
-        f.b.ellipse(32, ground, 9, 3, WHITE, 0.9 * alpha)
+            f.b.polyline([(x, y), (x + rng.uniform(-12, 12), y + rng.uniform(6, 12)), (x + rng.uniform(-16, 16), y + rng.uniform(14, 22))], 1.6, LIGHTNING[1], 0.9 * alpha)
+        f.b.ellipse(32, ground, 26 * (0.5 + k), 9 * (0.5 + k), LIGHTNING[1], 0.75 * alpha)
+        f.b.ellipse(32, ground, 12, 4, WHITE, 0.95 * alpha)
     else:
         k = (t - 0.6) / 0.4
         for i in range(6):

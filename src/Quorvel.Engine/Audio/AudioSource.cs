@@ -36,6 +36,9 @@ public sealed class AudioSource : Component
     public bool IsPlaying => World.Audio is { } m &&
         ((_stream.IsValid && m.Device.IsMusicPlaying(_stream)) || m.IsPlaying(_playback));
 
+    /// <summary>The loudness the source's music stream reaches the device with (its clip's, its own and its channel's); 0 when no stream plays.</summary>
+    public float StreamVolume => World.Audio is { } manager && _stream.IsValid ? StreamMix(manager) : 0f;
+
     public void Play()
     {
         var manager = World.Audio;

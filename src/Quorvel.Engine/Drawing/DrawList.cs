@@ -47,6 +47,12 @@ public sealed class DrawList
     /// </summary>
     public Color AmbientLight { get; set; } = Color.White;
 
+    /// <summary>
+    /// How strongly the lights also glow over what they light, 0 to 1: drawn on top (added), so a light shows
+    /// even where the ambient light is full. 0 (the default) leaves lights to brighten only a darker ambient.
+    /// </summary>
+    public float LightGlow { get; set; }
+
     /// <summary>The full-screen effects laid over the world before the screen commands draw (none by default).</summary>
     public PostEffectSettings PostEffects { get; set; }
 

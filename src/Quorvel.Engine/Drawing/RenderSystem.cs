@@ -29,6 +29,7 @@ public sealed class RenderSystem
     private readonly List<PostEffectVolume> _volumes = new();
     private readonly List<Renderer> _frameUpdates = new();
     private int _holes;
+    private float _lightGlow;
     private IRenderBackend _backend;
 
     internal RenderSystem(World world)
@@ -77,6 +78,13 @@ public sealed class RenderSystem
 
     /// <summary>Light reaching every world-space pixel; white leaves the world unlit (no lighting pass).</summary>
     public Color AmbientLight { get; set; } = Color.White;
+
+    /// <summary>How strongly lights glow over what they light, 0 to 1 (see <see cref="DrawList.LightGlow"/>).</summary>
+    public float LightGlow
+    {
+        get => _lightGlow;
+        set => _lightGlow = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _lightGlow;
+    }
 
     /// <summary>The world area the current frame shows (culling uses it, slightly enlarged).</summary>
     public Rect VisibleWorldRect { get; private set; }
@@ -181,6 +189,7 @@ public sealed class RenderSystem
         Frame.Clear();
         Frame.ClearColor = ClearColor;
         Frame.AmbientLight = AmbientLight;
+        Frame.LightGlow = _lightGlow;
     }
 
     private void SubmitRenderers()
@@ -218,6 +227,7 @@ public sealed class RenderSystem
             list.Clear();
             list.ClearColor = c.BackgroundColor ?? ClearColor;
             list.AmbientLight = AmbientLight;
+            list.LightGlow = _lightGlow;
             SubmitView(list, c.Camera, c, markVisibility: false);
             _textureCameras.Add(c);
         }

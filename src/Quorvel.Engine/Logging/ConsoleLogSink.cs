@@ -1,11 +1,12 @@
 namespace Quorvel.Engine;
 
-/// <summary>Writes information to standard output and warnings and errors to standard error.</summary>
+/// <summary>Writes debug and information lines to standard output and warnings and errors to standard error.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly object _gate = new();
 
-    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    /// <summary>The least severe line written (debug lines come only while <see cref="Log.DebugEnabled"/> is on).</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 
     public void Write(LogLevel level, string line)
     {
@@ -18,6 +19,7 @@ public sealed class ConsoleLogSink : ILogSink
         {
             switch (level)
             {
+                case LogLevel.Debug:
                 case LogLevel.Info:
                     Console.Out.WriteLine(line);
                     break;

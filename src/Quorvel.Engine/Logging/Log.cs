@@ -21,6 +21,17 @@ public static class Log
 
     public static void Error(string line) => Write(LogLevel.Error, line);
 
+    /// <summary>Whether debug lines reach the sinks (the console, the on-screen log); captures record them always.</summary>
+    public static bool DebugEnabled { get; set; }
+
+    /// <summary>
+    /// Whether a debug line would reach anyone now: the sinks while <see cref="DebugEnabled"/> is on, or a capture.
+    /// Code that builds a debug line on a hot path tests this first, so that a line nobody reads costs nothing.
+    /// </summary>
+    public static bool IsDebugEnabled => DebugEnabled || s_capture.Value is not null || s_globalCaptures.Length > 0;
+
+    public static void Debug(string line) => Write(LogLevel.Debug, line);
+
     public static void Write(LogLevel level, string line)
     {
         s_capture.Value?.Add(level, line);
@@ -31,6 +42,11 @@ public static class Log
             {
                 g.Add(level, line);
             }
+        }
+
+        if (level < LogLevel.Info && !DebugEnabled)
+        {
+            return;
         }
 
         var sinks = s_sinks;

@@ -13,6 +13,11 @@ public readonly struct Logger
 
     public string Name { get; }
 
+    /// <summary>Whether a debug line of this source would reach anyone; test it before building the line.</summary>
+    public bool IsDebugEnabled => Log.IsDebugEnabled;
+
+    public void Debug(string message) => Log.Write(LogLevel.Debug, _prefix + message);
+
     public void Info(string message) => Log.Write(LogLevel.Info, _prefix + message);
 
     public void Warning(string message) => Log.Write(LogLevel.Warning, _prefix + message);

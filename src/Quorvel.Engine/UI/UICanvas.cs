@@ -63,6 +63,15 @@ public sealed class UICanvas : Component
         set => _pixelsPerUnit = float.IsFinite(value) && value > 0f ? value : _pixelsPerUnit;
     }
 
+    /// <summary>
+    /// World space: the canvas draws among the world's sprites on <see cref="WorldSortingLayer"/> (its elements in
+    /// hierarchy order) instead of over the whole world, so characters walk over it.
+    /// </summary>
+    public bool DrawInWorld { get; set; }
+
+    /// <summary>World space with <see cref="DrawInWorld"/>: the sorting layer of the world the canvas draws on.</summary>
+    public int WorldSortingLayer { get; set; }
+
     /// <summary>World space: true when the latest layout found the canvas off screen (or its target gone) and skipped it.</summary>
     public bool IsCulled { get; private set; }
 
@@ -221,8 +230,11 @@ public sealed class UICanvas : Component
             Rect rect = element.RectTransform.ScreenRect;
             if (element.HasClip && !item.Late && !SharesArea(element.Clip, element.DrawBounds(rect)))
                 continue;
-            var context = new UIDrawContext(list, backend, DrawOrder.OnScreen(_sortOrder, i), rect, element.GroupAlpha,
-                element.HasClip, element.Clip, element.RectTransform.PixelScale.Y, time);
+            var context = DrawInWorld && RenderMode == UICanvasRenderMode.WorldSpace
+                ? new UIDrawContext(list, backend, DrawOrder.InWorld(WorldSortingLayer, i), rect, element.GroupAlpha,
+                    element.HasClip, element.Clip, element.RectTransform.PixelScale.Y, time, World.Rendering.Camera)
+                : new UIDrawContext(list, backend, DrawOrder.OnScreen(_sortOrder, i), rect, element.GroupAlpha,
+                    element.HasClip, element.Clip, element.RectTransform.PixelScale.Y, time);
             try
             {
                 if (item.Late)

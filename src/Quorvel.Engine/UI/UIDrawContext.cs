@@ -6,13 +6,17 @@ namespace Quorvel.Engine.UI;
 /// <summary>
 /// What an element draws with: its rectangle on the screen, the canvas-group alpha, the clip of the masks
 /// above it and its place in the frame's order. Coordinates are screen pixels; every command goes to the
-/// element's canvas layer in hierarchy order, faded by <see cref="Alpha"/> and clipped.
+/// element's canvas layer in hierarchy order, faded by <see cref="Alpha"/> and clipped. For a world canvas
+/// that draws among the world's sprites the commands are turned back into world units on their way out.
 /// </summary>
 public struct UIDrawContext
 {
     private readonly DrawList _list;
     private readonly IRenderBackend _backend;
     private readonly DrawOrder _order;
+    private readonly bool _inWorld;
+    private readonly Camera2D? _camera;
+    private readonly float _perPixel;
     private bool _innerClip;
 
     internal UIDrawContext(DrawList list, IRenderBackend backend, DrawOrder order, Rect rect, float alpha, bool hasClip, Rect clip,
@@ -21,6 +25,9 @@ public struct UIDrawContext
         _list = list;
         _backend = backend;
         _order = order;
+        _inWorld = false;
+        _camera = null;
+        _perPixel = 1f;
         Rect = rect;
         Alpha = alpha;
         HasClip = hasClip;
@@ -29,6 +36,16 @@ public struct UIDrawContext
         Time = time;
         _innerClip = false;
         ApplyClip();
+    }
+
+    /// <summary>As the screen form, with every command sent in world units through <paramref name="camera"/> (a world canvas among the sprites).</summary>
+    internal UIDrawContext(DrawList list, IRenderBackend backend, DrawOrder order, Rect rect, float alpha, bool hasClip, Rect clip,
+        float scale, double time, Camera2D camera)
+        : this(list, backend, order, rect, alpha, hasClip, clip, scale, time)
+    {
+        _inWorld = true;
+        _camera = camera;
+        _perPixel = 1f / MathF.Max(camera.Zoom, 1e-6f);
     }
 
     /// <summary>The element's rectangle in screen pixels.</summary>
@@ -52,11 +69,17 @@ public struct UIDrawContext
 
     public Color Fade(Color color) => Alpha >= 1f ? color : color.Faded(Alpha);
 
+    private readonly Vector2 P(Vector2 screen) => _inWorld ? _camera!.ScreenToWorld(screen) : screen;
+
+    private readonly Rect R(Rect screen) => _inWorld ? new Rect(P(screen.Position), screen.Size * _perPixel) : screen;
+
+    private readonly float S(float pixels) => _inWorld ? pixels * _perPixel : pixels;
+
     public void FillRect(Rect rect, Color color)
     {
         if (color.A == 0 || rect.IsEmpty)
             return;
-        _list.FillRect(rect, Fade(color), _order);
+        _list.FillRect(R(rect), Fade(color), _order);
     }
 
     public void FillRoundedRect(Rect rect, float radius, Color color)
@@ -64,9 +87,9 @@ public struct UIDrawContext
         if (color.A == 0 || rect.IsEmpty)
             return;
         if (radius <= 0f)
-            _list.FillRect(rect, Fade(color), _order);
+            _list.FillRect(R(rect), Fade(color), _order);
         else
-            _list.FillRoundedRect(rect, radius, Fade(color), _order);
+            _list.FillRoundedRect(R(rect), S(radius), Fade(color), _order);
     }
 
     /// <summary>An outline inside the rectangle's edges.</summary>
@@ -75,21 +98,21 @@ public struct UIDrawContext
         if (color.A == 0 || rect.IsEmpty || thickness <= 0f)
             return;
         if (radius <= 0f)
-            _list.StrokeRect(rect, Fade(color), thickness, _order);
+            _list.StrokeRect(R(rect), Fade(color), S(thickness), _order);
         else
-            _list.StrokeRoundedRect(rect, radius, Fade(color), thickness, _order);
+            _list.StrokeRoundedRect(R(rect), S(radius), Fade(color), S(thickness), _order);
     }
 
     public void Line(Vector2 from, Vector2 to, Color color, float thickness)
     {
         if (color.A != 0)
-            _list.Line(from, to, Fade(color), thickness, _order);
+            _list.Line(P(from), P(to), Fade(color), S(thickness), _order);
     }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         if (color.A != 0)
-            _list.FillTriangle(a, b, c, Fade(color), _order);
+            _list.FillTriangle(P(a), P(b), P(c), Fade(color), _order);
     }
 
     /// <summary>A texture (or the <paramref name="source"/> part of it) stretched over <paramref name="dest"/>.</summary>
@@ -97,7 +120,7 @@ public struct UIDrawContext
     {
         if (tint.A == 0 || dest.IsEmpty)
             return;
-        _list.Sprite(texture, dest.Position, dest.Size, Fade(tint), _order, 0f, Vector2.Zero, source);
+        _list.Sprite(texture, P(dest.Position), dest.Size * _perPixel, Fade(tint), _order, 0f, Vector2.Zero, source);
     }
 
     /// <summary>
@@ -106,7 +129,7 @@ public struct UIDrawContext
     /// </summary>
     public void Backdrop(Rect rect, float strength, Color tint, float radius = 0f)
     {
-        if (rect.IsEmpty || Alpha <= 0f || (!(strength > 0f) && tint.A == 0))
+        if (rect.IsEmpty || Alpha <= 0f || (!(strength > 0f) && tint.A == 0) || _inWorld)
             return;
         _list.Backdrop(rect, strength * MathF.Min(Alpha, 1f), Fade(tint), radius, _order);
     }
@@ -119,7 +142,7 @@ public struct UIDrawContext
     {
         if (tint.A == 0 || dest.IsEmpty)
             return;
-        _list.Sprite(texture, pivot, dest.Size, Fade(tint), _order, rotation, (pivot - dest.Position) / dest.Size, source);
+        _list.Sprite(texture, P(pivot), dest.Size * _perPixel, Fade(tint), _order, rotation, (pivot - dest.Position) / dest.Size, source);
     }
 
     /// <summary>A filled rectangle turned by <paramref name="rotation"/> degrees about the screen point <paramref name="pivot"/>.</summary>
@@ -127,21 +150,21 @@ public struct UIDrawContext
     {
         if (color.A == 0 || rect.IsEmpty)
             return;
-        _list.FillRect(pivot, rect.Size, (pivot - rect.Position) / rect.Size, Fade(color), _order, rotation);
+        _list.FillRect(P(pivot), rect.Size * _perPixel, (pivot - rect.Position) / rect.Size, Fade(color), _order, rotation);
     }
 
     /// <summary>A filled convex polygon (screen pixels).</summary>
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (color.A != 0)
-            _list.FillPolygon(points, Fade(color), _order);
+            _list.FillPolygon(InWorld(points, stackalloc Vector2[Math.Min(points.Length, MaxWorldPoints)]), Fade(color), _order);
     }
 
     /// <summary>A line through the points, back to the first one when <paramref name="closed"/>.</summary>
     public void StrokePolygon(ReadOnlySpan<Vector2> points, Color color, float thickness, bool closed = true)
     {
         if (color.A != 0 && thickness > 0f)
-            _list.StrokePolygon(points, Fade(color), thickness, closed, _order);
+            _list.StrokePolygon(InWorld(points, stackalloc Vector2[Math.Min(points.Length, MaxWorldPoints)]), Fade(color), S(thickness), closed, _order);
     }
 
     /// <summary>One line of text with its top-left corner at <paramref name="topLeft"/>; <paramref name="size"/> is the line height in pixels.</summary>
@@ -149,7 +172,7 @@ public struct UIDrawContext
     {
         if (color.A == 0 || text.IsEmpty || size <= 0f)
             return;
-        _list.Text(text, topLeft, size, Fade(color), _order, font, TextAlign.TopLeft);
+        _list.Text(text, P(topLeft), S(size), Fade(color), _order, font, TextAlign.TopLeft);
     }
 
     /// <summary>Size in pixels of text drawn at <paramref name="size"/> pixels with <paramref name="font"/>.</summary>
@@ -170,6 +193,18 @@ public struct UIDrawContext
             return;
         _innerClip = false;
         ApplyClip();
+    }
+
+    private const int MaxWorldPoints = 64;
+
+    // The screen points as they are, or turned into world units in the buffer (as many as it holds).
+    private readonly ReadOnlySpan<Vector2> InWorld(ReadOnlySpan<Vector2> points, Span<Vector2> buffer)
+    {
+        if (!_inWorld)
+            return points;
+        for (int i = 0; i < buffer.Length; i++)
+            buffer[i] = P(points[i]);
+        return buffer;
     }
 
     internal static Rect Intersect(Rect a, Rect b)

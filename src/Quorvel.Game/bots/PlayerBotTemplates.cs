@@ -43,7 +43,7 @@ public static class PlayerBotTemplates
         go.AddComponent<NPCTargeting>();
         go.AddComponent<CharacterScanning>();
         go.AddComponent<PlayerBotController>();
-        go.AddComponent<PlayerBotAttack>();
+        go.AddComponent<PlayerBotAttack>().AttackCooldown = PlayerCharacterTemplates.LoadData(go.World).BotAttackCooldown;
         go.AddComponent<PlayerBotBehaviour>();
     }
 }

@@ -22,6 +22,7 @@ public sealed class FlagPole : SimulationBehaviour
     private SpriteAnimator? _activeFlag;
     private Action? _onSpawned;
     private Action<Team>? _onOwnerChanged;
+    private Team _shownViewer;
 
     public float MinHeight { get; set; } = DEFAULT_MIN_HEIGHT;
 
@@ -98,12 +99,22 @@ public sealed class FlagPole : SimulationBehaviour
 
     private void OwnerChanged(Team previous) => Show(_flag?.CurrentOwner ?? Team.Neutral);
 
+    // The colour is the owner's as this machine's player sees it; that player may arrive after the flag.
+    protected override void Update()
+    {
+        if (TeamColors.LocalTeam() != _shownViewer)
+        {
+            Show(ShownTeam);
+        }
+    }
+
     private void Show(Team team)
     {
         ShownTeam = team;
         if (_activeFlag is not null)
         {
-            _activeFlag.OverlayTint = TeamColors.Of(team);
+            _shownViewer = TeamColors.LocalTeam();
+            _activeFlag.OverlayTint = TeamColors.Of(team, _shownViewer);
         }
     }
 }

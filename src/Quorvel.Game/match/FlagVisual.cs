@@ -11,8 +11,8 @@ namespace Quorvel.Gameplay;
 
 /// <summary>
 /// How a flag reads on every peer: the capture area outlined in the owner's colour exactly while the flag is
-/// active, a ring at the pole's foot, the flag's letter, and a progress bar in the colour of whoever holds or
-/// leads it. While the local player stands in a flag that is captured or contested a tick sounds every interval;
+/// active and a ring at the pole's foot, in the colour of whoever holds or leads it (the letter and the
+/// progress are shown once, by the flag's world marker). While the local player stands in a flag that is captured or contested a tick sounds every interval;
 /// from the match's end on the flag stays silent.
 /// </summary>
 public sealed class FlagVisual : SimulationBehaviour
@@ -28,9 +28,6 @@ public sealed class FlagVisual : SimulationBehaviour
     private ShapeRenderer? _spriteRenderer;
     private ShapeRenderer? _areaFill;
     private SpriteRenderer? _ring;
-    private ShapeRenderer? _barBack;
-    private ShapeRenderer? _barFill;
-    private TextRenderer? _letter;
     private IMatchManager? _matchManager;
     private Action<bool>? _onFlagActive;
     private Action<GameStatus>? _onGameStatus;
@@ -69,19 +66,8 @@ public sealed class FlagVisual : SimulationBehaviour
         _ring.SourceRect = s_ringSource;
         _ring.Size = new Vector2(3f, 1.5f);
         _ring.SortingLayer = 3;
-        var bar = World.CreateGameObject("Progress", Transform);
-        bar.Transform.LocalPosition = new Vector2(0f, -3.6f);
-        _barBack = bar.AddComponent<ShapeRenderer>();
-        _barBack.Size = new Vector2(BarWidth + 0.12f, 0.34f);
-        _barBack.Color = s_barBack;
-        _barBack.SortingLayer = 18;
-        _barFill = World.CreateGameObject("Fill", bar.Transform).AddComponent<ShapeRenderer>();
-        _barFill.SortingLayer = 19;
-        _letter = World.CreateGameObject("Letter", Transform).AddComponent<TextRenderer>();
-        _letter.Transform.LocalPosition = new Vector2(0f, -4.3f);
-        _letter.FontSize = 0.7f;
-        _letter.SortingLayer = 20;
-        _letter.RotateWithObject = false;
+        // The letter and the progress over the flag are its world marker's (the flag HUD's widget at the map's
+        // marker point), drawn once there; this visual keeps to the ground: the area, its fill and the ring.
         if (_flag is not null)
         {
             _flag.OnSpawned += FlagSpawned;
@@ -135,11 +121,6 @@ public sealed class FlagVisual : SimulationBehaviour
         _flag.OnFlagActive -= _onFlagActive;
         _flag.OnFlagActive += _onFlagActive;
         ShowOutline(_flag.IsActive);
-        if (_letter is not null)
-        {
-            _letter.Text = _flag.FlagId.ToString();
-        }
-
         if (_spriteRenderer is not null && _areaFill is not null)
         {
             _spriteRenderer.Transform.LocalPosition = _flag.AreaOffset;
@@ -193,20 +174,6 @@ public sealed class FlagVisual : SimulationBehaviour
         if (_ring is not null)
         {
             _ring.Color = color.WithAlpha((byte)(255 * strength));
-        }
-
-        if (_barFill is not null)
-        {
-            var width = BarWidth * BarFill;
-            _barFill.Size = new Vector2(width, 0.22f);
-            _barFill.Transform.LocalPosition = new Vector2((width - BarWidth) * 0.5f, 0f);
-            _barFill.Color = color;
-            _barFill.Enabled = width > 0.001f;
-        }
-
-        if (_letter is not null)
-        {
-            _letter.Color = Color.Lerp(color, Color.White, 0.3f);
         }
     }
 }

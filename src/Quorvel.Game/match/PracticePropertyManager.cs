@@ -109,6 +109,7 @@ public sealed class PracticePropertyManager : SimulationLevelZorrelModule
 
     public void LocalPlayerCharacterDespawned(IPlayerCharacter character)
     {
+        PlayerCameraSpawner.LocalCharacterGone(character);
         if (_runner is { } runner)
         {
             _respawnTimer = TickTimer.CreateFromSeconds(runner, RESPAWN_DELAY);

@@ -14,7 +14,8 @@ namespace Quorvel.Gameplay.Manager;
 /// <summary>
 /// The level service of the gatherable resources. The match managers switch every resource on when the match
 /// starts; a gathering player's machine shows the resource's name and "left/initial" over it through the
-/// world-space gathering text, built in one buffer that the service keeps for the scene.
+/// world-space gathering text, built in one buffer that the service keeps for the scene. The last swing
+/// that empties a resource takes the text away: the stump says the rest.
 /// </summary>
 public class ResourceManager : ZorrelModule, IResourceManager
 {
@@ -66,6 +67,13 @@ public class ResourceManager : ZorrelModule, IResourceManager
     public void ShowResourceStatus(IResource resource)
     {
         ArgumentNullException.ThrowIfNull(resource);
+        var text = GatheringTextOverride ?? DependencyManager.Instance?.UIWorldSpaceGathering;
+        if (resource.IsDepleted)
+        {
+            text?.DisableText();
+            return;
+        }
+
         _text.Clear();
         if (resource.Data is { } data)
         {
@@ -75,10 +83,10 @@ public class ResourceManager : ZorrelModule, IResourceManager
                 _names[data] = name;
             }
 
-            _text.Append(name).Append('\n').Append(resource.ResourcesLeft).Append('/').Append(data.InitialResourcesAmount);
+            _text.Append(name).Append('\n').AppendNumber(resource.ResourcesLeft).Append('/').AppendNumber(data.InitialResourcesAmount);
         }
 
-        (GatheringTextOverride ?? DependencyManager.Instance?.UIWorldSpaceGathering)?.EnableText(resource.Position + RESOURCE_INFO_OFFSET, _text);
+        text?.EnableText(resource.Position + RESOURCE_INFO_OFFSET, _text);
     }
 
     protected override void OnDestroy()

@@ -30,6 +30,8 @@ public sealed class SpawnWall : Component
 
     public BoxCollider2D? Collider => GetComponent<BoxCollider2D>();
 
+    private Team _shownViewer;
+
     /// <summary>Whether this machine shows the wall open.</summary>
     public bool IsShownOpen => _shownOpen;
 
@@ -53,7 +55,7 @@ public sealed class SpawnWall : Component
                 segment.Play("closed");
             }
 
-            segment.OverlayTint = TeamColors.Of(Team);
+            segment.OverlayTint = TeamColors.Of(Team, _shownViewer);
             _segments.Add(segment);
         }
     }
@@ -64,6 +66,18 @@ public sealed class SpawnWall : Component
         var open = dependencies?.MatchManager?.GameStatus == GameStatus.GameStarted
                    && dependencies.ConnectionManager?.Runner?.GetComponent<ILocalPlayerManager>()?.LocalPlayer is { } local
                    && local.Team == Team;
+        // The wall's colour is the side's as this machine's player sees it, known only once that player is.
+        var viewer = dependencies?.ConnectionManager?.Runner?.GetComponent<ILocalPlayerManager>()?.LocalPlayer?.Team ?? Team.Neutral;
+        if (viewer != _shownViewer)
+        {
+            _shownViewer = viewer;
+            var tint = TeamColors.Of(Team, viewer);
+            foreach (var segment in _segments)
+            {
+                segment.OverlayTint = tint;
+            }
+        }
+
         if (open == _shownOpen)
         {
             return;

@@ -196,6 +196,7 @@ public sealed class StandardPropertyManager : SimulationLevelZorrelModule, IProp
         }
 
         _localPlayerCharacter = null;
+        PlayerCameraSpawner.LocalCharacterGone(character);
         GUIStatic?.EnablePlayerStats(false);
         GUIInteractive?.EnableCanvas(false);
         if (SessionRunner is { } runner && _matchManager?.GameStatus != GameStatus.GameEnded)

@@ -23,6 +23,9 @@ public static class PlayerTemplates
     /// <summary>The training dummy's picture, relative to the content folder.</summary>
     public const string TRAINING_DUMMY_SPRITE = "sprites/npcs/training_dummy.png";
 
+    /// <summary>The still picture's size, for a dummy whose animated sheet is missing.</summary>
+    public static readonly Vector2 TRAINING_DUMMY_SIZE = new(2f, 2f);
+
     public static void Register(TemplateLibrary templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
@@ -58,7 +61,7 @@ public static class PlayerTemplates
         return roomPlayer;
     }
 
-    /// <summary>The training dummy: a World-faction target with health that counts below zero, its hit effects and its picture.</summary>
+    /// <summary>The training dummy: a World-faction target with health that counts below zero, its hit effects and its animated picture.</summary>
     public static void BuildTrainingDummy(GameObject go)
     {
         ArgumentNullException.ThrowIfNull(go);
@@ -67,18 +70,10 @@ public static class PlayerTemplates
         var targetable = go.AddComponent<CharacterTargetable>();
         targetable.Faction = Faction.World;
         go.AddComponent<TrainingDummyCharacterHealth>();
-        go.AddComponent<TrainingDummyCharacterHealthVisual>();
-        var flasher = go.AddComponent<CharacterSpriteFlasher>();
-
-        var sprite = go.World.CreateGameObject("Sprite", go.Transform);
-        var renderer = sprite.AddComponent<SpriteRenderer>();
-        renderer.Texture = go.World.Rendering.Assets.RegisterTexture(Path.Combine(AssetLoader.Shared.ContentRoot, TRAINING_DUMMY_SPRITE));
-        renderer.Size = new Vector2(1.25f, 1.25f);
-        renderer.Pivot = new Vector2(0.5f, 1f);
-        flasher.SpriteRenderer = renderer;
+        TrainingDummyCharacterHealthVisual.AddTo(go, TRAINING_DUMMY_SPRITE, TRAINING_DUMMY_SIZE);
 
         var hitbox = go.World.CreateGameObject("Hitbox", go.Transform);
-        hitbox.Transform.LocalPosition = new Vector2(0f, -0.55f);
-        hitbox.AddComponent<CharacterHitbox>().Radius = 0.45f;
+        hitbox.Transform.LocalPosition = new Vector2(0f, -0.7f);
+        hitbox.AddComponent<CharacterHitbox>().Radius = 0.5f;
     }
 }

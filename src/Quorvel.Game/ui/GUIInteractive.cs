@@ -140,6 +140,8 @@ public class GUIInteractive : GUIMain, IGUIInteractive, IUIToolBarHost
     /// <summary>True while the inventory group is open (its inventory panel is shown).</summary>
     public bool IsInventoryOpen => UIInventory is { IsContentVisible: true };
 
+    public bool IsAnyWindowOpen => IsInventoryOpen || AnyStationPanelVisible();
+
     public override void RegisterToDependency() => DependencyManager.Register(this, static (d, m) => d.GUIInteractive = m);
 
     public override void Spawned()
@@ -219,6 +221,12 @@ public class GUIInteractive : GUIMain, IGUIInteractive, IUIToolBarHost
         if (open)
         {
             UIRepair?.SetRepairableNull();
+
+            // An item still in the hand goes back where it fits rather than riding the pointer with the panels shut.
+            if (PlayerInventory is { OnHandInventory.Amount: > 0 } inventory)
+            {
+                inventory.RPC_StowItemOnHand();
+            }
         }
         else
         {

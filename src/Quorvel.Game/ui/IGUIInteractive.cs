@@ -20,6 +20,9 @@ public interface IGUIInteractive : IGUIMain
     /// <summary>The pointer entered or left the menu button.</summary>
     void OnShowMenuButtonEnter(bool value);
 
+    /// <summary>True while any window of the panels is open (the inventory group or a station beside it).</summary>
+    bool IsAnyWindowOpen => UIInventory is { IsContentVisible: true };
+
     NetworkRunner? NetworkRunner { get; }
 
     UICanvasGroup? CanvasGroup { get; }

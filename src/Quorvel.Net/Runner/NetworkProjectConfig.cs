@@ -6,7 +6,7 @@ public sealed class NetworkProjectConfig
     /// <summary>The connection key every peer uses unless a setting gives another.</summary>
     public const string DefaultConnectionKey = "Quorvel.Net/1";
 
-    public const int ProtocolVersion = 2;
+    public const int ProtocolVersion = 3;
 
     public int TickRate { get; set; } = 60;
 

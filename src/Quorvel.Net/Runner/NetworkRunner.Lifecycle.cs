@@ -14,6 +14,9 @@ public sealed partial class NetworkRunner
     private StartGameArgs? _pendingArgs;
     private bool _stagesHooked;
 
+    /// <summary>The socket layer while the runner has one (for tests and measurements of its intake).</summary>
+    internal LiteNetTransport? Transport => _transport;
+
     /// <summary>Starts the runner in the given mode; completes once the session is hosted or joined.</summary>
     public Task<StartGameResult> StartGame(StartGameArgs args)
     {
@@ -160,10 +163,41 @@ public sealed partial class NetworkRunner
         StartServer(args, mode);
     }
 
+    /// <summary>The region as the listing can carry it; anything else is logged and left out, never failing the start.</summary>
+    private static string ListedRegion(string? region)
+    {
+        if (string.IsNullOrEmpty(region))
+        {
+            return string.Empty;
+        }
+
+        if (!SessionInfoCodec.IsListableRegion(region))
+        {
+            s_log.Warning("region '" + Sanitized(region) + "' cannot be listed (at most " + SessionLimits.MaxRegionBytes + " bytes, no control characters); the session is listed without one");
+            return string.Empty;
+        }
+
+        return region;
+    }
+
+    /// <summary>The text with its control characters shown as '?', capped, for a log line.</summary>
+    private static string Sanitized(string text)
+    {
+        var shown = text.Length > 40 ? text[..40] + "..." : text;
+        return string.Create(shown.Length, shown, static (span, source) =>
+        {
+            for (var i = 0; i < source.Length; i++)
+            {
+                span[i] = char.IsControl(source[i]) ? '?' : source[i];
+            }
+        });
+    }
+
     private void StartServer(StartGameArgs args, GameMode mode)
     {
         GameMode = mode;
         SessionName = string.IsNullOrEmpty(args.SessionName) ? Guid.NewGuid().ToString("N") : args.SessionName!;
+        SessionRegion = ListedRegion(args.Region);
         ResetSimulation();
         _server = new ServerSession(this);
         if (mode != GameMode.Single)
@@ -412,11 +446,11 @@ public sealed partial class NetworkRunner
     }
 
     // LiteNetLib event plumbing: the state authority's session hears its clients, a client's session its server.
-    void ITransportHandler.OnConnectionRequest(ConnectionRequest request)
+    void ITransportHandler.OnConnectionRequest(ConnectionRequest request, ReadOnlySpan<byte> data)
     {
         if (IsServer)
         {
-            _server!.OnConnectionRequest(request);
+            _server!.OnConnectionRequest(request, data);
         }
         else
         {
@@ -436,11 +470,14 @@ public sealed partial class NetworkRunner
         }
     }
 
-    void ITransportHandler.OnDisconnected(NetPeer peer, DisconnectReason reason, int code)
+    void ITransportHandler.OnDisconnected(NetPeer? peer, DisconnectReason reason, int code)
     {
         if (IsServer)
         {
-            _server!.OnDisconnected(peer, reason);
+            if (peer is not null)
+            {
+                _server!.OnDisconnected(peer, reason);
+            }
         }
         else
         {

@@ -95,6 +95,7 @@ public sealed partial class NetworkRunner
             // Left empty so that a listing side fills in the address the announcement came from.
             Address = string.Empty,
             Port = LocalPort,
+            Region = SessionRegion,
         };
         foreach (var kv in SessionProperties)
         {

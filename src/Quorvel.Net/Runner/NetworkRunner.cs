@@ -119,6 +119,9 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
 
     public string SessionName { get; private set; } = string.Empty;
 
+    /// <summary>The region code the session is listed under (state authority; empty for none).</summary>
+    public string SessionRegion { get; private set; } = string.Empty;
+
     public SceneRef CurrentScene { get; private set; }
 
     public bool IsSceneLoading => _sceneManager?.IsBusy ?? false;

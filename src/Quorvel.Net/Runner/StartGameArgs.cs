@@ -30,6 +30,12 @@ public sealed class StartGameArgs
 
     public Dictionary<string, SessionProperty>? SessionProperties { get; set; }
 
+    /// <summary>
+    /// The region code the session is listed under (a host or server; empty for none). A code the listing
+    /// cannot carry (too long, control characters) is logged and left out; the session starts all the same.
+    /// </summary>
+    public string? Region { get; set; }
+
     /// <summary>A client start never creates a session (AutoHostOrClient then only joins).</summary>
     public bool DisableClientSessionCreation { get; set; }
 

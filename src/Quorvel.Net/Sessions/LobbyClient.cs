@@ -194,37 +194,34 @@ public sealed class LobbyClient : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs the lobby here when its port is free. Several programs on one machine try this at once when the
+    /// program that held the lobby leaves: whichever binds the port first holds it, the others find it taken and
+    /// connect to that one. Binding is the test (a probe before it would only open a window for the race), so a
+    /// taken port is the expected outcome, not an error.
+    /// </summary>
     private void TryEmbed()
     {
-        // Probe first: a lobby that is already running is the normal case and should not leave a bind error in the log.
-        if (Settings.Port != 0 && !IsPortFree(_address, Settings.Port))
+        var service = new LobbyService(Settings.EmbeddedService.WithKey(Settings.ConnectionKey), _time);
+        bool started;
+        bool taken;
+        using (var scope = Transport.LiteNetLogBridge.ExpectAddressInUse())
         {
-            return;
+            started = service.Start(_address, Settings.Port);
+            taken = scope.PortWasTaken;
         }
 
-        var service = new LobbyService(Settings.EmbeddedService.WithKey(Settings.ConnectionKey), _time);
-        if (service.Start(_address, Settings.Port))
+        if (started)
         {
             EmbeddedService = service;
             s_log.Info($"Started embedded lobby on {_address}:{service.Port}");
+            return;
         }
-        else
-        {
-            service.Dispose();
-        }
-    }
 
-    private static bool IsPortFree(IPAddress address, int port)
-    {
-        try
+        service.Dispose();
+        if (!taken)
         {
-            using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-            probe.Bind(new IPEndPoint(address, port));
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
+            s_log.Warning($"Cannot run the lobby on {_address}:{Settings.Port}; connecting to whatever holds it");
         }
     }
 

@@ -88,6 +88,9 @@ public static class SessionInfoCodec
         return error.Length == 0;
     }
 
+    /// <summary>Whether a listing can carry <paramref name="region"/>: within its byte cap and free of control characters.</summary>
+    public static bool IsListableRegion(string? region) => region is not null && Fits(region, SessionLimits.MaxRegionBytes, out _);
+
     /// <summary>Appends <paramref name="info"/> to <paramref name="writer"/> when it passes <see cref="Validate"/>; writes nothing otherwise.</summary>
     public static bool TryWrite(NetWriter writer, SessionInfo info, out string error)
     {

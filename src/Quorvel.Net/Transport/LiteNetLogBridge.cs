@@ -14,6 +14,12 @@ internal sealed class LiteNetLogBridge : INetLogger
     private static readonly Logger s_log = Log.For("LiteNetLib");
     private static readonly LiteNetLogBridge s_instance = new();
 
+    [ThreadStatic]
+    private static int t_expectingAddressInUse;
+
+    [ThreadStatic]
+    private static bool t_addressInUse;
+
     // LiteNetLib's lines name no sender: the kind is the format string, the level stands in for the source.
     private readonly LogRateLimiter _limiter = new(linesPerSource: 5, linesPerKind: 10);
 
@@ -30,8 +36,25 @@ internal sealed class LiteNetLogBridge : INetLogger
         }
     }
 
+    /// <summary>
+    /// Within the scope, a bind that fails because the port is taken is the outcome the caller expects (two
+    /// programs racing for one port): LiteNetLib's error line for it is held back, and <see cref="AddressInUseScope.PortWasTaken"/> tells.
+    /// </summary>
+    public static AddressInUseScope ExpectAddressInUse()
+    {
+        t_expectingAddressInUse++;
+        t_addressInUse = false;
+        return default;
+    }
+
     public void WriteNet(NetLogLevel level, string str, params object[] args)
     {
+        if (t_expectingAddressInUse > 0 && str.Contains(nameof(System.Net.Sockets.SocketError.AddressAlreadyInUse), StringComparison.Ordinal))
+        {
+            t_addressInUse = true;
+            return;
+        }
+
         if (!_limiter.ShouldWrite(str, (long)level, out var suppressed))
         {
             return;
@@ -68,4 +91,13 @@ internal sealed class LiteNetLogBridge : INetLogger
 
     /// <summary>Reports what the rate limit held back in windows that have ended (called now and then by runners).</summary>
     public static void FlushSuppressed() => s_instance._limiter.Flush(s_log);
+
+    /// <summary>Ends an <see cref="ExpectAddressInUse"/> scope on the thread that began it.</summary>
+    public readonly struct AddressInUseScope : IDisposable
+    {
+        /// <summary>Whether a bind inside the scope found its port taken.</summary>
+        public bool PortWasTaken => t_addressInUse;
+
+        public void Dispose() => t_expectingAddressInUse = Math.Max(0, t_expectingAddressInUse - 1);
+    }
 }

@@ -38,6 +38,28 @@ public class UICanvasWorldSpaceTests
     }
 
     [Fact]
+    public void ACanvasDrawnInTheWorldSendsItsCommandsInWorldUnitsOnItsSortingLayer()
+    {
+        (UIRig rig, _, UICanvas canvas, UIImage bar) = Make();
+        using (rig)
+        {
+            canvas.DrawInWorld = true;
+            canvas.WorldSortingLayer = -10;
+            rig.Step();
+
+            // The same place and size as on the screen, in world units: (890, 455) and 50 x 10 pixels at 50 a unit.
+            Assert.Equal(new Rect(865, 450, 50, 10), bar.RectTransform.ScreenRect);
+            DrawCommand fill = Fill(rig);
+            Assert.Equal(DrawSpace.World, fill.Space);
+            Assert.Equal(-10, fill.Layer);
+            Assert.Equal(5f, fill.Position.X, 3);
+            Assert.Equal(1.9f, fill.Position.Y, 3);
+            Assert.Equal(1f, fill.Size.X, 3);
+            Assert.Equal(0.2f, fill.Size.Y, 3);
+        }
+    }
+
+    [Fact]
     public void CanvasMovesWithItsTargetAndScalesWithTheZoom()
     {
         (UIRig rig, GameObject hero, UICanvas _, UIImage bar) = Make();

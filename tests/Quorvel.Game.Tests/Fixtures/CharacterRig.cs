@@ -46,7 +46,7 @@ internal sealed class CharacterRig : IDisposable
     [
         "ItemDataContainer", "ToolDataContainer", "ArmorDataContainer", "BuffManagerData", "PlayerSkillDataContainer",
         "PlayerClassDataContainer", "PlayerLevelManagerData", "ConsumableDataContainer", DefinitionKeys.KEY_PLAYER_CHARACTER_DATA,
-        AddressablePathConst.KEY_PARTICLE_DATA_CONTAINER,
+        AddressablePathConst.KEY_PARTICLE_DATA_CONTAINER, DefinitionKeys.KEY_BUFF_PROCESSOR_DATA,
     ];
 
     public LoopbackSession Session { get; }

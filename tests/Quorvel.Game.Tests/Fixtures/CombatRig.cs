@@ -9,20 +9,30 @@ using Quorvel.Net;
 namespace Quorvel.Tests.Fixtures;
 
 /// <summary>
-/// The real player characters of <see cref="CombatContent"/>'s classes over loopback: room players with a
-/// team and a class, characters spawned through the class's template, training dummies, and a held input
-/// record per peer so that tests press the buttons a player would.
+/// The real player characters of <see cref="CombatContent"/>'s classes (or of the shipped classes, see
+/// <see cref="Shipped"/>) over loopback: room players with a team and a class, characters spawned through the
+/// class's template, training dummies, and a held input record per peer so that tests press the buttons a
+/// player would.
 /// </summary>
 internal sealed class CombatRig : IDisposable
 {
     private readonly Dictionary<LoopbackSession.Peer, HeldInput> _inputs = new();
+    private readonly IDisposable _content;
 
     public CombatRig()
+        : this(new CombatContent())
     {
+    }
+
+    private CombatRig(IDisposable content)
+    {
+        // The content comes first: the session's templates are read from its combat numbers.
+        _content = content;
         Session = new LoopbackSession();
     }
 
-    public CombatContent Content { get; } = new();
+    /// <summary>The same rig over the shipped definitions: the classes, weapons, skills and numbers a match plays with.</summary>
+    public static CombatRig Shipped() => new(new ShippedServices());
 
     public LoopbackSession Session { get; }
 
@@ -101,7 +111,7 @@ internal sealed class CombatRig : IDisposable
     public void Dispose()
     {
         Session.Dispose();
-        Content.Dispose();
+        _content.Dispose();
     }
 
     /// <summary>The input one peer sends every tick: held buttons and the aim.</summary>

@@ -109,6 +109,12 @@ internal sealed class ItemRig : IDisposable
             remove { }
         }
 
+        public event Action? OnTeleported
+        {
+            add { }
+            remove { }
+        }
+
         public bool IsRolling { get; set; }
 
         public Vector2 ProjectileDirection => Vector2.UnitX;

@@ -114,6 +114,9 @@ internal sealed class LoopbackSession : IDisposable
     /// <summary>Called with every peer's world as it is made, before its runner starts (scenes, level objects).</summary>
     public Action<World>? SetUpWorld { get; set; }
 
+    /// <summary>Called with every peer once its runner object is made, before it starts (to listen from its first object on).</summary>
+    public Action<Peer>? SetUpPeer { get; set; }
+
     private Peer Create(string name)
     {
         var world = new World(new WorldOptions { Name = name, Templates = Templates });
@@ -125,6 +128,7 @@ internal sealed class LoopbackSession : IDisposable
         go.AddComponent<RunnerMatchManagerProvider>();
         var peer = new Peer(world, runner);
         _peers.Add(peer);
+        SetUpPeer?.Invoke(peer);
         return peer;
     }
 

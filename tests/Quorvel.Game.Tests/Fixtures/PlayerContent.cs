@@ -57,7 +57,7 @@ internal sealed class PlayerContent : IDisposable
                   { "caption": "Veteran", "level": 3, "maxHealth": 110, "healthRegenSpeedMultiplier": 1.1, "requiredExp": 250 }
                 ] }
                 """);
-        _content.CopyShipped(Quorvel.Const.DefinitionKeys.KEY_PLAYER_CHARACTER_DATA);
+        _content.CopyShipped(Quorvel.Const.DefinitionKeys.KEY_PLAYER_CHARACTER_DATA).CopyShipped(Quorvel.Const.DefinitionKeys.KEY_BUFF_PROCESSOR_DATA);
         new PlayerClassDataManager().InvokeInitialize();
         new PlayerLevelManager().InvokeInitialize();
         _content.Loader.CompletePendingLoads();

@@ -138,6 +138,12 @@ internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerController, 
         remove { }
     }
 
+    public event Action? OnTeleported
+    {
+        add { }
+        remove { }
+    }
+
     public Vector2 ProjectileDirection => Vector2.UnitX;
 
     public Vector2 GenericDirection => Vector2.UnitX;

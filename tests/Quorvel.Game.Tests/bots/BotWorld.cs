@@ -45,11 +45,11 @@ internal sealed class BotWorld : IDisposable
     }
 
     /// <summary>A person's character (no brain) at <paramref name="at"/>.</summary>
-    public PlayerSetup SpawnPerson(int number, Team team, Vector2 at)
+    public PlayerSetup SpawnPerson(int number, Team team, Vector2 at, int classId = MatchContent.SWORDSMAN)
     {
         var player = PlayerRef.FromEncoded(number);
-        Match.Join(player, team);
-        return Match.SpawnCharacter(player, at);
+        Match.Join(player, team, classId);
+        return Match.SpawnCharacter(player, at, classId);
     }
 
     public void Tick(int ticks = 1) => Match.Tick(ticks);

@@ -128,6 +128,56 @@ public sealed class CharacterHealthTests : IDisposable
     }
 
     [Fact]
+    public void AStruckDummyThudsWobblesAndFallsApartOnTheHitThatEmptiesItThenStandsAgain()
+    {
+        using var sounds = new SoundRecorder();
+        var dummy = Spawn<TrainingDummyCharacterHealth>(PlayerTemplates.TRAINING_DUMMY);
+        var visual = dummy.GetComponent<TrainingDummyCharacterHealthVisual>()!;
+        var player = new TestAttacker(Faction.Player, Team.Northern, 3);
+        _session.Step();
+        Assert.Equal(TrainingDummyCharacterHealthVisual.IDLE_CLIP, visual.ShownClip?.Name);
+        sounds.Clear();
+
+        dummy.ApplyDamage(30, player);
+        _session.Step();
+        Assert.Equal(TrainingDummyCharacterHealthVisual.HURT_CLIP, visual.ShownClip?.Name);
+        Assert.Equal(1, sounds.Count(TrainingDummyCharacterHealthVisual.DEFAULT_DAMAGED_SFX));
+        Assert.True(_session.StepUntil(() => visual.ShownClip?.Name == TrainingDummyCharacterHealthVisual.IDLE_CLIP, 120), "the wobble ends");
+
+        dummy.ApplyDamage(80, player);
+        _session.Step();
+        Assert.Equal(TrainingDummyCharacterHealthVisual.DEATH_CLIP, visual.ShownClip?.Name);
+        dummy.ApplyDamage(10, player);
+        _session.Step();
+        Assert.Equal(TrainingDummyCharacterHealthVisual.DEATH_CLIP, visual.ShownClip?.Name);
+        Assert.Equal(3, sounds.Count(TrainingDummyCharacterHealthVisual.DEFAULT_DAMAGED_SFX));
+        Assert.True(_session.StepUntil(() => visual.ShownClip?.Name == TrainingDummyCharacterHealthVisual.IDLE_CLIP, 300), "the dummy stands again");
+
+        dummy.ApplyDamage(10, player);
+        _session.Step();
+        Assert.Equal(TrainingDummyCharacterHealthVisual.HURT_CLIP, visual.ShownClip?.Name);
+        Assert.Equal(4, visual.HitsShown);
+    }
+
+    [Fact]
+    public void HealingTheDummyNeitherThudsNorWobbles()
+    {
+        using var sounds = new SoundRecorder();
+        var dummy = Spawn<TrainingDummyCharacterHealth>(PlayerTemplates.TRAINING_DUMMY);
+        var visual = dummy.GetComponent<TrainingDummyCharacterHealthVisual>()!;
+        dummy.ApplyDamage(30, new TestAttacker(Faction.Player));
+        Assert.True(_session.StepUntil(() => visual.HitsShown == 1 && visual.ShownClip?.Name == TrainingDummyCharacterHealthVisual.IDLE_CLIP, 120));
+        sounds.Clear();
+
+        dummy.AddHealth(20);
+        _session.Step(5);
+
+        Assert.Equal(TrainingDummyCharacterHealthVisual.IDLE_CLIP, visual.ShownClip?.Name);
+        Assert.Equal(0, sounds.Count(TrainingDummyCharacterHealthVisual.DEFAULT_DAMAGED_SFX));
+        Assert.Equal(1, visual.HitsShown);
+    }
+
+    [Fact]
     public void TheDummyIgnoresHitsWhereItHasNoStateAuthority()
     {
         _session.StartHost();

@@ -4,6 +4,7 @@ using Quorvel.Enum;
 using Quorvel.Gameplay.Character;
 using Quorvel.Gameplay.Tool;
 using Quorvel.Net;
+using Quorvel.Tests.Data;
 using Quorvel.Tests.Fixtures;
 
 namespace Quorvel.Tests.Combat;
@@ -60,6 +61,39 @@ public sealed class BowTests : IDisposable
         Assert.InRange(arrow.MoveSpeed, (15f * charge) - 0.6f, (15f * charge) + 0.6f);
         Assert.InRange(arrow.Damage, expectedDamage - 1, expectedDamage + 1);
         Assert.InRange(charge, 0.5f, 1.5f + (2f / 60f) + 0.001f);
+    }
+
+    [Fact]
+    public void TheDrawnStringCreaksInALoopFromTheDrawToTheShot()
+    {
+        using var sounds = new SoundRecorder();
+        var host = _rig.Session.StartHost(GameMode.Single);
+        var me = _rig.SpawnCharacter(host, Archer, CombatContent.ARCHER, Vector2.Zero);
+        var bow = CombatRig.Tool<Bow>(me);
+        var visual = me.GetComponent<BowVisual>()!;
+        var shipped = new Quorvel.Engine.Assets.AssetLoader(TestContent.ShippedRoot).LoadNow(CombatData.KEY, CombatJsonContext.Default.CombatData)!.Bow;
+        bow.Settings.BowCharge = shipped.BowCharge;
+        bow.Settings.BowChargeLoop = shipped.BowChargeLoop;
+        bow.Settings.BowFire = shipped.BowFire;
+        _rig.Run(host, 0.1f);
+
+        bow.InputAttack();
+        for (var i = 0; i < 30; i++)
+        {
+            _rig.Session.Step();
+            bow.InputAttack();
+        }
+
+        Assert.True(bow.IsCharging);
+        Assert.True(visual.IsChargeLoopPlaying, "the loop plays while the bow is drawn");
+        Assert.Equal(1, sounds.Count(shipped.BowCharge));
+        Assert.True(sounds.Count(shipped.BowChargeLoop) >= 1);
+
+        bow.ReleaseAttack();
+        Assert.True(_rig.RunUntil(() => bow.LastShot is not null, 30));
+        _rig.Session.Step();
+        Assert.False(visual.IsChargeLoopPlaying, "the shot ends the loop");
+        Assert.Equal(1, sounds.Count(shipped.BowFire));
     }
 
     [Fact]

@@ -153,14 +153,61 @@ public sealed class AudioServicesTests : IDisposable
     }
 
     [Fact]
-    public void AMusicPlayerStartsItsTrackAsTheMainMusic()
+    public void AMusicPlayerCrossFadesToItsTrackThroughTheRunsMusicManager()
     {
         var player = _world.CreateGameObject("music player").AddComponent<MusicPlayer>();
         player.Clip = "music_match";
 
         _world.Frame(0.016f);
 
-        Assert.Equal("music_match", _manager.CurrentMusic);
+        var music = MainMusicManager.Instance!;
+        Assert.Same(music.NewSource, player.Source);
+        Assert.Equal("music_match", music.CurrentClip);
+        Assert.True(player.Source!.IsPlaying);
+        Assert.Null(_manager.CurrentMusic);
+        RunFrames(70);
+        Assert.Equal(music.MusicMaxVolume, player.Source.Volume, 4);
+    }
+
+    [Fact]
+    public void ASceneThatWantsTheTrackAlreadyPlayingLetsItRunAndAnotherTrackCrossFades()
+    {
+        var menu = _world.CreateGameObject("menu music").AddComponent<MusicPlayer>();
+        menu.Clip = "music_menu";
+        _world.Frame(0.016f);
+        var music = MainMusicManager.Instance!;
+        var first = music.NewSource!;
+
+        var again = _world.CreateGameObject("menu music again").AddComponent<MusicPlayer>();
+        again.Clip = "music_menu";
+        _world.Frame(0.016f);
+        Assert.Same(first, music.NewSource);
+        Assert.Same(first, again.Source);
+
+        var match = _world.CreateGameObject("match music").AddComponent<MusicPlayer>();
+        match.Clip = "music_match";
+        _world.Frame(0.016f);
+        Assert.NotSame(first, music.NewSource);
+        RunFrames(80);
+        Assert.False(first.IsPlaying);
+        Assert.Equal("music_match", music.CurrentClip);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0.35f)]
+    [InlineData(0.5f, 0.4f, 0.07f)]
+    [InlineData(1f, 0f, 0f)]
+    public void TheMusicFollowsTheMasterAndMusicVolumes(float master, float musicVolume, float expected)
+    {
+        _manager.MasterVolume = master;
+        _manager.MusicVolume = musicVolume;
+        var player = _world.CreateGameObject("music player").AddComponent<MusicPlayer>();
+        player.Clip = "music_menu";
+        _world.Frame(0.016f);
+        RunFrames(70);
+
+        // The source's faded-in loudness times the channel (the track's own loudness here is 1).
+        Assert.Equal(expected, player.Source!.StreamVolume, 3);
     }
 
     private void RunFrames(int count)

@@ -67,8 +67,8 @@ public sealed class NextGenColorTests : IDisposable
     [Theory]
     [InlineData(Rarity.Common, 150, 37, 37, 250)]
     [InlineData(Rarity.Uncommon, 60, 150, 159, 250)]
-    [InlineData(Rarity.Rare, 250, 154, 62, 1)]
-    [InlineData(Rarity.Enchanted, 250, 62, 201, 1)]
+    [InlineData(Rarity.Rare, 250, 154, 62, 255)]
+    [InlineData(Rarity.Enchanted, 250, 62, 201, 255)]
     [InlineData((Rarity)7, 255, 255, 255, 255)]
     public void RarityMarksUseTheirPaletteColours(Rarity rarity, byte r, byte g, byte b, byte a)
     {

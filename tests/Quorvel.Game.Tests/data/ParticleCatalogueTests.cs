@@ -104,7 +104,8 @@ public sealed class ParticleCatalogueTests : IDisposable
         var emitters = new List<ParticleEmitter>();
         _world.FindAll(emitters);
         ParticleEmitter moved = Assert.Single(emitters, e => e.Transform.Position.X == 50f);
-        Assert.InRange(moved.ParticleCount, 10, 14);
+        var burst = spark.Emitter!.Bursts[0].Count;
+        Assert.InRange(moved.ParticleCount, (int)burst.Min, (int)burst.Max);
         Assert.True(moved.IsEmitting || moved.ParticleCount > 0);
     }
 }

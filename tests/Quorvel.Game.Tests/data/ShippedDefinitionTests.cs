@@ -3,6 +3,7 @@ using Quorvel.Data.Skill;
 using Quorvel.Data.Tool;
 using Quorvel.Engine.Drawing;
 using Quorvel.Enum;
+using Quorvel.Util;
 
 namespace Quorvel.Tests.Data;
 
@@ -220,11 +221,27 @@ public sealed class ShippedDefinitionTests
         var defaults = new ColorDataContainer();
         Assert.Equal(defaults.Blue, shipped.Blue);
         Assert.Equal(new Color(150, 37, 37, 250), shipped.Red);
-        Assert.Equal(new Color(250, 62, 201, 1), shipped.Enchanted);
+        Assert.Equal(new Color(250, 62, 201, 255), shipped.Enchanted);
         foreach (var property in typeof(ColorDataContainer).GetProperties())
         {
             Assert.Equal(property.GetValue(defaults), property.GetValue(shipped));
         }
+    }
+
+    [Theory]
+    [InlineData(Rarity.Common)]
+    [InlineData(Rarity.Uncommon)]
+    [InlineData(Rarity.Rare)]
+    [InlineData(Rarity.Enchanted)]
+    public void EveryRarityMarkOfTheShippedPaletteIsDrawnNearlyOpaque(Rarity rarity)
+    {
+        var colours = new NextGenColor();
+        colours.SetContainer(C.Colors);
+        var mark = colours.InstanceGetColorBasedOnRarity(rarity);
+
+        // Common and Uncommon borrow the team colours (alpha 250); Rare and Enchanted have their own.
+        Assert.InRange(mark.A, 250, 255);
+        Assert.NotEqual((mark.R, mark.G, mark.B), ((byte)255, (byte)255, (byte)255));
     }
 
     [Fact]

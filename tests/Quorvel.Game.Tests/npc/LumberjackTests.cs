@@ -158,6 +158,25 @@ public sealed class LumberjackTests : IDisposable
     }
 
     [Fact]
+    public void EveryGatherIsSeenAndHeardAsAChop()
+    {
+        using var sounds = new Quorvel.Tests.Fixtures.SoundRecorder();
+        var player = _rig.AddPlayer(new Vector2(-3.6f, 0f));
+        NPCRig.GiveCoins(player, 25);
+        var tree = Tree(new Vector2(1f, 0f));
+        var lumberjack = Lumberjack(Vector2.Zero, tree);
+        var gathers = 0;
+        lumberjack.OnStartGather += () => gathers++;
+        _manager.TryHire(lumberjack, player.Ref);
+
+        Assert.True(_rig.StepUntil(() => gathers >= 3, _rig.Ticks(10f)), "the lumberjack never gathered three times");
+        _rig.Step(2);
+
+        Assert.Equal(gathers, lumberjack.GathersShown);
+        Assert.Equal(gathers, sounds.Count(Gameplay.NPC.Lumberjack.DEFAULT_GATHER_SFX));
+    }
+
+    [Fact]
     public void GathersOfTwoItemsAreDroppedAsOnePilePerItem()
     {
         var lumberjack = Lumberjack(Vector2.Zero);

@@ -5,6 +5,7 @@ using Quorvel.Engine;
 using Quorvel.Framework;
 using Quorvel.Net;
 using Quorvel.Signal;
+using Quorvel.Util;
 
 namespace Quorvel.Tests.Sessions;
 
@@ -142,6 +143,75 @@ public sealed class ConnectionManagerTests : IDisposable
         Assert.Same(properties, server.SessionProperties);
         Assert.IsType<Quorvel.SceneManagement.CustomSceneManager>(server.SceneManager);
         Assert.NotSame(client.SceneManager, server.SceneManager);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Host, null, "EU ", "eu")]
+    [InlineData(GameMode.Server, "us", "eu", "us")]
+    [InlineData(GameMode.AutoHostOrClient, null, "jp", "jp")]
+    [InlineData(GameMode.Host, null, "mars", "")]
+    [InlineData(GameMode.Server, "eu\u0007", null, "")]
+    [InlineData(GameMode.Host, null, null, "")]
+    [InlineData(GameMode.Client, "eu", "eu", null)]
+    [InlineData(GameMode.Single, null, "eu", null)]
+    public void ASessionThisMachineServesIsListedUnderItsRegion(GameMode mode, string? argument, string? preferred, string? listed)
+    {
+        NewDependencies();
+        var manager = NewManager();
+        var before = Quorvel.Gameplay.Manager.PlayerConfigManager.LocalConfig;
+        try
+        {
+            HeadlessUtils.SetCommandLine(argument is null ? Array.Empty<string>() : new[] { "-region", argument });
+            Quorvel.Gameplay.Manager.PlayerConfigManager.LocalConfig = new LocalConfig { PreferredRegion = preferred };
+            using var log = Log.Capture();
+
+            var args = manager.GetStartGameArgs(mode, 1, "regional", 8, 7777, null);
+
+            Assert.Equal(listed, args.Region);
+            Assert.Equal(listed == string.Empty && (argument ?? preferred) is not null, log.Contains("names none of asia, jp, us, eu, au", LogLevel.Warning));
+        }
+        finally
+        {
+            HeadlessUtils.SetCommandLine(Array.Empty<string>());
+            Quorvel.Gameplay.Manager.PlayerConfigManager.LocalConfig = before;
+        }
+    }
+
+    [Fact]
+    public void AHostedSessionCarriesItsRegionIntoTheListingThatMatchmakingCounts()
+    {
+        NewDependencies();
+        var manager = NewManager();
+        var before = Quorvel.Gameplay.Manager.PlayerConfigManager.LocalConfig;
+        try
+        {
+            Quorvel.Gameplay.Manager.PlayerConfigManager.LocalConfig = new LocalConfig { PreferredRegion = "eu" };
+            var start = manager.StartGame(GameMode.Host, 1, "regional", 8, 7777, null);
+            Assert.True(_peer.StepUntil(() => start.IsCompleted && manager.Runner is { IsRunning: true }));
+        }
+        finally
+        {
+            Quorvel.Gameplay.Manager.PlayerConfigManager.LocalConfig = before;
+        }
+
+        var listings = new List<Quorvel.Net.Sessions.SessionInfo>();
+        _peer.Directory.GetSessions(listings);
+        var listed = Assert.Single(listings);
+        Assert.Equal("eu", listed.Region);
+
+        // The listing as the lobby hands it to another machine: the same bytes an older build reads.
+        var writer = new Quorvel.Net.Protocol.NetWriter();
+        Assert.True(Quorvel.Net.Sessions.SessionInfoCodec.TryWrite(writer, listed, out _));
+        Assert.True(Quorvel.Net.Sessions.SessionInfoCodec.TryRead(writer.Span, out var received, out _));
+        var lobby = _peer.World.CreateGameObject("lobby").AddComponent<LobbyManager>();
+        var matchmaking = _peer.World.CreateGameObject("matchmaking").AddComponent<Quorvel.Matchmaker.MatchmakingManager>();
+        matchmaking.Initialize(lobby);
+        lobby.SessionListUpdated(new List<Quorvel.Net.Sessions.SessionInfo> { received, new() { SessionId = 9, Name = "unregioned", PlayerCount = 3, MaxPlayers = 8 } });
+
+        Assert.Equal(1, matchmaking.GetSessionsCount(new[] { "eu" }));
+        Assert.Equal(received.GetPeopleCount(), matchmaking.GetPlayers("eu"));
+        Assert.Equal(0, matchmaking.GetSessionsCount(new[] { "us", "asia" }));
+        Assert.Equal(received.GetPeopleCount() + 3, matchmaking.GetAllPlayers());
     }
 
     [Fact]

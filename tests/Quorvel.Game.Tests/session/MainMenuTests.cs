@@ -99,8 +99,10 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void ARunnerShutdownOpensTheErrorPanelAndDismissingItStartsOver()
     {
+        using var sounds = new SoundRecorder();
         Launcher.JoinGame(new SessionInfo { Name = "gone" });
         Assert.True(_peer.StepUntil(() => Home.IsErrorShown));
+        Assert.Equal(1, sounds.Count("ui_error"));
 
         Assert.Equal("Runner Shutdown: GameNotFound", Home.ErrorText);
         Assert.False(Home.IsLoadingShown);
@@ -109,6 +111,28 @@ public sealed class MainMenuTests : IDisposable
         Home.UIMainMenuPanelConnectionError!.ButtonDismiss!.Press();
         _peer.Step(2);
         Assert.Equal(SessionPeer.TITLE, _peer.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void TheMenusButtonsTickUnderThePointerClickAndTheBackButtonsSoundGoingBack()
+    {
+        using var sounds = new SoundRecorder();
+        _input.MoveMouseTo(Home.PracticeButton!.RectTransform.ScreenRect.Center);
+        _peer.Step(3);
+        Assert.Equal(1, sounds.Count("ui_hover"));
+        _input.MoveMouseTo(Home.TutorialButton!.RectTransform.ScreenRect.Center);
+        _peer.Step(3);
+        Assert.Equal(2, sounds.Count("ui_hover"));
+
+        Home.MatchmakeButton!.Press();
+        Assert.True(Home.IsSessionBrowserShown);
+        Assert.Equal(1, sounds.Count("ui_click"));
+        Home.SessionBrowser!.ButtonBack!.Press();
+        _peer.Step(2);
+
+        Assert.False(Home.IsSessionBrowserShown);
+        Assert.Equal(1, sounds.Count("ui_back"));
+        Assert.Equal(1, sounds.Count("ui_click"));
     }
 
     [Fact]

@@ -209,6 +209,36 @@ public sealed class LootTests : IDisposable
         Assert.True(managed.RefreshTimer.RemainingTicks(_rig.Runner) > _rig.Frames(25f));
     }
 
+    [Fact]
+    public void TheDropperTakesItsLootBackOnlyOnceTheGraceIsOverAndItHasSteppedAway()
+    {
+        var dropper = _rig.AddPlayer(1, new Vector2(0.2f, 0f));
+        var loot = LootSpawner.Spawn(_rig.Runner, new DroppedLootData(WorldContent.WOOD, 2, 0), Vector2.Zero, Vector2.Zero, dropper.Ref)!;
+
+        _rig.Step(_rig.Frames(DroppedLoot.PICKUP_GRACE) * 2);
+        Assert.True(loot.Object is { IsValid: true }, "the dropper standing on it took it straight back");
+        Assert.Equal(dropper.Ref, loot.DroppedBy);
+
+        dropper.Character.MoveTo(new Vector2(6f, 0f));
+        _rig.Step(3);
+        Assert.True(loot.DroppedBy.IsNone);
+        dropper.Character.MoveTo(new Vector2(0.2f, 0f));
+        Assert.True(_rig.StepUntil(() => loot.Object is not { IsValid: true }, 5));
+        Assert.Equal(2, dropper.Inventory.Count(WorldContent.WOOD));
+    }
+
+    [Fact]
+    public void AnotherPlayerMayTakeALootWhileItsDropperWaits()
+    {
+        var dropper = _rig.AddPlayer(1, new Vector2(0.2f, 0f));
+        var loot = LootSpawner.Spawn(_rig.Runner, new DroppedLootData(WorldContent.WOOD, 2, 0), Vector2.Zero, Vector2.Zero, dropper.Ref)!;
+        _rig.Step(5);
+
+        var other = _rig.AddPlayer(2, new Vector2(-0.2f, 0f));
+        Assert.True(_rig.StepUntil(() => loot.Object is not { IsValid: true }, 5));
+        Assert.Equal((0, 2), (dropper.Inventory.Count(WorldContent.WOOD), other.Inventory.Count(WorldContent.WOOD)));
+    }
+
     private DroppedLoot Drop(DroppedLootData data, Vector2 from, Vector2 to)
     {
         var loot = LootSpawner.Spawn(_rig.Runner, data, from, to);

@@ -66,6 +66,22 @@ public sealed class ProductionStationTests : IDisposable
         Assert.Equal(5, cramped.Inventory.Count(WorldContent.WHEAT));
         Assert.Equal(0, cramped.Inventory.Count(WorldContent.BREAD));
         Assert.Equal(1, _bench.ProducedCount);
+        Assert.Equal([(InventoryNoticeKind.BagFull, WorldContent.BREAD, 2)], cramped.Inventory.Notices);
+    }
+
+    [Theory]
+    [InlineData(5, InventoryNoticeKind.BagFull, WorldContent.BREAD, 2)]
+    [InlineData(2, InventoryNoticeKind.MissingMaterials, WorldContent.WHEAT, 1)]
+    [InlineData(3, InventoryNoticeKind.None, 0, 0)]
+    public void TheProduceButtonSaysWhyItRefusesAndAsksNothingThen(int wheat, InventoryNoticeKind kind, int item, int amount)
+    {
+        var cramped = _rig.AddPlayer(2, new Vector2(-1f, 0f), slots: 1);
+        Give(cramped, (WorldContent.WHEAT, wheat));
+
+        var asked = _bench.TryProduceItem(WorldContent.BREAD, cramped.Ref);
+
+        Assert.Equal(kind == InventoryNoticeKind.None, asked);
+        Assert.Equal(kind == InventoryNoticeKind.None ? [] : [(kind, item, amount)], cramped.Inventory.Notices);
     }
 
     [Fact]

@@ -134,6 +134,23 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
+    public void TheSwingThatFellsATreeTakesItsCountAwayRatherThanLeaveNoughtOverTheStump()
+    {
+        var tree = Spawn("Tree");
+
+        tree.GatherResource(_player.Ref, 3);
+        _rig.Step(2);
+        Assert.Equal((1, 0), (_text.Shown, _text.Hidden));
+
+        tree.GatherResource(_player.Ref, 20);
+        _rig.Step(2);
+
+        Assert.True(tree.IsDepleted);
+        Assert.Equal((1, 1), (_text.Shown, _text.Hidden));
+        Assert.Equal("Oak Tree\n8/10", _text.Last);
+    }
+
+    [Fact]
     public void EnablingAllSwitchesEveryResourceOfTheLevel()
     {
         var a = Spawn("Tree");
@@ -168,11 +185,15 @@ public sealed class ResourceTests : IDisposable
 
         public Vector2 Position { get; private set; }
 
+        public int Hidden { get; private set; }
+
         public void EnableText(Vector2 worldSpacePosition, StringBuilder text)
         {
             Shown++;
             Last = text.ToString();
             Position = worldSpacePosition;
         }
+
+        public void DisableText() => Hidden++;
     }
 }

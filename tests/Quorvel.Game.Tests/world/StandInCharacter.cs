@@ -26,6 +26,8 @@ internal sealed class StandInCharacter : NetworkBehaviour, IPlayerCharacter, IPl
 
     public event Action? OnMoveAddition { add { } remove { } }
 
+    public event Action? OnTeleported { add { } remove { } }
+
     /// <summary>The armour piece worn; the empty record when none.</summary>
     public StoredItem Worn { get; private set; }
 

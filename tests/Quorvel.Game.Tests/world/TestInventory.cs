@@ -12,7 +12,7 @@ namespace Quorvel.Tests.WorldObjects;
 /// to their stack size, items without quality are kept at quality 1, worn items never share a slot.
 /// Unspawned it works on its own words, for tests without a session.
 /// </summary>
-internal sealed partial class TestInventory : NetworkBehaviour, IPlayerInventory
+internal sealed partial class TestInventory : NetworkBehaviour, IPlayerInventory, IInventoryNotices
 {
     public const int CAPACITY = 4;
 
@@ -50,6 +50,15 @@ internal sealed partial class TestInventory : NetworkBehaviour, IPlayerInventory
 
     /// <summary>Fresh additions recorded (what a gather or a pickup announced).</summary>
     public int FreshAdds { get; private set; }
+
+    /// <summary>The notices recorded for the owner (state authority) and shown on the owner's machine, in order.</summary>
+    public List<(InventoryNoticeKind Kind, int ItemId, int Amount)> Notices { get; } = new();
+
+    public event Action<InventoryNoticeKind, Item, int>? OnNotice { add { } remove { } }
+
+    public void Notify(InventoryNoticeKind kind, int itemId, int amount) => Notices.Add((kind, itemId, amount));
+
+    public void ShowNotice(InventoryNoticeKind kind, int itemId, int amount) => Notices.Add((kind, itemId, amount));
 
     public NetworkArray<StoredItem> Inventory => _slots;
 
@@ -238,6 +247,10 @@ internal sealed partial class TestInventory : NetworkBehaviour, IPlayerInventory
     }
 
     public void RPC_DropItemOnHand(int amount)
+    {
+    }
+
+    public void RPC_StowItemOnHand()
     {
     }
 

@@ -113,9 +113,31 @@ public sealed class NetHarness : IDisposable
         return peer;
     }
 
+    /// <summary>Shuts the peer's runner down and stops stepping its world.</summary>
+    public void Remove(Peer peer)
+    {
+        if (peer.Disposed)
+        {
+            return;
+        }
+
+        if (peer.Runner.IsRunning)
+        {
+            peer.Runner.Shutdown(destroyGameObject: false);
+        }
+
+        peer.World.Dispose();
+        peer.Disposed = true;
+        _stepper.Remove(peer.World);
+        _peers.Remove(peer);
+    }
+
     public void Step(int frames = 1) => _stepper.Step(frames);
 
     public bool StepUntil(Func<bool> condition, int maxFrames = 600) => _stepper.StepUntil(condition, maxFrames);
+
+    /// <inheritdoc cref="WorldStepper.StepUntil(Func{bool}, TimeSpan)"/>
+    public bool StepUntil(Func<bool> condition, TimeSpan limit) => _stepper.StepUntil(condition, limit);
 
     public void Dispose()
     {

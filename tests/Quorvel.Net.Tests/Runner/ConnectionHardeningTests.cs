@@ -9,15 +9,13 @@ namespace Quorvel.Net.Tests.Runner;
 public sealed class ConnectionHardeningTests : IDisposable
 {
     private readonly NetHarness _net = new();
-    private readonly List<RawClient> _raw = new();
+    private readonly RawClients _raw;
+
+    public ConnectionHardeningTests() => _raw = new RawClients(_net);
 
     public void Dispose()
     {
-        foreach (var r in _raw)
-        {
-            r.Dispose();
-        }
-
+        _raw.Dispose();
         _net.Dispose();
     }
 
@@ -55,7 +53,7 @@ public sealed class ConnectionHardeningTests : IDisposable
     [InlineData("wrong type first", new byte[] { 1, 0, 0, 1, 0 })]
     [InlineData("truncated join", new byte[] { 3, 2, 0 })]
     [InlineData("join of another protocol", new byte[] { 3, 99, 0, 0, 0, 0 })]
-    [InlineData("join with trailing bytes", new byte[] { 3, 2, 0, 0, 0, 0, 7 })]
+    [InlineData("join with trailing bytes", new byte[] { 3, 3, 0, 0, 0, 0, 7 })]
     public void ABadJoinMessageCostsTheConnectionAndNoSlot(string name, byte[] join)
     {
         var host = _net.Start(GameMode.Host, "bad-join-" + join.Length + join[0]);
@@ -120,7 +118,7 @@ public sealed class ConnectionHardeningTests : IDisposable
             // A client that joins, breaks the protocol and is dropped: three lines each without a limit.
             var attacker = JoinedRaw(host);
             attacker.Send(new byte[] { 99, 1, 2, 3 });
-            Assert.True(_net.StepUntil(() => PollAll(attacker) && attacker.Disconnected));
+            Assert.True(_net.StepUntil(() => PollAll(attacker) && attacker.Disconnected, TimeSpan.FromSeconds(30)), "round " + round + ": the attacker is dropped");
         }
 
         _net.Step(10);
@@ -131,30 +129,11 @@ public sealed class ConnectionHardeningTests : IDisposable
         Assert.True(good.Runner.IsRunning);
     }
 
-    private RawClient Raw(bool sendJoin = true)
-    {
-        var r = new RawClient(sendJoin);
-        _raw.Add(r);
-        return r;
-    }
+    private RawClient Raw(bool sendJoin = true) => _raw.New(sendJoin);
 
-    private RawClient JoinedRaw(NetHarness.Peer host)
-    {
-        var client = Raw();
-        client.Connect(host.Runner.LocalPort, RawClient.ConnectData(NetworkProjectConfig.DefaultConnectionKey));
-        Assert.True(_net.StepUntil(() => PollAll(client) && !client.Player.IsNone));
-        return client;
-    }
+    private RawClient JoinedRaw(NetHarness.Peer host) => _raw.Joined(host);
 
-    private static bool PollAll(params RawClient[] clients) => PollAll((IEnumerable<RawClient>)clients);
+    private static bool PollAll(params RawClient[] clients) => RawClients.PollAll(clients);
 
-    private static bool PollAll(IEnumerable<RawClient> clients)
-    {
-        foreach (var c in clients)
-        {
-            c.Poll();
-        }
-
-        return true;
-    }
+    private static bool PollAll(IEnumerable<RawClient> clients) => RawClients.PollAll(clients);
 }

@@ -3,6 +3,7 @@ using LiteNetLib;
 using Quorvel.Engine;
 using Quorvel.Net.Protocol;
 using Quorvel.Net.Tests.Fixtures;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Net.Tests.Runner;
 
@@ -17,8 +18,20 @@ public sealed class HostileServerTests : IDisposable
     public HostileServerTests()
     {
         // Events on LiteNetLib's own thread: the server answers while the harness steps only the client.
-        _server = new NetManager(_listener) { AutoRecycle = true, IPv6Enabled = false, UnsyncedEvents = true };
+        _server = new NetManager(_listener) { AutoRecycle = true, IPv6Enabled = false, UnsyncedEvents = true, UnconnectedMessagesEnabled = true };
         _listener.ConnectionRequestEvent += r => r.Accept();
+
+        // It hands out cookies as a server must, or no client sends it a connect request.
+        var challenge = new ConnectChallenge();
+        _listener.NetworkReceiveUnconnectedEvent += (from, reader, type) =>
+        {
+            if (ConnectChallenge.TryReadRequest(reader.GetRemainingBytes(), out _, out var nonce))
+            {
+                var answer = new byte[ConnectChallenge.CookieReplyBytes];
+                challenge.WriteCookieReply(from, nonce, answer);
+                _server!.SendUnconnectedMessage(answer, from);
+            }
+        };
         _listener.NetworkReceiveEvent += (peer, reader, channel, method) =>
         {
             if (reader.AvailableBytes > 0 && reader.PeekByte() == 3)

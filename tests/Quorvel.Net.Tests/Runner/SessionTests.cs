@@ -139,6 +139,27 @@ public sealed class SessionTests : IDisposable
         Assert.True(_net.StepUntil(() => lists[^1].Count == 0));
     }
 
+    [Theory]
+    [InlineData("eu", "eu", false)]
+    [InlineData("", "", false)]
+    [InlineData("eu\nforged: line", "", true)]
+    [InlineData("a-region-code-that-is-far-too-long-to-list", "", true)]
+    public void ASessionIsListedUnderItsRegionAndARegionTheListingCannotCarryIsLeftOut(string region, string listedRegion, bool warned)
+    {
+        using var log = Quorvel.Engine.Log.Capture();
+        var host = _net.Start(GameMode.Host, "regional", a => a.Region = region);
+        var lobbyPeer = _net.Create("lobby");
+        var lists = new List<List<SessionInfo>>();
+        lobbyPeer.Runner.AddCallbacks(new ListCollector(lists));
+        lobbyPeer.Runner.JoinSessionLobby(_net.Directory);
+
+        Assert.True(_net.StepUntil(() => lists.Count > 0 && lists[^1].Count == 1));
+        Assert.Equal(listedRegion, lists[^1][0].Region);
+        Assert.Equal(listedRegion, host.Runner.SessionRegion);
+        Assert.Equal(warned, log.Contains("cannot be listed", Quorvel.Engine.LogLevel.Warning));
+        Assert.DoesNotContain(log.Lines, line => line.Contains('\n', StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ARunnerGivenNoDirectoryListsItsSessionInItsWorldsDirectory()
     {

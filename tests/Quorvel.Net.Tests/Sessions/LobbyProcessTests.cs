@@ -26,28 +26,13 @@ public sealed partial class LobbyProcessTests
         using var lobby = StartLobby(lines);
         try
         {
-            var port = 0;
-            Assert.True(WaitFor(() => TryFindPort(lines, out port)), "the lobby said where it listens: " + string.Join(" | ", lines));
-
-            using var host = new LobbyClient(new LobbyClientSettings { Port = port, ConnectionKey = "process-key", EmbedIfLocal = false, BindAddress = IPAddress.Loopback });
-            host.Start();
-            Assert.True(Pump.Until(() => host.IsConnected, host.Poll), "connected to the lobby process");
-            LobbyRegisterStatus? answer = null;
-            List<SessionInfo>? listed = null;
-            host.RegisterAnswered += (_, status) => answer = status;
-            host.SessionListReceived += list => listed = list;
-            host.Register(new SessionInfo { SessionId = 5, Name = "from-a-process", MaxPlayers = 4 });
-            Assert.True(Pump.Until(() => answer is not null, host.Poll), "the registration was answered");
-            host.RequestList();
-            Assert.True(Pump.Until(() => listed is not null, host.Poll), "the list was answered");
-            Assert.Equal(LobbyRegisterStatus.Accepted, answer);
-            Assert.Equal("from-a-process", Assert.Single(listed!).Name);
-
-            Assert.Equal(0, Kill(lobby.Id, Sigterm));
-            Assert.True(lobby.WaitForExit(Limit), "the lobby stopped after SIGTERM");
-            lobby.WaitForExit();
-            Assert.Equal(0, lobby.ExitCode);
-            Assert.Contains("[LobbyProgram]: Lobby stopped", lines);
+            RunAgainst(lobby, lines);
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            // What the lobby itself said is what names the cause when this fails on a busy machine.
+            var exit = lobby.HasExited ? "exited with " + lobby.ExitCode : "still running";
+            throw new Xunit.Sdk.XunitException(e.Message + "\nThe lobby process (" + exit + ") wrote:\n" + string.Join("\n", lines));
         }
         finally
         {
@@ -57,6 +42,32 @@ public sealed partial class LobbyProcessTests
                 lobby.WaitForExit();
             }
         }
+    }
+
+    private static void RunAgainst(Process lobby, ConcurrentQueue<string> lines)
+    {
+        var port = 0;
+        Assert.True(WaitFor(() => TryFindPort(lines, out port)), "the lobby said where it listens: " + string.Join(" | ", lines));
+
+        using var host = new LobbyClient(new LobbyClientSettings { Port = port, ConnectionKey = "process-key", EmbedIfLocal = false, BindAddress = IPAddress.Loopback });
+        host.Start();
+        Assert.True(Pump.Until(() => host.IsConnected, host.Poll), "connected to the lobby process");
+        LobbyRegisterStatus? answer = null;
+        List<SessionInfo>? listed = null;
+        host.RegisterAnswered += (_, status) => answer = status;
+        host.SessionListReceived += list => listed = list;
+        host.Register(new SessionInfo { SessionId = 5, Name = "from-a-process", MaxPlayers = 4 });
+        Assert.True(Pump.Until(() => answer is not null, host.Poll), "the registration was answered");
+        host.RequestList();
+        Assert.True(Pump.Until(() => listed is not null, host.Poll), "the list was answered");
+        Assert.Equal(LobbyRegisterStatus.Accepted, answer);
+        Assert.Equal("from-a-process", Assert.Single(listed!).Name);
+
+        Assert.Equal(0, Kill(lobby.Id, Sigterm));
+        Assert.True(lobby.WaitForExit(Limit), "the lobby stopped after SIGTERM");
+        lobby.WaitForExit();
+        Assert.Equal(0, lobby.ExitCode);
+        Assert.Contains("[LobbyProgram]: Lobby stopped", lines);
     }
 
     private static Process StartLobby(ConcurrentQueue<string> lines)

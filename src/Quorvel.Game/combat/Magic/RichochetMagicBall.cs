@@ -8,7 +8,8 @@ namespace Quorvel.Gameplay.Tool;
 /// <summary>
 /// A ball that strikes an enemy and turns toward the closest enemy it has not struck yet, within its search
 /// radius, a limited number of times; with nobody left to turn to, or past its last ricochet, it is gone.
-/// A ball still inside a target it has struck counts another ricochet on every such tick.
+/// Each struck target counts one ricochet: the ball flies on through a target it has struck (it needs a few
+/// ticks to leave it) without counting it again.
 /// </summary>
 public partial class RichochetMagicBall : BaseMagicBall
 {
@@ -39,7 +40,7 @@ public partial class RichochetMagicBall : BaseMagicBall
 
     protected override void ProjectileOverlap()
     {
-        if (HitQuery.FirstTarget(_hits, Attacker, out _) is not { } target)
+        if (HitQuery.FirstTarget(_hits, Attacker, _damagedTargets, out _) is not { } target)
         {
             return;
         }

@@ -69,7 +69,14 @@ public static class HitQuery
     }
 
     /// <summary>The first hit, in hit order, whose receiver accepts the attacker; null when there is none.</summary>
-    public static ICharacterTargetable? FirstTarget(List<LagCompensatedHit> hits, ICharacterAttacker? attacker, out int index)
+    public static ICharacterTargetable? FirstTarget(List<LagCompensatedHit> hits, ICharacterAttacker? attacker, out int index) =>
+        FirstTarget(hits, attacker, null, out index);
+
+    /// <summary>
+    /// The first hit, in hit order, whose receiver accepts the attacker and is not in <paramref name="except"/>
+    /// (the targets already struck); null when there is none.
+    /// </summary>
+    public static ICharacterTargetable? FirstTarget(List<LagCompensatedHit> hits, ICharacterAttacker? attacker, List<ICharacterTargetable>? except, out int index)
     {
         ArgumentNullException.ThrowIfNull(hits);
         index = -1;
@@ -80,7 +87,8 @@ public static class HitQuery
 
         for (var i = 0; i < hits.Count; i++)
         {
-            if (GameRules.IsDamageReceiver(hits[i], out var target) && target.CanTakeDamageFrom(attacker))
+            if (GameRules.IsDamageReceiver(hits[i], out var target) && target.CanTakeDamageFrom(attacker)
+                && (except is null || !Contains(except, target)))
             {
                 index = i;
                 return target;

@@ -4,8 +4,9 @@ using Quorvel.Net;
 namespace Quorvel.Gameplay.Tool;
 
 /// <summary>
-/// On every peer: the bow's draw, shot and skill sounds, and the sparks at the bow while the electrified shot
-/// is armed; on the archer's own machine, the charge bar follows the draw each frame.
+/// On every peer: the bow's draw, shot and skill sounds, the creak of the string held drawn, and the sparks at
+/// the bow while the electrified shot is armed; on the archer's own machine, the charge bar follows the draw
+/// each frame.
 /// </summary>
 public class BowVisual : NetworkBehaviour
 {
@@ -17,6 +18,7 @@ public class BowVisual : NetworkBehaviour
     private bool _isSkill2Active;
     private float _sinceVfx;
     private Func<bool>? _isBowCharging;
+    private Engine.Audio.AudioPlayback _chargeLoop;
 
     public Bow? Bow { get; set; }
 
@@ -26,6 +28,9 @@ public class BowVisual : NetworkBehaviour
     public int SoundsPlayed { get; private set; }
 
     public string? LastSound { get; private set; }
+
+    /// <summary>True while the drawn string's loop plays.</summary>
+    public bool IsChargeLoopPlaying => Engine.Audio.AudioManager.Current is { } audio && audio.IsPlaying(_chargeLoop);
 
     /// <summary>The animator's word on the bow: drawing, or rapid fire armed.</summary>
     public bool IsBowCharging() => Bow is { } bow && (bow.IsCharging || bow.IsSkill_1_Valid);
@@ -58,13 +63,22 @@ public class BowVisual : NetworkBehaviour
         }
     }
 
-    public override void Despawned(NetworkRunner runner, bool hasState) => Unsubscribe();
+    public override void Despawned(NetworkRunner runner, bool hasState)
+    {
+        StopChargeLoop();
+        Unsubscribe();
+    }
 
     public override void Render()
     {
         if (Bow is not { } bow)
         {
             return;
+        }
+
+        if (!bow.IsCharging && _chargeLoop.IsValid)
+        {
+            StopChargeLoop();
         }
 
         if (HasInputAuthority)
@@ -87,6 +101,7 @@ public class BowVisual : NetworkBehaviour
 
     private void ShotFired()
     {
+        StopChargeLoop();
         ChargePowerUI?.Show(false);
         Play(Bow?.Settings.BowFire);
     }
@@ -99,6 +114,27 @@ public class BowVisual : NetworkBehaviour
         }
 
         Play(Bow?.Settings.BowCharge);
+        StartChargeLoop();
+    }
+
+    private void StartChargeLoop()
+    {
+        StopChargeLoop();
+        if (Bow?.Settings.BowChargeLoop is not { Length: > 0 } loop || !CombatEffects.IsPresenting(Runner) || Engine.Audio.AudioManager.Current is not { } audio)
+        {
+            return;
+        }
+
+        _chargeLoop = audio.PlayAttached(loop, Transform, 1f, loop: true);
+    }
+
+    private void StopChargeLoop()
+    {
+        if (_chargeLoop.IsValid)
+        {
+            Engine.Audio.AudioManager.Current?.StopPlayback(_chargeLoop);
+            _chargeLoop = default;
+        }
     }
 
     private void StartSkill1(bool running) => Play(running ? Bow?.Settings.BowMulti : Bow?.Settings.BowMultiExpired);

@@ -6,7 +6,8 @@ namespace Quorvel.Gameplay.Audio;
 
 /// <summary>
 /// Plays the background music through its child sources, cross-fading from the one playing to the next in
-/// turn. Overlapping fades each act on the source they captured.
+/// turn. Overlapping fades each act on the source they captured, except that a source taken for a new track
+/// drops the fade it was still in.
 /// </summary>
 public sealed class MainMusicManager : SystemSingleton<MainMusicManager>
 {
@@ -41,6 +42,42 @@ public sealed class MainMusicManager : SystemSingleton<MainMusicManager>
         set => _crossfadeTime = float.IsFinite(value) && value >= 0f ? value : _crossfadeTime;
     }
 
+    /// <summary>The track of the source playing now (the last cross-fade's), or null.</summary>
+    public string? CurrentClip => _newSource is { IsAlive: true } source && source.IsPlaying ? source.Clip : null;
+
+    /// <summary>The run's music manager, made from its template the first time a scene asks for music.</summary>
+    public static MainMusicManager? Ensure(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (HasLiveInstance)
+        {
+            return Instance;
+        }
+
+        return world.TryInstantiate(Data.DataResources.MainMusicManager, System.Numerics.Vector2.Zero)?.GetComponent<MainMusicManager>();
+    }
+
+    /// <summary>
+    /// Makes <paramref name="clip"/> the music: a track already playing goes on where it is (a scene that
+    /// wants the music the last one had lets it run); any other cross-fades in. Returns the source that plays it.
+    /// </summary>
+    public AudioSource? Play(string clip)
+    {
+        if (string.IsNullOrEmpty(clip))
+        {
+            return null;
+        }
+
+        if (string.Equals(CurrentClip, clip, StringComparison.Ordinal))
+        {
+            return _newSource;
+        }
+
+        s_log.Info("Playing " + clip);
+        CrossFade(clip);
+        return _newSource;
+    }
+
     /// <summary>Takes every audio source of the object and its children, in order.</summary>
     public void CacheSources()
     {
@@ -67,6 +104,9 @@ public sealed class MainMusicManager : SystemSingleton<MainMusicManager>
 
         var next = _indexer + 1 >= _sources.Length ? 0 : _indexer + 1;
         _newSource = _sources[next];
+
+        // A fade still running on the source taken for the new track would stop or silence it when it ends.
+        _fades.RemoveAll(fade => ReferenceEquals(fade.Source, _newSource));
         _newSource.Clip = newClip;
         _newSource.Volume = 0f;
         _newSource.Play();

@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
+using Quorvel.Gameplay.Audio;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Launcher;
 using Quorvel.UI;
@@ -8,7 +9,7 @@ namespace Quorvel.Boot;
 
 /// <summary>
 /// The scene list: the title scene first (build index 0), then the main menu. The title scene moves on to
-/// the menu behind the loading curtain.
+/// the menu behind the loading curtain; the menu's music starts with the title and runs on into the menu.
 /// </summary>
 public static class BootScenes
 {
@@ -40,6 +41,7 @@ public static class BootScenes
         var launcher = world.CreateGameObject("TitleLauncher", scene).AddComponent<TitleLauncher>();
         launcher.SceneStart = sceneStart;
         launcher.UITitle = title;
+        world.CreateGameObject("Music", scene).AddComponent<MusicPlayer>().Clip = MusicTracks.MENU;
     }
 
     private static void BuildMenu(World world, Scene scene)

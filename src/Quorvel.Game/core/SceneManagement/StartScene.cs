@@ -7,10 +7,10 @@ using Quorvel.Engine.Physics;
 namespace Quorvel.SceneManagement;
 
 /// <summary>
-/// The scene the program opens with: the shipped test map (one world unit per tile, as every map scene),
-/// framed by a camera, with its spawns, flags and signs marked and the title on screen. The title and the
-/// menu stand on it as their backdrop. A map that cannot be read leaves the scene empty apart from the title
-/// and a logged error.
+/// The shipped test map (one world unit per tile, as every map scene), framed by a camera, with its spawns,
+/// flags and signs marked and optionally the title on screen: the stage of the UI showcase. (The title and
+/// the menu stand on the game's own world, <see cref="MenuBackdrop"/>.) A map that cannot be read leaves the
+/// scene empty apart from the title and a logged error.
 /// </summary>
 public static class StartScene
 {

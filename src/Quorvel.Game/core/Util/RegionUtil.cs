@@ -38,6 +38,24 @@ public static class RegionUtil
         return result;
     }
 
+    /// <summary>
+    /// The region code <paramref name="text"/> names ("asia", "jp", "us", "eu", "au"), read without regard to case
+    /// or surrounding blanks; false, with the empty code, for anything else.
+    /// </summary>
+    public static bool TryGetRegionCode(string? text, out string code)
+    {
+        code = text?.Trim().ToLowerInvariant() switch
+        {
+            "asia" => "asia",
+            "jp" => "jp",
+            "us" => "us",
+            "eu" => "eu",
+            "au" => "au",
+            _ => string.Empty,
+        };
+        return code.Length > 0;
+    }
+
     public static string RegionCodeToName(string? code) => code switch
     {
         "asia" => "Singapore",

@@ -52,17 +52,18 @@ public sealed class ColorDataContainer
     [JsonInclude, JsonPropertyName("transparentBlack"), JsonConverter(typeof(RgbaColorConverter))]
     internal Color _transparentBlack = new(0, 0, 0, 80);
 
+    // The rarity marks are drawn over item frames: fully opaque, or they cannot be seen.
     [JsonInclude, JsonPropertyName("uncommon"), JsonConverter(typeof(RgbaColorConverter))]
-    internal Color _uncommon = new(104, 127, 255, 1);
+    internal Color _uncommon = new(104, 127, 255, 255);
 
     [JsonInclude, JsonPropertyName("common"), JsonConverter(typeof(RgbaColorConverter))]
-    internal Color _common = new(141, 255, 104, 1);
+    internal Color _common = new(141, 255, 104, 255);
 
     [JsonInclude, JsonPropertyName("rare"), JsonConverter(typeof(RgbaColorConverter))]
-    internal Color _rare = new(250, 154, 62, 1);
+    internal Color _rare = new(250, 154, 62, 255);
 
     [JsonInclude, JsonPropertyName("enchanted"), JsonConverter(typeof(RgbaColorConverter))]
-    internal Color _enchanted = new(250, 62, 201, 1);
+    internal Color _enchanted = new(250, 62, 201, 255);
 
     [JsonIgnore] public Color Blue => _blue;
 

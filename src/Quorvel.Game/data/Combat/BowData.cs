@@ -71,6 +71,10 @@ public sealed class BowData
     [JsonPropertyName("bowCharge")]
     public string BowCharge { get; set; } = string.Empty;
 
+    /// <summary>Looped while the bow is drawn, from the draw sound to the shot.</summary>
+    [JsonPropertyName("bowChargeLoop")]
+    public string BowChargeLoop { get; set; } = string.Empty;
+
     [JsonPropertyName("bowFire")]
     public string BowFire { get; set; } = string.Empty;
 

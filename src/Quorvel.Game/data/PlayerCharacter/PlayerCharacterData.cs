@@ -86,6 +86,10 @@ public sealed class PlayerCharacterData
     [JsonInclude, JsonPropertyName("parryPower")]
     internal int _parryPower;
 
+    // Bots: seconds between two presses of a bot's attack.
+    [JsonInclude, JsonPropertyName("botAttackCooldown")]
+    internal float _botAttackCooldown = 1f;
+
     // Presentation.
     [JsonInclude, JsonPropertyName("walkPlaybackSpeedMultiplier")]
     internal float _walkPlaybackSpeedMultiplier = 10f;
@@ -117,6 +121,18 @@ public sealed class PlayerCharacterData
 
     [JsonInclude, JsonPropertyName("damageFlashDuration")]
     internal float _damageFlashDuration = 0.12f;
+
+    [JsonInclude, JsonPropertyName("cameraShakeMaxOffset")]
+    internal float _cameraShakeMaxOffset = 0.4f;
+
+    [JsonInclude, JsonPropertyName("cameraShakeMaxRotation")]
+    internal float _cameraShakeMaxRotation = 2f;
+
+    [JsonInclude, JsonPropertyName("cameraShakeExponent")]
+    internal float _cameraShakeExponent = 2f;
+
+    [JsonInclude, JsonPropertyName("cameraShakeDecay")]
+    internal float _cameraShakeDecay = 1.5f;
 
     [JsonIgnore]
     public float InteractDistance => _interactDistance;
@@ -191,6 +207,10 @@ public sealed class PlayerCharacterData
     [JsonIgnore]
     public int ParryPower => _parryPower;
 
+    /// <summary>Seconds between two presses of a bot's attack; the weapon's own timing comes on top.</summary>
+    [JsonIgnore]
+    public float BotAttackCooldown => _botAttackCooldown;
+
     [JsonIgnore]
     public float WalkPlaybackSpeedMultiplier => _walkPlaybackSpeedMultiplier;
 
@@ -222,4 +242,20 @@ public sealed class PlayerCharacterData
     /// <summary>Seconds of each half of the red flash when the local character is hurt.</summary>
     [JsonIgnore]
     public float DamageFlashDuration => _damageFlashDuration;
+
+    /// <summary>How far, in world units, the view moves at the strongest shake.</summary>
+    [JsonIgnore]
+    public float CameraShakeMaxOffset => _cameraShakeMaxOffset;
+
+    /// <summary>How far, in degrees, the view turns at the strongest shake.</summary>
+    [JsonIgnore]
+    public float CameraShakeMaxRotation => _cameraShakeMaxRotation;
+
+    /// <summary>The shake grows with the shake requests' sum to this power (1: in step, 2: small ones barely show).</summary>
+    [JsonIgnore]
+    public float CameraShakeExponent => _cameraShakeExponent;
+
+    /// <summary>How much of the strongest shake dies away per second.</summary>
+    [JsonIgnore]
+    public float CameraShakeDecay => _cameraShakeDecay;
 }

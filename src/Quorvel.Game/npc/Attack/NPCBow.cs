@@ -135,7 +135,8 @@ public partial class NPCBow : NPCWeapon, INPCBow
                 arrow.GetComponent<FallingProjectile>()?.Initialize(s.Damage, s.Direction, s.Speed, s.Rotation, s.Attacker, s.KnockbackPower, s.Source));
         }
 
-        Log.Info("[NPCBow]: ResetProperties");
+        // Once per shot: a debug detail.
+        Log.Debug("[NPCBow]: ResetProperties");
         _isContinuingCharge = false;
         _chargedPower = MinChargePower;
         _isCharging = false;

@@ -13,11 +13,18 @@ namespace Quorvel.Gameplay.NPC;
 /// A worker placed in the level. Until a team hires it, it walks home and waits. Hired, it walks to the first
 /// listed resource that has units left, gathers one unit a second without a tool and, every time it holds
 /// enough, drops what it holds beside itself as piles of loot, one per item; when the resource runs out it moves
-/// on to the next or walks home. Hiring is decided on the state authority through <see cref="RPC_TryHire"/>.
-/// It cannot be hurt.
+/// on to the next or walks home. Every peer sees and hears each gather: the chop clip and its knock. Hiring is
+/// decided on the state authority through <see cref="RPC_TryHire"/>. It cannot be hurt.
 /// </summary>
-public partial class Lumberjack : NPCBehaviour, IInteractable, ILumberjackBehaviour
+public partial class Lumberjack : NPCBehaviour, IInteractable, ILumberjackBehaviour, Audio.IAudioBroadcaster
 {
+    /// <summary>The animator trigger of the chop clip.</summary>
+    public const string GATHER_TRIGGER = "Gather";
+
+    public const string DEFAULT_GATHER_SFX = "lumberjack_chop";
+
+    private static readonly int s_gather = Const.AnimatorConst.StringToHash(GATHER_TRIGGER);
+
     /// <summary>Distinct items it can hold at once before it drops early.</summary>
     public const int HELD_KINDS = 4;
 
@@ -43,6 +50,19 @@ public partial class Lumberjack : NPCBehaviour, IInteractable, ILumberjackBehavi
     private int _resourcesHeld;
 
     public event Action? OnStartGather;
+
+    /// <summary>Asks the NPC's audio for the gather sound, on every peer.</summary>
+    public event Action<string>? OnPlayAudio;
+
+    /// <summary>Gathers made: each change shows the chop on every peer.</summary>
+    [Networked, OnChanged(nameof(GatherCountChanged))]
+    private partial int _gatherCount { get; set; }
+
+    /// <summary>The sound of a gather.</summary>
+    public string GatherSfx { get; set; } = DEFAULT_GATHER_SFX;
+
+    /// <summary>Gathers shown on this peer since it spawned (for presentation checks).</summary>
+    public int GathersShown { get; private set; }
 
     [Networked, OnChanged(nameof(TeamHirerChanged))]
     private partial Team _teamHirer { get; set; }
@@ -143,7 +163,15 @@ public partial class Lumberjack : NPCBehaviour, IInteractable, ILumberjackBehavi
 
     public void SetGeneratePathTimer() => _generatePathTimer = Timer(GeneratePathInterval);
 
-    public void InvokeOnStartGather() => OnStartGather?.Invoke();
+    public void InvokeOnStartGather()
+    {
+        if (HasStateAuthority)
+        {
+            _gatherCount++;
+        }
+
+        OnStartGather?.Invoke();
+    }
 
     public void SetResourceTarget(IResource? resource) => _currentTargetedResource = resource;
 
@@ -258,6 +286,7 @@ public partial class Lumberjack : NPCBehaviour, IInteractable, ILumberjackBehavi
         _generatePathTimer = TickTimer.None;
         _resourcesHeld = 0;
         PilesDropped = 0;
+        GathersShown = 0;
         Array.Clear(_heldItems);
         Array.Clear(_heldAmounts);
         base.Spawned();
@@ -310,6 +339,17 @@ public partial class Lumberjack : NPCBehaviour, IInteractable, ILumberjackBehavi
     private bool IsWithinReach(PlayerRef player) =>
         Runner?.GetComponent<IPlayerManager>() is { } players && players.TryGetCharacterPlayer(player, out var character) && character is not null
         && Vector2.Distance(character.Transform.Position, Transform.Position) <= InteractDistance;
+
+    private void GatherCountChanged()
+    {
+        GathersShown++;
+        if (GetComponent<INPCVisual>()?.Renderer is Engine.Animation.SpriteAnimator sprite)
+        {
+            sprite.SetTrigger(s_gather);
+        }
+
+        OnPlayAudio?.Invoke(GatherSfx);
+    }
 
     private void TeamHirerChanged()
     {

@@ -86,7 +86,7 @@ public class NPCHealthVisual : NetworkBehaviour
 
         if (LeaveRemains && _visual?.Renderer is SpriteAnimator sprite)
         {
-            NPCRemains.Leave(sprite);
+            CharacterRemains.Leave(sprite);
         }
     }
 

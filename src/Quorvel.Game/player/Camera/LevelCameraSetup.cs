@@ -58,6 +58,10 @@ public static class LevelCameraSetup
         var brain = rig.GetComponent<CameraBrain>() ?? rig.AddComponent<CameraBrain>();
         brain.DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, 1f);
         var shake = rig.GetComponent<CameraShakeReceiver>() ?? rig.AddComponent<CameraShakeReceiver>();
+        shake.MaxOffset = data.CameraShakeMaxOffset;
+        shake.MaxRotation = data.CameraShakeMaxRotation;
+        shake.TraumaExponent = data.CameraShakeExponent;
+        shake.DecayPerSecond = data.CameraShakeDecay;
         var shaker = rig.AddComponent<CameraControllerParent>();
         shaker.StressReceiver = shake;
         shaker.MaxShakeMagnitude = data.MaxShakeMagnitude;

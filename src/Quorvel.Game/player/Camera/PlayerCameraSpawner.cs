@@ -60,4 +60,17 @@ public static class PlayerCameraSpawner
         controller?.SwitchCamera(camera);
         return camera;
     }
+
+    /// <summary>
+    /// The local character has left the session: the ears stay where it fell instead of following a transform
+    /// that no longer exists, until the next life or the level's overview takes them.
+    /// </summary>
+    public static void LocalCharacterGone(IPlayerCharacter character)
+    {
+        ArgumentNullException.ThrowIfNull(character);
+        if (AudioListenerInstance.Instance is { IsAlive: true } listener && ReferenceEquals(listener.Target, character.Transform))
+        {
+            listener.SetPosition(character.Transform.Position);
+        }
+    }
 }

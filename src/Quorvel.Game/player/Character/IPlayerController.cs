@@ -68,4 +68,7 @@ public interface IPlayerController
 
     /// <summary>Raised where the character is simulated whenever a tick's movement is not zero (footsteps).</summary>
     event Action? OnMoveAddition;
+
+    /// <summary>A portal moved the character; raised on every peer.</summary>
+    event Action? OnTeleported;
 }

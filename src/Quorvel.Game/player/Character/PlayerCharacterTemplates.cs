@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quorvel.Const;
+using Quorvel.Data.Buff;
+using Quorvel.Data.Processor;
 using Quorvel.Data.PlayerCharacter;
 using Quorvel.Engine;
 using Quorvel.Engine.Physics;
@@ -55,6 +57,13 @@ public static class PlayerCharacterTemplates
         return world.Assets.LoadNow(DefinitionKeys.KEY_PLAYER_CHARACTER_DATA, PlayerCharacterJsonContext.Default.PlayerCharacterData) ?? new PlayerCharacterData();
     }
 
+    /// <summary>The seconds between burning and poison damage ticks, read once per run; the defaults when the file is missing or broken.</summary>
+    public static BuffProcessorData LoadBuffProcessorData(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Assets.LoadNow(DefinitionKeys.KEY_BUFF_PROCESSOR_DATA, BuffJsonContext.Default.BuffProcessorData) ?? new BuffProcessorData();
+    }
+
     /// <summary>Composes one character of <paramref name="classSheet"/> on <paramref name="go"/>.</summary>
     public static PlayerSetup Build(GameObject go, string classSheet)
     {
@@ -76,7 +85,7 @@ public static class PlayerCharacterTemplates
         go.AddComponent<CharacterKnockback>();
         go.AddComponent<PlayerBuff>();
         go.AddComponent<CharacterBuffAddition>();
-        go.AddComponent<CharacterBuffProcessor>();
+        go.AddComponent<CharacterBuffProcessor>().ProcessorData = LoadBuffProcessorData(go.World);
         go.AddComponent<CharacterBuffVisual>();
         go.AddComponent<PlayerInvisible>();
         go.AddComponent<PlayerMana>();

@@ -44,6 +44,9 @@ public partial class PlayerController : NetworkBehaviour, IPlayerController, IPl
 
     public event Action? OnMoveAddition;
 
+    /// <summary>Raised on every peer when a portal has moved the character (after the move).</summary>
+    public event Action? OnTeleported;
+
     [Networked]
     private partial Vector2 _moveVelocity { get; set; }
 
@@ -73,6 +76,10 @@ public partial class PlayerController : NetworkBehaviour, IPlayerController, IPl
 
     [Networked]
     private partial bool _isAddForcing { get; set; }
+
+    /// <summary>Moves made by <see cref="TeleportTo"/>: each change tells every peer (the portal's sound).</summary>
+    [Networked, OnChanged(nameof(OnPlayerTeleported))]
+    private partial int _teleportCount { get; set; }
 
     /// <summary>Reach of the interact ray (template data).</summary>
     public float InteractDistance { get; set; } = 3f;
@@ -280,7 +287,14 @@ public partial class PlayerController : NetworkBehaviour, IPlayerController, IPl
         _isAddForcing = true;
     }
 
-    public void TeleportTo(Vector2 position) => Body?.Teleport(position);
+    public void TeleportTo(Vector2 position)
+    {
+        Body?.Teleport(position);
+        if (HasStateAuthority)
+        {
+            _teleportCount++;
+        }
+    }
 
     /// <summary>A knockback's push: a change of velocity as a body of mass 1 would get it, whatever the body weighs.</summary>
     public void AddImpulse(Vector2 impulse)
@@ -356,6 +370,7 @@ public partial class PlayerController : NetworkBehaviour, IPlayerController, IPl
     {
         OnRolled = null;
         OnMoveAddition = null;
+        OnTeleported = null;
     }
 
     public override void FixedUpdateNetwork()
@@ -413,6 +428,8 @@ public partial class PlayerController : NetworkBehaviour, IPlayerController, IPl
         _rollCooldownTimer = TickTimer.CreateFromSeconds(runner, RollCooldown);
         _isRolling = true;
     }
+
+    private void OnPlayerTeleported() => OnTeleported?.Invoke();
 
     private void OnPlayerRolled()
     {

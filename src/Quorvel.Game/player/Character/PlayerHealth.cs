@@ -274,10 +274,11 @@ public partial class PlayerHealth : CharacterHealth, IPlayerHealth, IPlayerCompo
         var dealt = ArmourDamage(remaining, armour, out var fraction);
         Lower(dealt, attacker, kill);
         OnPlayerDamaged?.Invoke(dealt);
-        if (log)
+        // Every hit of a fight passes here: the armour's working is a debug detail, built only when someone reads it.
+        if (log && s_log.IsDebugEnabled)
         {
-            s_log.Info(string.Format(CultureInfo.InvariantCulture, "Incoming Damage: {0} New Damage: {1} Armor Percentage: {2} Damage Reduction: {3}", remaining, dealt, fraction, fraction * remaining));
-            s_log.Info(string.Format(CultureInfo.InvariantCulture, "ArmorPoint: {0} ", armour));
+            s_log.Debug(string.Format(CultureInfo.InvariantCulture, "Incoming Damage: {0} New Damage: {1} Armor Percentage: {2} Damage Reduction: {3}", remaining, dealt, fraction, fraction * remaining));
+            s_log.Debug(string.Format(CultureInfo.InvariantCulture, "ArmorPoint: {0} ", armour));
         }
     }
 

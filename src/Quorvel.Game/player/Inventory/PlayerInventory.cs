@@ -16,7 +16,7 @@ namespace Quorvel.Gameplay.Player;
 /// from the slot or the hand, never from the request, and a refused request changes nothing. Units that
 /// have no place go on the ground through the character, or stay in the hand; nothing is lost quietly.
 /// </summary>
-public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
+public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory, IInventoryNotices
 {
     /// <summary>Carried slots.</summary>
     public const int INVENTORY_SIZE = 1;
@@ -26,6 +26,9 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
 
     /// <summary>What <see cref="GetEmptySlotIndex"/> answers when every slot is filled; never an index.</summary>
     public const int NO_EMPTY_SLOT = 99;
+
+    /// <summary>Seconds within which the same notice about the same item is not given again (a player standing on loot).</summary>
+    public const float NOTICE_REPEAT_SECONDS = 2f;
 
     private static readonly Logger s_log = Log.For<PlayerInventory>();
     private static readonly Logger s_inventoryLog = Log.For("Inventory");
@@ -51,6 +54,8 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
 
     public event Action? OnItemDroppedOnDeath;
 
+    public event Action<InventoryNoticeKind, Item, int>? OnNotice;
+
     [Networked, Capacity(INVENTORY_SIZE), OnChanged(nameof(InventoryChanged), ChangeScope.InputAuthority)]
     private partial NetworkArray<StoredItem> _inventory { get; }
 
@@ -60,6 +65,9 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
     [Networked, OnChanged(nameof(OnItemOnHand), ChangeScope.InputAuthority)]
     private partial StoredItem _onHandInventory { get; set; }
 
+    [Networked, OnChanged(nameof(NoticeChanged), ChangeScope.InputAuthority)]
+    private partial InventoryNotice _latestNotice { get; set; }
+
     public int MaxInventory => INVENTORY_SIZE;
 
     public NetworkArray<StoredItem> Inventory => _inventory;
@@ -67,6 +75,9 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
     public NetworkArray<ObtainedItemCounter> LatestItemObtained => _latestItemObtained;
 
     public StoredItem OnHandInventory => _onHandInventory;
+
+    /// <summary>The latest notice recorded for the owner.</summary>
+    public InventoryNotice LatestNotice => _latestNotice;
 
     public IPlayerWeaponInventory? WeaponInventory => _weaponInventory ??= GetComponent<IPlayerWeaponInventory>();
 
@@ -98,6 +109,7 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
         OnDropItem = null;
         OnDropItemOnHand = null;
         OnItemDroppedOnDeath = null;
+        OnNotice = null;
     }
 
     public StoredItem Get(int index) => IsSlot(index) ? _inventory[index] : StoredItem.None;
@@ -143,6 +155,10 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
 
     [Rpc(RpcSources.InputAuthority, RpcTargets.StateAuthority)]
     public partial void RPC_PlaceItem(int amount, int toSlot);
+
+    /// <summary>Owner to state authority: the panels closed with an item in the hand; put it back where it fits.</summary>
+    [Rpc(RpcSources.InputAuthority, RpcTargets.StateAuthority)]
+    public partial void RPC_StowItemOnHand();
 
     /// <summary>State authority: the body of <see cref="RPC_PickItem"/>; false, with nothing changed, when refused.</summary>
     public bool TryPickItem(int amount, int fromSlot)
@@ -199,6 +215,49 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
         var left = hand.Amount - moved;
         _onHandInventory = left > 0 ? new StoredItem(hand.ItemId, left, hand.Quality) : StoredItem.None;
         return true;
+    }
+
+    /// <summary>
+    /// State authority, the body of <see cref="RPC_StowItemOnHand"/>: the hand's item goes onto a carried stack
+    /// of the same item, else into an empty carried slot, else (a single tool or armour piece) into its empty
+    /// equipment slot. What finds no place stays in the hand. True when the hand is empty afterwards.
+    /// </summary>
+    public bool StowItemOnHand()
+    {
+        if (!HasStateAuthority || !_onHandInventory.IsValid())
+        {
+            return false;
+        }
+
+        // The same item first, so that a stack is not split over two slots; then an empty slot.
+        for (var pass = 0; pass < 2 && _onHandInventory.IsValid(); pass++)
+        {
+            for (var i = 0; i < INVENTORY_SIZE && _onHandInventory.IsValid(); i++)
+            {
+                var slot = _inventory[i];
+                var fits = pass == 0 ? slot.IsValid() && slot.ItemId == _onHandInventory.ItemId : !slot.IsValid();
+                if (fits)
+                {
+                    TryPlaceItem(_onHandInventory.Amount, i);
+                }
+            }
+        }
+
+        var hand = _onHandInventory;
+        if (hand.IsValid() && hand.Amount == 1 && Definition(hand.ItemId) is { } definition)
+        {
+            if (definition.Type == ItemType.Tool && TryGetCharacter(out var character) && character!.ToolManager is PlayerToolManager tools
+                && WeaponInventory is { } weapons && weapons.Get(0).Amount <= 0)
+            {
+                tools.TryEquipTool(definition.ItemId, 0);
+            }
+            else if (definition.Type == ItemType.Armor && ArmorInventory is PlayerArmorInventory armour && armour.HasSlotFor(definition))
+            {
+                armour.TryEquipArmor(definition.ItemId);
+            }
+        }
+
+        return !_onHandInventory.IsValid();
     }
 
     public bool TryDropItemOnHand(int amount)
@@ -293,7 +352,9 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
         }
 
         s_inventoryLog.Warning(string.Format(CultureInfo.InvariantCulture, "No Inventory slot match for {0} itemId: {1}\nPlease fix by using GetTotalRemainingSpaceForIgnoreSlot method", amount, itemId));
-        return PlaceOverflow(new StoredItem(itemId, remaining, q), maxStack);
+        var placed = PlaceOverflow(new StoredItem(itemId, remaining, q), maxStack);
+        Notify(placed, itemId, remaining);
+        return placed != InventoryNoticeKind.BagFull;
     }
 
     public bool TryAddQualityItemIgnoreSlot(string itemHash, int amount, bool freshItem, bool maxQuality, int quality)
@@ -670,6 +731,34 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
         return new StoredItem(slot.ItemId, slot.Amount, quality);
     }
 
+    // ---- notices ---------------------------------------------------------------------------------------
+
+    public void Notify(InventoryNoticeKind kind, int itemId, int amount)
+    {
+        if (!HasStateAuthority || kind == InventoryNoticeKind.None || Runner is not { } runner)
+        {
+            return;
+        }
+
+        // A full bag standing on loot would repeat the same notice every tick.
+        var tick = Math.Max(1, runner.Tick);
+        var last = _latestNotice;
+        if (last.Kind == kind && last.ItemId == itemId && tick - last.Tick < NOTICE_REPEAT_SECONDS * runner.TickRate)
+        {
+            return;
+        }
+
+        _latestNotice = new InventoryNotice(kind, itemId, amount, tick);
+    }
+
+    public void ShowNotice(InventoryNoticeKind kind, int itemId, int amount)
+    {
+        if (kind != InventoryNoticeKind.None && Definition(itemId) is { } definition)
+        {
+            OnNotice?.Invoke(kind, definition, amount);
+        }
+    }
+
     // ---- inner workings --------------------------------------------------------------------------------
 
     private static bool IsSlot(int index) => (uint)index < INVENTORY_SIZE;
@@ -695,30 +784,33 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
     private bool AddQuality(Item definition, int amount, bool freshItem, bool maxQuality, int quality) =>
         TryAddItemIgnoreSlot(definition.ItemId, amount, maxQuality ? definition.MaxQuality : quality, freshItem);
 
-    /// <summary>Units the slots could not take: onto the ground, else into the hand; false when neither took them.</summary>
-    private bool PlaceOverflow(StoredItem overflow, int maxStack)
+    /// <summary>
+    /// Units the slots could not take: onto the ground, else into the hand. Tells where they went
+    /// (<see cref="InventoryNoticeKind.BagFull"/> when nothing took them).
+    /// </summary>
+    private InventoryNoticeKind PlaceOverflow(StoredItem overflow, int maxStack)
     {
         if (TryDropOnGround(overflow))
         {
             OnDropItem?.Invoke(overflow.ItemId, overflow.Amount);
-            return true;
+            return InventoryNoticeKind.ItemDropped;
         }
 
         var hand = _onHandInventory;
         if (!hand.IsValid())
         {
             _onHandInventory = overflow;
-            return true;
+            return InventoryNoticeKind.ItemInHand;
         }
 
         if (hand.ItemId == overflow.ItemId && hand.Quality == overflow.Quality && hand.Amount + overflow.Amount <= maxStack)
         {
             _onHandInventory = new StoredItem(hand.ItemId, hand.Amount + overflow.Amount, hand.Quality);
-            return true;
+            return InventoryNoticeKind.ItemInHand;
         }
 
         s_inventoryLog.Error(string.Format(CultureInfo.InvariantCulture, "Nothing could take {0} of itemId: {1}; they were not added", overflow.Amount, overflow.ItemId));
-        return false;
+        return InventoryNoticeKind.BagFull;
     }
 
     private void PutBack(StoredItem item)
@@ -838,6 +930,14 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
         }
     }
 
+    private void RPC_StowItemOnHandHandler(RpcInfo info)
+    {
+        if (IsFromOwner(info))
+        {
+            StowItemOnHand();
+        }
+    }
+
     private bool IsFromOwner(in RpcInfo info)
     {
         if (HasStateAuthority && Object is { } obj && !info.Source.IsNone && info.Source == obj.InputAuthority)
@@ -852,6 +952,24 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory
     private void InventoryChanged() => OnInventoryChanged?.Invoke();
 
     private void OnItemOnHand() => OnHandItemChanged?.Invoke(_onHandInventory);
+
+    private void NoticeChanged()
+    {
+        if (Runner is not { } runner)
+        {
+            return;
+        }
+
+        // As with obtained items: a record from long before this peer saw the object is no news.
+        var now = runner.IsServer ? runner.Tick : runner.LatestServerTick;
+        var notice = _latestNotice;
+        if (notice.IsEmpty || now - notice.Tick > runner.TickRate)
+        {
+            return;
+        }
+
+        ShowNotice(notice.Kind, notice.ItemId, notice.Amount);
+    }
 
     private void ItemObtained()
     {

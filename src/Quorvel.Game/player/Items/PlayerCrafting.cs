@@ -2,6 +2,7 @@ using System.Globalization;
 using Quorvel.Data;
 using Quorvel.Engine;
 using Quorvel.Engine.Audio;
+using Quorvel.Enum;
 using Quorvel.Framework;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Net;
@@ -18,8 +19,6 @@ public partial class PlayerCrafting : NetworkBehaviour, IPlayerComponent, IRoomP
 {
     /// <summary>The refusal the owner hears when the materials are missing.</summary>
     public const string DECLINED_SFX = "declined_ui";
-
-    private const int StackSlots = 16;
 
     private static readonly Logger s_log = Log.For<PlayerCrafting>();
 
@@ -102,13 +101,31 @@ public partial class PlayerCrafting : NetworkBehaviour, IPlayerComponent, IRoomP
             return;
         }
 
-        if (_playerInventory is { } inventory && inventory.IsEnoughMaterial(definition))
+        if (_playerInventory is not { } inventory)
         {
-            RPC_TryCraft(itemName);
+            OnCraftFailed();
             return;
         }
 
-        OnCraftFailed();
+        if (!inventory.IsEnoughMaterial(definition))
+        {
+            if (MaterialCheck.TryGetFirstMissing(inventory, definition.Materials, out var missingId, out var missing))
+            {
+                inventory.ShowNotice(InventoryNoticeKind.MissingMaterials, missingId, missing);
+            }
+
+            OnCraftFailed();
+            return;
+        }
+
+        if (!MaterialCheck.HasRoomAfterPaying(inventory, definition.Materials, definition, definition.OnCraftedAmount))
+        {
+            inventory.ShowNotice(InventoryNoticeKind.BagFull, definition.ItemId, definition.OnCraftedAmount);
+            OnCraftFailed();
+            return;
+        }
+
+        RPC_TryCraft(itemName);
     }
 
     [Rpc(RpcSources.InputAuthority, RpcTargets.StateAuthority, MaxStringBytes = 64)]
@@ -133,8 +150,24 @@ public partial class PlayerCrafting : NetworkBehaviour, IPlayerComponent, IRoomP
 
         var amount = definition.OnCraftedAmount;
         var id = ItemManager?.ToId(definition.Hash) ?? 0;
-        if (amount <= 0 || id == 0 || !inventory.IsEnoughMaterial(definition) || !HasRoomAfterPaying(inventory, definition, id, amount))
+        if (amount <= 0 || id == 0)
         {
+            return false;
+        }
+
+        if (!inventory.IsEnoughMaterial(definition))
+        {
+            if (MaterialCheck.TryGetFirstMissing(inventory, definition.Materials, out var missingId, out var missing))
+            {
+                inventory.Notify(InventoryNoticeKind.MissingMaterials, missingId, missing);
+            }
+
+            return false;
+        }
+
+        if (!MaterialCheck.HasRoomAfterPaying(inventory, definition.Materials, definition, amount))
+        {
+            inventory.Notify(InventoryNoticeKind.BagFull, id, amount);
             return false;
         }
 
@@ -171,56 +204,6 @@ public partial class PlayerCrafting : NetworkBehaviour, IPlayerComponent, IRoomP
                 _processedItems.Add(item);
             }
         }
-    }
-
-    /// <summary>
-    /// Whether the product fits once the materials are taken. With a single carried slot the materials
-    /// usually fill the very slot the product needs, so room is judged on the slots as they will be.
-    /// </summary>
-    private bool HasRoomAfterPaying(IPlayerInventory inventory, Item product, int productId, int amount)
-    {
-        var count = Math.Max(0, inventory.MaxInventory);
-        Span<StoredItem> slots = count <= StackSlots ? stackalloc StoredItem[count] : new StoredItem[count];
-        for (var i = 0; i < count; i++)
-        {
-            slots[i] = inventory.Get(i);
-        }
-
-        var materials = product.Materials;
-        for (var m = 0; m < materials.Count; m++)
-        {
-            if (materials[m].Material is not { } material)
-            {
-                return false;
-            }
-
-            var remaining = materials[m].Amount;
-            for (var i = 0; i < count && remaining > 0; i++)
-            {
-                if (slots[i].ItemId == material.ItemId && slots[i].Amount > 0)
-                {
-                    var taken = Math.Min(slots[i].Amount, remaining);
-                    slots[i] = new StoredItem(slots[i].ItemId, slots[i].Amount - taken, slots[i].Quality);
-                    remaining -= taken;
-                }
-            }
-        }
-
-        var maxStack = Math.Max(1, product.MaxStack);
-        var space = 0;
-        for (var i = 0; i < count; i++)
-        {
-            if (!slots[i].IsValid())
-            {
-                space += maxStack;
-            }
-            else if (slots[i].ItemId == productId && !product.HasQuality)
-            {
-                space += Math.Max(0, maxStack - slots[i].Amount);
-            }
-        }
-
-        return space >= amount;
     }
 
     private void RPC_TryCraftHandler(string itemName, RpcInfo info)

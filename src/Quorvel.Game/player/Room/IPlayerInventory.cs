@@ -36,6 +36,9 @@ public interface IPlayerInventory : IInventory
     /// <summary>Owner to state authority: drops <paramref name="amount"/> units of the hand on the ground at the character.</summary>
     void RPC_DropItemOnHand(int amount);
 
+    /// <summary>Owner to state authority: the panels closed with an item in the hand; it goes back where it fits, else it stays in the hand.</summary>
+    void RPC_StowItemOnHand();
+
     /// <summary>
     /// State authority, the body of the drop request: drops units of the hand on the ground at the player's
     /// character. False, with nothing changed, when the amount is not held, there is no character or the

@@ -7,14 +7,21 @@ namespace Quorvel.Gameplay.Player;
 /// <summary>A player's experience and level on the room player, walked against the level table.</summary>
 public partial class PlayerLevel : NetworkBehaviour, IPlayerLevel, IAfterSpawned
 {
+    /// <summary>The level every player starts the session at.</summary>
+    public const int INITIAL_LEVEL = 1;
+
     private IPlayerLevelManager? _playerLevelManager;
-    private bool _levelRoseAtSpawn;
+
+    // The highest level this peer has announced: a rise is announced once, however the peer learns of it (a
+    // change of the networked level, a walk at spawn, or the first state of a peer that joins late).
+    private int _announcedLevel;
+    private bool _announceAfterSpawn;
 
     public PlayerLevel()
     {
         // The template's starting values, copied into the state when the object spawns.
         _playerExp = 1;
-        _playerLv = 1;
+        _playerLv = INITIAL_LEVEL;
         _nextRequiredExp = 0;
     }
 
@@ -95,29 +102,40 @@ public partial class PlayerLevel : NetworkBehaviour, IPlayerLevel, IAfterSpawned
             LocalPlayer = this;
         }
 
-        var before = _playerLv;
+        // Counted from the template's first level, not from the state: a late peer's first state may already
+        // stand above it, and that rise is one this peer has not announced yet.
+        _announcedLevel = INITIAL_LEVEL;
         UpdatePlayerLevel();
-        _levelRoseAtSpawn = _playerLv != before;
+        _announceAfterSpawn = _playerLv > _announcedLevel;
     }
 
     public void AfterSpawned()
     {
-        // Writes made while the object spawns are its first state and raise no change: a level reached by
-        // the walk at spawn is announced here instead.
-        if (_levelRoseAtSpawn)
+        // The state an object spawns with raises no change, whether the walk at spawn wrote it or it came in a
+        // late peer's first snapshot: a level above the first is announced here instead, once every part of the
+        // object (and the room player's listeners) is in.
+        if (_announceAfterSpawn)
         {
-            _levelRoseAtSpawn = false;
+            _announceAfterSpawn = false;
             LevelChanged();
         }
     }
 
-    public override void Despawned(NetworkRunner runner, bool hasState) => OnLevelUp = null;
+    public override void Despawned(NetworkRunner runner, bool hasState)
+    {
+        OnLevelUp = null;
+        _announceAfterSpawn = false;
+    }
 
     private void LevelChanged()
     {
-        if (_playerLv >= 2)
+        // A level that falls back (a corrected prediction, a restored state) and rises again is no new rise.
+        if (_playerLv < 2 || _playerLv <= _announcedLevel)
         {
-            OnLevelUp?.Invoke();
+            return;
         }
+
+        _announcedLevel = _playerLv;
+        OnLevelUp?.Invoke();
     }
 }

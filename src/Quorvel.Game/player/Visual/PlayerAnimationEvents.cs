@@ -4,17 +4,14 @@ using Quorvel.Engine.Animation;
 namespace Quorvel.Gameplay.Player;
 
 /// <summary>
-/// On the character's sprite: hands the clips' events on: "Footstep" to the footsteps, "Swing" (the strike
-/// frame of a melee step) to the weapon's swing sounds with the step the animator plays, "GatherHit" to the
-/// gathering tool's sound.
+/// On the character's sprite: hands the clips' events on: "Swing" (the strike frame of a melee step) to the
+/// weapon's swing sounds with the step the animator plays, "GatherHit" to the gathering tool's sound. The
+/// walk clips' "Footstep" frames play nothing: footsteps go by the ground covered (<see cref="PlayerFootstepVisual"/>).
 /// </summary>
 public class PlayerAnimationEvents : Component, IAnimationEventReceiver
 {
-    public static readonly int FOOTSTEP = AnimatorHash.StringToHash("Footstep");
     public static readonly int SWING = AnimatorHash.StringToHash("Swing");
     public static readonly int GATHER_HIT = AnimatorHash.StringToHash("GatherHit");
-
-    public PlayerFootstepVisual? Footsteps { get; set; }
 
     public PlayerMeleeAnimatorEvent? Melee { get; set; }
 
@@ -26,11 +23,7 @@ public class PlayerAnimationEvents : Component, IAnimationEventReceiver
     public void OnAnimationEvent(in AnimationEvent animationEvent)
     {
         var name = animationEvent.NameHash;
-        if (name == FOOTSTEP)
-        {
-            Footsteps?.Step();
-        }
-        else if (name == SWING)
+        if (name == SWING)
         {
             Melee?.PlayWeaponSFX(Sprite?.GetInteger(Const.AnimatorConst.COMBO) ?? 0);
         }

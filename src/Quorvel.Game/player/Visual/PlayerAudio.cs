@@ -7,13 +7,16 @@ namespace Quorvel.Gameplay.Player;
 
 /// <summary>
 /// The character's sound hub on every peer: the tool selection and break sounds, every sound the tools ask
-/// for, and the two sources tools play their high and low sounds on. A sound played at the character follows
-/// it as it moves.
+/// for, the whoosh of a roll, the hum of a portal that moved it, and the two sources tools play their high and
+/// low sounds on. A sound played at the character follows it as it moves.
 /// </summary>
 public class PlayerAudio : Component, IPlayerAudio, IPlayerComponent
 {
     private IPlayerCharacter? _playerCharacter;
     private IPlayerToolManager? _toolManager;
+    private IPlayerController? _controller;
+    private Action<bool, Vector2, float>? _onRolled;
+    private Action? _onTeleported;
     private Action? _onToolsChanged;
     private Action<int>? _onToolSelected;
     private Action? _onToolDestroyed;
@@ -29,6 +32,12 @@ public class PlayerAudio : Component, IPlayerAudio, IPlayerComponent
     public string ToolSelectedAudio { get; set; } = "tool_select";
 
     public string ToolDestroyedSfx { get; set; } = "tool_break";
+
+    /// <summary>Played as a roll starts.</summary>
+    public string RollSfx { get; set; } = "roll_whoosh";
+
+    /// <summary>Played where a portal has put the character.</summary>
+    public string TeleportSfx { get; set; } = "portal";
 
     /// <summary>Sounds this hub played (for presentation checks).</summary>
     public int Played { get; private set; }
@@ -47,6 +56,21 @@ public class PlayerAudio : Component, IPlayerAudio, IPlayerComponent
             tools.OnToolSelected += _onToolSelected;
             tools.OnToolDestroyed += _onToolDestroyed;
             _toolManager = tools;
+        }
+
+        if (playerCharacter.Controller is { } controller)
+        {
+            _onRolled ??= (rolling, _, _) =>
+            {
+                if (rolling)
+                {
+                    PlayAudioSelf(RollSfx);
+                }
+            };
+            _onTeleported ??= () => PlayAudioSelf(TeleportSfx);
+            controller.OnRolled += _onRolled;
+            controller.OnTeleported += _onTeleported;
+            _controller = controller;
         }
 
         // Every part that asks for sounds (the tools) is heard through this hub.
@@ -126,6 +150,13 @@ public class PlayerAudio : Component, IPlayerAudio, IPlayerComponent
         }
 
         _toolManager = null;
+        if (_controller is { } controller)
+        {
+            controller.OnRolled -= _onRolled;
+            controller.OnTeleported -= _onTeleported;
+        }
+
+        _controller = null;
         foreach (var emitter in _emitters)
         {
             emitter.OnPlayAudio -= _onPlayAudio;

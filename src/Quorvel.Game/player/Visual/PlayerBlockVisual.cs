@@ -14,7 +14,7 @@ public class PlayerBlockVisual : NetworkBehaviour
 
     public string OnStartParrySfx { get; set; } = "block";
 
-    public string OnParriedSfx { get; set; } = "parry_ring";
+    public string OnParriedSfx { get; set; } = "weapon_block";
 
     public string OnParriedVfx { get; set; } = "parry_flash";
 

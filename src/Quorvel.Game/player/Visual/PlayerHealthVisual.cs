@@ -1,4 +1,5 @@
 using Quorvel.Const;
+using Quorvel.Engine.Animation;
 using Quorvel.Engine.Drawing;
 using Quorvel.Framework;
 using Quorvel.Gameplay.Character;
@@ -10,13 +11,22 @@ namespace Quorvel.Gameplay.Player;
 
 /// <summary>
 /// The character's health as others see it and feel it: the owner's health bar each frame; on every peer a
-/// hit (health falling) plays the hit sound, blood and a spark and flashes the sprite white, and shakes the
-/// camera of the hurt player only; a death leaves blood, smoke and a thud where the character stood.
+/// hit (health falling) plays the hit sound (with a clank of metal through worn armour), blood and a spark,
+/// flashes the sprite white and makes the body flinch, and shakes the camera of the hurt player only; a death
+/// leaves blood, smoke, a thud and the falling body where the character stood.
 /// </summary>
 public class PlayerHealthVisual : NetworkBehaviour
 {
     /// <summary>The camera shake of the hurt player.</summary>
     public const float HIT_SHAKE = 0.2f;
+
+    /// <summary>The animator trigger of the flinch.</summary>
+    public const string HURT_TRIGGER = "Hurt";
+
+    /// <summary>Seconds the fallen body stays: its death clip, a moment on the ground, then it fades.</summary>
+    public const float REMAINS_LIFETIME = 2.4f;
+
+    private static readonly int s_hurt = AnimatorConst.StringToHash(HURT_TRIGGER);
 
     private HealthSubscription _subscription;
     private Action<int>? _onHealthChanged;
@@ -29,11 +39,20 @@ public class PlayerHealthVisual : NetworkBehaviour
     /// <summary>The white flash of a hit (template data).</summary>
     public SpriteMaterialSwap? Flasher { get; set; }
 
+    /// <summary>The body, which flinches on a hit and is left behind to fall (template data).</summary>
+    public SpriteAnimator? Animator { get; set; }
+
+    /// <summary>What the character wears, for the clank of a hit on armour (template data; the room player's otherwise).</summary>
+    public Func<bool>? WearsArmor { get; set; }
+
     public float FlashDuration { get; set; } = 0.1f;
 
     public string OnHitSfx { get; set; } = "player_hurt";
 
     public string OnDeathSfx { get; set; } = "player_death";
+
+    /// <summary>Played with the hit sound when the character wears armour.</summary>
+    public string OnArmorHitSfx { get; set; } = "hit_armor";
 
     public string BloodFx { get; set; } = "blood";
 
@@ -72,6 +91,10 @@ public class PlayerHealthVisual : NetworkBehaviour
         PlayerEffects.Particle(OnDespawnFx, position);
         PlayerEffects.Particle(OnDespawnImpactFx, Transform.Position);
         PlayerEffects.Sound(OnDeathSfx, position);
+        if (Animator is { IsAlive: true } body)
+        {
+            CharacterRemains.Leave(body, REMAINS_LIFETIME);
+        }
     }
 
     public override void Render()
@@ -81,6 +104,26 @@ public class PlayerHealthVisual : NetworkBehaviour
             bar.SetMaxValue(health.MaxHealth);
             bar.TrySetValue(health.Health);
         }
+    }
+
+    /// <summary>Whether any armour slot of the character's room player holds a piece (the slots reach every peer).</summary>
+    private bool WearsArmorNow()
+    {
+        if (GetComponent<PlayerSetup>()?.RoomPlayer?.Inventory?.ArmorInventory is not { } armor)
+        {
+            return false;
+        }
+
+        var slots = armor.Inventory;
+        for (var i = 0; i < slots.Length; i++)
+        {
+            if (slots[i].IsValid())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void HealthChanged(int previousHealth)
@@ -93,9 +136,15 @@ public class PlayerHealthVisual : NetworkBehaviour
         HitsShown++;
         var position = Transform.Position + GameConst.PLAYER_CENTER_OFFSET;
         PlayerEffects.Sound(OnHitSfx, position);
+        if (WearsArmor?.Invoke() ?? WearsArmorNow())
+        {
+            PlayerEffects.Sound(OnArmorHitSfx, position);
+        }
+
         PlayerEffects.Particle(BloodFx, position);
         PlayerEffects.Particle(OnHitFx, position);
         Flasher?.Flash(FlashDuration);
+        Animator?.SetTrigger(s_hurt);
         if (HasInputAuthority)
         {
             (ShakeManagerOverride ?? DependencyManager.Instance?.CameraShakeManager)?.ShakeCamera(HIT_SHAKE);

@@ -108,15 +108,14 @@ public static class PlayerPresentation
         audio.AudioSource_Low = audioLow;
         audio.AudioSource_High = audioHigh;
 
-        var footsteps = go.AddComponent<PlayerFootstepVisual>();
-        footsteps.PlayerVisual = visual;
-        events.Footsteps = footsteps;
+        go.AddComponent<PlayerFootstepVisual>().PlayerVisual = visual;
 
         var health = go.GetComponent<PlayerHealth>();
         var healthVisual = go.AddComponent<PlayerHealthVisual>();
         healthVisual.PlayerHealth = health;
         healthVisual.PlayerHealthbar = ui.OwnHealth;
         healthVisual.Flasher = flasher;
+        healthVisual.Animator = sprite;
         healthVisual.FlashDuration = data.HitFlashDuration;
 
         go.AddComponent<PlayerBlockVisual>().PlayerBlock = go.GetComponent<PlayerBlock>();

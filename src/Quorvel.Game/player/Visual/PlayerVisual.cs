@@ -70,16 +70,14 @@ public class PlayerVisual : NetworkBehaviour, IPlayerVisual, IPlayerComponent, I
 
     public bool IsLocalPlayerExist => _localPlayerManager is { IsLocalPlayerExist: true };
 
-    /// <summary>The absolute colour of a team: blue for the North, red for the South, white for none.</summary>
-    public static Color TeamTint(Team team)
+    /// <summary>
+    /// The light colour of a team as a player of <paramref name="viewer"/> sees it: the own side blue, the other
+    /// side red, white for none (a viewer of no team sees the North as its own).
+    /// </summary>
+    public static Color TeamTint(Team team, Team viewer = Team.Neutral)
     {
-        NextGenColor.GetColor(Coloring.Light, out var north, out var south, out var neutral);
-        return team switch
-        {
-            Team.Northern => north.WithAlpha(255),
-            Team.Southern => south.WithAlpha(255),
-            _ => neutral.WithAlpha(255),
-        };
+        NextGenColor.GetColor(Coloring.Light, out var own, out var enemy, out var neutral);
+        return team == Team.Neutral ? neutral.WithAlpha(255) : (TeamColors.IsOwnSide(team, viewer) ? own : enemy).WithAlpha(255);
     }
 
     /// <summary>
@@ -257,7 +255,7 @@ public class PlayerVisual : NetworkBehaviour, IPlayerVisual, IPlayerComponent, I
         // The side clips face +x: the sprite mirrors when the character faces the other way.
         sprite.FlipX = _playerCharacter?.Animator is { FlipX: false };
         sprite.SortingOrder = (int)MathF.Round(Transform.Position.Y * DEPTH_ORDER_PER_UNIT);
-        sprite.OverlayTint = TeamTint(_roomPlayer?.Team ?? Team.Neutral);
+        sprite.OverlayTint = TeamTint(_roomPlayer?.Team ?? Team.Neutral, _localPlayerManager?.LocalPlayer?.Team ?? Team.Neutral);
         if (_iconClassId != (_roomPlayer?.ClassId ?? -1))
         {
             ApplyClassIcon();

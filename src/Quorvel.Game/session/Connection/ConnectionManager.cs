@@ -2,6 +2,7 @@ using System.Globalization;
 using Dunmarrow.Pubsub;
 using Quorvel.Engine;
 using Quorvel.Framework;
+using Quorvel.Gameplay.Manager;
 using Quorvel.Launcher;
 using Quorvel.Net;
 using Quorvel.Net.Sessions;
@@ -125,8 +126,31 @@ public class ConnectionManager : SystemSingleton<ConnectionManager>, IConnection
             Address = GetPort(mode, port),
             DisableClientSessionCreation = mode == GameMode.Client,
             SessionProperties = sessionProperties,
+            Region = mode is GameMode.Host or GameMode.Server or GameMode.AutoHostOrClient ? GetListedRegion() : null,
             Config = SessionNetwork.CreateProjectConfig(),
         };
+    }
+
+    /// <summary>
+    /// The region this machine's sessions are listed under, so that matchmaking can count them by region:
+    /// "-region CODE" on the command line (a dedicated server), else the preferred region of the local settings.
+    /// A value that names no region is logged and the session is listed without one.
+    /// </summary>
+    public static string GetListedRegion()
+    {
+        var given = HeadlessUtils.TryGetArg(Const.BatchmodeArgumentConst.REGION, out var argument) ? argument : PlayerConfigManager.LocalConfig.PreferredRegion;
+        if (string.IsNullOrWhiteSpace(given))
+        {
+            return string.Empty;
+        }
+
+        if (!RegionUtil.TryGetRegionCode(given, out var code))
+        {
+            s_log.Warning("the region given names none of asia, jp, us, eu, au; the session is listed without one");
+            return string.Empty;
+        }
+
+        return code;
     }
 
     /// <summary>Asks the runner to shut down with <see cref="ShutdownReason.Ok"/>, destroying its object.</summary>

@@ -13,4 +13,7 @@ public static class BatchmodeArgumentConst
     public const string SERVER_TYPE = "-serverType";
     public const string SERVER_PORT = "-port";
     public const string UNLOCK_FPS = "-unlockFps";
+
+    /// <summary>The region code the session is listed under ("asia", "jp", "us", "eu", "au").</summary>
+    public const string REGION = "-region";
 }

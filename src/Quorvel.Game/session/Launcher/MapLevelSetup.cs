@@ -4,6 +4,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Drawing;
 using Quorvel.Engine.Maps;
 using Quorvel.Engine.Scenes;
+using Quorvel.Gameplay.Audio;
 using Quorvel.Gameplay.CameraSystem;
 using Quorvel.Gameplay.Manager;
 
@@ -12,14 +13,19 @@ namespace Quorvel.Launcher;
 /// <summary>
 /// Gives every map scene what a level needs beyond its map file: the level's module initializer, whose start
 /// tells the launcher that the level is there, a camera that frames the map until the player's camera takes
-/// over, and the parts of the player's view (<see cref="LevelCameraSetup"/>). It is added as the scene
-/// finishes loading, before any of the scene's objects start.
+/// over, the parts of the player's view (<see cref="LevelCameraSetup"/>), the level's light and its music.
+/// It is added as the scene finishes loading, before any of the scene's objects start.
 /// </summary>
 public static class MapLevelSetup
 {
     public const string LEVEL_MODULES = "LevelModules";
 
     public const string LEVEL_CAMERA = "Level Camera";
+
+    public const string LEVEL_MUSIC = "Level Music";
+
+    /// <summary>How strongly the fires and portals of a map glow over the daylight world around them.</summary>
+    public const float LIGHT_GLOW = 0.6f;
 
     /// <summary>"-levelCamera X,Y,SIZE": where the level camera looks and how much it shows (half the height in world units), for level work.</summary>
     public const string LEVEL_CAMERA_ARG = "-levelCamera";
@@ -115,6 +121,36 @@ public static class MapLevelSetup
         {
             LevelCameraSetup.Ensure(world, scene, levelCamera, modulesRoot);
         }
+
+        // Full daylight, with the fires and portals glowing over it.
+        LightTheWorld(world);
+        EnsureMusic(world, scene);
+    }
+
+    /// <summary>The light of the game's world: full daylight, and the lights glowing over it.</summary>
+    public static void LightTheWorld(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Rendering.AmbientLight = Color.White;
+        world.Rendering.LightGlow = LIGHT_GLOW;
+    }
+
+    /// <summary>The map scene's music player (once per scene).</summary>
+    public static MusicPlayer EnsureMusic(World world, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(scene);
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.GetComponent<MusicPlayer>() is { } existing)
+            {
+                return existing;
+            }
+        }
+
+        var music = world.CreateGameObject(LEVEL_MUSIC, scene).AddComponent<MusicPlayer>();
+        music.Clip = MusicTracks.MATCH;
+        return music;
     }
 
     /// <summary>Points the camera at "X,Y,SIZE" (invariant numbers); anything else is logged and the whole map stays framed.</summary>

@@ -31,8 +31,19 @@ public class MatchLauncher : GameLauncher
     /// <summary>The match-manager template taken from the map at start.</summary>
     public string? MatchManagerPrefab => _matchManagerPrefab;
 
+    /// <summary>The session's name: the map's name, so that a direct-play session reads as what it plays.</summary>
+    public string SessionName => GamemodeMap is { MapName: { Length: > 0 } name } ? SessionNameOf(name) : string.Empty;
+
     /// <summary>The start routine; completes once the runner has answered (tests wait on it).</summary>
     public Task? Starting { get; private set; }
+
+    /// <summary>"Valley (direct play)" for the map "valley".</summary>
+    public static string SessionNameOf(string mapName)
+    {
+        ArgumentNullException.ThrowIfNull(mapName);
+        var title = mapName.Length == 0 ? mapName : char.ToUpperInvariant(mapName[0]) + mapName[1..];
+        return Session.SessionPropertyExtractor.SanitizeName(title + " (direct play)");
+    }
 
     public void SetProfile()
     {
@@ -135,7 +146,7 @@ public class MatchLauncher : GameLauncher
             // made above; the session's first scene event registers the level's modules through it, so it
             // must have started by then.
             await World.Tasks.NextFrame();
-            await connection.StartGame(GameMode.Single, map.Id, null, 0, 0, null);
+            await connection.StartGame(GameMode.Single, map.Id, SessionName, 0, 0, null);
             if (DependencyManager.Instance is { } dependencies)
             {
                 dependencies.OnLevelModuleInitializerSet += LevelModuleInitializerSet;

@@ -1,12 +1,14 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
+using Quorvel.Gameplay.Audio;
 using Quorvel.UI;
 
 namespace Quorvel.Launcher;
 
 /// <summary>
 /// The menu scene's content: the main menu with its parts, the menu launcher (which builds the menu once its
-/// services exist), the dedicated-server launcher beside it, and the command-line shortcuts into a session.
+/// services exist), the dedicated-server launcher beside it, the command-line shortcuts into a session and
+/// the menu's music.
 /// </summary>
 public static class MenuScene
 {
@@ -24,5 +26,12 @@ public static class MenuScene
 
         var shortcuts = world.CreateGameObject("MenuAutoStart", scene).AddComponent<MenuAutoStart>();
         shortcuts.Home = menu.GUIComponents.OfType<GUIMainMenuHome>().FirstOrDefault();
+
+        // The menu object first: on a headless run it switches itself off before the player can start.
+        var musicObject = world.CreateGameObject("MainMenuMusic", scene);
+        var menuMusic = musicObject.AddComponent<MainMenuMusic>();
+        var music = musicObject.AddComponent<MusicPlayer>();
+        music.Clip = MusicTracks.MENU;
+        menuMusic.Player = music;
     }
 }

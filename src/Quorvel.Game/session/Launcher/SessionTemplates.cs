@@ -116,19 +116,11 @@ public static class SessionTemplates
         templates.Register(GUI_MOBILE, go => MobileControlsLayout.BuildForPlatform(go));
         templates.Register(GUI_PAUSE_MENU, go => PauseMenuLayout.Build(go));
         templates.Register(UI_WORLD_SPACE_GATHERING, go => WorldSpaceLayout.Build<UIWorldSpaceGathering>(go));
-        templates.Register(UI_WORLD_SPACE_INTERACTABLE, go => WorldSpaceLayout.Build<UIWorldSpaceInteractable>(go));
+        templates.Register(UI_WORLD_SPACE_INTERACTABLE, go => WorldSpaceLayout.Build<UIWorldSpaceInteractable>(go, WorldSpaceLayout.PromptPlate, 20f));
         templates.Register(GUI_INTERACTIVE, go => InteractiveLayout.Build(go));
         templates.Register(GUI_INTERACTIVE_MOBILE, go => InteractiveLayout.Build(go));
-        templates.Register(GUI_STATIC, go =>
-        {
-            HudLayout.Build(go);
-            go.AddComponent<GUISessionStatus>();
-        });
-        templates.Register(GUI_STATIC_MOBILE, go =>
-        {
-            HudLayout.Build(go);
-            go.AddComponent<GUISessionStatus>();
-        });
+        templates.Register(GUI_STATIC, go => HudLayout.Build(go));
+        templates.Register(GUI_STATIC_MOBILE, go => HudLayout.Build(go));
 
         templates.Register(MATCH_MANAGER_STANDARD, go =>
         {

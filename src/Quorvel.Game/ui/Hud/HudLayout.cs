@@ -5,14 +5,16 @@ using Quorvel.Data.Flag;
 using Quorvel.Engine;
 using Quorvel.Engine.Drawing;
 using Quorvel.Engine.UI;
+using Quorvel.Enum;
 
 namespace Quorvel.UI;
 
 /// <summary>
 /// Composes the heads-up display on its root object, as a scene editor would: one 1920x1080 canvas that
 /// scales to the screen, the match status along the top (timer, waiting card, flag bar and its news card),
-/// the kill feed at the top right, the vitals at the bottom left with the chat above them, the notices in
-/// the middle, the scoreboard over everything while its key is held, and the flag markers at the edges.
+/// the centre flag's card at the top left, the minimap at the top right with the kill feed under it, the
+/// vitals at the bottom left with the chat above them, the notices in the middle, the scoreboard over
+/// everything while its key is held, and the flag markers at the edges, clear of the corners' pieces.
 /// The parts are wired to each other and listed on the root in the order of its fan-outs.
 /// </summary>
 public static class HudLayout
@@ -28,7 +30,23 @@ public static class HudLayout
     /// <summary>Scoreboard rows made up front; more are made when a match has more players.</summary>
     public const int SCOREBOARD_ROWS = 24;
 
-    private const float FeedRowHeight = 38f;
+    private const float FeedRowHeight = 34f;
+    private const float FeedSpacing = 6f;
+
+    /// <summary>
+    /// The minimap's frame on this canvas (the minimap camera draws it on its own 1280x720 canvas at the top
+    /// right: these are the same pixels at 1920x1080).
+    /// </summary>
+    public static readonly Rect MinimapRect = new(1626f, 24f, 270f, 270f);
+
+    /// <summary>The kill feed's column: right under the minimap, as wide as the text needs.</summary>
+    public static readonly Rect KillFeedRect = new(1920f - 24f - 620f, MinimapRect.Bottom + 18f, 620f, FEED_ROWS * (FeedRowHeight + FeedSpacing));
+
+    /// <summary>The vitals panel at the bottom left.</summary>
+    public static readonly Rect VitalsRect = new(24f, 1080f - 24f - 132f, 560f, 132f);
+
+    /// <summary>The always-visible tool bar of the panels at the bottom (built with the in-match panels, on their canvas).</summary>
+    public static readonly Rect ToolBarRect = new(960f + 60f - 400f, 1080f - 22f - 118f, 800f, 118f);
     private const float ChatRowHeight = 32f;
 
     /// <summary>Builds the whole display under <paramref name="go"/> and gives its root.</summary>
@@ -137,7 +155,7 @@ public static class HudLayout
 
     private static GUIStaticStats BuildVitals(HudWidgets ui, Transform parent, FlagIconConfig flagIcons)
     {
-        var panel = ui.Area(parent, "Vitals", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(560f, 132f), new Vector2(0f, 1f));
+        var panel = ui.Area(parent, "Vitals", new Vector2(0f, 1f), new Vector2(VitalsRect.X, VitalsRect.Bottom - 1080f), VitalsRect.Size, new Vector2(0f, 1f));
         ui.Image(panel, "vitals_plate");
         var stats = panel.GameObject.AddComponent<GUIStaticStats>();
         stats.Art = ui.Art;
@@ -236,6 +254,9 @@ public static class HudLayout
         return widget;
     }
 
+    private static readonly Vector2 CounterCardRest = new(-480f, 24f);
+    private static readonly Vector2 CounterCardShown = new(24f, 24f);
+
     private static GUIStaticFlagCard BuildFlagCard(HudWidgets ui, Transform parent)
     {
         var card = ui.Area(parent, "Flag News", new Vector2(0.5f, 0f), new Vector2(0f, 252f), new Vector2(620f, 66f), new Vector2(0.5f, 0.5f));
@@ -255,12 +276,13 @@ public static class HudLayout
 
     private static UICardFlagCounter BuildCounterCard(HudWidgets ui, Transform parent)
     {
-        var card = ui.Area(parent, "Centre Flag Card", new Vector2(1f, 0f), new Vector2(480f, 380f), new Vector2(440f, 78f), new Vector2(1f, 0f));
+        // The top left is free: the card slides in there from the left edge, clear of the timer and the minimap.
+        var card = ui.Area(parent, "Centre Flag Card", new Vector2(0f, 0f), CounterCardRest, new Vector2(440f, 78f), new Vector2(0f, 0f));
         ui.Image(card, "notice_card");
         var counter = card.GameObject.AddComponent<UICardFlagCounter>();
         counter.FlagCounterCardText = ui.ShadowedText(card.Transform, "The centre flag opens when the match starts", 19f, TextAlign.MiddleCenter, "Text", bold: true);
         counter.FlagCounterCardText.RectTransform.Parent().Stretch(28f, 0f, 14f, 0f);
-        counter.FlagCounterCard = Slide(card, new Vector2(480f, 380f), new Vector2(-24f, 380f), 0.45f);
+        counter.FlagCounterCard = Slide(card, CounterCardRest, CounterCardShown, 0.45f);
         return counter;
     }
 
@@ -269,6 +291,7 @@ public static class HudLayout
         var slot = ui.Fill(parent, "Waypoints");
         var waypoints = slot.GameObject.AddComponent<GUIWaypoint>();
         waypoints.WaypointSlot = slot;
+        waypoints.KeepClear.AddRange([MinimapRect, VitalsRect, ToolBarRect]);
         waypoints.WaypointTemplate = slotParent =>
         {
             var rect = ui.Builder.Object("Waypoint", slotParent ?? slot.Transform).Place(Vector2.Zero, Vector2.Zero, new Vector2(64f, 64f), new Vector2(0.5f, 0.5f));
@@ -320,9 +343,9 @@ public static class HudLayout
 
     private static GUIKillFeed BuildKillFeed(HudWidgets ui, Transform parent)
     {
-        var column = ui.Area(parent, "Kill Feed", new Vector2(1f, 0f), new Vector2(-20f, 18f), new Vector2(620f, FEED_ROWS * (FeedRowHeight + 6f)), new Vector2(1f, 0f));
+        var column = ui.Area(parent, "Kill Feed", new Vector2(1f, 0f), new Vector2(KillFeedRect.Right - 1920f, KillFeedRect.Y), KillFeedRect.Size, new Vector2(1f, 0f));
         var layout = column.GameObject.AddComponent<UIVerticalLayoutGroup>();
-        layout.Spacing = 6f;
+        layout.Spacing = FeedSpacing;
         layout.ChildAlignment = TextAlign.TopRight;
         layout.ControlChildWidth = false;
         layout.ControlChildHeight = false;
@@ -331,9 +354,9 @@ public static class HudLayout
         for (var i = 0; i < FEED_ROWS; i++)
         {
             var row = ui.Builder.Object("Kill " + i, column.Transform);
-            row.SizeDelta = new Vector2(620f, FeedRowHeight);
+            row.SizeDelta = new Vector2(KillFeedRect.Width, FeedRowHeight);
             var element = row.GameObject.AddComponent<UILayoutElement>();
-            element.PreferredWidth = 620f;
+            element.PreferredWidth = KillFeedRect.Width;
             element.PreferredHeight = FeedRowHeight;
             var listing = row.GameObject.AddComponent<UIListingKillfeed>();
             listing.Canvas = row.GameObject.AddComponent<UICanvasGroup>();
@@ -423,8 +446,10 @@ public static class HudLayout
         title.RectTransform.Parent().Stretch(0f, 22f, 0f, 0f);
         title.Color = HudWidgets.GoldColor;
 
-        board.NorthernListing = Column(ui, panel.Transform, "Northern", 0f, new Color(86, 150, 240));
-        board.SouthernListing = Column(ui, panel.Transform, "Southern", 1f, new Color(228, 84, 72));
+        board.NorthernListing = Column(ui, panel.Transform, "Northern", 0f, Gameplay.TeamColors.Of(Team.Northern, Team.Northern), out var northern);
+        board.SouthernListing = Column(ui, panel.Transform, "Southern", 1f, Gameplay.TeamColors.Of(Team.Southern, Team.Northern), out var southern);
+        board.NorthernHeader = northern;
+        board.SouthernHeader = southern;
         board.RowFactory = () => ScoreRow(ui, board.NorthernListing ?? panel.Transform);
         for (var i = 0; i < SCOREBOARD_ROWS; i++)
         {
@@ -434,11 +459,11 @@ public static class HudLayout
         return board;
     }
 
-    private static Transform Column(HudWidgets ui, Transform panel, string team, float side, Color colour)
+    private static Transform Column(HudWidgets ui, Transform panel, string team, float side, Color colour, out UIImage plate)
     {
         var column = ui.Area(panel, team, new Vector2(side, 0f), new Vector2(side == 0f ? 36f : -36f, 88f), new Vector2(606f, 640f), new Vector2(side, 0f));
         var header = ui.Area(column.Transform, "Header", new Vector2(0f, 0f), Vector2.Zero, new Vector2(606f, 48f), new Vector2(0f, 0f));
-        ui.Image(header, "header", colour, 2f);
+        plate = ui.Image(header, "header", colour, 2f);
         var name = ui.ShadowedText(header.Transform, team.ToUpperInvariant(), 28f, TextAlign.MiddleLeft, "Team", bold: true);
         name.RectTransform.Parent().Stretch(18f, 0f, 0f, 6f);
         var columns = ui.ShadowedText(header.Transform, "K/D      SCORE", 20f, TextAlign.MiddleRight, "Columns", bold: true);

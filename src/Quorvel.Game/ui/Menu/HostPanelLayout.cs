@@ -60,7 +60,7 @@ public static class HostPanelLayout
         host.TextMapDetails = ui.Text(preview.Transform, string.Empty, 26f, TextAlign.TopCenter, "MapDetails");
         host.TextMapDetails.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(440f, 90f), new Vector2(0.5f, 0f));
 
-        host.ButtonClose = ui.Button(root.Transform, "Close", null, "Close", height: 64f);
+        host.ButtonClose = UIButtonPlaySound.GoesBack(ui.Button(root.Transform, "Close", null, "Close", height: 64f));
         host.ButtonClose.RectTransform.Place(new Vector2(0f, 1f), new Vector2(44f, -36f), new Vector2(260f, 64f));
         host.ButtonHost = ui.Button(root.Transform, "Start", null, "Start", MenuArt.ICON_FLAG, accent: true, height: 64f);
         host.ButtonHost.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-44f, -36f), new Vector2(320f, 64f));

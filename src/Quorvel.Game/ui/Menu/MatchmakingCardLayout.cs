@@ -36,7 +36,7 @@ public static class MatchmakingCardLayout
         card.TextDetails.Color = MenuWidgets.MutedTextColor;
         card.TextDetails.GameObject.AddComponent<UILayoutElement>().PreferredHeight = 214f;
 
-        card.CancelButton = ui.Button(root.Transform, "Cancel", null, "Cancel", MenuArt.ICON_FAILED, height: 56f);
+        card.CancelButton = UIButtonPlaySound.GoesBack(ui.Button(root.Transform, "Cancel", null, "Cancel", MenuArt.ICON_FAILED, height: 56f));
 
         var tweener = root.AddComponent<UILeanTweener>();
         tweener.Reset();

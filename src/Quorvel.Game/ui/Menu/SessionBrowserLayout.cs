@@ -78,7 +78,7 @@ public static class SessionBrowserLayout
         ui.Text(empty.Transform, "Host one yourself, or change the filters above.", 24f, TextAlign.MiddleCenter, "Hint").Color = MenuWidgets.MutedTextColor;
         browser.NoSessionAvailableInfo = empty.GameObject;
 
-        browser.ButtonBack = ui.Button(root.Transform, "Back", null, "Back", height: 64f);
+        browser.ButtonBack = UIButtonPlaySound.GoesBack(ui.Button(root.Transform, "Back", null, "Back", height: 64f));
         browser.ButtonBack.RectTransform.Place(new Vector2(0f, 1f), new Vector2(34f, -30f), new Vector2(240f, 64f));
         browser.ButtonCommunityInvite = ui.Button(root.Transform, "Community", null, "CommunityInvite", MenuArt.ICON_COMMUNITY, height: 64f);
         browser.ButtonCommunityInvite.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(280f, 64f), new Vector2(0.5f, 1f));

@@ -62,6 +62,12 @@ public sealed class UIListingSession : Component
 
     public Color ColorTextSelected { get; set; } = new(30, 24, 18);
 
+    /// <summary>The map's own colour, which would vanish on the selected row's gold: a deep brown while selected.</summary>
+    public Color ColorMapSelected { get; set; } = new(96, 52, 14);
+
+    /// <summary>The map's colour on a row that is not selected (the layout's).</summary>
+    public Color? ColorMapDefault { get; set; }
+
     /// <summary>The session the row shows, or null.</summary>
     public SessionInfo? Session => _assignedSession;
 
@@ -82,10 +88,19 @@ public sealed class UIListingSession : Component
         }
     }
 
-    /// <summary>The selected or default colours on the background and every text but the map's.</summary>
+    /// <summary>
+    /// The selected or default colours on the background and every text; the map keeps its own colour, turned
+    /// deep while the row is selected so that it stays readable on the highlight.
+    /// </summary>
     public void SetSelected(bool isSelected)
     {
         IsSelected = isSelected;
+        if (TextMap is not null)
+        {
+            ColorMapDefault ??= TextMap.Color;
+            TextMap.Color = isSelected ? ColorMapSelected : ColorMapDefault.Value;
+        }
+
         var text = isSelected ? ColorTextSelected : ColorTextDefault;
         SetColor(TextSessionName, text);
         SetColor(TextPing, text);

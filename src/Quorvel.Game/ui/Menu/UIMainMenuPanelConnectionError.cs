@@ -3,7 +3,7 @@ using Quorvel.Engine.UI;
 
 namespace Quorvel.UI;
 
-/// <summary>The panel that tells why a start or a join failed, with a button to start over.</summary>
+/// <summary>The panel that tells why a start or a join failed (with the error sound as it comes up), with a button to start over.</summary>
 public sealed class UIMainMenuPanelConnectionError : Component
 {
     private Action? _raiseDismiss;
@@ -13,6 +13,9 @@ public sealed class UIMainMenuPanelConnectionError : Component
     public UIText? TextDescription { get; set; }
 
     public UIButton? ButtonDismiss { get; set; }
+
+    /// <summary>Played when the panel comes up.</summary>
+    public UISound ShowSfx { get; set; } = new("ui_error");
 
     public bool IsShown => CanvasGroup is { IsVisible: true } && GameObject.ActiveInHierarchy;
 
@@ -31,6 +34,11 @@ public sealed class UIMainMenuPanelConnectionError : Component
 
     public void Enable(bool enable)
     {
+        if (enable && !IsShown)
+        {
+            ShowSfx.Play();
+        }
+
         GameObject.SetActive(true);
         CanvasGroup.Enable(enable);
     }

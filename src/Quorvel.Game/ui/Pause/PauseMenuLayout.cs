@@ -60,7 +60,7 @@ public static class PauseMenuLayout
         var layout = ui.Builder.VerticalLayout(panel, TextAlign.TopCenter, new UIPadding(56f, 70f, 56f, 30f));
         layout.Spacing = 18f;
         var buttons = panel.AddComponent<UIPauseMenu>();
-        buttons.ButtonResume = ui.Button(panel.Transform, "Resume", null, "Resume", MenuArt.ICON_PLAY, accent: true, height: 72f);
+        buttons.ButtonResume = UIButtonPlaySound.GoesBack(ui.Button(panel.Transform, "Resume", null, "Resume", MenuArt.ICON_PLAY, accent: true, height: 72f));
         buttons.ButtonSetting = ui.Button(panel.Transform, "Settings", null, "Settings", MenuArt.ICON_GEAR, height: 72f);
         buttons.ButtonRespawn = ui.Button(panel.Transform, "Respawn", null, "Respawn", MenuArt.ICON_REFRESH, height: 72f);
         buttons.ButtonLeave = ui.Button(panel.Transform, "Leave Match", null, "Leave", MenuArt.ICON_DOOR, height: 72f);
@@ -83,7 +83,7 @@ public static class PauseMenuLayout
         icon.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(64f, 64f), new Vector2(0f, 0.5f));
         var text = ui.Text(row.Transform, "Leave this match and go back to the main menu?", 30f, TextAlign.MiddleLeft, "Text");
         text.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(650f, 110f), new Vector2(0f, 0.5f));
-        question.ButtonNo = ui.Button(panel.Transform, "Stay", null, "No", height: 64f);
+        question.ButtonNo = UIButtonPlaySound.GoesBack(ui.Button(panel.Transform, "Stay", null, "No", height: 64f));
         question.ButtonNo.RectTransform.Place(new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(320f, 64f), new Vector2(0f, 1f));
         question.ButtonYes = ui.Button(panel.Transform, "Leave", null, "Yes", MenuArt.ICON_DOOR, accent: true, height: 64f);
         question.ButtonYes.RectTransform.Place(Vector2.One, new Vector2(-60f, -40f), new Vector2(320f, 64f), Vector2.One);

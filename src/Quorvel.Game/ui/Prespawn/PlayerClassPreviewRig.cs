@@ -57,7 +57,7 @@ public sealed class PlayerClassPreviewRig : Component
         _team = team;
         if (Body is not null)
         {
-            Body.OverlayTint = PlayerVisual.TeamTint(team);
+            Body.OverlayTint = PlayerVisual.TeamTint(team, team);
         }
     }
 

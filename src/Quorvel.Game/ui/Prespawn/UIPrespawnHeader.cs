@@ -78,19 +78,19 @@ public sealed class UIPrespawnHeader : GUIPrespawnedComponent
         switch (status)
         {
             case GameStatus.WaitingForPlayer:
-                _status.Append("Waiting for players (").Append(players).Append(" of ").Append(required).Append(')');
+                _status.Append("Waiting for players (").AppendNumber(players).Append(" of ").AppendNumber(required).Append(')');
                 break;
             case GameStatus.Preparation:
-                _status.Append("Preparation: ").Append(seconds).Append('s');
+                _status.Append("Preparation: ").AppendNumber(seconds).Append('s');
                 break;
             case GameStatus.GameStarted:
-                _status.Append("Match: ").Append(seconds / 60).Append(':');
+                _status.Append("Match: ").AppendNumber(seconds / 60).Append(':');
                 if (seconds % 60 < 10)
                 {
                     _status.Append('0');
                 }
 
-                _status.Append(seconds % 60).Append(" left");
+                _status.AppendNumber(seconds % 60).Append(" left");
                 break;
             default:
                 _status.Append("The match is over");

@@ -30,6 +30,13 @@ public static class SettingsLayout
         ("Toggle Chatting", "Chat"),
     };
 
+    /// <summary>Canvas units from one key-binding row to the next.</summary>
+    public const float KEYBIND_ROW_PITCH = 53f;
+
+    private const float KEYBIND_ROW_GAP = 4f;
+    private const float KEYBIND_ROWS_TOP = 58f;
+    private const float KEYBIND_ROWS_BOTTOM = 10f;
+
     private static readonly Vector2 s_center = new(0.5f, 0.5f);
     private static readonly Vector2 s_topLeft = Vector2.Zero;
     private static readonly Color s_insetColor = new(16, 19, 28, 235);
@@ -66,7 +73,7 @@ public static class SettingsLayout
 
         setting.ButtonReset = ui.Button(panel, "Reset All", null, "ResetAll", MenuArt.ICON_REFRESH, height: 64f);
         setting.ButtonReset.RectTransform.Place(new Vector2(0f, 1f), new Vector2(56f, -40f), new Vector2(300f, 64f), new Vector2(0f, 1f));
-        setting.ButtonClose = ui.Button(panel, "Close", null, "Close", accent: true, height: 64f);
+        setting.ButtonClose = UIButtonPlaySound.GoesBack(ui.Button(panel, "Close", null, "Close", accent: true, height: 64f));
         setting.ButtonClose.RectTransform.Place(Vector2.One, new Vector2(-56f, -40f), new Vector2(300f, 64f), Vector2.One);
 
         setting.UISettingGeneral.CanvasGroup.Enable(false);
@@ -184,9 +191,24 @@ public static class SettingsLayout
         Header(ui, list.Transform, "Action", 64f, TextAlign.MiddleLeft);
         Header(ui, list.Transform, "Keyboard & Mouse", 520f, TextAlign.MiddleCenter);
         Header(ui, list.Transform, "Gamepad", 880f, TextAlign.MiddleCenter);
+
+        // The rows scroll under the fixed header inside the frame, so the last one is never cut by its edge.
+        var rows = ui.Builder.Object("Rows", list.Transform).Stretch(0f, KEYBIND_ROWS_TOP, 0f, KEYBIND_ROWS_BOTTOM);
+        var viewport = ui.Builder.Object("Viewport", rows.Transform).Stretch();
+        viewport.GameObject.AddComponent<UIRectMask>();
+        var rowsContent = ui.Builder.Object("Content", viewport.Transform);
+        rowsContent.AnchorMin = Vector2.Zero;
+        rowsContent.AnchorMax = new Vector2(1f, 0f);
+        rowsContent.Pivot = Vector2.Zero;
+        rowsContent.SizeDelta = new Vector2(0f, (KeybindRows.Count * KEYBIND_ROW_PITCH) + KEYBIND_ROW_GAP);
+        var scroll = rows.GameObject.AddComponent<UIScrollView>();
+        scroll.Viewport = viewport;
+        scroll.Content = rowsContent;
+        scroll.ScrollSensitivity = KEYBIND_ROW_PITCH;
+        keybind.Scroll = scroll;
         for (var i = 0; i < KeybindRows.Count; i++)
         {
-            keybind.Listings.Add(KeybindRow(ui, atlas, list.Transform, KeybindRows[i].Action, KeybindRows[i].Label, 62f + i * 53f));
+            keybind.Listings.Add(KeybindRow(ui, atlas, rowsContent.Transform, KeybindRows[i].Action, KeybindRows[i].Label, KEYBIND_ROW_GAP + (i * KEYBIND_ROW_PITCH)));
         }
 
         var notice = ui.Text(rect.Transform, "Key binding is not available on this device.", 30f, TextAlign.MiddleCenter, "NotAvailable", bold: true);

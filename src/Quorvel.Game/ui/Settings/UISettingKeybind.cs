@@ -41,6 +41,9 @@ public sealed class UISettingKeybind : Component
 
     public GameObject? ListingContent { get; set; }
 
+    /// <summary>The scroll view the rows move in (the layout's); the keyboard's and gamepad's selection scrolls it.</summary>
+    public UIScrollView? Scroll { get; set; }
+
     public GameObject? TextNotAvailable { get; set; }
 
     /// <summary>Made inert while a binding waits for input, so the press being bound clicks nothing (the settings panel).</summary>

@@ -82,7 +82,7 @@ public class BaseUISkillListing : Component, IPointerEnterHandler, IPointerExitH
         }
 
         Span<char> digits = stackalloc char[11];
-        if (Cooldown > 0 && Cooldown.TryFormat(digits, out var n))
+        if (Cooldown > 0 && Cooldown.TryFormat(digits, out var n, provider: System.Globalization.CultureInfo.InvariantCulture))
         {
             CooldownText.SetText(digits[..n]);
         }

@@ -123,6 +123,25 @@ public sealed class GUITutorial : Component
         _bindings = null;
     }
 
+    /// <summary>The windows the cards keep clear of; the locator's in-match panels when none is set.</summary>
+    public IGUIInteractive? Panels { get; set; }
+
+    protected override void Update()
+    {
+        var panels = Panels ?? Framework.DependencyManager.Instance?.GUIInteractive;
+        var beside = panels?.IsAnyWindowOpen ?? false;
+        Fit(QuestCardPrimary, beside);
+        Fit(QuestCardSecondary, beside);
+    }
+
+    private static void Fit(UICardTutorialQuest? card, bool beside)
+    {
+        if (card is not null && card.IsBesidePanels != beside)
+        {
+            card.Fit(beside);
+        }
+    }
+
     protected override void OnDestroy() => TutorialDriver = null;
 
     // A key rebound in the settings while a card shows: the card says the new key at once.

@@ -12,6 +12,13 @@ namespace Quorvel.UI;
 public static class TutorialCardsLayout
 {
     public static readonly Vector2 QuestShown = new(40f, 0f);
+
+    public const float QUEST_WIDTH = 560f;
+
+    /// <summary>While windows are open the card stands in the strip left of them, under the notices, its top level with the windows' frames.</summary>
+    public static readonly Vector2 QuestShownBesidePanels = new(24f, 16f);
+
+    public const float QUEST_WIDTH_BESIDE_PANELS = InteractiveLayout.WINDOWS_LEFT - 24f - 24f;
     public static readonly Vector2 QuestRest = new(-620f, 0f);
     public static readonly Vector2 WelcomeShown = new(0f, 60f);
     public static readonly Vector2 WelcomeRest = new(0f, -320f);
@@ -36,7 +43,7 @@ public static class TutorialCardsLayout
 
     private static UICardTutorialQuest QuestCard(MenuWidgets ui, Transform parent, string name)
     {
-        var group = ui.Panel(parent, name, new Vector2(0f, 0.42f), QuestRest, new Vector2(560f, 220f), new Vector2(0f, 0.5f), MenuArt.CARD);
+        var group = ui.Panel(parent, name, new Vector2(0f, 0.42f), QuestRest, new Vector2(QUEST_WIDTH, 220f), new Vector2(0f, 0.5f), MenuArt.CARD);
         group.BlocksRaycasts = false;
         var card = group.GameObject.AddComponent<UICardTutorialQuest>();
         var layout = ui.Builder.VerticalLayout(group.GameObject, TextAlign.TopLeft, new UIPadding(30f, 22f));
@@ -47,6 +54,8 @@ public static class TutorialCardsLayout
         card.TextTitle.Color = MenuWidgets.GoldColor;
         card.TextDescription = ui.Text(group.Transform, string.Empty, 24f, TextAlign.TopLeft, "Description");
         card.QuestCard = Tweener(group.GameObject, QuestRest, QuestShown, 0.5f);
+        card.Alone = (QuestShown, QUEST_WIDTH);
+        card.BesidePanels = (QuestShownBesidePanels, QUEST_WIDTH_BESIDE_PANELS);
         return card;
     }
 

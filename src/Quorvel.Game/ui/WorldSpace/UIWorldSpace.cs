@@ -56,6 +56,13 @@ public abstract class UIWorldSpace : Component, IZorrelModule, IUIWorldSpace
         Place();
     }
 
+    public virtual void DisableText()
+    {
+        UpdateText = false;
+        (TextObject ?? InteractedText?.GameObject)?.SetActive(false);
+        _textLifetimeTimer = SimulationTimer.None;
+    }
+
     protected override void LateUpdate()
     {
         if (UpdateText)
@@ -65,9 +72,7 @@ public abstract class UIWorldSpace : Component, IZorrelModule, IUIWorldSpace
 
         if (_textLifetimeTimer.IsExpired())
         {
-            UpdateText = false;
-            (TextObject ?? InteractedText?.GameObject)?.SetActive(false);
-            _textLifetimeTimer = SimulationTimer.None;
+            DisableText();
         }
     }
 

@@ -14,8 +14,24 @@ public static class WorldSpaceLayout
     /// <summary>Canvas units per world unit of the world-space texts and widgets.</summary>
     public const float PIXELS_PER_UNIT = 48f;
 
+    /// <summary>The world sorting layer of the flags' markers: above the ground's marks, below standing objects and characters.</summary>
+    public const int FLAG_MARKER_LAYER = -10;
+
+    /// <summary>The plate of a world-space text, in canvas units.</summary>
+    public static readonly Vector2 TextPlate = new(260f, 70f);
+
+    /// <summary>The interact prompt's plate, in canvas units: one short line.</summary>
+    public static readonly Vector2 PromptPlate = new(176f, 40f);
+
+    /// <summary>The interact prompt's plate height in world units.</summary>
+    public const float PROMPT_HEIGHT = 40f / PIXELS_PER_UNIT;
+
     /// <summary>Puts the text's canvas and its parts on <paramref name="go"/>, which carries the text component.</summary>
     public static T Build<T>(GameObject go, float fontSize = 22f)
+        where T : UIWorldSpace, new() => Build<T>(go, TextPlate, fontSize);
+
+    /// <summary>As <see cref="Build{T}(GameObject, float)"/> with a plate of <paramref name="plate"/> canvas units.</summary>
+    public static T Build<T>(GameObject go, Vector2 plate, float fontSize)
         where T : UIWorldSpace, new()
     {
         ArgumentNullException.ThrowIfNull(go);
@@ -27,7 +43,7 @@ public static class WorldSpaceLayout
         canvas.RenderMode = UICanvasRenderMode.WorldSpace;
         canvas.PixelsPerUnit = PIXELS_PER_UNIT;
         canvas.SortOrder = -40;
-        canvas.RectTransform.SizeDelta = new Vector2(260f, 70f);
+        canvas.RectTransform.SizeDelta = plate;
         canvas.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var component = go.AddComponent<T>();
         component.MainCanvas = canvas;
@@ -47,6 +63,10 @@ public static class WorldSpaceLayout
         ArgumentNullException.ThrowIfNull(ui);
         var canvas = ui.Builder.WorldCanvas("Flag Marker", follow, WorldSpaceFlagUI.WidgetSize * PIXELS_PER_UNIT, default, PIXELS_PER_UNIT, -50);
         canvas.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+
+        // A mark on the map: drawn among the world's sprites, under the characters that walk over it.
+        canvas.DrawInWorld = true;
+        canvas.WorldSortingLayer = FLAG_MARKER_LAYER;
         var widget = HudLayout.FlagWidget(ui, canvas.Transform, WorldSpaceFlagUI.WidgetSize * PIXELS_PER_UNIT, WorldSpaceFlagUI.ID_FONT_SIZE * PIXELS_PER_UNIT);
         widget.RectTransform?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, WorldSpaceFlagUI.WidgetSize * PIXELS_PER_UNIT);
         return widget;

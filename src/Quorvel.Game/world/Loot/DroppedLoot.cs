@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Data;
+using Quorvel.Enum;
 using Quorvel.Engine;
 using Quorvel.Engine.Physics;
 using Quorvel.Gameplay.Player;
@@ -10,12 +11,17 @@ namespace Quorvel.Gameplay.Manager;
 /// <summary>
 /// An item lying in the world. It slides from where it was dropped to its resting point and grows into
 /// view; the first player in reach whose inventory can hold all of it takes it; nobody's after 120 s, when it
-/// vanishes. Only the state authority hands it over or removes it; every machine shows it.
+/// vanishes. A player who dropped it does not take it straight back: only once a short grace has passed and
+/// the dropper has stepped out of reach. Only the state authority hands it over or removes it; every
+/// machine shows it.
 /// </summary>
 public partial class DroppedLoot : NetworkBehaviour
 {
     public const float LIFETIME = 120f;
     public const float RESIZE_SPEED = 0.1f;
+
+    /// <summary>Seconds at least before the player who dropped the loot can take it back.</summary>
+    public const float PICKUP_GRACE = 1.5f;
 
     /// <summary>
     /// Colliders one pickup query looks at. Trees, rocks and walls around a loot are colliders too, so the
@@ -30,6 +36,8 @@ public partial class DroppedLoot : NetworkBehaviour
     private int _resizedAmount;
     private bool _hasItemQuality;
     private bool _absorbed;
+    private PlayerRef _droppedBy;
+    private TickTimer _graceTimer;
 
     [Networked]
     private partial Vector2 _initialPos { get; set; }
@@ -73,14 +81,21 @@ public partial class DroppedLoot : NetworkBehaviour
     /// <summary>Set once another loot took this one's amount; it is on its way out.</summary>
     public bool IsAbsorbed => _absorbed;
 
+    /// <summary>State authority: the player who dropped the loot while it is not theirs to take back yet; none after.</summary>
+    public PlayerRef DroppedBy => _droppedBy;
+
     public bool IsOverlapping() => false;
 
-    /// <summary>Before spawn: what the loot holds, where it starts and where it comes to rest.</summary>
-    public void Initialize(DroppedLootData loot, Vector2 initialPos, Vector2 finalPos)
+    /// <summary>
+    /// Before spawn: what the loot holds, where it starts and where it comes to rest, and the player who
+    /// dropped it (none for loot of the world), who must wait out the grace before taking it back.
+    /// </summary>
+    public void Initialize(DroppedLootData loot, Vector2 initialPos, Vector2 finalPos, PlayerRef droppedBy = default)
     {
         _lootData = loot;
         _initialPos = initialPos;
         _targetPos = finalPos;
+        _droppedBy = droppedBy;
     }
 
     /// <summary>State authority: replaces what the loot holds.</summary>
@@ -103,6 +118,7 @@ public partial class DroppedLoot : NetworkBehaviour
         if (Runner is { } runner)
         {
             LifetimeTimer = TickTimer.CreateFromSeconds(runner, LIFETIME);
+            _graceTimer = _droppedBy.IsNone ? TickTimer.None : TickTimer.CreateFromSeconds(runner, PICKUP_GRACE);
             _registry = DroppedLootRegistry.For(runner);
             _registry.Add(this);
         }
@@ -114,6 +130,7 @@ public partial class DroppedLoot : NetworkBehaviour
     {
         _registry?.Remove(this);
         _registry = null;
+        _droppedBy = PlayerRef.None;
         if (hasState && !runner.IsShuttingDown)
         {
             OnLootGone?.Invoke(this);
@@ -207,6 +224,7 @@ public partial class DroppedLoot : NetworkBehaviour
 
         var physics = World.Physics;
         var found = physics.OverlapCircle(Transform.Position, PickupRadius, _overlap, PlayerLayer);
+        var dropperInReach = false;
         for (var i = 0; i < found; i++)
         {
             if (Collider2D.FromHandle(physics, _overlap[i]) is not { } collider
@@ -215,12 +233,26 @@ public partial class DroppedLoot : NetworkBehaviour
                 continue;
             }
 
+            // The dropper is passed over while the grace lasts; anyone else may take it meanwhile.
+            var taker = characterObject.InputAuthority;
+            if (!_droppedBy.IsNone && taker == _droppedBy)
+            {
+                dropperInReach = true;
+                continue;
+            }
+
             // The first character found is the one offered the loot; the others wait for the next tick.
-            var inventory = _playerManager is not null && _playerManager.TryGetRoomPlayer(characterObject.InputAuthority, out var roomPlayer)
+            var inventory = _playerManager is not null && _playerManager.TryGetRoomPlayer(taker, out var roomPlayer)
                 ? roomPlayer?.Inventory
                 : null;
-            if (inventory is null || !inventory.IsSuitableSlotAvailable(data.ItemId, data.DroppedAmount, out var remaining))
+            if (inventory is null)
             {
+                return;
+            }
+
+            if (!inventory.IsSuitableSlotAvailable(data.ItemId, data.DroppedAmount, out var remaining))
+            {
+                inventory.Notify(InventoryNoticeKind.BagFull, data.ItemId, data.DroppedAmount);
                 return;
             }
 
@@ -237,6 +269,12 @@ public partial class DroppedLoot : NetworkBehaviour
             }
 
             return;
+        }
+
+        // The grace ends once its time is out and the dropper has stepped away from the loot.
+        if (!_droppedBy.IsNone && !dropperInReach && _graceTimer.ExpiredOrNotRunning(runner))
+        {
+            _droppedBy = PlayerRef.None;
         }
     }
 

@@ -28,6 +28,6 @@ public sealed class GroundItemDrop : ZorrelModule, IGroundItemDrop
 
         var runner = RunnerOverride ?? DependencyManager.Instance?.ConnectionManager?.Runner;
         var loot = new DroppedLootData(item);
-        return LootSpawner.Spawn(runner, loot, position, position + LootSpawner.RandomOffset(DROP_DISTANCE)) is not null;
+        return LootSpawner.Spawn(runner, loot, position, position + LootSpawner.RandomOffset(DROP_DISTANCE), droppedBy) is not null;
     }
 }

@@ -22,15 +22,18 @@ public static class LootSpawner
     /// <summary>The template name of dropped loot.</summary>
     public static string Template => LootDropManager.Instance?.DroppedLootPrefab is { Length: > 0 } name ? name : DEFAULT_TEMPLATE;
 
-    /// <summary>State authority: spawns a loot of <paramref name="loot"/> at <paramref name="from"/> that slides to <paramref name="to"/>; null when nothing was spawned.</summary>
-    public static DroppedLoot? Spawn(NetworkRunner? runner, DroppedLootData loot, Vector2 from, Vector2 to)
+    /// <summary>
+    /// State authority: spawns a loot of <paramref name="loot"/> at <paramref name="from"/> that slides to
+    /// <paramref name="to"/>; <paramref name="droppedBy"/> waits out the pick-up grace. Null when nothing was spawned.
+    /// </summary>
+    public static DroppedLoot? Spawn(NetworkRunner? runner, DroppedLootData loot, Vector2 from, Vector2 to, PlayerRef droppedBy = default)
     {
         if (runner is not { IsServer: true } || !loot.IsDropped)
         {
             return null;
         }
 
-        var obj = runner.Spawn(Template, from, 0f, PlayerRef.None, (_, o) => o.GetBehaviour<DroppedLoot>()?.Initialize(loot, from, to));
+        var obj = runner.Spawn(Template, from, 0f, PlayerRef.None, (_, o) => o.GetBehaviour<DroppedLoot>()?.Initialize(loot, from, to, droppedBy));
         var dropped = obj?.GetBehaviour<DroppedLoot>();
         if (obj is not null && dropped is null)
         {

@@ -63,7 +63,7 @@ public static class WorldObjectFactories
     private static readonly Color BuffAreaColor = new(120, 235, 140, 150);
     private static readonly Color RemoverAreaColor = new(120, 190, 255, 150);
     private static readonly Color DamageAreaColor = new(255, 110, 100, 170);
-    private static readonly Color BrokenTint = new(150, 135, 125);
+    internal static readonly Color BrokenTint = new(150, 135, 125);
 
     /// <summary>Registers a factory for every world object class.</summary>
     public static void Register(MapObjectFactoryRegistry registry)
@@ -373,17 +373,21 @@ public static class WorldObjectFactories
         var fire = go.AddComponent<Fire>();
         fire.Radius = Math.Max(0.1f, context.Properties.GetFloat("radius", Fire.DEFAULT_RADIUS));
         fire.OnFireBuff = FindBuff(context.Properties.GetString("buff", "burning"), context.Name);
-        var sheet = WorldArt.For(context.World).Sheet(WorldArt.FIRE_SHEET);
+        AddFirePicture(go);
+        AddCircle(go, 0.3f);
+        return go;
+    }
+
+    /// <summary>A fire's burning picture and its flickering light; each fire burns out of step with the others.</summary>
+    internal static void AddFirePicture(GameObject go)
+    {
+        var sheet = WorldArt.For(go.World).Sheet(WorldArt.FIRE_SHEET);
         var sprite = WorldSprite.Add(go, "Sprite", sheet?.Texture ?? default, FIRE_SIZE, sheet?.Pivot);
         var player = go.AddComponent<SpriteClipPlayer>();
         player.Target = sprite;
         player.Play(sheet?.GetClip(FIRE_CLIP));
-        var light = go.AddComponent<Light2D>();
-        light.Color = new Color(255, 170, 80);
-        light.OuterRadius = 3.5f;
-        light.Intensity = 0.8f;
-        AddCircle(go, 0.3f);
-        return go;
+        var light = WorldLights.Fire(go);
+        player.Seek((uint)light.Seed % 1000 / 1000f * 10f);
     }
 
     private static GameObject BuildCamp(MapObjectContext context)
@@ -392,7 +396,7 @@ public static class WorldObjectFactories
         go.Tag = Camp.CAMP_TAG;
         go.AddComponent<NetworkObject>();
         go.AddComponent<Camp>();
-        WorldSprite.Add(go, "Sprite", WorldArt.For(context.World).Texture(CAMP_SPRITE), CAMP_SIZE, new Vector2(0.5f, 44f / 48f));
+        AddCampPicture(go);
         AddBox(go, new Vector2(2.4f, 1f), new Vector2(0f, -0.45f)).GameObject.Tag = Camp.CAMP_TAG;
         return go;
     }
@@ -413,9 +417,17 @@ public static class WorldObjectFactories
     private static GameObject BuildPortalExit(MapObjectContext context)
     {
         var go = Place(context, context.Position);
-        AddPortalPicture(go, PORTAL_EXIT_SIZE, new Color(255, 255, 255, 150), PORTAL_EXIT_SIZE.Y * 0.5f);
+        AddPortalExitPicture(go);
         return go;
     }
+
+    /// <summary>A camp's tent.</summary>
+    internal static void AddCampPicture(GameObject go) =>
+        WorldSprite.Add(go, "Sprite", WorldArt.For(go.World).Texture(CAMP_SPRITE), CAMP_SIZE, new Vector2(0.5f, 44f / 48f));
+
+    /// <summary>Where a portal lets out: a fainter copy of the portal.</summary>
+    internal static void AddPortalExitPicture(GameObject go) =>
+        AddPortalPicture(go, PORTAL_EXIT_SIZE, new Color(255, 255, 255, 150), PORTAL_EXIT_SIZE.Y * 0.5f);
 
     private static GameObject BuildStaticObstacle(MapObjectContext context)
     {
@@ -426,10 +438,18 @@ public static class WorldObjectFactories
         var health = go.AddComponent<TrainingDummyCharacterHealth>();
         var max = Math.Max(1, props.GetInt("maxHealth", CharacterHealth.DEFAULT_HEALTH));
         health.SetDefaults(max, max);
-        go.AddComponent<TrainingDummyCharacterHealthVisual>();
-        var flasher = go.AddComponent<CharacterSpriteFlasher>();
-        var sprite = WorldSprite.Add(go, "Sprite", WorldArt.For(context.World).Texture(props.GetString("sprite", Player.PlayerTemplates.TRAINING_DUMMY_SPRITE)), new Vector2(DUMMY_SIZE.Y, DUMMY_SIZE.Y));
-        flasher.SpriteRenderer = sprite;
+        var picture = props.GetString("sprite", Player.PlayerTemplates.TRAINING_DUMMY_SPRITE);
+        if (string.Equals(picture, Player.PlayerTemplates.TRAINING_DUMMY_SPRITE, StringComparison.Ordinal))
+        {
+            TrainingDummyCharacterHealthVisual.AddTo(go, picture, Player.PlayerTemplates.TRAINING_DUMMY_SIZE);
+        }
+        else
+        {
+            // A map that names a picture of its own gets a still target that flashes and thuds.
+            go.AddComponent<TrainingDummyCharacterHealthVisual>();
+            go.AddComponent<CharacterSpriteFlasher>().SpriteRenderer = WorldSprite.Add(go, "Sprite", WorldArt.For(context.World).Texture(picture), new Vector2(DUMMY_SIZE.Y, DUMMY_SIZE.Y));
+        }
+
         var hitbox = context.World.CreateGameObject("Hitbox", go.Transform);
         hitbox.Transform.LocalPosition = new Vector2(0f, -0.7f);
         hitbox.AddComponent<CharacterHitbox>().Radius = 0.5f;
@@ -492,7 +512,7 @@ public static class WorldObjectFactories
         sprite.SortingLayer = WorldSorting.GROUND_LAYER + 1;
     }
 
-    private static void AddPortalPicture(GameObject go, Vector2 size, Color color, float footBelowCentre)
+    internal static void AddPortalPicture(GameObject go, Vector2 size, Color color, float footBelowCentre)
     {
         var sheet = WorldArt.For(go.World).Sheet(WorldArt.PORTAL_SHEET);
         var sprite = WorldSprite.Add(go, "Sprite", sheet?.Texture ?? default, size, new Vector2(0.5f, 0.5f));
@@ -501,10 +521,8 @@ public static class WorldObjectFactories
         var player = go.AddComponent<SpriteClipPlayer>();
         player.Target = sprite;
         player.Play(sheet?.GetClip(PORTAL_CLIP));
-        var light = go.AddComponent<Light2D>();
-        light.Color = new Color(170, 120, 255);
-        light.OuterRadius = size.X * 1.6f;
-        light.Intensity = 0.6f;
+        var light = WorldLights.Portal(go, size.X);
+        player.Seek((uint)light.Seed % 1000 / 1000f * 10f);
     }
 
     internal static BoxCollider2D AddBox(GameObject go, Vector2 size, Vector2 offset)

@@ -51,6 +51,18 @@ public sealed class SpriteClipPlayer : Component
         Apply();
     }
 
+    /// <summary>Moves the clip playing to <paramref name="seconds"/> into it (wrapped for a looping clip), so that copies of one object do not move in step.</summary>
+    public void Seek(float seconds)
+    {
+        if (_clip is not { } clip || !float.IsFinite(seconds) || clip.Duration <= 0f)
+        {
+            return;
+        }
+
+        _time = clip.Loop ? ((seconds % clip.Duration) + clip.Duration) % clip.Duration : Math.Clamp(seconds, 0f, clip.Duration);
+        Apply();
+    }
+
     /// <summary>Stops on the current frame; the renderer keeps whatever it shows.</summary>
     public void Stop() => _clip = null;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Enum;
 using Quorvel.Engine.Drawing;
 using Quorvel.Framework;
 using Quorvel.Gameplay.Player;
@@ -150,6 +151,8 @@ public partial class BrokenInteractable : NetworkBehaviour, IInteractable, IRepa
         var inventory = players is not null && players.TryGetRoomPlayer(player, out var roomPlayer) ? roomPlayer?.Inventory : null;
         if (inventory is not null)
         {
+            var paid = false;
+            var owed = -1;
             for (var i = 0; i < MATERIAL_MAX_CAPACITY; i++)
             {
                 var line = _remainingRequiredMaterials[i];
@@ -158,10 +161,19 @@ public partial class BrokenInteractable : NetworkBehaviour, IInteractable, IRepa
                     continue;
                 }
 
+                owed = owed < 0 ? i : owed;
                 if (inventory.TryRegardlessConsume(line.MaterialId, line.MaterialAmount, out var consumed) && consumed > 0)
                 {
+                    paid = true;
                     _remainingRequiredMaterials.Set(i, new NetworkRepairMaterial(line.MaterialId, line.MaterialAmount - Math.Min(consumed, line.MaterialAmount)));
                 }
+            }
+
+            // A request that paid nothing tells the player what is owed rather than only playing the sound.
+            if (!paid && owed >= 0)
+            {
+                var line = _remainingRequiredMaterials[owed];
+                inventory.Notify(InventoryNoticeKind.MissingMaterials, line.MaterialId, line.MaterialAmount);
             }
         }
 

@@ -1,3 +1,4 @@
+using Quorvel.Enum;
 using Quorvel.Data;
 using Quorvel.Engine.Drawing;
 using Quorvel.Framework;
@@ -120,6 +121,11 @@ public partial class DestroyableStorage : CharacterHealth, IRepairable
         var inventory = players is not null && players.TryGetRoomPlayer(player, out var roomPlayer) ? roomPlayer?.Inventory : null;
         if (inventory is null || !MaterialCheck.TryConsumeAll(inventory, _repairMaterials))
         {
+            if (inventory is not null && MaterialCheck.TryGetFirstMissing(inventory, _repairMaterials, out var missingId, out var missing))
+            {
+                inventory.Notify(InventoryNoticeKind.MissingMaterials, missingId, missing);
+            }
+
             return false;
         }
 

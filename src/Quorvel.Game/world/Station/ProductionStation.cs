@@ -99,14 +99,22 @@ public partial class ProductionStation : NetworkBehaviour, IInteractable
 
     /// <summary>
     /// The panel's produce button, on the player's machine: refuses with the declined sound when the item is not
-    /// on the list or its materials are not all carried, else asks the state authority.
+    /// on the list, and with a notice as well when a material is short or the bag would have no room for the
+    /// product; else asks the state authority.
     /// </summary>
     public bool TryProduceItem(int itemId, PlayerRef player)
     {
         var item = FindProcessed(itemId);
         var inventory = LocalInventory(player);
-        if (item is null || inventory is null || !MaterialCheck.HasAll(inventory, item.Materials))
+        if (item is null || inventory is null)
         {
+            World.Audio?.PlaySound(DECLINED_SFX);
+            return false;
+        }
+
+        if (!CanProduce(item, player, inventory, out var notice, out var noticeItem, out var noticeAmount))
+        {
+            inventory.ShowNotice(notice, noticeItem, noticeAmount);
             World.Audio?.PlaySound(DECLINED_SFX);
             return false;
         }
@@ -130,6 +138,11 @@ public partial class ProductionStation : NetworkBehaviour, IInteractable
         var inventory = LocalInventory(player);
         if (inventory is null || !MaterialCheck.HasAll(inventory, UpgradeMaterials))
         {
+            if (inventory is not null && MaterialCheck.TryGetFirstMissing(inventory, UpgradeMaterials, out var missingId, out var missing))
+            {
+                inventory.ShowNotice(InventoryNoticeKind.MissingMaterials, missingId, missing);
+            }
+
             World.Audio?.PlaySound(DECLINED_SFX);
             return false;
         }
@@ -164,13 +177,22 @@ public partial class ProductionStation : NetworkBehaviour, IInteractable
         }
 
         if (_playerManager is null || !_playerManager.TryGetCharacterPlayer(player, out var character) || character is null
-            || InventoryOf(player) is not { } inventory || !MaterialCheck.HasAll(inventory, item.Materials))
+            || InventoryOf(player) is not { } inventory)
         {
             return false;
         }
 
+        if (!MaterialCheck.HasAll(inventory, item.Materials))
+        {
+            if (MaterialCheck.TryGetFirstMissing(inventory, item.Materials, out var missingId, out var missing))
+            {
+                inventory.Notify(InventoryNoticeKind.MissingMaterials, missingId, missing);
+            }
+
+            return false;
+        }
+
         var crafted = Math.Max(1, item.OnCraftedAmount);
-        var hasRoom = inventory.IsSuitableSlotAvailable(item.ItemId, crafted);
         _producedItem++;
         if (item.Type == ItemType.Armor && character.Armor is { } armor && armor.HasSlotFor(item))
         {
@@ -179,22 +201,15 @@ public partial class ProductionStation : NetworkBehaviour, IInteractable
             return true;
         }
 
-        MaterialCheck.TryConsumeAll(inventory, item.Materials);
-        if (!hasRoom && !inventory.IsSuitableSlotAvailable(item.ItemId, crafted))
+        // Room is judged on the slots as they will be once paid, since the materials may be what fills them;
+        // without room nothing is taken and the owner reads why.
+        if (!MaterialCheck.HasRoomAfterPaying(inventory, item.Materials, item, crafted))
         {
-            // Room is judged after the payment, since the materials may be what fills the carried slots;
-            // with none even then, the materials go back and nothing is made.
-            foreach (var material in item.Materials)
-            {
-                if (material.Material is { } paid && material.Amount > 0)
-                {
-                    inventory.TryAddItemIgnoreSlot(paid.ItemId, material.Amount, 1, false);
-                }
-            }
-
+            inventory.Notify(InventoryNoticeKind.BagFull, item.ItemId, crafted);
             return false;
         }
 
+        MaterialCheck.TryConsumeAll(inventory, item.Materials);
         inventory.TryAddQualityItemIgnoreSlot(item.ItemId, crafted, true, true, 0);
         return true;
     }
@@ -249,6 +264,40 @@ public partial class ProductionStation : NetworkBehaviour, IInteractable
     private bool Accepts(PlayerRef player, in RpcInfo info, string request) =>
         WorldRequest.IsFromPlayer(this, player, info, request)
         && WorldRequest.TryGetCharacterNear(_playerManager ?? Runner?.GetComponent<IPlayerManager>(), player, Position, request, out _);
+
+    /// <summary>
+    /// Whether the player's machine may ask for the item: every material held, and room for the product once
+    /// paid (armour the character can wear needs none). Otherwise the notice that says why.
+    /// </summary>
+    private bool CanProduce(Item item, PlayerRef player, IPlayerInventory inventory, out InventoryNoticeKind notice, out int noticeItem, out int noticeAmount)
+    {
+        notice = InventoryNoticeKind.None;
+        noticeItem = 0;
+        noticeAmount = 0;
+        if (!MaterialCheck.HasAll(inventory, item.Materials))
+        {
+            if (MaterialCheck.TryGetFirstMissing(inventory, item.Materials, out noticeItem, out noticeAmount))
+            {
+                notice = InventoryNoticeKind.MissingMaterials;
+            }
+
+            return false;
+        }
+
+        var crafted = Math.Max(1, item.OnCraftedAmount);
+        var players = _playerManager ?? Runner?.GetComponent<IPlayerManager>();
+        var wearable = item.Type == ItemType.Armor && players is not null && players.TryGetCharacterPlayer(player, out var character)
+            && character?.Armor is { } armor && armor.HasSlotFor(item);
+        if (wearable || MaterialCheck.HasRoomAfterPaying(inventory, item.Materials, item, crafted))
+        {
+            return true;
+        }
+
+        notice = InventoryNoticeKind.BagFull;
+        noticeItem = item.ItemId;
+        noticeAmount = crafted;
+        return false;
+    }
 
     private Item? FindProcessed(int itemId)
     {

@@ -40,8 +40,7 @@ public sealed partial class NetworkRunner
             var token = args.ConnectionToken ?? Array.Empty<byte>();
             _connectionToken = token.Length > MaxConnectionTokenBytes ? token.AsSpan(0, MaxConnectionTokenBytes).ToArray() : token;
             var target = server.IsAny ? NetAddress.LocalhostIPv4(server.Port) : server;
-            _serverPeer = r._transport.Connect(target.ToEndPoint(), w.Span);
-            if (_serverPeer is null)
+            if (!r._transport.Connect(target.ToEndPoint(), w.Span))
             {
                 r.FinishStart(ShutdownReason.Error, "could not open a socket");
                 return;

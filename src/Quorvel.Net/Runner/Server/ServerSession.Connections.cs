@@ -70,15 +70,15 @@ public sealed partial class NetworkRunner
         }
 
         /// <summary>
-        /// A transport-level request: the key and version are checked and, when the session has room, the
-        /// connection is accepted as pending. The player slot waits for the join message (<see cref="ReadJoin"/>),
-        /// so requests that never complete a handshake cannot hold the session's slots.
+        /// A transport-level request that returned a valid cookie (the transport drops the others before they get
+        /// here): the key and version are checked and, when the session has room, the connection is accepted as
+        /// pending. The player slot waits for the join message (<see cref="ReadJoin"/>), so requests that never
+        /// complete a handshake cannot hold the session's slots.
         /// </summary>
-        public void OnConnectionRequest(ConnectionRequest request)
+        public void OnConnectionRequest(ConnectionRequest request, ReadOnlySpan<byte> data)
         {
             var runner = _runner;
-            var data = request.Data;
-            var r = new NetReader(new ReadOnlySpan<byte>(data.RawData, data.UserDataOffset, data.UserDataSize));
+            var r = new NetReader(data);
             var key = r.ReadString(256);
             var version = r.ReadInt32();
             if (r.Failed || !KeyMatches(key))

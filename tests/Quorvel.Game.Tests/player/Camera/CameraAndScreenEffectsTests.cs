@@ -7,6 +7,8 @@ using Quorvel.Enum;
 using Quorvel.Gameplay;
 using Quorvel.Gameplay.CameraSystem;
 using Quorvel.Gameplay.Manager;
+using Quorvel.Gameplay.Player;
+using Quorvel.Gameplay.Tool;
 using Quorvel.Tests.Character;
 using Quorvel.Tests.Fixtures;
 using Quorvel.UI;
@@ -76,6 +78,34 @@ public sealed class CameraAndScreenEffectsTests : IDisposable
         Assert.Equal(1f, receiver.Trauma);
         parent.ShakeOnce(0);
         Assert.Equal(1f, receiver.Trauma);
+        world.Dispose();
+    }
+
+    [Theory]
+    [InlineData(PlayerHealthVisual.HIT_SHAKE, 1.5f)]
+    [InlineData(PlayerTool.DEFAULT_TOOL_CAMERA_SHAKE_POWER, 2.5f)]
+    public void AShakeOfOneBlowMovesTheLevelsViewByAFewPixelsWithTheShippedNumbers(float request, float pixels)
+    {
+        var world = new World();
+        var camera = world.CreateGameObject("Camera").AddComponent<CameraComponent>();
+        var modules = world.CreateGameObject("Modules");
+        LevelCameraSetup.Ensure(world, world.Scenes.ActiveScene, camera, modules.Transform);
+        var receiver = camera.GetComponent<CameraShakeReceiver>()!;
+        var data = PlayerCharacterTemplates.LoadData(world);
+        var pixelsPerUnit = 720f / (2f * data.CameraLensSize);
+
+        receiver.AddTrauma(request);
+        var peak = 0f;
+        var frames = 0;
+        for (; frames < 120 && receiver.Trauma > 0f; frames++)
+        {
+            world.Frame(1f / 60f);
+            peak = MathF.Max(peak, receiver.Offset.Length() * pixelsPerUnit);
+        }
+
+        // Felt as a jolt at 1280x720, not a tremor under a pixel, and over within a fraction of a second.
+        Assert.True(peak >= pixels, "the view moved " + peak + " px at most");
+        Assert.InRange(frames, 4, 30);
         world.Dispose();
     }
 

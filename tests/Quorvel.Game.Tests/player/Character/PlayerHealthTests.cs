@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Data.Buff;
+using Quorvel.Engine;
 using Quorvel.Enum;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.Player;
@@ -110,7 +111,15 @@ public sealed class PlayerHealthTests : IDisposable
         Assert.Equal(helmet.Weight, armor.Weight);
 
         CharacterRig.SetBuffs(character, new BuffAttribute { Armor = 10 });
-        health.ApplyDamage(40, s_enemy);
+        using (var log = Log.Capture())
+        {
+            health.ApplyDamage(40, s_enemy);
+
+            // The armour's working of every hit is a debug line: a fight writes no information line per hit.
+            Assert.True(log.Contains("[PlayerHealth]: Incoming Damage: 40 ", LogLevel.Debug));
+            Assert.True(log.Contains("[PlayerHealth]: ArmorPoint: " + (helmet.DefensePoint + 10), LogLevel.Debug));
+            Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Debug);
+        }
 
         var dealt = PlayerHealth.ArmourDamage(40, helmet.DefensePoint + 10, out _);
         Assert.Equal(100 - dealt, health.Health);

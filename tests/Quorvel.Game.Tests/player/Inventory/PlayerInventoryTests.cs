@@ -389,6 +389,75 @@ public sealed class PlayerInventoryTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true, InventoryNoticeKind.ItemDropped)]
+    [InlineData(false, InventoryNoticeKind.ItemInHand)]
+    public void UnitsThatFindNoSlotTellTheOwnerWhereTheyWent(bool groundAccepts, InventoryNoticeKind expected)
+    {
+        _rig.SpawnCharacter(_host, _host.Runner.LocalPlayer);
+        _rig.Ground.Accepts = groundAccepts;
+        _inventory.Set(0, new StoredItem(STONE, 5, 1));
+        var notices = new List<(InventoryNoticeKind, string, int)>();
+        _inventory.OnNotice += (kind, item, amount) => notices.Add((kind, item.Hash, amount));
+
+        _inventory.TryAddItemIgnoreSlot(WOOD, 3, 1, freshItem: true);
+        _rig.Session.Step(2);
+
+        Assert.Equal([(expected, "wd", 3)], notices);
+    }
+
+    [Fact]
+    public void TheSameNoticeAboutTheSameItemWaitsTwoSecondsBeforeItComesAgain()
+    {
+        var notices = 0;
+        _inventory.OnNotice += (_, _, _) => notices++;
+
+        _inventory.Notify(InventoryNoticeKind.BagFull, WOOD, 1);
+        _rig.Session.Step(2);
+        _inventory.Notify(InventoryNoticeKind.BagFull, WOOD, 1);
+        _rig.Session.Step(2);
+        Assert.Equal(1, notices);
+
+        _inventory.Notify(InventoryNoticeKind.BagFull, STONE, 1);
+        _rig.Session.Step(2);
+        Assert.Equal(2, notices);
+
+        _rig.Session.Step((int)(PlayerInventory.NOTICE_REPEAT_SECONDS * _host.Runner.TickRate) + 2);
+        _inventory.Notify(InventoryNoticeKind.BagFull, STONE, 1);
+        _rig.Session.Step(2);
+        Assert.Equal(3, notices);
+    }
+
+    [Theory]
+    [InlineData("-", "100x3q1", "100x3q1", "-")]
+    [InlineData("100x2q1", "100x3q1", "100x5q1", "-")]
+    [InlineData("100x8q1", "100x3q1", "100x10q1", "100x1q1")]
+    [InlineData("101x5q1", "100x3q1", "101x5q1", "100x3q1")]
+    [InlineData("100x0q1", "101x4q1", "101x4q1", "-")]
+    public void ClosingThePanelsPutsTheHeldItemWhereItFitsAndKeepsTheRestInTheHand(string slot, string hand, string slotAfter, string handAfter)
+    {
+        _inventory.Set(0, Parse(slot));
+        _inventory.SetOnHandInventory(Parse(hand));
+
+        _inventory.StowItemOnHand();
+
+        Assert.Equal((slotAfter, handAfter), (Show(_inventory.Get(0)), Show(_inventory.OnHandInventory)));
+    }
+
+    [Fact]
+    public void AToolInTheHandGoesBackIntoAnEmptyToolSlotWhenTheBagIsTaken()
+    {
+        _rig.SpawnCharacter(_host, _host.Runner.LocalPlayer);
+        _rig.Session.Step(2);
+        _inventory.Set(0, new StoredItem(WOOD, 4, 1));
+        _inventory.WeaponInventory!.Set(0, StoredItem.None);
+        _inventory.SetOnHandInventory(new StoredItem(AXE, 1, 30));
+
+        Assert.True(_inventory.StowItemOnHand());
+
+        Assert.Equal(("100x4q1", "-", "2x1q30"), (Show(_inventory.Get(0)), Show(_inventory.OnHandInventory), Show(_inventory.WeaponInventory.Get(0))));
+    }
+
     private string Ground() => string.Join(",", _rig.Ground.Drops.Select(d => Show(d.Item)));
 
     internal static StoredItem Parse(string text)

@@ -161,6 +161,34 @@ public sealed class ScoreAndLevelTests : IDisposable
         Assert.Equal(1, levelUps);
     }
 
+    [Fact]
+    public void EveryPeerHearsARiseOnceEvenWhenItsFirstStateAlreadyStandsAboveTheFirstLevel()
+    {
+        var heard = new List<string>();
+        _session.SetUpPeer = peer => peer.Players.OnRoomPlayerSpawned += roomPlayer =>
+            roomPlayer.Level!.OnLevelUp += () => heard.Add(peer.Runner.World.Name + " " + roomPlayer.Level.Level);
+        var host = _session.StartHost();
+        var owner = _session.Join("owner");
+
+        // The owner's room player reaches level 2 in the tick it spawns, before any state of it leaves the host.
+        var spawned = host.Runner.Spawn(PlayerTemplates.ROOM_PLAYER, null, null, owner.Runner.LocalPlayer)!;
+        spawned.GetComponent<PlayerLevel>()!.AddExp(150);
+        Assert.True(_session.StepUntil(() => owner.Find<PlayerLevel>(spawned) is not null));
+        var late = _session.Join("late");
+        Assert.True(_session.StepUntil(() => late.Find<PlayerLevel>(spawned) is not null));
+        _session.Step(30);
+
+        Assert.Equal(2, owner.Find<PlayerLevel>(spawned)!.Level);
+        Assert.Equal(["host 2", "late 2", "owner 2"], heard.Order());
+
+        // A later rise is one more announcement on every peer, not a repeat of the first.
+        heard.Clear();
+        spawned.GetComponent<PlayerLevel>()!.AddExp(10_000);
+        Assert.True(_session.StepUntil(() => heard.Count == 3));
+        _session.Step(30);
+        Assert.Equal(["host 3", "late 3", "owner 3"], heard.Order());
+    }
+
     private static PlayerRef Victim(int raw) => PlayerRef.FromEncoded(raw + 10);
 
     private NetworkObject SpawnOwn(LoopbackSession.Peer host)

@@ -238,6 +238,7 @@ public sealed class PlayerPresentationTests : IDisposable
     [Fact]
     public void TurningTheBlockOnAndOffPlaysItsSoundTwiceAndABlockedHitShowsOnce()
     {
+        using var sounds = new SoundRecorder();
         var character = SpawnUndriven(Vector2.Zero);
         var block = character.GetComponent<PlayerBlock>()!;
         var visual = character.GetComponent<PlayerBlockVisual>()!;
@@ -251,24 +252,74 @@ public sealed class PlayerPresentationTests : IDisposable
 
         Assert.Equal(2, visual.ToggleSoundsPlayed);
         Assert.Equal(1, visual.BlockedHitsShown);
+
+        // The guard clanks going up and down; a blow it stops rings on the weapon.
+        Assert.Equal(2, sounds.Count("block"));
+        Assert.Equal(1, sounds.Count("weapon_block"));
     }
 
     [Fact]
-    public void FootstepsKeepTheirCooldownsAndAnInvisibleCharacterMakesNone()
+    public void AHitMakesTheBodyFlinchAndADeathLeavesItFallingWhereItStood()
     {
+        var character = SpawnUndriven(new Vector2(4f, 2f));
+        var sprite = character.GetComponentInChildren<SpriteAnimator>()!;
+        var health = character.GetComponent<PlayerHealth>()!;
+        _rig.Session.Step(2);
+
+        health.ApplyDamage(10, s_enemy);
+        _rig.Session.Step(2);
+        Assert.True(sprite.IsInState(AnimatorHash.StringToHash("hurt")), "a hit plays the flinch");
+        Assert.True(_rig.Session.StepUntil(() => sprite.IsInState(AnimatorHash.StringToHash("idle")), 120), "the flinch ends");
+
+        health.ApplyDamage(500, s_enemy);
+        Assert.True(_rig.Session.StepUntil(() => !character.IsAlive || character.Object is not { IsValid: true }, 120), "the character fell");
+        var remains = _rig.Session.Host!.World.FindFirst<Quorvel.Gameplay.Character.CharacterRemains>();
+        Assert.NotNull(remains);
+        Assert.Equal(new Vector2(4f, 2f), remains!.Transform.Position);
+        Assert.True(remains.Sprite!.IsInState(AnimatorHash.StringToHash(Quorvel.Gameplay.Character.CharacterRemains.DEATH_STATE)));
+        Assert.True(_rig.Session.StepUntil(() => !remains.IsAlive, 300), "the remains fade away");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHitThroughWornArmourClanksOverTheHurtSound(bool armoured)
+    {
+        using var sounds = new SoundRecorder();
         var host = _rig.Session.StartHost();
+        var player = Quorvel.Net.PlayerRef.FromEncoded(9);
+        var character = CharacterRig.SpawnPlayer(host, player, Vector2.Zero);
+        if (armoured)
+        {
+            var helmet = Quorvel.Gameplay.Manager.ItemManager.Instance!.GetItem("helmet_leather")!;
+            character.RoomPlayer!.Inventory!.ArmorInventory!.Set(0, new StoredItem(helmet.Id, 1, 100));
+        }
+
+        _rig.Session.Step(2);
+        character.GetComponent<PlayerHealth>()!.ApplyDamage(10, s_enemy);
+        _rig.Session.Step(2);
+
+        Assert.Equal(1, sounds.Count("player_hurt"));
+        Assert.Equal(armoured ? 1 : 0, sounds.Count("hit_armor"));
+    }
+
+    [Fact]
+    public void ARollWhooshesAndAPortalsMoveHumsOnEveryMachine()
+    {
+        using var sounds = new SoundRecorder();
+        var host = _rig.Session.StartHost();
+        var client = _rig.Session.Join();
         var character = CharacterRig.SpawnPlayer(host, host.Runner.LocalPlayer, Vector2.Zero);
-        var footsteps = character.GetComponent<PlayerFootstepVisual>()!;
+        Assert.True(_rig.Session.StepUntil(() => client.Find<PlayerSetup>(character.Object) is not null));
+        var controller = character.GetComponent<PlayerController>()!;
+        sounds.Clear();
 
-        footsteps.Step(10.0);
-        footsteps.Step(10.05);
-        footsteps.Step(10.2);
-        Assert.Equal(2, footsteps.StepsPlayed);
-        Assert.Equal(2, footsteps.DustShown);
+        controller.SetMove(Vector2.UnitX);
+        controller.InputRoll();
+        Assert.True(_rig.Session.StepUntil(() => sounds.Count("roll_whoosh") == 2, 120), "host and client both whoosh: " + string.Join(",", sounds.Played));
 
-        character.GetComponent<PlayerInvisible>()!.SetInvisible(true);
-        footsteps.Step(11.0);
-        Assert.Equal(2, footsteps.StepsPlayed);
+        controller.TeleportTo(new Vector2(12f, 3f));
+        Assert.True(_rig.Session.StepUntil(() => sounds.Count("portal") == 2, 120), "host and client both hear the portal: " + string.Join(",", sounds.Played));
     }
 
     [Fact]

@@ -187,6 +187,22 @@ public sealed class ChatTypingTests : IDisposable
         Assert.Equal(0f, rows.Alpha);
     }
 
+    [Theory]
+    [InlineData("comma")]
+    [InlineData("minus")]
+    public void TheCooldownWarningReadsTheSameUnderEveryCulture(string culture)
+    {
+        using var scope = new CultureScope(culture);
+        _chat.Cooldown = 12.5f;
+
+        Open();
+        Type("hi");
+        Tap(Key.Enter);
+
+        // The cooldown drains while the line is typed: whatever it reads, it reads with a point.
+        Assert.Matches(@"^Cooldown: 1[0-2]\.[0-9]+s$", LastLine());
+    }
+
     private string LastLine() => _chat.CachedListings.Where(r => r.GameObject.ActiveSelf).OrderBy(r => r.Transform.SiblingIndex).Last().Title!.Text;
 
     private void Send(string text)

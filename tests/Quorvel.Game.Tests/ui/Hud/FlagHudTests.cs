@@ -129,6 +129,7 @@ public sealed class FlagHudTests : IDisposable
     [InlineData(Team.Neutral, Team.Southern, "Flag B has been stolen!", false)]
     public void AFlagChangingHandsBringsGoodOrBadNewsAsTheLocalTeamSeesIt(Team before, Team after, string text, bool good)
     {
+        using var sounds = new Quorvel.Tests.Fixtures.SoundRecorder();
         var card = FlagCard();
         _hud.AddLocalPlayer(Team.Northern, "Ann");
         B.CurrentOwner = before;
@@ -139,6 +140,8 @@ public sealed class FlagHudTests : IDisposable
         Assert.Equal(good ? card.ColorFlagObtained : card.ColorFlagTaken, card.TextObjectiveCard!.Color);
         Assert.Equal(good ? 1 : 0, card.FlagCapturedPositiveSfx.PlayCount);
         Assert.Equal(good ? 0 : 1, card.FlagCapturedNegativeSfx.PlayCount);
+        Assert.Equal(good ? 1 : 0, sounds.Count("flag_capture"));
+        Assert.Equal(good ? 0 : 1, sounds.Count("flag_neutralise"));
     }
 
     [Fact]
@@ -184,6 +187,34 @@ public sealed class FlagHudTests : IDisposable
         var placed = GUIWaypoint.Place(new Vector2(x, y), new Vector2(64f, 64f), new Vector2(1920f, 1080f));
 
         Assert.Equal(new Vector2(ex, ey), placed);
+    }
+
+    [Theory]
+    [InlineData(960f, 5000f, 960f, 900f)]
+    [InlineData(-300f, 5000f, 132f, 884f)]
+    [InlineData(5000f, -40f, 1688f, 334f)]
+    [InlineData(5000f, 5000f, 1688f, 948f)]
+    [InlineData(900f, 500f, 900f, 500f)]
+    public void AMarkerAlongTheEdgesStaysClearOfTheMinimapTheVitalsAndTheToolBar(float x, float y, float ex, float ey)
+    {
+        var keepClear = new[] { HudLayout.MinimapRect, HudLayout.VitalsRect, HudLayout.ToolBarRect };
+        var size = new Vector2(64f, 64f);
+
+        var placed = GUIWaypoint.Place(new Vector2(x, y), size, new Vector2(1920f, 1080f), keepClear);
+
+        Assert.Equal(new Vector2(ex, ey), placed);
+        var body = Engine.Drawing.Rect.FromCenter(placed, size);
+        Assert.All(keepClear, zone => Assert.False(body.Overlaps(zone), $"the marker at {placed} covers {zone}"));
+    }
+
+    [Fact]
+    public void TheKillFeedStandsUnderTheMinimapAndTheCentreFlagCardAtTheTopLeft()
+    {
+        Assert.True(HudLayout.KillFeedRect.Y > HudLayout.MinimapRect.Bottom);
+        Assert.False(HudLayout.KillFeedRect.Overlaps(HudLayout.MinimapRect));
+        var notices = InteractiveLayout.NoticesAlone;
+        var noticesTop = 1080f + notices.Position.Y - notices.Size.Y;
+        Assert.True(noticesTop >= HudLayout.KillFeedRect.Bottom, "the notices' column reaches into the kill feed");
     }
 
     [Fact]

@@ -108,12 +108,14 @@ public sealed class KillNoticeTests : IDisposable
     [Fact]
     public void TwoVictimsInOneTickSoundAtOnceThenTheirCardsPlayOneAfterTheOther()
     {
+        using var sounds = new Quorvel.Tests.Fixtures.SoundRecorder();
         var bob = _hud.AddPlayer(5, Team.Southern, "Bob");
         var cy = _hud.AddPlayer(6, Team.Southern, "Cy");
         var shown = new List<string>();
 
         Score(_me).Killed(100, bob.Authority, cy.Authority);
         Assert.Equal(2, Feedback.KillSound.PlayCount);
+        Assert.Equal(2, sounds.Count("localPlayer_kill"));
         for (var i = 0; i < 6 * 60; i++)
         {
             if (Feedback.IsTweening && (shown.Count == 0 || shown[^1] != Feedback.Shown))
@@ -126,6 +128,7 @@ public sealed class KillNoticeTests : IDisposable
 
         Assert.Equal(["Bob", "Cy"], shown);
         Assert.Equal(2, Feedback.SfxOnPlay.PlayCount);
+        Assert.Equal(2, sounds.Count("kill_notice"));
         Assert.False(Feedback.IsTweening);
     }
 

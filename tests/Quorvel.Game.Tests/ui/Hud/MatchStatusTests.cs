@@ -59,6 +59,7 @@ public sealed class MatchStatusTests : IDisposable
     [Fact]
     public void APreparationOfFiveSecondsTicksAtFourThreeTwoOneAndPlaysTheLastSoundAtZero()
     {
+        using var sounds = new Quorvel.Tests.Fixtures.SoundRecorder();
         var (universal, match) = Universal();
         match.ChangeStatus(GameStatus.Preparation);
         match.PreparationTimer = TickTimer.CreateFromSeconds(_hud.Runner, 6.5f);
@@ -73,6 +74,8 @@ public sealed class MatchStatusTests : IDisposable
         Assert.Equal(4, universal.AudioCountdown.PlayCount);
         Assert.Equal(1, universal.AudioLastCountdown.PlayCount);
         Assert.Equal(5, universal.PlayedSfx);
+        Assert.Equal(4, sounds.Count("countdown_tick"));
+        Assert.Equal(1, sounds.Count("match_start"));
 
         // One tick a second: the four ticks come about a second apart, the last sound a second after them.
         var changes = heard.Select((h, frame) => (h, frame)).Where(x => x.frame > 0 && x.h != heard[x.frame - 1]).Select(x => x.frame).ToList();
@@ -166,6 +169,7 @@ public sealed class MatchStatusTests : IDisposable
     [Fact]
     public void TheEndOfMatchTicksSoundAtTenDownToOneAndNeverForAStoppedCountdown()
     {
+        using var sounds = new Quorvel.Tests.Fixtures.SoundRecorder();
         var match = new FakeMatchManager();
         var visual = _hud.World.CreateGameObject("visual").AddComponent<StandardVisual>();
         visual.Standard = match;
@@ -184,6 +188,7 @@ public sealed class MatchStatusTests : IDisposable
         }
 
         Assert.Equal([10, 9, 8, 7, 6, 5, 4, 3, 2, 1], heard);
+        Assert.Equal(10, sounds.Count("countdown_tick"));
 
         var early = _hud.World.CreateGameObject("early").AddComponent<StandardVisual>();
         var ended = new FakeMatchManager { RemainingMatchTime = 0 };
@@ -192,6 +197,18 @@ public sealed class MatchStatusTests : IDisposable
         _hud.Runner.AddGlobal(early);
         _hud.Step(20);
         Assert.Equal(0, early.SfxTick.PlayCount);
+    }
+
+    [Fact]
+    public void RefilledTreasureAndALevelUpEachAnnounceThemselvesWithTheirOwnSound()
+    {
+        using var sounds = new Quorvel.Tests.Fixtures.SoundRecorder();
+        var (universal, _) = Universal();
+
+        universal.OnTreasureReplenished();
+        universal.OnLevelUp();
+
+        Assert.Equal(["ui_notify", "buff_up"], sounds.Played);
     }
 
     private (GUIStaticUniversal Universal, FakeMatchManager Match) Universal()

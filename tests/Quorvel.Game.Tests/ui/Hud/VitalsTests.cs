@@ -152,7 +152,7 @@ public sealed class VitalsTests : IDisposable
     }
 
     [Fact]
-    public void TheFlagIconShowsTheCharactersTeamAndTheBadgeTakesTheSideColour()
+    public void TheFlagIconShowsTheCharactersTeamAndTheBadgeTakesTheOwnSideColourEvenForTheSouth()
     {
         var avatar = _ui.Image(_ui.Fill(_stats.Transform, "badge"), "badge");
         _stats.TeamAvatar = avatar;
@@ -162,7 +162,9 @@ public sealed class VitalsTests : IDisposable
         _hud.Local.PlayerCharacterSpawned(new FakeCharacter(_hud.World, "Ann", me.Authority));
 
         Assert.Equal("s.png", _stats.FlagIconSprite);
-        Assert.Equal(Quorvel.Util.NextGenColor.GetColorLocalPlayer(me, Coloring.Light, 255), avatar.Color);
+        // The badge is the own side's, as every other part of the display colours it: blue, not the South's red.
+        Assert.Equal(Quorvel.Util.NextGenColor.GetColorBasedTeam(me, Team.Southern, Coloring.Light, 255), avatar.Color);
+        Assert.NotEqual(Quorvel.Util.NextGenColor.GetColorLocalPlayer(me, Coloring.Light, 255), avatar.Color);
     }
 
     private FakeCharacter Spawn()

@@ -1,3 +1,5 @@
+using Quorvel.Gameplay.Player;
+using Quorvel.Engine.Drawing;
 using System.Numerics;
 using System.Text;
 using Quorvel.Engine;
@@ -29,6 +31,22 @@ public sealed class WorldSpaceTests : IDisposable
         _hud.Run(0.2f);
         Assert.False(shown.ActiveSelf);
         Assert.False(text.UpdateText);
+    }
+
+    [Theory]
+    [InlineData(15f, 36f, 15f, 31.6f)]
+    [InlineData(13f, 33f, 15f, 31.6f)]
+    [InlineData(15f, 30f, 15f, 34.7333333f)]
+    public void TheInteractPromptStandsOverThePictureOrUnderItWhenTheCharacterIsAbove(float x, float y, float ex, float ey)
+    {
+        var picture = new Rect(14f, 31.75f, 2f, 2f);
+
+        var point = PlayerInteractVisual.PromptPoint(picture, new Vector2(x, y), WorldSpaceLayout.PROMPT_HEIGHT);
+
+        Assert.Equal(ex, point.X, 3);
+        Assert.Equal(ey, point.Y, 3);
+        var plate = new Rect(point.X - 1f, point.Y - WorldSpaceLayout.PROMPT_HEIGHT, 2f, WorldSpaceLayout.PROMPT_HEIGHT);
+        Assert.False(plate.Overlaps(picture), "the prompt covers the object");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Quorvel.Data;
 using Quorvel.Data.Tool;
+using Quorvel.Enum;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Net;
 using Quorvel.Tests.WorldObjects;
@@ -60,6 +61,86 @@ public sealed class PanelRowsAndSkillTests : IDisposable
 
         Assert.True(_rig.StepUntil(() => row.Alpha < 1f), "the notice never started to fade");
         Assert.True(_rig.StepUntil(() => !row.GameObject.ActiveSelf), "the notice never hid");
+    }
+
+    [Theory]
+    [InlineData(InventoryNoticeKind.BagFull, 2, "Bag full", "No room for {0}")]
+    [InlineData(InventoryNoticeKind.ItemDropped, 3, "Bag full", "{0} x3 dropped at your feet")]
+    [InlineData(InventoryNoticeKind.ItemInHand, 1, "Bag full", "{0} x1 is in your hand")]
+    [InlineData(InventoryNoticeKind.MissingMaterials, 4, "Missing materials", "4 more {0} needed")]
+    public void ANoticeOfTheInventoryNamesWhyAndWhatInTheWarningColour(InventoryNoticeKind kind, int amount, string title, string detail)
+    {
+        var row = _root.UIObtainedItem!.SpawnedListings.First();
+
+        _rig.Inventory.Notify(kind, WorldContent.WOOD, amount);
+        _rig.Step(2);
+
+        Assert.True(row.GameObject.ActiveSelf);
+        var expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, detail, Item(WorldContent.WOOD).DisplayName);
+        Assert.Equal((title, expected, string.Empty), (row.Title!.Text, row.Detail!.Text, row.Description!.Text));
+        Assert.Equal(UIObtainedItemListing.WarningColor, row.Title.Color);
+        Assert.Equal(kind, row.Kind);
+    }
+
+    [Fact]
+    public void AtMostThreeNoticesShowTheOldestGoingFirst()
+    {
+        var notices = _root.UIObtainedItem!;
+        var rows = notices.SpawnedListings.ToList();
+
+        for (var i = 0; i < 5; i++)
+        {
+            notices.OnItemObtained(Item(WorldContent.WOOD), i + 1);
+        }
+
+        Assert.Equal(UIObtainedItem.MAX_SHOWN, rows.Count(r => r.GameObject.ActiveSelf));
+        Assert.Equal(["x3", "x4", "x5"], rows.Where(r => r.GameObject.ActiveSelf).Select(r => r.Description!.Text).Order());
+    }
+
+    [Fact]
+    public void TheNoticesStandBesideOpenWindowsAndGoBackWhenTheyClose()
+    {
+        var notices = _root.UIObtainedItem!;
+        var column = notices.ListingSlot!.GameObject.GetComponent<Engine.UI.RectTransform>()!;
+        _rig.AnnounceCharacter();
+        _rig.Step();
+        Assert.False(notices.IsBesidePanels);
+
+        _root.ToggleInventoryUI();
+        _rig.Step();
+        Assert.True(notices.IsBesidePanels);
+        Assert.Equal(InteractiveLayout.NoticesBesidePanels.Position, column.AnchoredPosition);
+        Assert.True(InteractiveLayout.NoticesBesidePanels.Position.X + InteractiveLayout.NoticesBesidePanels.Size.X <= InteractiveLayout.WINDOWS_LEFT);
+
+        _root.ToggleInventoryUI();
+        _rig.Step();
+        Assert.False(notices.IsBesidePanels);
+        Assert.Equal(InteractiveLayout.NoticesAlone.Position, column.AnchoredPosition);
+    }
+
+    [Fact]
+    public void AHeldItemGoesBackWhenTheInventoryClosesAndOneThatFindsNoPlaceRestsAboveTheToolBar()
+    {
+        _rig.AnnounceCharacter();
+        _root.ToggleInventoryUI();
+        _rig.Hold(WorldContent.WOOD, 3);
+        _rig.Step(2);
+        var highlight = _root.UIInventory!.UIInventoryItemHighlight!;
+        Assert.True(highlight.IsItemOnCursorShown);
+        Assert.False(highlight.IsResting);
+
+        _root.ToggleInventoryUI();
+        Assert.True(_rig.StepUntil(() => !_rig.Inventory.OnHandInventory.IsValid(), 30), "the held wood did not go back into the bag");
+        Assert.Equal(new StoredItem(WorldContent.WOOD, 3, 1), _rig.Inventory.Get(0));
+        Assert.False(highlight.IsItemOnCursorShown);
+
+        _root.ToggleInventoryUI();
+        _rig.Hold(WorldContent.STONE, 2);
+        _root.ToggleInventoryUI();
+        _rig.Step(10);
+        Assert.Equal(new StoredItem(WorldContent.STONE, 2, 1), _rig.Inventory.OnHandInventory);
+        Assert.True(highlight.IsResting);
+        Assert.True(highlight.RestingCaption!.ActiveSelf);
     }
 
     [Theory]

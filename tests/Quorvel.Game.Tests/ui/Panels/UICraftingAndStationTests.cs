@@ -172,6 +172,28 @@ public sealed class UICraftingAndStationTests : IDisposable
     }
 
     [Fact]
+    public void TheLastPaymentClosesThePanelsInsteadOfLeavingTheMaterialsListed()
+    {
+        _rig.SpawnBody(new Vector2(1f, 0f));
+        var broken = _rig.Spawn<BrokenInteractable>(BROKEN, Vector2.Zero);
+        _rig.Step();
+        _rig.Carry(WorldContent.WOOD, 4);
+        var repair = _root.UIRepair!;
+        _rig.Interactions.Interact(broken);
+        repair.ButtonRepair!.Invoke();
+        _rig.Step(2);
+        Assert.Equal(new[] { "2" }, repair.SpawnedMaterialListing.Select(r => r.Description!.Text));
+
+        _rig.Carry(WorldContent.STONE, 2);
+        repair.ButtonRepair.Invoke();
+        Assert.True(_rig.StepUntil(() => !repair.IsContentVisible, 30), "the repair panel stays open over the repaired structure");
+
+        Assert.Empty(repair.SpawnedMaterialListing);
+        Assert.False(_root.IsInventoryOpen);
+        Assert.True(broken.Object is not { IsValid: true });
+    }
+
+    [Fact]
     public void AfterTheGroupClosedTheRepairButtonSendsNothing()
     {
         _rig.SpawnBody(new Vector2(1f, 0f));

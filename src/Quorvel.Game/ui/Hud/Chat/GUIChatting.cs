@@ -267,7 +267,7 @@ public sealed partial class GUIChatting : GUIStaticComponent, IKeyboardFocus
             return true;
         }
 
-        AddLine(_lineBuilder.Clear().Append("Cooldown: ").Append(Cooldown).Append('s'), CooldownColor, Team.Neutral);
+        AddLine(_lineBuilder.Clear().Append("Cooldown: ").AppendNumber(Cooldown).Append('s'), CooldownColor, Team.Neutral);
         return false;
     }
 

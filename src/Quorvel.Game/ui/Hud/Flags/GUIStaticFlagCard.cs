@@ -33,7 +33,7 @@ public sealed class GUIStaticFlagCard : GUIStaticComponent
 
     public UISound FlagAlarmedSfx { get; set; } = new("flag_alarm");
 
-    public UISound FlagCapturedPositiveSfx { get; set; } = new("ui_notify");
+    public UISound FlagCapturedPositiveSfx { get; set; } = new("flag_capture");
 
     public UISound FlagCapturedNegativeSfx { get; set; } = new("flag_neutralise");
 

@@ -12,8 +12,9 @@ namespace Quorvel.UI;
 
 /// <summary>
 /// One marker per active flag, held inside the screen's edges and turned towards its flag, filled with its
-/// progress in the owner's (or leader's) colour. A flag closer than 15 world units to the camera's centre
-/// gets none. The markers are made again only when the number of active flags changes.
+/// progress in the owner's (or leader's) colour, and kept off the pieces in the screen's corners and along
+/// its bottom (minimap, vitals, tool bar). A flag closer than 15 world units to the camera's centre gets
+/// none. The markers are made again only when the number of active flags changes.
 /// </summary>
 public sealed class GUIWaypoint : GUIStaticComponent
 {
@@ -23,7 +24,14 @@ public sealed class GUIWaypoint : GUIStaticComponent
     /// <summary>Canvas units kept free along every edge; the top and the right keep this much more.</summary>
     public const float EDGE_MARGIN = 100f;
 
+    /// <summary>Canvas units kept between a marker and a piece it must stay clear of.</summary>
+    public const float CLEARANCE = 8f;
+
+    /// <summary>The canvas the layout's rectangles are given on; a screen of another shape moves them with their corner.</summary>
+    public static readonly Vector2 ReferenceCanvas = new(1920f, 1080f);
+
     private readonly List<UIWaypoint> _waypoints = new(4);
+    private readonly List<Engine.Drawing.Rect> _keepClear = new(4);
     private IReadOnlyList<IFlag> _flags = Array.Empty<IFlag>();
     private IFlagManager? _subscribed;
 
@@ -34,6 +42,9 @@ public sealed class GUIWaypoint : GUIStaticComponent
     public RectTransform? WaypointSlot { get; set; }
 
     public IReadOnlyList<UIWaypoint> Waypoints => _waypoints;
+
+    /// <summary>Rectangles of the reference canvas that no marker may cover (the layout's).</summary>
+    public List<Engine.Drawing.Rect> KeepClear => _keepClear;
 
     public IReadOnlyList<IFlag> Flags => _flags;
 
@@ -116,6 +127,62 @@ public sealed class GUIWaypoint : GUIStaticComponent
         return new Vector2(x, y);
     }
 
+    /// <summary>
+    /// As <see cref="Place(Vector2, Vector2, Vector2)"/>, then moved off every rectangle of
+    /// <paramref name="keepClear"/> (reference canvas units) by the shortest way that stays inside the edges.
+    /// </summary>
+    public static Vector2 Place(Vector2 point, Vector2 marker, Vector2 screen, IReadOnlyList<Engine.Drawing.Rect> keepClear)
+    {
+        ArgumentNullException.ThrowIfNull(keepClear);
+        var placed = Place(point, marker, screen);
+        var half = marker / 2f;
+        var min = new Vector2(half.X + EDGE_MARGIN, half.Y + EDGE_MARGIN + EDGE_MARGIN);
+        var max = new Vector2(screen.X - half.X - EDGE_MARGIN - EDGE_MARGIN, screen.Y - half.Y - EDGE_MARGIN);
+        for (var i = 0; i < keepClear.Count; i++)
+        {
+            var zone = OnScreen(keepClear[i], screen).Inflate(CLEARANCE);
+            var body = Engine.Drawing.Rect.FromCenter(placed, marker);
+            if (!body.Overlaps(zone))
+            {
+                continue;
+            }
+
+            // Up, down, left, right: the first shortest move wins, so a marker along an edge slides along it.
+            Span<Vector2> moves =
+            [
+                new(placed.X, zone.Y - half.Y),
+                new(placed.X, zone.Bottom + half.Y),
+                new(zone.X - half.X, placed.Y),
+                new(zone.Right + half.X, placed.Y),
+            ];
+            var best = placed;
+            var bestDistance = float.MaxValue;
+            foreach (var move in moves)
+            {
+                var distance = Vector2.DistanceSquared(move, placed);
+                if (move.X >= min.X && move.X <= max.X && move.Y >= min.Y && move.Y <= max.Y && distance < bestDistance)
+                {
+                    best = move;
+                    bestDistance = distance;
+                }
+            }
+
+            placed = best;
+        }
+
+        return placed;
+    }
+
+    // A rectangle of the reference canvas follows its corner (or the bottom's centre) on a canvas of another shape.
+    private static Engine.Drawing.Rect OnScreen(Engine.Drawing.Rect zone, Vector2 screen)
+    {
+        var extra = screen - ReferenceCanvas;
+        var third = ReferenceCanvas.X / 3f;
+        var dx = zone.Center.X > 2f * third ? extra.X : zone.Center.X > third ? extra.X / 2f : 0f;
+        var dy = zone.Center.Y > ReferenceCanvas.Y / 2f ? extra.Y : 0f;
+        return new Engine.Drawing.Rect(zone.X + dx, zone.Y + dy, zone.Width, zone.Height);
+    }
+
     protected override void OnDestroy()
     {
         if (_subscribed is not null)
@@ -156,7 +223,7 @@ public sealed class GUIWaypoint : GUIStaticComponent
         var screen = (WaypointSlot?.Size is { X: > 0f } size ? size : camera.ViewportSize / scale);
         var rect = marker.RectTransform;
         var point = camera.WorldToScreen(position) / scale;
-        rect.AnchoredPosition = Place(point, rect.SizeDelta, screen);
+        rect.AnchoredPosition = Place(point, rect.SizeDelta, screen, _keepClear);
         if (marker.Marker is { } arrow)
         {
             arrow.Rotation = MathF.Atan2(dir.Y, dir.X) * (180f / MathF.PI);

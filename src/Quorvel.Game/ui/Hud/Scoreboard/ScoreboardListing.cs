@@ -34,8 +34,8 @@ public sealed class ScoreboardListing : Component
         SetTextNumber(no);
         ApplyTextNickname(player);
         var score = player.Score;
-        Kd.SetText(_builder.Clear().Append(score?.Kill ?? 0).Append('/').Append(score?.Death ?? 0));
-        Score.SetText(_builder.Clear().Append(score?.Score ?? 0));
+        Kd.SetText(_builder.Clear().AppendNumber(score?.Kill ?? 0).Append('/').AppendNumber(score?.Death ?? 0));
+        Score.SetText(_builder.Clear().AppendNumber(score?.Score ?? 0));
         if (Background is not null)
         {
             Background.Enabled = enableBackground;
@@ -51,7 +51,7 @@ public sealed class ScoreboardListing : Component
             _builder.Append('0');
         }
 
-        Number.SetText(_builder.Append(n));
+        Number.SetText(_builder.AppendNumber(n));
     }
 
     /// <summary>The nickname as plain text, behind "[Bot] " for a bot.</summary>

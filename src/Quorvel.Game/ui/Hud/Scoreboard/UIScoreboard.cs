@@ -50,6 +50,11 @@ public sealed class UIScoreboard : Component
 
     public void SetVisible(bool visible) => CanvasGroup.Enable(visible);
 
+    /// <summary>The two columns' header plates, coloured by side as this machine's player sees them (the layout's).</summary>
+    public Engine.UI.UIImage? NorthernHeader { get; set; }
+
+    public Engine.UI.UIImage? SouthernHeader { get; set; }
+
     public void UpdateScoreboard()
     {
         foreach (var row in _listings)
@@ -58,6 +63,19 @@ public sealed class UIScoreboard : Component
         }
 
         _indexer = 0;
+        var viewer = NetworkRunner is { } runner && PlayerManager is { } registry && registry.TryGetRoomPlayer(runner.LocalPlayer, out var local) && local is not null
+            ? local.Team
+            : Team.Neutral;
+        if (NorthernHeader is not null)
+        {
+            NorthernHeader.Color = Gameplay.TeamColors.Of(Team.Northern, viewer);
+        }
+
+        if (SouthernHeader is not null)
+        {
+            SouthernHeader.Color = Gameplay.TeamColors.Of(Team.Southern, viewer);
+        }
+
         if (PlayerManager is not { } players)
         {
             return;

@@ -45,7 +45,7 @@ public sealed class GUIStaticUniversal : GUIStaticComponent
 
     public UICardPlayerWaiting? CardPlayerWaiting { get; set; }
 
-    public UISound AudioCountdown { get; set; } = new("flag_tick");
+    public UISound AudioCountdown { get; set; } = new("countdown_tick");
 
     public UISound AudioLastCountdown { get; set; } = new("match_start");
 
@@ -55,7 +55,7 @@ public sealed class GUIStaticUniversal : GUIStaticComponent
 
     public UITextGameTimer? TextMatchTimer { get; set; }
 
-    public UISound TreasureRefreshedSfx { get; set; } = new("chest_open");
+    public UISound TreasureRefreshedSfx { get; set; } = new("ui_notify");
 
     public UISound LevelUpSfx { get; set; } = new("buff_up");
 
@@ -177,13 +177,13 @@ public sealed class GUIStaticUniversal : GUIStaticComponent
         var max = runner.MaxPlayers > 0 ? runner.MaxPlayers : FALLBACK_MAX_PLAYERS;
         var rtt = (int)(runner.GetPlayerRtt(runner.LocalPlayer) * 1000.0);
         var b = _statsBuilder.Clear();
-        b.Append(FPSCounter.GetFPS()).Append(" FPS\n");
-        b.Append(rtt).Append(" ms RTT\n");
+        b.AppendNumber(FPSCounter.GetFPS()).Append(" FPS\n");
+        b.AppendNumber(rtt).Append(" ms RTT\n");
         b.Append("Connection: ").Append(CONNECTION_DIRECT).Append('\n');
         b.Append("NAT: ").Append(NAT_UNKNOWN).Append('\n');
-        b.Append(roomPlayers - bots).Append(" / ").Append(max).Append('\n');
-        b.Append("Bots: ").Append(bots).Append('\n');
-        b.Append("Server CPU Time: ").Append(ServerProfiler is { IsAlive: true } profiler ? profiler.DeltaTime : 0f).Append("ms\n");
+        b.AppendNumber(roomPlayers - bots).Append(" / ").AppendNumber(max).Append('\n');
+        b.Append("Bots: ").AppendNumber(bots).Append('\n');
+        b.Append("Server CPU Time: ").AppendNumber(ServerProfiler is { IsAlive: true } profiler ? profiler.DeltaTime : 0f).Append("ms\n");
         NetStatsText.SetText(b);
     }
 
@@ -225,7 +225,7 @@ public sealed class GUIStaticUniversal : GUIStaticComponent
                 {
                     _shownCardStatus = GameStatus.WaitingForPlayer;
                     _shownCardValue = required;
-                    CardPlayerWaiting?.Description.SetText(_cardBuilder.Clear().Append(required).Append(" more player(s) are required..."));
+                    CardPlayerWaiting?.Description.SetText(_cardBuilder.Clear().AppendNumber(required).Append(" more player(s) are required..."));
                 }
 
                 break;
@@ -240,7 +240,7 @@ public sealed class GUIStaticUniversal : GUIStaticComponent
                         title.Text = TITLE_PREPARATION;
                     }
 
-                    CardPlayerWaiting?.Description.SetText(_cardBuilder.Clear().Append("Starting in ").Append(countdown).Append("..."));
+                    CardPlayerWaiting?.Description.SetText(_cardBuilder.Clear().Append("Starting in ").AppendNumber(countdown).Append("..."));
                 }
 
                 PlayPreparationTick(countdown);

@@ -15,7 +15,7 @@ public sealed class StandardVisual : SimulationBehaviour
     /// <summary>The standard match manager whose countdown this follows.</summary>
     public IMatchManager? Standard { get; set; }
 
-    public UISound SfxTick { get; set; } = new("flag_tick");
+    public UISound SfxTick { get; set; } = new("countdown_tick");
 
     public MatchCountdownSFXConfig PlaySfxConfig { get; set; } = new();
 

@@ -70,7 +70,7 @@ public sealed class UITextGameTimer : Component
 
         var hours = remainingTime / 3600;
         var minutes = (remainingTime / 60) % 60;
-        hours.TryFormat(buffer, out var n);
+        hours.TryFormat(buffer, out var n, provider: System.Globalization.CultureInfo.InvariantCulture);
         buffer[n++] = ':';
         buffer[n++] = (char)('0' + (minutes / 10));
         buffer[n++] = (char)('0' + (minutes % 10));

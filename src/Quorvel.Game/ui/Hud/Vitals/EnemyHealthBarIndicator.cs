@@ -85,7 +85,7 @@ public sealed class EnemyHealthBarIndicator : SimulationBehaviour
         {
             _shownHealth = current;
             _shownMax = max;
-            EnemyHealthText.SetText(_text.Clear().Append(current).Append(" / ").Append(max));
+            EnemyHealthText.SetText(_text.Clear().AppendNumber(current).Append(" / ").AppendNumber(max));
         }
 
         if (HealthBar is not null)

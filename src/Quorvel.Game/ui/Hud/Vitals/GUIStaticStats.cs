@@ -79,7 +79,7 @@ public sealed class GUIStaticStats : GUIStaticComponent
     {
         if (LocalPlayer is { } local && TeamAvatar is not null)
         {
-            TeamAvatar.Color = NextGenColor.GetColorLocalPlayer(local, Coloring.Light, 255);
+            TeamAvatar.Color = NextGenColor.GetColorBasedTeam(local, local.Team, Coloring.Light, 255);
         }
 
         if (_subscribedLocal is not null)
@@ -175,7 +175,7 @@ public sealed class GUIStaticStats : GUIStaticComponent
         {
             text.Value = value;
             text.Max = max;
-            bar.Text.SetText(text.Builder.Clear().Append(value).Append(" / ").Append(max));
+            bar.Text.SetText(text.Builder.Clear().AppendNumber(value).Append(" / ").AppendNumber(max));
         }
     }
 

@@ -7,7 +7,8 @@ namespace Quorvel.UI;
 /// <summary>
 /// The repair panel of a broken structure: its picture and name, the materials still owed and the repair
 /// button, which pays what the local player carries. The owed materials follow the structure live, and the
-/// panel closes once the structure is whole.
+/// panels close once the structure is whole: the last payment replaces it with the working one in the same
+/// tick, so the panel also watches for the broken structure leaving the world.
 /// </summary>
 public sealed class UIRepair : GUIInteractiveComponent
 {
@@ -159,6 +160,15 @@ public sealed class UIRepair : GUIInteractiveComponent
         }
     }
 
+    protected override void Update()
+    {
+        // A whole repair despawns the structure before its last change is told: what is gone is repaired.
+        if (IsContentVisible && _followed is { } broken && (!broken.IsAlive || broken.Object is not { IsValid: true }))
+        {
+            Repaired();
+        }
+    }
+
     private void MaterialsChanged()
     {
         if (_followed is not { } broken || !IsContentVisible)
@@ -170,8 +180,16 @@ public sealed class UIRepair : GUIInteractiveComponent
         AddMaterialRows(broken);
         if (broken.IsFullyRepaired())
         {
-            SetRepairableNull();
-            ShowContent(false);
+            Repaired();
         }
+    }
+
+    private void Repaired()
+    {
+        DeleteSpawnedListing();
+        PaidNotice?.SetActive(true);
+        SetRepairableNull();
+        ShowContent(false);
+        GUIInteractive?.ShowInventoryUI(false, false);
     }
 }

@@ -7,6 +7,8 @@ namespace Quorvel.UI;
 /// <summary>
 /// Holds the item in the player's hand at the pointer: the mouse with a mouse or keyboard, the panels'
 /// gamepad pointer with a gamepad. The item follows the pointer every rendered frame while it is shown.
+/// While the panels are closed an item still in the hand (one that found no place when they closed) rests
+/// above the tool bar under an "In hand" caption instead of floating at the pointer.
 /// </summary>
 public sealed class UIInventoryItemHighlight : GUIInteractiveComponent
 {
@@ -18,6 +20,15 @@ public sealed class UIInventoryItemHighlight : GUIInteractiveComponent
     public UIInventoryGamepadFluid? UIInventoryGamepadFluid { get; set; }
 
     public UIItemOnCursor? ItemImageHighlight { get; set; }
+
+    /// <summary>Where the held item rests while the panels are closed: canvas units from the screen's bottom centre to its top-left corner.</summary>
+    public Vector2 RestingPosition { get; set; } = new(20f, -232f);
+
+    /// <summary>The "In hand" caption, shown only while the item rests.</summary>
+    public Engine.GameObject? RestingCaption { get; set; }
+
+    /// <summary>True while the held item rests above the tool bar (the panels are closed).</summary>
+    public bool IsResting => IsItemOnCursorShown && GUIInteractive is not null && GUIInteractive.UIInventory is not { IsContentVisible: true };
 
     public override bool SimulationBehaviour => true;
 
@@ -53,6 +64,20 @@ public sealed class UIInventoryItemHighlight : GUIInteractiveComponent
     {
         if (ItemImageHighlight?.GetComponent<RectTransform>() is not { } rect)
         {
+            return;
+        }
+
+        var resting = IsResting;
+        if (RestingCaption is { } caption && caption.ActiveSelf != resting)
+        {
+            caption.SetActive(resting);
+        }
+
+        if (resting)
+        {
+            rect.AnchorMin = new Vector2(0.5f, 1f);
+            rect.AnchorMax = new Vector2(0.5f, 1f);
+            rect.AnchoredPosition = RestingPosition;
             return;
         }
 

@@ -33,6 +33,28 @@ public static class InteractiveLayout
     private static readonly Vector2 s_stationWindow = new(780f, 680f);
     private const float WindowsY = 36f;
 
+    /// <summary>One obtained-item notice, in canvas units.</summary>
+    public static readonly Vector2 NoticeSize = new(360f, 74f);
+
+    private const float NoticeSpacing = 6f;
+
+    private static readonly Vector2 s_noticeColumn = new(NoticeSize.X, UIObtainedItem.MAX_SHOWN * (NoticeSize.Y + NoticeSpacing));
+
+    /// <summary>
+    /// The notices' column with no window open: at the right edge, between the kill feed above it and the
+    /// statistics text below it, the newest at the bottom.
+    /// </summary>
+    public static readonly UIPlacement NoticesAlone = new(new Vector2(1f, 1f), new Vector2(-24f, -196f), s_noticeColumn, new Vector2(1f, 1f), TextAlign.BottomRight);
+
+    /// <summary>
+    /// The notices' column while windows are open: in the free strip left of the inventory window, under the
+    /// centre flag card, the newest at the bottom; the tutorial's card stands under it.
+    /// </summary>
+    public static readonly UIPlacement NoticesBesidePanels = new(new Vector2(0f, 0f), new Vector2(24f, 112f), s_noticeColumn, new Vector2(0f, 0f), TextAlign.TopLeft);
+
+    /// <summary>The inventory window's left edge on the 1920x1080 canvas: whatever stands beside the open windows ends before it.</summary>
+    public const float WINDOWS_LEFT = 960f - 12f - 520f;
+
     /// <summary>Builds every panel under <paramref name="go"/> and gives the root, its panels listed in the order they start.</summary>
     public static GUIInteractive Build(GameObject go)
     {
@@ -268,14 +290,17 @@ public static class InteractiveLayout
 
     private static UIObtainedItem BuildNotices(PanelWidgets ui, Transform parent)
     {
-        var column = ui.Builder.Object("Obtained Items", parent).Place(new Vector2(1f, 1f), new Vector2(-24f, -300f), new Vector2(340f, 560f), new Vector2(1f, 1f));
+        var column = ui.Builder.Object("Obtained Items", parent);
         var layout = column.GameObject.AddComponent<UIVerticalLayoutGroup>();
-        layout.Spacing = 6f;
-        layout.ChildAlignment = TextAlign.BottomRight;
+        layout.Spacing = NoticeSpacing;
         layout.ControlChildWidth = false;
         layout.ControlChildHeight = false;
         var notices = column.GameObject.AddComponent<UIObtainedItem>();
         notices.ListingSlot = column.Transform;
+        notices.ColumnLayout = layout;
+        notices.Alone = NoticesAlone;
+        notices.BesidePanels = NoticesBesidePanels;
+        notices.Place(false);
         notices.ListingTemplate = new ListingTemplate<UIObtainedItemListing>(slot => Notice(ui, slot));
         return notices;
     }
@@ -283,28 +308,31 @@ public static class InteractiveLayout
     private static UIObtainedItemListing Notice(PanelWidgets ui, Transform parent)
     {
         var rect = ui.Builder.Object("Notice", parent);
-        rect.SizeDelta = new Vector2(320f, 62f);
+        rect.SizeDelta = NoticeSize;
         var element = rect.GameObject.AddComponent<UILayoutElement>();
-        element.PreferredWidth = 320f;
-        element.PreferredHeight = 62f;
+        element.PreferredWidth = NoticeSize.X;
+        element.PreferredHeight = NoticeSize.Y;
         var plate = rect.GameObject.AddComponent<UIImage>();
         plate.RaycastTarget = false;
         ui.Art.Sprite(plate, "notice_card");
         var group = rect.GameObject.AddComponent<UICanvasGroup>();
         group.BlocksRaycasts = false;
-        var frame = ui.Builder.Object("Frame", rect.Transform).Place(s_left, new Vector2(10f, 0f), new Vector2(48f, 48f), s_left).GameObject.AddComponent<UIImage>();
+        var frame = ui.Builder.Object("Frame", rect.Transform).Place(s_left, new Vector2(10f, 0f), new Vector2(52f, 52f), s_left).GameObject.AddComponent<UIImage>();
         frame.RaycastTarget = false;
         ui.Art.Sprite(frame, "slot_common");
         var icon = ui.Builder.Object("Icon", frame.Transform).Stretch(8f, 8f, 8f, 8f).GameObject.AddComponent<UIImage>();
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        var title = ui.Label(rect.Transform, string.Empty, 21f, TextAlign.MiddleLeft, s_left, new Vector2(70f, 0f), new Vector2(180f, 40f), bold: true, name: "Name");
+        var title = ui.Label(rect.Transform, string.Empty, 21f, TextAlign.MiddleLeft, s_topLeft, new Vector2(74f, 8f), new Vector2(196f, 30f), bold: true, name: "Name");
         title.ClipToRect = true;
-        var amount = ui.Label(rect.Transform, string.Empty, 24f, TextAlign.MiddleRight, s_right, new Vector2(-16f, 0f), new Vector2(70f, 40f), HudWidgets.GoldColor, bold: true, name: "Amount");
+        var detail = ui.Label(rect.Transform, string.Empty, 16f, TextAlign.MiddleLeft, s_topLeft, new Vector2(74f, 40f), new Vector2(NoticeSize.X - 86f, 26f), PanelWidgets.HintColor, name: "Detail");
+        detail.ClipToRect = true;
+        var amount = ui.Label(rect.Transform, string.Empty, 24f, TextAlign.MiddleRight, new Vector2(1f, 0f), new Vector2(-14f, 8f), new Vector2(70f, 30f), HudWidgets.GoldColor, bold: true, name: "Amount");
         var listing = rect.GameObject.AddComponent<UIObtainedItemListing>();
         listing.Icon = icon;
         listing.Frame = frame;
         listing.Title = title;
+        listing.Detail = detail;
         listing.Description = amount;
         listing.CanvasGroup = group;
         listing.Art = ui.Art;
@@ -716,6 +744,11 @@ public static class InteractiveLayout
         icon.PreserveAspect = true;
         var amount = ui.Hud.ShadowedText(rect.Transform, string.Empty, 24f, TextAlign.BottomRight, "Amount", bold: true);
         amount.RectTransform.Parent().Stretch(4f, 4f, 8f, 4f);
+        var caption = ui.Hud.ShadowedText(rect.Transform, "In hand", 20f, TextAlign.BottomCenter, "Caption", bold: true);
+        caption.RectTransform.Parent().Place(s_top, new Vector2(0f, -4f), new Vector2(140f, 26f), s_bottom);
+        caption.Color = PanelWidgets.SectionColor;
+        highlight.RestingCaption = caption.RectTransform.Parent().GameObject;
+        highlight.RestingCaption.SetActive(false);
         var onCursor = rect.GameObject.AddComponent<UIItemOnCursor>();
         onCursor.Parent = rect.GameObject;
         onCursor.Sprite = icon;

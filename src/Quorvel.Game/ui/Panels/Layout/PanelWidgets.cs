@@ -53,7 +53,7 @@ public sealed class PanelWidgets
     /// <summary>A small close button in the window's top-right corner.</summary>
     public UIButton CloseButton(Transform window, Action onClick)
     {
-        var button = Menu.Button(window, "X", onClick, "Close", height: 44f);
+        var button = UIButtonPlaySound.GoesBack(Menu.Button(window, "X", onClick, "Close", height: 44f));
         button.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-14f, 14f), new Vector2(48f, 44f), new Vector2(1f, 0f));
         if (button.GetComponent<UILayoutElement>() is { } element)
         {

@@ -5,7 +5,9 @@ namespace Quorvel.Gameplay.Tutorial;
 
 /// <summary>
 /// Take the gathering tool in hand: the step gives the tool when the player has none, and is done once it is
-/// the selected tool.
+/// the selected tool. It is the tutorial's first tool: the class weapon is taken out of the tool slot as the
+/// step begins, so the tool goes into an empty slot and the bag stays free for the wood of the next steps
+/// (the tutorial has the player make a weapon of their own later).
 /// </summary>
 public class TutorialInstructionEquipKnife : TutorialInstruction
 {
@@ -23,12 +25,20 @@ public class TutorialInstructionEquipKnife : TutorialInstruction
     /// <summary>The item the step asks for.</summary>
     protected Item? Wanted => _stoneKnife;
 
+    /// <summary>Whether the step empties the tool slot of any other tool as it begins.</summary>
+    protected virtual bool EmptiesToolSlot => true;
+
     public override void OnEnter()
     {
         _isDone = false;
         var inventory = Driver?.RoomPlayer?.Inventory;
         if (Driver?.SessionRunner is { IsServer: true } && Wanted is { } item)
         {
+            if (EmptiesToolSlot)
+            {
+                TutorialItems.EmptyToolSlotsOfOthers(inventory, item.Id);
+            }
+
             TutorialItems.GiveIfMissing(inventory, item.Id);
         }
 

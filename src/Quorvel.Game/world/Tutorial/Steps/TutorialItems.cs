@@ -65,6 +65,24 @@ public static class TutorialItems
 
     private static int Units(StoredItem slot, int itemId) => slot.ItemId == itemId && slot.Amount > 0 ? slot.Amount : 0;
 
+    /// <summary>State authority: empties every tool slot that holds another tool than <paramref name="itemId"/>.</summary>
+    public static void EmptyToolSlotsOfOthers(IPlayerInventory? inventory, int itemId)
+    {
+        if (inventory?.WeaponInventory is not { } tools)
+        {
+            return;
+        }
+
+        for (var i = 0; i < tools.Inventory.Length; i++)
+        {
+            var slot = tools.Get(i);
+            if (slot.Amount > 0 && slot.ItemId != itemId)
+            {
+                tools.Set(i, StoredItem.None);
+            }
+        }
+    }
+
     /// <summary>State authority: gives one piece of the item (full quality) when the player holds none.</summary>
     public static void GiveIfMissing(IPlayerInventory? inventory, int itemId)
     {
