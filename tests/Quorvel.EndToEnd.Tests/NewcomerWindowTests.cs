@@ -37,21 +37,29 @@ public sealed class NewcomerWindowTests
             return;
         }
 
-        // The pointer rests where the screen starts it; after each spawn only keys are touched.
+        // The pointer rests where the screen starts it; after each spawn only keys are touched: D held from
+        // before the first spawn, then (the character ended from the pause menu) nothing for a moment after the
+        // second (a character standing still measures as standing still), then A or D towards the middle of the
+        // spawn. Every shot comes before a walking character could reach the spawn's walls.
+        const string towardsTheMiddle = "x=$(grep -o 'spawned as PlayerCharacter_[a-z]* at <[0-9.-]*' \"$log\" | tail -1 | sed 's/.*<//'); side=$(awk -v x=\"$x\" 'BEGIN{print (x<28)?\"d\":\"a\"}'); xdotool keydown $side";
         var run = new ScreenRun("newcomer-walk")
             .WaitFor(PrespawnShown).WaitFor("loading curtain open").Pause(2)
-            .Press("d").Pause(0.3).Tap("space").WaitFor(Spawned).Pause(0.2).Shot("held_a").Pause(0.8).Shot("held_b").Release("d")
+            .Press("d").Pause(0.3).Tap("space").WaitFor(Spawned).Pause(0.6).Shot("held_a").Pause(0.5).Shot("held_b").Release("d")
             .Tap("Escape").Pause(0.8).Click(RespawnButton.X, RespawnButton.Y).WaitForCount(PrespawnShown, 2).Pause(1.5)
-            .TapUntil("space", Spawned, 2).Press("d").Pause(0.2).Shot("pressed_a").Pause(0.8).Shot("pressed_b").Release("d");
+            .TapUntil("space", Spawned, 2).Pause(0.6).Shot("still_a").Pause(0.4).Shot("still_b")
+            .Script(towardsTheMiddle).Pause(0.5).Shot("pressed").Script("xdotool keyup $side");
         var ok = run.Run(Valley());
         Report(run);
         Assert.True(ok, "the window run did not finish cleanly: " + run.Report);
 
-        var held = ScreenScroll.Horizontal(run.Image("held_a")!, run.Image("held_b")!);
-        var pressed = ScreenScroll.Horizontal(run.Image("pressed_a")!, run.Image("pressed_b")!);
-        _output.WriteLine($"the map scrolled {held} px with D held through the spawn, {pressed} px with D pressed right after it");
-        Assert.True(held >= 24, $"D held through the spawn did not walk: {held} px");
-        Assert.True(pressed >= 24, $"D pressed right after the spawn did not walk: {pressed} px");
+        var held = Math.Abs(ScreenScroll.WalkedSideways(run.Image("held_a")!, run.Image("held_b")!) ?? 0);
+        var still = Math.Abs(ScreenScroll.WalkedSideways(run.Image("still_a")!, run.Image("still_b")!) ?? 999);
+        var pressed = Math.Abs(ScreenScroll.WalkedSideways(run.Image("still_b")!, run.Image("pressed")!) ?? 0);
+        _output.WriteLine($"the character walked {held} px with D held through the spawn, {still} px with no key, {pressed} px with a key pressed after the spawn");
+        // Half a second of walking is 60 px and more; the measure's own error stays well under it.
+        Assert.True(still < 45, $"the measure sees {still} px of walking without a key");
+        Assert.True(held >= 45, $"D held through the spawn did not walk: {held} px");
+        Assert.True(pressed >= 45, $"a key pressed right after the spawn did not walk: {pressed} px");
     }
 
     [Fact]
@@ -65,7 +73,7 @@ public sealed class NewcomerWindowTests
         var run = new ScreenRun("newcomer-tutorial-walk")
             .WaitFor("active scene: MainMenu").WaitFor("loading curtain open").Pause(2)
             .Click(TutorialButton.X, TutorialButton.Y).WaitFor(Spawned).WaitFor("[TutorialDriver]: Step 1")
-            .Press("s").Pause(0.5).Shot("a").Pause(1.0).Shot("b").Release("s");
+            .Press("s").Pause(2.0).Shot("a").Pause(0.8).Shot("b").Release("s");
         var ok = run.Run(["-noLan", "-lobby", "127.0.0.1:" + FreePorts.Udp().ToString(CultureInfo.InvariantCulture), "-publicIpService", "http://127.0.0.1:1/"]);
         Report(run);
         Assert.True(ok, "the window run did not finish cleanly: " + run.Report);
@@ -125,8 +133,10 @@ public sealed class NewcomerWindowTests
         Assert.True(IsCardPlate(run.Image("after_chat")![189, 300]), "the pre-spawn screen went away while the player typed");
 
         // The keys typed into the console stayed there: the character did not walk, and only that line ran.
-        var walked = ScreenScroll.Vertical(run.Image("console_a")!, run.Image("console_b")!);
-        Assert.InRange(walked, -6, 6);
+        // The world below the console's panel stays as it was (a second's walk would move all of it).
+        var moved = ScreenScroll.Difference(run.Image("console_a")!, run.Image("console_b")!, (20, 380, 1060, 600));
+        _output.WriteLine($"{moved} pixels of the world changed while S was held in the console");
+        Assert.True(moved < 3000, $"the character walked while the console had the keys ({moved} pixels changed)");
         Assert.Single(Regex.Matches(log, Regex.Escape("[DebugConsole]: > ")));
         Assert.Contains("[DebugConsole]: > sss", log);
         Assert.DoesNotContain("[DebugConsole]: > b", log);

@@ -7,9 +7,39 @@ namespace Quorvel.EndToEnd.Tests;
 /// </summary>
 internal static class ScreenScroll
 {
-    public static int Vertical(PngImage earlier, PngImage later) => Best(earlier, later, vertical: true);
+    /// <summary>The vertical part of the shift (the camera may drift sideways a little meanwhile).</summary>
+    public static int Vertical(PngImage earlier, PngImage later) => Best(earlier, later, 64, 420).Dy;
 
-    public static int Horizontal(PngImage earlier, PngImage later) => Best(earlier, later, vertical: false);
+    /// <summary>The horizontal part of the shift (the camera may drift up or down a little meanwhile).</summary>
+    public static int Horizontal(PngImage earlier, PngImage later) => Best(earlier, later, 420, 64).Dx;
+
+    /// <summary>
+    /// How far the followed character walked sideways between two shots, in screen pixels: the camera trails
+    /// the character, so the character's own shift on the screen (found by its health bar over its head, alone
+    /// in its green on a screen without other characters) adds to the world's scroll. Null without the bar.
+    /// </summary>
+    public static int? WalkedSideways(PngImage earlier, PngImage later) =>
+        BarCentreX(earlier) is { } x0 && BarCentreX(later) is { } x1 ? (int)MathF.Round(x1 - x0) + Horizontal(earlier, later) : null;
+
+    private static float? BarCentreX(PngImage image)
+    {
+        long sum = 0;
+        var count = 0;
+        for (var y = 60; y < 600; y++)
+        {
+            for (var x = 0; x < 1070; x++)
+            {
+                var (r, g, b) = image[x, y];
+                if (Math.Abs(r - 86) < 12 && Math.Abs(g - 205) < 12 && Math.Abs(b - 110) < 12)
+                {
+                    sum += x;
+                    count++;
+                }
+            }
+        }
+
+        return count >= 20 ? (float)sum / count : null;
+    }
 
     /// <summary>Pixels of <paramref name="area"/> whose colour differs clearly between two shots.</summary>
     public static int Difference(PngImage a, PngImage b, (int X0, int Y0, int X1, int Y1) area)
@@ -28,40 +58,56 @@ internal static class ScreenScroll
         return changed;
     }
 
-    private static int Best(PngImage earlier, PngImage later, bool vertical)
+    private static (int Dx, int Dy) Best(PngImage earlier, PngImage later, int maxDx, int maxDy)
     {
-        var best = 0;
+        // Coarse steps over the whole range, then the pixels around the best coarse match.
+        var best = Search(earlier, later, -maxDx, maxDx, -maxDy, maxDy, 8);
+        return Search(earlier, later, best.Dx - 8, best.Dx + 8, best.Dy - 8, best.Dy + 8, 2);
+    }
+
+    private static (int Dx, int Dy) Search(PngImage earlier, PngImage later, int dx0, int dx1, int dy0, int dy1, int step)
+    {
+        var best = (Dx: 0, Dy: 0);
         var bestError = double.MaxValue;
-        for (var d = -420; d <= 420; d += 2)
+        for (var dy = dy0; dy <= dy1; dy += step)
         {
-            var dx = vertical ? 0 : d;
-            var dy = vertical ? d : 0;
-            long error = 0;
-            long count = 0;
-            for (var y = Math.Max(120, 120 - dy); y < 600 && y + dy < 600; y += 6)
+            for (var dx = dx0; dx <= dx1; dx += step)
             {
-                for (var x = Math.Max(40, 40 - dx); x < 1240 && x + dx < 1240; x += 6)
+                var error = Error(earlier, later, dx, dy, out var count);
+                if (count > 400 && error / count < bestError)
                 {
-                    // The character with its bars, the minimap, and a card or panel on the left (the tutorial's).
-                    if ((x > 540 && x < 740 && y > 220 && y < 440) || (x > 1070 && y < 210) || (x < 420 && y > 220 && y < 390))
-                    {
-                        continue;
-                    }
-
-                    var (r1, g1, b1) = later[x, y];
-                    var (r0, g0, b0) = earlier[x + dx, y + dy];
-                    error += Math.Abs(r1 - r0) + Math.Abs(g1 - g0) + Math.Abs(b1 - b0);
-                    count++;
+                    bestError = error / count;
+                    best = (dx, dy);
                 }
-            }
-
-            if (count > 400 && (double)error / count < bestError)
-            {
-                bestError = (double)error / count;
-                best = d;
             }
         }
 
         return best;
+    }
+
+    private static double Error(PngImage earlier, PngImage later, int dx, int dy, out long count)
+    {
+        long error = 0;
+        count = 0;
+        for (var y = Math.Max(120, 120 - dy); y < 600 && y + dy < 600; y += 8)
+        {
+            for (var x = Math.Max(40, 40 - dx); x < 1240 && x + dx < 1240; x += 8)
+            {
+                // The character with its bars, the minimap, a card at the top middle (the match status, the
+                // tutorial's welcome) and a card or panel on the left (the tutorial's).
+                if ((x > 540 && x < 740 && y > 220 && y < 440) || (x > 1070 && y < 210) || (x > 330 && x < 950 && y < 200)
+                    || (x < 420 && y > 220 && y < 390))
+                {
+                    continue;
+                }
+
+                var (r1, g1, b1) = later[x, y];
+                var (r0, g0, b0) = earlier[x + dx, y + dy];
+                error += Math.Abs(r1 - r0) + Math.Abs(g1 - g0) + Math.Abs(b1 - b0);
+                count++;
+            }
+        }
+
+        return error;
     }
 }

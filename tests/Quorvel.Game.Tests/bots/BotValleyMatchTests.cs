@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Quorvel.Boot;
 using Quorvel.Engine;
 using Quorvel.Enum;
@@ -24,7 +23,6 @@ namespace Quorvel.Tests.Bots;
 /// </summary>
 public sealed class BotValleyMatchTests : IDisposable
 {
-    private const float FRAME = 1f / 60f;
     private const int MATCH_SECONDS = 150;
 
     /// <summary>Farther than this from its team's main spawn, a bot is out of it (the gate lies about 8 away).</summary>
@@ -37,9 +35,10 @@ public sealed class BotValleyMatchTests : IDisposable
     private const float LEAVE_SECONDS = 30f;
 
     private readonly ITestOutputHelper _output;
-    private readonly string _content = ShortValley(preparationTime: 5, matchDuration: MATCH_SECONDS);
+    private readonly string _content = ShortValley.Create(TestContent.ShippedRoot, preparationTime: 5, matchDuration: MATCH_SECONDS);
     private readonly SharedLoaderScope _loader;
     private readonly BootFixture _boot;
+    private readonly WorldStepper _stepper = new() { FrameSleepMs = 0 };
 
     public BotValleyMatchTests(ITestOutputHelper output)
     {
@@ -70,7 +69,8 @@ public sealed class BotValleyMatchTests : IDisposable
         using var log = Log.Capture(global: true);
         var world = _boot.World;
         GameBootstrap.Boot(world);
-        Assert.True(Until(() => Match is { GameStatus: GameStatus.GameStarted }, 60 * 120), "the match did not start");
+        _stepper.Add(world);
+        Assert.True(_stepper.StepUntil(() => Match is { GameStatus: GameStatus.GameStarted }, 60 * 120), "the match did not start");
 
         var players = Players!;
         var match = Match!;
@@ -91,7 +91,7 @@ public sealed class BotValleyMatchTests : IDisposable
         var neutral = new HashSet<string>();
         var start = world.Time.UnscaledTimeAsDouble;
 
-        var ended = Until(() =>
+        var ended = _stepper.StepUntil(() =>
         {
             // The status every frame (a server of bots alone closes its session as soon as the match ends);
             // the bots every quarter of a second.
@@ -177,73 +177,4 @@ public sealed class BotValleyMatchTests : IDisposable
     private IMatchManager? Match => DependencyManager.Instance?.MatchManager;
 
     private PlayerManager? Players => DependencyManager.Instance?.ConnectionManager?.Runner?.GetComponent<PlayerManager>();
-
-    /// <summary>
-    /// The shipped content seen through links, with valley's match numbers replaced: only the map file is a copy.
-    /// </summary>
-    private static string ShortValley(int preparationTime, int matchDuration)
-    {
-        var shipped = TestContent.ShippedRoot;
-        var root = Path.Combine(Path.GetTempPath(), "quorvel-valley-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "maps"));
-        foreach (var entry in Directory.EnumerateFileSystemEntries(shipped))
-        {
-            if (Path.GetFileName(entry) != "maps")
-            {
-                Link(entry, Path.Combine(root, Path.GetFileName(entry)));
-            }
-        }
-
-        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(shipped, "maps")))
-        {
-            if (Path.GetFileName(entry) != "valley.tmj")
-            {
-                Link(entry, Path.Combine(root, "maps", Path.GetFileName(entry)));
-            }
-        }
-
-        var map = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "maps", "valley.tmj")))!;
-        foreach (var property in map["properties"]!.AsArray())
-        {
-            var name = property!["name"]!.GetValue<string>();
-            if (name == "preparationTime")
-            {
-                property["value"] = preparationTime;
-            }
-            else if (name == "matchDuration")
-            {
-                property["value"] = matchDuration;
-            }
-        }
-
-        File.WriteAllText(Path.Combine(root, "maps", "valley.tmj"), map.ToJsonString());
-        return root;
-    }
-
-    private static void Link(string target, string path)
-    {
-        if (Directory.Exists(target))
-        {
-            Directory.CreateSymbolicLink(path, target);
-        }
-        else
-        {
-            File.CreateSymbolicLink(path, target);
-        }
-    }
-
-    private bool Until(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            _boot.World.Frame(FRAME);
-        }
-
-        return condition();
-    }
 }

@@ -22,19 +22,19 @@ namespace Quorvel.Tests.MatchRules;
 /// </summary>
 public sealed class FirstMatchTests : IDisposable
 {
-    private const float FRAME = 1f / 60f;
-
     private readonly BootFixture _boot = new(
         "-playMap", "valley", "-noBots", "-noLan", "-lobby", "127.0.0.1:" + FreePorts.Udp().ToString(CultureInfo.InvariantCulture),
         "-publicIpService", "http://127.0.0.1:1/");
 
     private readonly VirtualInputBackend _input = new();
+    private readonly WorldStepper _stepper = new() { FrameSleepMs = 0 };
 
     public FirstMatchTests()
     {
         GameBootstrap.Boot(World);
         World.Input.Backend = _input;
-        Assert.True(Until(() => World.FindFirst<GUIPrespawned>() is { IsVisible: true } && Local?.LocalPlayer is not null && Match is not null, 60 * 60),
+        _stepper.Add(World);
+        Assert.True(_stepper.StepUntil(() => World.FindFirst<GUIPrespawned>() is { IsVisible: true } && Local?.LocalPlayer is not null && Match is not null, 60 * 60),
             "the pre-spawn screen did not come up");
         Frames(30);
     }
@@ -65,7 +65,7 @@ public sealed class FirstMatchTests : IDisposable
         }
 
         Tap(Key.Space);
-        Assert.True(Until(() => Character is not null, 600), "Space did not spawn the character");
+        Assert.True(_stepper.StepUntil(() => Character is not null, 600), "Space did not spawn the character");
         if (!heldBefore)
         {
             _input.PressKey(Key.D);
@@ -95,22 +95,22 @@ public sealed class FirstMatchTests : IDisposable
         Tap(Key.Enter);
         Assert.False(chat.OnChat);
         Tap(Key.Space);
-        Assert.True(Until(() => Character is not null, 600), "Space after the chat did not spawn the character");
+        Assert.True(_stepper.StepUntil(() => Character is not null, 600), "Space after the chat did not spawn the character");
     }
 
     [Fact]
     public void AClassChosenAfterTheFirstLifeSpawnsWithItsOwnWeapon()
     {
         Tap(Key.Space);
-        Assert.True(Until(() => Character is not null, 600));
+        Assert.True(_stepper.StepUntil(() => Character is not null, 600));
         Assert.Equal(ToolType.Sword, Character!.ToolManager!.SelectedToolType);
 
         // The pause menu's respawn ends the life; the lancer is picked on the pre-spawn screen (key 2).
         ((Standard)Match!).DespawnPlayer(Local!.LocalPlayer!.Authority);
-        Assert.True(Until(() => Character is null && World.FindFirst<GUIPrespawned>() is { IsVisible: true }, 60 * 10), "the pre-spawn screen did not come back");
+        Assert.True(_stepper.StepUntil(() => Character is null && World.FindFirst<GUIPrespawned>() is { IsVisible: true }, 60 * 10), "the pre-spawn screen did not come back");
         Tap(Key.Digit2);
-        Assert.True(Until(() => Local.LocalPlayer.ClassId == 2, 60));
-        Assert.True(Until(() =>
+        Assert.True(_stepper.StepUntil(() => Local.LocalPlayer.ClassId == 2, 60));
+        Assert.True(_stepper.StepUntil(() =>
         {
             if (Character is not null)
             {
@@ -129,7 +129,7 @@ public sealed class FirstMatchTests : IDisposable
     public void HoldingTheAttackButtonKeepsAttackingAsEachSwingEnds()
     {
         Tap(Key.Space);
-        Assert.True(Until(() => Character is not null, 600));
+        Assert.True(_stepper.StepUntil(() => Character is not null, 600));
         var sword = ((Component)Character!).GetComponentInChildren<Quorvel.Gameplay.Tool.PlayerMelee>(includeInactive: true)!;
         var swings = 0;
         sword.OnMeleeAttack += (_, _) => swings++;
@@ -167,26 +167,5 @@ public sealed class FirstMatchTests : IDisposable
         }
     }
 
-    private void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            World.Frame(FRAME);
-        }
-    }
-
-    private bool Until(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            World.Frame(FRAME);
-        }
-
-        return condition();
-    }
+    private void Frames(int count) => _stepper.Step(count);
 }
