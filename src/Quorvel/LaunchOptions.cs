@@ -34,6 +34,9 @@ public sealed class LaunchOptions
     /// <summary>"-console": the in-game debug console (the ` key opens it), also in builds without it.</summary>
     public bool DebugConsole { get; private init; }
 
+    /// <summary>"-devScene": the development scene with the prototyping tools (development builds); it brings the console along.</summary>
+    public bool DevScene { get; private init; }
+
     /// <summary>"-logDebug": write the debug lines too (every hit's armour working, every NPC shot).</summary>
     public bool LogDebug { get; private init; }
 
@@ -77,6 +80,7 @@ public sealed class LaunchOptions
             DebugConsole = commandLine.HasSwitch("-console"),
             LogDebug = commandLine.HasSwitch("-logDebug"),
             UIShowcase = commandLine.HasSwitch("-uiShowcase"),
+            DevScene = commandLine.HasSwitch(Quorvel.Protoyping.DevelopmentScene.DEV_SCENE_ARG),
             WindowSize = ReadWindowSize(commandLine),
         };
     }

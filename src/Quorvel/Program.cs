@@ -60,7 +60,7 @@ public static class Program
                 buildBackdrop: scene => MenuBackdrop.Build(world, scene));
         }
         SceneTrace.Attach(world);
-        if (!options.Headless && (options.DebugConsole || options.UIShowcase || CompiledEnvironment.Symbols.Contains("INGAME_CONSOLE")))
+        if (!options.Headless && (options.DebugConsole || options.UIShowcase || options.DevScene || CompiledEnvironment.Symbols.Contains("INGAME_CONSOLE")))
             AddDebugConsole(world);
 
         var loop = new FrameLoop(world) { ShouldStop = QuitCondition(options, world) };
@@ -89,6 +89,7 @@ public static class Program
     {
         DebugConsole console = DebugConsole.Create(world, new UITheme { Font = world.Rendering.Assets.DefaultFont });
         world.DontDestroyOnLoad(console.GameObject);
+        Quorvel.UI.InGameDebugConsole.AttachTo(console);
         console.Commands.Register("quit", "quit: ends the program", (_, _) => world.App.Quit());
         s_log.Info("debug console ready (the ` key opens it)");
     }

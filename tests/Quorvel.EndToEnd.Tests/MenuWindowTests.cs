@@ -19,6 +19,13 @@ public class MenuWindowTests
     private static readonly (int X, int Y) Browse = (213, 258);
     private static readonly (int X, int Y) Host = (213, 311);
 
+    // Strips just over the top edges of two home buttons and of the host panel's two dropdowns, where the focus
+    // outline (and a dropdown's focus frame) shows.
+    private static readonly (int X0, int Y0, int X1, int Y1) BrowseTopBand = (90, 231, 340, 236);
+    private static readonly (int X0, int Y0, int X1, int Y1) HostTopBand = (90, 284, 340, 289);
+    private static readonly (int X0, int Y0, int X1, int Y1) MapTopBand = (480, 220, 800, 225);
+    private static readonly (int X0, int Y0, int X1, int Y1) PlayersTopBand = (480, 286, 800, 291);
+
     private readonly ITestOutputHelper _output;
 
     public MenuWindowTests(ITestOutputHelper output) => _output = output;
@@ -51,6 +58,43 @@ public class MenuWindowTests
         Assert.True(Fraction(host, 846, 240, 866, 520, IsSlate) >= 0.8, "no host panel between the options and the preview");
         Assert.True(Fraction(host, 1030, 578, 1180, 598, IsAmber) >= 0.4, "the host panel has no gold Start button");
         Assert.True(Fraction(host, 700, 150, 760, 158, IsAmber) >= 0.4, "the host panel has no title ribbon");
+    }
+
+    [Fact]
+    public void TheArrowKeysMoveTheFocusOutlineThroughTheMenuAndIntoThePanel()
+    {
+        if (Skipped())
+        {
+            return;
+        }
+
+        // The home screen starts with Quick Match focused but unmarked (a mouse player sees no outline); each
+        // arrow press moves the white outline one button down; Enter opens the host panel, whose map dropdown
+        // shows its white frame, and the next press moves the frame to the player count.
+        var run = new ScreenRun("menu-focus")
+            .WaitFor("active scene: MainMenu").Pause(2.0).Shot("start")
+            .Key("Down").Pause(0.6).Shot("browse")
+            .Key("Down").Pause(0.6).Shot("host")
+            .Key("Return").Pause(1.0).Shot("map")
+            .Key("Down").Pause(0.6).Shot("players");
+        var ok = run.Run(Shared(FreePorts.Udp()));
+        Log(run);
+        Assert.True(ok, "the window run did not finish cleanly");
+
+        double Band(string shot, (int X0, int Y0, int X1, int Y1) band) => Fraction(run.Image(shot)!, band.X0, band.Y0, band.X1, band.Y1, IsWhite);
+        var marks = new[] { "start", "browse", "host", "map", "players" }
+            .Select(shot => (shot, browse: Band(shot, BrowseTopBand), host: Band(shot, HostTopBand), map: Band(shot, MapTopBand), players: Band(shot, PlayersTopBand)))
+            .ToArray();
+        foreach (var mark in marks)
+        {
+            _output.WriteLine(FormattableString.Invariant($"{mark.shot}: white over Browse {mark.browse:P0}, Host {mark.host:P0}, map {mark.map:P0}, players {mark.players:P0}"));
+        }
+
+        Assert.True(marks[0].browse < 0.05 && marks[0].host < 0.05, "an outline shows before any key was pressed");
+        Assert.True(marks[1].browse >= 0.25 && marks[1].host < 0.05, "the first Down does not outline Browse Sessions alone");
+        Assert.True(marks[2].host >= 0.25 && marks[2].browse < 0.05, "the second Down does not move the outline to Host Game");
+        Assert.True(marks[3].map >= 0.25 && marks[3].players < 0.05, "the host panel's map dropdown is not framed");
+        Assert.True(marks[4].players >= 0.25 && marks[4].map < 0.05, "Down does not move the frame to the player count");
     }
 
     [Fact]
@@ -101,21 +145,8 @@ public class MenuWindowTests
     private static string[] Shared(int lobby) =>
         ["-lobby", "127.0.0.1:" + lobby.ToString(CultureInfo.InvariantCulture), "-noLan", "-publicIpService", "http://127.0.0.1:1/"];
 
-    private static double Fraction(PngImage image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
-    {
-        int hits = 0, total = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var (r, g, b) = image[x, y];
-                hits += test(r, g, b) ? 1 : 0;
-                total++;
-            }
-        }
-
-        return (double)hits / total;
-    }
+    private static double Fraction(PngImage image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test) =>
+        image.Fraction(x0, y0, x1, y1, test);
 
     // The menu art's colours: the gold of frames and the logo, the amber of main buttons, the steel of the others,
     // the dark slate inside panels and the blue-grey of a session row.
@@ -126,6 +157,8 @@ public class MenuWindowTests
     private static bool IsSteel(byte r, byte g, byte b) => r > 120 && g > 120 && b > 130 && Math.Abs(r - b) < 45;
 
     private static bool IsSlate(byte r, byte g, byte b) => r < 60 && g < 70 && b < 95 && b > r + 6;
+
+    private static bool IsWhite(byte r, byte g, byte b) => r > 235 && g > 235 && b > 235;
 
     private static bool IsRow(byte r, byte g, byte b) => r is > 50 and < 100 && g is > 55 and < 110 && b is > 70 and < 135 && b - r is > 12 and < 45;
 

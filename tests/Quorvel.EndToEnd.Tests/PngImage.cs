@@ -27,6 +27,23 @@ internal sealed class PngImage
         }
     }
 
+    /// <summary>The share of the pixels of the box from (x0, y0) to (x1, y1), ends excluded, that pass <paramref name="test"/>.</summary>
+    public double Fraction(int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
+    {
+        int hits = 0, total = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                (byte r, byte g, byte b) = this[x, y];
+                hits += test(r, g, b) ? 1 : 0;
+                total++;
+            }
+        }
+
+        return total == 0 ? 0 : (double)hits / total;
+    }
+
     public static PngImage Read(string path)
     {
         byte[] file = File.ReadAllBytes(path);

@@ -294,6 +294,7 @@ public sealed class UIBuilder
         selectable.SelectedOutlineColor = Theme.FocusOutlineColor;
         selectable.SelectedOutlineThickness = 2f;
         selectable.SelectedOutlineRadius = Theme.CornerRadius;
+        Theme.ControlBuilt?.Invoke(selectable);
     }
 
     private UIImage Background(GameObject go, Color color)

@@ -53,6 +53,9 @@ public sealed class UIDropdown : UISelectable, IPointerClickHandler, ISubmitHand
 
     public float CornerRadius { get; set; } = 4f;
 
+    /// <summary>Drawn inside an item of the open list while it has keyboard or gamepad focus; transparent: none.</summary>
+    public Color ItemSelectedOutlineColor { get; set; } = Color.Transparent;
+
     public bool ShowArrow { get; set; } = true;
 
     public Color ArrowColor { get; set; } = new(220, 220, 220);
@@ -256,6 +259,9 @@ public sealed class UIDropdown : UISelectable, IPointerClickHandler, ISubmitHand
             image.CornerRadius = CornerRadius * 0.5f;
             UIButton button = item.AddComponent<UIButton>();
             button.Colors = ItemColors;
+            button.SelectedOutlineColor = ItemSelectedOutlineColor;
+            button.SelectedOutlineThickness = 3f;
+            button.SelectedOutlineRadius = CornerRadius * 0.5f;
             DropdownItem entry = item.AddComponent<DropdownItem>();
             entry.Owner = this;
             entry.Index = i;

@@ -310,6 +310,10 @@ public sealed class UIInputField : UISelectable, IPointerClickHandler, ISubmitHa
         bool shift = keyboard.IsHeld(Key.LeftShift) || keyboard.IsHeld(Key.RightShift);
         if (keyboard.WasPressed(Key.Enter) || keyboard.WasPressed(Key.NumpadEnter))
         {
+            // On a slow frame the last characters and Enter arrive together: they belong to the text submitted.
+            ReadOnlySpan<char> last = keyboard.TypedText;
+            if (!last.IsEmpty && !ctrl && !ReadOnly)
+                Insert(last);
             SubmitAndEnd();
             return;
         }

@@ -41,6 +41,9 @@ public sealed class UITheme
     /// <summary>Outline around the control that has keyboard or gamepad focus.</summary>
     public Color FocusOutlineColor { get; set; } = new(140, 180, 255);
 
+    /// <summary>Called with every selectable control the builder makes, for the user's own additions (a focus mark, a sound).</summary>
+    public Action<UISelectable>? ControlBuilt { get; set; }
+
     public float CornerRadius { get; set; } = 6f;
 
     public float ControlHeight { get; set; } = 52f;

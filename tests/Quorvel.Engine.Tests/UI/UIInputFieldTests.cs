@@ -219,6 +219,26 @@ public class UIInputFieldTests
     }
 
     [Fact]
+    public void CharactersTypedInTheFrameOfEnterAreSubmittedWithTheRest()
+    {
+        (UIRig rig, UIInputField field) = MakeField();
+        using (rig)
+        {
+            string? submitted = null;
+            field.Submitted += t => submitted = t;
+            field.ActivateInputField();
+            rig.Step();
+            rig.Type("npc_spa");
+
+            // A slow frame: the last keys and Enter come in together.
+            rig.Input.TypeText("wn 2");
+            rig.Tap(Key.Enter);
+
+            Assert.Equal("npc_spawn 2", submitted);
+        }
+    }
+
+    [Fact]
     public void SubmitWhileSelectedStartsEditingWithoutTypingTheKey()
     {
         (UIRig rig, UIInputField field) = MakeField();

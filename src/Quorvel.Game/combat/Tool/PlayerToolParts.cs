@@ -15,8 +15,8 @@ public static class PlayerToolParts
 {
     public const string TOOLS_OBJECT = "Tools";
 
-    /// <summary>Where the bow's charge bar sits: just under the feet.</summary>
-    public static readonly Vector2 ChargeBarOffset = new(0f, 0.3f);
+    /// <summary>Where the bow's charge bar stands: its bottom at the archer's right hip, beside the body.</summary>
+    public static readonly Vector2 ChargeBarOffset = new(0.78f, -0.12f);
 
     /// <summary>Every kind a player item can be, in the order the tool manager searches them.</summary>
     public static readonly IReadOnlyList<ToolType> Kinds = new[]
@@ -53,7 +53,7 @@ public static class PlayerToolParts
         character.AddComponent<DaggerVisual>().Dagger = dagger;
         var bowVisual = character.AddComponent<BowVisual>();
         bowVisual.Bow = tools.GetComponentInChildren<Bow>(includeInactive: true);
-        bowVisual.ChargePowerUI = BowChargeBar.Build(character, ChargeBarOffset);
+        bowVisual.ChargePowerUI = UI.UIBowChargePower.Build(character, ChargeBarOffset);
         character.AddComponent<PlayerSkillAnimation>();
         return tools;
     }

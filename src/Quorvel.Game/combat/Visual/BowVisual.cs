@@ -1,5 +1,6 @@
 using Quorvel.Const;
 using Quorvel.Net;
+using Quorvel.UI;
 
 namespace Quorvel.Gameplay.Tool;
 
@@ -22,7 +23,7 @@ public class BowVisual : NetworkBehaviour
 
     public Bow? Bow { get; set; }
 
-    public BowChargeBar? ChargePowerUI { get; set; }
+    public UIBowChargePower? ChargePowerUI { get; set; }
 
     /// <summary>Sounds it played (presentation checks).</summary>
     public int SoundsPlayed { get; private set; }
@@ -54,7 +55,7 @@ public class BowVisual : NetworkBehaviour
 
         _isSkill2Active = false;
         _sinceVfx = float.MaxValue;
-        ChargePowerUI?.Show(false);
+        ChargePowerUI?.SetVisible(false);
 
         // The animator draws the bow while this says so.
         if (GetComponent<Player.PlayerAnimator>() is { } animator)
@@ -102,7 +103,7 @@ public class BowVisual : NetworkBehaviour
     private void ShotFired()
     {
         StopChargeLoop();
-        ChargePowerUI?.Show(false);
+        ChargePowerUI?.SetVisible(false);
         Play(Bow?.Settings.BowFire);
     }
 
@@ -110,7 +111,7 @@ public class BowVisual : NetworkBehaviour
     {
         if (HasInputAuthority)
         {
-            ChargePowerUI?.Show(true);
+            ChargePowerUI?.SetVisible(true);
         }
 
         Play(Bow?.Settings.BowCharge);

@@ -69,7 +69,7 @@ public static class GameBootstrap
         s_log.Info($"{loads} definition loads completed");
 
         world.Frame(0f);
-        if (!DirectPlay.TryStart(world))
+        if (!Protoyping.DevelopmentScene.TryStart(world) && !DirectPlay.TryStart(world))
         {
             world.Scenes.LoadSceneAsync(BootScenes.TITLE_INDEX);
         }

@@ -27,6 +27,16 @@ public static class DirectPlay
             return false;
         }
 
+        return Play(world, wanted);
+    }
+
+    /// <summary>
+    /// Opens the scene of the map named <paramref name="wanted"/> (short name or id) and plays it on this machine;
+    /// <paramref name="onPlaced"/> runs with the scene once its launcher is in it. False (logged) when no map has that name.
+    /// </summary>
+    public static bool Play(World world, string? wanted, Action<Scene>? onPlaced = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
         var maps = GamemodeMapDataManager.Instance;
         Data.Map.GamemodeMapData? map = null;
         if (maps is not null && !(maps.TryGetMapByName(wanted, out map) && map is not null)
@@ -56,6 +66,7 @@ public static class DirectPlay
             world.Scenes.SceneLoaded -= Place;
             var launcher = world.CreateGameObject("MatchLauncher", scene).AddComponent<MatchLauncher>();
             launcher.GamemodeMap = chosen;
+            onPlaced?.Invoke(scene);
         }
 
         world.Scenes.SceneLoaded += Place;

@@ -118,7 +118,7 @@ public static class SessionTemplates
         templates.Register(UI_WORLD_SPACE_GATHERING, go => WorldSpaceLayout.Build<UIWorldSpaceGathering>(go));
         templates.Register(UI_WORLD_SPACE_INTERACTABLE, go => WorldSpaceLayout.Build<UIWorldSpaceInteractable>(go, WorldSpaceLayout.PromptPlate, 20f));
         templates.Register(GUI_INTERACTIVE, go => InteractiveLayout.Build(go));
-        templates.Register(GUI_INTERACTIVE_MOBILE, go => InteractiveLayout.Build(go));
+        templates.Register(GUI_INTERACTIVE_MOBILE, go => InteractiveLayout.BuildMobile(go));
         templates.Register(GUI_STATIC, go => HudLayout.Build(go));
         templates.Register(GUI_STATIC_MOBILE, go => HudLayout.Build(go));
 
@@ -136,6 +136,7 @@ public static class SessionTemplates
         PlayerTemplates.Register(templates);
         WorldTemplates.Register(templates);
         Gameplay.NPC.NPCTemplates.Register(templates);
+        Protoyping.PrototypeTemplates.Register(templates);
     }
 
     /// <summary>The session runner and what sits on its object on every peer.</summary>

@@ -40,6 +40,38 @@ public sealed class EventSystemDebug : Component
     public static NavigationDevice GetLastNavigationDevice(World world) =>
         world.FindFirst<EventSystemDebug>()?.LastNavigationDevice ?? NavigationDevice.KMB;
 
+    /// <summary>
+    /// Whether the focused control should show its focus mark: the player steers with a gamepad (or another
+    /// device that is not keyboard and mouse), or moved the focus with the keyboard. A selection the pointer
+    /// made shows nothing, since the pointer itself shows where the player is.
+    /// </summary>
+    public static bool ShowsFocus(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (EventSystem.Current(world) is not { ShowSelection: true })
+        {
+            return false;
+        }
+
+        // The keys of this very frame count before the helper's own update has seen them, and before a mouse
+        // that moved in the same frame would keep the last-used device its own.
+        var input = world.Input;
+        if (input.LastUsedDeviceKind is InputDeviceKind.Keyboard or InputDeviceKind.Gamepad || input.Keyboard.WasUsedThisFrame)
+        {
+            return true;
+        }
+
+        foreach (var pad in input.Gamepads)
+        {
+            if (pad.WasUsedThisFrame)
+            {
+                return true;
+            }
+        }
+
+        return input.LastUsedDeviceKind == InputDeviceKind.None && GetLastNavigationDevice(world) == NavigationDevice.Other;
+    }
+
     /// <summary>Selects the left-most interactable control; with none, the selection stays as it is.</summary>
     public void FindSelectable()
     {
@@ -108,18 +140,13 @@ public sealed class EventSystemDebug : Component
         }
     }
 
-    protected override void Update()
+    /// <summary>The navigation device that the last used input device stands for; <paramref name="current"/> while none was used.</summary>
+    public static NavigationDevice DeviceOf(InputDeviceKind lastUsed, NavigationDevice current) => lastUsed switch
     {
-        switch (World.Input.LastUsedDeviceKind)
-        {
-            case InputDeviceKind.Keyboard or InputDeviceKind.Mouse:
-                SetLastNavigationDevice(NavigationDevice.KMB);
-                break;
-            case InputDeviceKind.None:
-                break;
-            default:
-                SetLastNavigationDevice(NavigationDevice.Other);
-                break;
-        }
-    }
+        InputDeviceKind.Keyboard or InputDeviceKind.Mouse => NavigationDevice.KMB,
+        InputDeviceKind.None => current,
+        _ => NavigationDevice.Other,
+    };
+
+    protected override void Update() => SetLastNavigationDevice(DeviceOf(World.Input.LastUsedDeviceKind, LastNavigationDevice));
 }

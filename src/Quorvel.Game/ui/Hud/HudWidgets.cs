@@ -25,7 +25,14 @@ public sealed class HudWidgets
         ArgumentNullException.ThrowIfNull(world);
         World = world;
         Art = art ?? new HudArt(world.Rendering.Assets);
-        Builder = new UIBuilder(world, new UITheme { BoldFont = Art.BoldFont, TextColor = TextColor, MutedTextColor = MutedTextColor });
+        Builder = new UIBuilder(world, new UITheme
+        {
+            BoldFont = Art.BoldFont,
+            TextColor = TextColor,
+            MutedTextColor = MutedTextColor,
+            FocusOutlineColor = Color.Transparent,
+            ControlBuilt = UIFocusMark.AddMark,
+        });
     }
 
     public World World { get; }

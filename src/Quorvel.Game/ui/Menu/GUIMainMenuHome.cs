@@ -67,6 +67,11 @@ public sealed class GUIMainMenuHome : GUIComponent
 
     public UIButton? ButtonExitGame { get; set; }
 
+    /// <summary>Opens and closes the region panel.</summary>
+    public UIButton? RegionButton { get; set; }
+
+    public UIRegionOptions? RegionOptions { get; set; }
+
     /// <summary>Opens the settings panel.</summary>
     public UIButton? SettingsButton { get; set; }
 
@@ -106,6 +111,8 @@ public sealed class GUIMainMenuHome : GUIComponent
     public bool IsErrorShown => UIMainMenuPanelConnectionError?.IsShown == true;
 
     public bool IsSettingsShown => Settings?.IsVisible == true;
+
+    public bool IsRegionPanelShown => RegionOptions?.IsShown == true;
 
     public string ErrorText => UIMainMenuPanelConnectionError?.Description ?? string.Empty;
 
@@ -234,6 +241,9 @@ public sealed class GUIMainMenuHome : GUIComponent
         }
     }
 
+    /// <summary>Opens the region panel, or closes it when it is open.</summary>
+    public void ToggleRegionPanel() => RegionOptions?.ToggleSetRegionPanel();
+
     /// <summary>Matchmaking over the default regions: the best open session with room is joined once found.</summary>
     public void StartMatchmake() => Launcher?.MatchmakingManager?.StartMatchmaking();
 
@@ -266,7 +276,7 @@ public sealed class GUIMainMenuHome : GUIComponent
     /// <summary>The mode buttons' interactable state, in the order single, client, host, server, tutorial, region.</summary>
     public void EnableGamemodeButtons(bool enable)
     {
-        foreach (var button in new[] { QuickMatchButton, MatchmakeButton, HostButton, ServerButton, TutorialButton, PracticeButton })
+        foreach (var button in new[] { QuickMatchButton, MatchmakeButton, HostButton, ServerButton, TutorialButton, PracticeButton, RegionButton })
         {
             if (button is not null)
             {
@@ -378,6 +388,11 @@ public sealed class GUIMainMenuHome : GUIComponent
         Wire(HostButton, StartHost);
         Wire(ServerButton, StartServer);
         Wire(ButtonStorePage, OnClickedButtonStorePage);
+        Wire(RegionButton, ToggleRegionPanel);
+        if (RegionOptions is not null)
+        {
+            RegionOptions.LobbyLauncher ??= Launcher;
+        }
         Wire(TutorialButton, StartTutorial);
         Wire(PracticeButton, StartPractice);
         Wire(ButtonCommunityInvite, OpenCommunityInvite);
@@ -444,6 +459,23 @@ public sealed class GUIMainMenuHome : GUIComponent
         }
 
         group.Interactable = interactable;
+        // The nickname card, the region button and its panel stand beside the home panel: a panel opened over the
+        // home screen takes them out of reach too, so that navigation stays inside that panel.
+        if (RegionButton is not null)
+        {
+            RegionButton.Interactable = interactable;
+        }
+
+        if (NicknameSetter?.Content is { } nickname)
+        {
+            nickname.Interactable = interactable && nickname.Alpha > 0f;
+        }
+
+        if (!interactable)
+        {
+            RegionOptions?.Show(false);
+        }
+
         var player = UITweenPlayer.Of(GameObject);
         player.Kill(_fade);
         _fade = player.Fade(group, interactable ? 1f : INERT_ALPHA, 0.15f, UIEase.OutQuad);
@@ -462,7 +494,15 @@ public sealed class GUIMainMenuHome : GUIComponent
             return;
         }
 
-        if (IsHostPanelShown)
+        if (IsRegionPanelShown)
+        {
+            RegionOptions?.Show(false);
+            if (RegionButton is not null)
+            {
+                EventSystem.Current(World)?.Reselect(RegionButton.GameObject);
+            }
+        }
+        else if (IsHostPanelShown)
         {
             UIMainMenuPanelHost?.OnClickButtonClose();
         }

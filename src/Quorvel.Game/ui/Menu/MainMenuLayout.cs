@@ -34,6 +34,7 @@ public static class MainMenuLayout
         var root = world.CreateGameObject("MainMenu", scene);
         var menu = root.AddComponent<GUIMainMenu>();
         menu.Widgets = ui;
+        root.AddComponent<GUIMainMenuComponent>();
         root.AddComponent<EventSystemDebug>();
         root.AddComponent<BlurVolume>().SetWeight(1f);
 
@@ -48,6 +49,7 @@ public static class MainMenuLayout
         var home = Home(ui, canvas.Transform);
         var status = LobbyStatus(ui, canvas.Transform);
         home.NicknameSetter = Nickname(ui, canvas.Transform);
+        (home.RegionButton, home.RegionOptions) = Regions(ui, canvas.Transform);
         home.TextGameVersion = Version(ui, canvas.Transform);
         home.UITextWarningKMB = GamepadHint(ui, canvas.Transform);
         MatchmakingCardLayout.Build(ui, canvas.Transform);
@@ -132,6 +134,49 @@ public static class MainMenuLayout
         setter.TextWarning.RectTransform.Place(Vector2.One, new Vector2(-20f, 40f), new Vector2(560f, 36f), Vector2.One);
         setter.TextWarning.GameObject.SetActive(false);
         return setter;
+    }
+
+    /// <summary>The region button under the nickname card and the region panel that opens under it.</summary>
+    private static (UIButton Button, UIRegionOptions Options) Regions(MenuWidgets ui, Transform parent)
+    {
+        var button = ui.Button(parent, "Region", null, "Region", MenuArt.ICON_SIGNAL, height: 56f);
+        button.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-60f, 222f), new Vector2(260f, 56f), new Vector2(1f, 0f));
+
+        var group = ui.Panel(parent, "Region Options", new Vector2(1f, 0f), new Vector2(-60f, 296f), new Vector2(600f, 430f), new Vector2(1f, 0f), MenuArt.CARD);
+        var panel = group.GameObject;
+        var options = panel.AddComponent<UIRegionOptions>();
+        options.ListingsContainer = panel;
+        options.ToggleGroup = panel.AddComponent<UIToggleGroup>();
+        var layout = ui.Builder.VerticalLayout(panel, TextAlign.TopLeft, new UIPadding(28f, 18f, 28f, 18f));
+        layout.Spacing = 8f;
+        ui.Text(panel.Transform, "Region", 28f, TextAlign.MiddleLeft, "Title", bold: true).Color = MenuWidgets.GoldColor;
+        var rows = ui.Builder.Object("Rows", panel.Transform);
+        rows.SizeDelta = new Vector2(544f, 300f);
+        rows.GameObject.AddComponent<UILayoutElement>().PreferredHeight = 300f;
+        ui.Builder.VerticalLayout(rows.GameObject, TextAlign.TopLeft, new UIPadding(0f)).Spacing = 6f;
+        options.ListingParent = rows.Transform;
+        options.ListingTemplate = row => RegionRow(ui, row);
+        var hint = ui.Text(panel.Transform, "Latency shows once the regions are measured.", 20f, TextAlign.MiddleLeft, "Hint");
+        hint.Color = MenuWidgets.MutedTextColor;
+        panel.SetActive(false);
+        return (button, options);
+    }
+
+    private static UIListingRegionOption RegionRow(MenuWidgets ui, Transform parent)
+    {
+        var row = ui.Row(parent, "Region Option", 54f, 14f);
+        var listing = row.GameObject.AddComponent<UIListingRegionOption>();
+        var toggle = ui.Toggle(row.Transform, string.Empty, false, "Toggle");
+        var element = toggle.GetComponent<UILayoutElement>()!;
+        element.PreferredWidth = 250f;
+        element.FlexibleWidth = 0f;
+        listing.Toggle = toggle;
+        // The toggle's own label carries the region's name, so that a click on the name chooses it too.
+        listing.RegionName = toggle.GameObject.GetComponentInChildren<UIText>(includeInactive: true);
+        listing.Latency = ui.Text(row.Transform, string.Empty, 24f, TextAlign.MiddleRight, "Latency");
+        listing.Latency.GameObject.AddComponent<UILayoutElement>().FlexibleWidth = 1f;
+        listing.SignalIcon = ui.Icon(row.Transform, MenuArt.ICON_SIGNAL, 36f, "Signal");
+        return listing;
     }
 
     private static GUIAuthentication LobbyStatus(MenuWidgets ui, Transform parent)

@@ -9,6 +9,8 @@ namespace Quorvel.UI;
 /// </summary>
 public sealed class GUIInteractiveMobile : Component
 {
+    private static readonly Logger s_log = Log.For<GUIInteractiveMobile>();
+
     /// <summary>The interactive root (it takes the touch tool bar when it can replace its own).</summary>
     public IGUIInteractive? GUIInteractive { get; set; }
 
@@ -29,5 +31,9 @@ public sealed class GUIInteractiveMobile : Component
         UISkill?.SetActive(false);
         UIToolsDesktop?.GameObject.SetActive(false);
         UIToolsMobile?.GameObject.SetActive(true);
+
+        // The tools may have been handed out before the swap: the touch bar starts from what the player holds.
+        (UIToolsMobile as UITools)?.OnToolsChanged();
+        s_log.Info("touch tool bar in place of the desktop bars");
     }
 }

@@ -13,7 +13,8 @@ namespace Quorvel.UI;
 /// </summary>
 public static class PauseMenuLayout
 {
-    public const int SORT_ORDER = 30;
+    /// <summary>Over the pre-spawn screen (30) and the tutorial cards (30), so that the pause menu opened there is whole.</summary>
+    public const int SORT_ORDER = 32;
     public const int SETTINGS_SORT_ORDER = 35;
 
     private static readonly Vector2 s_center = new(0.5f, 0.5f);

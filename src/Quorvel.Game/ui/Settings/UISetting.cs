@@ -17,6 +17,7 @@ public sealed class UISetting : Component
     private Action? _onTabGeneral;
     private Action? _onTabKeybind;
     private Action? _onTabCredits;
+    private readonly List<UISelectable> _pageControls = new();
     private Action? _onClose;
     private Action? _onReset;
     private long _closedFrame = -1;
@@ -79,11 +80,11 @@ public sealed class UISetting : Component
         }
     }
 
-    public void SelectTabGeneral() => SelectTab(ButtonTabGeneral, () => UISettingGeneral?.Enable(true));
+    public void SelectTabGeneral() => SelectTab(ButtonTabGeneral, () => UISettingGeneral?.Enable(true), UISettingGeneral);
 
-    public void SelectTabKeybind() => SelectTab(ButtonTabKeybind, () => UISettingKeybind?.Enable(true));
+    public void SelectTabKeybind() => SelectTab(ButtonTabKeybind, () => UISettingKeybind?.Enable(true), UISettingKeybind);
 
-    public void SelectTabCredits() => SelectTab(ButtonTabCredits, () => UISettingCredits?.Enable(true));
+    public void SelectTabCredits() => SelectTab(ButtonTabCredits, () => UISettingCredits?.Enable(true), UISettingCredits);
 
     /// <summary>Hides the panel, then raises <see cref="OnClosed"/>.</summary>
     public void Close()
@@ -151,7 +152,7 @@ public sealed class UISetting : Component
         button.Clicked += handler ??= body;
     }
 
-    private void SelectTab(UIButton? chosen, Action show)
+    private void SelectTab(UIButton? chosen, Action show, Component? page)
     {
         UISettingGeneral?.Enable(false);
         UISettingKeybind?.Enable(false);
@@ -170,6 +171,40 @@ public sealed class UISetting : Component
         }
 
         show();
+        LinkTabs(page);
+    }
+
+    /// <summary>
+    /// The tabs lead to one another sideways and down into the shown page's first control (Reset All when it
+    /// has none), so that a gamepad or the arrows reach the page's rows from the tab strip above them.
+    /// </summary>
+    private void LinkTabs(Component? page)
+    {
+        UISelectable? first = null;
+        if (page is not null)
+        {
+            page.GetComponentsInChildren(_pageControls);
+            foreach (var control in _pageControls)
+            {
+                if (control.Interactable && control.Navigation.Mode != UINavigationMode.None)
+                {
+                    first = control;
+                    break;
+                }
+            }
+
+            _pageControls.Clear();
+        }
+
+        var tabs = new[] { ButtonTabGeneral, ButtonTabKeybind, ButtonTabCredits };
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            if (tabs[i] is { } tab)
+            {
+                tab.Navigation = new UINavigation(UINavigationMode.Explicit, SelectOnDown: first ?? ButtonReset,
+                    SelectOnLeft: i > 0 ? tabs[i - 1] : null, SelectOnRight: i < tabs.Length - 1 ? tabs[i + 1] : null);
+            }
+        }
     }
 
     private void Style(UIButton tab, bool selected)

@@ -47,7 +47,9 @@ public sealed class MenuWidgets
             AccentColor = GoldColor,
             InputColor = new Color(14, 16, 24),
             OutlineColor = new Color(150, 110, 50),
-            FocusOutlineColor = new Color(255, 214, 120),
+            // The focus marks of the menus are their own (an outline, a frame for dropdowns).
+            FocusOutlineColor = Color.Transparent,
+            ControlBuilt = UIFocusMark.AddMark,
             ControlColors = ButtonColors,
             CornerRadius = 4f,
             ControlHeight = 60f,

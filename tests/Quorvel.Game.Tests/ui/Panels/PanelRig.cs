@@ -90,10 +90,11 @@ internal sealed class PanelRig : IDisposable
 
     public PlayerRef Me => Runner.LocalPlayer;
 
-    /// <summary>The panels as the launcher makes them, registered and started (then two frames to lay them out).</summary>
-    public GUIInteractive StartPanels()
+    /// <summary>The panels as the launcher makes them (the touch variant with <paramref name="touch"/>), registered and started (then two frames to lay them out).</summary>
+    public GUIInteractive StartPanels(bool touch = false)
     {
-        Root = InteractiveLayout.Build(World.CreateGameObject("GUIInteractive"));
+        var go = World.CreateGameObject("GUIInteractive");
+        Root = touch ? InteractiveLayout.BuildMobile(go) : InteractiveLayout.Build(go);
         Root.RegisterToDependency();
         Root.Spawned();
         Step(2);

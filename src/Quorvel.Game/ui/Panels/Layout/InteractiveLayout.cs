@@ -122,7 +122,63 @@ public static class InteractiveLayout
         return root;
     }
 
+    /// <summary>
+    /// The touch variant: every panel of <see cref="Build"/>, and in the always-visible bar's place a touch
+    /// tool bar whose slots write the tool slots' controls; when it starts, the touch panels hide the desktop
+    /// skill panel and tool bar and make the touch tool bar the root's.
+    /// </summary>
+    public static GUIInteractive BuildMobile(GameObject go)
+    {
+        var root = Build(go);
+        var ui = new PanelWidgets(go.World);
+        var bar = go.Transform.Find("Bottom Bar") ?? go.Transform;
+        var touchTools = BuildTouchToolBar(ui, bar);
+        root.Components.Add(touchTools);
+
+        var mobile = go.AddComponent<GUIInteractiveMobile>();
+        mobile.GUIInteractive = root;
+        mobile.UISkill = root.UISkill?.GameObject;
+        mobile.UIToolsDesktop = root.UITools;
+        mobile.UIToolsMobile = touchTools;
+        return root;
+    }
+
     // ---- the always-visible bar -----------------------------------------------------------------------
+
+    private static UITools BuildTouchToolBar(PanelWidgets ui, Transform parent)
+    {
+        const float slotSize = 118f;
+        var holder = ui.Builder.Object("Touch Tool Bar", parent).Place(s_bottom, new Vector2(0f, -22f), new Vector2(slotSize + 28f, slotSize + 28f), s_bottom);
+        var plate = holder.GameObject.AddComponent<UIImage>();
+        plate.RaycastTarget = false;
+        ui.Art.Sprite(plate, "vitals_plate");
+        plate.Color = new Color(255, 255, 255, 210);
+
+        var tools = holder.GameObject.AddComponent<UITools>();
+        tools.IsInteractable = false;
+        var listings = new UIToolListing[PlayerToolManagerSlots];
+        var senders = new Gameplay.Input.CustomInputProviderButton?[listings.Length];
+        for (var i = 0; i < listings.Length; i++)
+        {
+            var slot = ui.Slot<UIToolListing>(holder.Transform, "Slot " + i, slotSize);
+            slot.RectTransform.Place(s_center, new Vector2((i - ((listings.Length - 1) * 0.5f)) * (slotSize + 10f), 0f), new Vector2(slotSize, slotSize));
+            listings[i] = slot;
+            var sender = holder.GameObject.AddComponent<Gameplay.Input.CustomInputProviderButton>();
+            sender.ControlPath = MobileControlPaths.ToolSlot(i);
+            senders[i] = sender;
+        }
+
+        tools.Listings = listings;
+        tools.Content = holder.GameObject;
+        var slots = holder.GameObject.AddComponent<UIToolListingMobile>();
+        slots.UIToolManager = tools;
+        slots.InputSender = senders;
+        // Shown by the touch panels when they start.
+        holder.GameObject.SetActive(false);
+        return tools;
+    }
+
+    private static int PlayerToolManagerSlots => Gameplay.Player.PlayerToolManager.MAX_TOOL;
 
     private static UITools BuildHudToolBar(PanelWidgets ui, Transform parent, out UISkill skill)
     {

@@ -175,6 +175,7 @@ public sealed class PanelWidgets
         button.TargetGraphic = slot.Frame;
         button.Colors = new UIColorBlock(Color.White, new Color(255, 240, 200), new Color(190, 180, 160), new Color(255, 240, 200), new Color(140, 140, 140, 180), 0.05f);
         row.Button = button;
+        UIFocusMark.AddMark(button);
         slot.GameObject.AddComponent<TileHover>().Row = row;
         slot.Destroy();
         var title = Hud.ShadowedText(cell.Transform, string.Empty, 15f, TextAlign.TopCenter, "Title");
