@@ -44,10 +44,10 @@ public sealed class NewcomerWindowTests
         const string towardsTheMiddle = "x=$(grep -o 'spawned as PlayerCharacter_[a-z]* at <[0-9.-]*' \"$log\" | tail -1 | sed 's/.*<//'); side=$(awk -v x=\"$x\" 'BEGIN{print (x<28)?\"d\":\"a\"}'); xdotool keydown $side";
         var run = new ScreenRun("newcomer-walk")
             .WaitFor(PrespawnShown).WaitFor("loading curtain open").Pause(2)
-            .Press("d").Pause(0.3).Tap("space").WaitFor(Spawned).Pause(0.6).Shot("held_a").Pause(0.5).Shot("held_b").Release("d")
+            .Press("d").Pause(0.3).Tap("space").WaitFor(Spawned).Pause(0.3).Shot("held_a").Pause(0.9).Shot("held_b").Release("d")
             .Tap("Escape").Pause(0.8).Click(RespawnButton.X, RespawnButton.Y).WaitForCount(PrespawnShown, 2).Pause(1.5)
             .TapUntil("space", Spawned, 2).Pause(0.6).Shot("still_a").Pause(0.4).Shot("still_b")
-            .Script(towardsTheMiddle).Pause(0.5).Shot("pressed").Script("xdotool keyup $side");
+            .Script(towardsTheMiddle).Pause(1.0).Shot("pressed").Script("xdotool keyup $side");
         var ok = run.Run(Valley());
         Report(run);
         Assert.True(ok, "the window run did not finish cleanly: " + run.Report);
@@ -56,10 +56,11 @@ public sealed class NewcomerWindowTests
         var still = Math.Abs(ScreenScroll.WalkedSideways(run.Image("still_a")!, run.Image("still_b")!) ?? 999);
         var pressed = Math.Abs(ScreenScroll.WalkedSideways(run.Image("still_b")!, run.Image("pressed")!) ?? 0);
         _output.WriteLine($"the character walked {held} px with D held through the spawn, {still} px with no key, {pressed} px with a key pressed after the spawn");
-        // Half a second of walking is 60 px and more; the measure's own error stays well under it.
-        Assert.True(still < 45, $"the measure sees {still} px of walking without a key");
-        Assert.True(held >= 45, $"D held through the spawn did not walk: {held} px");
-        Assert.True(pressed >= 45, $"a key pressed right after the spawn did not walk: {pressed} px");
+        // Standing still measures as standing still; a walk of about a second, however slowly a busy machine
+        // runs the game, as clearly more.
+        Assert.True(still <= 6, $"the measure sees {still} px of walking without a key");
+        Assert.True(held >= 20, $"D held through the spawn did not walk: {held} px");
+        Assert.True(pressed >= 20, $"a key pressed right after the spawn did not walk: {pressed} px");
     }
 
     [Fact]

@@ -60,9 +60,10 @@ internal static class ScreenScroll
 
     private static (int Dx, int Dy) Best(PngImage earlier, PngImage later, int maxDx, int maxDy)
     {
-        // Coarse steps over the whole range, then the pixels around the best coarse match.
-        var best = Search(earlier, later, -maxDx, maxDx, -maxDy, maxDy, 8);
-        return Search(earlier, later, best.Dx - 8, best.Dx + 8, best.Dy - 8, best.Dy + 8, 2);
+        // Coarse steps over the whole range (no shift among them), then the pixels around the best coarse match.
+        const int Coarse = 8;
+        var best = Search(earlier, later, -(maxDx / Coarse * Coarse), maxDx / Coarse * Coarse, -(maxDy / Coarse * Coarse), maxDy / Coarse * Coarse, Coarse);
+        return Search(earlier, later, best.Dx - Coarse, best.Dx + Coarse, best.Dy - Coarse, best.Dy + Coarse, 2);
     }
 
     private static (int Dx, int Dy) Search(PngImage earlier, PngImage later, int dx0, int dx1, int dy0, int dy1, int step)
@@ -73,10 +74,12 @@ internal static class ScreenScroll
         {
             for (var dx = dx0; dx <= dx1; dx += step)
             {
+                // A tiled floor lines up again one tile over; of two near matches the smaller shift is the one.
                 var error = Error(earlier, later, dx, dy, out var count);
-                if (count > 400 && error / count < bestError)
+                var score = count > 400 ? (error / count) + (0.01 * (Math.Abs(dx) + Math.Abs(dy))) : double.MaxValue;
+                if (score < bestError)
                 {
-                    bestError = error / count;
+                    bestError = score;
                     best = (dx, dy);
                 }
             }
