@@ -15,12 +15,14 @@ using static Quorvel.Bench.BenchReport;
 namespace Quorvel.Bench;
 
 /// <summary>
-/// The full match: valley on a dedicated server with every map object the map builds, 8 real clients over
-/// loopback (each walking, aiming and firing through its input record) and 16 bots, paced in real time for
-/// 60 s after the match starts. Prints the server tick (median and p99) as a share of the 16.7 ms tick, the
-/// snapshot bandwidth per client (median and p99 of one-second samples, with the UDP/IP headers) against the
-/// full state every tick, bytes allocated per server tick and per client frame, and a client's frame CPU
-/// time; then the server tick of bot-only matches of 8, 16, 24 and 32 slots, to show how the cost grows.
+/// The full match: valley on a dedicated server (drawing nothing, as the dedicated server does) with every map
+/// object the map builds, 8 clients over loopback at +200 ms (each sending its identity and asking for its
+/// respawns by the game's own calls, walking, aiming and firing through its input record) and 16 bots, paced in
+/// real time for 60 s after the match starts. Prints the server tick (median and p99) as a share of the 16.7 ms
+/// tick, the bandwidth per client both ways (median and p99 of one-second samples, with the UDP/IP headers)
+/// against the goals, bytes allocated per server tick and per client frame, a client's frame CPU time and a
+/// profile of the server's frame by stage, phase and behaviour type; then the server tick of bot-only matches
+/// of 8, 16, 24 and 32 slots, to show how the cost grows. The soak runs a whole match for its memory.
 /// </summary>
 public static class MatchBench
 {
@@ -31,6 +33,9 @@ public static class MatchBench
     private const int UdpIpHeaderBytes = 28;
     private const double GoalTickShare = 0.10;
     private const double GoalKbits = 96;
+    private const double GoalKbitsMedian = 48;
+    private const double GoalTickMedianShare = 0.05;
+    private const double GoalUpKbits = 32;
 
     public static void Run()
     {
@@ -40,8 +45,10 @@ public static class MatchBench
         {
             LoadDefinitions();
             var seconds = ReadSeconds("QUORVEL_BENCH_MATCH_SECONDS", 60);
-            Console.WriteLine("== match: valley, dedicated server, " + Clients + " clients over loopback and " + (Slots - Clients) + " bots, " + seconds + " s of play ==");
-            FullMatch(seconds);
+            var latency = ReadSeconds("QUORVEL_BENCH_MATCH_LATENCY_MS", 200);
+            Console.WriteLine("== load average " + LoadAverage() + " ==");
+            Console.WriteLine("== match: valley, dedicated server, " + Clients + " clients over loopback +" + latency + " ms and " + (Slots - Clients) + " bots, " + seconds + " s of play ==");
+            FullMatch(seconds, latency);
 
             Console.WriteLine("-- bot-only matches: the server tick as the slots grow --");
             foreach (var slots in new[] { 8, 16, 24, 32 })
@@ -57,11 +64,15 @@ public static class MatchBench
         }
     }
 
-    private static void FullMatch(int seconds)
+    private static void FullMatch(int seconds, int latencyMs)
     {
         var templates = Templates();
         var directory = new InProcessSessionDirectory();
         var config = new NetworkProjectConfig { TransportStatistics = true };
+
+        // The clients' link adds this round trip (the goals for bandwidth are set at +200 ms).
+        var clientConfig = config.Clone();
+        clientConfig.SimulatedLatencyMs = latencyMs;
         var peers = new List<(World World, NetworkRunner Runner)>();
         try
         {
@@ -72,21 +83,11 @@ public static class MatchBench
             {
                 var input = new WalkerInput(i);
                 inputs.Add(input);
-                StartPeer(peers, templates, directory, config, GameMode.Client, input, server.Runner.LocalPort);
+                StartPeer(peers, templates, directory, clientConfig, GameMode.Client, input, server.Runner.LocalPort);
             }
 
             var players = server.Runner.GetComponent<PlayerManager>()!;
-            for (var f = 0; f < 1200 && peers.Skip(1).Any(p => p.Runner.GetComponent<LocalPlayerManager>() is not { IsLocalPlayerExist: true }); f++)
-            {
-                FrameAll(peers);
-            }
-
-            // The game's own input provider on a client registers when its room player arrives: the walker goes last, so its record is the one sent.
-            for (var i = 0; i < Clients; i++)
-            {
-                peers[i + 1].Runner.RemoveCallbacks(inputs[i]);
-                peers[i + 1].Runner.AddCallbacks(inputs[i]);
-            }
+            WalkersLast(peers, inputs);
 
             for (var f = 0; f < 60 * 30 && standard.GameStatus != GameStatus.GameStarted; f++)
             {
@@ -100,6 +101,17 @@ public static class MatchBench
             players.OnPlayerCharacterAdded += _ => sampler.CharacterSpawned();
             Pace(peers, clock, 60 * seconds, standard, sampler);
 
+            // Where the server's frames go, in a window of its own (the stopwatch calls of the profile cost a little).
+            var profileSeconds = ReadSeconds("QUORVEL_BENCH_PROFILE_SECONDS", 10);
+            var profile = new TickProfile();
+            server.Runner.Profile = profile;
+            server.World.Stages.Measure = true;
+            var profiled = Stopwatch.StartNew();
+            Pace(peers, clock, 60 * profileSeconds, standard, null);
+            var profiledMs = profiled.Elapsed.TotalMilliseconds;
+            server.Runner.Profile = null;
+            server.World.Stages.Measure = false;
+
             var bots = players.RoomPlayers.Keys.Count(p => p.IsBot);
             var humans = players.RoomPlayers.Keys.Count(p => p.IsRealPlayer);
             var fullKbits = server.Runner.TotalStateWords * 4.0 * 8 * server.Runner.TickRate / 1000.0;
@@ -110,10 +122,13 @@ public static class MatchBench
             var kills = players.RoomPlayers.Values.Sum(r => r.Score?.Kill ?? 0);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} people and {1} bots, {2} characters alive at the end, {3} kills, {4} network objects, status {5}, flags {6}",
                 humans, bots, players.CharacterPlayers.Count, kills, server.Runner.SpawnedObjects.Count, standard.GameStatus, Line(standard.FlagManager)));
-            Print("match.server_tick_share_median", tickMedian / TickMs * 100, "server tick, % of 16.7 ms (median; " + Format(tickMedian) + " ms)");
-            Print("match.server_tick_share_p99", tickP99 / TickMs * 100, "server tick, % of 16.7 ms (p99; " + Format(tickP99) + " ms); goal <= 10% at 24 slots: " + (tickMedian <= GoalTickShare * TickMs ? "met at the median" : "NOT met") + (tickP99 <= GoalTickShare * TickMs ? " and at p99" : ""));
-            Print("match.kbits_median", kbitsMedian, "snapshot kbit/s per client incl. LiteNetLib and UDP/IP headers (median of 1 s samples); goal <= " + GoalKbits + ": " + (kbitsP99 <= GoalKbits ? "met" : kbitsMedian <= GoalKbits ? "met at the median only" : "NOT met"));
-            Print("match.kbits_p99", kbitsP99, "snapshot kbit/s per client (p99)");
+            Print("match.server_tick_share_median", tickMedian / TickMs * 100, "server tick, % of 16.7 ms (median; " + Format(tickMedian) + " ms); goal <= " + (GoalTickMedianShare * 100) + "%: " + (tickMedian <= GoalTickMedianShare * TickMs ? "met" : "NOT met") + "; load " + LoadAverage());
+            Print("match.server_tick_share_p99", tickP99 / TickMs * 100, "server tick, % of 16.7 ms (p99; " + Format(tickP99) + " ms); goal <= " + (GoalTickShare * 100) + "%: " + (tickP99 <= GoalTickShare * TickMs ? "met" : "NOT met"));
+            Print("match.kbits_median", kbitsMedian, "snapshot kbit/s per client at +" + latencyMs + " ms incl. LiteNetLib and UDP/IP headers (median of 1 s samples); goal <= " + GoalKbitsMedian + ": " + (kbitsMedian <= GoalKbitsMedian ? "met" : "NOT met"));
+            Print("match.kbits_p99", kbitsP99, "snapshot kbit/s per client (p99); goal <= " + GoalKbits + ": " + (kbitsP99 <= GoalKbits ? "met" : "NOT met"));
+            var upMedian = Percentile(sampler.UpKbits, 0.5);
+            Print("match.up_kbits_median", upMedian, "input kbit/s per client, client to server, incl. headers (median of 1 s samples; p99 " + Format(Percentile(sampler.UpKbits, 0.99)) + ", "
+                + Format(Percentile(sampler.UpDatagrams, 0.5)) + " datagrams/s); goal <= " + GoalUpKbits + ": " + (upMedian <= GoalUpKbits ? "met" : "NOT met"));
             Print("match.full_state_kbits", fullKbits, "the full state every tick, per client (kbit/s)");
             Print("match.delta_ratio", kbitsMedian / fullKbits, "sent / full state every tick");
             Print("match.server_alloc_bytes_per_tick", sampler.ServerAllocated / (double)Math.Max(1, sampler.Frames), "bytes the server allocates per tick (goal 0): " + (sampler.ServerAllocated / (double)Math.Max(1, sampler.Frames) < 1 ? "met" : "NOT met"));
@@ -121,6 +136,8 @@ public static class MatchBench
             Print("match.client_alloc_bytes_per_frame", sampler.ClientAllocated / (double)Math.Max(1, sampler.Frames), "bytes one client allocates per frame");
             Print("match.client_frame_ms_median", Percentile(sampler.ClientMs, 0.5), "one client's frame CPU time (ms, median; p99 " + Format(Percentile(sampler.ClientMs, 0.99)) + "), headless");
             Print("match.realtime_percent", 100.0 * sampler.Kept / Math.Max(1, sampler.Frames), "frames that kept to real time (%)");
+            PrintProfile(profile, server.World.Stages, profileSeconds);
+            _ = profiledMs;
         }
         finally
         {
@@ -129,6 +146,87 @@ public static class MatchBench
                 runner.Shutdown(destroyGameObject: false);
                 world.Dispose();
             }
+        }
+    }
+
+    /// <summary>
+    /// A whole match's memory: valley with 24 slots (bots and <c>QUORVEL_BENCH_SOAK_CLIENTS</c> clients over
+    /// loopback, 2 by default) run as fast as the machine goes for <c>QUORVEL_BENCH_SOAK_MINUTES</c> of match time
+    /// (25 by default). Prints, at every match minute, the process's resident set, the managed heap after a full
+    /// collection and the counts of what could grow; then whether the resident set held within 5% from minute 5 on.
+    /// </summary>
+    public static void Soak()
+    {
+        var sink = new ConsoleLogSink { MinimumLevel = Environment.GetEnvironmentVariable("QUORVEL_BENCH_SOAK_LOG") == "1" ? LogLevel.Info : LogLevel.Error };
+        Log.SetSinks(sink);
+        LoadDefinitions();
+        var templates = Templates();
+        var directory = new InProcessSessionDirectory();
+        var peers = new List<(World World, NetworkRunner Runner)>();
+        try
+        {
+            var minutes = ReadSeconds("QUORVEL_BENCH_SOAK_MINUTES", 25);
+            var clients = ReadSeconds("QUORVEL_BENCH_SOAK_CLIENTS", 2);
+            Console.WriteLine("== soak: valley, dedicated server, 24 slots, " + clients + " clients over loopback, " + minutes + " minutes of match time as fast as it runs ==");
+            var server = StartPeer(peers, templates, directory, new NetworkProjectConfig(), GameMode.Server, null, 0);
+            var standard = StartMatch(server.World, server.Runner, matchSeconds: (minutes * 60) + 120);
+            var inputs = new List<WalkerInput>();
+            for (var i = 0; i < clients; i++)
+            {
+                inputs.Add(new WalkerInput(i));
+                StartPeer(peers, templates, directory, new NetworkProjectConfig(), GameMode.Client, inputs[i], server.Runner.LocalPort);
+            }
+
+            WalkersLast(peers, inputs);
+            for (var f = 0; f < 60 * 30 && standard.GameStatus != GameStatus.GameStarted; f++)
+            {
+                FrameAll(peers, sleep: false);
+                KeepClientsAlive(standard, peers);
+            }
+
+            var players = server.Runner.GetComponent<PlayerManager>()!;
+            Console.WriteLine("  started: " + players.RoomPlayers.Count + " room players, " + server.Runner.SpawnedObjects.Count + " network objects, status " + standard.GameStatus);
+            var rss = new List<double>();
+            var clock = Stopwatch.StartNew();
+            for (var minute = 1; minute <= minutes; minute++)
+            {
+                for (var f = 0; f < 60 * 60; f++)
+                {
+                    FrameAll(peers, sleep: false);
+                    if (f % 60 == 0)
+                    {
+                        KeepClientsAlive(standard, peers);
+                    }
+                }
+
+                var heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+                using var process = Process.GetCurrentProcess();
+                process.Refresh();
+                var resident = process.WorkingSet64 / 1048576.0;
+                rss.Add(resident);
+                var gameObjects = server.World.Scenes.LoadedScenes.Sum(sc => sc.RootObjects.Count) + server.World.Scenes.DontDestroyOnLoadScene.RootObjects.Count;
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "  minute {0,2}: resident {1,7:0.0} MB, managed heap {2,6:0.0} MB, {3} network objects, {4} root objects, {5} characters, {6} kills, status {7} ({8:0} s)",
+                    minute, resident, heap, server.Runner.SpawnedObjects.Count, gameObjects, players.CharacterPlayers.Count, players.RoomPlayers.Values.Sum(r => r.Score?.Kill ?? 0), standard.GameStatus, clock.Elapsed.TotalSeconds));
+            }
+
+            if (rss.Count > 5)
+            {
+                var baseline = rss[4];
+                var worst = rss.Skip(5).Max(r => Math.Abs(r - baseline) / baseline);
+                Print("soak.rss_drift_percent", worst * 100, "largest change of the resident set after minute 5, % of minute 5 (goal <= 5%): " + (worst <= 0.05 ? "met" : "NOT met"));
+                Print("soak.rss_mb_per_minute", (rss[^1] - baseline) / Math.Max(1, rss.Count - 5), "resident set growth per minute after minute 5 (MB)");
+            }
+        }
+        finally
+        {
+            foreach (var (world, runner) in peers)
+            {
+                runner.Shutdown(destroyGameObject: false);
+                world.Dispose();
+            }
+
+            Log.SetSinks(new ConsoleLogSink());
         }
     }
 
@@ -188,6 +286,39 @@ public static class MatchBench
         }
     }
 
+    /// <summary>The server's frame by stage, its network stage by phase and its simulation by behaviour type, per tick.</summary>
+    private static void PrintProfile(TickProfile profile, FrameStages stages, int seconds)
+    {
+        var ticks = Math.Max(1, profile.Ticks);
+        var frameStages = new[] { FrameStage.Input, FrameStage.Network, FrameStage.Update, FrameStage.LateUpdate, FrameStage.Render, FrameStage.EndOfFrame };
+        var total = frameStages.Sum(stages.MeasuredMilliseconds);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "-- server profile: {0} ticks in {1} s; ms per tick (share of the frame), bytes allocated per tick --", profile.Ticks, seconds));
+        foreach (var stage in frameStages)
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  stage {0,-12} {1,7:0.000} ms ({2,5:0.0}%) {3,8:0.#} B", stage, stages.MeasuredMilliseconds(stage) / ticks, 100 * stages.MeasuredMilliseconds(stage) / Math.Max(1e-9, total), stages.MeasuredAllocatedBytes(stage) / (double)ticks));
+        }
+
+        foreach (var callback in stages.MeasuredCallbacks.Where(c => c.Stage != FrameStage.Network).OrderByDescending(c => c.Ticks).Take(8))
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    {0,-10} {1,-36} {2,7:0.000} ms {3,8:0.#} B", callback.Stage, callback.Name, callback.Milliseconds / ticks, callback.Bytes / (double)ticks));
+        }
+
+        foreach (var phase in profile.Phases.Where(p => p.Calls > 0))
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  phase {0,-16} {1,7:0.000} ms ({2,5:0.0}%) {3,8:0.#} B", phase.Name, phase.Milliseconds / ticks, 100 * phase.Milliseconds / Math.Max(1e-9, total), phase.AllocatedBytes / (double)ticks));
+        }
+
+        foreach (var type in profile.BehaviourTypes.OrderByDescending(t => t.StopwatchTicks).Take(15))
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  simulate {0,-30} {1,7:0.000} ms ({2,5:0.0}%) {3,8:0.#} B, {4:0.#} calls", type.Name, type.Milliseconds / ticks, 100 * type.Milliseconds / Math.Max(1e-9, total), type.AllocatedBytes / (double)ticks, type.Calls / (double)ticks));
+        }
+
+        foreach (var type in profile.BehaviourTypes.Concat(profile.LifeCalls).Where(t => t.AllocatedBytes > 0).OrderByDescending(t => t.AllocatedBytes).Take(12))
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  allocates {0,-40} {1,8:0.#} B per tick ({2} calls)", type.Name, type.AllocatedBytes / (double)ticks, type.Calls));
+        }
+    }
+
     private static void LoadDefinitions()
     {
         new ItemManager().InvokeInitialize();
@@ -213,6 +344,9 @@ public static class MatchBench
         NetworkProjectConfig config, GameMode mode, INetworkRunnerCallbacks? input, int serverPort, int slots = Slots)
     {
         var world = new World(new WorldOptions { Name = mode + " " + peers.Count, Templates = templates });
+
+        // As the dedicated server's launcher does: nobody watches it.
+        world.Rendering.Enabled = mode != GameMode.Server;
         var builder = GamemodeMapDataManager.CreateSceneBuilder();
         builder.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         var reference = new MapSceneReference("maps/valley.tmj", "Map_Valley");
@@ -251,7 +385,7 @@ public static class MatchBench
     }
 
     /// <summary>The standard match on the server's valley, with bots filling every slot and a short preparation.</summary>
-    private static Standard StartMatch(World world, NetworkRunner runner)
+    private static Standard StartMatch(World world, NetworkRunner runner, int matchSeconds = 0)
     {
         for (var i = 0; i < 600 && (runner.IsSceneLoading || world.FindFirst<FlagManager>() is null); i++)
         {
@@ -264,6 +398,11 @@ public static class MatchBench
         var config = world.FindFirst<LevelConfigManager>()!;
         config.PreparationTime = 2;
         config.RequiredPlayers = 2;
+        if (matchSeconds > 0)
+        {
+            config.MatchDuration = matchSeconds;
+        }
+
         var standard = runner.Spawn(SessionTemplates.MATCH_MANAGER_STANDARD)!.GetComponent<Standard>()!;
         standard.FlagManager = world.FindFirst<FlagManager>();
         standard.SpawnPropertyManager = world.FindFirst<SpawnPropertyManager>();
@@ -279,22 +418,38 @@ public static class MatchBench
         return standard;
     }
 
-    /// <summary>People press the spawn button whenever they may: the server asks for them, as their request would.</summary>
+    /// <summary>
+    /// People on the game's own road: once a client's room player has come, it sends the player's identity with the
+    /// default class (the one that stands for the choice until a player picks), as the game's local data setter
+    /// does; and whenever
+    /// it has no character it asks the match manager for a respawn, as the spawn button does. Both go over the
+    /// wire as the client's RPCs, checked by the server as any player's are.
+    /// </summary>
     private static void KeepClientsAlive(Standard standard, List<(World World, NetworkRunner Runner)> peers)
     {
-        var players = standard.Runner!.GetComponent<PlayerManager>()!;
+        _ = standard;
         for (var i = 1; i < peers.Count; i++)
         {
-            var player = peers[i].Runner.LocalPlayer;
-            if (players.TryGetRoomPlayer(player, out var roomPlayer) && roomPlayer is RoomPlayer { ClassId: 0 } person)
+            var runner = peers[i].Runner;
+            if (runner.GetComponent<LocalPlayerManager>() is not { LocalPlayer: { NetworkObject: { IsValid: true } } roomPlayer } local)
             {
-                // What the client's identity request would carry; the bench's clients send none.
-                person.SetPlayerClass(PlayerClassDataManager.Instance?.GetDefaultClass()?.Id ?? 1);
+                continue;
             }
 
-            standard.MainRespawn(player);
+            if (roomPlayer.Nickname.Length == 0 && !s_identitySent.Contains(runner))
+            {
+                s_identitySent.Add(runner);
+                roomPlayer.RPC_SetPlayer("walker " + i, PlayerClassDataManager.Instance?.GetDefaultClass()?.Id ?? 1, string.Empty, false);
+            }
+
+            if (!local.IsLocalPlayerCharacterExist && runner.GetComponent<RunnerMatchManagerProvider>()?.MatchManager is { } matchManager)
+            {
+                matchManager.RPC_MainRespawn(runner.LocalPlayer);
+            }
         }
     }
+
+    private static readonly HashSet<NetworkRunner> s_identitySent = new();
 
     private static void Pace(List<(World World, NetworkRunner Runner)> peers, Stopwatch clock, int frames, Standard standard, Sampler? sampler)
     {
@@ -329,18 +484,52 @@ public static class MatchBench
         }
     }
 
-    private static void FrameAll(List<(World World, NetworkRunner Runner)> peers)
+    /// <summary>
+    /// The game's own input provider on a client registers when its room player arrives: once every client has
+    /// one, the walkers go last, so that their records are the ones sent.
+    /// </summary>
+    private static void WalkersLast(List<(World World, NetworkRunner Runner)> peers, List<WalkerInput> inputs)
+    {
+        for (var f = 0; f < 1200 && peers.Skip(1).Any(p => p.Runner.GetComponent<LocalPlayerManager>() is not { IsLocalPlayerExist: true }); f++)
+        {
+            FrameAll(peers);
+        }
+
+        for (var i = 0; i < inputs.Count; i++)
+        {
+            peers[i + 1].Runner.RemoveCallbacks(inputs[i]);
+            peers[i + 1].Runner.AddCallbacks(inputs[i]);
+        }
+    }
+
+    private static void FrameAll(List<(World World, NetworkRunner Runner)> peers, bool sleep = true)
     {
         foreach (var (world, _) in peers)
         {
             world.Frame(1f / 60f);
         }
 
-        Thread.Sleep(1);
+        if (sleep)
+        {
+            Thread.Sleep(1);
+        }
     }
 
     private static string Line(IFlagManager? flags) =>
         flags is null ? "-" : string.Concat(flags.Flags.Select(f => f.CurrentOwner switch { Team.Northern => 'N', Team.Southern => 'S', _ => '-' }));
+
+    /// <summary>The machine's load averages (1, 5 and 15 minutes), as uptime prints them: timing figures depend on them.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
 
     private static int ReadSeconds(string variable, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : fallback;
@@ -406,6 +595,8 @@ public static class MatchBench
         private readonly List<NetworkRunner> _clients;
         private readonly long[] _bytes;
         private readonly long[] _packets;
+        private readonly long[] _upBytes;
+        private readonly long[] _upPackets;
         private double _lastSample = -1;
 
         public Sampler(NetworkRunner server, List<NetworkRunner> clients)
@@ -414,6 +605,8 @@ public static class MatchBench
             _clients = clients;
             _bytes = new long[clients.Count];
             _packets = new long[clients.Count];
+            _upBytes = new long[clients.Count];
+            _upPackets = new long[clients.Count];
             ReadTraffic(record: false, seconds: 0);
         }
 
@@ -422,6 +615,12 @@ public static class MatchBench
         public List<double> ClientMs { get; } = new();
 
         public List<double> Kbits { get; } = new();
+
+        /// <summary>One-second samples of what each client sent the server, with the UDP/IP headers (kbit/s).</summary>
+        public List<double> UpKbits { get; } = new();
+
+        /// <summary>One-second samples of the datagrams each client sent the server per second.</summary>
+        public List<double> UpDatagrams { get; } = new();
 
         public long ServerAllocated { get; private set; }
 
@@ -483,6 +682,19 @@ public static class MatchBench
 
                 _bytes[i] = bytes;
                 _packets[i] = packets;
+                if (!_server.TryGetPeerReceived(_clients[i].LocalPlayer, out var upBytes, out var upPackets))
+                {
+                    continue;
+                }
+
+                if (record && seconds > 0)
+                {
+                    UpKbits.Add(((upBytes - _upBytes[i]) + ((upPackets - _upPackets[i]) * UdpIpHeaderBytes)) * 8 / 1000.0 / seconds);
+                    UpDatagrams.Add((upPackets - _upPackets[i]) / seconds);
+                }
+
+                _upBytes[i] = upBytes;
+                _upPackets[i] = upPackets;
             }
         }
     }

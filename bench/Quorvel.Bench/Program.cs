@@ -25,6 +25,7 @@ public static class Program
         ("characters", CharacterBench.Run),
         ("combat", CombatBench.Run),
         ("match", MatchBench.Run),
+        ("soak", MatchBench.Soak),
         ("npcs", NPCBench.Run),
     };
 
@@ -46,7 +47,7 @@ public static class Program
 
         foreach (var (name, run) in s_benches)
         {
-            if ((args.Length == 0 && name != "netmatch") || args.Contains(name))
+            if ((args.Length == 0 && name is not "netmatch" and not "soak") || args.Contains(name))
             {
                 run();
             }

@@ -46,7 +46,72 @@ public sealed class FrameStages
         return false;
     }
 
+    private readonly long[] _measuredTicks = new long[StageCount];
+    private readonly long[] _measuredBytes = new long[StageCount];
+
+    /// <summary>While set, each stage adds its stopwatch time and the bytes the main thread allocated in it (for profiles).</summary>
+    public bool Measure { get; set; }
+
+    /// <summary>Milliseconds spent in a stage while <see cref="Measure"/> was set.</summary>
+    public double MeasuredMilliseconds(FrameStage stage) => _measuredTicks[(int)stage] * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>Bytes allocated in a stage while <see cref="Measure"/> was set.</summary>
+    public long MeasuredAllocatedBytes(FrameStage stage) => _measuredBytes[(int)stage];
+
+    private readonly Dictionary<long, MeasuredCallback> _measuredCallbacks = new();
+
+    /// <summary>Each callback measured so far (its stage, its owner's type and method, time and allocation).</summary>
+    public IEnumerable<MeasuredCallback> MeasuredCallbacks => _measuredCallbacks.Values;
+
+    public void ResetMeasures()
+    {
+        Array.Clear(_measuredTicks);
+        Array.Clear(_measuredBytes);
+        _measuredCallbacks.Clear();
+    }
+
+    private void MeasureCallback(FrameStage stage, Entry entry, long ticks, long bytes)
+    {
+        if (!_measuredCallbacks.TryGetValue(entry.Sequence, out var measured))
+        {
+            measured = new MeasuredCallback(stage, (entry.Callback.Target?.GetType().Name ?? "static") + "." + entry.Callback.Method.Name);
+            _measuredCallbacks[entry.Sequence] = measured;
+        }
+
+        measured.Ticks += ticks;
+        measured.Bytes += bytes;
+    }
+
+    /// <summary>What one stage callback cost while stages were measured.</summary>
+    public sealed class MeasuredCallback(FrameStage stage, string name)
+    {
+        public FrameStage Stage { get; } = stage;
+
+        public string Name { get; } = name;
+
+        public long Ticks { get; internal set; }
+
+        public long Bytes { get; internal set; }
+
+        public double Milliseconds => Ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    }
+
     internal void Run(FrameStage stage)
+    {
+        if (!Measure)
+        {
+            RunStage(stage);
+            return;
+        }
+
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        RunStage(stage);
+        _measuredTicks[(int)stage] += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        _measuredBytes[(int)stage] += GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    private void RunStage(FrameStage stage)
     {
         var index = (int)stage;
         if (_dirty[index])
@@ -59,6 +124,8 @@ public sealed class FrameStages
 
         foreach (var entry in _snapshots[index])
         {
+            var start = Measure ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            var bytes = Measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 entry.Callback();
@@ -66,6 +133,11 @@ public sealed class FrameStages
             catch (Exception e)
             {
                 Log.Error("[FrameStages]: " + stage + " callback failed: " + e);
+            }
+
+            if (Measure)
+            {
+                MeasureCallback(stage, entry, System.Diagnostics.Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
             }
         }
     }

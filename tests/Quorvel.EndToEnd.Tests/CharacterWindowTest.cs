@@ -54,40 +54,61 @@ public class CharacterWindowTest
         var blocking = run.Image("blocking")!;
 
         // Walking north moves the world down the screen, sprinting south moves it up.
-        var walk = -ScreenScroll.Vertical(start, walked);
-        var sprint = ScreenScroll.Vertical(walked, sprinted);
+        var walk = -VerticalScroll(start, walked);
+        var sprint = VerticalScroll(walked, sprinted);
         _output.WriteLine($"the map scrolled {walk} px walking 1 s and {sprint} px sprinting 1 s");
         // A loaded machine may run the window below its frame rate, so the walk only has to show clearly.
         Assert.InRange(walk, 30, 320);
         Assert.True(sprint / 1.0 > walk / 1.0 * 1.4, $"a sprint is faster than a walk: {sprint} px/s against {walk / 1.0} px/s");
 
-        var health = Count(start, Bars, static (r, g, b) => g > 170 && r is > 60 and < 140 && b is > 60 and < 150);
-        var staminaBefore = Count(start, Bars, static (r, g, b) => r > 200 && g is > 160 and < 230 && b < 110);
-        var staminaAfter = Count(sprinted, Bars, static (r, g, b) => r > 200 && g is > 160 and < 230 && b < 110);
+        var health = ScreenPixels.Count(start, Bars, static (r, g, b) => g > 170 && r is > 60 and < 140 && b is > 60 and < 150);
+        var staminaBefore = ScreenPixels.Count(start, Bars, static (r, g, b) => r > 200 && g is > 160 and < 230 && b < 110);
+        var staminaAfter = ScreenPixels.Count(sprinted, Bars, static (r, g, b) => r > 200 && g is > 160 and < 230 && b < 110);
         _output.WriteLine($"health bar {health} px; stamina bar {staminaBefore} px, {staminaAfter} px after the sprint");
         Assert.True(health >= 100, "the health bar shows");
         Assert.True(staminaBefore >= 60, "the stamina bar shows");
         Assert.True(staminaAfter < staminaBefore, "the sprint spent stamina");
 
-        var rollPose = ScreenScroll.Difference(rolling, standing, Figure);
-        var blockPose = ScreenScroll.Difference(blocking, standing, Figure);
+        var rollPose = ScreenPixels.Difference(rolling, standing, Figure, 60);
+        var blockPose = ScreenPixels.Difference(blocking, standing, Figure, 60);
         _output.WriteLine($"figure pixels changed by the roll {rollPose}, by the block {blockPose}");
         Assert.True(rollPose >= 300, "the roll shows its own pose");
         Assert.True(blockPose >= 150, "the block shows its own pose");
     }
 
-    private static int Count(PngImage image, (int X0, int Y0, int X1, int Y1) area, Func<byte, byte, byte, bool> matches)
+    // How far the world moved up the screen between two shots (negative: down): the shift that best lines the
+    // later shot up with the earlier one, away from the character, its bars and the minimap.
+    private static int VerticalScroll(PngImage earlier, PngImage later)
     {
-        var count = 0;
-        for (var y = area.Y0; y < area.Y1; y++)
+        var best = 0;
+        var bestError = double.MaxValue;
+        for (var dy = -420; dy <= 420; dy += 2)
         {
-            for (var x = area.X0; x < area.X1; x++)
+            long error = 0;
+            long count = 0;
+            for (var y = Math.Max(120, 120 - dy); y < 710 && y + dy < 710; y += 6)
             {
-                var (r, g, b) = image[x, y];
-                count += matches(r, g, b) ? 1 : 0;
+                for (var x = 40; x < 1240; x += 6)
+                {
+                    if ((x > 540 && x < 740) || (x > 1070 && y < 210))
+                    {
+                        continue;
+                    }
+
+                    var (r1, g1, b1) = later[x, y];
+                    var (r0, g0, b0) = earlier[x, y + dy];
+                    error += Math.Abs(r1 - r0) + Math.Abs(g1 - g0) + Math.Abs(b1 - b0);
+                    count++;
+                }
+            }
+
+            if (count > 400 && (double)error / count < bestError)
+            {
+                bestError = (double)error / count;
+                best = dy;
             }
         }
 
-        return count;
+        return best;
     }
 }

@@ -60,7 +60,7 @@ public class PanelsWindowTest
         _output.WriteLine("shots in " + run.Folder);
         _output.WriteLine(run.Report);
         Assert.True(finished, "the run did not finish: " + run.Report + run.GameLog);
-        Assert.Contains("(Storage)", Line(run.GameLog, "Interact: "));
+        Assert.Contains("(Storage)", run.LogLine("Interact: "));
 
         var start = run.Image("start")!;
         var inventory = run.Image("inventory")!;
@@ -74,61 +74,23 @@ public class PanelsWindowTest
 ("storage", storage, true, true), ("storage-closed", storageClosed, false, false),
         })
         {
-            var inventoryTitle = Count(image, InventoryTitle, Gold);
-            var stationTitle = Count(image, StationTitle, Gold);
-            var inventoryBody = Count(image, InventoryBody, Dark);
-            var stationBody = Count(image, StationBody, Dark);
+            var inventoryTitle = ScreenPixels.Count(image, InventoryTitle, ScreenPixels.Gold);
+            var stationTitle = ScreenPixels.Count(image, StationTitle, ScreenPixels.Gold);
+            var inventoryBody = ScreenPixels.Count(image, InventoryBody, Dark);
+            var stationBody = ScreenPixels.Count(image, StationBody, Dark);
             _output.WriteLine($"{name}: gold title pixels {inventoryTitle} / {stationTitle}, dark body pixels {inventoryBody} / {stationBody}");
-            Assert.True(inventoryOpen == inventoryTitle > Area(InventoryTitle) / 2, $"{name}: the inventory window is {(inventoryOpen ? "open" : "closed")}");
-            Assert.True(stationOpen == stationTitle > Area(StationTitle) / 2, $"{name}: the crafting or storage window is {(stationOpen ? "open" : "closed")}");
-            Assert.True(inventoryOpen == inventoryBody > Area(InventoryBody) * 3 / 4, $"{name}: the inventory's body");
-            Assert.True(stationOpen == stationBody > Area(StationBody) * 3 / 4, $"{name}: the station window's body");
+            Assert.True(inventoryOpen == inventoryTitle > ScreenPixels.Area(InventoryTitle) / 2, $"{name}: the inventory window is {(inventoryOpen ? "open" : "closed")}");
+            Assert.True(stationOpen == stationTitle > ScreenPixels.Area(StationTitle) / 2, $"{name}: the crafting or storage window is {(stationOpen ? "open" : "closed")}");
+            Assert.True(inventoryOpen == inventoryBody > ScreenPixels.Area(InventoryBody) * 3 / 4, $"{name}: the inventory's body");
+            Assert.True(stationOpen == stationBody > ScreenPixels.Area(StationBody) * 3 / 4, $"{name}: the station window's body");
         }
 
         // Crafting and the storage fill the same window differently: the storage's slot grid replaces the recipes.
         var grid = (725, 210, 1090, 500);
-        var changed = Difference(inventory, storage, grid);
+        var changed = ScreenPixels.Difference(inventory, storage, grid, 40);
         _output.WriteLine($"pixels that differ between crafting and the storage in the slot area: {changed}");
         Assert.True(changed > 5000, "the storage shows its own slots");
     }
 
-    private static bool Gold(byte r, byte g, byte b) => r > 190 && g is > 130 and < 200 && b < 120;
-
     private static bool Dark(byte r, byte g, byte b) => r < 50 && g < 52 && b < 64;
-
-    private static int Area((int X0, int Y0, int X1, int Y1) area) => (area.X1 - area.X0) * (area.Y1 - area.Y0);
-
-    private static string Line(string log, string text) =>
-        log.Split('\n').FirstOrDefault(line => line.Contains(text, StringComparison.Ordinal)) ?? string.Empty;
-
-    private static int Count(PngImage image, (int X0, int Y0, int X1, int Y1) area, Func<byte, byte, byte, bool> matches)
-    {
-        var count = 0;
-        for (var y = area.Y0; y < area.Y1; y++)
-        {
-            for (var x = area.X0; x < area.X1; x++)
-            {
-                var (r, g, b) = image[x, y];
-                count += matches(r, g, b) ? 1 : 0;
-            }
-        }
-
-        return count;
-    }
-
-    private static int Difference(PngImage a, PngImage b, (int X0, int Y0, int X1, int Y1) area)
-    {
-        var changed = 0;
-        for (var y = area.Y0; y < area.Y1; y++)
-        {
-            for (var x = area.X0; x < area.X1; x++)
-            {
-                var (r0, g0, b0) = a[x, y];
-                var (r1, g1, b1) = b[x, y];
-                changed += Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1) > 40 ? 1 : 0;
-            }
-        }
-
-        return changed;
-    }
 }

@@ -40,6 +40,10 @@ internal sealed class ScreenRun
 
     public string GameLog => File.Exists(LogPath) ? File.ReadAllText(LogPath) : "(no game output)";
 
+    /// <summary>The program's first log line that holds <paramref name="text"/> (empty when none does).</summary>
+    public string LogLine(string text) =>
+        GameLog.Split('\n').FirstOrDefault(line => line.Contains(text, StringComparison.Ordinal)) ?? string.Empty;
+
     /// <summary>Tools missing from PATH for a window run (empty when all are there).</summary>
     public static IReadOnlyList<string> MissingTools() =>
         new[] { "xvfb-run", "xauth", "xdotool", "import" }.Where(static tool => !OnPath(tool)).ToList();

@@ -5,6 +5,7 @@ using System.Security.Cryptography;
 using System.Text;
 using LiteNetLib;
 using Quorvel.Net;
+using Quorvel.Net.Protocol;
 using Quorvel.Net.Transport;
 
 namespace Quorvel.TestSupport;
@@ -213,22 +214,34 @@ public sealed class RawClient : IDisposable
     /// view is how many ticks before its record's tick the "to" tick lies, the span back to "from", and the alpha.
     /// </summary>
     /// <remarks>On the wire the distance back is sent plus one (0 means "no view").</remarks>
+    /// <summary>
+    /// An input message of records without input bytes, newest first: each with its view as ticks back from the
+    /// record's own tick, the span and the alpha, coded as a client codes them (against no basis).
+    /// </summary>
     public static byte[] InputMessage(int ack, int newest, params (uint Back, uint Span, byte Alpha)[] views)
     {
-        var d = new List<byte> { 1 };
-        AddVarUInt(d, (uint)ack);
-        AddVarUInt(d, (uint)newest);
-        d.Add((byte)views.Length);
-        d.Add(0);
-        foreach (var (back, span, alpha) in views)
+        var w = new NetWriter();
+        w.WriteByte(1);
+        w.WriteUInt16(unchecked((ushort)newest));
+        w.WriteVarUInt(ack > 0 ? InputCodec.ZigZag(newest - ack) + 1 : 0u);
+        w.WriteVarUInt(0);
+        var count = views.Length;
+        w.WriteVarUInt((uint)((((1 << count) - 1) << 8) | count));
+        Span<int> previous = stackalloc int[InputCodec.ViewFields];
+        Span<int> fields = stackalloc int[InputCodec.ViewFields];
+        previous.Clear();
+        for (var k = count - 1; k >= 0; k--)
         {
-            d.Add(0);
-            AddVarUInt(d, back + 1);
-            AddVarUInt(d, span);
-            d.Add(alpha);
+            var (back, span, alpha) = views[k];
+            fields[0] = (int)(k + back + 1);
+            fields[1] = (int)span;
+            fields[2] = alpha;
+            InputCodec.WriteRow(w, fields, previous);
+            fields.CopyTo(previous);
+            InputCodec.AdvanceView(previous, 0);
         }
 
-        return d.ToArray();
+        return w.Span.ToArray();
     }
 
     public static byte[] ClientRpc(uint objectId, int behaviour, int hash, byte[] args)

@@ -1,9 +1,14 @@
 #!/usr/bin/env python3
-"""Writes the three match maps as Tiled JSON (content/maps/valley.tmj, practice.tmj, tutorial.tmj) and their
-menu icons (content/sprites/maps/<name>.png).
+"""One-time bootstrap of the three match maps: the first versions of content/maps/valley.tmj, practice.tmj and
+tutorial.tmj came from this script. It is retired: the checked-in .tmj files are the maps' only source now,
+kept by hand in the Tiled editor (or by a small script that reads and writes a .tmj and changes nothing but
+what it means to). This script never writes into content/maps, so a map edited in Tiled stays as it was
+saved; it writes its bootstrap output into a folder of your choice, to see where a map began. What was added
+to the maps later (locked storages, treasure chests, flag marker points, default items ...) is not in it.
+The menu icons are drawn from the maps themselves by map_icons.py.
 
 Standard library only, deterministic (fixed seeds). The maps use the base tileset tiles.tsj and the lane
-tileset lanes.tsj (gen_lane_tiles.py). Re-running this script overwrites edits made in the Tiled editor.
+tileset lanes.tsj (gen_lane_tiles.py).
 
 Conventions that the game's map object factories rely on:
 - one world unit is one tile; positions in the files are pixels (32 per tile), y down, Northern at the top;
@@ -15,7 +20,7 @@ Conventions that the game's map object factories rely on:
 The standard map is point-symmetric: the Southern half is the Northern half turned by 180 degrees, so both
 teams meet the same distances, resources and cover.
 
-Usage: python3 content/maps/src/gen_lane_maps.py
+Usage: python3 content/maps/src/gen_lane_maps.py OUTDIR   (OUTDIR may not be content/maps)
 """
 
 import json
@@ -28,10 +33,10 @@ import sys
 HERE = os.path.dirname(os.path.abspath(__file__))
 MAPS = os.path.normpath(os.path.join(HERE, ".."))
 CONTENT = os.path.normpath(os.path.join(MAPS, ".."))
-sys.path.insert(0, os.path.join(CONTENT, "sprites", "src"))
+OUT = None  # the bootstrap output folder, set by main()
 
-from pixlib import read_png, write_png  # noqa: E402
 from tilelib import TILE, prop, write_tiled_json  # noqa: E402
+from tmj import properties  # noqa: E402
 
 # Base tileset (tiles.tsj), first gid 1.
 GRASS, GRASS_DARK, GRASS_FLOWERS, DIRT, DIRT_PEBBLES, STONE, STONE_MOSSY, SAND = range(1, 9)
@@ -45,21 +50,8 @@ TEAM_SWAP = {"Northern": "Southern", "Southern": "Northern", "Neutral": "Neutral
 TILE_SWAP = {FLOOR_N: FLOOR_S, FLOOR_S: FLOOR_N, GATE_N: GATE_S, GATE_S: GATE_N}
 
 
-def props_of(values):
-    """Python values to Tiled properties; ("obj", id) marks an object reference."""
-    out = []
-    for name, value in values.items():
-        if isinstance(value, tuple) and value[0] == "obj":
-            out.append(prop(name, "object", value[1]))
-        elif isinstance(value, bool):
-            out.append(prop(name, "bool", value))
-        elif isinstance(value, int):
-            out.append(prop(name, "int", value))
-        elif isinstance(value, float):
-            out.append(prop(name, "float", value))
-        else:
-            out.append(prop(name, "string", str(value)))
-    return out
+# Python values to Tiled properties; ("obj", id) marks an object reference.
+props_of = properties
 
 
 class Grid:
@@ -256,54 +248,6 @@ def write_map(path, grid, objects, properties, nextlayer=20):
                   + object_layers(objects, 4, LAYER_ORDER),
     }
     write_tiled_json(path, data, grid.w)
-
-
-# ---- map icons ---------------------------------------------------------------------------------------------
-
-def tile_colours():
-    colours = {}
-    for first, name, count in ((1, "tiles.png", 16), (LANE_FIRST, "lanes.png", 16)):
-        img = read_png(os.path.join(MAPS, name))
-        for i in range(count):
-            ox, oy = 1 + (i % 8) * 34, 1 + (i // 8) * 34
-            acc = [0, 0, 0]
-            for y in range(oy, oy + TILE):
-                for x in range(ox, ox + TILE):
-                    for k in range(3):
-                        acc[k] += img[y][x][k]
-            colours[first + i] = tuple(v // (TILE * TILE) for v in acc)
-    return colours
-
-
-def write_icon(grid, objects, name, scale=2):
-    colours = tile_colours()
-    img = []
-    for y in range(grid.h):
-        row = []
-        for x in range(grid.w):
-            gid = grid.walls[y][x] or grid.decor[y][x] or grid.ground[y][x]
-            r, g, b = colours.get(gid & 0x1FFFFFFF, (0, 0, 0))
-            row.append((r, g, b, 255))
-        img.append(row)
-    # Flags and main spawns as bright dots so the icon shows the lane.
-    for objs in objects.layers.values():
-        for obj in objs:
-            cls = obj["type"]
-            if cls not in ("Flag", "MainSpawnProperty"):
-                continue
-            cx = (obj["x"] + obj["width"] / 2) / TILE
-            cy = (obj["y"] + obj["height"] / 2) / TILE
-            team = next((p["value"] for p in obj.get("properties", []) if p["name"] in ("team", "initialTeamOwner")), "Neutral")
-            colour = {"Northern": (116, 221, 226, 255), "Southern": (250, 98, 98, 255)}.get(team, (255, 255, 255, 255))
-            for dy in (-1, 0, 1):
-                for dx in (-1, 0, 1):
-                    x, y = int(cx) + dx, int(cy) + dy
-                    if 0 <= x < grid.w and 0 <= y < grid.h:
-                        img[y][x] = colour
-    big = [[img[y // scale][x // scale] for x in range(grid.w * scale)] for y in range(grid.h * scale)]
-    out = os.path.join(CONTENT, "sprites", "maps")
-    os.makedirs(out, exist_ok=True)
-    write_png(os.path.join(out, name + ".png"), grid.w * scale, grid.h * scale, big)
 
 
 # Point objects that only mark a place (they may share a cell with the object they mark).
@@ -601,8 +545,7 @@ def valley():
         "defaultDespawnedDuration": 10.0, "winningDespawnedDuration": 8.0, "losingDespawnedDuration": 12.0,
         "flagLine": ",".join(str(f["id"]) for f in flags),
     }
-    write_map(os.path.join(MAPS, "valley.tmj"), g, o, properties)
-    write_icon(g, o, "valley")
+    write_map(os.path.join(OUT, "valley.tmj"), g, o, properties)
     return g, o
 
 
@@ -702,8 +645,7 @@ def practice():
 
     check_placement(g, o)
     properties = {"title": "Practice Grounds", "mapId": 2, "gamemode": "Frontline", "respawnDelay": 3.0}
-    write_map(os.path.join(MAPS, "practice.tmj"), g, o, properties)
-    write_icon(g, o, "practice", scale=3)
+    write_map(os.path.join(OUT, "practice.tmj"), g, o, properties)
 
 
 # ---- tutorial ----------------------------------------------------------------------------------------------
@@ -761,8 +703,7 @@ def tutorial():
 
     check_placement(g, o)
     properties = {"title": "Tutorial", "mapId": 3, "gamemode": "Frontline"}
-    write_map(os.path.join(MAPS, "tutorial.tmj"), g, o, properties)
-    write_icon(g, o, "tutorial", scale=2)
+    write_map(os.path.join(OUT, "tutorial.tmj"), g, o, properties)
 
 
 def tutorial_steps(o, tree, bench, dummy_spawn, flag):
@@ -821,12 +762,19 @@ def tutorial_steps(o, tree, bench, dummy_spawn, flag):
     step("Done", "Tutorial complete", "You are ready for the front line. Back to the menu...", 15, 71.5, delay=5.0)
 
 
-def main():
+def main(argv):
+    global OUT
+    if len(argv) != 1:
+        raise SystemExit(__doc__)
+    OUT = os.path.abspath(argv[0])
+    if os.path.normcase(os.path.realpath(OUT)) == os.path.normcase(os.path.realpath(MAPS)):
+        raise SystemExit("the maps in content/maps are kept by hand now; give another folder")
+    os.makedirs(OUT, exist_ok=True)
     valley()
     practice()
     tutorial()
-    print(f"wrote valley.tmj, practice.tmj and tutorial.tmj under {MAPS}")
+    print(f"wrote the bootstrap valley.tmj, practice.tmj and tutorial.tmj under {OUT}")
 
 
 if __name__ == "__main__":
-    main()
+    main(sys.argv[1:])

@@ -1,11 +1,12 @@
 #!/usr/bin/env python3
-"""Writes the small test field content/maps/test.tmj and its tileset content/maps/tiles.tsj.
+"""One-time bootstrap of the small test field content/maps/test.tmj and its tileset content/maps/tiles.tsj.
 
-Deterministic (fixed seed). The map is plain Tiled JSON: open it in the Tiled editor to look at or change it;
-re-running this script overwrites such edits. The ground layer is stored as CSV and the walls as
-uncompressed Base64, so both encodings are exercised by the shipped map.
+Retired: the checked-in files are their source now, kept by hand in the Tiled editor. This script never
+writes into content/maps, so an edit saved in Tiled stays; it writes its bootstrap output into a folder of
+your choice. Deterministic (fixed seed). The ground layer is stored as CSV and the walls as uncompressed
+Base64, so both encodings are exercised by the shipped map.
 
-Usage: python3 content/maps/src/gen_map.py
+Usage: python3 content/maps/src/gen_map.py OUTDIR   (OUTDIR may not be content/maps)
 """
 
 import base64
@@ -13,6 +14,7 @@ import math
 import os
 import random
 import struct
+import sys
 
 from tilelib import prop, write_tiled_json
 
@@ -254,9 +256,15 @@ def game_map(rng):
     }
 
 
-def main():
+def main(argv):
+    if len(argv) != 1:
+        raise SystemExit(__doc__)
     here = os.path.dirname(os.path.abspath(__file__))
-    out = os.path.normpath(os.path.join(here, ".."))
+    maps = os.path.normpath(os.path.join(here, ".."))
+    out = os.path.abspath(argv[0])
+    if os.path.normcase(os.path.realpath(out)) == os.path.normcase(os.path.realpath(maps)):
+        raise SystemExit("test.tmj and tiles.tsj are kept by hand now; give another folder")
+    os.makedirs(out, exist_ok=True)
     rng = random.Random(4242)
     write_tiled_json(os.path.join(out, "tiles.tsj"), tileset(), W)
     write_tiled_json(os.path.join(out, "test.tmj"), game_map(rng), W)
@@ -264,4 +272,4 @@ def main():
 
 
 if __name__ == "__main__":
-    main()
+    main(sys.argv[1:])

@@ -119,14 +119,16 @@ COL = {
  'MerchantRoute': (255, 255, 128), 'Merchant': (255, 255, 128), 'PortalExit': (160, 0, 255), 'Portal': (200, 80, 255),
  'BuffProviderArea': (0, 255, 160), 'BuffRemoverArea': (0, 160, 255), 'DamageZoneArea': (255, 0, 0),
  'PracticeSpawnPoint': (255, 255, 0), 'TutorialSpawnPoint': (255, 255, 0), 'StaticObstacle': (220, 220, 220),
- 'Highlighter': (255, 255, 255), 'Blocker': (255, 0, 255),
+ 'Highlighter': (255, 255, 255), 'Blocker': (255, 0, 255), 'LockedStorage': (255, 190, 60),
+ 'RespawnableChest': (255, 235, 120), 'RespawnableChestManager': (255, 235, 120), 'FlagMarkerPoint': (255, 255, 255),
 }
 ABBR = {'MainSpawnProperty': 'MAIN', 'CameraPoint': 'CAM', 'SpawnPoint': 'SP', 'SpawnProperty': 'SPP', 'SpawnWall': 'GATE',
  'TeamDropper': 'DROP', 'Storage': 'STO', 'DestroyableStorage': 'DSTO', 'SelfRespawnableChest': 'CH', 'Resource': '',
  'ProductionStation': 'ST', 'BrokenInteractable': 'REP', 'Lumberjack': 'LJ', 'HumanoidSpawner': 'HS', 'NPCSpawner': 'NS',
  'Camp': 'CAMP', 'Fire': 'FIRE', 'Merchant': 'MER', 'PortalExit': 'PX', 'Portal': 'PORT', 'BuffProviderArea': 'BUF',
  'BuffRemoverArea': 'RMV', 'DamageZoneArea': 'DMG', 'PracticeSpawnPoint': 'PSP', 'TutorialSpawnPoint': 'TSP',
- 'StaticObstacle': 'DUM', 'Highlighter': 'HL', 'Blocker': 'BLK', 'MerchantRoute': ''}
+ 'StaticObstacle': 'DUM', 'Highlighter': 'HL', 'Blocker': 'BLK', 'MerchantRoute': '', 'LockedStorage': 'LOCK',
+ 'RespawnableChest': 'TRES', 'RespawnableChestManager': 'TMGR', 'FlagMarkerPoint': 'MARK'}
 RES = {'tree_pine': (0, 120, 0), 'tree_oak': (60, 200, 60), 'rock': (150, 150, 150), 'coal_rock': (40, 40, 40),
        'iron_rock': (200, 120, 80), 'gold_vein': (255, 215, 0), 'crystal_node': (100, 255, 255), 'wheat_field': (240, 220, 120),
        'berry_bush': (200, 0, 120), 'herb_patch': (120, 255, 120), 'bone_pile': (240, 240, 220), 'slime_mound': (100, 220, 100)}
@@ -248,7 +250,7 @@ def main(path, out, scale=16, crop=None, markers=True):
                 t = byid[v]
                 tx, ty = P(t['x'] + (0 if t.get('point') else t['width']/2), t['y'] + (0 if t.get('point') else t['height']/2))
                 img.line(x, y, tx, ty, (255, 255, 255) if k != 'destination' else (200, 80, 255))
-            if k.startswith('resource_') and v in byid:
+            if (k.startswith('resource_') or k.startswith('chest_')) and v in byid:
                 t = byid[v]; tx, ty = P(t['x'], t['y'])
                 img.line(x, y, tx, ty, (140, 255, 140))
     for lx, ly, t, c, sc in labels:

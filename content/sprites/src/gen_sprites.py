@@ -1053,6 +1053,21 @@ def storage_box(team=None, chest=False, broken=False):
     return c
 
 
+def padlock():
+    """The lock shown on a storage that has not unlocked yet: a gold body with an iron shackle and keyhole."""
+    c = Canvas(32, 32)
+    c.ring(16, 12, 6.5, 3.2, IRON_DARK, start=180, end=360)
+    c.ring(16, 12, 6.5, 1.4, IRON_LIGHT, start=200, end=340)
+    c.rect(9.5, 11, 3.2, 5, IRON_DARK)
+    c.rect(19.3, 11, 3.2, 5, IRON_DARK)
+    c.round_rect(6, 15, 20, 14, 3, GOLD_DARK)
+    c.round_rect(7, 15.5, 18, 12, 2.5, GOLD)
+    c.rect(8.5, 16.5, 15, 2, GOLD_LIGHT, alpha=0.7)
+    c.circle(16, 21, 2.2, (40, 30, 24))
+    c.polygon([(15, 21.5), (17, 21.5), (17.6, 26), (14.4, 26)], (40, 30, 24))
+    return c
+
+
 def broken_bridge(broken=True):
     c = Canvas(32, 32)
     for i, x in enumerate(range(2, 30, 6)):
@@ -1364,6 +1379,7 @@ def world():
     emit("world", "storage_neutral", storage_box())
     emit("world", "storage_broken", storage_box(broken=True))
     emit("world", "chest", storage_box(chest=True))
+    emit("world", "padlock", padlock())
     emit("world", "bridge_broken", broken_bridge(True))
     emit("world", "bridge", broken_bridge(False))
     emit("world", "barricade_broken", barricade(True))

@@ -73,6 +73,8 @@ public sealed class SpriteMaterialSwap : Component
             return;
         IsSwapped = false;
         _remaining = 0f;
+        _material = default;
+        _duration = 0f;
         if (_target is { IsAlive: true } target)
             target.Material = _original;
         Restored?.Invoke();

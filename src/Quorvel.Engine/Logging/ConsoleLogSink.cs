@@ -8,6 +8,8 @@ public sealed class ConsoleLogSink : ILogSink
     /// <summary>The least severe line written (debug lines come only while <see cref="Log.DebugEnabled"/> is on).</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 
+    public bool Accepts(LogLevel level) => level >= MinimumLevel;
+
     public void Write(LogLevel level, string line)
     {
         if (level < MinimumLevel)

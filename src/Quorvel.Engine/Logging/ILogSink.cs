@@ -4,4 +4,7 @@ namespace Quorvel.Engine;
 public interface ILogSink
 {
     void Write(LogLevel level, string line);
+
+    /// <summary>Whether lines of <paramref name="level"/> would be written at all (so callers can skip formatting them).</summary>
+    bool Accepts(LogLevel level) => true;
 }

@@ -32,6 +32,30 @@ public static class Log
 
     public static void Debug(string line) => Write(LogLevel.Debug, line);
 
+    /// <summary>Whether a line of <paramref name="level"/> would reach a sink or a capture: a caller can skip formatting one that would not.</summary>
+    public static bool IsEnabled(LogLevel level)
+    {
+        if (level == LogLevel.Debug)
+        {
+            return IsDebugEnabled;
+        }
+
+        if (s_capture.Value is not null || s_globalCaptures.Length > 0)
+        {
+            return true;
+        }
+
+        foreach (var sink in s_sinks)
+        {
+            if (sink.Accepts(level))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public static void Write(LogLevel level, string line)
     {
         s_capture.Value?.Add(level, line);

@@ -18,11 +18,49 @@ public readonly struct Logger
 
     public void Debug(string message) => Log.Write(LogLevel.Debug, _prefix + message);
 
-    public void Info(string message) => Log.Write(LogLevel.Info, _prefix + message);
+    // The prefixed line is made only when someone takes it.
+    public void Info(string message) => Write(LogLevel.Info, message);
 
-    public void Warning(string message) => Log.Write(LogLevel.Warning, _prefix + message);
+    public bool IsEnabled(LogLevel level) => Log.IsEnabled(level);
 
-    public void Error(string message) => Log.Write(LogLevel.Error, _prefix + message);
+    private void Write(LogLevel level, string message)
+    {
+        if (Log.IsEnabled(level))
+        {
+            Log.Write(level, _prefix + message);
+        }
+    }
+
+    /// <summary>An information line formatted (invariant culture) only when someone takes it: no cost on a quiet log.</summary>
+    public void Info<T0>(string format, T0 a0)
+    {
+        if (Log.IsEnabled(LogLevel.Info))
+        {
+            Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, a0));
+        }
+    }
+
+    /// <inheritdoc cref="Info{T0}(string, T0)"/>
+    public void Info<T0, T1>(string format, T0 a0, T1 a1)
+    {
+        if (Log.IsEnabled(LogLevel.Info))
+        {
+            Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, a0, a1));
+        }
+    }
+
+    /// <inheritdoc cref="Info{T0}(string, T0)"/>
+    public void Info<T0, T1, T2>(string format, T0 a0, T1 a1, T2 a2)
+    {
+        if (Log.IsEnabled(LogLevel.Info))
+        {
+            Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, a0, a1, a2));
+        }
+    }
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Exception(Exception exception, string? context = null) =>
         Log.Write(LogLevel.Error, _prefix + (context is null ? string.Empty : context + ": ") + exception);

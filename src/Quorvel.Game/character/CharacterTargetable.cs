@@ -13,7 +13,13 @@ public class CharacterTargetable : NetworkBehaviour, ICharacterTargetable
     private Faction _faction = Faction.World;
     private bool _scannable = true;
 
-    public event Action<int, ICharacterAttacker>? OnDamaged;
+    private readonly Handlers<int, ICharacterAttacker> _onDamagedHandlers = new();
+
+    public event Action<int, ICharacterAttacker>? OnDamaged
+    {
+        add => _onDamagedHandlers.Add(value);
+        remove => _onDamagedHandlers.Remove(value);
+    }
 
     /// <summary>The object's side (template data).</summary>
     public virtual Faction Faction
@@ -37,11 +43,11 @@ public class CharacterTargetable : NetworkBehaviour, ICharacterTargetable
 
     public bool IsExist => IsAlive;
 
-    public virtual void ApplyDamage(int damage, ICharacterAttacker attacker) => OnDamaged?.Invoke(damage, attacker);
+    public virtual void ApplyDamage(int damage, ICharacterAttacker attacker) => _onDamagedHandlers.Raise(damage, attacker);
 
     public virtual bool CanBePenetrated(NetworkObject? source) => false;
 
     public virtual bool CanTakeDamageFrom(ICharacterAttacker attacker) => attacker is not null && attacker.Faction != _faction;
 
-    public override void Despawned(NetworkRunner runner, bool hasState) => OnDamaged = null;
+    public override void Despawned(NetworkRunner runner, bool hasState) => _onDamagedHandlers.Clear();
 }

@@ -16,7 +16,7 @@ namespace Quorvel.Gameplay.Manager;
 
 /// <summary>
 /// Completes a match level once its map objects are built: links spawns to their walls, camera points, drop
-/// points and flags; orders the flag line (the map's "flagLine" of object ids, else the flags' authored
+/// points and flags, and each flag to the point its marker shows at; orders the flag line (the map's "flagLine" of object ids, else the flags' authored
 /// indices) and bakes each flag's place in it; and adds the level's modules under one object: the match
 /// numbers from the map's properties, the flag line, the spawn layout, the camera controller with the level's
 /// overview camera, the presentation of the map's mode (standard, practice or tutorial), the default items and
@@ -67,8 +67,9 @@ public static class MatchLevelBuilder
         {
             // The flags' markers over the map, drawn on each player's machine while their flag is active.
             HudWidgets? widgets = null;
-            AddModule<WorldSpaceFlagUI>(modules, "WorldSpaceFlagUI").FlagUITemplate = point =>
-                WorldSpaceLayout.FlagMarker(widgets ??= new HudWidgets(world), point);
+            var markers = AddModule<WorldSpaceFlagUI>(modules, "WorldSpaceFlagUI");
+            markers.FlagUITemplate = point => WorldSpaceLayout.FlagMarker(widgets ??= new HudWidgets(world), point);
+            markers.FlagUI.AddRange(ReadFlagMarkerPoints(map, objects, flags));
         }
 
         var mainSpawns = LinkMainSpawns(map, objects);
@@ -110,6 +111,7 @@ public static class MatchLevelBuilder
         }
 
         world.CreateGameObject("BlurVolume", scene).AddComponent<BlurVolume>();
+        WorldDebugCommands.Register(world);
         s_log.Info(string.Format(CultureInfo.InvariantCulture, "Level of {0}: {1} flags, {2} main spawns", map.Map.SourcePath, flags.Count, mainSpawns.Count));
     }
 
@@ -173,6 +175,62 @@ public static class MatchLevelBuilder
         }
 
         return line;
+    }
+
+    /// <summary>
+    /// One marker point per flag of the line, in line order: the map's "FlagMarkerPoint" that names the flag
+    /// (its "flag"), or none for a flag the map gives no point (its marker then shows over the flag itself).
+    /// </summary>
+    public static List<WorldSpaceUIFlagPosition> ReadFlagMarkerPoints(MapInstance map, IReadOnlyList<TiledObject> objects, IReadOnlyList<Flag> line)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        ArgumentNullException.ThrowIfNull(objects);
+        ArgumentNullException.ThrowIfNull(line);
+        var points = new Transform?[line.Count];
+        foreach (var o in objects)
+        {
+            if (o.Type != MatchMapObjects.FLAG_MARKER_POINT)
+            {
+                continue;
+            }
+
+            var flag = map.GetObject(o.Properties.GetObjectId("flag"))?.GetComponent<Flag>();
+            var index = flag is null ? -1 : IndexOf(line, flag);
+            if (index < 0 || map.GetObject(o.Id) is not { } point)
+            {
+                s_log.Warning(string.Format(CultureInfo.InvariantCulture, "flag marker point #{0} '{1}' names no flag of the line; left out", o.Id, o.Name));
+                continue;
+            }
+
+            if (points[index] is not null)
+            {
+                s_log.Warning(string.Format(CultureInfo.InvariantCulture, "flag {0} has a second marker point, #{1} '{2}'; the first is kept", line[index].FlagId, o.Id, o.Name));
+                continue;
+            }
+
+            points[index] = point.Transform;
+        }
+
+        var result = new List<WorldSpaceUIFlagPosition>(line.Count);
+        for (var i = 0; i < line.Count; i++)
+        {
+            result.Add(new WorldSpaceUIFlagPosition { InitialTeamOwner = line[i].InitialTeamOwner, SpawnPosition = points[i] });
+        }
+
+        return result;
+    }
+
+    private static int IndexOf(IReadOnlyList<Flag> line, Flag flag)
+    {
+        for (var i = 0; i < line.Count; i++)
+        {
+            if (ReferenceEquals(line[i], flag))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private static List<MainSpawnProperty> LinkMainSpawns(MapInstance map, List<TiledObject> objects)
@@ -283,7 +341,8 @@ public static class MatchLevelBuilder
             foreach (var o in layer.Objects)
             {
                 if (o.Type is MatchMapObjects.FLAG or MatchMapObjects.MAIN_SPAWN_PROPERTY or MatchMapObjects.SPAWN_PROPERTY or MatchMapObjects.SPAWN_WALL
-                    or MatchMapObjects.SPAWN_POINT or MatchMapObjects.CAMERA_POINT or MatchMapObjects.PRACTICE_SPAWN_POINT or MatchMapObjects.TUTORIAL_SPAWN_POINT)
+                    or MatchMapObjects.SPAWN_POINT or MatchMapObjects.CAMERA_POINT or MatchMapObjects.PRACTICE_SPAWN_POINT or MatchMapObjects.TUTORIAL_SPAWN_POINT
+                    or MatchMapObjects.FLAG_MARKER_POINT)
                 {
                     list.Add(o);
                 }

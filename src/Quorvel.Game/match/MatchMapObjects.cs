@@ -13,8 +13,8 @@ namespace Quorvel.Gameplay.Manager;
 
 /// <summary>
 /// The map objects of the match rules, as the maps place them (object types of the Tiled editor): the capture
-/// flags, the team main spawns with their walls and camera points, the per-flag spawn points, and the practice
-/// and tutorial spawn points. Each factory builds the object from its authored properties; the level builder
+/// flags with the points their markers show at, the team main spawns with their walls and camera points, the
+/// per-flag spawn points, and the practice and tutorial spawn points. Each factory builds the object from its authored properties; the level builder
 /// then links them and adds the level's modules.
 /// </summary>
 public static class MatchMapObjects
@@ -27,6 +27,9 @@ public static class MatchMapObjects
     public const string CAMERA_POINT = "CameraPoint";
     public const string PRACTICE_SPAWN_POINT = "PracticeSpawnPoint";
     public const string TUTORIAL_SPAWN_POINT = "TutorialSpawnPoint";
+
+    /// <summary>Where a flag's marker shows over the map: a point naming its flag ("flag").</summary>
+    public const string FLAG_MARKER_POINT = "FlagMarkerPoint";
 
     /// <summary>A flag area when the map gives none: eight units square.</summary>
     public static readonly Vector2 DefaultFlagArea = new(8f, 8f);
@@ -59,6 +62,7 @@ public static class MatchMapObjects
         factories.Register(CAMERA_POINT, BuildPoint);
         factories.Register(PRACTICE_SPAWN_POINT, BuildPoint);
         factories.Register(TUTORIAL_SPAWN_POINT, BuildPoint);
+        factories.Register(FLAG_MARKER_POINT, BuildPoint);
     }
 
     /// <summary>A team name as the maps write it ("Northern", "southern"); anything else is Neutral.</summary>

@@ -27,6 +27,9 @@ internal sealed class ClientConnection
     /// <summary>Newest input tick received from the client.</summary>
     public int LatestInputTick;
 
+    /// <summary>Newest input tick whose record the server stored from this client (0: none): the basis its messages may be coded against.</summary>
+    public int InputBasisTick;
+
     public TokenBucket Rpc;
 
     /// <summary>What the server knows of this client's copy of the world, for its snapshots.</summary>

@@ -406,7 +406,12 @@ public sealed partial class NetworkRunner
 
         // Messages and ticks must see the simulated poses, not the ones rendered last frame.
         RestoreSimulatedPoses();
+        var profile = Profile;
+        profile?.CountFrame();
+        var t0 = profile is not null ? TickProfile.Now() : 0;
+        var b0 = profile is not null ? TickProfile.Allocated() : 0;
         _transport?.Poll();
+        profile?.Add(TickPhase.Receive, t0, b0);
         if (IsRunning && !IsShutdown)
         {
             _sceneManager?.Step();
@@ -422,7 +427,10 @@ public sealed partial class NetworkRunner
         }
 
         // Snapshots and inputs leave now rather than after the rest of the frame.
+        t0 = profile is not null ? TickProfile.Now() : 0;
+        b0 = profile is not null ? TickProfile.Allocated() : 0;
         _transport?.Flush();
+        profile?.Add(TickPhase.Flush, t0, b0);
         LastNetworkStageTicks = System.Diagnostics.Stopwatch.GetTimestamp() - stageStart;
         LastSimulationTicks = _simulationTicks;
     }
@@ -432,17 +440,22 @@ public sealed partial class NetworkRunner
 
     private void RenderStage()
     {
-        if (!IsRunning || IsShutdown)
+        // A peer that draws nothing (a dedicated server) has nobody to present to.
+        if (!IsRunning || IsShutdown || !World.Rendering.Enabled)
         {
             return;
         }
 
+        var profile = Profile;
+        var t0 = profile is not null ? TickProfile.Now() : 0;
+        var b0 = profile is not null ? TickProfile.Allocated() : 0;
         if (IsClient)
         {
             _client!.UpdateInterpolation();
         }
 
         RenderBehaviours();
+        profile?.Add(TickPhase.Render, t0, b0);
     }
 
     // LiteNetLib event plumbing: the state authority's session hears its clients, a client's session its server.

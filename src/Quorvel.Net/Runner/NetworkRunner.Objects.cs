@@ -395,8 +395,11 @@ public sealed partial class NetworkRunner
     private void RaiseSpawned(NetworkObject obj)
     {
         var list = obj.NetworkedBehaviours;
+        var profile = Profile;
         for (var i = 0; i < list.Count && obj.IsAttached; i++)
         {
+            var t0 = profile is not null ? TickProfile.Now() : 0;
+            var b0 = profile is not null ? TickProfile.Allocated() : 0;
             try
             {
                 list[i].InvokeSpawned();
@@ -405,6 +408,8 @@ public sealed partial class NetworkRunner
             {
                 s_log.Error(list[i].GetType().Name + ".Spawned failed: " + e);
             }
+
+            profile?.AddLifeCall(list[i].GetType(), true, t0, b0);
         }
     }
 
@@ -438,8 +443,11 @@ public sealed partial class NetworkRunner
         }
 
         var list = obj.NetworkedBehaviours;
+        var profile = Profile;
         for (var i = 0; i < list.Count; i++)
         {
+            var t0 = profile is not null ? TickProfile.Now() : 0;
+            var b0 = profile is not null ? TickProfile.Allocated() : 0;
             try
             {
                 list[i].InvokeDespawned(this, hasState);
@@ -448,6 +456,8 @@ public sealed partial class NetworkRunner
             {
                 s_log.Error(list[i].GetType().Name + ".Despawned failed: " + e);
             }
+
+            profile?.AddLifeCall(list[i].GetType(), false, t0, b0);
         }
 
         var index = _objects.IndexOf(obj);

@@ -91,12 +91,13 @@ public sealed partial class NetworkRunner
 
     private void RunFixedUpdatesCore(bool predictedOnly)
     {
+        var profile = Profile;
         for (var i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
             if (!o.DespawnQueued && (!predictedOnly || o.HasInputAuthority))
             {
-                SimulateObject(o);
+                SimulateObject(o, profile);
             }
         }
 
@@ -110,7 +111,7 @@ public sealed partial class NetworkRunner
         {
             if (i < _standIns.Count)
             {
-                SimulateObject(_standIns[i]);
+                SimulateObject(_standIns[i], profile);
             }
         }
 
@@ -119,6 +120,8 @@ public sealed partial class NetworkRunner
             var g = _globals[i];
             if (g.IsAlive && g.IsActiveAndEnabled)
             {
+                var t0 = profile is not null ? TickProfile.Now() : 0;
+                var b0 = profile is not null ? TickProfile.Allocated() : 0;
                 try
                 {
                     g.InvokeFixedUpdateNetwork();
@@ -127,11 +130,13 @@ public sealed partial class NetworkRunner
                 {
                     s_log.Error(g.GetType().Name + ".FixedUpdateNetwork failed: " + e);
                 }
+
+                profile?.AddBehaviour(g.GetType(), t0, b0);
             }
         }
     }
 
-    private static void SimulateObject(NetworkObject o)
+    private static void SimulateObject(NetworkObject o, TickProfile? profile)
     {
         var list = o.SimulationBehaviours;
         for (var k = 0; k < list.Count && o.IsAttached; k++)
@@ -139,6 +144,8 @@ public sealed partial class NetworkRunner
             var b = list[k];
             if (b.IsActiveAndEnabled)
             {
+                var t0 = profile is not null ? TickProfile.Now() : 0;
+                var b0 = profile is not null ? TickProfile.Allocated() : 0;
                 try
                 {
                     b.InvokeFixedUpdateNetwork();
@@ -147,6 +154,8 @@ public sealed partial class NetworkRunner
                 {
                     s_log.Error(b.GetType().Name + ".FixedUpdateNetwork failed: " + e);
                 }
+
+                profile?.AddBehaviour(b.GetType(), t0, b0);
             }
         }
 

@@ -196,6 +196,16 @@ public sealed partial class NetworkRunner : Component, ITransportHandler
         return IsServer && _server!.TryGetPeerTraffic(player, out bytesSent, out packetsSent);
     }
 
+    internal bool TryGetPeerReceived(PlayerRef player, out long bytesReceived, out long packetsReceived)
+    {
+        bytesReceived = 0;
+        packetsReceived = 0;
+        return IsServer && _server!.TryGetPeerReceived(player, out bytesReceived, out packetsReceived);
+    }
+
+    /// <summary>Set to measure the network stage by phase and the simulation by behaviour type (null: off).</summary>
+    public TickProfile? Profile { get; set; }
+
     /// <summary>Newest server tick this client has applied.</summary>
     public int LatestServerTick => _client?.LatestServerTick ?? 0;
 

@@ -93,6 +93,58 @@ public sealed class MatchLevelBuilderTests : IDisposable
         Assert.NotNull(Find<PracticePropertyManager>(tutorial));
     }
 
+    [Theory]
+    [InlineData("maps/valley.tmj", "Map_Valley")]
+    [InlineData("maps/tutorial.tmj", "Map_Tutorial")]
+    public void EveryFlagOfTheLineShowsItsMarkerAtThePointTheMapGivesItAboveThePole(string file, string sceneName)
+    {
+        using var log = Log.Capture();
+        var scene = Load(file, sceneName);
+        var flags = Module<FlagManager>(scene).Flags.Cast<Flag>().ToList();
+        var markers = Module<Quorvel.UI.WorldSpaceFlagUI>(scene);
+
+        Assert.Equal(flags.Count, markers.FlagUI.Count);
+        for (var i = 0; i < flags.Count; i++)
+        {
+            var point = markers.FlagUI[i].SpawnPosition;
+            Assert.NotNull(point);
+            Assert.Equal(flags[i].GameObject.Name + " Marker", point!.GameObject.Name);
+            Assert.Equal(flags[i].InitialTeamOwner, markers.FlagUI[i].InitialTeamOwner);
+
+            // The flag's sign (the flag draws no letter of its own): above its pole, inside its area.
+            var offset = point.Position - flags[i].Transform.Position;
+            Assert.InRange(offset.Y, -flags[i].AreaSize.Y * 0.5f, -2f);
+            Assert.InRange(offset.X, -1f, 1f);
+        }
+
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning && e.Line.Contains("marker point", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("maps/valley.tmj", "Map_Valley", "pcx_wd")]
+    [InlineData("maps/practice.tmj", "Map_Practice", "axe_wd")]
+    [InlineData("maps/tutorial.tmj", "Map_Tutorial", "axe_wd")]
+    public void EachShippedMapNamesTheItemEveryPlayerKeeps(string file, string sceneName, string item)
+    {
+        using var content = new SharedLoaderScope(TestContent.ShippedRoot);
+        new ItemManager().InvokeInitialize();
+        content.Loader.CompletePendingLoads();
+        try
+        {
+            using var log = Log.Capture();
+            var scene = Load(file, sceneName);
+            var kept = Module<PlayerInventoryDefaultItemProvider>(scene).DefaultItems;
+
+            // One item: a player carries one stack, and the item takes the carried slot until it is equipped.
+            Assert.Equal([item], kept.Select(k => k.Item!.Hash));
+            Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning && e.Line.Contains("default item", StringComparison.Ordinal));
+        }
+        finally
+        {
+            ItemManager.DisposeSingleton();
+        }
+    }
+
     private Engine.Scenes.Scene Load(string file, string sceneName)
     {
         var builder = GamemodeMapDataManager.CreateSceneBuilder();

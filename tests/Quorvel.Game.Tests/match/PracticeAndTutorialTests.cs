@@ -55,8 +55,9 @@ public sealed class PracticeAndTutorialTests : IDisposable
         presentation.Attach(_match.Runner, null);
         var local = _match.Runner.LocalPlayer;
         _match.Players.TryGetCharacterPlayer(local, out var first);
+        var firstLife = first!.NetworkObject!.Id;
 
-        first!.Health!.ApplyDamageNoBlock(int.MaxValue, null);
+        first.Health!.ApplyDamageNoBlock(int.MaxValue, null);
         _match.Tick();
         Assert.False(_match.Players.IsPlayerCharacterExist(local));
         Assert.True(presentation.IsRespawnPending);
@@ -64,9 +65,11 @@ public sealed class PracticeAndTutorialTests : IDisposable
         Assert.False(_match.Players.IsPlayerCharacterExist(local));
         _match.Seconds(0.2f);
 
+        // A new life (characters are pooled, so it may be the same object again), at full health.
         Assert.True(_match.Players.TryGetCharacterPlayer(local, out var second));
-        Assert.NotSame(first, second);
-        Assert.Equal(SpawnPoint, second!.Transform.Position);
+        Assert.NotEqual(firstLife, second!.NetworkObject!.Id);
+        Assert.Equal(second.Health!.MaxHealth, second.Health.Health);
+        Assert.Equal(SpawnPoint, second.Transform.Position);
     }
 
     [Fact]

@@ -190,6 +190,34 @@ public sealed class LootTests : IDisposable
     }
 
     [Fact]
+    public void ARefillWithMoreRollsThanTheChestHasRoomForFillsTheRoomThereIsAndLogsNoError()
+    {
+        var chest = _rig.Spawn<Storage>("Chest", Vector2.Zero);
+        chest.Configure(2, Team.Neutral, false);
+        var items = Quorvel.Gameplay.Manager.ItemManager.Instance!;
+        var rolls = new List<Loot>
+        {
+            new(items.GetItem(WorldContent.WOOD)!, 14, 14, 100f),
+            new(items.GetItem(WorldContent.STONE)!, 3, 3, 100f),
+            new(items.GetItem(WorldContent.AXE)!, 1, 1, 100f, 80, 81),
+        };
+        using var log = Engine.Log.Capture();
+
+        ChestRefill.Refill(chest, rolls);
+
+        // Wood takes a full stack and the rest of its roll the second slot; stone and the axe find no room.
+        Assert.Equal(new StoredItem(WorldContent.WOOD, 10, 1), chest.GetItem(0));
+        Assert.Equal(new StoredItem(WorldContent.WOOD, 4, 1), chest.GetItem(1));
+        Assert.DoesNotContain(log.Entries, e => e.Level >= Engine.LogLevel.Error);
+
+        // Refilled again with what players left in it: emptied first, so the same rolls fit the same way.
+        chest.SetItem(WorldContent.STONE, 9, 1, 1);
+        ChestRefill.Refill(chest, rolls);
+        Assert.Equal(new StoredItem(WorldContent.WOOD, 4, 1), chest.GetItem(1));
+        Assert.DoesNotContain(log.Entries, e => e.Level >= Engine.LogLevel.Error);
+    }
+
+    [Fact]
     public void TheChestManagerRefillsItsChestsAfterTheInitialDelayAndTellsEveryone()
     {
         var chest = _rig.Spawn<Storage>("ManagedChest", new Vector2(4f, 0f));

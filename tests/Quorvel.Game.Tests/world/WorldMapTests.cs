@@ -14,6 +14,7 @@ public sealed class WorldMapTests : IDisposable
     {
         "Flag", "SpawnWall", "SpawnPoint", "SpawnProperty", "MainSpawnProperty", "PracticeSpawnPoint", "TutorialSpawnPoint",
         "CameraPoint", "Lumberjack", "Merchant", "MerchantRoute", "HumanoidSpawner", "NPCSpawner", "Blocker", "Highlighter", "TutorialStep",
+        "FlagMarkerPoint",
     };
 
     private readonly SharedLoaderScope _content = new(TestContent.ShippedRoot);
@@ -107,6 +108,10 @@ public sealed class WorldMapTests : IDisposable
         WorldObjectFactories.RESOURCE => built.GetComponent<Resource>() is { Data: not null },
         WorldObjectFactories.PRODUCTION_STATION => built.GetComponent<ProductionStation>() is { Data: not null },
         WorldObjectFactories.SELF_RESPAWNABLE_CHEST => built.GetComponent<SelfRespawnableChest>() is { LootList.Count: > 0 },
+        WorldObjectFactories.RESPAWNABLE_CHEST => built.GetComponent<RespawnableChest>() is { LootList.Count: > 0, Storage: not null },
+        WorldObjectFactories.RESPAWNABLE_CHEST_MANAGER => built.GetComponent<RespawnableChestManager>() is { ChestLookup: { } chests } && chests().Count > 0,
+        WorldObjectFactories.LOCKED_STORAGE => built.GetComponent<LockedStorage>() is { InitialUnlockTime: > 0f, UnlockLoot.Count: > 0 }
+            && built.GetComponentInChildren<Quorvel.UI.LockedStorageSpriteSlider>(includeInactive: true) is { Slider: not null, FillPivot: not null },
         WorldObjectFactories.BROKEN_INTERACTABLE => built.GetComponent<BrokenInteractable>() is { InitialRepairMaterials.Count: > 0, RepairedInteractable.Length: > 0 },
         WorldObjectFactories.DESTROYABLE_STORAGE => built.GetComponent<DestroyableStorage>() is { RepairMaterials.Count: > 0 },
         WorldObjectFactories.STORAGE or WorldObjectFactories.TEAM_DROPPER => built.GetComponent<Storage>() is { StorageSize: > 0 },

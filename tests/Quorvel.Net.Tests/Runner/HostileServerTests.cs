@@ -98,6 +98,7 @@ public sealed class HostileServerTests : IDisposable
         var w = new NetWriter(64 * 1024);
         w.WriteVarInt(0);
         w.WriteVarUInt(0);
+        w.WriteVarUInt(0);
         w.WriteByte(3);
         uint previous = 0;
         switch (attack)

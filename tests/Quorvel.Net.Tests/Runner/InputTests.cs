@@ -32,6 +32,41 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void UnderLossTheRedundantRecordsBringAlmostEveryTicksInputWhole()
+    {
+        var bad = _net.Config.Clone();
+        bad.SimulatedLatencyMs = 100;
+        bad.SimulatedPacketLossPercent = 25;
+        _net.FrameSleepMs = 16;
+        _net.Templates.Register("InputLog", go =>
+        {
+            go.AddComponent<NetworkObject>();
+            go.AddComponent<InputLog>();
+        });
+        var host = _net.Start(GameMode.Host, "lossy-input");
+        var client = _net.Start(GameMode.Client, "lossy-input", config: bad);
+        client.Runner.RemoveCallbacks(client.Input);
+        client.Runner.AddCallbacks(new TickInput());
+        var log = host.Runner.Spawn("InputLog", inputAuthority: client.Runner.LocalPlayer)!.GetComponent<InputLog>()!;
+        host.Runner.AddCallbacks(log);
+        Assert.True(_net.StepUntil(() => log.Taken.Count > 60, 1200));
+        var from = host.Runner.Tick;
+        Assert.True(_net.StepUntil(() => host.Runner.Tick >= from + 300, 1200));
+
+        // A record taken is the client's record of that very tick (a missing one repeats the last and is not
+        // counted); without the redundant copies a quarter would be lost, and only records that come too late
+        // (after two losses in a row, say) may be missing.
+        var window = Enumerable.Range(from, 300).ToList();
+        foreach (var t in window.Where(log.Taken.ContainsKey))
+        {
+            Assert.Equal(TickInput.For(t), log.Taken[t]);
+        }
+
+        var taken = window.Count(log.Taken.ContainsKey);
+        Assert.True(taken >= 255, "ticks with their own record: " + taken + " of 300");
+    }
+
+    [Fact]
     public void BotsTakeTheirInputFromTheLocalProvider()
     {
         var host = _net.Start(GameMode.Host, "bots");

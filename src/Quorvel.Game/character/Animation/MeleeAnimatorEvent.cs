@@ -29,6 +29,15 @@ public class MeleeAnimatorEvent : Component
     /// <summary>Sounds played (for presentation checks).</summary>
     public int Played { get; private set; }
 
+    /// <summary>A pooled character's next life starts with no combo heard.</summary>
+    protected override void OnEnable()
+    {
+        _previousCounter = 0;
+        _firedCombo = 0;
+        _singleReadyAt = double.NegativeInfinity;
+        Played = 0;
+    }
+
     public string? GetSingleClip(int id) => (uint)id < (uint)AudioDatas.Length ? AudioDatas[id] : null;
 
     /// <summary>A strike frame of combo step <paramref name="combo"/>.</summary>

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Framework;
 using Quorvel.Net;
 
@@ -23,11 +24,23 @@ public abstract partial class CharacterHealth : NetworkBehaviour, ICharacterHeal
         MaxHealth = DEFAULT_HEALTH;
     }
 
-    public event Action<ICharacterAttacker?>? OnDamaged;
+    private readonly Handlers<ICharacterAttacker?> _onDamagedHandlers = new();
+
+    public event Action<ICharacterAttacker?>? OnDamaged
+    {
+        add => _onDamagedHandlers.Add(value);
+        remove => _onDamagedHandlers.Remove(value);
+    }
 
     public event Action<int>? OnHealthChanged;
 
-    public event Action<PlayerRef>? OnKilled;
+    private readonly Handlers<PlayerRef> _onKilledHandlers = new();
+
+    public event Action<PlayerRef>? OnKilled
+    {
+        add => _onKilledHandlers.Add(value);
+        remove => _onKilledHandlers.Remove(value);
+    }
 
     public event Action<ICharacter?, PlayerRef>? OnCharacterKilled;
 
@@ -107,8 +120,8 @@ public abstract partial class CharacterHealth : NetworkBehaviour, ICharacterHeal
             _characterTargetable.OnDamaged -= _onTargetableDamaged;
         }
 
-        OnKilled = null;
-        OnDamaged = null;
+        _onKilledHandlers.Clear();
+        _onDamagedHandlers.Clear();
         OnSpawned = null;
         OnHealthChanged = null;
         OnCharacterKilled = null;
@@ -119,9 +132,9 @@ public abstract partial class CharacterHealth : NetworkBehaviour, ICharacterHeal
     {
     }
 
-    protected void InvokeOnDamaged(ICharacterAttacker? attacker) => OnDamaged?.Invoke(attacker);
+    protected void InvokeOnDamaged(ICharacterAttacker? attacker) => _onDamagedHandlers.Raise(attacker);
 
-    protected void InvokeOnKilled(PlayerRef killer) => OnKilled?.Invoke(killer);
+    protected void InvokeOnKilled(PlayerRef killer) => _onKilledHandlers.Raise(killer);
 
     protected void InvokeOnCharacterKilled(PlayerRef killer) => OnCharacterKilled?.Invoke(Character, killer);
 

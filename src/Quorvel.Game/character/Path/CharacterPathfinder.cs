@@ -44,6 +44,12 @@ public class CharacterPathfinder : Component, ICharacterPathfinder
         _agent?.Cancel();
     }
 
+    /// <summary>
+    /// A character switched off (a pooled one between lives) drops its request: the agent cancels it without an
+    /// answer, and a request left pending would keep the next life from ever asking again.
+    /// </summary>
+    protected override void OnDisable() => Cancel();
+
     private void Deliver(PathResult result)
     {
         var callback = _pending;

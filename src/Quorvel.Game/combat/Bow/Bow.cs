@@ -143,6 +143,10 @@ public partial class Bow : PlayerTool
         _skill_1Ammo = 0;
         _skill_1FireTimer = TickTimer.None;
         LastShot = null;
+        _pendingDamage = 0;
+        _pendingDirection = Vector2.Zero;
+        _pendingSpeed = 0f;
+        _pendingRotation = 0f;
         if (HasStateAuthority)
         {
             _chargedPower = _settings.MinChargePower;

@@ -45,7 +45,13 @@ public partial class GatheringTool : PlayerTool, IPlayerGatheringTool
         _useCooldown = 1f;
     }
 
-    public event Action<int>? OnToolUsed;
+    private readonly Handlers<int> _onToolUsedHandlers = new();
+
+    public event Action<int>? OnToolUsed
+    {
+        add => _onToolUsedHandlers.Add(value);
+        remove => _onToolUsedHandlers.Remove(value);
+    }
 
     public event Action? OnToolChanged;
 
@@ -191,7 +197,7 @@ public partial class GatheringTool : PlayerTool, IPlayerGatheringTool
 
     protected override void CleanEvents()
     {
-        OnToolUsed = null;
+        _onToolUsedHandlers.Clear();
         OnToolChanged = null;
         base.CleanEvents();
     }
@@ -262,7 +268,7 @@ public partial class GatheringTool : PlayerTool, IPlayerGatheringTool
     {
         if (_animationTriggerHash != 0)
         {
-            OnToolUsed?.Invoke(_animationTriggerHash);
+            _onToolUsedHandlers.Raise(_animationTriggerHash);
         }
     }
 

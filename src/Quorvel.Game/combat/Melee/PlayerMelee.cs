@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using System.Numerics;
 using Quorvel.Const;
 using Quorvel.Data.Tool;
@@ -37,13 +38,37 @@ public abstract partial class PlayerMelee : PlayerTool, IPlayerMelee, ICameraSha
     private int _firstComboCounter;
     private int _blockPower;
 
-    public event Action<int, Vector2>? OnSkillCastDirection;
+    private readonly Handlers<int, Vector2> _onSkillCastDirectionHandlers = new();
 
-    public event Action<int>? OnSkillCast;
+    public event Action<int, Vector2>? OnSkillCastDirection
+    {
+        add => _onSkillCastDirectionHandlers.Add(value);
+        remove => _onSkillCastDirectionHandlers.Remove(value);
+    }
 
-    public event Action? OnSkillCasted;
+    private readonly Handlers<int> _onSkillCastHandlers = new();
 
-    public event Action<int, int>? OnMeleeAttack;
+    public event Action<int>? OnSkillCast
+    {
+        add => _onSkillCastHandlers.Add(value);
+        remove => _onSkillCastHandlers.Remove(value);
+    }
+
+    private readonly Handlers _onSkillCastedHandlers = new();
+
+    public event Action? OnSkillCasted
+    {
+        add => _onSkillCastedHandlers.Add(value);
+        remove => _onSkillCastedHandlers.Remove(value);
+    }
+
+    private readonly Handlers<int, int> _onMeleeAttackHandlers = new();
+
+    public event Action<int, int>? OnMeleeAttack
+    {
+        add => _onMeleeAttackHandlers.Add(value);
+        remove => _onMeleeAttackHandlers.Remove(value);
+    }
 
     [Networked, OnChanged(nameof(BeginAttack))]
     protected partial TickTimer _startAttackTimer { get; set; }
@@ -135,6 +160,11 @@ public abstract partial class PlayerMelee : PlayerTool, IPlayerMelee, ICameraSha
         _animationTriggerHash = AnimatorConst.StringToHash(_animationTriggerName);
         _firstComboCounter = 0;
         _damagedTargets.Clear();
+
+        // A pooled character's weapon starts its life without the last life's swing.
+        _swordHitboxOffset = Vector2.Zero;
+        _swordHitboxAngle = 0f;
+        _hitboxDamage = 0;
     }
 
     public override void InputAttack()
@@ -260,7 +290,7 @@ public abstract partial class PlayerMelee : PlayerTool, IPlayerMelee, ICameraSha
             _firstComboCounter++;
         }
 
-        OnMeleeAttack?.Invoke(_lastComboIndex, _animationTriggerHash);
+        _onMeleeAttackHandlers.Raise(_lastComboIndex, _animationTriggerHash);
     }
 
     /// <summary>The attacker's machine only: the landed-hit sound and a camera shake.</summary>
@@ -273,17 +303,17 @@ public abstract partial class PlayerMelee : PlayerTool, IPlayerMelee, ICameraSha
     protected override void CleanEvents()
     {
         base.CleanEvents();
-        OnSkillCastDirection = null;
-        OnSkillCast = null;
-        OnSkillCasted = null;
-        OnMeleeAttack = null;
+        _onSkillCastDirectionHandlers.Clear();
+        _onSkillCastHandlers.Clear();
+        _onSkillCastedHandlers.Clear();
+        _onMeleeAttackHandlers.Clear();
     }
 
-    protected void SkillCast(int triggerHash) => OnSkillCast?.Invoke(triggerHash);
+    protected void SkillCast(int triggerHash) => _onSkillCastHandlers.Raise(triggerHash);
 
-    protected void SkillCastDirection(int triggerHash, Vector2 direction) => OnSkillCastDirection?.Invoke(triggerHash, direction);
+    protected void SkillCastDirection(int triggerHash, Vector2 direction) => _onSkillCastDirectionHandlers.Raise(triggerHash, direction);
 
-    protected void InvokeOnSkillCasted() => OnSkillCasted?.Invoke();
+    protected void InvokeOnSkillCasted() => _onSkillCastedHandlers.Raise();
 
     /// <summary>The rotation of the aim in degrees, plus 90 unless it is for a projectile.</summary>
     protected float GetRotation(bool isProjectile)

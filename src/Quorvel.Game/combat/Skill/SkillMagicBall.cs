@@ -69,6 +69,9 @@ public partial class SkillMagicBall : PlayerSkill
         _animationTriggerHash = AnimatorConst.StringToHash(_animationTriggerName);
         _animationTimer = TickTimer.None;
         LastBall = null;
+        _pendingDirection = Vector2.Zero;
+        _pendingBaseDamage = 0;
+        _pendingRotation = 0f;
     }
 
     public override void Set(CustomPlayerSkill skill)

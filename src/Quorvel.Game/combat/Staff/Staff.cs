@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using System.Numerics;
 using Quorvel.Const;
 using Quorvel.Data.Combat;
@@ -30,7 +31,13 @@ public partial class Staff : PlayerTool, IPlayerStaff
         Settings = new StaffData();
     }
 
-    public event Action<int>? OnStartFire;
+    private readonly Handlers<int> _onStartFireHandlers = new();
+
+    public event Action<int>? OnStartFire
+    {
+        add => _onStartFireHandlers.Add(value);
+        remove => _onStartFireHandlers.Remove(value);
+    }
 
     [Networked, OnChanged(nameof(OnFireShot))]
     private partial int _fireShot { get; set; }
@@ -120,7 +127,7 @@ public partial class Staff : PlayerTool, IPlayerStaff
     public void AddAttack(float duration) => _manager?.AddAttack(duration);
 
     /// <summary>Tells the animator a cast with this trigger began.</summary>
-    public void StartFireAnimation(int hash) => OnStartFire?.Invoke(hash);
+    public void StartFireAnimation(int hash) => _onStartFireHandlers.Raise(hash);
 
     /// <summary>The rotation about z, in degrees, of the character's aim.</summary>
     public float GetRotation() => CombatMath.Angle(ProjectileDirection);
@@ -141,7 +148,7 @@ public partial class Staff : PlayerTool, IPlayerStaff
     protected override void CleanEvents()
     {
         base.CleanEvents();
-        OnStartFire = null;
+        _onStartFireHandlers.Clear();
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using System.Numerics;
 using Quorvel.Data.Buff;
 using Quorvel.Data.Tool;
@@ -43,11 +44,29 @@ public abstract partial class PlayerTool : NetworkBehaviour, IPlayerComponent, I
     protected IPlayerCharacter? _playerCharacter;
     protected IRoomPlayer? _roomPlayer;
 
-    public event Action<string>? OnPlayAudio;
+    private readonly Handlers<string> _onPlayAudioHandlers = new();
 
-    public event Action<string, Vector2>? OnPlayAudioPositioned;
+    public event Action<string>? OnPlayAudio
+    {
+        add => _onPlayAudioHandlers.Add(value);
+        remove => _onPlayAudioHandlers.Remove(value);
+    }
 
-    public event Action<string, AudioSource?>? OnPlayAudioSource;
+    private readonly Handlers<string, Vector2> _onPlayAudioPositionedHandlers = new();
+
+    public event Action<string, Vector2>? OnPlayAudioPositioned
+    {
+        add => _onPlayAudioPositionedHandlers.Add(value);
+        remove => _onPlayAudioPositionedHandlers.Remove(value);
+    }
+
+    private readonly Handlers<string, AudioSource?> _onPlayAudioSourceHandlers = new();
+
+    public event Action<string, AudioSource?>? OnPlayAudioSource
+    {
+        add => _onPlayAudioSourceHandlers.Add(value);
+        remove => _onPlayAudioSourceHandlers.Remove(value);
+    }
 
     [Networked, OnChanged(nameof(OnSkill1_Launched))]
     protected partial int _skill_1Counter { get; set; }
@@ -251,11 +270,11 @@ public abstract partial class PlayerTool : NetworkBehaviour, IPlayerComponent, I
 
     protected void LaunchSkill_2() => _skill_2Counter++;
 
-    protected void PlayAudio(string sfx) => OnPlayAudio?.Invoke(sfx);
+    protected void PlayAudio(string sfx) => _onPlayAudioHandlers.Raise(sfx);
 
-    protected void PlayAudioPositioned(string sfx, Vector2 position) => OnPlayAudioPositioned?.Invoke(sfx, position);
+    protected void PlayAudioPositioned(string sfx, Vector2 position) => _onPlayAudioPositionedHandlers.Raise(sfx, position);
 
-    protected void PlayAudioSource(string sfx, AudioSource? source) => OnPlayAudioSource?.Invoke(sfx, source);
+    protected void PlayAudioSource(string sfx, AudioSource? source) => _onPlayAudioSourceHandlers.Raise(sfx, source);
 
     /// <summary>Plays on the character's high source (at the chest).</summary>
     protected void PlayAudioSourceHigh(string sfx) => PlayAudioSource(sfx, _playerCharacter?.Audio?.AudioSource_High);
@@ -266,9 +285,9 @@ public abstract partial class PlayerTool : NetworkBehaviour, IPlayerComponent, I
     /// <summary>Drops every subscriber of the audio events (the character left).</summary>
     protected virtual void CleanEvents()
     {
-        OnPlayAudio = null;
-        OnPlayAudioPositioned = null;
-        OnPlayAudioSource = null;
+        _onPlayAudioHandlers.Clear();
+        _onPlayAudioPositionedHandlers.Clear();
+        _onPlayAudioSourceHandlers.Clear();
     }
 
     /// <summary>

@@ -30,6 +30,8 @@ public class PlayerSkillAnimation : NetworkBehaviour
     public override void Spawned()
     {
         Unsubscribe();
+        LaunchSoundsPlayed = 0;
+        _playSfxCount = -1;
         if (HasInputAuthority)
         {
             CombatDebugCommands.Register(World);

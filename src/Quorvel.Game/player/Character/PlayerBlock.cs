@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Net;
 
 namespace Quorvel.Gameplay.Player;
@@ -16,11 +17,29 @@ public partial class PlayerBlock : NetworkBehaviour, IPlayerBlock, IPlayerCompon
     private bool _isAutoBlocking;
     private TickTimer _autoBlockingTimer;
 
-    public event Action<bool>? OnBlockToggled;
+    private readonly Handlers<bool> _onBlockToggledHandlers = new();
 
-    public event Action? OnDamageBlocked;
+    public event Action<bool>? OnBlockToggled
+    {
+        add => _onBlockToggledHandlers.Add(value);
+        remove => _onBlockToggledHandlers.Remove(value);
+    }
 
-    public event Action? OnDamageBlockedServer;
+    private readonly Handlers _onDamageBlockedHandlers = new();
+
+    public event Action? OnDamageBlocked
+    {
+        add => _onDamageBlockedHandlers.Add(value);
+        remove => _onDamageBlockedHandlers.Remove(value);
+    }
+
+    private readonly Handlers _onDamageBlockedServerHandlers = new();
+
+    public event Action? OnDamageBlockedServer
+    {
+        add => _onDamageBlockedServerHandlers.Add(value);
+        remove => _onDamageBlockedServerHandlers.Remove(value);
+    }
 
     [Networked, OnChanged(nameof(BlockToggled))]
     private partial bool _isBlocking { get; set; }
@@ -122,7 +141,7 @@ public partial class PlayerBlock : NetworkBehaviour, IPlayerBlock, IPlayerCompon
 
         remainingDamage = 0;
         _blockedDamage++;
-        OnDamageBlockedServer?.Invoke();
+        _onDamageBlockedServerHandlers.Raise();
         if (!_isAutoBlocking)
         {
             _character?.ToolManager?.ReduceQuality(3);
@@ -148,9 +167,9 @@ public partial class PlayerBlock : NetworkBehaviour, IPlayerBlock, IPlayerCompon
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
-        OnBlockToggled = null;
-        OnDamageBlocked = null;
-        OnDamageBlockedServer = null;
+        _onBlockToggledHandlers.Clear();
+        _onDamageBlockedHandlers.Clear();
+        _onDamageBlockedServerHandlers.Clear();
     }
 
     public override void FixedUpdateNetwork()
@@ -189,7 +208,7 @@ public partial class PlayerBlock : NetworkBehaviour, IPlayerBlock, IPlayerCompon
         }
     }
 
-    private void BlockToggled() => OnBlockToggled?.Invoke(_isBlocking);
+    private void BlockToggled() => _onBlockToggledHandlers.Raise(_isBlocking);
 
-    private void DamageBlocked() => OnDamageBlocked?.Invoke();
+    private void DamageBlocked() => _onDamageBlockedHandlers.Raise();
 }

@@ -25,7 +25,7 @@ public static class PlayerCharacterSpawner
 
     /// <summary>As <see cref="Spawn(NetworkRunner, PlayerRef, int, Vector2, NetworkRunner.OnBeforeSpawned?)"/>, with the class's bot character.</summary>
     public static PlayerSetup? SpawnBot(NetworkRunner runner, PlayerRef player, int classId, Vector2 position)
-        => Spawn(runner, player, classId, position, Bot.PlayerBotTemplates.TemplateName(SheetFor(classId)), null);
+        => Spawn(runner, player, classId, position, NameOfSheet(SheetFor(classId), bot: true), null);
 
     private static PlayerSetup? Spawn(NetworkRunner runner, PlayerRef player, int classId, Vector2 position, string template, NetworkRunner.OnBeforeSpawned? onBeforeSpawned)
     {
@@ -52,7 +52,7 @@ public static class PlayerCharacterSpawner
         var hub = spawned?.GetComponent<PlayerSetup>();
         if (hub is not null)
         {
-            s_log.Info(string.Format(CultureInfo.InvariantCulture, "{0} spawned as {1} at {2}", player, template, position));
+            s_log.Info("{0} spawned as {1} at {2}", player, template, position);
         }
 
         return hub;
@@ -85,7 +85,24 @@ public static class PlayerCharacterSpawner
     }
 
     /// <summary>The template of a class: the one of its sheet, or the default class's when the class or its sheet is unknown.</summary>
-    public static string TemplateFor(int classId) => PlayerCharacterTemplates.TemplateName(SheetFor(classId));
+    public static string TemplateFor(int classId) => NameOfSheet(SheetFor(classId), bot: false);
+
+    // Template names by sheet, made once: a respawn looks its template up without building a name.
+    private static readonly Dictionary<string, (string Person, string Bot)> s_templateNames = new(StringComparer.Ordinal);
+
+    private static string NameOfSheet(string sheet, bool bot)
+    {
+        lock (s_templateNames)
+        {
+            if (!s_templateNames.TryGetValue(sheet, out var names))
+            {
+                names = (PlayerCharacterTemplates.TemplateName(sheet), Bot.PlayerBotTemplates.TemplateName(sheet));
+                s_templateNames[sheet] = names;
+            }
+
+            return bot ? names.Bot : names.Person;
+        }
+    }
 
     /// <summary>The sheet of a class: its own, or the default class's when the class or its sheet is unknown.</summary>
     public static string SheetFor(int classId)
@@ -112,13 +129,15 @@ public static class PlayerCharacterSpawner
             return null;
         }
 
+        // Compared in place, by index: a respawn finds its sheet without a substring or a boxed enumerator.
         const string prefix = "class_";
-        var key = spriteAssetHash.StartsWith(prefix, StringComparison.Ordinal) ? spriteAssetHash[prefix.Length..] : spriteAssetHash;
-        foreach (var sheet in PlayerCharacterTemplates.ClassSheets)
+        var key = spriteAssetHash.StartsWith(prefix, StringComparison.Ordinal) ? spriteAssetHash.AsSpan(prefix.Length) : spriteAssetHash.AsSpan();
+        var sheets = PlayerCharacterTemplates.ClassSheets;
+        for (var i = 0; i < sheets.Count; i++)
         {
-            if (string.Equals(sheet, key, StringComparison.Ordinal))
+            if (key.SequenceEqual(sheets[i]))
             {
-                return sheet;
+                return sheets[i];
             }
         }
 

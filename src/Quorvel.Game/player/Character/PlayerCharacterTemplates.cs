@@ -70,7 +70,9 @@ public static class PlayerCharacterTemplates
         ArgumentNullException.ThrowIfNull(go);
         var data = LoadData(go.World);
         go.Layer = GameLayers.PLAYER;
-        go.AddComponent<NetworkObject>();
+
+        // One life after another: a despawned character waits switched off and is the next spawn of its template.
+        go.AddComponent<NetworkObject>().Pooled = true;
 
         var body = go.AddComponent<Rigidbody2D>();
         body.Settings = BodySettings.Default with { Mass = data.BodyMass, LinearDrag = data.BodyDrag, AutoStep = false };

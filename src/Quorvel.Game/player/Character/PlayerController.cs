@@ -40,7 +40,13 @@ public partial class PlayerController : NetworkBehaviour, IPlayerController, IPl
     private bool _currentlyRunning;
     private float _moveDuration;
 
-    public event Action<bool, Vector2, float>? OnRolled;
+    private readonly Handlers<bool, Vector2, float> _onRolledHandlers = new();
+
+    public event Action<bool, Vector2, float>? OnRolled
+    {
+        add => _onRolledHandlers.Add(value);
+        remove => _onRolledHandlers.Remove(value);
+    }
 
     public event Action? OnMoveAddition;
 
@@ -368,7 +374,7 @@ public partial class PlayerController : NetworkBehaviour, IPlayerController, IPl
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
-        OnRolled = null;
+        _onRolledHandlers.Clear();
         OnMoveAddition = null;
         OnTeleported = null;
     }
@@ -434,6 +440,6 @@ public partial class PlayerController : NetworkBehaviour, IPlayerController, IPl
     private void OnPlayerRolled()
     {
         var remaining = Runner is { } runner ? _rollCooldownTimer.RemainingTime(runner) ?? 0f : 0f;
-        OnRolled?.Invoke(_isRolling, _lastRollDirection, remaining);
+        _onRolledHandlers.Raise(_isRolling, _lastRollDirection, remaining);
     }
 }

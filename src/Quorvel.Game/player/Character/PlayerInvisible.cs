@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Gameplay.Character;
 using Quorvel.Net;
 
@@ -9,7 +10,13 @@ namespace Quorvel.Gameplay.Player;
 /// </summary>
 public partial class PlayerInvisible : NetworkBehaviour, ICharacterInvisibility
 {
-    public event Action<bool>? OnVisibilityChanged;
+    private readonly Handlers<bool> _onVisibilityChangedHandlers = new();
+
+    public event Action<bool>? OnVisibilityChanged
+    {
+        add => _onVisibilityChangedHandlers.Add(value);
+        remove => _onVisibilityChangedHandlers.Remove(value);
+    }
 
     [Networked, OnChanged(nameof(OnPlayerVisible))]
     private partial bool _isInvisible { get; set; }
@@ -23,7 +30,7 @@ public partial class PlayerInvisible : NetworkBehaviour, ICharacterInvisibility
     /// <summary>Written by the dagger while its vanish timer runs.</summary>
     public void SetInvisible(bool isInvisible) => _isInvisible = isInvisible;
 
-    public void UpdateVisiblity() => OnVisibilityChanged?.Invoke(_isInvisible);
+    public void UpdateVisiblity() => _onVisibilityChangedHandlers.Raise(_isInvisible);
 
     public override void Spawned()
     {
@@ -33,7 +40,7 @@ public partial class PlayerInvisible : NetworkBehaviour, ICharacterInvisibility
         }
     }
 
-    public override void Despawned(NetworkRunner runner, bool hasState) => OnVisibilityChanged = null;
+    public override void Despawned(NetworkRunner runner, bool hasState) => _onVisibilityChangedHandlers.Clear();
 
     private void OnPlayerVisible() => UpdateVisiblity();
 }

@@ -166,13 +166,18 @@ public class PlayerSetup : NetworkBehaviour, IPlayerCharacter
         if (_playerManager is not null && _playerManager.TryGetRoomPlayer(_authority, out var roomPlayer) && roomPlayer is not null)
         {
             _roomPlayer = roomPlayer;
-            s_log.Info(string.Format(CultureInfo.InvariantCulture, "Room Player assigned for {0}", _authority));
+            s_log.Info("Room Player assigned for {0}", _authority);
             return;
         }
 
-        s_log.Error(string.Format(CultureInfo.InvariantCulture, "Room player is not found for: {0}", _authority));
+        // A snapshot may carry any subset of the objects, so a client (above all one that is joining) can meet a
+        // character before its room player: that is the normal order there, and the two are linked once the room
+        // player arrives. On the state authority the room player always comes first; its absence is a fault.
+        if (HasStateAuthority)
+        {
+            s_log.Error(string.Format(CultureInfo.InvariantCulture, "Room player is not found for: {0}", _authority));
+        }
 
-        // A client that joined late can meet the character before its room player: link them once it arrives.
         if (_playerManager is not null)
         {
             _onRoomPlayerSpawned ??= RoomPlayerArrived;
@@ -189,7 +194,8 @@ public class PlayerSetup : NetworkBehaviour, IPlayerCharacter
 
         StopWaitingForRoomPlayer();
         _roomPlayer = roomPlayer;
-        s_log.Info(string.Format(CultureInfo.InvariantCulture, "Room Player assigned for {0}", _authority));
+        s_log.Info("Room Player assigned for {0}", _authority);
+        _listeners.Clear();
         GetComponentsInChildren(_listeners);
         foreach (var listener in _listeners)
         {
@@ -232,6 +238,9 @@ public class PlayerSetup : NetworkBehaviour, IPlayerCharacter
 
     private void HandOff()
     {
+        // The lists are filled anew at every spawn: a pooled character's next life must not hand off twice.
+        _components.Clear();
+        _listeners.Clear();
         GetComponentsInChildren(_components);
         foreach (var component in _components)
         {

@@ -26,11 +26,29 @@ public partial class PlayerArmorInventory : NetworkBehaviour, IPlayerArmorInvent
     private IArmorManager? _armorManager;
     private IPlayerInventory? _inventory;
 
-    public event Action? OnInventoryChanged;
+    private readonly Handlers _onInventoryChangedHandlers = new();
 
-    public event Action? OnInventoryUpdatedServer;
+    public event Action? OnInventoryChanged
+    {
+        add => _onInventoryChangedHandlers.Add(value);
+        remove => _onInventoryChangedHandlers.Remove(value);
+    }
 
-    public event Action<int>? OnDefensePointServer;
+    private readonly Handlers _onInventoryUpdatedServerHandlers = new();
+
+    public event Action? OnInventoryUpdatedServer
+    {
+        add => _onInventoryUpdatedServerHandlers.Add(value);
+        remove => _onInventoryUpdatedServerHandlers.Remove(value);
+    }
+
+    private readonly Handlers<int> _onDefensePointServerHandlers = new();
+
+    public event Action<int>? OnDefensePointServer
+    {
+        add => _onDefensePointServerHandlers.Add(value);
+        remove => _onDefensePointServerHandlers.Remove(value);
+    }
 
     [Networked, Capacity(ARMOR_SLOTS), OnChanged(nameof(InventoryChanged))]
     private partial NetworkArray<StoredItem> _armorInventory { get; }
@@ -65,9 +83,9 @@ public partial class PlayerArmorInventory : NetworkBehaviour, IPlayerArmorInvent
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
-        OnInventoryChanged = null;
-        OnInventoryUpdatedServer = null;
-        OnDefensePointServer = null;
+        _onInventoryChangedHandlers.Clear();
+        _onInventoryUpdatedServerHandlers.Clear();
+        _onDefensePointServerHandlers.Clear();
     }
 
     public StoredItem Get(int index) => IsSlot(index) ? _armorInventory[index] : StoredItem.None;
@@ -81,7 +99,7 @@ public partial class PlayerArmorInventory : NetworkBehaviour, IPlayerArmorInvent
         }
 
         _armorInventory[index] = item;
-        OnInventoryUpdatedServer?.Invoke();
+        _onInventoryUpdatedServerHandlers.Raise();
     }
 
     /// <summary>True when <paramref name="index"/> is a slot and holds a piece.</summary>
@@ -193,7 +211,7 @@ public partial class PlayerArmorInventory : NetworkBehaviour, IPlayerArmorInvent
         }
 
         _armorPoint = sum;
-        OnDefensePointServer?.Invoke(sum);
+        _onDefensePointServerHandlers.Raise(sum);
     }
 
     private static bool IsSlot(int index) => (uint)index < ARMOR_SLOTS;
@@ -243,5 +261,5 @@ public partial class PlayerArmorInventory : NetworkBehaviour, IPlayerArmorInvent
         return false;
     }
 
-    private void InventoryChanged() => OnInventoryChanged?.Invoke();
+    private void InventoryChanged() => _onInventoryChangedHandlers.Raise();
 }

@@ -40,21 +40,69 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory, IInve
     private IPlayerWeaponInventory? _weaponInventory;
     private IPlayerArmorInventory? _armorInventory;
 
-    public event Action? OnInventoryChanged;
+    private readonly Handlers _onInventoryChangedHandlers = new();
 
-    public event Action? OnInventoryUpdatedServer;
+    public event Action? OnInventoryChanged
+    {
+        add => _onInventoryChangedHandlers.Add(value);
+        remove => _onInventoryChangedHandlers.Remove(value);
+    }
 
-    public event Action<StoredItem>? OnHandItemChanged;
+    private readonly Handlers _onInventoryUpdatedServerHandlers = new();
 
-    public event Action<Item, int>? OnItemObtained;
+    public event Action? OnInventoryUpdatedServer
+    {
+        add => _onInventoryUpdatedServerHandlers.Add(value);
+        remove => _onInventoryUpdatedServerHandlers.Remove(value);
+    }
 
-    public event Action<int, int>? OnDropItem;
+    private readonly Handlers<StoredItem> _onHandItemChangedHandlers = new();
 
-    public event Action<int, int>? OnDropItemOnHand;
+    public event Action<StoredItem>? OnHandItemChanged
+    {
+        add => _onHandItemChangedHandlers.Add(value);
+        remove => _onHandItemChangedHandlers.Remove(value);
+    }
 
-    public event Action? OnItemDroppedOnDeath;
+    private readonly Handlers<Item, int> _onItemObtainedHandlers = new();
 
-    public event Action<InventoryNoticeKind, Item, int>? OnNotice;
+    public event Action<Item, int>? OnItemObtained
+    {
+        add => _onItemObtainedHandlers.Add(value);
+        remove => _onItemObtainedHandlers.Remove(value);
+    }
+
+    private readonly Handlers<int, int> _onDropItemHandlers = new();
+
+    public event Action<int, int>? OnDropItem
+    {
+        add => _onDropItemHandlers.Add(value);
+        remove => _onDropItemHandlers.Remove(value);
+    }
+
+    private readonly Handlers<int, int> _onDropItemOnHandHandlers = new();
+
+    public event Action<int, int>? OnDropItemOnHand
+    {
+        add => _onDropItemOnHandHandlers.Add(value);
+        remove => _onDropItemOnHandHandlers.Remove(value);
+    }
+
+    private readonly Handlers _onItemDroppedOnDeathHandlers = new();
+
+    public event Action? OnItemDroppedOnDeath
+    {
+        add => _onItemDroppedOnDeathHandlers.Add(value);
+        remove => _onItemDroppedOnDeathHandlers.Remove(value);
+    }
+
+    private readonly Handlers<InventoryNoticeKind, Item, int> _onNoticeHandlers = new();
+
+    public event Action<InventoryNoticeKind, Item, int>? OnNotice
+    {
+        add => _onNoticeHandlers.Add(value);
+        remove => _onNoticeHandlers.Remove(value);
+    }
 
     [Networked, Capacity(INVENTORY_SIZE), OnChanged(nameof(InventoryChanged), ChangeScope.InputAuthority)]
     private partial NetworkArray<StoredItem> _inventory { get; }
@@ -102,14 +150,14 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory, IInve
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
-        OnInventoryChanged = null;
-        OnInventoryUpdatedServer = null;
-        OnHandItemChanged = null;
-        OnItemObtained = null;
-        OnDropItem = null;
-        OnDropItemOnHand = null;
-        OnItemDroppedOnDeath = null;
-        OnNotice = null;
+        _onInventoryChangedHandlers.Clear();
+        _onInventoryUpdatedServerHandlers.Clear();
+        _onHandItemChangedHandlers.Clear();
+        _onItemObtainedHandlers.Clear();
+        _onDropItemHandlers.Clear();
+        _onDropItemOnHandHandlers.Clear();
+        _onItemDroppedOnDeathHandlers.Clear();
+        _onNoticeHandlers.Clear();
     }
 
     public StoredItem Get(int index) => IsSlot(index) ? _inventory[index] : StoredItem.None;
@@ -123,7 +171,7 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory, IInve
         }
 
         _inventory[index] = item;
-        OnInventoryUpdatedServer?.Invoke();
+        _onInventoryUpdatedServerHandlers.Raise();
     }
 
     public void SetItem(int itemId, int amount, int slotIndex, int quality) => Set(slotIndex, new StoredItem(itemId, amount, quality));
@@ -275,7 +323,7 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory, IInve
 
         var left = hand.Amount - amount;
         _onHandInventory = left > 0 ? new StoredItem(hand.ItemId, left, hand.Quality) : StoredItem.None;
-        OnDropItem?.Invoke(hand.ItemId, amount);
+        _onDropItemHandlers.Raise(hand.ItemId, amount);
         return true;
     }
 
@@ -646,7 +694,7 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory, IInve
         DropAllItem(amountDropPercentage);
         ReduceAllToolQuality(qualityDropPercentage);
         DropOnHandInventory();
-        OnItemDroppedOnDeath?.Invoke();
+        _onItemDroppedOnDeathHandlers.Raise();
     }
 
     public void DropAllItem(float percentage)
@@ -721,7 +769,7 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory, IInve
         }
 
         _onHandInventory = StoredItem.None;
-        OnDropItemOnHand?.Invoke(hand.ItemId, hand.Amount);
+        _onDropItemOnHandHandlers.Raise(hand.ItemId, hand.Amount);
     }
 
     /// <summary>The record worn by a percentage of the item's full quality (halves to even), never below 0.</summary>
@@ -755,7 +803,7 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory, IInve
     {
         if (kind != InventoryNoticeKind.None && Definition(itemId) is { } definition)
         {
-            OnNotice?.Invoke(kind, definition, amount);
+            _onNoticeHandlers.Raise(kind, definition, amount);
         }
     }
 
@@ -792,7 +840,7 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory, IInve
     {
         if (TryDropOnGround(overflow))
         {
-            OnDropItem?.Invoke(overflow.ItemId, overflow.Amount);
+            _onDropItemHandlers.Raise(overflow.ItemId, overflow.Amount);
             return InventoryNoticeKind.ItemDropped;
         }
 
@@ -949,9 +997,9 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory, IInve
         return false;
     }
 
-    private void InventoryChanged() => OnInventoryChanged?.Invoke();
+    private void InventoryChanged() => _onInventoryChangedHandlers.Raise();
 
-    private void OnItemOnHand() => OnHandItemChanged?.Invoke(_onHandInventory);
+    private void OnItemOnHand() => _onHandItemChangedHandlers.Raise(_onHandInventory);
 
     private void NoticeChanged()
     {
@@ -996,7 +1044,7 @@ public partial class PlayerInventory : NetworkBehaviour, IPlayerInventory, IInve
 
             if (Definition(record.ItemId) is { } definition)
             {
-                OnItemObtained?.Invoke(definition, record.Amount);
+                _onItemObtainedHandlers.Raise(definition, record.Amount);
             }
         }
     }

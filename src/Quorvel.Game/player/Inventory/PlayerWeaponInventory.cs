@@ -18,9 +18,21 @@ public partial class PlayerWeaponInventory : NetworkBehaviour, IPlayerWeaponInve
 
     private IItemManager? _itemManager;
 
-    public event Action? OnInventoryChanged;
+    private readonly Handlers _onInventoryChangedHandlers = new();
 
-    public event Action? OnInventoryUpdatedServer;
+    public event Action? OnInventoryChanged
+    {
+        add => _onInventoryChangedHandlers.Add(value);
+        remove => _onInventoryChangedHandlers.Remove(value);
+    }
+
+    private readonly Handlers _onInventoryUpdatedServerHandlers = new();
+
+    public event Action? OnInventoryUpdatedServer
+    {
+        add => _onInventoryUpdatedServerHandlers.Add(value);
+        remove => _onInventoryUpdatedServerHandlers.Remove(value);
+    }
 
     [Networked, Capacity(WEAPON_SLOTS), OnChanged(nameof(InventoryChanged))]
     private partial NetworkArray<StoredItem> _weaponInventory { get; }
@@ -37,8 +49,8 @@ public partial class PlayerWeaponInventory : NetworkBehaviour, IPlayerWeaponInve
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
-        OnInventoryChanged = null;
-        OnInventoryUpdatedServer = null;
+        _onInventoryChangedHandlers.Clear();
+        _onInventoryUpdatedServerHandlers.Clear();
     }
 
     public StoredItem Get(int index) => (uint)index < WEAPON_SLOTS ? _weaponInventory[index] : StoredItem.None;
@@ -52,7 +64,7 @@ public partial class PlayerWeaponInventory : NetworkBehaviour, IPlayerWeaponInve
         }
 
         _weaponInventory[index] = item;
-        OnInventoryUpdatedServer?.Invoke();
+        _onInventoryUpdatedServerHandlers.Raise();
     }
 
     public void ReduceAllToolQuality(float percentageAmount)
@@ -72,5 +84,5 @@ public partial class PlayerWeaponInventory : NetworkBehaviour, IPlayerWeaponInve
         }
     }
 
-    private void InventoryChanged() => OnInventoryChanged?.Invoke();
+    private void InventoryChanged() => _onInventoryChangedHandlers.Raise();
 }

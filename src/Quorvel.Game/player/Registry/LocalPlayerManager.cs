@@ -13,9 +13,21 @@ public sealed class LocalPlayerManager : Component, ILocalPlayerManager
     private IPlayerCharacter? _localPlayerCharacter;
     private IRoomPlayer? _localPlayer;
 
-    public event Action<IRoomPlayer>? OnRoomPlayerSpawned;
+    private readonly Handlers<IRoomPlayer> _onRoomPlayerSpawnedHandlers = new();
 
-    public event Action<IRoomPlayer>? OnRoomPlayerInitialized;
+    public event Action<IRoomPlayer>? OnRoomPlayerSpawned
+    {
+        add => _onRoomPlayerSpawnedHandlers.Add(value);
+        remove => _onRoomPlayerSpawnedHandlers.Remove(value);
+    }
+
+    private readonly Handlers<IRoomPlayer> _onRoomPlayerInitializedHandlers = new();
+
+    public event Action<IRoomPlayer>? OnRoomPlayerInitialized
+    {
+        add => _onRoomPlayerInitializedHandlers.Add(value);
+        remove => _onRoomPlayerInitializedHandlers.Remove(value);
+    }
 
     public event Action<IRoomPlayer>? OnRoomPlayerDespawned;
 
@@ -48,10 +60,10 @@ public sealed class LocalPlayerManager : Component, ILocalPlayerManager
         ArgumentNullException.ThrowIfNull(roomPlayer);
         s_log.Info("LocalPlayer is Spawned");
         _localPlayer = roomPlayer;
-        OnRoomPlayerSpawned?.Invoke(roomPlayer);
+        _onRoomPlayerSpawnedHandlers.Raise(roomPlayer);
     }
 
-    public void RoomPlayerInitialized(IRoomPlayer roomPlayer) => OnRoomPlayerInitialized?.Invoke(roomPlayer);
+    public void RoomPlayerInitialized(IRoomPlayer roomPlayer) => _onRoomPlayerInitializedHandlers.Raise(roomPlayer);
 
     public void RoomPlayerDespawned(IRoomPlayer roomPlayer) => OnRoomPlayerDespawned?.Invoke(roomPlayer);
 

@@ -22,15 +22,45 @@ public sealed class PlayerManager : Component, IPlayerManager
     private readonly Dictionary<PlayerRef, IPlayerCharacter> _characterPlayers = new();
     private bool _hasCached;
 
-    public event Action<IPlayerCharacter>? OnPlayerCharacterAdded;
+    private readonly Handlers<IPlayerCharacter> _onPlayerCharacterAddedHandlers = new();
 
-    public event Action<IRoomPlayer>? OnRoomPlayerSpawned;
+    public event Action<IPlayerCharacter>? OnPlayerCharacterAdded
+    {
+        add => _onPlayerCharacterAddedHandlers.Add(value);
+        remove => _onPlayerCharacterAddedHandlers.Remove(value);
+    }
 
-    public event Action? OnRoomPlayerChanged;
+    private readonly Handlers<IRoomPlayer> _onRoomPlayerSpawnedHandlers = new();
 
-    public event Action<PlayerRef>? OnRoomPlayerRemoved;
+    public event Action<IRoomPlayer>? OnRoomPlayerSpawned
+    {
+        add => _onRoomPlayerSpawnedHandlers.Add(value);
+        remove => _onRoomPlayerSpawnedHandlers.Remove(value);
+    }
 
-    public event Action<IRoomPlayer>? OnRoomPlayerInitialized;
+    private readonly Handlers _onRoomPlayerChangedHandlers = new();
+
+    public event Action? OnRoomPlayerChanged
+    {
+        add => _onRoomPlayerChangedHandlers.Add(value);
+        remove => _onRoomPlayerChangedHandlers.Remove(value);
+    }
+
+    private readonly Handlers<PlayerRef> _onRoomPlayerRemovedHandlers = new();
+
+    public event Action<PlayerRef>? OnRoomPlayerRemoved
+    {
+        add => _onRoomPlayerRemovedHandlers.Add(value);
+        remove => _onRoomPlayerRemovedHandlers.Remove(value);
+    }
+
+    private readonly Handlers<IRoomPlayer> _onRoomPlayerInitializedHandlers = new();
+
+    public event Action<IRoomPlayer>? OnRoomPlayerInitialized
+    {
+        add => _onRoomPlayerInitializedHandlers.Add(value);
+        remove => _onRoomPlayerInitializedHandlers.Remove(value);
+    }
 
     public IReadOnlyDictionary<PlayerRef, IRoomPlayer> RoomPlayers => _roomPlayers;
 
@@ -47,18 +77,18 @@ public sealed class PlayerManager : Component, IPlayerManager
         }
 
         _roomPlayerLookup[player] = roomPlayer;
-        s_log.Info(string.Format(CultureInfo.InvariantCulture, "AddRoomPlayer: {0}", player));
-        OnRoomPlayerSpawned?.Invoke(roomPlayer);
-        OnRoomPlayerChanged?.Invoke();
+        s_log.Info("AddRoomPlayer: {0}", player);
+        _onRoomPlayerSpawnedHandlers.Raise(roomPlayer);
+        _onRoomPlayerChangedHandlers.Raise();
     }
 
     public void RemoveRoomPlayer(PlayerRef player)
     {
-        s_log.Info(string.Format(CultureInfo.InvariantCulture, "Remove RoomPlayer: {0}", player));
+        s_log.Info("Remove RoomPlayer: {0}", player);
         _roomPlayers.Remove(player);
         _roomPlayerLookup.Remove(player);
-        OnRoomPlayerRemoved?.Invoke(player);
-        OnRoomPlayerChanged?.Invoke();
+        _onRoomPlayerRemovedHandlers.Raise(player);
+        _onRoomPlayerChangedHandlers.Raise();
     }
 
     public void AddCharacterPlayer(PlayerRef player, IPlayerCharacter character)
@@ -66,13 +96,13 @@ public sealed class PlayerManager : Component, IPlayerManager
         ArgumentNullException.ThrowIfNull(character);
         if (_characterPlayers.TryAdd(player, character))
         {
-            OnPlayerCharacterAdded?.Invoke(character);
+            _onPlayerCharacterAddedHandlers.Raise(character);
         }
     }
 
     public void RemoveCharacterPlayer(PlayerRef player) => _characterPlayers.Remove(player);
 
-    public void RoomPlayerInitialized(IRoomPlayer roomPlayer) => OnRoomPlayerInitialized?.Invoke(roomPlayer);
+    public void RoomPlayerInitialized(IRoomPlayer roomPlayer) => _onRoomPlayerInitializedHandlers.Raise(roomPlayer);
 
     public bool IsPlayerCharacterExist(PlayerRef player) => _characterPlayers.ContainsKey(player);
 

@@ -30,7 +30,13 @@ public partial class RoomPlayer : NetworkBehaviour, IRoomPlayer, IAfterSpawned
     private ILocalPlayerManager? _localPlayerManager;
     private IMatchManager? _matchManager;
 
-    public event Action<string>? OnNicknameSet;
+    private readonly Handlers<string> _onNicknameSetHandlers = new();
+
+    public event Action<string>? OnNicknameSet
+    {
+        add => _onNicknameSetHandlers.Add(value);
+        remove => _onNicknameSetHandlers.Remove(value);
+    }
 
     /// <summary>The room player whose input authority is this machine (the last one seen).</summary>
     public static RoomPlayer? LocalPlayer { get; private set; }
@@ -174,7 +180,7 @@ public partial class RoomPlayer : NetworkBehaviour, IRoomPlayer, IAfterSpawned
     }
 
     /// <summary>Drops every subscriber of <see cref="OnNicknameSet"/>.</summary>
-    public void DisposeEvents() => OnNicknameSet = null;
+    public void DisposeEvents() => _onNicknameSetHandlers.Clear();
 
     public override void Spawned()
     {
@@ -217,7 +223,7 @@ public partial class RoomPlayer : NetworkBehaviour, IRoomPlayer, IAfterSpawned
         }
 
         _playerManager?.RemoveRoomPlayer(_lastAuthority);
-        OnNicknameSet = null;
+        _onNicknameSetHandlers.Clear();
     }
 
     private void RPC_SetPlayerHandler(string nickname, int selectedClassId, string playerId, bool isAutoPressDevice, RpcInfo info)
@@ -268,7 +274,7 @@ public partial class RoomPlayer : NetworkBehaviour, IRoomPlayer, IAfterSpawned
             return;
         }
 
-        OnNicknameSet?.Invoke(_lastNickname);
+        _onNicknameSetHandlers.Raise(_lastNickname);
         _playerManager?.RoomPlayerInitialized(this);
         if (HasInputAuthority)
         {

@@ -18,9 +18,21 @@ public partial class RoomPlayerSkill : NetworkBehaviour, IRoomPlayerSkill
     private readonly int[] _skillIds = new int[2];
     private ISkillSystem? _skillSystem;
 
-    public event Action? OnSkillUpdatedServer;
+    private readonly Handlers _onSkillUpdatedServerHandlers = new();
 
-    public event Action? OnSkillChanged;
+    public event Action? OnSkillUpdatedServer
+    {
+        add => _onSkillUpdatedServerHandlers.Add(value);
+        remove => _onSkillUpdatedServerHandlers.Remove(value);
+    }
+
+    private readonly Handlers _onSkillChangedHandlers = new();
+
+    public event Action? OnSkillChanged
+    {
+        add => _onSkillChangedHandlers.Add(value);
+        remove => _onSkillChangedHandlers.Remove(value);
+    }
 
     [Networked, OnChanged(nameof(SkillChanged))]
     private partial int _primarySkill { get; set; }
@@ -56,7 +68,7 @@ public partial class RoomPlayerSkill : NetworkBehaviour, IRoomPlayerSkill
         _secondarySkill = secondarySkill;
         _skillIds[0] = primarySkill;
         _skillIds[1] = secondarySkill;
-        OnSkillUpdatedServer?.Invoke();
+        _onSkillUpdatedServerHandlers.Raise();
     }
 
     public bool IsViolatingSkillBehaviour(int skillA, int skillB)
@@ -82,8 +94,8 @@ public partial class RoomPlayerSkill : NetworkBehaviour, IRoomPlayerSkill
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
-        OnSkillUpdatedServer = null;
-        OnSkillChanged = null;
+        _onSkillUpdatedServerHandlers.Clear();
+        _onSkillChangedHandlers.Clear();
     }
 
     /// <summary>
@@ -142,6 +154,6 @@ public partial class RoomPlayerSkill : NetworkBehaviour, IRoomPlayerSkill
     {
         _skillIds[0] = _primarySkill;
         _skillIds[1] = _secondarySkill;
-        OnSkillChanged?.Invoke();
+        _onSkillChangedHandlers.Raise();
     }
 }

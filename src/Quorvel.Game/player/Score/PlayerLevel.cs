@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Framework;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Net;
@@ -25,7 +26,13 @@ public partial class PlayerLevel : NetworkBehaviour, IPlayerLevel, IAfterSpawned
         _nextRequiredExp = 0;
     }
 
-    public event Action? OnLevelUp;
+    private readonly Handlers _onLevelUpHandlers = new();
+
+    public event Action? OnLevelUp
+    {
+        add => _onLevelUpHandlers.Add(value);
+        remove => _onLevelUpHandlers.Remove(value);
+    }
 
     /// <summary>The input authority's level (the last one seen).</summary>
     public static PlayerLevel? LocalPlayer { get; private set; }
@@ -123,7 +130,7 @@ public partial class PlayerLevel : NetworkBehaviour, IPlayerLevel, IAfterSpawned
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
-        OnLevelUp = null;
+        _onLevelUpHandlers.Clear();
         _announceAfterSpawn = false;
     }
 
@@ -136,6 +143,6 @@ public partial class PlayerLevel : NetworkBehaviour, IPlayerLevel, IAfterSpawned
         }
 
         _announcedLevel = _playerLv;
-        OnLevelUp?.Invoke();
+        _onLevelUpHandlers.Raise();
     }
 }

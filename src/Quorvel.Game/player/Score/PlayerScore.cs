@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Net;
 
 namespace Quorvel.Gameplay.Player;
@@ -18,9 +19,21 @@ public partial class PlayerScore : NetworkBehaviour, IPlayerScore
     private TickTimer _syncScoreTimer;
     private KilledPlayerCounter[]? _localKilledPlayers;
 
-    public event Action? OnRemotePlayerDefeated;
+    private readonly Handlers _onRemotePlayerDefeatedHandlers = new();
 
-    public event Action<int>? OnBattlePointScoreChanged;
+    public event Action? OnRemotePlayerDefeated
+    {
+        add => _onRemotePlayerDefeatedHandlers.Add(value);
+        remove => _onRemotePlayerDefeatedHandlers.Remove(value);
+    }
+
+    private readonly Handlers<int> _onBattlePointScoreChangedHandlers = new();
+
+    public event Action<int>? OnBattlePointScoreChanged
+    {
+        add => _onBattlePointScoreChangedHandlers.Add(value);
+        remove => _onBattlePointScoreChangedHandlers.Remove(value);
+    }
 
     [Networked]
     private partial int _score { get; set; }
@@ -122,8 +135,8 @@ public partial class PlayerScore : NetworkBehaviour, IPlayerScore
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
-        OnRemotePlayerDefeated = null;
-        OnBattlePointScoreChanged = null;
+        _onRemotePlayerDefeatedHandlers.Clear();
+        _onBattlePointScoreChangedHandlers.Clear();
     }
 
     public override void FixedUpdateNetwork()
@@ -138,7 +151,7 @@ public partial class PlayerScore : NetworkBehaviour, IPlayerScore
         _syncScoreTimer = TickTimer.CreateFromSeconds(runner, SCORE_ADD_INTERVAL);
     }
 
-    private void BattlePointScoreChanged() => OnBattlePointScoreChanged?.Invoke(_battlePointScore);
+    private void BattlePointScoreChanged() => _onBattlePointScoreChangedHandlers.Raise(_battlePointScore);
 
     private void KilledPlayerCountersChanged()
     {
@@ -164,6 +177,6 @@ public partial class PlayerScore : NetworkBehaviour, IPlayerScore
             }
         }
 
-        OnRemotePlayerDefeated?.Invoke();
+        _onRemotePlayerDefeatedHandlers.Raise();
     }
 }

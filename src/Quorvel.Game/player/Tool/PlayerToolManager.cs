@@ -44,11 +44,29 @@ public partial class PlayerToolManager : NetworkBehaviour, IPlayerToolManager, I
     private Action? _onWeaponSlotChanged;
     private bool _spawned;
 
-    public event Action<int>? OnToolSelected;
+    private readonly Handlers<int> _onToolSelectedHandlers = new();
 
-    public event Action? OnToolsChanged;
+    public event Action<int>? OnToolSelected
+    {
+        add => _onToolSelectedHandlers.Add(value);
+        remove => _onToolSelectedHandlers.Remove(value);
+    }
 
-    public event Action? OnToolDestroyed;
+    private readonly Handlers _onToolsChangedHandlers = new();
+
+    public event Action? OnToolsChanged
+    {
+        add => _onToolsChangedHandlers.Add(value);
+        remove => _onToolsChangedHandlers.Remove(value);
+    }
+
+    private readonly Handlers _onToolDestroyedHandlers = new();
+
+    public event Action? OnToolDestroyed
+    {
+        add => _onToolDestroyedHandlers.Add(value);
+        remove => _onToolDestroyedHandlers.Remove(value);
+    }
 
     [Networked, OnChanged(nameof(OnSelectedToolsChanged))]
     private partial int _selectedToolIndex { get; set; }
@@ -175,7 +193,7 @@ public partial class PlayerToolManager : NetworkBehaviour, IPlayerToolManager, I
         UpdateToolData();
         if (HasInputAuthority)
         {
-            OnToolSelected?.Invoke(_selectedToolIndex);
+            _onToolSelectedHandlers.Raise(_selectedToolIndex);
         }
     }
 
@@ -185,9 +203,9 @@ public partial class PlayerToolManager : NetworkBehaviour, IPlayerToolManager, I
         _roomPlayer = null;
         _playerInventory = null;
         _weaponInventory = null;
-        OnToolSelected = null;
-        OnToolsChanged = null;
-        OnToolDestroyed = null;
+        _onToolSelectedHandlers.Clear();
+        _onToolsChangedHandlers.Clear();
+        _onToolDestroyedHandlers.Clear();
         _spawned = false;
     }
 
@@ -610,15 +628,15 @@ public partial class PlayerToolManager : NetworkBehaviour, IPlayerToolManager, I
         UpdateToolData();
         if (HasInputAuthority)
         {
-            OnToolSelected?.Invoke(_selectedToolIndex);
+            _onToolSelectedHandlers.Raise(_selectedToolIndex);
         }
     }
 
     private void OnToolsEquipped()
     {
         UpdateToolData();
-        OnToolsChanged?.Invoke();
+        _onToolsChangedHandlers.Raise();
     }
 
-    private void ToolDestroyed() => OnToolDestroyed?.Invoke();
+    private void ToolDestroyed() => _onToolDestroyedHandlers.Raise();
 }

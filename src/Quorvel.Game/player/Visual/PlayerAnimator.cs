@@ -257,16 +257,21 @@ public class PlayerAnimator : NetworkBehaviour, IPlayerAnimator, IPlayerComponen
         _onSkillCastDirection ??= OnSkillCastDirection;
         _onDirectionTrigger ??= SetTriggerDirectionBased;
         _onTrigger ??= SetTrigger;
-        foreach (var melee in tools.PlayerMelees)
+        // By index: a foreach over the interface's list would box its enumerator at every spawn.
+        var melees = tools.PlayerMelees;
+        for (var i = 0; i < melees.Count; i++)
         {
+            var melee = melees[i];
             melee.OnMeleeAttack += _onMeleeAttack;
             melee.OnSkillCastDirection += _onSkillCastDirection;
             melee.OnSkillCast += _onDirectionTrigger;
             _melees.Add(melee);
         }
 
-        foreach (var staff in tools.PlayerStaffs)
+        var staffs = tools.PlayerStaffs;
+        for (var i = 0; i < staffs.Count; i++)
         {
+            var staff = staffs[i];
             staff.OnStartFire += _onTrigger;
             _staffs.Add(staff);
         }

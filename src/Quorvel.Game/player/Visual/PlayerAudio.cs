@@ -46,6 +46,7 @@ public class PlayerAudio : Component, IPlayerAudio, IPlayerComponent
     {
         ArgumentNullException.ThrowIfNull(playerCharacter);
         Unsubscribe();
+        Played = 0;
         _playerCharacter = playerCharacter;
         if (playerCharacter.ToolManager is { } tools)
         {

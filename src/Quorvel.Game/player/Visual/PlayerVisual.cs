@@ -35,6 +35,10 @@ public class PlayerVisual : NetworkBehaviour, IPlayerVisual, IPlayerComponent, I
     private bool _waitingForLocalPlayer;
     private int _iconClassId = -1;
 
+    // The class whose icon the image holds: a pooled character shows the same class life after life, and its
+    // texture needs looking up (a path built, a handle found) only when the class changes.
+    private int _iconTextureClassId = -1;
+
     /// <summary>The body sprite (template data).</summary>
     public SpriteAnimator? PlayerRenderer { get; set; }
 
@@ -302,14 +306,17 @@ public class PlayerVisual : NetworkBehaviour, IPlayerVisual, IPlayerComponent, I
         }
 
         _iconClassId = roomPlayer.ClassId;
-        if (IconClass is not { } icon || PlayerClassDataManager.Instance is not { } classes || !classes.TryGetPlayerClass(roomPlayer.ClassId, out var found) || found is null)
+
+        // No class yet (0): the player's identity has not come; the icon waits for it rather than asking for class 0.
+        if (roomPlayer.ClassId <= 0 || IconClass is not { } icon || PlayerClassDataManager.Instance is not { } classes || !classes.TryGetPlayerClass(roomPlayer.ClassId, out var found) || found is null)
         {
             return;
         }
 
-        if (found.Sprite is { Length: > 0 } path)
+        if (found.Sprite is { Length: > 0 } path && _iconTextureClassId != found.Id)
         {
             icon.Texture = World.Rendering.Assets.RegisterTexture(Path.Combine(Engine.Assets.AssetLoader.Shared.ContentRoot, path));
+            _iconTextureClassId = found.Id;
         }
     }
 }

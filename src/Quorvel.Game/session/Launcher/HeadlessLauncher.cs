@@ -107,6 +107,9 @@ public sealed class HeadlessLauncher : SimulationBehaviour
         s_log.Info("Public Ip: " + _publicIp);
         SetTargetFrameRate();
 
+        // Nobody watches a dedicated server: its frames build no draw lists and lay out no interface.
+        World.Rendering.Enabled = false;
+
         var launcher = LobbyLauncher;
         var connection = launcher?.ConnectionManager;
         if (launcher is null || connection is null)

@@ -24,6 +24,9 @@ public static class HudLayout
     /// <summary>The chat's layer: over the pre-spawn screen and the panels, under the post-game screen.</summary>
     public const int CHAT_SORT_ORDER = 35;
 
+    /// <summary>The picture in the treasure card's frame: the chests the level refills.</summary>
+    public const string TREASURE_PICTURE = "sprites/world/chest.png";
+
     /// <summary>Rows of the kill feed and of the chat.</summary>
     public const int FEED_ROWS = 8;
 
@@ -134,6 +137,13 @@ public static class HudLayout
         ui.Image(card, "notice_card");
         var icon = ui.Area(card.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(48f, 48f), new Vector2(0f, 0.5f));
         ui.Image(icon, kind == "chest" ? "slot_rare" : "slot_uncommon", Color.White);
+        if (kind == "chest")
+        {
+            // The refilled chests' own picture in the frame, so the card reads at a glance.
+            var picture = ui.Fill(icon.Transform, "Chest", 6f).GameObject.AddComponent<UIImage>();
+            picture.RaycastTarget = false;
+            ui.Art.Picture(picture, TREASURE_PICTURE);
+        }
         var label = ui.ShadowedText(card.Transform, text, 26f, TextAlign.MiddleLeft, "Text", bold: true);
         label.RectTransform.Parent().Stretch(86f, 0f, 16f, 0f);
         label.ClipToRect = true;

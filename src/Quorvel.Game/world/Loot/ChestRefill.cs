@@ -2,7 +2,11 @@ using Quorvel.Util;
 
 namespace Quorvel.Gameplay.Manager;
 
-/// <summary>The refill every chest makes: empty the storage, then add every row of the loot list that drops, at full quality.</summary>
+/// <summary>
+/// The refill every chest makes: empty the storage, then add every row of the loot list that drops, at full
+/// quality, as far as the chest has room. A chest with fewer slots than its table has rows fills up and the
+/// rolls that find no room are left out: a full chest is what a refill aims at, not a fault.
+/// </summary>
 public static class ChestRefill
 {
     /// <summary>State authority: empties <paramref name="storage"/> (also what players put there) and rolls <paramref name="loots"/> into it.</summary>
@@ -14,9 +18,15 @@ public static class ChestRefill
         for (var i = 0; i < loots.Count; i++)
         {
             var drop = LootUtil.GetDroppedLoot(loots[i]);
-            if (drop.IsDropped)
+            if (!drop.IsDropped)
             {
-                storage.TryAddQualityItemIgnoreSlot(drop.ItemId, drop.DroppedAmount, true, drop.Quality);
+                continue;
+            }
+
+            var fits = Math.Min(drop.DroppedAmount, storage.GetTotalRemainingSpaceForIgnoreSlot(drop.ItemId));
+            if (fits > 0)
+            {
+                storage.TryAddQualityItemIgnoreSlot(drop.ItemId, fits, true, drop.Quality);
             }
         }
     }

@@ -13,6 +13,9 @@ public partial class RespawnableChestManager : NetworkBehaviour, IRespawnableChe
 {
     public const float DEFAULT_INITIAL_REFRESH_DELAY = 10f;
 
+    /// <summary>Logged by the state authority at each refill.</summary>
+    public const string REFRESHED_LOG = "[RespawnableChestManager]: chests refilled";
+
     public event Action? OnRefreshed;
 
     [Networked, OnChanged(nameof(Refreshed))]
@@ -24,9 +27,23 @@ public partial class RespawnableChestManager : NetworkBehaviour, IRespawnableChe
 
     public List<RespawnableChest> RespawnableChests { get; } = new();
 
+    /// <summary>Finds the chests the map names for it, once it spawns (the map's objects all exist by then).</summary>
+    public Func<IReadOnlyList<RespawnableChest>>? ChestLookup { get; set; }
+
     public override void Spawned()
     {
         Log.Info("[RespawnableChestManager]: Spawned");
+        if (ChestLookup is { } lookup)
+        {
+            foreach (var chest in lookup())
+            {
+                if (!RespawnableChests.Contains(chest))
+                {
+                    RespawnableChests.Add(chest);
+                }
+            }
+        }
+
         DependencyManager.Register(this, static (d, m) => d.RespawnableChestManager = m);
         if (Runner is not { } runner)
         {
@@ -59,6 +76,7 @@ public partial class RespawnableChestManager : NetworkBehaviour, IRespawnableChe
         if (refreshed)
         {
             _lastRefreshTick = runner.Tick;
+            Log.Info(REFRESHED_LOG);
         }
     }
 

@@ -10,6 +10,7 @@ using Quorvel.Engine.Physics;
 using Quorvel.Enum;
 using Quorvel.Gameplay.Character;
 using Quorvel.Net;
+using Quorvel.UI;
 
 namespace Quorvel.Gameplay.Manager;
 
@@ -25,7 +26,10 @@ public static class WorldObjectFactories
     public const string STORAGE = "Storage";
     public const string TEAM_DROPPER = "TeamDropper";
     public const string DESTROYABLE_STORAGE = "DestroyableStorage";
+    public const string LOCKED_STORAGE = "LockedStorage";
     public const string SELF_RESPAWNABLE_CHEST = "SelfRespawnableChest";
+    public const string RESPAWNABLE_CHEST = "RespawnableChest";
+    public const string RESPAWNABLE_CHEST_MANAGER = "RespawnableChestManager";
     public const string RESOURCE = "Resource";
     public const string PRODUCTION_STATION = "ProductionStation";
     public const string BROKEN_INTERACTABLE = "BrokenInteractable";
@@ -41,7 +45,8 @@ public static class WorldObjectFactories
     /// <summary>Every map object class these factories build.</summary>
     public static readonly IReadOnlyList<string> Types =
     [
-        STORAGE, TEAM_DROPPER, DESTROYABLE_STORAGE, SELF_RESPAWNABLE_CHEST, RESOURCE, PRODUCTION_STATION, BROKEN_INTERACTABLE,
+        STORAGE, TEAM_DROPPER, DESTROYABLE_STORAGE, LOCKED_STORAGE, SELF_RESPAWNABLE_CHEST, RESPAWNABLE_CHEST, RESPAWNABLE_CHEST_MANAGER,
+        RESOURCE, PRODUCTION_STATION, BROKEN_INTERACTABLE,
         BUFF_PROVIDER_AREA, BUFF_REMOVER_AREA, DAMAGE_ZONE_AREA, FIRE, CAMP, PORTAL, PORTAL_EXIT, STATIC_OBSTACLE,
     ];
 
@@ -54,6 +59,11 @@ public static class WorldObjectFactories
     public static readonly Vector2 FIRE_SIZE = new(1.2f, 1.8f);
     public static readonly Vector2 PORTAL_EXIT_SIZE = new(1.2f, 1.2f);
     public static readonly Vector2 DUMMY_SIZE = new(1.5f, 2f);
+    public static readonly Vector2 PADLOCK_SIZE = new(0.85f, 0.85f);
+    public static readonly Vector2 UNLOCK_BAR_SIZE = new(1.5f, 0.16f);
+
+    /// <summary>The most chests a chest manager placement lists ("chest_0" up).</summary>
+    public const int MAX_MANAGED_CHESTS = 32;
 
     public const string CAMP_SPRITE = "sprites/world/camp_tent.png";
     public const string FIRE_CLIP = "burn";
@@ -64,6 +74,9 @@ public static class WorldObjectFactories
     private static readonly Color RemoverAreaColor = new(120, 190, 255, 150);
     private static readonly Color DamageAreaColor = new(255, 110, 100, 170);
     internal static readonly Color BrokenTint = new(150, 135, 125);
+    private static readonly Color UnlockBarBack = new(20, 20, 24, 210);
+    private static readonly Color UnlockBarFill = new(236, 188, 58);
+    private static readonly Color TreasureGlow = new(255, 214, 110);
 
     /// <summary>Registers a factory for every world object class.</summary>
     public static void Register(MapObjectFactoryRegistry registry)
@@ -72,7 +85,10 @@ public static class WorldObjectFactories
         registry.Register(STORAGE, c => BuildStorage<Storage>(c));
         registry.Register(TEAM_DROPPER, c => BuildStorage<TeamDropper>(c));
         registry.Register(DESTROYABLE_STORAGE, BuildDestroyableStorage);
-        registry.Register(SELF_RESPAWNABLE_CHEST, BuildChest);
+        registry.Register(LOCKED_STORAGE, BuildLockedStorage);
+        registry.Register(SELF_RESPAWNABLE_CHEST, c => BuildChest(c, managed: false));
+        registry.Register(RESPAWNABLE_CHEST, c => BuildChest(c, managed: true));
+        registry.Register(RESPAWNABLE_CHEST_MANAGER, BuildChestManager);
         registry.Register(RESOURCE, BuildResource);
         registry.Register(PRODUCTION_STATION, BuildStation);
         registry.Register(BROKEN_INTERACTABLE, BuildBrokenInteractable);
@@ -173,9 +189,17 @@ public static class WorldObjectFactories
         var health = go.AddComponent<DestroyableStorage>();
         health.DisplayName = context.Name;
         health.Configure(props.GetInt("maxHealth", CharacterHealth.DEFAULT_HEALTH), props.GetBool("startBroken"));
-        foreach (var (item, amount) in ParseMaterials(props.GetString("repairMaterials"), context.Name))
+        var price = ParseMaterials(props.GetString("repairMaterials"), context.Name);
+        foreach (var (item, amount) in price)
         {
             health.AddRepairMaterial(new Ingredients(item, amount));
+        }
+
+        // The price is paid all at once from the carried slots, one stack to a slot.
+        if (price.Count > Player.PlayerInventory.INVENTORY_SIZE)
+        {
+            s_log.Warning(string.Format(CultureInfo.InvariantCulture, "{0}: a price of {1} materials paid at once needs {1} carried slots; a player has {2}, so nobody can repair it",
+                context.Name, price.Count, Player.PlayerInventory.INVENTORY_SIZE));
         }
 
         var sprite = WorldSprite.Add(go, "Sprite", default, STORAGE_SIZE);
@@ -186,18 +210,103 @@ public static class WorldObjectFactories
         return go;
     }
 
-    private static GameObject BuildChest(MapObjectContext context)
+    private static GameObject BuildLockedStorage(MapObjectContext context)
+    {
+        var go = BuildStorage<LockedStorage>(context);
+        var props = context.Properties;
+        var storage = go.GetComponent<LockedStorage>()!;
+        storage.InitialUnlockTime = props.GetFloat("unlockTime", 0f);
+        var tableKey = props.GetString("lootTable");
+        if (tableKey.Length > 0)
+        {
+            if (WorldDefinitions.LootTables(context.World)?.GetTable(tableKey) is { } table)
+            {
+                storage.UnlockLoot.AddRange(table.Rows);
+            }
+            else
+            {
+                s_log.Error(context.Name + ": no loot table '" + tableKey + "'");
+            }
+        }
+
+        var padlock = WorldSprite.Add(go, "Padlock", WorldArt.For(context.World).Texture(LockedStorageVisual.PADLOCK_SPRITE), PADLOCK_SIZE,
+            new Vector2(0.5f, 0.5f), new Vector2(0f, -0.5f));
+        WorldSorting.Stand(padlock, go.Transform.Position.Y, bias: 1);
+        var visual = go.AddComponent<LockedStorageVisual>();
+        visual.Storage = storage;
+        visual.Padlock = padlock;
+        AddUnlockBar(go, new Vector2(0f, -1.4f), UNLOCK_BAR_SIZE);
+        return go;
+    }
+
+    /// <summary>
+    /// The unlock bar over a locked storage: a dark frame (the slider's object, hidden until unlocking begins)
+    /// and a gold fill under a pivot at the frame's left edge, which the slider scales to the share done.
+    /// </summary>
+    public static LockedStorageSpriteSlider AddUnlockBar(GameObject storage, Vector2 localOffset, Vector2 size)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        var world = storage.World;
+        var root = world.CreateGameObject("Unlock Bar", storage.Transform);
+        root.Transform.LocalPosition = localOffset;
+        var slider = root.AddComponent<LockedStorageSpriteSlider>();
+        var frame = world.CreateGameObject("Frame", root.Transform);
+        var back = frame.AddComponent<ShapeRenderer>();
+        back.Size = size + new Vector2(0.08f, 0.08f);
+        back.Color = UnlockBarBack;
+        back.SortingLayer = WorldSorting.OVERLAY_LAYER;
+        var pivot = world.CreateGameObject("Fill Pivot", frame.Transform);
+        pivot.Transform.LocalPosition = new Vector2(-size.X * 0.5f, 0f);
+        var fillObject = world.CreateGameObject("Fill", pivot.Transform);
+        fillObject.Transform.LocalPosition = new Vector2(size.X * 0.5f, 0f);
+        var fill = fillObject.AddComponent<ShapeRenderer>();
+        fill.Size = size;
+        fill.Color = UnlockBarFill;
+        fill.SortingLayer = WorldSorting.OVERLAY_LAYER;
+        fill.SortingOrder = 1;
+        slider.Slider = frame;
+        slider.FillPivot = pivot.Transform;
+        pivot.Transform.LocalScale = new Vector2(0f, 1f);
+        frame.SetActive(false);
+        return slider;
+    }
+
+    private static GameObject BuildChest(MapObjectContext context, bool managed)
     {
         var go = Place(context, context.Position);
         var props = context.Properties;
         var storage = BuildStorageCore<Storage>(go, context, 6);
-        var chest = go.AddComponent<SelfRespawnableChest>();
-        chest.Storage = storage;
-        chest.RefreshInterval = Math.Max(1f, props.GetFloat("refreshInterval", SelfRespawnableChest.DEFAULT_REFRESH_INTERVAL));
+        var interval = Math.Max(1f, props.GetFloat("refreshInterval", SelfRespawnableChest.DEFAULT_REFRESH_INTERVAL));
+        var loot = new List<Loot>();
         var tableKey = props.GetString("lootTable");
         if (WorldDefinitions.LootTables(context.World)?.GetTable(tableKey) is { } table)
         {
-            chest.LootList.AddRange(table.Rows);
+            loot.AddRange(table.Rows);
+        }
+        else
+        {
+            s_log.Error(context.Name + ": no loot table '" + tableKey + "'");
+        }
+
+        if (managed)
+        {
+            var chest = go.AddComponent<RespawnableChest>();
+            chest.Storage = storage;
+            chest.RefreshInterval = interval;
+            chest.LootList.AddRange(loot);
+
+            // The chests the manager refills together, and that the HUD announces, glow gold.
+            var glow = go.AddComponent<Light2D>();
+            glow.Color = TreasureGlow;
+            glow.OuterRadius = 2.2f;
+            glow.Intensity = 0.55f;
+        }
+        else
+        {
+            var chest = go.AddComponent<SelfRespawnableChest>();
+            chest.Storage = storage;
+            chest.RefreshInterval = interval;
+            chest.LootList.AddRange(loot);
         }
 
         var art = WorldArt.For(context.World);
@@ -214,6 +323,58 @@ public static class WorldObjectFactories
         visual.EmptyClip = visual.OpeningClip;
         player.Play(visual.EmptyClip);
         player.Stop();
+        return go;
+    }
+
+    /// <summary>
+    /// The level's keeper of the chests it refills together: its first refill comes "initialRefreshDelay"
+    /// seconds after it appears, and "chest_0", "chest_1" ... name its chests. The names are looked up when it
+    /// spawns, so the chests may come after it in the map.
+    /// </summary>
+    private static GameObject BuildChestManager(MapObjectContext context)
+    {
+        var go = Place(context, context.Position);
+        var props = context.Properties;
+        go.AddComponent<NetworkObject>();
+        var manager = go.AddComponent<RespawnableChestManager>();
+        manager.InitialRefreshDelay = Math.Max(0f, props.GetFloat("initialRefreshDelay", RespawnableChestManager.DEFAULT_INITIAL_REFRESH_DELAY));
+        var ids = new List<int>();
+        for (var i = 0; i < MAX_MANAGED_CHESTS; i++)
+        {
+            var name = "chest_" + i.ToString(CultureInfo.InvariantCulture);
+            if (!props.Contains(name))
+            {
+                break;
+            }
+
+            ids.Add(props.GetObjectId(name));
+        }
+
+        var map = context.Map;
+        var owner = context.Name;
+        manager.ChestLookup = () =>
+        {
+            var chests = new List<RespawnableChest>(ids.Count);
+            foreach (var id in ids)
+            {
+                if (map.IsAlive && map.GetObject(id)?.GetComponent<RespawnableChest>() is { } chest)
+                {
+                    chests.Add(chest);
+                }
+                else
+                {
+                    s_log.Warning(owner + ": object #" + id.ToString(CultureInfo.InvariantCulture) + " is no chest it refills; left out");
+                }
+            }
+
+            return chests;
+        };
+
+        if (ids.Count == 0)
+        {
+            s_log.Warning(owner + ": names no chest (chest_0 ...); it refills nothing");
+        }
+
         return go;
     }
 

@@ -13,7 +13,7 @@ namespace Quorvel.Gameplay.Manager;
 /// request takes from the player as much of every owed material as the player carries. Once everything is
 /// paid the working structure is spawned in its place and this one leaves.
 /// </summary>
-public partial class BrokenInteractable : NetworkBehaviour, IInteractable, IRepairable
+public partial class BrokenInteractable : NetworkBehaviour, IInteractable, IRepairable, IRepairProgress
 {
     public const int MATERIAL_MAX_CAPACITY = 4;
     public const string DEFAULT_REPAIR_SFX = "repair_hammer";

@@ -13,7 +13,7 @@ namespace Quorvel.Gameplay.Manager;
 /// of opening the storage, and a player who carries every repair material restores it to full health at once.
 /// Hits on the object do not reach it (its object has no damage receiver); only a direct call lowers it.
 /// </summary>
-public partial class DestroyableStorage : CharacterHealth, IRepairable
+public partial class DestroyableStorage : CharacterHealth, IRepairable, IRepairProgress
 {
     private readonly List<Ingredients> _repairMaterials = new(BrokenInteractable.MATERIAL_MAX_CAPACITY);
     private IPlayerManager? _playerManager;
@@ -22,6 +22,9 @@ public partial class DestroyableStorage : CharacterHealth, IRepairable
 
     /// <summary>Raised on every machine after a repair restored the storage.</summary>
     public event Action? OnRestored;
+
+    /// <summary>Raised on every machine when the storage was restored, as the whole price is paid at once.</summary>
+    public event Action? OnMaterialsChanged;
 
     [Networked, Capacity(BrokenInteractable.MATERIAL_MAX_CAPACITY)]
     private partial NetworkArray<NetworkRepairMaterial> _repairMaterialView { get; }
@@ -42,6 +45,8 @@ public partial class DestroyableStorage : CharacterHealth, IRepairable
     public Storage? Storage => _storage ??= GetComponent<Storage>();
 
     public bool IsBroken => Health <= 0;
+
+    public bool IsFullyRepaired() => !IsBroken;
 
     /// <summary>The broken-storage role to announce openings to, in place of the locator's (tests).</summary>
     public IDestroyableStorageManager? DestroyableManagerOverride { get; set; }
@@ -84,6 +89,7 @@ public partial class DestroyableStorage : CharacterHealth, IRepairable
     {
         base.Despawned(runner, hasState);
         OnRestored = null;
+        OnMaterialsChanged = null;
     }
 
     /// <summary>The storage's interaction while it is broken: the local player's machine announces the broken storage.</summary>
@@ -146,6 +152,7 @@ public partial class DestroyableStorage : CharacterHealth, IRepairable
         if (previousHealth <= 0 && Health > 0)
         {
             OnRestored?.Invoke();
+            OnMaterialsChanged?.Invoke();
         }
     }
 

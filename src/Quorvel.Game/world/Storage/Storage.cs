@@ -391,9 +391,13 @@ public partial class Storage : NetworkBehaviour, IInteractable, IStorage
     [Rpc(RpcSources.All, RpcTargets.StateAuthority)]
     public partial void RPC_PlaceItem(int amount, int toSlot, PlayerRef player);
 
-    /// <summary>Whether the request may act: it comes from the player it names, whose character stands by the storage.</summary>
+    /// <summary>Whether the storage takes requests to move items at all (a locked one does not).</summary>
+    protected virtual bool IsOpenForRequests => true;
+
+    /// <summary>Whether the request may act: the storage is open, and it comes from the player it names, whose character stands by the storage.</summary>
     protected bool Accepts(PlayerRef player, in RpcInfo info, string request) =>
-        WorldRequest.IsFromPlayer(this, player, info, request)
+        IsOpenForRequests
+        && WorldRequest.IsFromPlayer(this, player, info, request)
         && WorldRequest.TryGetCharacterNear(_playerManager ?? Runner?.GetComponent<IPlayerManager>(), player, Position, request, out _);
 
     private void RPC_FastMoveFromInventoryHandler(int fromSlotIndex, int itemId, int amount, PlayerRef playerRef, RpcInfo info)

@@ -18,6 +18,12 @@ public sealed partial class NetworkRunner
         private int _latestServerTick;
         private int _serverAheadness;
 
+        // The record the server said it holds, and the first tick that may serve as a basis: after the clock jumps
+        // back, ticks already sent are written again here, and the server keeps its first copy of them.
+        private int _inputBasisTick;
+        private int _inputBasisFloor;
+        private int _highestInputSent;
+
         public int LatestServerTick => _latestServerTick;
 
         public int InputAheadness => _serverAheadness;
@@ -36,8 +42,12 @@ public sealed partial class NetworkRunner
         {
             if (_assembler.HasComplete && _sceneReady)
             {
+                var profile = _runner.Profile;
+                var t0 = profile is not null ? TickProfile.Now() : 0;
+                var b0 = profile is not null ? TickProfile.Allocated() : 0;
                 _assembler.MarkTaken();
                 ApplySnapshot(_assembler.CompleteTick, _assembler.Complete);
+                profile?.Add(TickPhase.ApplySnapshot, t0, b0);
             }
 
             var r = _runner;
@@ -82,7 +92,9 @@ public sealed partial class NetworkRunner
 
         /// <summary>
         /// This tick's input with the few before it (against loss), each with the view it was made at (for the
-        /// server's lag compensation), and the newest snapshot this client holds (its acknowledgement).
+        /// server's lag compensation), and the newest snapshot this client holds (its acknowledgement). The records
+        /// go oldest first, each coded against the one before it; the oldest against a record the server said it
+        /// holds, so that even the first costs only what changed since.
         /// </summary>
         private void SendInput()
         {
@@ -91,51 +103,67 @@ public sealed partial class NetworkRunner
                 return;
             }
 
+            // Ticks up to the record the server said it holds have reached it (or came too late to count): the
+            // message carries the newest few after it, coded against it.
             var tick = _runner.Tick;
+            var basisTick = _inputBasisTick;
+            var basis = basisTick >= _inputBasisFloor && basisTick < tick && tick - basisTick <= InputCodec.MaxBasisAge ? _inputs!.Get(basisTick) : null;
+            if (basis is null)
+            {
+                basisTick = 0;
+            }
+
+            var count = Math.Min(MaxInputRedundancy, Math.Max(1, basis is not null ? tick - basisTick : tick));
             var size = 0;
-            for (var k = 0; k < MaxInputRedundancy; k++)
+            var missing = 0;
+            for (var k = 0; k < count; k++)
             {
                 if (_inputs!.Get(tick - k) is { HasValue: true } r)
                 {
                     size = Math.Max(size, r.Length);
                 }
+                else
+                {
+                    missing |= 1 << k;
+                }
             }
 
-            var count = Math.Min(MaxInputRedundancy, Math.Max(1, tick));
+            var words = InputCodec.WordsFor(size);
+            var oldest = tick - count + 1;
             var w = _runner._sendWriter;
             w.Reset();
             w.WriteByte((byte)MessageType.Input);
-            w.WriteVarUInt((uint)Math.Max(0, _latestServerTick));
-            w.WriteVarUInt((uint)tick);
-            w.WriteByte((byte)count);
-            w.WriteByte((byte)size);
-            for (var k = 0; k < count; k++)
-            {
-                var t = tick - k;
-                var rec = _inputs!.Get(t);
-                var has = rec is { HasValue: true };
-                w.WriteBool(has);
-                if (has)
-                {
-                    w.WriteBytes(rec!.Bytes.AsSpan(0, size));
-                }
-                else
-                {
-                    for (var b = 0; b < size; b++)
-                    {
-                        w.WriteByte(0);
-                    }
-                }
+            w.WriteUInt16(unchecked((ushort)tick));
+            w.WriteVarUInt(_latestServerTick > 0 ? InputCodec.ZigZag(tick - _latestServerTick) + 1 : 0u);
+            w.WriteVarUInt(basisTick > 0 ? (uint)(tick - basisTick) : 0u);
+            w.WriteVarUInt((uint)((missing << 8) | (words << 3) | count));
 
-                // The view as ticks back from the record's own tick (plus one; 0 for none): small numbers on the wire.
-                var viewTo = rec is { ViewToTick: > 0 } ? Math.Min(rec.ViewToTick, t) : 0;
-                w.WriteVarUInt(viewTo > 0 ? (uint)(t - viewTo + 1) : 0u);
-                w.WriteVarUInt(viewTo > 0 ? (uint)Math.Max(0, viewTo - rec!.ViewFromTick) : 0u);
-                w.WriteByte(rec?.ViewAlpha ?? 0);
+            var fieldCount = words + InputCodec.ViewFields;
+            Span<int> previous = stackalloc int[InputCodec.MaxWords + InputCodec.ViewFields];
+            Span<int> fields = stackalloc int[InputCodec.MaxWords + InputCodec.ViewFields];
+            previous = previous[..fieldCount];
+            fields = fields[..fieldCount];
+            previous.Clear();
+            if (basis is not null)
+            {
+                InputCodec.ReadWords(basis.Bytes, words, previous);
             }
 
+            for (var t = oldest; t <= tick; t++)
+            {
+                // A tick without input has cleared bytes; it still tells its view.
+                InputCodec.Fields(_inputs!.Get(t), t, tick, words, fields);
+                InputCodec.WriteRow(w, fields, previous);
+                fields.CopyTo(previous);
+                InputCodec.AdvanceView(previous, words);
+            }
+
+            _highestInputSent = Math.Max(_highestInputSent, tick);
             _serverPeer.Send(w.Span, DeliveryMethod.Unreliable);
         }
+
+        /// <summary>The newest record the server holds, as its snapshot said: the basis of the next messages.</summary>
+        private void TakeInputBasis(int tick) => _inputBasisTick = tick;
 
         private void AdjustClock(int serverTick, int aheadness)
         {
@@ -147,6 +175,7 @@ public sealed partial class NetworkRunner
             {
                 // Far off: jump so that our inputs reach the server a little before it needs them.
                 runner.Tick = serverTick + (int)Math.Ceiling(rttTicks) + target + 1;
+                _inputBasisFloor = _highestInputSent + 1;
                 _clockSet = true;
                 _clockScale = 1;
                 _clockJumpTick = runner.Tick;
@@ -165,6 +194,7 @@ public sealed partial class NetworkRunner
                 // The server already ran ticks it had no input of ours for (a round trip that grew, or a first
                 // estimate that was short): catch up at once rather than over seconds of guessed inputs.
                 runner.Tick += target - aheadness;
+                _inputBasisFloor = _highestInputSent + 1;
                 _clockScale = 1;
                 _clockJumpTick = runner.Tick;
                 return;

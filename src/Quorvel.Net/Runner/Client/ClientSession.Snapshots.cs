@@ -80,6 +80,7 @@ public sealed partial class NetworkRunner
 
             var r = new NetReader(payload);
             var aheadness = r.ReadVarInt();
+            var inputBasis = r.ReadVarUInt();
             var sceneSerial = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
             var flags = r.ReadByte();
             if (r.Failed || sceneSerial != _runner._sceneSerial)
@@ -111,6 +112,7 @@ public sealed partial class NetworkRunner
             _spare = _received.Exchange(target);
             _latestServerTick = tick;
             _serverAheadness = aheadness;
+            TakeInputBasis(inputBasis > 0 ? tick + InputCodec.UnZigZag(inputBasis - 1) : 0);
             ExpireStandIns(tick);
             AdjustClock(tick, aheadness);
             Resimulate(tick);

@@ -9,6 +9,21 @@ public sealed partial class NetworkRunner
         private readonly Dictionary<int, PlayerInputState> _inputs = new();
         private readonly InputRecord _botRecord = new();
 
+        /// <summary>What the transport received from a connected player since it joined (the upstream of its inputs, acknowledgements and calls).</summary>
+        public bool TryGetPeerReceived(PlayerRef player, out long bytesReceived, out long packetsReceived)
+        {
+            if (_connectionsByPlayer.TryGetValue(player.RawEncoded, out var c))
+            {
+                bytesReceived = c.Peer.Statistics.BytesReceived;
+                packetsReceived = c.Peer.Statistics.PacketsReceived;
+                return true;
+            }
+
+            bytesReceived = 0;
+            packetsReceived = 0;
+            return false;
+        }
+
         /// <summary>This tick's input of a player: a human's buffered record, or a bot's from the bot provider.</summary>
         public bool TryGetInput<T>(PlayerRef player, out T input)
             where T : unmanaged, INetworkInput
@@ -111,24 +126,30 @@ public sealed partial class NetworkRunner
 
         /// <summary>
         /// A client's input message: its snapshot acknowledgement and the newest few records (redundancy against
-        /// loss), each with the view it was made at. Records for ticks already run, or far from now, are not
-        /// taken; a claimed view is held to the rewind the configuration allows.
+        /// loss), oldest first, each coded against the one before it and the oldest against a record this server
+        /// said it holds. Records for ticks already run, or far from now, are not taken; a claimed view is held to
+        /// the rewind the configuration allows. A message that does not parse costs the client its connection.
         /// </summary>
         private void ReadClientInput(ClientConnection c, ref NetReader r)
         {
             var runner = _runner;
             var config = runner._config;
             var now = runner.Tick;
-            var ack = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
-            var newest = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
-            int count = r.ReadByte();
-            int size = r.ReadByte();
-            if (r.Failed || count < 1 || count > MaxInputRedundancy || size > InputRecord.MaxBytes || r.Remaining < count * (1 + size + 3))
+            var newest = InputCodec.NearestTick(now, r.ReadUInt16());
+            var ackField = r.ReadVarUInt();
+            var basisBack = r.ReadVarUInt();
+            var header = r.ReadVarUInt();
+            var count = (int)(header & 7);
+            var words = (int)((header >> 3) & 31);
+            var missing = header >> 8;
+            if (r.Failed || count < 1 || count > MaxInputRedundancy || words > InputCodec.MaxWords || missing >= 1u << count
+                || basisBack > InputCodec.MaxBasisAge || (basisBack != 0 && basisBack < (uint)count))
             {
                 DropConnection(c, ShutdownReason.ProtocolViolation, "malformed input message");
                 return;
             }
 
+            var ack = ackField > 0 ? newest - InputCodec.UnZigZag(ackField - 1) : 0;
             if (ack > 0 && ack <= now && ack > c.AckedTick && _history?.Get(ack) is not null)
             {
                 c.AckedTick = ack;
@@ -137,37 +158,82 @@ public sealed partial class NetworkRunner
 
             _inputs.TryGetValue(c.Player.RawEncoded, out var state);
             var plausible = state is not null && newest > now - config.HistoryTicks && newest <= now + (config.HistoryTicks / 2);
+            var fieldCount = words + InputCodec.ViewFields;
+            Span<int> previous = stackalloc int[InputCodec.MaxWords + InputCodec.ViewFields];
+            Span<int> fields = stackalloc int[InputCodec.MaxWords + InputCodec.ViewFields];
+            previous = previous[..fieldCount];
+            fields = fields[..fieldCount];
+            previous.Clear();
+            if (basisBack != 0)
+            {
+                // The basis is a record this server stored; without it (its ring moved on, or the claim is wrong)
+                // the rows still parse, but their words cannot be known and none is taken.
+                var basis = plausible ? state!.Ring.Get(newest - (int)basisBack) : null;
+                if (basis is null)
+                {
+                    plausible = false;
+                    c.InputBasisTick = 0;
+                }
+                else
+                {
+                    InputCodec.ReadWords(basis.Bytes, words, previous);
+                }
+            }
+
             var maxRewind = runner.MaxRewindTicks;
-            for (var k = 0; k < count; k++)
+            var size = words * 4;
+            for (var k = count - 1; k >= 0; k--)
             {
                 var t = newest - k;
-                var has = r.ReadBool();
-                var bytes = r.ReadBytes(size);
-                var back = r.ReadVarUInt(); // ticks back to the view, plus one; 0 for no view
-                var span = r.ReadVarUInt();
-                var alpha = r.ReadByte();
-                if (r.Failed || !plausible || t <= now || state!.Ring.Get(t) is not null)
+                if (!InputCodec.ReadRow(ref r, fields, previous))
+                {
+                    DropConnection(c, ShutdownReason.ProtocolViolation, "malformed input record");
+                    return;
+                }
+
+                fields.CopyTo(previous);
+                InputCodec.AdvanceView(previous, words);
+                var viewAt = fields[words];
+                var span = fields[words + 1];
+                var alpha = fields[words + 2];
+                if (viewAt < 0 || span < 0 || alpha is < 0 or > 255)
+                {
+                    DropConnection(c, ShutdownReason.ProtocolViolation, "malformed input view");
+                    return;
+                }
+
+                if (!plausible || t <= now || state!.Ring.Get(t) is not null)
                 {
                     continue;
                 }
 
                 var rec = state.Ring.Write(t);
-                if (has)
+                if ((missing & (1u << k)) == 0)
                 {
-                    bytes.CopyTo(rec.Bytes);
+                    for (var i = 0; i < words; i++)
+                    {
+                        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(rec.Bytes.AsSpan(i * 4, 4), fields[i]);
+                    }
+
                     rec.Length = size;
                     rec.HasValue = true;
                 }
 
-                if (back > 0)
+                if (viewAt > 0)
                 {
                     // A view can be neither in the future of its record nor older than the rewind allows.
-                    var ago = (int)Math.Min(back - 1, (uint)maxRewind);
+                    var back = Math.Max(1L, (long)t - (newest - (long)viewAt + 1) + 1);
+                    var ago = (int)Math.Min(back - 1, maxRewind);
                     var viewTo = Math.Max(1, t - ago);
-                    var viewFrom = Math.Max(Math.Max(1, t - maxRewind), viewTo - (int)Math.Min(span, (uint)maxRewind));
+                    var viewFrom = Math.Max(Math.Max(1, t - maxRewind), viewTo - Math.Min(span, maxRewind));
                     rec.ViewToTick = viewTo;
                     rec.ViewFromTick = Math.Min(viewFrom, viewTo);
-                    rec.ViewAlpha = alpha;
+                    rec.ViewAlpha = (byte)alpha;
+                }
+
+                if (t > c.InputBasisTick)
+                {
+                    c.InputBasisTick = t;
                 }
             }
 

@@ -316,6 +316,7 @@ public sealed partial class NetworkRunner
             var w = _snapshotWriter;
             w.Reset();
             w.WriteVarInt(c.LatestInputTick > 0 ? c.LatestInputTick - tick : int.MinValue / 2);
+            w.WriteVarUInt(c.InputBasisTick > 0 ? InputCodec.ZigZag(c.InputBasisTick - tick) + 1 : 0u);
             w.WriteVarUInt((uint)r._sceneSerial);
             var flagsAt = w.Length;
             w.WriteByte(0);

@@ -29,7 +29,11 @@ public sealed partial class NetworkRunner
 
             if (n > 0 && r._transport is not null && r.IsRunning)
             {
+                var profile = r.Profile;
+                var t0 = profile is not null ? TickProfile.Now() : 0;
+                var b0 = profile is not null ? TickProfile.Allocated() : 0;
                 SendSnapshots();
+                profile?.Add(TickPhase.Snapshots, t0, b0);
             }
 
             if (r._sessionDirty)
@@ -46,12 +50,22 @@ public sealed partial class NetworkRunner
         private void Tick()
         {
             var r = _runner;
+            var profile = r.Profile;
+            profile?.CountTick();
             r.Tick++;
             r.IsForward = true;
             r._inTick = true;
+            var t0 = profile is not null ? TickProfile.Now() : 0;
+            var b0 = profile is not null ? TickProfile.Allocated() : 0;
             try
             {
                 TakeTickInputs();
+                if (profile is not null)
+                {
+                    profile.Add(TickPhase.Inputs, t0, b0);
+                    (t0, b0) = (TickProfile.Now(), TickProfile.Allocated());
+                }
+
                 r.RunFixedUpdates(predictedOnly: false);
             }
             finally
@@ -59,10 +73,29 @@ public sealed partial class NetworkRunner
                 r._inTick = false;
             }
 
+            if (profile is not null)
+            {
+                profile.Add(TickPhase.Simulation, t0, b0);
+                (t0, b0) = (TickProfile.Now(), TickProfile.Allocated());
+            }
+
             r.ProcessDespawnQueue();
+            if (profile is not null)
+            {
+                profile.Add(TickPhase.Despawns, t0, b0);
+                (t0, b0) = (TickProfile.Now(), TickProfile.Allocated());
+            }
+
             r.LagCompensation.Record(r.Tick);
+            if (profile is not null)
+            {
+                profile.Add(TickPhase.LagCompensation, t0, b0);
+                (t0, b0) = (TickProfile.Now(), TickProfile.Allocated());
+            }
+
             RunTickRecorders();
             r.DetectChanges();
+            profile?.Add(TickPhase.ChangeCallbacks, t0, b0);
             r.IsForward = false;
         }
 

@@ -24,6 +24,7 @@ public sealed class ListenerAcrossADeathTests
         Assert.Equal(ListenerMode.Dynamic, listener.Mode);
         Assert.Same(first.Transform, listener.Target);
         var fell = first.Transform.Position;
+        var firstLife = first.Object!.Id;
 
         using var log = Log.Capture();
         first.GetComponent<PlayerHealth>()!.ApplyDamageNoBlock(int.MaxValue, null);
@@ -34,7 +35,9 @@ public sealed class ListenerAcrossADeathTests
         boot.Run(6f, 1f / 60f);
         var next = PlayerSetup.LocalPlayer;
         Assert.NotNull(next);
-        Assert.NotSame(first, next);
+
+        // The next life (characters are pooled, so it may be the same object again, with a new network id).
+        Assert.NotEqual(firstLife, next!.Object!.Id);
         Assert.Equal(ListenerMode.Dynamic, listener.Mode);
         Assert.Same(next!.Transform, listener.Target);
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("[AudioListenerInstance]", StringComparison.Ordinal));

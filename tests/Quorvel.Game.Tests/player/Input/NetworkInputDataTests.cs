@@ -10,7 +10,7 @@ namespace Quorvel.Tests.Player.Input;
 public sealed class NetworkInputDataTests
 {
     [Fact]
-    public void TheRecordIsTwentyBytesOfButtonsThenLookThenMovement()
+    public void TheRecordIsTwentyBytesOfButtonsThenLookThenMovementInFixedPointSteps()
     {
         var record = new NetworkInputData { lookDirection = new Vector2(1.5f, -2f), movement = new Vector2(0.25f, 1f) };
         record.Buttons.Set(NetworkedButton.FIRE, true);
@@ -21,10 +21,30 @@ public sealed class NetworkInputDataTests
 
         Assert.Equal(20, bytes.Length);
         Assert.Equal((1 << 1) | (1 << 8), BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(0)));
-        Assert.Equal(1.5f, BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(4)));
-        Assert.Equal(-2f, BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(8)));
-        Assert.Equal(0.25f, BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(12)));
-        Assert.Equal(1f, BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(16)));
+        Assert.Equal(384, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
+        Assert.Equal(-512, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)));
+        Assert.Equal(64, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)));
+        Assert.Equal(256, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(16)));
+    }
+
+    [Theory]
+    [InlineData(0.70710677f, 0.70703125f)]
+    [InlineData(-0.3f, -0.30078125f)]
+    [InlineData(12.3456f, 12.34375f)]
+    [InlineData(0.001f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, NetworkInputData.VECTOR_LIMIT)]
+    public void VectorsAreHeldToTheNearestStepSoEveryPeerReadsTheSameValue(float written, float read)
+    {
+        var record = new NetworkInputData { lookDirection = new Vector2(written, -written), movement = new Vector2(written, 0f) };
+
+        Assert.Equal(read, record.lookDirection.X);
+        Assert.Equal(-read, record.lookDirection.Y);
+        Assert.Equal(read, record.movement.X);
+
+        // A stored value comes back unchanged: reading and writing again is a fixed point.
+        var again = new NetworkInputData { lookDirection = record.lookDirection, movement = record.movement };
+        Assert.Equal(record, again);
     }
 
     [Theory]
@@ -52,7 +72,7 @@ public sealed class NetworkInputDataTests
     [Theory]
     [InlineData(0, 0f, 0f, 0f, 0f, false)]
     [InlineData(1 << 1, 0f, 0f, 0f, 0f, true)]
-    [InlineData(0, 0.001f, 0f, 0f, 0f, true)]
+    [InlineData(0, 0.01f, 0f, 0f, 0f, true)]
     [InlineData(0, 0f, 0f, 0f, -0.5f, true)]
     [InlineData(int.MinValue, 0f, 0f, 0f, 0f, false)]
     [InlineData(0, 0.000001f, 0f, 0f, 0.000001f, false)]

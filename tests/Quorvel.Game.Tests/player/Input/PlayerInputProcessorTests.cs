@@ -96,7 +96,7 @@ public sealed class PlayerInputProcessorTests : IDisposable
 
     [Theory]
     [InlineData(0f, 0f, 1f, 0f, 1f, 0f)]
-    [InlineData(0.2f, -0.7f, 1f, 0f, 0.2f, -0.7f)]
+    [InlineData(0.25f, -0.75f, 1f, 0f, 0.25f, -0.75f)]
     [InlineData(0f, 0f, 0f, 0f, 0f, 0f)]
     public void WithoutAimTheCharacterLooksAlongItsMovement(float lookX, float lookY, float moveX, float moveY, float expectedX, float expectedY)
     {

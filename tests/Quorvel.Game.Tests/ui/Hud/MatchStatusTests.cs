@@ -200,6 +200,49 @@ public sealed class MatchStatusTests : IDisposable
     }
 
     [Fact]
+    public void EachRefillOfTheLevelsChestManagerShowsTheTreasureCardAtOnceAndSlidesItOutThreeSecondsLater()
+    {
+        _hud.Locator.MatchManager = new FakeMatchManager { GameStatus = GameStatus.GameStarted };
+        var hud = _hud.StartHud();
+        var universal = hud.GetComponentInChildren<GUIStaticUniversal>(includeInactive: true)!;
+        var card = universal.TreasureReplenishedCardTweener!;
+        var rect = card.GetComponent<Engine.UI.RectTransform>()!;
+        Assert.Equal(card.InitialPos, rect.AnchoredPosition);
+
+        // The manager comes with the level, after the display: the display waits for it.
+        _hud.World.Templates.Register("TreasureChest", go =>
+        {
+            go.AddComponent<NetworkObject>();
+            go.AddComponent<Gameplay.Manager.Storage>().Configure(4, Team.Neutral, false);
+            go.AddComponent<Gameplay.Manager.RespawnableChest>().RefreshInterval = 10f;
+        });
+        _hud.World.Templates.Register("TreasureChests", go =>
+        {
+            go.AddComponent<NetworkObject>();
+            go.AddComponent<Gameplay.Manager.RespawnableChestManager>().InitialRefreshDelay = 1f;
+        });
+        var chest = _hud.Runner.Spawn("TreasureChest", System.Numerics.Vector2.Zero)!.GetComponent<Gameplay.Manager.RespawnableChest>()!;
+        _hud.Runner.Spawn("TreasureChests", System.Numerics.Vector2.Zero, 0f, PlayerRef.None,
+            (_, o) => o.GetComponent<Gameplay.Manager.RespawnableChestManager>()!.RespawnableChests.Add(chest));
+
+        _hud.Run(0.8f);
+        Assert.Equal(0, universal.TreasureRefreshedSfx.PlayCount);
+        _hud.Run(0.4f);
+        Assert.Equal(1, universal.TreasureRefreshedSfx.PlayCount);
+        Assert.Equal(card.TweenedPos, rect.AnchoredPosition);
+
+        _hud.Run(2.5f);
+        Assert.Equal(card.TweenedPos, rect.AnchoredPosition);
+        _hud.Run(0.5f + card.Duration + 0.2f);
+        Assert.Equal(card.InitialPos, rect.AnchoredPosition);
+
+        // The next refill, an interval later, shows it again.
+        _hud.Run(6.9f - card.Duration);
+        Assert.Equal(2, universal.TreasureRefreshedSfx.PlayCount);
+        Assert.Equal(card.TweenedPos, rect.AnchoredPosition);
+    }
+
+    [Fact]
     public void RefilledTreasureAndALevelUpEachAnnounceThemselvesWithTheirOwnSound()
     {
         using var sounds = new Quorvel.Tests.Fixtures.SoundRecorder();

@@ -86,14 +86,15 @@ public sealed class TouchInputPipelineTests : IDisposable
         Assert.Equal(new Vector2(-1f, 0f), record.lookDirection);
         Assert.Equal(new Vector2(0f, -1f), record.movement);
 
-        // The record as it travels: the button word, then the look and the movement vectors, little-endian.
+        // The record as it travels: the button word, then the look and the movement vectors in fixed-point steps, little-endian.
         var bytes = MemoryMarshal.AsBytes(new ReadOnlySpan<NetworkInputData>(ref record));
+        var step = (int)NetworkInputData.VECTOR_STEPS;
         Assert.Equal(20, bytes.Length);
         Assert.Equal(record.Buttons.Bits, BitConverter.ToInt32(bytes[..4]));
-        Assert.Equal(-1f, BitConverter.ToSingle(bytes[4..8]));
-        Assert.Equal(0f, BitConverter.ToSingle(bytes[8..12]));
-        Assert.Equal(0f, BitConverter.ToSingle(bytes[12..16]));
-        Assert.Equal(-1f, BitConverter.ToSingle(bytes[16..20]));
+        Assert.Equal(-step, BitConverter.ToInt32(bytes[4..8]));
+        Assert.Equal(0, BitConverter.ToInt32(bytes[8..12]));
+        Assert.Equal(0, BitConverter.ToInt32(bytes[12..16]));
+        Assert.Equal(-step, BitConverter.ToInt32(bytes[16..20]));
 
         Assert.Equal(1, _character.Count("Attack"));
         Assert.Contains("Skill0", _character.Calls);

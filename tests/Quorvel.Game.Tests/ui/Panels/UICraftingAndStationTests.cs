@@ -15,15 +15,28 @@ namespace Quorvel.Tests.UI.Panels;
 public sealed class UICraftingAndStationTests : IDisposable
 {
     private const string BROKEN = "PanelBrokenBarricade";
+    private const string BROKEN_STORAGE = "PanelBrokenStorage";
 
-    private readonly PanelRig _rig = new(t => t.Register(BROKEN, go =>
+    private readonly PanelRig _rig = new(t =>
     {
-        go.AddComponent<NetworkObject>();
-        var broken = go.AddComponent<BrokenInteractable>();
-        broken.RepairedInteractable = WorldTemplates.BARRICADE;
-        broken.AddRepairMaterial(new RepairMaterial(Item(WorldContent.WOOD), 4));
-        broken.AddRepairMaterial(new RepairMaterial(Item(WorldContent.STONE), 2));
-    }));
+        t.Register(BROKEN, go =>
+        {
+            go.AddComponent<NetworkObject>();
+            var broken = go.AddComponent<BrokenInteractable>();
+            broken.RepairedInteractable = WorldTemplates.BARRICADE;
+            broken.AddRepairMaterial(new RepairMaterial(Item(WorldContent.WOOD), 4));
+            broken.AddRepairMaterial(new RepairMaterial(Item(WorldContent.STONE), 2));
+        });
+        t.Register(BROKEN_STORAGE, go =>
+        {
+            go.AddComponent<NetworkObject>();
+            go.AddComponent<Storage>().Configure(4, Team.Northern, false);
+            var health = go.AddComponent<DestroyableStorage>();
+            health.DisplayName = "Outpost Storage";
+            health.Configure(200, startBroken: true);
+            health.AddRepairMaterial(new Quorvel.Ingredients(Item(WorldContent.WOOD), 6));
+        });
+    });
 
     private readonly GUIInteractive _root;
     private readonly PanelCharacter _character;
@@ -169,6 +182,45 @@ public sealed class UICraftingAndStationTests : IDisposable
 
         Assert.False(_rig.Inventory.Get(0).IsValid());
         Assert.Equal(new[] { "1", "2" }, repair.SpawnedMaterialListing.Select(r => r.Description!.Text));
+    }
+
+    [Fact]
+    public void EOnABrokenStorageOpensTheRepairPanelWithItsPriceAndOnceRepairedItOpensTheStorage()
+    {
+        var body = _rig.SpawnBody(new Vector2(1f, 0f));
+        var storage = _rig.Spawn<Storage>(BROKEN_STORAGE, Vector2.Zero);
+        _rig.Step();
+        _rig.Carry(WorldContent.WOOD, 5);
+        var repair = _root.UIRepair!;
+        var panel = _root.UIStorage!;
+
+        storage.Interact(_rig.Me, body.Object);
+
+        Assert.True(repair.IsContentVisible);
+        Assert.False(panel.IsContentVisible);
+        Assert.True(_root.IsInventoryOpen);
+        Assert.Equal("Outpost Storage", repair.ObjectNameText!.Text);
+        Assert.Equal(new[] { "6" }, repair.SpawnedMaterialListing.Select(r => r.Description!.Text));
+
+        // Short by one: the price is paid whole or not at all, and the panel stays.
+        repair.ButtonRepair!.Invoke();
+        _rig.Step(2);
+        Assert.True(storage.GetComponent<DestroyableStorage>()!.IsBroken);
+        Assert.True(repair.IsContentVisible);
+        Assert.Equal(new StoredItem(WorldContent.WOOD, 5, 1), _rig.Inventory.Get(0));
+
+        _rig.Carry(WorldContent.WOOD, 8);
+        repair.ButtonRepair.Invoke();
+        _rig.Step(2);
+        Assert.False(storage.GetComponent<DestroyableStorage>()!.IsBroken);
+        Assert.False(repair.IsContentVisible);
+        Assert.False(_root.IsInventoryOpen);
+        Assert.Equal(new StoredItem(WorldContent.WOOD, 2, 1), _rig.Inventory.Get(0));
+
+        storage.Interact(_rig.Me, body.Object);
+        _rig.Step();
+        Assert.True(panel.IsContentVisible);
+        Assert.False(repair.IsContentVisible);
     }
 
     [Fact]

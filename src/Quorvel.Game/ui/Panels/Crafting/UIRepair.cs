@@ -5,10 +5,11 @@ using Quorvel.Gameplay.Manager;
 namespace Quorvel.UI;
 
 /// <summary>
-/// The repair panel of a broken structure: its picture and name, the materials still owed and the repair
-/// button, which pays what the local player carries. The owed materials follow the structure live, and the
-/// panels close once the structure is whole: the last payment replaces it with the working one in the same
-/// tick, so the panel also watches for the broken structure leaving the world.
+/// The repair panel of a broken structure or a broken storage: its picture and name, the materials still owed
+/// and the repair button, which pays what the local player carries (a storage takes its whole price at once).
+/// The owed materials follow the structure live, and the panels close once it is whole: a structure's last
+/// payment replaces it with the working one in the same tick, so the panel also watches for the broken
+/// structure leaving the world; a storage stays and simply works again.
 /// </summary>
 public sealed class UIRepair : GUIInteractiveComponent
 {
@@ -16,8 +17,9 @@ public sealed class UIRepair : GUIInteractiveComponent
 
     private readonly List<ItemListing> _spawnedMaterialListing = new(BrokenInteractable.MATERIAL_MAX_CAPACITY);
     private Action<BrokenInteractable>? _generate;
+    private Action<DestroyableStorage>? _generateStorage;
     private Action? _materialsChanged;
-    private BrokenInteractable? _followed;
+    private IRepairProgress? _followed;
     private IRepairable? _repairable;
 
     public UISlider? ObjectHealthBar { get; set; }
@@ -51,6 +53,11 @@ public sealed class UIRepair : GUIInteractiveComponent
         {
             manager.OnBrokenInteractable += _generate ??= OnBrokenInteractable;
         }
+
+        if (GUIInteractive?.DestroyableStorageManager is { } storages)
+        {
+            storages.OnDestroyableStorage += _generateStorage ??= OnDestroyableStorage;
+        }
     }
 
     public void GenerateRepairMenu(IRepairable repairable)
@@ -77,7 +84,7 @@ public sealed class UIRepair : GUIInteractiveComponent
         }
 
         _repairable = repairable;
-        Follow(repairable as BrokenInteractable);
+        Follow(repairable as IRepairProgress);
         AddMaterialRows(repairable);
         ButtonRepair?.AddListener(() => TryRepair(_repairable));
     }
@@ -104,11 +111,18 @@ public sealed class UIRepair : GUIInteractiveComponent
         {
             manager.OnBrokenInteractable -= _generate;
         }
+
+        if (GUIInteractive?.DestroyableStorageManager is { } storages && _generateStorage is not null)
+        {
+            storages.OnDestroyableStorage -= _generateStorage;
+        }
     }
 
     private static bool IsStillThere(IRepairable repairable) => repairable is not Component component || (component.IsAlive && component.GameObject.IsAlive);
 
     private void OnBrokenInteractable(BrokenInteractable broken) => GenerateRepairMenu(broken);
+
+    private void OnDestroyableStorage(DestroyableStorage storage) => GenerateRepairMenu(storage);
 
     private void AddMaterialRows(IRepairable repairable)
     {
@@ -141,9 +155,9 @@ public sealed class UIRepair : GUIInteractiveComponent
         PaidNotice?.SetActive(owed == 0);
     }
 
-    private void Follow(BrokenInteractable? broken)
+    private void Follow(IRepairProgress? repairable)
     {
-        if (ReferenceEquals(broken, _followed))
+        if (ReferenceEquals(repairable, _followed))
         {
             return;
         }
@@ -153,17 +167,17 @@ public sealed class UIRepair : GUIInteractiveComponent
             _followed.OnMaterialsChanged -= _materialsChanged;
         }
 
-        _followed = broken;
-        if (broken is not null)
+        _followed = repairable;
+        if (repairable is not null)
         {
-            broken.OnMaterialsChanged += _materialsChanged ??= MaterialsChanged;
+            repairable.OnMaterialsChanged += _materialsChanged ??= MaterialsChanged;
         }
     }
 
     protected override void Update()
     {
         // A whole repair despawns the structure before its last change is told: what is gone is repaired.
-        if (IsContentVisible && _followed is { } broken && (!broken.IsAlive || broken.Object is not { IsValid: true }))
+        if (IsContentVisible && _followed is Net.NetworkBehaviour followed && (!followed.IsAlive || followed.Object is not { IsValid: true }))
         {
             Repaired();
         }
@@ -171,14 +185,14 @@ public sealed class UIRepair : GUIInteractiveComponent
 
     private void MaterialsChanged()
     {
-        if (_followed is not { } broken || !IsContentVisible)
+        if (_followed is not { } progress || _repairable is not { } repairable || !IsContentVisible)
         {
             return;
         }
 
         DeleteSpawnedListing();
-        AddMaterialRows(broken);
-        if (broken.IsFullyRepaired())
+        AddMaterialRows(repairable);
+        if (progress.IsFullyRepaired())
         {
             Repaired();
         }

@@ -6,32 +6,7 @@ namespace Quorvel.Gameplay.Tutorial;
 public static class TutorialItems
 {
     /// <summary>The player holds at least one <paramref name="itemId"/> anywhere.</summary>
-    public static bool Holds(IPlayerInventory? inventory, int itemId)
-    {
-        if (inventory is null || itemId <= 0)
-        {
-            return false;
-        }
-
-        if (inventory.Contains(itemId, 1) || inventory.OnHandInventory.ItemId == itemId && inventory.OnHandInventory.Amount > 0)
-        {
-            return true;
-        }
-
-        if (inventory.WeaponInventory is { } tools)
-        {
-            for (var i = 0; i < tools.Inventory.Length; i++)
-            {
-                var slot = tools.Get(i);
-                if (slot.ItemId == itemId && slot.Amount > 0)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
+    public static bool Holds(IPlayerInventory? inventory, int itemId) => HeldItems.Holds(inventory, itemId);
 
     /// <summary>Units of <paramref name="itemId"/> the player holds in the carried slots, the hand and the tool slots.</summary>
     public static int CountHeld(IPlayerInventory? inventory, int itemId)
