@@ -44,7 +44,8 @@ public sealed class NewcomerWindowTests
         const string towardsTheMiddle = "x=$(grep -o 'spawned as PlayerCharacter_[a-z]* at <[0-9.-]*' \"$log\" | tail -1 | sed 's/.*<//'); side=$(awk -v x=\"$x\" 'BEGIN{print (x<28)?\"d\":\"a\"}'); xdotool keydown $side";
         var run = new ScreenRun("newcomer-walk")
             .WaitFor(PrespawnShown).WaitFor("loading curtain open").Pause(2)
-            .Press("d").Pause(0.3).Tap("space").WaitFor(Spawned).Pause(0.3).Shot("held_a").Pause(0.9).Shot("held_b").Release("d")
+            .Press("d").Pause(0.3).Tap("space").WaitFor(Spawned)
+            .Pause(0.3).Shot("held0").Pause(0.3).Shot("held1").Pause(0.3).Shot("held2").Pause(0.3).Shot("held3").Pause(0.3).Shot("held4").Release("d")
             .Tap("Escape").Pause(0.8).Click(RespawnButton.X, RespawnButton.Y).WaitForCount(PrespawnShown, 2).Pause(1.5)
             .TapUntil("space", Spawned, 2).Pause(0.6).Shot("still_a").Pause(0.4).Shot("still_b")
             .Script(towardsTheMiddle).Pause(1.0).Shot("pressed").Script("xdotool keyup $side");
@@ -52,7 +53,8 @@ public sealed class NewcomerWindowTests
         Report(run);
         Assert.True(ok, "the window run did not finish cleanly: " + run.Report);
 
-        var held = Math.Abs(ScreenScroll.WalkedSideways(run.Image("held_a")!, run.Image("held_b")!) ?? 0);
+        // The first shots may still show the level's own camera, before the player's camera takes over.
+        var held = Walked(Enumerable.Range(0, 5).Select(i => run.Image("held" + i.ToString(CultureInfo.InvariantCulture))!));
         var still = Math.Abs(ScreenScroll.WalkedSideways(run.Image("still_a")!, run.Image("still_b")!) ?? 999);
         var pressed = Math.Abs(ScreenScroll.WalkedSideways(run.Image("still_b")!, run.Image("pressed")!) ?? 0);
         _output.WriteLine($"the character walked {held} px with D held through the spawn, {still} px with no key, {pressed} px with a key pressed after the spawn");
@@ -104,7 +106,7 @@ public sealed class NewcomerWindowTests
         Assert.Contains(Spawned + "lancer", run.GameLog);
 
         // The hot bar's weapon slot holds the spear now, not the first life's sword.
-        var changed = ScreenScroll.Difference(run.Image("swordsman")!, run.Image("lancer")!, HotBarWeapon);
+        var changed = ScreenPixels.Difference(run.Image("swordsman")!, run.Image("lancer")!, HotBarWeapon, 60);
         _output.WriteLine($"{changed} pixels of the weapon slot changed between the swordsman's life and the lancer's");
         Assert.True(changed >= 120, "the lancer still holds the swordsman's weapon");
     }
@@ -135,7 +137,7 @@ public sealed class NewcomerWindowTests
 
         // The keys typed into the console stayed there: the character did not walk, and only that line ran.
         // The world below the console's panel stays as it was (a second's walk would move all of it).
-        var moved = ScreenScroll.Difference(run.Image("console_a")!, run.Image("console_b")!, (20, 380, 1060, 600));
+        var moved = ScreenPixels.Difference(run.Image("console_a")!, run.Image("console_b")!, (20, 380, 1060, 600), 60);
         _output.WriteLine($"{moved} pixels of the world changed while S was held in the console");
         Assert.True(moved < 3000, $"the character walked while the console had the keys ({moved} pixels changed)");
         Assert.Single(Regex.Matches(log, Regex.Escape("[DebugConsole]: > ")));
@@ -188,8 +190,8 @@ public sealed class NewcomerWindowTests
         Assert.True(ok, "the window run did not finish cleanly: " + run.Report);
 
         var idle = run.Image("idle")!;
-        var poses = Enumerable.Range(0, 8).Select(i => ScreenScroll.Difference(idle, run.Image("held" + i.ToString(CultureInfo.InvariantCulture))!, Figure)).ToArray();
-        var letGo = ScreenScroll.Difference(idle, run.Image("let_go")!, Figure);
+        var poses = Enumerable.Range(0, 8).Select(i => ScreenPixels.Difference(idle, run.Image("held" + i.ToString(CultureInfo.InvariantCulture))!, Figure, 60)).ToArray();
+        var letGo = ScreenPixels.Difference(idle, run.Image("let_go")!, Figure, 60);
         _output.WriteLine("figure pixels off the idle pose while held: " + string.Join(", ", poses) + $"; after letting go {letGo}");
         Assert.True(poses.Count(p => p >= 120) >= 5, "holding the button does not keep swinging");
         Assert.True(poses.Skip(4).Count(p => p >= 120) >= 2, "the swings stop while the button is still held");
@@ -229,6 +231,27 @@ public sealed class NewcomerWindowTests
         }
     }
 
+    // The walk summed over the shots in which the character's bar shows, from one such shot to the next.
+    private static int Walked(IEnumerable<PngImage> shots)
+    {
+        var walked = 0;
+        PngImage? last = null;
+        foreach (var shot in shots)
+        {
+            if (last is not null && ScreenScroll.WalkedSideways(last, shot) is { } step)
+            {
+                walked += Math.Abs(step);
+            }
+
+            if (ScreenScroll.WalkedSideways(shot, shot) is not null)
+            {
+                last = shot;
+            }
+        }
+
+        return walked;
+    }
+
     private static bool IsCardPlate((byte R, byte G, byte B) c) => c.R is > 35 and < 70 && c.G is > 40 and < 75 && c.B is > 60 and < 95 && c.B > c.R + 12;
 
     // The "KILLED BY" card over the middle of the screen: its title in its own salmon red.
@@ -237,22 +260,8 @@ public sealed class NewcomerWindowTests
     // The pause menu's gold title plate at the top of its panel.
     private static bool PauseMenuShows(PngImage image) => Share(image, (560, 168, 720, 188), static (r, g, b) => r > 200 && g is > 150 and < 215 && b < 120) >= 0.3;
 
-    private static double Share(PngImage image, (int X0, int Y0, int X1, int Y1) area, Func<byte, byte, byte, bool> matches)
-    {
-        var hits = 0;
-        var all = 0;
-        for (var y = area.Y0; y < area.Y1; y++)
-        {
-            for (var x = area.X0; x < area.X1; x++)
-            {
-                var (r, g, b) = image[x, y];
-                hits += matches(r, g, b) ? 1 : 0;
-                all++;
-            }
-        }
-
-        return (double)hits / all;
-    }
+    private static double Share(PngImage image, (int X0, int Y0, int X1, int Y1) area, Func<byte, byte, byte, bool> matches) =>
+        (double)ScreenPixels.Count(image, area, matches) / ScreenPixels.Area(area);
 
     private static bool Skipped() => Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1" || (ScreenRun.MissingTools().Count > 0 && Fail());
 

@@ -7,11 +7,9 @@ namespace Quorvel.EndToEnd.Tests;
 /// </summary>
 internal static class ScreenScroll
 {
-    /// <summary>The vertical part of the shift (the camera may drift sideways a little meanwhile).</summary>
-    public static int Vertical(PngImage earlier, PngImage later) => Best(earlier, later, 64, 420).Dy;
+    public static int Vertical(PngImage earlier, PngImage later) => Best(earlier, later, 0, 420).Dy;
 
-    /// <summary>The horizontal part of the shift (the camera may drift up or down a little meanwhile).</summary>
-    public static int Horizontal(PngImage earlier, PngImage later) => Best(earlier, later, 420, 64).Dx;
+    public static int Horizontal(PngImage earlier, PngImage later) => Best(earlier, later, 420, 0).Dx;
 
     /// <summary>
     /// How far the followed character walked sideways between two shots, in screen pixels: the camera trails
@@ -41,29 +39,12 @@ internal static class ScreenScroll
         return count >= 20 ? (float)sum / count : null;
     }
 
-    /// <summary>Pixels of <paramref name="area"/> whose colour differs clearly between two shots.</summary>
-    public static int Difference(PngImage a, PngImage b, (int X0, int Y0, int X1, int Y1) area)
-    {
-        var changed = 0;
-        for (var y = area.Y0; y < area.Y1; y++)
-        {
-            for (var x = area.X0; x < area.X1; x++)
-            {
-                var (r0, g0, b0) = a[x, y];
-                var (r1, g1, b1) = b[x, y];
-                changed += Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1) > 60 ? 1 : 0;
-            }
-        }
-
-        return changed;
-    }
-
     private static (int Dx, int Dy) Best(PngImage earlier, PngImage later, int maxDx, int maxDy)
     {
         // Coarse steps over the whole range (no shift among them), then the pixels around the best coarse match.
         const int Coarse = 8;
         var best = Search(earlier, later, -(maxDx / Coarse * Coarse), maxDx / Coarse * Coarse, -(maxDy / Coarse * Coarse), maxDy / Coarse * Coarse, Coarse);
-        return Search(earlier, later, best.Dx - Coarse, best.Dx + Coarse, best.Dy - Coarse, best.Dy + Coarse, 2);
+        return Search(earlier, later, Math.Max(-maxDx, best.Dx - Coarse), Math.Min(maxDx, best.Dx + Coarse), Math.Max(-maxDy, best.Dy - Coarse), Math.Min(maxDy, best.Dy + Coarse), 2);
     }
 
     private static (int Dx, int Dy) Search(PngImage earlier, PngImage later, int dx0, int dx1, int dy0, int dy1, int step)
