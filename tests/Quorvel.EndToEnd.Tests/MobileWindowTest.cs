@@ -64,8 +64,9 @@ public class MobileWindowTest
     // The see-through white rings of the touch controls over the map, and the pause button's white bars.
     private static bool IsPale(byte r, byte g, byte b) => r + g + b > 450 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 45;
 
-    // The attack button's gold ring.
-    private static bool IsAmber(byte r, byte g, byte b) => r > 150 && g > 130 && b < 115 && r - b > 55;
+    // The attack button's gold ring, see-through at rest: over the blue stone of a Northern base it blends to a
+    // dull gold, still far warmer than anything the floor around it shows (whose red stays under its blue).
+    private static bool IsAmber(byte r, byte g, byte b) => r > 140 && g > 125 && b < 120 && r - b > 35;
 
     private static double Fraction(PngImage image, (int X0, int Y0, int X1, int Y1) area, Func<byte, byte, byte, bool> test) =>
         image.Fraction(area.X0, area.Y0, area.X1, area.Y1, test);
