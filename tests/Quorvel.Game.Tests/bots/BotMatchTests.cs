@@ -20,7 +20,9 @@ namespace Quorvel.Tests.Bots;
 public sealed class BotMatchTests : IDisposable
 {
     private readonly BotContent _content = new();
-    private readonly MatchMapFile _map = new(requiredPlayers: 2, preparationTime: 1, matchDuration: 150, requiredProgress: 10);
+    // A short capture: with 12 a side on one open flag, the side that holds it is contested by every lone enemy
+    // walking in from its spawn, and ten clear steps could take longer than the wait (a third of the matches).
+    private readonly MatchMapFile _map = new(requiredPlayers: 2, preparationTime: 1, matchDuration: 150, requiredProgress: 5);
     private readonly LoopbackSession _session;
 
     public BotMatchTests()
@@ -86,12 +88,33 @@ public sealed class BotMatchTests : IDisposable
         var moved = players.CharacterPlayers.Count(e => start.TryGetValue(e.Key, out var at) && System.Numerics.Vector2.Distance(at, ((Component)e.Value).Transform.Position) > 8f);
         Assert.True(moved >= 18, $"only {moved} bots left their spawn");
 
-        Assert.True(_session.StepUntil(() => captures > 0, 60 * 60), "bots take a flag");
+        Assert.True(_session.StepUntil(() => captures > 0, 60 * 60), "bots take a flag:\n" + Describe(players, flags));
         Assert.True(_session.StepUntil(() => Kills(players) > 0, 60 * 60), "bots kill each other");
         Assert.True(_session.StepUntil(() => standard.GameStatus == GameStatus.GameEnded, 60 * 160), "the match ends");
         Assert.Equal([GameStatus.Preparation, GameStatus.GameStarted, GameStatus.GameEnded], statuses);
         System.Console.WriteLine($"captures {captures}, kills {Kills(players)}, winner {standard.WinningTeam}, {server.Runner.Tick} ticks");
         Assert.DoesNotContain(log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    /// <summary>Where the bots stand and what they do, and how the flags stand: what a failed wait shows.</summary>
+    private static string Describe(PlayerManager players, FlagManager flags)
+    {
+        var lines = new List<string>();
+        foreach (var flag in flags.Flags)
+        {
+            lines.Add($"flag {flag.FlagIndex} at {flag.Transform.Position}: active {flag.IsActive}, owner {flag.CurrentOwner}, progress {flag.Progress}, contested {flag.IsContested}, inside {(flag is Flag f ? string.Join(" ", f.PlayersInFlag) : "?")}");
+        }
+
+        foreach (var entry in players.CharacterPlayers)
+        {
+            var character = (Component)entry.Value;
+            var brain = character.GetComponent<PlayerBotBehaviour>();
+            var path = character.GetComponent<Gameplay.Character.CharacterPathfinderController>();
+            lines.Add($"{entry.Key} {players.GetPlayerTeam(entry.Key)} at {character.Transform.Position}: {brain?.ActiveState?.GetType().Name ?? "no state"}, target flag {brain?.FlagTargeting.FlagTarget?.FlagIndex.ToString() ?? "none"}, "
+                + $"logic {(players.RoomPlayers.TryGetValue(entry.Key, out var room) && room is IPlayerBotRoomPlayer bot ? bot.BotBehaviour?.BehaviourId.ToString() : "?")}, awaiting path {path?.IsAwaitingPath}, waypoints {path?.Waypoints.Count}, object {character.GameObject.GetHashCode()}");
+        }
+
+        return string.Join("\n", lines);
     }
 
     private static int Kills(PlayerManager players) => players.RoomPlayers.Values.Sum(r => r.Score?.Kill ?? 0);
