@@ -11,6 +11,9 @@ namespace Quorvel.EndToEnd.Tests;
 public class BotMatchWindowTest
 {
     private const int Shots = 16;
+
+    // The green pixels of one full health bar over a character's head.
+    private const int OneBar = 240;
     private readonly ITestOutputHelper _output;
 
     public BotMatchWindowTest(ITestOutputHelper output) => _output = output;
@@ -55,8 +58,11 @@ public class BotMatchWindowTest
             }
 
             _output.WriteLine("health-bar pixels per shot: " + string.Join(", ", bars));
+            // Everyone spawns at a random point round the spawn's centre, and the camera follows the player's own
+            // point, so some team mates may stand off the screen or under the timer and the phase banner: the
+            // player's own bar and those of at least three team mates show.
             var most = Array.IndexOf(bars, bars.Max());
-            Assert.True(bars[most] >= 1500, "the team's bots do not stand around the player in the spawn");
+            Assert.True(bars[most] >= 4 * OneBar, "the team's bots do not stand around the player in the spawn");
             Assert.True(bars.Skip(most + 1).Any(b => b >= 0 && b * 10 <= bars[most] * 4), "the bots never leave the spawn");
             GameArgs.Stop(server);
         }
