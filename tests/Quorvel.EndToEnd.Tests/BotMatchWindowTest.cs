@@ -21,16 +21,11 @@ public class BotMatchWindowTest
 
     public BotMatchWindowTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void TheWindowJoinsAServerWithBotsAndSeesThemLeaveTheSpawnForTheMatch()
     {
-        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
+        WindowTestGate.Require();
 
-        Assert.Empty(ScreenRun.MissingTools());
         var content = HeadlessMatchTests.ShortContent(preparationTime: Preparation, matchDuration: 300, requiredPlayers: 2);
         var lobby = FreePorts.Udp();
         try

@@ -10,7 +10,7 @@ namespace Quorvel.EndToEnd.Tests;
 /// after a spawn (also at the start of the tutorial) without the mouse being touched; a class picked after the
 /// first life holds its own weapon; the chat and the console keep what is typed into them; the tutorial's
 /// card names a rebound key; holding the attack button keeps swinging; a player killed in its first fight
-/// is shown who killed it. QUORVEL_SKIP_WINDOW_TEST=1 skips them.
+/// is shown who killed it.
 /// </summary>
 public sealed class NewcomerWindowTests
 {
@@ -29,13 +29,10 @@ public sealed class NewcomerWindowTests
     private static string[] Valley(bool bots, params string[] more) =>
         ["-playMap", "valley", .. (bots ? Array.Empty<string>() : ["-noBots"]), "-noLan", "-lobby", "127.0.0.1:" + FreePorts.Udp().ToString(CultureInfo.InvariantCulture), "-publicIpService", "http://127.0.0.1:1/", .. more];
 
-    [Fact]
+    [SkippableFact]
     public void KeysHeldThroughASpawnOrPressedRightAfterItWalkTheCharacterWithoutTheMouse()
     {
-        if (Skipped())
-        {
-            return;
-        }
+        WindowTestGate.Require();
 
         // The pointer rests where the screen starts it; after each spawn only keys are touched: D held from
         // before the first spawn, then (the character ended from the pause menu) nothing for a moment after the
@@ -65,13 +62,10 @@ public sealed class NewcomerWindowTests
         Assert.True(pressed >= 20, $"a key pressed right after the spawn did not walk: {pressed} px");
     }
 
-    [Fact]
+    [SkippableFact]
     public void AtTheStartOfTheTutorialTheKeysWalkWithoutTheMouse()
     {
-        if (Skipped())
-        {
-            return;
-        }
+        WindowTestGate.Require();
 
         var run = new ScreenRun("newcomer-tutorial-walk")
             .WaitFor("active scene: MainMenu").WaitFor("loading curtain open").Pause(2)
@@ -86,13 +80,10 @@ public sealed class NewcomerWindowTests
         Assert.True(walked >= 24, $"S at the start of the tutorial did not walk: {walked} px");
     }
 
-    [Fact]
+    [SkippableFact]
     public void ALancerPickedAfterTheFirstLifeSpawnsWithTheSpearTheCardShows()
     {
-        if (Skipped())
-        {
-            return;
-        }
+        WindowTestGate.Require();
 
         var run = new ScreenRun("newcomer-class-weapon")
             .WaitFor(PrespawnShown).WaitFor("loading curtain open").Pause(2)
@@ -111,13 +102,10 @@ public sealed class NewcomerWindowTests
         Assert.True(changed >= 120, "the lancer still holds the swordsman's weapon");
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheChatAndTheConsoleKeepWhatIsTypedIntoThem()
     {
-        if (Skipped())
-        {
-            return;
-        }
+        WindowTestGate.Require();
 
         var run = new ScreenRun("newcomer-chat-console")
             .WaitFor(PrespawnShown).WaitFor("loading curtain open").Pause(2)
@@ -146,13 +134,10 @@ public sealed class NewcomerWindowTests
         Assert.False(PauseMenuShows(run.Image("console_closed")!), "the Escape that closed the console opened the pause menu too");
     }
 
-    [Fact]
+    [SkippableFact]
     public void ATutorialCardNamesTheKeyThePlayerBoundInTheSettings()
     {
-        if (Skipped())
-        {
-            return;
-        }
+        WindowTestGate.Require();
 
         // Settings, Key Binding, the roll's keyboard binding, R; then the tutorial up to its roll card.
         var run = new ScreenRun("newcomer-tutorial-keys")
@@ -168,13 +153,10 @@ public sealed class NewcomerWindowTests
         Assert.DoesNotContain("Press Space to roll", run.GameLog);
     }
 
-    [Fact]
+    [SkippableFact]
     public void HoldingTheAttackButtonKeepsSwingingUntilItIsLetGo()
     {
-        if (Skipped())
-        {
-            return;
-        }
+        WindowTestGate.Require();
 
         var run = new ScreenRun("newcomer-hold-attack")
             .WaitFor(PrespawnShown).WaitFor("loading curtain open").Pause(2)
@@ -197,13 +179,10 @@ public sealed class NewcomerWindowTests
         Assert.True(poses.Skip(4).Count(p => p >= 120) >= 2, "the swings stop while the button is still held");
     }
 
-    [Fact]
+    [SkippableFact]
     public void APlayerKilledInItsFirstFightIsShownWhoKilledIt()
     {
-        if (Skipped())
-        {
-            return;
-        }
+        WindowTestGate.Require();
 
         var content = HeadlessMatchTests.ShortContent(preparationTime: 3, matchDuration: 600, requiredPlayers: 2);
         try
@@ -262,14 +241,6 @@ public sealed class NewcomerWindowTests
 
     private static double Share(PngImage image, (int X0, int Y0, int X1, int Y1) area, Func<byte, byte, byte, bool> matches) =>
         (double)ScreenPixels.Count(image, area, matches) / ScreenPixels.Area(area);
-
-    private static bool Skipped() => Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1" || (ScreenRun.MissingTools().Count > 0 && Fail());
-
-    private static bool Fail()
-    {
-        Assert.Empty(ScreenRun.MissingTools());
-        return false;
-    }
 
     private void Report(ScreenRun run)
     {

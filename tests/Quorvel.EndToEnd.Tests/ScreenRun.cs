@@ -47,10 +47,6 @@ internal sealed class ScreenRun
     public string LogLine(string text) =>
         GameLog.Split('\n').FirstOrDefault(line => line.Contains(text, StringComparison.Ordinal)) ?? string.Empty;
 
-    /// <summary>Tools missing from PATH for a window run (empty when all are there).</summary>
-    public static IReadOnlyList<string> MissingTools() =>
-        new[] { "xvfb-run", "xauth", "xdotool", "import" }.Where(static tool => !OnPath(tool)).ToList();
-
     /// <summary>Waits (up to <paramref name="seconds"/>) until the program's log holds <paramref name="text"/>; the run stops when it never does.</summary>
     public ScreenRun WaitFor(string text, double seconds = 90)
     {
@@ -273,8 +269,4 @@ internal sealed class ScreenRun
             throw new ArgumentException("a step text may hold no quote and no line break: " + text);
         }
     }
-
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries)
-        .Any(dir => File.Exists(Path.Combine(dir, tool)));
 }
