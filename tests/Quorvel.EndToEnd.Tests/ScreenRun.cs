@@ -55,6 +55,43 @@ internal sealed class ScreenRun
         return this;
     }
 
+    /// <summary>Waits (up to <paramref name="seconds"/>) until the program's log holds <paramref name="text"/> <paramref name="count"/> times.</summary>
+    public ScreenRun WaitForCount(string text, int count, double seconds = 90)
+    {
+        Check(text);
+        var n = count.ToString(CultureInfo.InvariantCulture);
+        _steps.Add($"waitcount '{text}' {n} {Tenths(seconds)} || {{ echo 'never logged {n} times: {text}'; stop; exit 0; }}");
+        return this;
+    }
+
+    /// <summary>A key tapped (held a tenth of a second) where the pointer is, without moving it.</summary>
+    public ScreenRun Tap(string name)
+    {
+        Check(name);
+        _steps.Add($"xdotool keydown '{name}'; sleep 0.1; xdotool keyup '{name}'");
+        return this;
+    }
+
+    /// <summary>
+    /// Taps a key every half second, as a waiting player does, until the log holds <paramref name="text"/>
+    /// <paramref name="count"/> times (a spawn refused while the respawn timer runs is asked for again).
+    /// </summary>
+    public ScreenRun TapUntil(string key, string text, int count, double seconds = 60)
+    {
+        Check(key);
+        Check(text);
+        var n = count.ToString(CultureInfo.InvariantCulture);
+        _steps.Add($"for _ in $(seq 1 {Math.Max(1, (int)(seconds * 2)).ToString(CultureInfo.InvariantCulture)}); do [ \"$(grep -cF -- '{text}' \"$log\")\" -ge {n} ] && break; xdotool keydown '{key}'; sleep 0.1; xdotool keyup '{key}'; sleep 0.4; done");
+        return WaitForCount(text, count, 1);
+    }
+
+    /// <summary>A line of the run's own script (bash; the program's log is "$log"), for a step the others do not cover.</summary>
+    public ScreenRun Script(string line)
+    {
+        _steps.Add(line);
+        return this;
+    }
+
     /// <summary>A left click at screen pixel (x, y), held as long as a person's click.</summary>
     public ScreenRun Click(int x, int y)
     {
@@ -168,6 +205,7 @@ internal sealed class ScreenRun
             dotnet "$@" > "$log" 2>&1 &
             pid=$!
             waitlog() { for _ in $(seq 1 $2); do grep -qF -- "$1" "$log" && return 0; kill -0 $pid 2>/dev/null || return 1; sleep 0.1; done; return 1; }
+            waitcount() { for _ in $(seq 1 $3); do [ "$(grep -cF -- "$1" "$log")" -ge "$2" ] && return 0; kill -0 $pid 2>/dev/null || return 1; sleep 0.1; done; return 1; }
             click() { xdotool mousemove $1 $2; sleep 0.3; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.2; }
             stop() { kill -TERM $pid 2>/dev/null; wait $pid; echo "exit=$?"; }
             """);
