@@ -82,6 +82,17 @@ public sealed class PlayerClassDataManagerTests : IDisposable
         Assert.Equal("[PlayerClassDataContainer]: Player class not found id of: 42", Assert.Single(capture.Lines));
     }
 
+    [Fact]
+    public void NoClassChosenYetMissesWithoutAnError()
+    {
+        var classes = Loaded();
+        using var capture = Log.Capture();
+
+        Assert.False(classes.TryGetPlayerClass(0, out var none));
+        Assert.Null(none);
+        Assert.Empty(capture.Lines);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(-1)]

@@ -38,7 +38,8 @@ public sealed class PlayerClassDataContainer : DataContainer<PlayerClassData>
         return null;
     }
 
-    /// <summary>The first class with this id; a miss logs "[PlayerClassDataContainer]: Player class not found id of: {id}".</summary>
+    /// <summary>The first class with this id; a miss logs "[PlayerClassDataContainer]: Player class not found id of: {id}",
+    /// except for 0, the id of no class chosen yet.</summary>
     public bool TryGetPlayerClass(int classId, out PlayerClassData? playerClassData)
     {
         if (FindById(classId) is { } found)
@@ -47,7 +48,13 @@ public sealed class PlayerClassDataContainer : DataContainer<PlayerClassData>
             return true;
         }
 
-        Log.Error(string.Format(Invariant.Culture, "[{0}]: Player class not found id of: {1}", nameof(PlayerClassDataContainer), classId));
+        // 0 is a room player's class before one is chosen (a client sees it until the choice arrives): a miss on
+        // it is no fault in the data.
+        if (classId != 0)
+        {
+            Log.Error(string.Format(Invariant.Culture, "[{0}]: Player class not found id of: {1}", nameof(PlayerClassDataContainer), classId));
+        }
+
         playerClassData = null;
         return false;
     }
