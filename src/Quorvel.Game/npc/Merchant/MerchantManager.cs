@@ -140,16 +140,7 @@ public class MerchantManager : ZorrelModule, IMerchantManager
             return false;
         }
 
-        var held = 0L;
-        for (var i = 0; i < inventory.MaxInventory; i++)
-        {
-            var slot = inventory.Inventory[i];
-            if (slot.ItemId == CoinItemId && slot.Amount > 0)
-            {
-                held += slot.Amount;
-            }
-        }
-
+        var held = MaterialCheck.Carried(inventory, CoinItemId);
         (kind, itemId, amount) = held < offer.Price
             ? (InventoryNoticeKind.NotEnoughCoins, CoinItemId, (int)(offer.Price - held))
             : (InventoryNoticeKind.BagFull, item.ItemId, offer.Amount);
