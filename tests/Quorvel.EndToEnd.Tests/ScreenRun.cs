@@ -38,6 +38,9 @@ internal sealed class ScreenRun
 
     public string Report { get; private set; } = string.Empty;
 
+    /// <summary>Whether the last <see cref="Run"/> ended within its time, whatever the program's exit code.</summary>
+    public bool Finished { get; private set; }
+
     public string GameLog => File.Exists(LogPath) ? File.ReadAllText(LogPath) : "(no game output)";
 
     /// <summary>The program's first log line that holds <paramref name="text"/> (empty when none does).</summary>
@@ -126,21 +129,39 @@ internal sealed class ScreenRun
         return this;
     }
 
+    /// <summary>
+    /// Runs xdotool with <paramref name="arguments"/> as they stand: no pointer move first and no hold, so a
+    /// "click 1" or "key grave" sends its press and release back to back, as an automation tool or a fast
+    /// touchpad tap does.
+    /// </summary>
+    public ScreenRun Xdotool(string arguments)
+    {
+        Check(arguments);
+        _steps.Add("xdotool " + arguments);
+        return this;
+    }
+
     public ScreenRun Pause(double seconds)
     {
         _steps.Add("sleep " + seconds.ToString("0.0##", CultureInfo.InvariantCulture));
         return this;
     }
 
-    /// <summary>Captures the screen as "<paramref name="name"/>.png" in <see cref="Folder"/>.</summary>
+    /// <summary>
+    /// Captures the screen as "<paramref name="name"/>.png" in <see cref="Folder"/>; the report gets
+    /// "import=" and import's exit code, and "shot=" and the name when the capture worked.
+    /// </summary>
     public ScreenRun Shot(string name)
     {
         Check(name);
-        var path = Path.Combine(Folder, name + ".png");
+        var path = ShotPath(name);
         _shots.Add(path);
-        _steps.Add($"import -window root 'png24:{path}' && echo 'shot={name}'");
+        _steps.Add($"import -window root 'png24:{path}'; imported=$?; echo \"import=$imported\"; [ $imported -eq 0 ] && echo 'shot={name}'");
         return this;
     }
+
+    /// <summary>Where the screenshot of that name goes.</summary>
+    public string ShotPath(string name) => Path.Combine(Folder, name + ".png");
 
     /// <summary>Runs the program with <paramref name="args"/> and the steps; true when the run finished and the program stopped with exit code 0.</summary>
     public bool Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null)
@@ -193,13 +214,14 @@ internal sealed class ScreenRun
         }
 
         Report = stdout.Result + stderr.Result;
+        Finished = finished;
         return finished && Report.Contains("exit=0", StringComparison.Ordinal);
     }
 
     /// <summary>The screenshot of that name, when it was taken.</summary>
     public PngImage? Image(string name)
     {
-        var path = Path.Combine(Folder, name + ".png");
+        var path = ShotPath(name);
         return Report.Contains("shot=" + name, StringComparison.Ordinal) && File.Exists(path) ? PngImage.Read(path) : null;
     }
 

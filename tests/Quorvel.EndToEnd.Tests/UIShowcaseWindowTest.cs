@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Quorvel.EndToEnd.Tests;
@@ -32,63 +31,30 @@ public class UIShowcaseWindowTest
                 $"'{tool}' is missing: install xvfb, xauth, xdotool and imagemagick, or set QUORVEL_SKIP_WINDOW_TEST=1 to skip the window tests");
         }
 
-        string dir = Directory.CreateTempSubdirectory("quorvel-showcase-").FullName;
-        string before = Path.Combine(dir, "before.png");
-        string after = Path.Combine(dir, "console.png");
-        string log = Path.Combine(dir, "game.log");
         // The tilted button sits at (1105, 80) of the 1280x720 window, the cursor-lock toggle at (982, 191).
         // "xdotool click" and "key" send the press and the release back to back, which arrive in one batch of
         // window events.
-        string script = """
-            dotnet "$1" -uiShowcase > "$2" 2>&1 &
-            pid=$!
-            for _ in $(seq 1 900); do
-              grep -q "frames presented" "$2" && break
-              kill -0 $pid 2>/dev/null || break
-              sleep 0.1
-            done
-            if grep -q "frames presented" "$2"; then
-              sleep 0.5
-              import -window root "png24:$3"; echo "import=$?"
-              xdotool mousemove 1105 80 click 1; sleep 0.5
-              xdotool click 1; sleep 0.5
-              xdotool mousemove 982 191 click 1; sleep 0.5
-              xdotool click 1; sleep 0.5
-              # On a busy machine the console opens some frames after the tap: letters typed before are lost.
-              xdotool key grave; sleep 1.5
-              xdotool type --delay 80 "help"; sleep 0.3; xdotool key Return; sleep 1.5
-              import -window root "png24:$4"; echo "import=$?"
-            else
-              echo "never drew"
-            fi
-            kill -TERM $pid 2>/dev/null
-            wait $pid; echo "exit=$?"
-            """;
-        var info = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (string a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", "bash", "-c", script, "showcase-test",
-                     GameProcess.ProgramPath, log, before, after })
-            info.ArgumentList.Add(a);
-        info.Environment["QUORVEL_DATA_PATH"] = Path.Combine(dir, "data");
-
-        using Process runner = Process.Start(info)!;
-        Task<string> stdout = runner.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = runner.StandardError.ReadToEndAsync();
-        bool finished = runner.WaitForExit(TimeSpan.FromMinutes(3));
-        if (!finished)
-            runner.Kill(entireProcessTree: true);
-        string report = stdout.Result + stderr.Result;
-        string gameLog = File.Exists(log) ? File.ReadAllText(log) : "(no game output)";
+        var run = new ScreenRun("showcase", ScreenWidth, ScreenHeight)
+            .WaitFor("frames presented").Pause(0.5)
+            .Shot("before")
+            .Xdotool("mousemove 1105 80 click 1").Pause(0.5)
+            .Xdotool("click 1").Pause(0.5)
+            .Xdotool("mousemove 982 191 click 1").Pause(0.5)
+            .Xdotool("click 1").Pause(0.5)
+            // On a busy machine the console opens some frames after the tap: letters typed before are lost.
+            .Xdotool("key grave").Pause(1.5)
+            .Xdotool("type --delay 80 help").Pause(0.3).Xdotool("key Return").Pause(1.5)
+            .Shot("console");
+        run.Run(["-uiShowcase"]);
+        string report = run.Report;
+        string gameLog = run.GameLog;
+        string before = run.ShotPath("before");
+        string after = run.ShotPath("console");
         _output.WriteLine(report);
         _output.WriteLine(gameLog);
         _output.WriteLine("screenshots: " + before + ", " + after);
 
-        Assert.True(finished, "the window run did not finish");
+        Assert.True(run.Finished, "the window run did not finish");
         Assert.Equal(2, report.Split("import=0").Length - 1);
         Assert.Contains("exit=0", report);
         Assert.Contains("[UIShowcase]: showcase ready", gameLog);

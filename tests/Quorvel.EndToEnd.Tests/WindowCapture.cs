@@ -1,16 +1,15 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Quorvel.EndToEnd.Tests;
 
 /// <summary>
-/// Runs the real program in a window on a virtual X screen (xvfb-run), waits until its log shows every line
-/// asked for, captures the screen with ImageMagick's import, then stops the program with SIGTERM.
+/// Runs the real program in a window on a virtual X screen (a <see cref="ScreenRun"/>), waits until its log
+/// shows every line asked for, captures the screen, then stops the program with SIGTERM.
 /// </summary>
 internal static class WindowCapture
 {
-    public const int ScreenWidth = 1280;
-    public const int ScreenHeight = 720;
+    public const int ScreenWidth = ScreenRun.Width;
+    public const int ScreenHeight = ScreenRun.Height;
 
     /// <summary>The tools a capture needs; a message naming what to install when one is missing.</summary>
     public static string? MissingTools()
@@ -33,56 +32,17 @@ internal static class WindowCapture
     public static (bool Finished, string Report, string GameLog, string Shot) Run(ITestOutputHelper output, IReadOnlyList<string> arguments,
         IReadOnlyList<string> waitFor, double settleSeconds = 0.5)
     {
-        string dir = Directory.CreateTempSubdirectory("quorvel-window-").FullName;
-        string shot = Path.Combine(dir, "screen.png");
-        string log = Path.Combine(dir, "game.log");
-        string ready = string.Join(" && ", waitFor.Select(w => $"grep -qF -- {Quote(w)} \"$log\""));
-        string script = $$"""
-            log="$1"; shot="$2"; shift 2
-            dotnet "$@" > "$log" 2>&1 &
-            pid=$!
-            for _ in $(seq 1 900); do
-              {{ready}} && break
-              kill -0 $pid 2>/dev/null || break
-              sleep 0.1
-            done
-            if {{ready}}; then
-              sleep {{settleSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}}
-              import -window root "png24:$shot"; echo "import=$?"
-            else
-              echo "never drew"
-            fi
-            kill -TERM $pid 2>/dev/null
-            wait $pid; echo "exit=$?"
-            """;
-        var info = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (string a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", "bash", "-c", script, "window-capture", log, shot, GameProcess.ProgramPath })
-            info.ArgumentList.Add(a);
-        foreach (string a in arguments)
-            info.ArgumentList.Add(a);
-        info.Environment["QUORVEL_DATA_PATH"] = Path.Combine(dir, "data");
-
-        using Process runner = Process.Start(info)!;
-        Task<string> stdout = runner.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = runner.StandardError.ReadToEndAsync();
-        bool finished = runner.WaitForExit(TimeSpan.FromMinutes(3));
-        if (!finished)
-            runner.Kill(entireProcessTree: true);
-        string report = stdout.Result + stderr.Result;
-        string gameLog = File.Exists(log) ? File.ReadAllText(log) : "(no game output)";
-        output.WriteLine(report);
-        output.WriteLine(gameLog);
+        var run = new ScreenRun("window");
+        foreach (string line in waitFor)
+            run.WaitFor(line);
+        run.Pause(settleSeconds).Shot("screen");
+        run.Run(arguments);
+        string shot = run.ShotPath("screen");
+        output.WriteLine(run.Report);
+        output.WriteLine(run.GameLog);
         output.WriteLine("screenshot: " + shot);
-        return (finished, report, gameLog, shot);
+        return (run.Finished, run.Report, run.GameLog, shot);
     }
-
-    private static string Quote(string text) => "'" + text.Replace("'", "'\\''") + "'";
 
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)

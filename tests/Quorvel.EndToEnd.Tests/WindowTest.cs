@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Quorvel.EndToEnd.Tests;
@@ -30,54 +29,20 @@ public class WindowTest
                 $"'{tool}' is missing: install xvfb, xauth and imagemagick (apt-get install xvfb xauth imagemagick), or set QUORVEL_SKIP_WINDOW_TEST=1 to skip the window test");
         }
 
-        string dir = Directory.CreateTempSubdirectory("quorvel-window-").FullName;
-        string shot = Path.Combine(dir, "screen.png");
-        string log = Path.Combine(dir, "game.log");
-        // The script runs inside the virtual screen: start the game, wait for its frame report, capture, stop.
-        string script = """
-            dotnet "$1" > "$2" 2>&1 &
-            pid=$!
-            # Wait until the title has handed over to the menu and the loading curtain is open again, so
-            # the picture is never taken while the curtain covers the screen.
-            for _ in $(seq 1 900); do
-              grep -q "frames presented" "$2" && grep -q "loading curtain open" "$2" && break
-              kill -0 $pid 2>/dev/null || break
-              sleep 0.1
-            done
-            if grep -q "frames presented" "$2" && grep -q "loading curtain open" "$2"; then
-              sleep 0.5
-              import -window root "png24:$3"; echo "import=$?"
-            else
-              echo "never drew"
-            fi
-            kill -TERM $pid 2>/dev/null
-            wait $pid; echo "exit=$?"
-            """;
-        var info = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (string a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", "bash", "-c", script, "window-test",
-                     GameProcess.ProgramPath, log, shot })
-            info.ArgumentList.Add(a);
-        info.Environment["QUORVEL_DATA_PATH"] = Path.Combine(dir, "data");
-
-        using Process runner = Process.Start(info)!;
-        Task<string> stdout = runner.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = runner.StandardError.ReadToEndAsync();
-        bool finished = runner.WaitForExit(TimeSpan.FromMinutes(3));
-        if (!finished)
-            runner.Kill(entireProcessTree: true);
-        string report = stdout.Result + stderr.Result;
-        string gameLog = File.Exists(log) ? File.ReadAllText(log) : "(no game output)";
+        // Wait until the title has handed over to the menu and the loading curtain is open again, so the
+        // picture is never taken while the curtain covers the screen.
+        var run = new ScreenRun("window", ScreenWidth, ScreenHeight)
+            .WaitFor("frames presented").WaitFor("loading curtain open").Pause(0.5)
+            .Shot("screen");
+        run.Run([]);
+        string report = run.Report;
+        string gameLog = run.GameLog;
+        string shot = run.ShotPath("screen");
         _output.WriteLine(report);
         _output.WriteLine(gameLog);
         _output.WriteLine("screenshot: " + shot);
 
-        Assert.True(finished, "the window run did not finish");
+        Assert.True(run.Finished, "the window run did not finish");
         Assert.Contains("import=0", report);
         Assert.Contains("exit=0", report);
         Assert.Contains("[RaylibWindow]: opened 1280x720 \"Quorvel\"", gameLog);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Engine.Physics;
 using Quorvel.Gameplay.Character;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
@@ -13,16 +12,17 @@ namespace Quorvel.Tests.Fixtures;
 /// log, in order, so that tests see what the input processor drove and when. A silent one takes the same
 /// calls and keeps nothing, for the tests that count the bytes a tick allocates.
 /// </summary>
-internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerController, IPlayerSkillManager
+internal sealed class RecordingCharacter : FakeCharacter, IPlayerController, IPlayerSkillManager
 {
-    private readonly NullToolManager _tools;
     private readonly bool _record;
 
     public RecordingCharacter(World world, bool record = true)
+        : base(world, "recorder", PlayerRef.None, vitals: false)
     {
-        Transform = world.CreateGameObject("recorder").Transform;
         _record = record;
-        _tools = record ? new RecordingTools(Calls) : new NullToolManager();
+        ToolManager = record ? new RecordingTools(Calls) : new NullToolManager();
+        Controller = this;
+        SkillManager = this;
     }
 
     public event Action<bool, Vector2, float>? OnRolled
@@ -36,62 +36,6 @@ internal sealed class RecordingCharacter : IPlayerCharacter, IPlayerController, 
     public Vector2 LastLook { get; private set; }
 
     public Vector2 LastMove { get; private set; }
-
-    public string CharacterName => "recorder";
-
-    public PlayerRef PlayerRef => PlayerRef.None;
-
-    public Transform Transform { get; }
-
-    public NetworkObject? NetworkObject => null;
-
-    public Component? Rigidbody => null;
-
-    public IPlayerInputProcessor? Input => null;
-
-    public IPlayerAttacker? Attack => null;
-
-    public IPlayerController? Controller => this;
-
-    public IPlayerArmor? Armor => null;
-
-    public IPlayerConsumable? Consumable => null;
-
-    public IPlayerHealth? Health => null;
-
-    public ICharacterBuffable? Buff => null;
-
-    public IPlayerVisual? Visual => null;
-
-    public IPlayerStamina? Stamina => null;
-
-    public IPlayerToolManager? ToolManager => _tools;
-
-    public ICharacterBuffAddition? BuffAddition => null;
-
-    public IPlayerSkillManager? SkillManager => this;
-
-    public IPlayerCrafting? Crafting => null;
-
-    public IPlayerBlock? Block => null;
-
-    public IPlayerItemDrop? ItemDrop => null;
-
-    public IPlayerAudio? Audio => null;
-
-    public IPlayerAnimator? Animator => null;
-
-    public IPlayerTargetable? Targetable => null;
-
-    public ISkillShield? SkillShield => null;
-
-    public Transform? ProjectilePoint => null;
-
-    public Transform? InteractPoint => null;
-
-    public Transform? GroundCheck => null;
-
-    public Collider2D? Collider => null;
 
     /// <summary>How many calls of this name were logged.</summary>
     public int Count(string call) => Calls.Count(c => c == call);

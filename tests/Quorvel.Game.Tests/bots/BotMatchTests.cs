@@ -5,7 +5,6 @@ using Quorvel.Gameplay;
 using Quorvel.Gameplay.Bot;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.Player;
-using Quorvel.Launcher;
 using Quorvel.Net;
 using Quorvel.Tests.Fixtures;
 using Quorvel.Tests.MatchRules;
@@ -19,23 +18,17 @@ namespace Quorvel.Tests.Bots;
 /// </summary>
 public sealed class BotMatchTests : IDisposable
 {
-    private readonly BotContent _content = new();
     // A short capture: with 12 a side on one open flag, the side that holds it is contested by every lone enemy
     // walking in from its spawn, and ten clear steps could take longer than the wait (a third of the matches).
-    private readonly MatchMapFile _map = new(requiredPlayers: 2, preparationTime: 1, matchDuration: 150, requiredProgress: 5);
+    private readonly MatchSession _match = new(new BotContent(), new MatchMapFile(requiredPlayers: 2, preparationTime: 1, matchDuration: 150, requiredProgress: 5));
     private readonly LoopbackSession _session;
 
     public BotMatchTests()
     {
-        _session = new LoopbackSession(SessionTemplates.Register) { SetUpWorld = _map.Register };
+        _session = _match.Session;
     }
 
-    public void Dispose()
-    {
-        _session.Dispose();
-        _map.Dispose();
-        _content.Dispose();
-    }
+    public void Dispose() => _match.Dispose();
 
     [Fact]
     public void TwentyFourBotsPlayAWholeMatchFromWaitingToTheEnd()
@@ -57,10 +50,7 @@ public sealed class BotMatchTests : IDisposable
         available.SetIsAvailable(true);
         available.SetTargetFillRate(1f);
         var flags = world.FindFirst<FlagManager>()!;
-        var standard = server.Runner.Spawn(SessionTemplates.MATCH_MANAGER_STANDARD)!.GetComponent<Standard>()!;
-        standard.FlagManager = flags;
-        standard.SpawnPropertyManager = world.FindFirst<SpawnPropertyManager>();
-        standard.LevelConfig = world.FindFirst<LevelConfigManager>();
+        var standard = MatchSession.SpawnStandard(server.Runner, flags, world.FindFirst<SpawnPropertyManager>(), world.FindFirst<LevelConfigManager>());
         standard.GetComponent<PlayerBotSpawningManager>()!.MaxPlayersOverride = 24;
         world.CreateGameObject("Scoring").AddComponent<PlayerScoringManager>().Attach(server.Players);
         var captures = 0;

@@ -4,7 +4,6 @@ using Quorvel.Enum;
 using Quorvel.Gameplay;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.Player;
-using Quorvel.Launcher;
 using Quorvel.Net;
 using Quorvel.Tests.Fixtures;
 using Quorvel.UI;
@@ -18,31 +17,22 @@ namespace Quorvel.Tests.MatchRules;
 /// </summary>
 public sealed class MatchEndToEndTests : IDisposable
 {
-    private readonly MatchContent _content = new();
-    private readonly MatchMapFile _map = new(requiredPlayers: 2, preparationTime: 1, matchDuration: 120, requiredProgress: 3);
+    private readonly MatchSession _match = new(new MatchContent(), new MatchMapFile(requiredPlayers: 2, preparationTime: 1, matchDuration: 120, requiredProgress: 3));
     private readonly LoopbackSession _session;
 
     public MatchEndToEndTests()
     {
-        _session = new LoopbackSession(SessionTemplates.Register) { SetUpWorld = _map.Register };
+        _session = _match.Session;
     }
 
-    public void Dispose()
-    {
-        _session.Dispose();
-        _map.Dispose();
-        _content.Dispose();
-    }
+    public void Dispose() => _match.Dispose();
 
     [Fact]
     public void AHostAndAClientPlayAShortMatchFromWaitingToThePostGame()
     {
         var host = _session.StartHost(GameMode.Host, MatchMapFile.SCENE_INDEX);
         var hostLevel = Level.Of(host);
-        var standard = host.Runner.Spawn(SessionTemplates.MATCH_MANAGER_STANDARD)!.GetComponent<Standard>()!;
-        standard.FlagManager = hostLevel.Flags;
-        standard.SpawnPropertyManager = hostLevel.Spawns;
-        standard.LevelConfig = hostLevel.Config;
+        var standard = MatchSession.SpawnStandard(host.Runner, hostLevel.Flags, hostLevel.Spawns, hostLevel.Config);
         standard.Initialized();
         _session.Step(5);
         Assert.Equal(GameStatus.WaitingForPlayer, standard.GameStatus);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvel.Enum;
 using Quorvel.Gameplay;
 using Quorvel.Gameplay.Manager;
-using Quorvel.Launcher;
 
 namespace Quorvel.Tests.MatchRules;
 
@@ -29,10 +28,7 @@ internal sealed class StandardRig
         Spawns = world.CreateGameObject("Spawns").AddComponent<SpawnPropertyManager>();
         Spawns.SetMainSpawnProperties([MainSpawn(Team.Northern, NorthernSpawn), MainSpawn(Team.Southern, SouthernSpawn)]);
         Resources = world.CreateGameObject("Resources").AddComponent<ResourceManager>();
-        Standard = match.Runner.Spawn(SessionTemplates.MATCH_MANAGER_STANDARD)!.GetComponent<Standard>()!;
-        Standard.FlagManager = FlagManager;
-        Standard.SpawnPropertyManager = Spawns;
-        Standard.LevelConfig = Config;
+        Standard = MatchSession.SpawnStandard(match.Runner, FlagManager, Spawns, Config);
         Standard.ResourceManager = Resources;
     }
 

@@ -210,7 +210,7 @@ public sealed class GUIPauseMenuTests : IDisposable
     {
         var session = new SingleRunner(World);
         Assert.True(session.StepUntil(() => World.Scenes.ActiveScene.Name == "map"), "the session's map did not load");
-        _dependencies.ConnectionManager = new Holder(session.Runner);
+        _dependencies.ConnectionManager = new RunnerConnection(session.Runner);
         BuildLevel();
         return session;
     }
@@ -243,17 +243,6 @@ public sealed class GUIPauseMenuTests : IDisposable
         public List<PlayerRef> Despawns { get; } = new();
 
         public override void RPC_Despawn(PlayerRef player, RpcInfo info = default) => Despawns.Add(player);
-    }
-
-    private sealed class Holder(NetworkRunner runner) : IConnectionManager
-    {
-        public NetworkRunner? Runner => runner;
-
-        public event Action? OnSceneLoaded { add { } remove { } }
-
-        public event Action? OnSceneStarted { add { } remove { } }
-
-        public event Action<ShutdownReason>? OnRunnerShutdown { add { } remove { } }
     }
 
     private sealed class ShutdownProbe(Action<ShutdownReason> seen) : INetworkRunnerCallbacks

@@ -63,7 +63,7 @@ internal sealed class ShippedMapSession : IDisposable
         session.AddComponent<PlayerManager>();
         session.AddComponent<LocalPlayerManager>();
         Runner = session.AddComponent<NetworkRunner>();
-        Locator.ConnectionManager = new Connection(Runner);
+        Locator.ConnectionManager = new RunnerConnection(Runner);
         Locator.MatchManager = Match;
         beforeStart?.Invoke(this);
 
@@ -142,16 +142,5 @@ internal sealed class ShippedMapSession : IDisposable
         BuffManager.DisposeSingleton();
         LootDropManager.DisposeSingleton();
         _content.Dispose();
-    }
-
-    private sealed class Connection(NetworkRunner runner) : IConnectionManager
-    {
-        public NetworkRunner? Runner { get; } = runner;
-
-        public event Action? OnSceneLoaded { add { } remove { } }
-
-        public event Action? OnSceneStarted { add { } remove { } }
-
-        public event Action<ShutdownReason>? OnRunnerShutdown { add { } remove { } }
     }
 }

@@ -3,7 +3,6 @@ using Quorvel.Data.Buff;
 using Quorvel.Data.Combat;
 using Quorvel.Gameplay.Character;
 using Quorvel.Net;
-using Quorvel.Net.LagCompensation;
 
 namespace Quorvel.Gameplay.Tool;
 
@@ -14,16 +13,12 @@ namespace Quorvel.Gameplay.Tool;
 /// target overlapped by two of its boxes takes a pulse twice. It runs on the state authority; every peer sees
 /// the explosion through its networked timer.
 /// </summary>
-public partial class Firenado : NetworkBehaviour
+public partial class Firenado : MagicAreaEffect
 {
-    private readonly List<LagCompensatedHit> _hits = new();
-    private readonly List<ICharacterTargetable> _damagedTargets = new();
     private FirenadoData _settings = new();
     private CustomBuff? _fireBuff;
     private TickTimer _twisterDamageTimer;
     private TickTimer _lifetimeTimer;
-    private int _finalDamage;
-    private ICharacterAttacker? _attacker;
 
     public event Action? OnExploded;
 
@@ -50,8 +45,6 @@ public partial class Firenado : NetworkBehaviour
     }
 
     public Vector2 Direction => _direction;
-
-    public int FinalDamage => _finalDamage;
 
     public bool IsExploding => _explosionLifetimeTimer.IsRunning;
 
@@ -83,9 +76,8 @@ public partial class Firenado : NetworkBehaviour
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
+        base.Despawned(runner, hasState);
         OnExploded = null;
-        _attacker = null;
-        _damagedTargets.Clear();
         _lifetimeTimer = TickTimer.None;
     }
 
@@ -146,25 +138,15 @@ public partial class Firenado : NetworkBehaviour
     private void Explode(NetworkRunner runner, NetworkObject obj)
     {
         HitQuery.OverlapSphere(runner, obj.InputAuthority, Transform.Position, _settings.ExplosionRadius, Const.GameConst.DefaultHit, _hits);
-        if (_attacker is not { } attacker)
+        StrikeOnce();
+    }
+
+    /// <summary>The explosion sets what it strikes alight.</summary>
+    protected override void AddBuffs(ICharacterBuffable buffable)
+    {
+        if (FireBuff is { } buff)
         {
-            return;
-        }
-
-        for (var i = 0; i < _hits.Count; i++)
-        {
-            if (!GameRules.IsDamageReceiver(_hits[i], out var target) || !target.CanTakeDamageFrom(attacker) || HitQuery.Contains(_damagedTargets, target))
-            {
-                continue;
-            }
-
-            if (FireBuff is { } buff && HitQuery.HitParent(_hits[i])?.GameObject.GetComponent<ICharacterBuffable>() is { } buffable)
-            {
-                buffable.AddBuff(buff.BuffId);
-            }
-
-            target.ApplyDamage(_finalDamage, attacker);
-            _damagedTargets.Add(target);
+            buffable.AddBuff(buff.BuffId);
         }
     }
 

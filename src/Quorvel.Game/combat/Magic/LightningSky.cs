@@ -3,7 +3,6 @@ using Quorvel.Const;
 using Quorvel.Data.Combat;
 using Quorvel.Gameplay.Character;
 using Quorvel.Net;
-using Quorvel.Net.LagCompensation;
 
 namespace Quorvel.Gameplay.Tool;
 
@@ -12,13 +11,9 @@ namespace Quorvel.Gameplay.Tool;
 /// with a share of the caster's base damage, then it fades out and is gone. The timers are networked so every
 /// peer draws the warning, the strike and the fade; the state authority decides.
 /// </summary>
-public partial class LightningSky : NetworkBehaviour
+public partial class LightningSky : MagicAreaEffect
 {
-    private readonly List<LagCompensatedHit> _hits = new();
-    private readonly List<ICharacterTargetable> _damagedTargets = new();
     private LightningSkyData _settings = new();
-    private int _finalDamage;
-    private ICharacterAttacker? _attacker;
 
     public event Action? OnSpawned;
 
@@ -45,8 +40,6 @@ public partial class LightningSky : NetworkBehaviour
     }
 
     public Vector2 Position => _position;
-
-    public int FinalDamage => _finalDamage;
 
     public float CleanUpDuration => _settings.CleanUpDuration;
 
@@ -82,11 +75,10 @@ public partial class LightningSky : NetworkBehaviour
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
+        base.Despawned(runner, hasState);
         OnSpawned = null;
         OnLifetimeStart = null;
         OnCleaningUp = null;
-        _attacker = null;
-        _damagedTargets.Clear();
     }
 
     public override void FixedUpdateNetwork()

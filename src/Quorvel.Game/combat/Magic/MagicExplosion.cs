@@ -4,7 +4,6 @@ using Quorvel.Data.Buff;
 using Quorvel.Data.Combat;
 using Quorvel.Gameplay.Character;
 using Quorvel.Net;
-using Quorvel.Net.LagCompensation;
 
 namespace Quorvel.Gameplay.Tool;
 
@@ -14,16 +13,12 @@ namespace Quorvel.Gameplay.Tool;
 /// struck, so the next step strikes again. It lives for the eruption's length. Every peer sees each step
 /// through its networked position (the flames and the roar).
 /// </summary>
-public partial class MagicExplosion : NetworkBehaviour
+public partial class MagicExplosion : MagicAreaEffect
 {
-    private readonly List<LagCompensatedHit> _hits = new();
-    private readonly List<ICharacterTargetable> _damagedTargets = new();
     private MagicExplosionData _settings = new();
     private CustomBuff?[]? _buffs;
     private TickTimer _lifetimeTimer;
     private float _lifetime;
-    private int _finalDamage;
-    private ICharacterAttacker? _attacker;
 
     /// <summary>Raised on every peer at each new place.</summary>
     public event Action<Vector2>? OnStep;
@@ -42,8 +37,6 @@ public partial class MagicExplosion : NetworkBehaviour
     }
 
     public Vector2 Position => _position;
-
-    public int FinalDamage => _finalDamage;
 
     public float Lifetime => _lifetime;
 
@@ -72,9 +65,8 @@ public partial class MagicExplosion : NetworkBehaviour
 
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
+        base.Despawned(runner, hasState);
         OnStep = null;
-        _attacker = null;
-        _damagedTargets.Clear();
         _lifetimeTimer = TickTimer.None;
     }
 
@@ -87,20 +79,7 @@ public partial class MagicExplosion : NetworkBehaviour
 
         Transform.Position = _position;
         HitQuery.OverlapBox(runner, obj.InputAuthority, _position, _settings.ExplosionSize, 0f, GameConst.DefaultHit, _hits);
-        if (_attacker is { } attacker)
-        {
-            for (var i = 0; i < _hits.Count; i++)
-            {
-                if (!GameRules.IsDamageReceiver(_hits[i], out var target) || !target.CanTakeDamageFrom(attacker) || HitQuery.Contains(_damagedTargets, target))
-                {
-                    continue;
-                }
-
-                AddBuffs(HitQuery.HitParent(_hits[i])?.GameObject.GetComponent<ICharacterBuffable>());
-                target.ApplyDamage(_finalDamage, attacker);
-                _damagedTargets.Add(target);
-            }
-        }
+        StrikeOnce();
 
         if (_lifetimeTimer.ExpiredOrNotRunning(runner))
         {
@@ -108,13 +87,9 @@ public partial class MagicExplosion : NetworkBehaviour
         }
     }
 
-    private void AddBuffs(ICharacterBuffable? buffable)
+    /// <summary>Every buff of the settings' list, resolved at the first strike.</summary>
+    protected override void AddBuffs(ICharacterBuffable buffable)
     {
-        if (buffable is null)
-        {
-            return;
-        }
-
         _buffs ??= ResolveBuffs(_settings.BuffList);
         foreach (var buff in _buffs)
         {

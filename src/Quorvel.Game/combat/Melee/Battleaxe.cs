@@ -17,9 +17,7 @@ public partial class Battleaxe : PlayerMelee
 {
     private readonly NetworkRunner.OnBeforeSpawned _onBeforeThrow;
     private BattleaxeData _settings = new();
-    private TickTimer _skill_1DurationTimer;
-    private TickTimer _skill_1HitboxInterval;
-    private int _skill_1Damage;
+    private MeleeHitWindow _spin;
     private int _pendingDamage;
     private Vector2 _pendingForce;
 
@@ -43,9 +41,9 @@ public partial class Battleaxe : PlayerMelee
         }
     }
 
-    public bool IsSpinning => _skill_1DurationTimer.IsRunning;
+    public bool IsSpinning => _spin.IsLive;
 
-    public int SpinDamage => _skill_1Damage;
+    public int SpinDamage => _spin.Damage;
 
     /// <summary>The axe thrown last (state authority); null before the first throw.</summary>
     public Boomerang? LastThrown { get; private set; }
@@ -60,8 +58,7 @@ public partial class Battleaxe : PlayerMelee
 
         _skills_animationHash[0] = AnimatorConst.StringToHash(_settings.Skill1AnimationTriggerName);
         _skills_animationHash[1] = AnimatorConst.StringToHash(_settings.Skill2AnimationTriggerName);
-        _skill_1DurationTimer = TickTimer.None;
-        _skill_1HitboxInterval = TickTimer.None;
+        _spin.Close();
         LastThrown = null;
     }
 
@@ -74,9 +71,9 @@ public partial class Battleaxe : PlayerMelee
 
         AddAttack(_settings.Skill1SpinningDuration);
         var share = _settings.SpinningDamage * GetFullBaseDamage(_baseDamage, WeaponBuff.Melee);
-        _skill_1Damage = NumberUtilRounding.ToInt(share / 100f);
-        _skill_1DurationTimer = Seconds(_settings.Skill1SpinningDuration);
-        _skill_1HitboxInterval = TickTimer.None;
+        // The box stands on the wielder, unturned; the first tick of the spin starts its first interval.
+        _spin.Aim(Vector2.Zero, 0f, NumberUtilRounding.ToInt(share / 100f));
+        _spin.Open(Seconds(_settings.Skill1SpinningDuration), _settings.SpinningDamageInterval, TickTimer.None);
         LaunchSkill_1();
         _manager?.SetOnSkill(true);
         SetSkill_Cooldown(0, Skill_1Cooldown);
@@ -103,26 +100,11 @@ public partial class Battleaxe : PlayerMelee
 
     private void SpinStep()
     {
-        if (!_skill_1DurationTimer.IsRunning)
-        {
-            return;
-        }
-
-        if (Expired(_skill_1DurationTimer))
-        {
-            _skill_1DurationTimer = TickTimer.None;
-            _manager?.SetOnSkill(false);
-            return;
-        }
-
-        if (ExpiredOrNotRunning(_skill_1HitboxInterval))
-        {
-            _skill_1HitboxInterval = Seconds(_settings.SpinningDamageInterval);
-            _damagedTargets.Clear();
-        }
-
         var area = new Vector2(_settings.SpinningArea, _settings.SpinningArea);
-        HitBox(WeaponPosition, area, 0f, GameConst.DefaultHit, _skill_1Damage, _damagedTargets);
+        if (StepWindow(ref _spin, area, out _) == MeleeWindowTick.Closed)
+        {
+            _manager?.SetOnSkill(false);
+        }
     }
 
     private void ThrowStep()

@@ -19,10 +19,7 @@ public partial class Dagger : PlayerMelee, ICharacterInvisibility
 {
     private DaggerData _settings = new();
     private CustomBuff? _casterBuff;
-    private TickTimer _skill_1HitboxTimer;
-    private int _skill_1Damage;
-    private float _stabAngle;
-    private Vector2 _skill_1InitialOffset;
+    private MeleeHitWindow _stab;
 
     public Dagger()
     {
@@ -62,9 +59,9 @@ public partial class Dagger : PlayerMelee, ICharacterInvisibility
     /// <summary>True while the vanish timer runs.</summary>
     public bool IsInvisible => _invisibilityTimer.IsRunning;
 
-    public bool IsStabLive => _skill_1HitboxTimer.IsRunning;
+    public bool IsStabLive => _stab.IsLive;
 
-    public int StabDamage => _skill_1Damage;
+    public int StabDamage => _stab.Damage;
 
     public override void Spawned()
     {
@@ -76,7 +73,7 @@ public partial class Dagger : PlayerMelee, ICharacterInvisibility
         }
 
         _skills_animationHash[0] = AnimatorConst.StringToHash(_settings.Skill1AnimationTriggerName);
-        _skill_1HitboxTimer = TickTimer.None;
+        _stab.Close();
     }
 
     /// <summary>Ends the invisibility where the character is simulated; a proxy only follows.</summary>
@@ -131,7 +128,7 @@ public partial class Dagger : PlayerMelee, ICharacterInvisibility
 
         if (Expired(_skill_1DelayTimer))
         {
-            Skill_1();
+            DashStrike(ref _stab, _settings.DashForcePower, _settings.DashDamage, _settings.DashHitboxDuration);
             _skill_1DelayTimer = TickTimer.None;
         }
 
@@ -140,14 +137,9 @@ public partial class Dagger : PlayerMelee, ICharacterInvisibility
             _invisibilityTimer = TickTimer.None;
         }
 
-        if (Expired(_skill_1HitboxTimer))
+        if (StepWindow(ref _stab, Vector2.One, out _) == MeleeWindowTick.Closed)
         {
-            _skill_1HitboxTimer = TickTimer.None;
             _manager?.SetOnSkill(false);
-        }
-        else if (_skill_1HitboxTimer.IsRunning)
-        {
-            HitBox(WeaponPosition + _skill_1InitialOffset, Vector2.One, _stabAngle, GameConst.DefaultHit, _skill_1Damage, _damagedTargets);
         }
     }
 
@@ -155,16 +147,6 @@ public partial class Dagger : PlayerMelee, ICharacterInvisibility
     {
         base.CleanEvents();
         OnInvisible = null;
-    }
-
-    private void Skill_1()
-    {
-        _playerCharacter?.Controller?.AddForce(_settings.DashForcePower, Sword.DASH_DURATION, out _);
-        _skill_1Damage = GetFinalDamage(_settings.DashDamage, _baseDamage, WeaponBuff.Melee);
-        _stabAngle = AimBoxAngle;
-        _skill_1InitialOffset = ProjectilePointPosition - WeaponPosition;
-        _skill_1HitboxTimer = Seconds(_settings.DashHitboxDuration);
-        _damagedTargets.Clear();
     }
 
     private void OnBeginCastingSkill_1()

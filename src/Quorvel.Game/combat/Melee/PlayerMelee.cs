@@ -26,15 +26,16 @@ public abstract partial class PlayerMelee : PlayerTool, IPlayerMelee, ICameraSha
     /// <summary>Frames per second of the combo steps' delays and windows.</summary>
     public const float FRAMES_PER_SECOND = 60f;
 
+    /// <summary>Seconds the push of a dash lasts.</summary>
+    public const float DASH_DURATION = 0.8f;
+
     protected readonly List<ICharacterTargetable> _damagedTargets = new();
     protected readonly int[] _skills_animationHash = new int[2];
 
     private MeleeCombo[] _meleeComboList = Array.Empty<MeleeCombo>();
     private string _animationTriggerName = string.Empty;
     private int _animationTriggerHash;
-    private Vector2 _swordHitboxOffset;
-    private float _swordHitboxAngle;
-    private int _hitboxDamage;
+    private MeleeHitWindow _swing;
     private int _firstComboCounter;
     private int _blockPower;
 
@@ -139,7 +140,7 @@ public abstract partial class PlayerMelee : PlayerTool, IPlayerMelee, ICameraSha
     public int OpponentHitCounter => _opponentHitCounter;
 
     /// <summary>The damage of the swing in its window.</summary>
-    public int HitboxDamage => _hitboxDamage;
+    public int HitboxDamage => _swing.Damage;
 
     public bool IsHitboxLive => _swordHitboxTimer.IsRunning;
 
@@ -162,9 +163,7 @@ public abstract partial class PlayerMelee : PlayerTool, IPlayerMelee, ICameraSha
         _damagedTargets.Clear();
 
         // A pooled character's weapon starts its life without the last life's swing.
-        _swordHitboxOffset = Vector2.Zero;
-        _swordHitboxAngle = 0f;
-        _hitboxDamage = 0;
+        _swing = default;
     }
 
     public override void InputAttack()
@@ -213,17 +212,15 @@ public abstract partial class PlayerMelee : PlayerTool, IPlayerMelee, ICameraSha
             _startAttackTimer = TickTimer.None;
         }
 
-        if (Expired(_swordHitboxTimer))
+        // The window's timer is networked, so that a tick the owner runs again finds the window as it stood then.
+        _swing.Timer = _swordHitboxTimer;
+        if (StepWindow(ref _swing, Extents, out var landed) == MeleeWindowTick.Closed)
         {
             _swordHitboxTimer = TickTimer.None;
         }
-        else if (_swordHitboxTimer.IsRunning)
+        else if (landed > 0)
         {
-            var landed = HitBox(WeaponPosition + _swordHitboxOffset, Extents, _swordHitboxAngle, GameConst.DefaultHit, _hitboxDamage, _damagedTargets);
-            if (landed > 0)
-            {
-                _opponentHitCounter += landed;
-            }
+            _opponentHitCounter += landed;
         }
 
         if (HasStateAuthority && GetQuality() <= 0)
@@ -326,6 +323,48 @@ public abstract partial class PlayerMelee : PlayerTool, IPlayerMelee, ICameraSha
     /// <summary>Opens the character's attack window unless one is open.</summary>
     protected void AddAttack(float duration) => _manager?.AddAttack(duration);
 
+    /// <summary>Fixes a window's box where the character aims now: at the projectile point, turned to the aim.</summary>
+    protected void AimWindow(ref MeleeHitWindow window, int damage) => window.Aim(ProjectilePointPosition - WeaponPosition, AimBoxAngle, damage);
+
+    /// <summary>Aims a window with this damage, forgets whom the weapon struck and opens it for <paramref name="seconds"/>.</summary>
+    protected void OpenWindow(ref MeleeHitWindow window, int damage, float seconds)
+    {
+        AimWindow(ref window, damage);
+        _damagedTargets.Clear();
+        window.Open(Seconds(seconds));
+    }
+
+    /// <summary>
+    /// A weapon skill's dash: the character is pushed along its look and a window ahead of it strikes with
+    /// <paramref name="damagePercent"/> percent of the weapon's full base damage for <paramref name="seconds"/>.
+    /// </summary>
+    protected void DashStrike(ref MeleeHitWindow window, float forcePower, int damagePercent, float seconds)
+    {
+        _playerCharacter?.Controller?.AddForce(forcePower, DASH_DURATION, out _);
+        OpenWindow(ref window, GetFinalDamage(damagePercent, _baseDamage, WeaponBuff.Melee), seconds);
+    }
+
+    /// <summary>
+    /// One tick of a window (see <see cref="MeleeWindowTick"/>); while it is live its box, the weapon's standard
+    /// hit query, strikes each target once per window or interval. <paramref name="landed"/> counts the targets struck.
+    /// </summary>
+    protected MeleeWindowTick StepWindow(ref MeleeHitWindow window, Vector2 extents, out int landed)
+    {
+        landed = 0;
+        if (Runner is not { } runner)
+        {
+            return MeleeWindowTick.Idle;
+        }
+
+        var tick = window.Tick(runner, _damagedTargets);
+        if (tick == MeleeWindowTick.Live)
+        {
+            landed = HitBox(WeaponPosition + window.Offset, extents, window.Angle, GameConst.DefaultHit, window.Damage, _damagedTargets);
+        }
+
+        return tick;
+    }
+
     /// <summary>The step the next swing or the running one uses; null without steps.</summary>
     protected MeleeCombo? CurrentStep => _meleeComboList.Length == 0 ? null : _meleeComboList[Math.Clamp(_lastComboIndex, 0, _meleeComboList.Length - 1)];
 
@@ -362,10 +401,8 @@ public abstract partial class PlayerMelee : PlayerTool, IPlayerMelee, ICameraSha
 
         _attackTimer = Seconds(step.RealCooldown);
         _comboExpireTimer = Seconds(ComboExpireDuration + step.AttackDuration);
-        _swordHitboxAngle = AimBoxAngle;
-        _swordHitboxTimer = Seconds(step.AttackHitDuration / FRAMES_PER_SECOND);
-        _swordHitboxOffset = ProjectilePointPosition - WeaponPosition;
-        _hitboxDamage = GetFinalDamage(step.Damage, _baseDamage, WeaponBuff.Melee);
+        OpenWindow(ref _swing, GetFinalDamage(step.Damage, _baseDamage, WeaponBuff.Melee), step.AttackHitDuration / FRAMES_PER_SECOND);
+        _swordHitboxTimer = _swing.Timer;
         var next = _lastComboIndex + 1;
         if (next >= _meleeComboList.Length)
         {
@@ -374,6 +411,5 @@ public abstract partial class PlayerMelee : PlayerTool, IPlayerMelee, ICameraSha
         }
 
         _lastComboIndex = next;
-        _damagedTargets.Clear();
     }
 }

@@ -19,11 +19,7 @@ public partial class Spear : PlayerMelee
     private readonly NetworkRunner.OnBeforeSpawned _onBeforeThrow;
     private SpearData _settings = new();
     private CustomBuff? _buff;
-    private int _skill_2_Damage;
-    private float _thrustAngle;
-    private Vector2 _skill2_Offset;
-    private TickTimer _skill_2_HitboxIntervalTimer;
-    private TickTimer _skill_2_HitboxDurationTimer;
+    private MeleeHitWindow _flurry;
     private int _pendingDamage;
     private Vector2 _pendingDirection;
     private float _pendingRotation;
@@ -58,9 +54,9 @@ public partial class Spear : PlayerMelee
         set => _buff = value;
     }
 
-    public bool IsFlurrying => _skill_2_HitboxDurationTimer.IsRunning;
+    public bool IsFlurrying => _flurry.IsLive;
 
-    public int FlurryDamage => _skill_2_Damage;
+    public int FlurryDamage => _flurry.Damage;
 
     /// <summary>The spear thrown last (state authority).</summary>
     public ThrowingSpear? LastThrown { get; private set; }
@@ -81,8 +77,7 @@ public partial class Spear : PlayerMelee
         base.Spawned();
         _skills_animationHash[0] = AnimatorConst.StringToHash(_settings.ThrowingSpearTriggerName);
         _skills_animationHash[1] = AnimatorConst.StringToHash(_settings.StabAnimationTriggerName);
-        _skill_2_HitboxIntervalTimer = TickTimer.None;
-        _skill_2_HitboxDurationTimer = TickTimer.None;
+        _flurry.Close();
         LastThrown = null;
     }
 
@@ -107,10 +102,8 @@ public partial class Spear : PlayerMelee
         _manager?.SetOnSkill(true);
         AddBuffById(FlurryBuff);
         AddAttack(_settings.Skill2Delay);
-        _skill2_Offset = ProjectilePointPosition - WeaponPosition;
         _skill_2_DelayTimer = Seconds(_settings.Skill2Delay);
-        _thrustAngle = AimBoxAngle;
-        _skill_2_Damage = FlurryHitDamage(_settings.Skill2BaseDamage, GetFullBaseDamage(_baseDamage, WeaponBuff.Melee));
+        AimWindow(ref _flurry, FlurryHitDamage(_settings.Skill2BaseDamage, GetFullBaseDamage(_baseDamage, WeaponBuff.Melee)));
         SetSkill_Cooldown(1, Skill_2Cooldown);
     }
 
@@ -162,25 +155,13 @@ public partial class Spear : PlayerMelee
         {
             _skill_2_DelayTimer = TickTimer.None;
             AddBuffById(FlurryBuff);
-            _skill_2_HitboxDurationTimer = Seconds(_settings.Skill2Lifetime);
-            _skill_2_HitboxIntervalTimer = Seconds(_settings.DamageInterval);
+            _flurry.Open(Seconds(_settings.Skill2Lifetime), _settings.DamageInterval, Seconds(_settings.DamageInterval));
         }
 
-        if (Expired(_skill_2_HitboxDurationTimer))
+        if (StepWindow(ref _flurry, Extents, out _) == MeleeWindowTick.Closed)
         {
-            _skill_2_HitboxDurationTimer = TickTimer.None;
             RemoveBuffById(FlurryBuff);
             _manager?.SetOnSkill(false);
-        }
-        else if (_skill_2_HitboxDurationTimer.IsRunning)
-        {
-            if (Expired(_skill_2_HitboxIntervalTimer))
-            {
-                _skill_2_HitboxIntervalTimer = Seconds(_settings.DamageInterval);
-                _damagedTargets.Clear();
-            }
-
-            HitBox(WeaponPosition + _skill2_Offset, Extents, _thrustAngle, GameConst.DefaultHit, _skill_2_Damage, _damagedTargets);
         }
     }
 

@@ -15,15 +15,9 @@ namespace Quorvel.Gameplay.Tool;
 /// </summary>
 public partial class Sword : PlayerMelee
 {
-    /// <summary>Seconds the push of the dash lasts.</summary>
-    public const float DASH_DURATION = 0.8f;
-
     private SwordData _settings = new();
     private CustomBuff? _buffStaminaPermanent;
-    private TickTimer _skill_1HitboxTimer;
-    private float _dashAngle;
-    private System.Numerics.Vector2 _skill_1InitialOffset;
-    private int _skill_1InitialDamage;
+    private MeleeHitWindow _dash;
 
     public Sword()
     {
@@ -53,20 +47,20 @@ public partial class Sword : PlayerMelee
         set => _buffStaminaPermanent = value;
     }
 
-    public bool IsDashLive => _skill_1HitboxTimer.IsRunning;
+    public bool IsDashLive => _dash.IsLive;
 
-    public int DashDamage => _skill_1InitialDamage;
+    public int DashDamage => _dash.Damage;
 
     public override void Spawned()
     {
         base.Spawned();
         _skills_animationHash[0] = AnimatorConst.StringToHash(_settings.Skill1AnimationTriggerName);
-        _skill_1HitboxTimer = TickTimer.None;
+        _dash.Close();
     }
 
     protected override void InputSkill_1()
     {
-        if (!ExpiredOrNotRunning(Skill_1CooldownTimer) || _skill_1HitboxTimer.IsRunning || _skill_1HitboxDelayTimer.IsRunning || IsProxy)
+        if (!ExpiredOrNotRunning(Skill_1CooldownTimer) || _dash.IsLive || _skill_1HitboxDelayTimer.IsRunning || IsProxy)
         {
             return;
         }
@@ -98,31 +92,16 @@ public partial class Sword : PlayerMelee
             return;
         }
 
-        if (Expired(_skill_1HitboxDelayTimer) && !_skill_1HitboxTimer.IsRunning)
+        if (Expired(_skill_1HitboxDelayTimer) && !_dash.IsLive)
         {
-            Skill_1();
+            DashStrike(ref _dash, _settings.DashForcePower, _settings.DashDamage, _settings.HitboxDuration);
+            _skill_1HitboxDelayTimer = TickTimer.None;
         }
 
-        if (Expired(_skill_1HitboxTimer))
+        if (StepWindow(ref _dash, Extents, out _) == MeleeWindowTick.Closed)
         {
             _manager?.SetOnSkill(false);
-            _skill_1HitboxTimer = TickTimer.None;
         }
-        else if (_skill_1HitboxTimer.IsRunning)
-        {
-            HitBox(WeaponPosition + _skill_1InitialOffset, Extents, _dashAngle, GameConst.DefaultHit, _skill_1InitialDamage, _damagedTargets);
-        }
-    }
-
-    private void Skill_1()
-    {
-        _playerCharacter?.Controller?.AddForce(_settings.DashForcePower, DASH_DURATION, out _);
-        _skill_1InitialDamage = GetFinalDamage(_settings.DashDamage, _baseDamage, WeaponBuff.Melee);
-        _dashAngle = AimBoxAngle;
-        _skill_1InitialOffset = ProjectilePointPosition - WeaponPosition;
-        _damagedTargets.Clear();
-        _skill_1HitboxTimer = Seconds(_settings.HitboxDuration);
-        _skill_1HitboxDelayTimer = TickTimer.None;
     }
 
     private void OnBeginCastingSkill_1()

@@ -30,11 +30,7 @@ public partial class FireStaff : Staff
     private CustomBuff? _eruptionChargingBuff;
     private CustomBuff? _firenadoChargingBuff;
     private bool _isCastingSkill_1;
-    private int _skill_1ExplosionCounter;
-    private TickTimer _skill_1NextTimer;
-    private Vector2 _skill_1InitialPos;
-    private Vector2 _skill_1InitialDirection;
-    private int _pendingBaseDamage;
+    private StaffCastLine _eruption;
     private Vector2 _pendingDirection;
 
     public FireStaff()
@@ -70,18 +66,17 @@ public partial class FireStaff : Staff
     /// <summary>The tornado cast last (state authority).</summary>
     public Firenado? LastFirenado { get; private set; }
 
-    public int EruptionSteps => _skill_1ExplosionCounter;
+    public int EruptionSteps => _eruption.Steps;
 
-    public bool IsErupting => _skill_1NextTimer.IsRunning;
+    public bool IsErupting => _eruption.IsRunning;
 
     /// <summary>Where the eruption stands after <paramref name="step"/> steps from a cast at <paramref name="origin"/>.</summary>
     public static Vector2 EruptionPosition(Vector2 origin, Vector2 direction, float distancePerExplosion, int step) =>
-        origin + (direction * (ERUPTION_START_DISTANCE + (distancePerExplosion * step)));
+        StaffCastLine.PlaceAt(origin, direction, ERUPTION_START_DISTANCE, distancePerExplosion, step);
 
     public override void Spawned()
     {
-        _skill_1ExplosionCounter = 0;
-        _skill_1NextTimer = TickTimer.None;
+        _eruption.Reset();
         _isCastingSkill_1 = false;
         ActiveExplosion = null;
     }
@@ -127,7 +122,7 @@ public partial class FireStaff : Staff
             _skill_1DelayTimer = TickTimer.None;
         }
 
-        if (Expired(_skill_1NextTimer))
+        if (Expired(_eruption.NextTimer))
         {
             EruptionStep();
         }
@@ -135,13 +130,10 @@ public partial class FireStaff : Staff
 
     private void CastEruption()
     {
-        _skill_1ExplosionCounter = 0;
-        _skill_1InitialPos = Transform.Position;
-        _skill_1InitialDirection = CombatMath.Normalize(GenericDirection);
-        _pendingBaseDamage = GetFullBaseDamage(_baseDamage, WeaponBuff.Magic);
-        if (Runner is { } runner && !string.IsNullOrEmpty(_skills.Explosion))
+        _eruption.Begin(Transform.Position, CombatMath.Normalize(GenericDirection));
+        if (CanSpawnCast(_skills.Explosion))
         {
-            ActiveExplosion = runner.Spawn(_skills.Explosion, _skill_1InitialPos, 0f, QueryPlayer, _onBeforeExplosion)?.GetComponent<MagicExplosion>();
+            ActiveExplosion = SpawnCast<MagicExplosion>(_skills.Explosion, _eruption.Origin, _onBeforeExplosion);
         }
 
         EruptionStep();
@@ -151,10 +143,10 @@ public partial class FireStaff : Staff
 
     private void EruptionStep()
     {
-        if (_skill_1ExplosionCounter > _skills.ExplosionCount)
+        if (_eruption.Steps > _skills.ExplosionCount)
         {
             _isCastingSkill_1 = false;
-            _skill_1NextTimer = TickTimer.None;
+            _eruption.Wait(TickTimer.None);
             return;
         }
 
@@ -163,18 +155,17 @@ public partial class FireStaff : Staff
             return;
         }
 
-        _skill_1ExplosionCounter++;
-        explosion.ResetPosition(EruptionPosition(_skill_1InitialPos, _skill_1InitialDirection, _skills.DistancePerExplosion, _skill_1ExplosionCounter));
-        _skill_1NextTimer = Seconds(_skills.ExplosionInterval);
+        _eruption.Step();
+        explosion.ResetPosition(_eruption.Place(ERUPTION_START_DISTANCE, _skills.DistancePerExplosion));
+        _eruption.Wait(Seconds(_skills.ExplosionInterval));
     }
 
     private void CastFirenado()
     {
-        if (HasStateAuthority && Runner is { } runner && !string.IsNullOrEmpty(_skills.Firenado))
+        if (HasStateAuthority && CanSpawnCast(_skills.Firenado))
         {
-            _pendingBaseDamage = GetFullBaseDamage(_baseDamage, WeaponBuff.Magic);
             _pendingDirection = GenericDirection;
-            LastFirenado = runner.Spawn(_skills.Firenado, Transform.Position, 0f, QueryPlayer, _onBeforeFirenado)?.GetComponent<Firenado>();
+            LastFirenado = SpawnCast<Firenado>(_skills.Firenado, Transform.Position, _onBeforeFirenado);
         }
 
         SetSkill_Cooldown(1, Skill_2Cooldown);
@@ -184,13 +175,13 @@ public partial class FireStaff : Staff
     {
         if (obj.GetComponent<MagicExplosion>() is { } explosion)
         {
-            explosion.Initialize(_pendingBaseDamage, ExplosionLifetime + LAST_STEP_SLACK, Attacker);
-            explosion.ResetPosition(_skill_1InitialPos);
+            explosion.Initialize(CastBaseDamage, ExplosionLifetime + LAST_STEP_SLACK, Attacker);
+            explosion.ResetPosition(_eruption.Origin);
         }
     }
 
     private void InitializeFirenado(NetworkRunner runner, NetworkObject obj) =>
-        obj.GetComponent<Firenado>()?.Initialize(_pendingBaseDamage, _pendingDirection, Attacker);
+        obj.GetComponent<Firenado>()?.Initialize(CastBaseDamage, _pendingDirection, Attacker);
 
     private void OnStartSkill_1()
     {

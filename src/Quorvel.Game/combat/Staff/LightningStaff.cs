@@ -23,12 +23,8 @@ public partial class LightningStaff : Staff
     private LightningStaffData _skills = new();
     private TickTimer _skill_1DelayTimer;
     private TickTimer _skill_1ShootTimer;
-    private Vector2 _lastLookDirection;
-    private Vector2 _initialPosition;
+    private StaffCastLine _strikes;
     private Vector2 _nextPosition;
-    private int _skill_2Struck;
-    private TickTimer _nextTimer;
-    private int _pendingBaseDamage;
 
     public LightningStaff()
     {
@@ -53,7 +49,7 @@ public partial class LightningStaff : Staff
 
     public bool IsBursting => _isSkill_1Firing;
 
-    public int Struck => _skill_2Struck;
+    public int Struck => _strikes.Steps;
 
     /// <summary>The strike made last (state authority).</summary>
     public LightningSky? LastStrike { get; private set; }
@@ -63,14 +59,13 @@ public partial class LightningStaff : Staff
 
     /// <summary>Where the strike of index <paramref name="struck"/> of a line cast from <paramref name="origin"/> lands.</summary>
     public static Vector2 StrikePosition(Vector2 origin, Vector2 look, float initialGap, float gap, int struck) =>
-        origin + (look * (initialGap + (gap * struck)));
+        StaffCastLine.PlaceAt(origin, look, initialGap, gap, struck);
 
     public override void Spawned()
     {
         _skill_1DelayTimer = TickTimer.None;
         _skill_1ShootTimer = TickTimer.None;
-        _nextTimer = TickTimer.None;
-        _skill_2Struck = 0;
+        _strikes.Reset();
     }
 
     protected override void InputSkill_1()
@@ -93,10 +88,8 @@ public partial class LightningStaff : Staff
 
         SetSkill_Cooldown(1, Skill_2Cooldown);
         LaunchSkill_2();
-        _skill_2Struck = 0;
-        _nextTimer = Seconds(_skills.Skill2AnimationDelay);
-        _initialPosition = Transform.Position;
-        _lastLookDirection = ProjectileDirection;
+        _strikes.Begin(Transform.Position, ProjectileDirection);
+        _strikes.Wait(Seconds(_skills.Skill2AnimationDelay));
     }
 
     protected override void OnSkill2_Launched() => StartFireAnimation(SKILL_2_HASH);
@@ -113,9 +106,9 @@ public partial class LightningStaff : Staff
             Shoot();
         }
 
-        if (_nextTimer.Expired(runner))
+        if (_strikes.NextTimer.Expired(runner))
         {
-            Strike(runner);
+            Strike();
         }
     }
 
@@ -138,21 +131,20 @@ public partial class LightningStaff : Staff
         }
     }
 
-    private void Strike(NetworkRunner runner)
+    private void Strike()
     {
-        _nextPosition = StrikePosition(_initialPosition, _lastLookDirection, _skills.Skill2InitialGap, _skills.Skill2ProjectileDistanceGap, _skill_2Struck);
-        _pendingBaseDamage = GetFullBaseDamage(_baseDamage, WeaponBuff.Magic);
-        if (!string.IsNullOrEmpty(_skills.LightningProjectile))
+        _nextPosition = _strikes.Place(_skills.Skill2InitialGap, _skills.Skill2ProjectileDistanceGap);
+        if (CanSpawnCast(_skills.LightningProjectile))
         {
-            LastStrike = runner.Spawn(_skills.LightningProjectile, _nextPosition, 0f, QueryPlayer, _onBeforeStrike)?.GetComponent<LightningSky>();
+            LastStrike = SpawnCast<LightningSky>(_skills.LightningProjectile, _nextPosition, _onBeforeStrike);
         }
 
-        _skill_2Struck++;
-        _nextTimer = _skill_2Struck < _skills.Skill2StruckAmount ? Seconds(_skills.Skill2StruckDelayEach) : TickTimer.None;
+        _strikes.Step();
+        _strikes.Wait(_strikes.Steps < _skills.Skill2StruckAmount ? Seconds(_skills.Skill2StruckDelayEach) : TickTimer.None);
     }
 
     private void InitializeStrike(NetworkRunner runner, NetworkObject obj) =>
-        obj.GetComponent<LightningSky>()?.Initialize(Attacker, _nextPosition, _pendingBaseDamage);
+        obj.GetComponent<LightningSky>()?.Initialize(Attacker, _nextPosition, CastBaseDamage);
 
     private void OnStartSkill_1()
     {

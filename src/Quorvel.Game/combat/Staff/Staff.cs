@@ -22,7 +22,6 @@ public partial class Staff : PlayerTool, IPlayerStaff
     private int _skill1Hash;
     private int _skill2Hash;
     private Vector2 _pendingDirection;
-    private int _pendingBaseDamage;
     private float _pendingRotation;
 
     public Staff()
@@ -77,6 +76,9 @@ public partial class Staff : PlayerTool, IPlayerStaff
     public BaseMagicBall? LastBall { get; private set; }
 
     public override bool IsOnProcess() => _firingTimer.IsRunning;
+
+    /// <summary>The caster's full magic base damage, fixed as the last cast's object was spawned: what its initialiser hands on.</summary>
+    protected int CastBaseDamage { get; private set; }
 
     public override void InputAttack()
     {
@@ -158,19 +160,38 @@ public partial class Staff : PlayerTool, IPlayerStaff
     /// </summary>
     protected BaseMagicBall? SpawnBall(string template, Vector2 position, Vector2 direction)
     {
-        if ((!HasStateAuthority && !HasInputAuthority) || Runner is not { } runner || string.IsNullOrEmpty(template))
+        if ((!HasStateAuthority && !HasInputAuthority) || !CanSpawnCast(template))
         {
             return null;
         }
 
         _pendingDirection = direction;
-        _pendingBaseDamage = GetFullBaseDamage(_baseDamage, WeaponBuff.Magic);
         _pendingRotation = GetRotation();
-        return runner.Spawn(template, position, 0f, QueryPlayer, _onBeforeBall)?.GetComponent<BaseMagicBall>();
+        return SpawnCast<BaseMagicBall>(template, position, _onBeforeBall);
+    }
+
+    /// <summary>Whether a cast's object of <paramref name="template"/> can be spawned: a runner and a template.</summary>
+    protected bool CanSpawnCast(string template) => Runner is not null && !string.IsNullOrEmpty(template);
+
+    /// <summary>
+    /// A cast's object of <paramref name="template"/> at a point with the caster as input authority, with
+    /// <see cref="CastBaseDamage"/> fixed for <paramref name="initialize"/>: its component of type
+    /// <typeparamref name="T"/>, null when it cannot be made.
+    /// </summary>
+    protected T? SpawnCast<T>(string template, Vector2 position, NetworkRunner.OnBeforeSpawned initialize)
+        where T : class
+    {
+        if (Runner is not { } runner)
+        {
+            return null;
+        }
+
+        CastBaseDamage = GetFullBaseDamage(_baseDamage, WeaponBuff.Magic);
+        return runner.Spawn(template, position, 0f, QueryPlayer, initialize)?.GetComponent<T>();
     }
 
     private void InitializeBall(NetworkRunner runner, NetworkObject obj) =>
-        obj.GetComponent<BaseMagicBall>()?.Initialize(Attacker, _pendingDirection, _pendingBaseDamage, _pendingRotation);
+        obj.GetComponent<BaseMagicBall>()?.Initialize(Attacker, _pendingDirection, CastBaseDamage, _pendingRotation);
 
     private void StartFire()
     {

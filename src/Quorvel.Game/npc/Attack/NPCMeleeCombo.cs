@@ -1,4 +1,3 @@
-using Quorvel.Const;
 using Quorvel.Data.Tool;
 using Quorvel.Gameplay.Character;
 using Quorvel.Net;
@@ -12,28 +11,19 @@ namespace Quorvel.Gameplay.NPC;
 /// in the fight, so an interrupted combo resumes where it stopped. A step without a wind-up still strikes,
 /// one tick after the trigger.
 /// </summary>
-public partial class NPCMeleeCombo : NPCWeapon, IComboMeleeWeapon
+public partial class NPCMeleeCombo : NPCMeleeWeapon, IComboMeleeWeapon
 {
-    private readonly NPCMeleeHit _hit = new();
     private MeleeCombo[] _combo = [];
-    private string _animationTriggerHash = "Attack";
-    private int _animationHash = AnimatorConst.StringToHash("Attack");
     private TickTimer _newComboCooldownTimer;
     private float _newComboCooldown = 1f;
 
     public event Action<int, int>? OnMeleeAttack;
-
-    [Networked, OnChanged(nameof(AttackDelayTimerChanged))]
-    private partial TickTimer _attackDelayTimer { get; set; }
 
     [Networked]
     private partial int _firstComboCounter { get; set; }
 
     [Networked]
     private partial int _lastComboIndex { get; set; }
-
-    /// <summary>The hit box's size and placement (template data).</summary>
-    public NPCMeleeHit Hit => _hit;
 
     /// <summary>The combo steps, in order (template data).</summary>
     public IReadOnlyList<MeleeCombo> ComboSequences => _combo;
@@ -45,27 +35,10 @@ public partial class NPCMeleeCombo : NPCWeapon, IComboMeleeWeapon
         set => _newComboCooldown = float.IsFinite(value) && value >= 0f ? value : _newComboCooldown;
     }
 
-    /// <summary>The animator trigger fired on each wind-up (template data).</summary>
-    public string AnimationTriggerHash
-    {
-        get => _animationTriggerHash;
-        set
-        {
-            _animationTriggerHash = string.IsNullOrEmpty(value) ? "Attack" : value;
-            _animationHash = AnimatorConst.StringToHash(_animationTriggerHash);
-        }
-    }
-
-    public int AnimationHash => _animationHash;
-
     public int FirstComboCounter => _firstComboCounter;
 
     /// <summary>The index of the step the next wind-up plays.</summary>
     public int LastComboIndex => _lastComboIndex;
-
-    public TickTimer AttackDelayTimer => _attackDelayTimer;
-
-    public TickTimer HitboxDamagingTimer => _hit.BoxTimer;
 
     public TickTimer NewComboCooldownTimer => _newComboCooldownTimer;
 
@@ -88,7 +61,7 @@ public partial class NPCMeleeCombo : NPCWeapon, IComboMeleeWeapon
 
         if (!_newComboCooldownTimer.IsRunning)
         {
-            WindUp(runner);
+            WindUpStep(runner);
         }
         else if (_newComboCooldownTimer.Expired(runner))
         {
@@ -99,7 +72,6 @@ public partial class NPCMeleeCombo : NPCWeapon, IComboMeleeWeapon
     public override void Spawned()
     {
         base.Spawned();
-        _hit.CloseBox();
         _newComboCooldownTimer = TickTimer.None;
     }
 
@@ -109,40 +81,26 @@ public partial class NPCMeleeCombo : NPCWeapon, IComboMeleeWeapon
         base.Despawned(runner, hasState);
     }
 
-    public override void FixedUpdateNetwork()
+    /// <summary>Winds up the current step, unless a wind-up runs.</summary>
+    private void WindUpStep(NetworkRunner runner)
     {
-        if (!HasStateAuthority || Runner is not { } runner)
-        {
-            return;
-        }
-
-        if (_attackDelayTimer.Expired(runner))
-        {
-            _attackDelayTimer = TickTimer.None;
-            Swing(runner);
-        }
-
-        _hit.StepBox(this, runner);
-    }
-
-    private void WindUp(NetworkRunner runner)
-    {
-        if (_attackDelayTimer.IsRunning)
+        if (IsWindingUp)
         {
             return;
         }
 
         var step = _combo[Math.Clamp(_lastComboIndex, 0, _combo.Length - 1)];
-        _attackDelayTimer = NPCMeleeHit.FramesTimer(runner, step.AttackDelay);
+        WindUp(runner, step.AttackDelay);
     }
 
-    private void Swing(NetworkRunner runner)
+    /// <summary>The current step swings and the next one is made current; after the last, the longer pause.</summary>
+    protected override void Swing(NetworkRunner runner)
     {
         var index = Math.Clamp(_lastComboIndex, 0, _combo.Length - 1);
         var step = _combo[index];
-        _hit.BeginSwing(this, step.Force, step.AttackDuration, step.Damage);
+        Hit.BeginSwing(this, step.Force, step.AttackDuration, step.Damage);
         StartCooldown(step.RealCooldown);
-        _hit.OpenBox(runner, step.AttackHitDuration);
+        Hit.OpenBox(runner, step.AttackHitDuration);
         index++;
         if (index >= _combo.Length)
         {
@@ -165,19 +123,15 @@ public partial class NPCMeleeCombo : NPCWeapon, IComboMeleeWeapon
         }
     }
 
-    private void AttackDelayTimerChanged()
+    /// <summary>Every peer: a combo begun at its first step is counted, and the step is animated.</summary>
+    protected override void WindUpStarted()
     {
-        if (!_attackDelayTimer.IsRunning)
-        {
-            return;
-        }
-
         var comboIndex = _lastComboIndex;
         if (comboIndex == 0 && HasStateAuthority)
         {
             _firstComboCounter++;
         }
 
-        OnMeleeAttack?.Invoke(comboIndex, _animationHash);
+        OnMeleeAttack?.Invoke(comboIndex, AnimationHash);
     }
 }

@@ -9,7 +9,8 @@ namespace Quorvel.Gameplay.NPC;
 
 /// <summary>
 /// What both NPC melee weapons share: the lunge and hit-box set-up at the start of a swing, the time the box
-/// stays open, and the weapons' hit query, whose box damages each target at most once per swing.
+/// stays open (a <see cref="MeleeHitWindow"/>, as on the players' weapons), and the weapons' hit query, whose
+/// box damages each target at most once per swing.
 /// </summary>
 public sealed class NPCMeleeHit
 {
@@ -17,7 +18,7 @@ public sealed class NPCMeleeHit
 
     private readonly List<LagCompensatedHit> _hits = new(8);
     private readonly List<ICharacterTargetable> _damagedTargets = new(4);
-    private TickTimer _boxTimer;
+    private MeleeHitWindow _window;
 
     /// <summary>Centre the box on the projectile point instead of the NPC (template data).</summary>
     public bool SpawnOnProjectilePoint { get; set; } = true;
@@ -29,19 +30,19 @@ public sealed class NPCMeleeHit
     public float HitboxWide { get; set; } = 1f;
 
     /// <summary>The box centre relative to the weapon, fixed when the swing starts.</summary>
-    public Vector2 HitboxOffset { get; private set; }
+    public Vector2 HitboxOffset => _window.Offset;
 
     /// <summary>The box's turn in degrees, fixed when the swing starts.</summary>
-    public float HitboxAngle { get; private set; }
+    public float HitboxAngle => _window.Angle;
 
     /// <summary>Damage of the current swing.</summary>
-    public int Damage { get; private set; }
+    public int Damage => _window.Damage;
 
     /// <summary>Targets the current swing has hit.</summary>
     public IReadOnlyList<ICharacterTargetable> DamagedTargets => _damagedTargets;
 
     /// <summary>Runs while the box is open.</summary>
-    public TickTimer BoxTimer => _boxTimer;
+    public TickTimer BoxTimer => _window.Timer;
 
     /// <summary>A timer of <paramref name="frames"/> frames of 1/60 s on the runner's clock, at least one tick.</summary>
     public static TickTimer FramesTimer(NetworkRunner runner, float frames)
@@ -51,18 +52,14 @@ public sealed class NPCMeleeHit
     }
 
     /// <summary>Opens the box for <paramref name="frames"/> frames of 1/60 s.</summary>
-    public void OpenBox(NetworkRunner runner, float frames) => _boxTimer = FramesTimer(runner, frames);
+    public void OpenBox(NetworkRunner runner, float frames) => _window.Open(FramesTimer(runner, frames));
 
-    public void CloseBox() => _boxTimer = TickTimer.None;
+    public void CloseBox() => _window.Close();
 
     /// <summary>One tick of the box (state authority): it closes when its time is up, and strikes while it is open.</summary>
     public void StepBox(NPCWeapon weapon, NetworkRunner runner)
     {
-        if (_boxTimer.Expired(runner))
-        {
-            _boxTimer = TickTimer.None;
-        }
-        else if (_boxTimer.IsRunning)
+        if (_window.Tick(runner, _damagedTargets) == MeleeWindowTick.Live)
         {
             BoxHit(weapon);
         }
@@ -79,9 +76,8 @@ public sealed class NPCMeleeHit
         var length = look.Length();
         var direction = length > NEAR_ZERO ? look / length : Vector2.Zero;
         weapon.Behaviour?.Movement?.AddForce(force, duration, direction);
-        HitboxOffset = SpawnOnProjectilePoint && weapon.Attack?.ProjectilePoint is { } point ? point.Position - weapon.Transform.Position : Vector2.Zero;
-        HitboxAngle = (MathF.Atan2(direction.Y, direction.X) * (180f / MathF.PI)) + 90f;
-        Damage = damage;
+        var offset = SpawnOnProjectilePoint && weapon.Attack?.ProjectilePoint is { } point ? point.Position - weapon.Transform.Position : Vector2.Zero;
+        _window.Aim(offset, (MathF.Atan2(direction.Y, direction.X) * (180f / MathF.PI)) + 90f, damage);
         _damagedTargets.Clear();
     }
 

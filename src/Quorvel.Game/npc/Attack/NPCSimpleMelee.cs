@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvel.Const;
 using Quorvel.Gameplay.Character;
 using Quorvel.Net;
 
@@ -10,19 +9,9 @@ namespace Quorvel.Gameplay.NPC;
 /// wind-up ends the NPC lunges and the hit box opens. A target kept in range is struck every cooldown plus
 /// wind-up (1 s + 10 frames by default). A strike without a wind-up still lands, one tick after the trigger.
 /// </summary>
-public partial class NPCSimpleMelee : NPCWeapon, IMeleeWeapon
+public partial class NPCSimpleMelee : NPCMeleeWeapon, IMeleeWeapon
 {
-    private readonly NPCMeleeHit _hit = new();
-    private string _animationTriggerHash = "Attack";
-    private int _animationHash = AnimatorConst.StringToHash("Attack");
-
     public event Action<int, Vector2>? OnSimpleMeleeAttack;
-
-    [Networked, OnChanged(nameof(AttackDelayTimerChanged))]
-    private partial TickTimer _attackDelayTimer { get; set; }
-
-    /// <summary>The hit box's size and placement (template data).</summary>
-    public NPCMeleeHit Hit => _hit;
 
     public int Damage { get; set; } = 20;
 
@@ -44,36 +33,14 @@ public partial class NPCSimpleMelee : NPCWeapon, IMeleeWeapon
     /// <summary>Sound played on every peer with each strike; empty for none.</summary>
     public string AttackSfx { get; set; } = string.Empty;
 
-    public string AnimationTriggerHash
-    {
-        get => _animationTriggerHash;
-        set
-        {
-            _animationTriggerHash = string.IsNullOrEmpty(value) ? "Attack" : value;
-            _animationHash = AnimatorConst.StringToHash(_animationTriggerHash);
-        }
-    }
-
-    public int AnimationHash => _animationHash;
-
-    public TickTimer AttackDelayTimer => _attackDelayTimer;
-
-    public TickTimer HitboxDamagingTimer => _hit.BoxTimer;
-
     public override void InputAttack()
     {
-        if (!IsCooldownDue || Runner is not { } runner || _attackDelayTimer.IsRunning)
+        if (!IsCooldownDue || Runner is not { } runner || IsWindingUp)
         {
             return;
         }
 
-        _attackDelayTimer = NPCMeleeHit.FramesTimer(runner, AttackDelay);
-    }
-
-    public override void Spawned()
-    {
-        base.Spawned();
-        _hit.CloseBox();
+        WindUp(runner, AttackDelay);
     }
 
     public override void Despawned(NetworkRunner runner, bool hasState)
@@ -82,33 +49,17 @@ public partial class NPCSimpleMelee : NPCWeapon, IMeleeWeapon
         base.Despawned(runner, hasState);
     }
 
-    public override void FixedUpdateNetwork()
+    protected override void Swing(NetworkRunner runner)
     {
-        if (!HasStateAuthority || Runner is not { } runner)
-        {
-            return;
-        }
-
-        if (_attackDelayTimer.Expired(runner))
-        {
-            _attackDelayTimer = TickTimer.None;
-            _hit.BeginSwing(this, AddForcePower, AttackDuration, Damage);
-            StartCooldown(Cooldown);
-            _hit.OpenBox(runner, HitboxDuration);
-            CountAttack();
-            Attack?.AttackLaunched();
-        }
-
-        _hit.StepBox(this, runner);
+        Hit.BeginSwing(this, AddForcePower, AttackDuration, Damage);
+        StartCooldown(Cooldown);
+        Hit.OpenBox(runner, HitboxDuration);
+        CountAttack();
+        Attack?.AttackLaunched();
     }
 
     protected override void AttackLaunchedChanged() => InvokePlayAudio(AttackSfx);
 
-    private void AttackDelayTimerChanged()
-    {
-        if (_attackDelayTimer.IsRunning)
-        {
-            OnSimpleMeleeAttack?.Invoke(_animationHash, Attack?.LookDirection ?? Vector2.Zero);
-        }
-    }
+    /// <summary>Every peer: the strike's animation toward the aim.</summary>
+    protected override void WindUpStarted() => OnSimpleMeleeAttack?.Invoke(AnimationHash, Attack?.LookDirection ?? Vector2.Zero);
 }

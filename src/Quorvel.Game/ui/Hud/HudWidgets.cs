@@ -115,14 +115,22 @@ public sealed class HudWidgets
         var track = Fill(rect.Transform, "Track", 4f);
         var fillRect = Fill(track.Transform, "Fill");
         fill = Image(fillRect, fillSprite, null, 2f);
+        var slider = Meter(rect, fillRect, 100f);
+        text = ShadowedText(rect.Transform, string.Empty, textSize, TextAlign.MiddleCenter, "Value", bold: true);
+        return slider;
+    }
+
+    /// <summary>A bar that only shows a value from 0 to <paramref name="max"/> (full at first): <paramref name="fill"/> grows with it, and it takes no input.</summary>
+    public UISlider Meter(RectTransform rect, RectTransform fill, float max)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
         var slider = rect.GameObject.AddComponent<UISlider>();
         slider.Interactable = false;
         slider.RaycastTarget = false;
-        slider.FillRect = fillRect;
+        slider.FillRect = fill;
         slider.MinValue = 0f;
-        slider.MaxValue = 100f;
-        slider.SetValueWithoutNotify(100f);
-        text = ShadowedText(rect.Transform, string.Empty, textSize, TextAlign.MiddleCenter, "Value", bold: true);
+        slider.MaxValue = max;
+        slider.SetValueWithoutNotify(max);
         return slider;
     }
 }

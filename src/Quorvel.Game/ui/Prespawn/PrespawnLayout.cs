@@ -208,31 +208,13 @@ public static class PrespawnLayout
         var rig = go.Scene is { } scene ? world.CreateGameObject("Class Preview Rig", scene) : world.CreateGameObject("Class Preview Rig");
         rig.Transform.Position = RigPosition;
         rig.Layer = PREVIEW_LAYER;
-        var floor = world.CreateGameObject("Floor", rig.Transform);
-        floor.Layer = PREVIEW_LAYER;
-        var disc = floor.AddComponent<ShapeRenderer>();
-        disc.Shape = ShapeKind.Circle;
-        disc.Radius = 0.62f;
-        disc.Color = new Color(58, 64, 86, 255);
-        disc.SortingLayer = PlayerPresentation.CHARACTER_SORTING_LAYER - 2;
-        floor.Transform.LocalScale = new Vector2(1f, 0.42f);
-        var shadow = world.CreateGameObject("Shadow", rig.Transform);
-        shadow.Layer = PREVIEW_LAYER;
-        var dark = shadow.AddComponent<ShapeRenderer>();
-        dark.Shape = ShapeKind.Circle;
-        dark.Radius = 0.34f;
-        dark.Color = new Color(0, 0, 0, 90);
-        dark.SortingLayer = PlayerPresentation.CHARACTER_SORTING_LAYER - 1;
-        shadow.Transform.LocalScale = new Vector2(1f, 0.45f);
+        RigEllipse(rig, "Floor", 0.62f, 0.42f, new Color(58, 64, 86, 255), PlayerPresentation.CHARACTER_SORTING_LAYER - 2);
+        RigEllipse(rig, "Shadow", 0.34f, 0.45f, new Color(0, 0, 0, 90), PlayerPresentation.CHARACTER_SORTING_LAYER - 1);
 
-        var bodyObject = world.CreateGameObject("Body", rig.Transform);
-        bodyObject.Layer = PREVIEW_LAYER;
-        var body = bodyObject.AddComponent<SpriteAnimator>();
+        var body = RigPart(rig, "Body").AddComponent<SpriteAnimator>();
         body.SortingLayer = PlayerPresentation.CHARACTER_SORTING_LAYER;
         body.MirrorFromDirection = false;
-        var heldObject = world.CreateGameObject("Held", rig.Transform);
-        heldObject.Layer = PREVIEW_LAYER;
-        var held = heldObject.AddComponent<SpriteRenderer>();
+        var held = RigPart(rig, "Held").AddComponent<SpriteRenderer>();
         held.Enabled = false;
 
         var cameraObject = world.CreateGameObject("Class Preview Camera", rig.Transform);
@@ -258,6 +240,26 @@ public static class PrespawnLayout
 
         // The rig lives as long as the screen.
         go.AddComponent<PreviewRigLifetime>().Rig = rig;
+    }
+
+    /// <summary>A part of the class preview's rig, on the layer only the preview's camera draws.</summary>
+    private static GameObject RigPart(GameObject rig, string name)
+    {
+        var part = rig.World.CreateGameObject(name, rig.Transform);
+        part.Layer = PREVIEW_LAYER;
+        return part;
+    }
+
+    /// <summary>A flat ellipse under the previewed body (its floor, its shadow): a circle of <paramref name="radius"/> squashed to <paramref name="height"/>.</summary>
+    private static void RigEllipse(GameObject rig, string name, float radius, float height, Color color, int sortingLayer)
+    {
+        var part = RigPart(rig, name);
+        var disc = part.AddComponent<ShapeRenderer>();
+        disc.Shape = ShapeKind.Circle;
+        disc.Radius = radius;
+        disc.Color = color;
+        disc.SortingLayer = sortingLayer;
+        part.Transform.LocalScale = new Vector2(1f, height);
     }
 
     private static void BuildLoadout(HudWidgets ui, GameObject go, GUIPrespawnedPlayerConfig config)

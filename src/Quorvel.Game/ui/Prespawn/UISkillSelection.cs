@@ -8,10 +8,8 @@ namespace Quorvel.UI;
 /// The loadout panel's skill list: every class skill, the chosen class's skill of the shown source marked.
 /// Skills come with the class, so nothing here equips one: a click does nothing and the swap button neither.
 /// </summary>
-public sealed class UISkillSelection : Component
+public sealed class UISkillSelection : UISelectionList<UISkillSelectionListing>
 {
-    private UISkillSelectionListing[] _activeListings = [];
-    private Action<UISkillSelectionListing>? _onClicked;
     private CustomPlayerSkill? _classPrimary;
     private CustomPlayerSkill? _classSecondary;
 
@@ -22,15 +20,7 @@ public sealed class UISkillSelection : Component
         remove { }
     }
 
-    public IReadOnlyList<UISkillSelectionListing> ActiveListings
-    {
-        get => _activeListings;
-        set => _activeListings = value?.ToArray() ?? [];
-    }
-
     public PlayerSkillSource ActiveSkillSource { get; private set; }
-
-    public bool IsSelected { get; private set; }
 
     /// <summary>The skill equipped from a source: none, skills are the class's and not chosen here.</summary>
     public static CustomPlayerSkill? GetEquippedSkill(PlayerSkillSource source) => null;
@@ -39,26 +29,6 @@ public sealed class UISkillSelection : Component
 
     public static PlayerSkillSource GetOtherSource(PlayerSkillSource source) =>
         source == PlayerSkillSource.Primary ? PlayerSkillSource.Secondary : PlayerSkillSource.Primary;
-
-    public void Initialize()
-    {
-        _onClicked ??= static _ => { };
-        foreach (var listing in _activeListings)
-        {
-            listing.Initialize();
-            listing.OnClicked -= _onClicked;
-            listing.OnClicked += _onClicked;
-        }
-    }
-
-    public void SetIsSelected(bool isSelected)
-    {
-        IsSelected = isSelected;
-        foreach (var listing in _activeListings)
-        {
-            listing.GameObject.SetActive(isSelected);
-        }
-    }
 
     public void SetSkillSource(PlayerSkillSource source) => ActiveSkillSource = source;
 
@@ -73,7 +43,7 @@ public sealed class UISkillSelection : Component
     public void UpdateSkillSelectionListings()
     {
         var marked = ActiveSkillSource == PlayerSkillSource.Primary ? _classPrimary : _classSecondary;
-        foreach (var listing in _activeListings)
+        foreach (var listing in ActiveListings)
         {
             listing.UpdateColor(marked is not null && listing.Skill is { } skill && skill.SkillId == marked.SkillId);
         }
@@ -81,6 +51,11 @@ public sealed class UISkillSelection : Component
 
     /// <summary>Does nothing: a class's skills keep their places.</summary>
     public void SwapSkill()
+    {
+    }
+
+    /// <summary>A click chooses nothing: the class brings its skills.</summary>
+    protected override void ListingClicked(UISkillSelectionListing listing)
     {
     }
 }

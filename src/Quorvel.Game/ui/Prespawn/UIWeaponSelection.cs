@@ -7,42 +7,11 @@ namespace Quorvel.UI;
 /// The loadout panel's weapon list: one entry per weapon kind, the chosen class's kind marked. The class
 /// decides the weapon, so a click here only refreshes the panel.
 /// </summary>
-public sealed class UIWeaponSelection : Component
+public sealed class UIWeaponSelection : UISelectionList<UIWeaponSelectionListing>
 {
-    private UIWeaponSelectionListing[] _activeListings = [];
-    private Action<UIWeaponSelectionListing>? _onClicked;
     private ToolType _classToolType;
 
     public event Action? OnToolUpdated;
-
-    public IReadOnlyList<UIWeaponSelectionListing> ActiveListings
-    {
-        get => _activeListings;
-        set => _activeListings = value?.ToArray() ?? [];
-    }
-
-    public bool IsSelected { get; private set; }
-
-    public void Initialize()
-    {
-        _onClicked ??= _ => OnToolUpdated?.Invoke();
-        foreach (var listing in _activeListings)
-        {
-            listing.Initialize();
-            listing.OnClicked -= _onClicked;
-            listing.OnClicked += _onClicked;
-        }
-    }
-
-    /// <summary>Shows or hides every entry.</summary>
-    public void SetIsSelected(bool isSelected)
-    {
-        IsSelected = isSelected;
-        foreach (var listing in _activeListings)
-        {
-            listing.GameObject.SetActive(isSelected);
-        }
-    }
 
     /// <summary>Nothing to refresh: the entries only mark the class's weapon kind (see <see cref="MarkClassTool"/>).</summary>
     public void RefreshAllListings()
@@ -53,11 +22,14 @@ public sealed class UIWeaponSelection : Component
     public void MarkClassTool(ToolType toolType)
     {
         _classToolType = toolType;
-        foreach (var listing in _activeListings)
+        foreach (var listing in ActiveListings)
         {
             listing.UpdateColor(listing.ToolType == _classToolType && toolType != ToolType.None);
         }
     }
+
+    /// <summary>A click only asks the panel to refresh: the class decides the weapon.</summary>
+    protected override void ListingClicked(UIWeaponSelectionListing listing) => OnToolUpdated?.Invoke();
 
     protected override void OnDestroy() => OnToolUpdated = null;
 }

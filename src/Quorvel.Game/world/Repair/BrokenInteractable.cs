@@ -23,6 +23,7 @@ public partial class BrokenInteractable : NetworkBehaviour, IInteractable, IRepa
     private readonly List<RepairMaterial> _initialRepairMaterials = new(MATERIAL_MAX_CAPACITY);
     private IPlayerManager? _playerManager;
     private IBrokenInteractableManager? _brokenManager;
+    private Action<PlayerRef>? _sendRepair;
 
     /// <summary>Raised on every machine each time a repair request was handled.</summary>
     public event Action? OnRepaired;
@@ -100,12 +101,7 @@ public partial class BrokenInteractable : NetworkBehaviour, IInteractable, IRepa
             return;
         }
 
-        for (var i = 0; i < MATERIAL_MAX_CAPACITY; i++)
-        {
-            _remainingRequiredMaterials.Set(i, i < _initialRepairMaterials.Count
-                ? new NetworkRepairMaterial(_initialRepairMaterials[i].MaterialId, _initialRepairMaterials[i].Amount)
-                : default);
-        }
+        RepairRequest.Publish(_remainingRequiredMaterials, _initialRepairMaterials, static line => new NetworkRepairMaterial(line.MaterialId, line.Amount));
     }
 
     public override void Despawned(NetworkRunner runner, bool hasState)
@@ -114,24 +110,10 @@ public partial class BrokenInteractable : NetworkBehaviour, IInteractable, IRepa
         OnMaterialsChanged = null;
     }
 
-    public void Interact(PlayerRef player, NetworkObject? obj)
-    {
-        if (obj is { HasInputAuthority: true })
-        {
-            (_brokenManager ?? BrokenManagerOverride ?? DependencyManager.Instance?.BrokenInteractableManager)?.Interact(this);
-        }
-    }
+    public void Interact(PlayerRef player, NetworkObject? obj) =>
+        RepairRequest.Announce(obj, _brokenManager ?? BrokenManagerOverride ?? DependencyManager.Instance?.BrokenInteractableManager, this);
 
-    public bool TryRepair()
-    {
-        if (Runner is not { } runner || runner.LocalPlayer.IsNone)
-        {
-            return false;
-        }
-
-        RPC_TryRepair(runner.LocalPlayer);
-        return true;
-    }
+    public bool TryRepair() => RepairRequest.Send(Runner, _sendRepair ??= RPC_TryRepair);
 
     [Rpc(RpcSources.All, RpcTargets.StateAuthority)]
     public partial void RPC_TryRepair(PlayerRef player);
@@ -147,8 +129,7 @@ public partial class BrokenInteractable : NetworkBehaviour, IInteractable, IRepa
             return false;
         }
 
-        var players = _playerManager ?? runner.GetComponent<IPlayerManager>();
-        var inventory = players is not null && players.TryGetRoomPlayer(player, out var roomPlayer) ? roomPlayer?.Inventory : null;
+        var inventory = RepairRequest.PayerInventory(_playerManager ?? runner.GetComponent<IPlayerManager>(), player);
         if (inventory is not null)
         {
             var paid = false;
@@ -210,8 +191,7 @@ public partial class BrokenInteractable : NetworkBehaviour, IInteractable, IRepa
 
     private void RPC_TryRepairHandler(PlayerRef player, RpcInfo info)
     {
-        if (WorldRequest.IsFromPlayer(this, player, info, nameof(RPC_TryRepair))
-            && WorldRequest.TryGetCharacterNear(_playerManager ?? Runner?.GetComponent<IPlayerManager>(), player, Position, nameof(RPC_TryRepair), out _, RepairRange))
+        if (RepairRequest.IsAllowed(this, _playerManager ?? Runner?.GetComponent<IPlayerManager>(), player, info, Position, RepairRange))
         {
             Repair(player);
         }

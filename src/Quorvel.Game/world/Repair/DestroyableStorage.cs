@@ -19,6 +19,7 @@ public partial class DestroyableStorage : CharacterHealth, IRepairable, IRepairP
     private IPlayerManager? _playerManager;
     private IDestroyableStorageManager? _destroyableManager;
     private Storage? _storage;
+    private Action<PlayerRef>? _sendRepair;
 
     /// <summary>Raised on every machine after a repair restored the storage.</summary>
     public event Action? OnRestored;
@@ -76,12 +77,7 @@ public partial class DestroyableStorage : CharacterHealth, IRepairable, IRepairP
         _storage = GetComponent<Storage>();
         if (HasStateAuthority)
         {
-            for (var i = 0; i < BrokenInteractable.MATERIAL_MAX_CAPACITY; i++)
-            {
-                _repairMaterialView.Set(i, i < _repairMaterials.Count
-                    ? new NetworkRepairMaterial(_repairMaterials[i].Material!.ItemId, _repairMaterials[i].Amount)
-                    : default);
-            }
+            RepairRequest.Publish(_repairMaterialView, _repairMaterials, static line => new NetworkRepairMaterial(line.Material!.ItemId, line.Amount));
         }
     }
 
@@ -93,24 +89,10 @@ public partial class DestroyableStorage : CharacterHealth, IRepairable, IRepairP
     }
 
     /// <summary>The storage's interaction while it is broken: the local player's machine announces the broken storage.</summary>
-    public void TryOpen(PlayerRef player, NetworkObject? obj)
-    {
-        if (obj is { HasInputAuthority: true })
-        {
-            (_destroyableManager ?? DestroyableManagerOverride ?? DependencyManager.Instance?.DestroyableStorageManager)?.Interact(this);
-        }
-    }
+    public void TryOpen(PlayerRef player, NetworkObject? obj) =>
+        RepairRequest.Announce(obj, _destroyableManager ?? DestroyableManagerOverride ?? DependencyManager.Instance?.DestroyableStorageManager, this);
 
-    public bool TryRepair()
-    {
-        if (Runner is not { } runner || runner.LocalPlayer.IsNone)
-        {
-            return false;
-        }
-
-        RPC_TryRepair(runner.LocalPlayer);
-        return true;
-    }
+    public bool TryRepair() => RepairRequest.Send(Runner, _sendRepair ??= RPC_TryRepair);
 
     [Rpc(RpcSources.All, RpcTargets.StateAuthority)]
     public partial void RPC_TryRepair(PlayerRef player);
@@ -123,8 +105,7 @@ public partial class DestroyableStorage : CharacterHealth, IRepairable, IRepairP
             return false;
         }
 
-        var players = _playerManager ?? Runner?.GetComponent<IPlayerManager>();
-        var inventory = players is not null && players.TryGetRoomPlayer(player, out var roomPlayer) ? roomPlayer?.Inventory : null;
+        var inventory = RepairRequest.PayerInventory(_playerManager ?? Runner?.GetComponent<IPlayerManager>(), player);
         if (inventory is null || !MaterialCheck.TryConsumeAll(inventory, _repairMaterials))
         {
             if (inventory is not null && MaterialCheck.TryGetFirstMissing(inventory, _repairMaterials, out var missingId, out var missing))
@@ -158,8 +139,7 @@ public partial class DestroyableStorage : CharacterHealth, IRepairable, IRepairP
 
     private void RPC_TryRepairHandler(PlayerRef player, RpcInfo info)
     {
-        if (WorldRequest.IsFromPlayer(this, player, info, nameof(RPC_TryRepair))
-            && WorldRequest.TryGetCharacterNear(_playerManager ?? Runner?.GetComponent<IPlayerManager>(), player, Transform.Position, nameof(RPC_TryRepair), out _))
+        if (RepairRequest.IsAllowed(this, _playerManager ?? Runner?.GetComponent<IPlayerManager>(), player, info, Transform.Position, WorldObjectConst.INTERACTION_RANGE))
         {
             Repair(player);
         }

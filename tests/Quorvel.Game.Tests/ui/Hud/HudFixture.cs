@@ -43,7 +43,7 @@ internal sealed class HudFixture : IDisposable
         }
 
         Assert.True(start.IsCompleted && start.Result.Ok, "the single-machine session did not start");
-        Locator.ConnectionManager = new Connection(Runner);
+        Locator.ConnectionManager = new RunnerConnection(Runner);
     }
 
     public World World => _data.World;
@@ -129,28 +129,5 @@ internal sealed class HudFixture : IDisposable
         _data.Dispose();
         DependencyManager.DisposeSingleton();
         SignalManager.Dispose();
-    }
-
-    private sealed class Connection(NetworkRunner runner) : IConnectionManager
-    {
-        public NetworkRunner? Runner { get; } = runner;
-
-        public event Action? OnSceneLoaded
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action? OnSceneStarted
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action<ShutdownReason>? OnRunnerShutdown
-        {
-            add { }
-            remove { }
-        }
     }
 }

@@ -3,6 +3,7 @@ using Quorvel.Engine.Drawing;
 using Quorvel.Engine.UI;
 using Quorvel.Enum;
 using Quorvel.Gameplay.Manager;
+using Quorvel.Tests.Fixtures;
 using Quorvel.UI;
 
 namespace Quorvel.Tests.UI.Hud;

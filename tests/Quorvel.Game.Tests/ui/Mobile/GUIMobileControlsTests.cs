@@ -4,6 +4,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Enum;
 using Quorvel.Net;
 using Quorvel.Signal;
+using Quorvel.Tests.Fixtures;
 using Quorvel.Tests.UI.Hud;
 using Quorvel.UI;
 

@@ -6,16 +6,20 @@ using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.Player;
 using Quorvel.Gameplay.Tool;
 using Quorvel.Net;
+using Quorvel.Tests.Fixtures;
 
 namespace Quorvel.Tests.UI.Panels;
 
 /// <summary>A local character whose tool manager, crafting part and consumables record what the panels ask of them.</summary>
-internal sealed class PanelCharacter : IPlayerCharacter
+internal sealed class PanelCharacter : FakeCharacter
 {
     public PanelCharacter(World world, PlayerRef player)
+        : base(world, "panel character", player, vitals: false)
     {
-        PlayerRef = player;
-        Transform = world.CreateGameObject("panel character").Transform;
+        ToolManager = Tools;
+        Crafting = Crafts;
+        Consumable = Consumables;
+        SkillManager = Skills;
     }
 
     public RecordingTools Tools { get; } = new();
@@ -26,63 +30,11 @@ internal sealed class PanelCharacter : IPlayerCharacter
 
     public FakeSkills Skills { get; } = new();
 
-    public ICharacterBuffable? Buffable { get; set; }
-
-    public string CharacterName => "panel character";
-
-    public PlayerRef PlayerRef { get; }
-
-    public Transform Transform { get; }
-
-    public NetworkObject? NetworkObject => null;
-
-    public Component? Rigidbody => null;
-
-    public IPlayerInputProcessor? Input => null;
-
-    public IPlayerAttacker? Attack => null;
-
-    public IPlayerController? Controller => null;
-
-    public IPlayerArmor? Armor => null;
-
-    public IPlayerConsumable? Consumable => Consumables;
-
-    public IPlayerHealth? Health => null;
-
-    public ICharacterBuffable? Buff => Buffable;
-
-    public IPlayerVisual? Visual => null;
-
-    public IPlayerStamina? Stamina => null;
-
-    public IPlayerToolManager? ToolManager => Tools;
-
-    public ICharacterBuffAddition? BuffAddition => null;
-
-    public IPlayerSkillManager? SkillManager => Skills;
-
-    public IPlayerCrafting? Crafting => Crafts;
-
-    public IPlayerBlock? Block => null;
-
-    public IPlayerItemDrop? ItemDrop => null;
-
-    public IPlayerAudio? Audio => null;
-
-    public IPlayerAnimator? Animator => null;
-
-    public IPlayerTargetable? Targetable => null;
-
-    public ISkillShield? SkillShield => null;
-
-    public Transform? ProjectilePoint => null;
-
-    public Transform? InteractPoint => null;
-
-    public Transform? GroundCheck => null;
-
-    public Engine.Physics.Collider2D? Collider => null;
+    public ICharacterBuffable? Buffable
+    {
+        get => Buff;
+        set => Buff = value;
+    }
 }
 
 /// <summary>A tool manager that records the equip requests and lets the test raise its events.</summary>

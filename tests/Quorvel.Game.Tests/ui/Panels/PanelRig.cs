@@ -56,7 +56,7 @@ internal sealed class PanelRig : IDisposable
         _stepper.Step(2);
 
         Locator = World.CreateGameObject("DependencyManager").AddComponent<DependencyManager>();
-        Locator.ConnectionManager = new Connection(Runner);
+        Locator.ConnectionManager = new RunnerConnection(Runner);
         Interactions = World.CreateGameObject("Interactions").AddComponent<InteractableManager>();
         Interactions.RegisterToDependency();
         Movement = World.CreateGameObject("Movement").AddComponent<InputModifierManager>();
@@ -181,28 +181,5 @@ internal sealed class PanelRig : IDisposable
         Content.Dispose();
         DependencyManager.DisposeSingleton();
         SignalManager.Dispose();
-    }
-
-    private sealed class Connection(NetworkRunner runner) : IConnectionManager
-    {
-        public NetworkRunner? Runner { get; } = runner;
-
-        public event Action? OnSceneLoaded
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action? OnSceneStarted
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action<ShutdownReason>? OnRunnerShutdown
-        {
-            add { }
-            remove { }
-        }
     }
 }

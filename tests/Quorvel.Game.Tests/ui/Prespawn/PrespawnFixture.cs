@@ -56,7 +56,7 @@ internal sealed class PrespawnFixture : IDisposable
         new UIBuilder(World).EventSystem();
         World.CreateGameObject("EventSystemDebug").AddComponent<EventSystemDebug>();
         Locator = World.CreateGameObject("DependencyManager").AddComponent<DependencyManager>();
-        Locator.ConnectionManager = new Holder(Match.Runner);
+        Locator.ConnectionManager = new RunnerConnection(Match.Runner);
         Rig = new StandardRig(Match, requiredPlayers: 99);
         Locator.SpawnPropertyManager = Rig.Spawns;
         Locator.FlagManager = Rig.FlagManager;
@@ -140,16 +140,5 @@ internal sealed class PrespawnFixture : IDisposable
         PlayerClassDataManager.DisposeSingleton();
         PlayerLevelManager.DisposeSingleton();
         _content.Dispose();
-    }
-
-    private sealed class Holder(NetworkRunner runner) : IConnectionManager
-    {
-        public NetworkRunner? Runner => runner;
-
-        public event Action? OnSceneLoaded { add { } remove { } }
-
-        public event Action? OnSceneStarted { add { } remove { } }
-
-        public event Action<ShutdownReason>? OnRunnerShutdown { add { } remove { } }
     }
 }

@@ -10,7 +10,7 @@ namespace Quorvel.UI;
 /// materials and the craft button. The craft belongs to the character's crafting part, which checks the
 /// materials, asks the authority and lets the product arrive in the inventory; the panel keeps the recipe.
 /// </summary>
-public sealed class UICrafting : GUIInteractiveComponent
+public sealed class UICrafting : GUIInteractiveComponent, IRecipeDetails
 {
     private readonly List<ItemListing> _spawnedListing = new(16);
     private readonly List<ItemListing> _spawnedDI_Listing = new(4);
@@ -64,19 +64,8 @@ public sealed class UICrafting : GUIInteractiveComponent
         foreach (var item in items)
         {
             var row = RecipeTemplate.Instantiate(ItemProductionTransform);
-            if (row.Title is not null)
-            {
-                row.Title.Text = item.DisplayName;
-            }
-
-            row.SetIcon(item.Sprite);
-            row.SetRarity(item.Rarity);
-            if (row.Button is not null)
-            {
-                row.Button.Clicked += () => OnItemProductionButtonPresed(crafting, item);
-            }
-
-            row.AddSfxOnClick();
+            row.ShowItem(item);
+            row.AddClickListener(() => OnItemProductionButtonPresed(crafting, item));
             _spawnedListing.Add(row);
         }
     }
@@ -86,58 +75,14 @@ public sealed class UICrafting : GUIInteractiveComponent
     {
         ArgumentNullException.ThrowIfNull(crafting);
         ArgumentNullException.ThrowIfNull(item);
-        ProductionMenuDetails?.SetActive(true);
-        DI_ProductionImage?.GameObject.SetActive(true);
-        DI_ProduceButton?.RemoveAllListeners();
-        DestroyDetailedSpawnedMaterialListing();
-        foreach (var material in item.Materials)
-        {
-            if (MaterialTemplate is null || DI_ListingSlot is null)
-            {
-                break;
-            }
-
-            var row = MaterialTemplate.Instantiate(DI_ListingSlot);
-            var data = material.Material is { } m ? ItemManager?.GetItem(m.ItemId) ?? m : null;
-            row.SetIcon(data?.Sprite);
-            row.SetRarity(data?.Rarity);
-            PanelText.SetNumber(row.Description, material.Amount);
-            if (row.Title is not null)
-            {
-                row.Title.Text = data?.DisplayName ?? string.Empty;
-            }
-
-            _spawnedDI_Listing.Add(row);
-        }
-
-        if (DI_ProductionTitleText is not null)
-        {
-            DI_ProductionTitleText.Text = item.DisplayName;
-        }
-
-        if (DI_ProductionImage is not null && Art?.Picture(DI_ProductionImage, item.Sprite) != true)
-        {
-            DI_ProductionImage.Texture = default;
-        }
-
+        RecipeDetails.Show(this, item, Art, ItemManager, _spawnedDI_Listing);
         SelectedItem = item;
         DI_ProduceButton?.AddListener(() => crafting.TryCraft(item.Hash));
     }
 
     public void ResetDetailedProductionMenu()
     {
-        if (DI_ProductionTitleText is not null)
-        {
-            DI_ProductionTitleText.Text = string.Empty;
-        }
-
-        if (DI_ProductionImage is not null)
-        {
-            DI_ProductionImage.Texture = default;
-        }
-
-        DI_ProduceButton?.RemoveAllListeners();
-        DestroyDetailedSpawnedMaterialListing();
+        RecipeDetails.Clear(this, _spawnedDI_Listing);
         SelectedItem = null;
     }
 

@@ -12,7 +12,7 @@ namespace Quorvel.UI;
 /// materials and the produce button, and the upgrade area with the next station, its materials and the
 /// upgrade button. The station checks the materials and asks the authority; the panel only forwards.
 /// </summary>
-public sealed class UIProduction : GUIInteractiveComponent
+public sealed class UIProduction : GUIInteractiveComponent, IRecipeDetails
 {
     private readonly List<ProductionListing> _spawnedListing = new(16);
     private readonly List<ItemListing> _spawnedDI_Listing = new(4);
@@ -126,19 +126,8 @@ public sealed class UIProduction : GUIInteractiveComponent
                 }
 
                 row.SetId(item.Type.ToString());
-                if (row.Title is not null)
-                {
-                    row.Title.Text = item.DisplayName;
-                }
-
-                row.SetIcon(item.Sprite);
-                row.SetRarity(item.Rarity);
-                if (row.Button is not null)
-                {
-                    row.Button.Clicked += () => OnItemProductionButtonPresed(station, item);
-                }
-
-                row.AddSfxOnClick();
+                row.ShowItem(item);
+                row.AddClickListener(() => OnItemProductionButtonPresed(station, item));
                 row.Item = item;
                 _spawnedListing.Add(row);
             }
@@ -189,21 +178,7 @@ public sealed class UIProduction : GUIInteractiveComponent
     {
         ArgumentNullException.ThrowIfNull(station);
         ArgumentNullException.ThrowIfNull(item);
-        ProductionMenuDetails?.SetActive(true);
-        DI_ProductionImage?.GameObject.SetActive(true);
-        DI_ProduceButton?.RemoveAllListeners();
-        ListingUtil.ReInitialize(_spawnedDI_Listing);
-        AddMaterialRows(item.Materials, DI_ListingSlot, _spawnedDI_Listing);
-        if (DI_ProductionTitleText is not null)
-        {
-            DI_ProductionTitleText.Text = item.DisplayName;
-        }
-
-        if (DI_ProductionImage is not null && Art?.Picture(DI_ProductionImage, item.Sprite) != true)
-        {
-            DI_ProductionImage.Texture = default;
-        }
-
+        RecipeDetails.Show(this, item, Art, ItemManager, _spawnedDI_Listing);
         DI_ProduceButton?.AddListener(() => station.TryProduceItem(item.ItemId, NetworkRunner?.LocalPlayer ?? PlayerRef.None));
     }
 
@@ -234,7 +209,7 @@ public sealed class UIProduction : GUIInteractiveComponent
         }
 
         UpgradeButton?.AddListener(() => TryUpgradeStation(station));
-        AddMaterialRows(station.UpgradeMaterials, NextStationMaterialListingSlot, _spawnedUpgradeMaterialListing);
+        RecipeDetails.AddMaterialRows(MaterialTemplate, NextStationMaterialListingSlot, station.UpgradeMaterials, ItemManager, _spawnedUpgradeMaterialListing);
     }
 
     /// <summary>The upgrade control: shows or hides the upgrade area.</summary>
@@ -250,18 +225,7 @@ public sealed class UIProduction : GUIInteractiveComponent
 
     public void ResetDetailedProductionMenu()
     {
-        if (DI_ProductionTitleText is not null)
-        {
-            DI_ProductionTitleText.Text = string.Empty;
-        }
-
-        if (DI_ProductionImage is not null)
-        {
-            DI_ProductionImage.Texture = default;
-        }
-
-        DI_ProduceButton?.RemoveAllListeners();
-        ListingUtil.ReInitialize(_spawnedDI_Listing);
+        RecipeDetails.Clear(this, _spawnedDI_Listing);
         ListingUtil.ReInitialize(_spawnedCategory);
     }
 
@@ -294,29 +258,6 @@ public sealed class UIProduction : GUIInteractiveComponent
         if (GUIInteractive?.ProductionStationManager is { } manager && _generate is not null)
         {
             manager.OnProductionStation -= _generate;
-        }
-    }
-
-    private void AddMaterialRows(IReadOnlyList<Ingredients> materials, Transform? parent, List<ItemListing> rows)
-    {
-        if (MaterialTemplate is null || parent is null)
-        {
-            return;
-        }
-
-        foreach (var material in materials)
-        {
-            var row = MaterialTemplate.Instantiate(parent);
-            var data = material.Material is { } m ? ItemManager?.GetItem(m.ItemId) ?? m : null;
-            row.SetIcon(data?.Sprite);
-            row.SetRarity(data?.Rarity);
-            PanelText.SetNumber(row.Description, material.Amount);
-            if (row.Title is not null)
-            {
-                row.Title.Text = data?.DisplayName ?? string.Empty;
-            }
-
-            rows.Add(row);
         }
     }
 }

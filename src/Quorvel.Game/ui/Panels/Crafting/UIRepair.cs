@@ -138,15 +138,7 @@ public sealed class UIRepair : GUIInteractiveComponent
                 }
 
                 var row = MaterialTemplate.Instantiate(ListingSlot);
-                PanelText.SetNumber(row.Description, line.MaterialAmount);
-                var item = ItemManager?.GetItem(line.MaterialId);
-                row.SetIcon(item?.Sprite);
-                row.SetRarity(item?.Rarity);
-                if (row.Title is not null)
-                {
-                    row.Title.Text = item?.DisplayName ?? string.Empty;
-                }
-
+                row.ShowMaterial(ItemManager?.GetItem(line.MaterialId), line.MaterialAmount);
                 _spawnedMaterialListing.Add(row);
                 owed++;
             }

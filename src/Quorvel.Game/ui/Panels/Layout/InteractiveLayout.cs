@@ -167,10 +167,7 @@ public static class InteractiveLayout
     {
         const float slotSize = 118f;
         var holder = ui.Builder.Object("Touch Tool Bar", parent).Place(s_bottom, new Vector2(0f, -22f), new Vector2(slotSize + 28f, slotSize + 28f), s_bottom);
-        var plate = holder.GameObject.AddComponent<UIImage>();
-        plate.RaycastTarget = false;
-        ui.Art.Sprite(plate, "vitals_plate");
-        plate.Color = new Color(255, 255, 255, 210);
+        ui.Plate(holder, "vitals_plate", new Color(255, 255, 255, 210));
 
         var tools = holder.GameObject.AddComponent<UITools>();
         tools.IsInteractable = false;
@@ -201,10 +198,7 @@ public static class InteractiveLayout
     private static UITools BuildHudToolBar(PanelWidgets ui, Transform parent, out UISkill skill)
     {
         var holder = ui.Builder.Object("Tool Bar", parent).Place(s_bottom, new Vector2(60f, -22f), new Vector2(800f, 118f), s_bottom);
-        var plate = holder.GameObject.AddComponent<UIImage>();
-        plate.RaycastTarget = false;
-        ui.Art.Sprite(plate, "vitals_plate");
-        plate.Color = new Color(255, 255, 255, 230);
+        ui.Plate(holder, "vitals_plate", new Color(255, 255, 255, 230));
 
         var row = ui.HorizontalRow(holder.Transform, "Slots", s_center, new Vector2(0f, 4f), new Vector2(780f, 96f), 8f);
         var movement = SkillBar<UISkillMovement>(ui, row.Transform, "Movement", ["Sprint", "Roll"]);
@@ -212,11 +206,7 @@ public static class InteractiveLayout
         var character = SkillBar<UISkillCharacter>(ui, row.Transform, "Class Skills", ["Ability 1", "Ability 2"], character: true);
         Gap(ui, row.Transform, 10f);
 
-        var toolsObject = ui.Builder.Object("Weapon", row.Transform);
-        toolsObject.SizeDelta = new Vector2(96f, 96f);
-        var element = toolsObject.GameObject.AddComponent<UILayoutElement>();
-        element.PreferredWidth = 96f;
-        element.PreferredHeight = 96f;
+        var toolsObject = ui.Sized(row.Transform, "Weapon", new Vector2(96f, 96f));
         var tools = toolsObject.GameObject.AddComponent<UITools>();
         tools.IsInteractable = false;
         var slot = ui.Slot<UIToolListing>(toolsObject.Transform, "Slot 0", 96f);
@@ -253,17 +243,9 @@ public static class InteractiveLayout
         where T : UISkillBar, new()
     {
         const float size = 68f;
-        var rect = ui.Builder.Object(name, row);
         var width = actions.Length * size + (actions.Length - 1) * 6f;
-        rect.SizeDelta = new Vector2(width, size);
-        var element = rect.GameObject.AddComponent<UILayoutElement>();
-        element.PreferredWidth = width;
-        element.PreferredHeight = size;
-        var layout = rect.GameObject.AddComponent<UIHorizontalLayoutGroup>();
-        layout.Spacing = 6f;
-        layout.ControlChildWidth = false;
-        layout.ControlChildHeight = false;
-        layout.ChildAlignment = TextAlign.MiddleCenter;
+        var rect = ui.Sized(row, name, new Vector2(width, size));
+        ui.Stack<UIHorizontalLayoutGroup>(rect, 6f, TextAlign.MiddleCenter);
         var bar = rect.GameObject.AddComponent<T>();
         foreach (var action in actions)
         {
@@ -275,18 +257,12 @@ public static class InteractiveLayout
 
     private static BaseUISkillListing SkillSlot(PanelWidgets ui, Transform parent, string action, float size, bool character)
     {
-        var rect = ui.Builder.Object(action, parent);
-        rect.SizeDelta = new Vector2(size, size);
-        var element = rect.GameObject.AddComponent<UILayoutElement>();
-        element.PreferredWidth = size;
-        element.PreferredHeight = size;
+        var rect = ui.Sized(parent, action, new Vector2(size, size));
         var frame = rect.GameObject.AddComponent<UIImage>();
         frame.RaycastTarget = true;
         ui.Art.Sprite(frame, "slot_empty");
 
-        var icon = ui.Builder.Object("Icon", rect.Transform).Stretch(10f, 10f, 10f, 10f).GameObject.AddComponent<UIImage>();
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
+        var icon = ui.Picture(rect.Transform, "Icon", 10f);
         icon.Enabled = false;
 
         var overlay = ui.Builder.Object("Cooldown", rect.Transform).Stretch(5f, 5f, 5f, 5f).GameObject.AddComponent<UIImage>();
@@ -297,9 +273,7 @@ public static class InteractiveLayout
         var seconds = ui.Hud.ShadowedText(rect.Transform, string.Empty, 28f, TextAlign.MiddleCenter, "Seconds", bold: true);
 
         var keyPlate = ui.Builder.Object("Key", rect.Transform).Place(new Vector2(0f, 1f), new Vector2(-6f, 6f), new Vector2(30f, 26f), new Vector2(0f, 1f));
-        var keyIcon = ui.Builder.Object("Key Icon", keyPlate.Transform).Stretch().GameObject.AddComponent<UIImage>();
-        keyIcon.RaycastTarget = false;
-        keyIcon.PreserveAspect = true;
+        var keyIcon = ui.Picture(keyPlate.Transform, "Key Icon", 0f);
         keyIcon.Enabled = false;
         var keyText = ui.Hud.Text(keyPlate.Transform, string.Empty, 15f, TextAlign.MiddleCenter, "Key Name", bold: true);
         keyText.RectTransform.Stretch(-8f, 0f, -8f, 0f);
@@ -320,10 +294,7 @@ public static class InteractiveLayout
     private static ItemListing BuildSkillDetails(PanelWidgets ui, Transform parent)
     {
         var rect = ui.Builder.Object("Skill Details", parent).Place(s_topLeft, Vector2.Zero, new Vector2(380f, 150f), new Vector2(0.5f, 1.08f));
-        var plate = rect.GameObject.AddComponent<UIImage>();
-        plate.RaycastTarget = false;
-        ui.Art.Sprite(plate, "tooltip");
-        plate.Color = new Color(255, 255, 255, 245);
+        ui.Plate(rect, "tooltip", new Color(255, 255, 255, 245));
         var icon = ui.Builder.Object("Icon", rect.Transform).Place(s_topLeft, new Vector2(16f, 16f), new Vector2(56f, 56f)).GameObject.AddComponent<UIImage>();
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
@@ -365,10 +336,7 @@ public static class InteractiveLayout
     private static UIObtainedItem BuildNotices(PanelWidgets ui, Transform parent)
     {
         var column = ui.Builder.Object("Obtained Items", parent);
-        var layout = column.GameObject.AddComponent<UIVerticalLayoutGroup>();
-        layout.Spacing = NoticeSpacing;
-        layout.ControlChildWidth = false;
-        layout.ControlChildHeight = false;
+        var layout = ui.Stack<UIVerticalLayoutGroup>(column, NoticeSpacing, TextAlign.TopLeft);
         var notices = column.GameObject.AddComponent<UIObtainedItem>();
         notices.ListingSlot = column.Transform;
         notices.ColumnLayout = layout;
@@ -381,22 +349,11 @@ public static class InteractiveLayout
 
     private static UIObtainedItemListing Notice(PanelWidgets ui, Transform parent)
     {
-        var rect = ui.Builder.Object("Notice", parent);
-        rect.SizeDelta = NoticeSize;
-        var element = rect.GameObject.AddComponent<UILayoutElement>();
-        element.PreferredWidth = NoticeSize.X;
-        element.PreferredHeight = NoticeSize.Y;
-        var plate = rect.GameObject.AddComponent<UIImage>();
-        plate.RaycastTarget = false;
-        ui.Art.Sprite(plate, "notice_card");
+        var rect = ui.Sized(parent, "Notice", NoticeSize);
+        ui.Plate(rect, "notice_card");
         var group = rect.GameObject.AddComponent<UICanvasGroup>();
         group.BlocksRaycasts = false;
-        var frame = ui.Builder.Object("Frame", rect.Transform).Place(s_left, new Vector2(10f, 0f), new Vector2(52f, 52f), s_left).GameObject.AddComponent<UIImage>();
-        frame.RaycastTarget = false;
-        ui.Art.Sprite(frame, "slot_common");
-        var icon = ui.Builder.Object("Icon", frame.Transform).Stretch(8f, 8f, 8f, 8f).GameObject.AddComponent<UIImage>();
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
+        var icon = ui.FramedPicture(rect.Transform, "Frame", s_left, new Vector2(10f, 0f), new Vector2(52f, 52f), s_left, "slot_common", "Icon", 8f, out var frame);
         var title = ui.Label(rect.Transform, string.Empty, 21f, TextAlign.MiddleLeft, s_topLeft, new Vector2(74f, 8f), new Vector2(196f, 30f), bold: true, name: "Name");
         title.ClipToRect = true;
         var detail = ui.Label(rect.Transform, string.Empty, 16f, TextAlign.MiddleLeft, s_topLeft, new Vector2(74f, 40f), new Vector2(NoticeSize.X - 86f, 26f), PanelWidgets.HintColor, name: "Detail");
@@ -415,10 +372,17 @@ public static class InteractiveLayout
 
     // ---- the inventory group --------------------------------------------------------------------------
 
+    /// <summary>An area of the inventory window with its name over it.</summary>
+    private static RectTransform Section(PanelWidgets ui, Transform window, string name, Vector2 position, Vector2 size)
+    {
+        var area = ui.Builder.Object(name, window).Place(s_topLeft, position, size);
+        ui.Label(area.Transform, name, 22f, TextAlign.MiddleCenter, s_top, Vector2.Zero, new Vector2(size.X, 30f), PanelWidgets.SectionColor, bold: true);
+        return area;
+    }
+
     private static UIInventory BuildInventory(PanelWidgets ui, Transform window, UITransferringPanel dialog)
     {
-        var area = ui.Builder.Object("Carried", window).Place(s_topLeft, new Vector2(300f, 262f), new Vector2(180f, 150f));
-        ui.Label(area.Transform, "Carried", 22f, TextAlign.MiddleCenter, s_top, Vector2.Zero, new Vector2(180f, 30f), PanelWidgets.SectionColor, bold: true);
+        var area = Section(ui, window, "Carried", new Vector2(300f, 262f), new Vector2(180f, 150f));
         var slots = ui.HorizontalRow(area.Transform, "Slots", s_top, new Vector2(0f, 36f), new Vector2(180f, 108f), 8f);
         var inventory = area.GameObject.AddComponent<UIInventory>();
         inventory.ListingSlot = slots.Transform;
@@ -430,8 +394,7 @@ public static class InteractiveLayout
 
     private static UITools BuildInventoryToolBar(PanelWidgets ui, Transform window)
     {
-        var area = ui.Builder.Object("Weapon", window).Place(s_topLeft, new Vector2(300f, 80f), new Vector2(180f, 150f));
-        ui.Label(area.Transform, "Weapon", 22f, TextAlign.MiddleCenter, s_top, Vector2.Zero, new Vector2(180f, 30f), PanelWidgets.SectionColor, bold: true);
+        var area = Section(ui, window, "Weapon", new Vector2(300f, 80f), new Vector2(180f, 150f));
         var tools = area.GameObject.AddComponent<UITools>();
         var slot = ui.Slot<UIToolListing>(area.Transform, "Slot 0", 104f);
         slot.RectTransform.Place(s_top, new Vector2(0f, 36f), new Vector2(104f, 104f), s_top);
@@ -442,14 +405,9 @@ public static class InteractiveLayout
 
     private static UIArmor BuildArmor(PanelWidgets ui, Transform window)
     {
-        var area = ui.Builder.Object("Armour", window).Place(s_topLeft, new Vector2(40f, 80f), new Vector2(200f, 470f));
-        ui.Label(area.Transform, "Armour", 22f, TextAlign.MiddleCenter, s_top, Vector2.Zero, new Vector2(200f, 30f), PanelWidgets.SectionColor, bold: true);
+        var area = Section(ui, window, "Armour", new Vector2(40f, 80f), new Vector2(200f, 470f));
         var column = ui.Builder.Object("Slots", area.Transform).Place(s_top, new Vector2(0f, 36f), new Vector2(104f, 340f), s_top);
-        var layout = column.GameObject.AddComponent<UIVerticalLayoutGroup>();
-        layout.Spacing = 10f;
-        layout.ControlChildWidth = false;
-        layout.ControlChildHeight = false;
-        layout.ChildAlignment = TextAlign.TopCenter;
+        ui.Stack<UIVerticalLayoutGroup>(column, 10f, TextAlign.TopCenter);
         var armour = area.GameObject.AddComponent<UIArmor>();
         armour.ListingSlot = column.Transform;
         armour.ListingTemplate = new ListingTemplate<UIArmorListing>(slot =>
@@ -504,32 +462,55 @@ public static class InteractiveLayout
 
     // ---- station panels -------------------------------------------------------------------------------
 
-    private static RectTransform StationWindow(PanelWidgets ui, Transform parent, string name, string title, GUIInteractive root, out UIText titleText)
+    /// <summary>
+    /// A station window right of the inventory with its close button, and the panel of type
+    /// <typeparamref name="T"/> whose content it is; each station's builder fills the window.
+    /// </summary>
+    private static T StationPanel<T>(PanelWidgets ui, Transform parent, string name, string title, GUIInteractive root, out RectTransform window, out UIText titleText)
+        where T : GUIInteractiveComponent, new()
     {
-        var window = ui.Window(parent, name, title, s_center, new Vector2(12f, WindowsY), s_stationWindow, s_left, out titleText);
+        window = ui.Window(parent, name, title, s_center, new Vector2(12f, WindowsY), s_stationWindow, s_left, out titleText);
         ui.CloseButton(window.Transform, () => root.ShowInventoryUI(false, false));
-        return window;
+        var panel = window.GameObject.AddComponent<T>();
+        panel.Content = window.GameObject;
+        return panel;
     }
+
+    /// <summary>The list at a station window's left: a dark inset and a grid of tiles under it.</summary>
+    private static RectTransform TileList(PanelWidgets ui, Transform window, string name)
+    {
+        ui.Inset(window, name + " Inset", s_topLeft, new Vector2(26f, 70f), new Vector2(420f, 580f));
+        return TileGrid(ui, window, name, new Vector2(36f, 80f), new Vector2(400f, 560f), 8f);
+    }
+
+    /// <summary>A grid of list tiles, four to a row.</summary>
+    private static RectTransform TileGrid(PanelWidgets ui, Transform window, string name, Vector2 position, Vector2 size, float rowSpacing) =>
+        ui.Grid(window, name, s_topLeft, position, size, new Vector2(PanelWidgets.TILE_SIZE, PanelWidgets.TILE_SIZE + 22f), new Vector2(8f, rowSpacing), 4);
+
+    /// <summary>
+    /// The top of a window about one thing (a structure to repair, a worker to hire): a dark inset over the
+    /// window, the thing's picture in a frame and its name under it.
+    /// </summary>
+    private static UIText Showcase(PanelWidgets ui, Transform window, out UIImage picture)
+    {
+        ui.Inset(window, "Inset", s_top, new Vector2(0f, 70f), new Vector2(720f, 580f));
+        picture = ui.FramedPicture(window, "Picture", s_top, new Vector2(0f, 90f), new Vector2(200f, 200f), s_top, "slot_empty", "Image", 16f, out _);
+        return ui.Label(window, string.Empty, 30f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 300f), new Vector2(680f, 40f), HudWidgets.GoldColor, bold: true, name: "Name");
+    }
+
+    /// <summary>The action button at the bottom of a window about one thing.</summary>
+    private static UIButtonListeners ShowcaseButton(PanelWidgets ui, Transform window, string label, string name) =>
+        ui.ActionButton(window, label, name, s_bottom, new Vector2(0f, -48f), new Vector2(260f, 64f), s_bottom);
 
     private static UICrafting BuildCrafting(PanelWidgets ui, Transform parent, GUIInteractive root)
     {
-        var window = StationWindow(ui, parent, "Crafting", "Crafting", root, out _);
-        var crafting = window.GameObject.AddComponent<UICrafting>();
+        var crafting = StationPanel<UICrafting>(ui, parent, "Crafting", "Crafting", root, out var window, out _);
         crafting.Art = ui.Art;
-        ui.Inset(window.Transform, "Recipes Inset", s_topLeft, new Vector2(26f, 70f), new Vector2(420f, 580f));
-        var grid = ui.Grid(window.Transform, "Recipes", s_topLeft, new Vector2(36f, 80f), new Vector2(400f, 560f), new Vector2(PanelWidgets.TILE_SIZE, PanelWidgets.TILE_SIZE + 22f), new Vector2(8f, 8f), 4);
+        var grid = TileList(ui, window.Transform, "Recipes");
         crafting.ItemProductionTransform = grid.Transform;
         crafting.RecipeTemplate = new ListingTemplate<ItemListing>(slot => ui.Tile<ItemListing>(slot, "Recipe"));
         crafting.EmptyNotice = ui.Label(window.Transform, "Nothing to craft by hand yet", 20f, TextAlign.MiddleCenter, s_topLeft, new Vector2(26f, 320f), new Vector2(420f, 40f), PanelWidgets.HintColor).GameObject;
-        var details = Details(ui, window.Transform, "CRAFT", out var image, out var title, out var materials, out var button);
-        crafting.ProductionMenuDetails = details.GameObject;
-        crafting.DI_ProductionImage = image;
-        crafting.DI_ProductionTitleText = title;
-        crafting.DI_ListingSlot = materials;
-        crafting.DI_ProduceButton = button;
-        crafting.MaterialTemplate = new ListingTemplate<ItemListing>(slot => ui.Chip(slot));
-        details.GameObject.SetActive(false);
-        crafting.Content = window.GameObject;
+        RecipeDetails(ui, window.Transform, "CRAFT", crafting);
         return crafting;
     }
 
@@ -538,12 +519,7 @@ public static class InteractiveLayout
     {
         var area = ui.Builder.Object("Details", window).Place(s_topLeft, new Vector2(462f, 70f), new Vector2(292f, 580f));
         ui.Inset(area.Transform, "Inset", s_topLeft, Vector2.Zero, new Vector2(292f, 580f));
-        var frame = ui.Builder.Object("Picture", area.Transform).Place(s_top, new Vector2(0f, 18f), new Vector2(136f, 136f), s_top).GameObject.AddComponent<UIImage>();
-        frame.RaycastTarget = false;
-        ui.Art.Sprite(frame, "slot_empty");
-        image = ui.Builder.Object("Image", frame.Transform).Stretch(18f, 18f, 18f, 18f).GameObject.AddComponent<UIImage>();
-        image.RaycastTarget = false;
-        image.PreserveAspect = true;
+        image = ui.FramedPicture(area.Transform, "Picture", s_top, new Vector2(0f, 18f), new Vector2(136f, 136f), s_top, "slot_empty", "Image", 18f, out _);
         title = ui.Label(area.Transform, string.Empty, 24f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 164f), new Vector2(276f, 60f), HudWidgets.GoldColor, bold: true, name: "Title");
         title.Wrap = true;
         ui.Label(area.Transform, section, 18f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 232f), new Vector2(276f, 26f), HudWidgets.MutedTextColor);
@@ -552,10 +528,22 @@ public static class InteractiveLayout
         return area;
     }
 
+    /// <summary>The chosen-recipe area of a crafting or production window, handed to its panel; hidden until a recipe is chosen.</summary>
+    private static void RecipeDetails(PanelWidgets ui, Transform window, string action, IRecipeDetails panel)
+    {
+        var details = Details(ui, window, action, out var image, out var title, out var materials, out var button);
+        panel.ProductionMenuDetails = details.GameObject;
+        panel.DI_ProductionImage = image;
+        panel.DI_ProductionTitleText = title;
+        panel.DI_ListingSlot = materials;
+        panel.DI_ProduceButton = button;
+        panel.MaterialTemplate = new ListingTemplate<ItemListing>(slot => ui.Chip(slot));
+        details.GameObject.SetActive(false);
+    }
+
     private static UIStorage BuildStorage(PanelWidgets ui, Transform parent, UITransferringPanel dialog, GUIInteractive root)
     {
-        var window = StationWindow(ui, parent, "Storage", "Storage", root, out var title);
-        var storage = window.GameObject.AddComponent<UIStorage>();
+        var storage = StationPanel<UIStorage>(ui, parent, "Storage", "Storage", root, out var window, out var title);
         storage.StorageTitle = title;
         storage.TransferringPanel = dialog;
         var width = STORAGE_COLUMNS * STORAGE_PITCH - 8f;
@@ -569,14 +557,12 @@ public static class InteractiveLayout
         ui.Label(window.Transform, "Click: take or put    Shift+Click: to the inventory, or choose an amount", 18f, TextAlign.MiddleCenter, s_bottom, new Vector2(0f, -58f), new Vector2(720f, 30f), PanelWidgets.HintColor);
         var anchor = ui.Builder.Object("Dialog Anchor", window.Transform).Place(s_center, Vector2.Zero, new Vector2(10f, 10f));
         storage.TransferringPanelPositioning = anchor;
-        storage.Content = window.GameObject;
         return storage;
     }
 
     private static UIProduction BuildProduction(PanelWidgets ui, Transform parent, GUIInteractive root)
     {
-        var window = StationWindow(ui, parent, "Production", "Station", root, out var title);
-        var production = window.GameObject.AddComponent<UIProduction>();
+        var production = StationPanel<UIProduction>(ui, parent, "Production", "Station", root, out var window, out var title);
         production.Art = ui.Art;
         production.StationTitle = title;
         ui.Inset(window.Transform, "Recipes Inset", s_topLeft, new Vector2(26f, 70f), new Vector2(420f, 580f));
@@ -588,18 +574,10 @@ public static class InteractiveLayout
             tile.Title?.GameObject.SetActive(false);
             return tile;
         });
-        var grid = ui.Grid(window.Transform, "Recipes", s_topLeft, new Vector2(36f, 152f), new Vector2(400f, 490f), new Vector2(PanelWidgets.TILE_SIZE, PanelWidgets.TILE_SIZE + 22f), new Vector2(8f, 6f), 4);
+        var grid = TileGrid(ui, window.Transform, "Recipes", new Vector2(36f, 152f), new Vector2(400f, 490f), 6f);
         production.ItemProductionTransform = grid.Transform;
         production.RecipeTemplate = new ListingTemplate<ProductionListing>(slot => ui.Tile<ProductionListing>(slot, "Recipe"));
-
-        var details = Details(ui, window.Transform, "PRODUCE", out var image, out var recipeTitle, out var materials, out var produce);
-        production.ProductionMenuDetails = details.GameObject;
-        production.DI_ProductionImage = image;
-        production.DI_ProductionTitleText = recipeTitle;
-        production.DI_ListingSlot = materials;
-        production.DI_ProduceButton = produce;
-        production.MaterialTemplate = new ListingTemplate<ItemListing>(slot => ui.Chip(slot));
-        details.GameObject.SetActive(false);
+        RecipeDetails(ui, window.Transform, "PRODUCE", production);
 
         var upgradeToggle = ui.Menu.Button(window.Transform, "Upgrade", null, "Show Upgrade", height: 44f);
         upgradeToggle.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-72f, 14f), new Vector2(150f, 44f), new Vector2(1f, 0f));
@@ -625,24 +603,15 @@ public static class InteractiveLayout
         production.NoUpgradeNotice = none.GameObject;
         production.UpgradePanel = upgrade.GameObject;
         upgrade.GameObject.SetActive(false);
-        production.Content = window.GameObject;
         return production;
     }
 
     private static UIRepair BuildRepair(PanelWidgets ui, Transform parent, GUIInteractive root)
     {
-        var window = StationWindow(ui, parent, "Repair", "Repair", root, out _);
-        var repair = window.GameObject.AddComponent<UIRepair>();
+        var repair = StationPanel<UIRepair>(ui, parent, "Repair", "Repair", root, out var window, out _);
         repair.Art = ui.Art;
-        ui.Inset(window.Transform, "Inset", s_top, new Vector2(0f, 70f), new Vector2(720f, 580f));
-        var frame = ui.Builder.Object("Picture", window.Transform).Place(s_top, new Vector2(0f, 90f), new Vector2(200f, 200f), s_top).GameObject.AddComponent<UIImage>();
-        frame.RaycastTarget = false;
-        ui.Art.Sprite(frame, "slot_empty");
-        var icon = ui.Builder.Object("Image", frame.Transform).Stretch(16f, 16f, 16f, 16f).GameObject.AddComponent<UIImage>();
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
+        repair.ObjectNameText = Showcase(ui, window.Transform, out var icon);
         repair.ObjectIcon = icon;
-        repair.ObjectNameText = ui.Label(window.Transform, string.Empty, 30f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 300f), new Vector2(680f, 40f), HudWidgets.GoldColor, bold: true, name: "Name");
         ui.Label(window.Transform, "Materials still needed", 20f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 350f), new Vector2(680f, 30f), HudWidgets.MutedTextColor);
         var materials = ui.HorizontalRow(window.Transform, "Materials", s_top, new Vector2(0f, 388f), new Vector2(680f, 100f), 10f, TextAlign.TopCenter);
         repair.ListingSlot = materials.Transform;
@@ -654,19 +623,16 @@ public static class InteractiveLayout
         repair.ObjectHealthBar = health;
         repair.ObjectHealthText = healthText;
         health.GameObject.SetActive(false);
-        repair.ButtonRepair = ui.ActionButton(window.Transform, "REPAIR", "Repair Button", s_bottom, new Vector2(0f, -48f), new Vector2(260f, 64f), s_bottom);
-        repair.Content = window.GameObject;
+        repair.ButtonRepair = ShowcaseButton(ui, window.Transform, "REPAIR", "Repair Button");
         return repair;
     }
 
     private static UIShop BuildShop(PanelWidgets ui, Transform parent, GUIInteractive root)
     {
-        var window = StationWindow(ui, parent, "Shop", "Merchant", root, out var titleText);
-        var shop = window.GameObject.AddComponent<UIShop>();
+        var shop = StationPanel<UIShop>(ui, parent, "Shop", "Merchant", root, out var window, out var titleText);
         shop.Art = ui.Art;
         shop.ShopTitle = titleText;
-        ui.Inset(window.Transform, "Offers Inset", s_topLeft, new Vector2(26f, 70f), new Vector2(420f, 580f));
-        var grid = ui.Grid(window.Transform, "Offers", s_topLeft, new Vector2(36f, 80f), new Vector2(400f, 560f), new Vector2(PanelWidgets.TILE_SIZE, PanelWidgets.TILE_SIZE + 22f), new Vector2(8f, 8f), 4);
+        var grid = TileList(ui, window.Transform, "Offers");
         shop.ListingSlot = grid.Transform;
         shop.ListingTemplate = new ListingTemplate<ItemListing>(slot => ui.Tile<ItemListing>(slot, "Offer"));
         var details = Details(ui, window.Transform, "BUY", out var image, out var title, out var price, out var button, "Price");
@@ -681,24 +647,15 @@ public static class InteractiveLayout
         ui.Label(amount.Transform, "per purchase", 16f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 28f), new Vector2(276f, 24f), PanelWidgets.HintColor);
         shop.PriceTemplate = new ListingTemplate<ItemListing>(slot => ui.Chip(slot, "Price"));
         ui.Label(window.Transform, "Choose an offer, then Buy. Prices are paid in coins.", 18f, TextAlign.MiddleCenter, s_bottom, new Vector2(0f, -6f), new Vector2(720f, 26f), PanelWidgets.HintColor);
-        shop.Content = window.GameObject;
         return shop;
     }
 
     private static UIHiring BuildHiring(PanelWidgets ui, Transform parent, GUIInteractive root)
     {
-        var window = StationWindow(ui, parent, "Hiring", "Hire a Lumberjack", root, out _);
-        var hiring = window.GameObject.AddComponent<UIHiring>();
+        var hiring = StationPanel<UIHiring>(ui, parent, "Hiring", "Hire a Lumberjack", root, out var window, out _);
         hiring.Art = ui.Art;
-        ui.Inset(window.Transform, "Inset", s_top, new Vector2(0f, 70f), new Vector2(720f, 580f));
-        var frame = ui.Builder.Object("Picture", window.Transform).Place(s_top, new Vector2(0f, 90f), new Vector2(200f, 200f), s_top).GameObject.AddComponent<UIImage>();
-        frame.RaycastTarget = false;
-        ui.Art.Sprite(frame, "slot_empty");
-        var icon = ui.Builder.Object("Image", frame.Transform).Stretch(16f, 16f, 16f, 16f).GameObject.AddComponent<UIImage>();
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
+        hiring.HiringName = Showcase(ui, window.Transform, out var icon);
         hiring.Icon = icon;
-        hiring.HiringName = ui.Label(window.Transform, string.Empty, 30f, TextAlign.MiddleCenter, s_top, new Vector2(0f, 300f), new Vector2(680f, 40f), HudWidgets.GoldColor, bold: true, name: "Name");
         var description = ui.Label(window.Transform, string.Empty, 20f, TextAlign.TopCenter, s_top, new Vector2(0f, 350f), new Vector2(620f, 90f), HudWidgets.MutedTextColor, name: "Description");
         description.Wrap = true;
         hiring.HiringDescription = description;
@@ -707,8 +664,7 @@ public static class InteractiveLayout
         var pending = ui.Label(window.Transform, UIHiring.HIRE_PENDING, 18f, TextAlign.MiddleCenter, s_bottom, new Vector2(0f, -118f), new Vector2(680f, 26f), PanelWidgets.HintColor, name: "Pending");
         pending.GameObject.SetActive(false);
         hiring.PendingText = pending;
-        hiring.HireButton = ui.ActionButton(window.Transform, "HIRE", "Hire Button", s_bottom, new Vector2(0f, -48f), new Vector2(260f, 64f), s_bottom);
-        hiring.Content = window.GameObject;
+        hiring.HireButton = ShowcaseButton(ui, window.Transform, "HIRE", "Hire Button");
         return hiring;
     }
 
@@ -717,19 +673,11 @@ public static class InteractiveLayout
     private static UIItemDetails BuildItemDetails(PanelWidgets ui, Transform parent)
     {
         var rect = ui.Builder.Object("Item Details", parent).Place(s_topLeft, Vector2.Zero, new Vector2(400f, 250f), Vector2.Zero);
-        var plate = rect.GameObject.AddComponent<UIImage>();
-        plate.RaycastTarget = false;
-        ui.Art.Sprite(plate, "tooltip");
-        plate.Color = new Color(255, 255, 255, 248);
+        ui.Plate(rect, "tooltip", new Color(255, 255, 255, 248));
         var stripe = ui.Builder.Object("Rarity", rect.Transform).Place(s_topLeft, new Vector2(10f, 12f), new Vector2(6f, 226f)).GameObject.AddComponent<UIImage>();
         stripe.RaycastTarget = false;
         stripe.CornerRadius = 3f;
-        var frame = ui.Builder.Object("Frame", rect.Transform).Place(s_topLeft, new Vector2(26f, 16f), new Vector2(72f, 72f)).GameObject.AddComponent<UIImage>();
-        frame.RaycastTarget = false;
-        ui.Art.Sprite(frame, "slot_empty");
-        var icon = ui.Builder.Object("Icon", frame.Transform).Stretch(10f, 10f, 10f, 10f).GameObject.AddComponent<UIImage>();
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
+        var icon = ui.FramedPicture(rect.Transform, "Frame", s_topLeft, new Vector2(26f, 16f), new Vector2(72f, 72f), null, "slot_empty", "Icon", 10f, out _);
         var title = ui.Label(rect.Transform, string.Empty, 24f, TextAlign.MiddleLeft, s_topLeft, new Vector2(110f, 16f), new Vector2(276f, 72f), HudWidgets.GoldColor, bold: true, name: "Title");
         title.Wrap = true;
         title.RichText = false;
@@ -761,12 +709,7 @@ public static class InteractiveLayout
             frame.RaycastTarget = true;
         }
 
-        var itemFrame = ui.Builder.Object("Frame", rect.Transform).Place(s_topLeft, new Vector2(36f, 36f), new Vector2(104f, 104f)).GameObject.AddComponent<UIImage>();
-        itemFrame.RaycastTarget = false;
-        ui.Art.Sprite(itemFrame, "slot_common");
-        var image = ui.Builder.Object("Item", itemFrame.Transform).Stretch(16f, 16f, 16f, 16f).GameObject.AddComponent<UIImage>();
-        image.RaycastTarget = false;
-        image.PreserveAspect = true;
+        var image = ui.FramedPicture(rect.Transform, "Frame", s_topLeft, new Vector2(36f, 36f), new Vector2(104f, 104f), null, "slot_common", "Item", 16f, out _);
         var itemName = ui.Label(rect.Transform, string.Empty, 28f, TextAlign.MiddleLeft, s_topLeft, new Vector2(160f, 40f), new Vector2(360f, 44f), HudWidgets.GoldColor, bold: true, name: "Item Name");
         itemName.ClipToRect = true;
         var value = ui.Label(rect.Transform, "1", 34f, TextAlign.MiddleLeft, s_topLeft, new Vector2(160f, 92f), new Vector2(200f, 44f), bold: true, name: "Value");
@@ -809,13 +752,8 @@ public static class InteractiveLayout
         var highlight = holder.GameObject.AddComponent<UIInventoryItemHighlight>();
         highlight.UIInventory = inventory;
         var rect = ui.Builder.Object("Item", holder.Transform).Place(s_topLeft, Vector2.Zero, new Vector2(80f, 80f), Vector2.Zero);
-        var frame = rect.GameObject.AddComponent<UIImage>();
-        frame.RaycastTarget = false;
-        frame.Color = new Color(255, 255, 255, 220);
-        ui.Art.Sprite(frame, "slot_selected");
-        var icon = ui.Builder.Object("Icon", rect.Transform).Stretch(12f, 12f, 12f, 12f).GameObject.AddComponent<UIImage>();
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
+        ui.Plate(rect, "slot_selected", new Color(255, 255, 255, 220));
+        var icon = ui.Picture(rect.Transform, "Icon", 12f);
         var amount = ui.Hud.ShadowedText(rect.Transform, string.Empty, 24f, TextAlign.BottomRight, "Amount", bold: true);
         amount.RectTransform.Parent().Stretch(4f, 4f, 8f, 4f);
         var caption = ui.Hud.ShadowedText(rect.Transform, "In hand", 20f, TextAlign.BottomCenter, "Caption", bold: true);

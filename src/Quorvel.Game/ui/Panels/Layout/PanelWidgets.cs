@@ -89,11 +89,7 @@ public sealed class PanelWidgets
     public T Slot<T>(Transform parent, string name, float size, bool qualityBar = true)
         where T : ItemListing, new()
     {
-        var rect = Builder.Object(name, parent);
-        rect.SizeDelta = new Vector2(size, size);
-        var layout = rect.GameObject.AddComponent<UILayoutElement>();
-        layout.PreferredWidth = size;
-        layout.PreferredHeight = size;
+        var rect = Sized(parent, name, new Vector2(size, size));
         var frame = rect.GameObject.AddComponent<UIImage>();
         frame.Color = SlotColor;
         frame.RaycastTarget = true;
@@ -107,9 +103,7 @@ public sealed class PanelWidgets
         Art.Sprite(hoverImage, "slot_selected");
         hover.GameObject.SetActive(false);
 
-        var icon = Builder.Object("Icon", rect.Transform).Stretch(size * 0.16f, size * 0.16f, size * 0.16f, size * 0.16f).GameObject.AddComponent<UIImage>();
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
+        var icon = Picture(rect.Transform, "Icon", size * 0.16f);
         icon.Enabled = false;
 
         var amount = Hud.ShadowedText(rect.Transform, string.Empty, Math.Max(18f, size * 0.26f), TextAlign.BottomRight, "Amount", bold: true);
@@ -157,11 +151,7 @@ public sealed class PanelWidgets
     {
         // The row fills its grid cell; the square slot sits at the cell's top and the caption under it, so
         // a cell taller than the slot never stretches the frame.
-        var cell = Builder.Object(name, parent);
-        cell.SizeDelta = new Vector2(size, size + 22f);
-        var layout = cell.GameObject.AddComponent<UILayoutElement>();
-        layout.PreferredWidth = size;
-        layout.PreferredHeight = size + 22f;
+        var cell = Sized(parent, name, new Vector2(size, size + 22f));
         var slot = Slot<ItemListing>(cell.Transform, "Slot", size, qualityBar: false);
         slot.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size, size), new Vector2(0.5f, 0f));
         slot.Description?.GameObject.SetActive(false);
@@ -205,12 +195,72 @@ public sealed class PanelWidgets
     public RectTransform HorizontalRow(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float spacing, TextAlign alignment = TextAlign.MiddleCenter)
     {
         var rect = Builder.Object(name, parent).Place(anchor, position, size, anchor);
-        var layout = rect.GameObject.AddComponent<UIHorizontalLayoutGroup>();
+        Stack<UIHorizontalLayoutGroup>(rect, spacing, alignment);
+        return rect;
+    }
+
+    /// <summary>
+    /// Lays the children of <paramref name="rect"/> out one after the other (a row or a column), each at its
+    /// own size, the given spacing apart.
+    /// </summary>
+    public T Stack<T>(RectTransform rect, float spacing, TextAlign alignment)
+        where T : UILayoutGroup, new()
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var layout = rect.GameObject.AddComponent<T>();
         layout.Spacing = spacing;
         layout.ChildAlignment = alignment;
         layout.ControlChildWidth = false;
         layout.ControlChildHeight = false;
+        return layout;
+    }
+
+    /// <summary>An object of a fixed <paramref name="size"/>, which a layout group gives that size.</summary>
+    public RectTransform Sized(Transform parent, string name, Vector2 size)
+    {
+        var rect = Builder.Object(name, parent);
+        rect.SizeDelta = size;
+        var element = rect.GameObject.AddComponent<UILayoutElement>();
+        element.PreferredWidth = size.X;
+        element.PreferredHeight = size.Y;
         return rect;
+    }
+
+    /// <summary>A picture filling <paramref name="parent"/> less <paramref name="inset"/> on every side, in its own proportions; it never takes the pointer.</summary>
+    public UIImage Picture(Transform parent, string name, float inset)
+    {
+        var image = Builder.Object(name, parent).Stretch(inset, inset, inset, inset).GameObject.AddComponent<UIImage>();
+        image.RaycastTarget = false;
+        image.PreserveAspect = true;
+        return image;
+    }
+
+    /// <summary>
+    /// A picture in a slot frame: the frame (the atlas's <paramref name="frameSprite"/>) placed in
+    /// <paramref name="parent"/>, the picture inside it <paramref name="inset"/> from its edges. Neither takes the pointer.
+    /// </summary>
+    public UIImage FramedPicture(Transform parent, string frameName, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot, string frameSprite,
+        string pictureName, float inset, out UIImage frame)
+    {
+        frame = Builder.Object(frameName, parent).Place(anchor, position, size, pivot).GameObject.AddComponent<UIImage>();
+        frame.RaycastTarget = false;
+        Art.Sprite(frame, frameSprite);
+        return Picture(frame.Transform, pictureName, inset);
+    }
+
+    /// <summary>The backdrop of <paramref name="rect"/>: the atlas's <paramref name="sprite"/>, tinted by <paramref name="tint"/> when one is given; it never takes the pointer.</summary>
+    public UIImage Plate(RectTransform rect, string sprite, Color? tint = null)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var plate = rect.GameObject.AddComponent<UIImage>();
+        plate.RaycastTarget = false;
+        Art.Sprite(plate, sprite);
+        if (tint is { } color)
+        {
+            plate.Color = color;
+        }
+
+        return plate;
     }
 
     /// <summary>A grid of cells in rows of <paramref name="columns"/>.</summary>
@@ -249,14 +299,7 @@ public sealed class PanelWidgets
         fill.RaycastTarget = false;
         fill.Color = new Color(0, 255, 0);
         fill.CornerRadius = 2f;
-        var slider = rect.GameObject.AddComponent<UISlider>();
-        slider.Interactable = false;
-        slider.RaycastTarget = false;
-        slider.FillRect = fillRect;
-        slider.MinValue = 0f;
-        slider.MaxValue = 1f;
-        slider.SetValueWithoutNotify(1f);
-        return slider;
+        return Hud.Meter(rect, fillRect, 1f);
     }
 
     /// <summary>Lights a tile's frame while the pointer rests on it.</summary>

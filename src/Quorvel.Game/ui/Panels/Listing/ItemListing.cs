@@ -65,6 +65,36 @@ public class ItemListing : Component
         Button.Clicked += s_clickSfx ??= static () => AudioManager.Current?.PlaySound(CLICK_SFX);
     }
 
+    /// <summary>Adds <paramref name="onClick"/> to the row's button, then the shared click sound; a row without a button takes neither.</summary>
+    public void AddClickListener(Action onClick)
+    {
+        if (Button is not null)
+        {
+            Button.Clicked += onClick;
+        }
+
+        AddSfxOnClick();
+    }
+
+    /// <summary>Shows <paramref name="item"/>: its name in the title, its picture in the icon and its rarity in the frame (none: all empty).</summary>
+    public void ShowItem(Data.Item? item)
+    {
+        if (Title is not null)
+        {
+            Title.Text = item?.DisplayName ?? string.Empty;
+        }
+
+        SetIcon(item?.Sprite);
+        SetRarity(item?.Rarity);
+    }
+
+    /// <summary>A material row: <paramref name="item"/> as <see cref="ShowItem"/> shows it, with the <paramref name="amount"/> needed.</summary>
+    public void ShowMaterial(Data.Item? item, int amount)
+    {
+        ShowItem(item);
+        PanelText.SetNumber(Description, amount);
+    }
+
     /// <summary>Shows the picture at <paramref name="sprite"/> (a content path) in the icon, or hides the icon when there is none.</summary>
     public bool SetIcon(string? sprite)
     {

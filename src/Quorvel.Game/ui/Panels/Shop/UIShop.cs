@@ -97,20 +97,8 @@ public sealed class UIShop : GUIInteractiveComponent
         foreach (var offer in merchant.SoldItems)
         {
             var row = ListingTemplate.Instantiate(ListingSlot);
-            var item = ItemManager?.GetItem(offer.ItemId) ?? offer.Item;
-            if (row.Title is not null)
-            {
-                row.Title.Text = item?.DisplayName ?? string.Empty;
-            }
-
-            row.SetIcon(item?.Sprite);
-            row.SetRarity(item?.Rarity);
-            if (row.Button is not null)
-            {
-                row.Button.Clicked += () => ShowOffer(merchant, offer);
-            }
-
-            row.AddSfxOnClick();
+            row.ShowItem(ItemManager?.GetItem(offer.ItemId) ?? offer.Item);
+            row.AddClickListener(() => ShowOffer(merchant, offer));
             _spawnedListing.Add(row);
         }
     }
