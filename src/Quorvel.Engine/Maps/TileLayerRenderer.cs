@@ -95,7 +95,8 @@ public sealed class TileLayerRenderer : Renderer
         var extend = ExtendEdges && Layer.Width > 0 && Layer.Height > 0;
         if (extend)
         {
-            GetVisibleCellsUnclipped(view.Min, view.Max, out x0, out y0, out x1, out y1);
+            // Past the edges too, within a bound so that a far view stays a finite loop.
+            GetCells(view.Min, view.Max, EdgeMargin, out x0, out y0, out x1, out y1);
         }
         else
         {
@@ -138,20 +139,25 @@ public sealed class TileLayerRenderer : Renderer
     /// The range of cells [x0, x1) × [y0, y1) whose tiles can overlap a world rectangle, clipped to the layer.
     /// Tiles larger than the grid reach up and right from their cell, so the range is widened for them.
     /// </summary>
-    public void GetVisibleCells(Vector2 worldMin, Vector2 worldMax, out int x0, out int y0, out int x1, out int y1)
+    public void GetVisibleCells(Vector2 worldMin, Vector2 worldMax, out int x0, out int y0, out int x1, out int y1) =>
+        GetCells(worldMin, worldMax, 0, out x0, out y0, out x1, out y1);
+
+    // The cells under a world rectangle, clipped to the layer widened by margin cells on every side.
+    private void GetCells(Vector2 worldMin, Vector2 worldMax, int margin, out int x0, out int y0, out int x1, out int y1)
     {
         var localMin = Transform.InverseTransformPoint(worldMin);
         var localMax = Transform.InverseTransformPoint(worldMax);
         var min = Vector2.Min(localMin, localMax);
         var max = Vector2.Max(localMin, localMax);
         float tw = Map.TileWidth, th = Map.TileHeight;
-        x0 = Clamp((int)MathF.Floor(min.X / tw) - _reachX, Layer.Width);
-        y0 = Clamp((int)MathF.Floor(min.Y / th), Layer.Height);
-        x1 = Clamp((int)MathF.Ceiling(max.X / tw), Layer.Width);
-        y1 = Clamp((int)MathF.Ceiling(max.Y / th) + _reachY, Layer.Height);
+        x0 = Math.Clamp((int)MathF.Floor(min.X / tw) - _reachX, -margin, Layer.Width + margin);
+        y0 = Math.Clamp((int)MathF.Floor(min.Y / th), -margin, Layer.Height + margin);
+        x1 = Math.Clamp((int)MathF.Ceiling(max.X / tw), -margin, Layer.Width + margin);
+        y1 = Math.Clamp((int)MathF.Ceiling(max.Y / th) + _reachY, -margin, Layer.Height + margin);
     }
 
-    private static int Clamp(int value, int size) => value < 0 ? 0 : value > size ? size : value;
+    // How far past the edges an extended layer is drawn at most, in cells.
+    private const int EdgeMargin = 256;
 
     // A cell past the edges copies a cell of the layer's outer row or column: the nearest one, or one up to two
     // cells to either side along the edge by a hash of the position, so that a flower or a stone of the edge row
@@ -160,21 +166,6 @@ public sealed class TileLayerRenderer : Renderer
         v < 0 ? 0 : v >= size ? size - 1 : Math.Clamp(v + (hash % 5) - 2, 0, size - 1);
 
     private static int Hash(int a, int b) => (int)(((uint)a * 73856093u ^ (uint)b * 19349663u) >> 7) & 0xFFFF;
-
-    // The cells a world rectangle covers, past the layer's edges too (bounded, so a far view stays a finite loop).
-    private void GetVisibleCellsUnclipped(Vector2 worldMin, Vector2 worldMax, out int x0, out int y0, out int x1, out int y1)
-    {
-        var localMin = Transform.InverseTransformPoint(worldMin);
-        var localMax = Transform.InverseTransformPoint(worldMax);
-        var min = Vector2.Min(localMin, localMax);
-        var max = Vector2.Max(localMin, localMax);
-        float tw = Map.TileWidth, th = Map.TileHeight;
-        const int Margin = 256;
-        x0 = Math.Clamp((int)MathF.Floor(min.X / tw) - _reachX, -Margin, Layer.Width + Margin);
-        y0 = Math.Clamp((int)MathF.Floor(min.Y / th), -Margin, Layer.Height + Margin);
-        x1 = Math.Clamp((int)MathF.Ceiling(max.X / tw), -Margin, Layer.Width + Margin);
-        y1 = Math.Clamp((int)MathF.Ceiling(max.Y / th) + _reachY, -Margin, Layer.Height + Margin);
-    }
 
     /// <summary>
     /// Where and how the tile of a cell is drawn: its atlas, source rectangle, world centre, world size,
