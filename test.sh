@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Builds and runs every test suite, then prints one closing line "N passed, N failed".
+# Builds and runs every test suite, then prints a line "N skipped" (tests that could not run here, such as
+# window tests under QUORVEL_SKIP_WINDOW_TEST=1) and one closing line "N passed, N failed".
 # Usage: ./test.sh [extra dotnet test arguments]
 set -uo pipefail
 cd "$(dirname "$0")"
@@ -20,12 +21,15 @@ test_rc=${PIPESTATUS[0]}
 
 passed=0
 failed=0
+skipped=0
 while read -r line; do
   p=$(sed -nE 's/.*Passed:[[:space:]]+([0-9]+).*/\1/p' <<<"$line")
   f=$(sed -nE 's/.*Failed:[[:space:]]+([0-9]+),.*/\1/p' <<<"$line")
+  s=$(sed -nE 's/.*Skipped:[[:space:]]+([0-9]+).*/\1/p' <<<"$line")
   passed=$((passed + ${p:-0}))
   failed=$((failed + ${f:-0}))
-done < <(grep -E "^(Passed|Failed)!" "$log")
+  skipped=$((skipped + ${s:-0}))
+done < <(grep -E "^(Passed|Failed|Skipped)!" "$log")
 
 aborted=$(grep -c "Test Run Aborted" "$log" || true)
 if [ "$test_rc" -ne 0 ] && [ "$failed" -eq 0 ]; then
@@ -33,5 +37,6 @@ if [ "$test_rc" -ne 0 ] && [ "$failed" -eq 0 ]; then
   failed=$((aborted > 0 ? aborted : 1))
 fi
 
+echo "$skipped skipped"
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]

@@ -51,7 +51,11 @@ public static class MatchBench
             FullMatch(seconds, latency);
 
             Console.WriteLine("-- bot-only matches: the server tick as the slots grow --");
-            foreach (var slots in new[] { 8, 16, 24, 32 })
+            // QUORVEL_BENCH_MATCH_SLOTS=24 (a comma list) runs only those.
+            var slotList = Environment.GetEnvironmentVariable("QUORVEL_BENCH_MATCH_SLOTS") is { Length: > 0 } list
+                ? list.Split(',').Select(x => int.TryParse(x, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0).Where(n => n > 0).ToArray()
+                : [8, 16, 24, 32];
+            foreach (var slots in slotList)
             {
                 var r = BotsOnly(slots, ReadSeconds("QUORVEL_BENCH_MATCH_SLOT_SECONDS", 20));
                 Print("match.slots" + slots + ".tick_share_median", r.Median / TickMs * 100, "server tick, % of 16.7 ms (median); p99 " + Format(r.P99 / TickMs * 100) + "%, "
@@ -249,6 +253,10 @@ public static class MatchBench
             }
 
             using var probe = Environment.GetEnvironmentVariable("QUORVEL_BENCH_ALLOC_PROBE") == "1" ? new AllocationProbe() : null;
+            // With QUORVEL_BENCH_SLOT_PROFILE=1 each run also prints where its ticks go and what allocates in them.
+            var profile = Environment.GetEnvironmentVariable("QUORVEL_BENCH_SLOT_PROFILE") == "1" ? new TickProfile() : null;
+            server.Runner.Profile = profile;
+            server.World.Stages.Measure = profile is not null;
             var times = new List<double>(seconds * 60);
             long allocated = 0;
             long quiet = 0;
@@ -273,6 +281,13 @@ public static class MatchBench
             }
 
             probe?.Report();
+            if (profile is not null)
+            {
+                server.Runner.Profile = null;
+                server.World.Stages.Measure = false;
+                PrintProfile(profile, server.World.Stages, seconds);
+            }
+
             var characters = server.Runner.GetComponent<PlayerManager>()!.CharacterPlayers.Count;
             return (Percentile(times, 0.5), Percentile(times, 0.99), allocated / (double)(seconds * 60), quiet / (double)Math.Max(1, quietFrames), characters);
         }
@@ -303,6 +318,11 @@ public static class MatchBench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    {0,-10} {1,-36} {2,7:0.000} ms {3,8:0.#} B", callback.Stage, callback.Name, callback.Milliseconds / ticks, callback.Bytes / (double)ticks));
         }
 
+        foreach (var callback in stages.MeasuredCallbacks.Where(c => c.Stage != FrameStage.Network && c.Bytes > 0).OrderByDescending(c => c.Bytes).Take(8))
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    allocates {0,-10} {1,-36} {2,8:0.#} B", callback.Stage, callback.Name, callback.Bytes / (double)ticks));
+        }
+
         foreach (var phase in profile.Phases.Where(p => p.Calls > 0))
         {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  phase {0,-16} {1,7:0.000} ms ({2,5:0.0}%) {3,8:0.#} B", phase.Name, phase.Milliseconds / ticks, 100 * phase.Milliseconds / Math.Max(1e-9, total), phase.AllocatedBytes / (double)ticks));
@@ -313,7 +333,7 @@ public static class MatchBench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  simulate {0,-30} {1,7:0.000} ms ({2,5:0.0}%) {3,8:0.#} B, {4:0.#} calls", type.Name, type.Milliseconds / ticks, 100 * type.Milliseconds / Math.Max(1e-9, total), type.AllocatedBytes / (double)ticks, type.Calls / (double)ticks));
         }
 
-        foreach (var type in profile.BehaviourTypes.Concat(profile.LifeCalls).Where(t => t.AllocatedBytes > 0).OrderByDescending(t => t.AllocatedBytes).Take(12))
+        foreach (var type in profile.BehaviourTypes.Concat(profile.LifeCalls).Where(t => t.AllocatedBytes > 0).OrderByDescending(t => t.AllocatedBytes).Take(20))
         {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  allocates {0,-40} {1,8:0.#} B per tick ({2} calls)", type.Name, type.AllocatedBytes / (double)ticks, type.Calls));
         }

@@ -10,6 +10,8 @@ public sealed class FrameStages
 
     private readonly List<Entry>[] _entries = new List<Entry>[StageCount];
     private readonly Entry[][] _snapshots = new Entry[StageCount][];
+    private readonly int[] _snapshotCounts = new int[StageCount];
+    private readonly int[] _running = new int[StageCount];
     private readonly bool[] _dirty = new bool[StageCount];
     private long _sequence;
 
@@ -114,31 +116,58 @@ public sealed class FrameStages
     private void RunStage(FrameStage stage)
     {
         var index = (int)stage;
+        var snapshot = _snapshots[index];
         if (_dirty[index])
         {
             var list = _entries[index];
             list.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
-            _snapshots[index] = list.ToArray();
+
+            // The run goes over a copy, so callbacks may register and unregister during it. The copy's array is
+            // kept and refilled (objects that come and go add and remove callbacks all the time), unless this
+            // stage is running already further up the stack, whose pass still reads it.
+            if (snapshot.Length < list.Count || _running[index] > 0)
+            {
+                snapshot = new Entry[Math.Max(list.Count, snapshot.Length * 2)];
+            }
+
+            list.CopyTo(snapshot);
+            Array.Clear(snapshot, list.Count, Math.Max(0, _snapshotCounts[index] - list.Count));
+            _snapshots[index] = snapshot;
+            _snapshotCounts[index] = list.Count;
             _dirty[index] = false;
         }
 
-        foreach (var entry in _snapshots[index])
+        var count = _snapshotCounts[index];
+        _running[index]++;
+        try
         {
-            var start = Measure ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
-            var bytes = Measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
-            try
+            for (var i = 0; i < count; i++)
             {
-                entry.Callback();
+                RunEntry(stage, snapshot[i]);
             }
-            catch (Exception e)
-            {
-                Log.Error("[FrameStages]: " + stage + " callback failed: " + e);
-            }
+        }
+        finally
+        {
+            _running[index]--;
+        }
+    }
 
-            if (Measure)
-            {
-                MeasureCallback(stage, entry, System.Diagnostics.Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
-            }
+    private void RunEntry(FrameStage stage, in Entry entry)
+    {
+        var start = Measure ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        var bytes = Measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        try
+        {
+            entry.Callback();
+        }
+        catch (Exception e)
+        {
+            Log.Error("[FrameStages]: " + stage + " callback failed: " + e);
+        }
+
+        if (Measure)
+        {
+            MeasureCallback(stage, entry, System.Diagnostics.Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
     }
 

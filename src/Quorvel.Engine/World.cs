@@ -273,11 +273,14 @@ public sealed class World : IDisposable
     public T? FindFirst<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in AllScenes())
+        // By index over the scenes and their roots: a lookup made from a spawn or a tick allocates nothing.
+        var scenes = Scenes.LoadedScenes;
+        for (var s = 0; s <= scenes.Count; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = (s < scenes.Count ? scenes[s] : Scenes.DontDestroyOnLoadScene).RootObjects;
+            for (var i = 0; i < roots.Count; i++)
             {
-                var found = root.GetComponentInChildren<T>(includeInactive);
+                var found = roots[i].GetComponentInChildren<T>(includeInactive);
                 if (found is not null)
                 {
                     return found;
@@ -291,11 +294,13 @@ public sealed class World : IDisposable
     public void FindAll<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in AllScenes())
+        var scenes = Scenes.LoadedScenes;
+        for (var s = 0; s <= scenes.Count; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = (s < scenes.Count ? scenes[s] : Scenes.DontDestroyOnLoadScene).RootObjects;
+            for (var i = 0; i < roots.Count; i++)
             {
-                root.GetComponentsInChildren(results, includeInactive);
+                roots[i].GetComponentsInChildren(results, includeInactive);
             }
         }
     }

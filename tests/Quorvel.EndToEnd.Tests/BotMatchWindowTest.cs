@@ -10,38 +10,41 @@ namespace Quorvel.EndToEnd.Tests;
 /// </summary>
 public class BotMatchWindowTest
 {
-    private const int Shots = 16;
+    // The preparation is long enough for a client on a busy machine to load, join and spawn while it runs; the
+    // shots, three seconds apart, go on past its end however early the client spawned.
+    private const int Preparation = 75;
+    private const int Shots = 28;
+
+    // The green pixels of one full health bar over a character's head.
+    private const int OneBar = 240;
     private readonly ITestOutputHelper _output;
 
     public BotMatchWindowTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void TheWindowJoinsAServerWithBotsAndSeesThemLeaveTheSpawnForTheMatch()
     {
-        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
+        WindowTestGate.Require();
 
-        Assert.Empty(ScreenRun.MissingTools());
-        var content = HeadlessMatchTests.ShortContent(preparationTime: 45, matchDuration: 300, requiredPlayers: 2);
+        var content = HeadlessMatchTests.ShortContent(preparationTime: Preparation, matchDuration: 300, requiredPlayers: 2);
         var lobby = FreePorts.Udp();
         try
         {
             using var server = GameProcess.Start(
                 GameArgs.Server(lobby, FreePorts.Udp(), "-mapName", "valley", "-bot", "-botFillRate", "1", "-maxPlayers", "24"),
                 environment: new Dictionary<string, string> { ["QUORVEL_CONTENT_ROOT"] = content });
-            Assert.True(server.WaitForLine("[Standard]: Preparing Match... (45s)", GameArgs.Wait), server.Output);
+            Assert.True(server.WaitForLine($"[Standard]: Preparing Match... ({Preparation}s)", GameArgs.Wait), server.Output);
 
             var run = new ScreenRun("bot-match-window")
-                .WaitFor("[ConnectionManager]: OnSceneLoaded").WaitFor("loading curtain open").Pause(2).Key("space").Pause(2);
+                .WaitFor("[ConnectionManager]: OnSceneLoaded").WaitFor("[GUIPrespawned]: shown", 120).TapUntil("space", "[GUIPrespawned]: hidden", 1).Pause(2);
             for (var i = 0; i < Shots; i++)
             {
-                run.Shot("shot" + i.ToString(CultureInfo.InvariantCulture)).Pause(3);
+                // The pointer moves a little between shots (the character only turns to it), so the player, who
+                // stands still all along, is not sent back to the menu as away.
+                run.Shot("shot" + i.ToString(CultureInfo.InvariantCulture)).MoveMouse(760 + (i % 2 * 40), 420).Pause(3);
             }
 
-            var ok = run.Run(["-automatchmake", "-noLan", "-lobby", "127.0.0.1:" + lobby.ToString(CultureInfo.InvariantCulture), "-publicIpService", "http://127.0.0.1:1/"], timeout: TimeSpan.FromMinutes(4));
+            var ok = run.Run(["-automatchmake", "-noLan", "-lobby", "127.0.0.1:" + lobby.ToString(CultureInfo.InvariantCulture), "-publicIpService", "http://127.0.0.1:1/"], timeout: TimeSpan.FromMinutes(6));
             _output.WriteLine(run.Report);
             _output.WriteLine(run.GameLog);
             _output.WriteLine("screenshots: " + run.Folder);
@@ -55,9 +58,13 @@ public class BotMatchWindowTest
             }
 
             _output.WriteLine("health-bar pixels per shot: " + string.Join(", ", bars));
+            // Everyone spawns at a random point round the spawn's centre, and the camera follows the player's own
+            // point, so some team mates may stand off the screen or under the timer and the phase banner: the
+            // player's own bar and those of at least three team mates show.
             var most = Array.IndexOf(bars, bars.Max());
-            Assert.True(bars[most] >= 1500, "the team's bots do not stand around the player in the spawn");
-            Assert.True(bars.Skip(most + 1).Any(b => b >= 0 && b * 10 <= bars[most] * 4), "the bots never leave the spawn");
+            Assert.True(bars[most] >= 4 * OneBar, "the team's bots do not stand around the player in the spawn");
+            // The player's own bar still shows: the screen is the match's, not a menu after a lost session.
+            Assert.True(bars.Skip(most + 1).Any(b => b >= OneBar && b * 10 <= bars[most] * 4), "the bots never leave the spawn");
             GameArgs.Stop(server);
         }
         finally

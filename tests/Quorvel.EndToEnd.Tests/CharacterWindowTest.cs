@@ -18,16 +18,11 @@ public class CharacterWindowTest
 
     public CharacterWindowTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void ACharacterWalksSprintsRollsAndBlocksUnderItsBars()
     {
-        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
+        WindowTestGate.Require();
 
-        Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("character")
             .WaitFor("loading curtain open").Pause(1.0)
             .Key("space").WaitFor("spawned as PlayerCharacter_")

@@ -23,16 +23,11 @@ public class CombatWindowTest
 
     public CombatWindowTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void ABlowOnATrainingDummyFlashesItAndThrowsSparks()
     {
-        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
+        WindowTestGate.Require();
 
-        Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("combat")
             .WaitFor("loading curtain open").WaitFor("spawned as PlayerCharacter_").Pause(1.5)
             .Key("grave");

@@ -19,16 +19,11 @@ public class DevelopmentSceneWindowTest
 
     public DevelopmentSceneWindowTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void TheToolsStandAroundTheSpawnAndTheConsoleDrivesThem()
     {
-        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
+        WindowTestGate.Require();
 
-        Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("dev-scene")
             // The character spawns inside the ring, so the sphere buffs it at once.
             .WaitFor("[DevelopmentScene]: prototyping tools placed").WaitFor("[DevelopmentScene]: the buff sphere gives Swiftness")

@@ -19,15 +19,10 @@ public class DummyWindowTest
 
     public DummyWindowTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void AStruckDummyShowsItsHurtAnimation()
     {
-        if (WindowCapture.Skipped)
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
-        Assert.Empty(ScreenRun.MissingTools());
+        WindowTestGate.Require();
 
         var run = new ScreenRun("dummy")
             .WaitFor("spawned as PlayerCharacter_").WaitFor("loading curtain open").Pause(1.5)

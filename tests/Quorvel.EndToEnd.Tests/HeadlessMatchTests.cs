@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace Quorvel.EndToEnd.Tests;
 
 /// <summary>
@@ -67,48 +65,7 @@ public sealed class HeadlessMatchTests : IDisposable
         }
     }
 
-    /// <summary>
-    /// The shipped content seen through links, with valley's match numbers replaced: only the map file is a
-    /// copy, so the folder costs next to nothing.
-    /// </summary>
-    internal static string ShortContent(int preparationTime, int matchDuration, int requiredPlayers)
-    {
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        var root = Path.Combine(Path.GetTempPath(), "quorvel-short-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "maps"));
-        foreach (var entry in Directory.EnumerateFileSystemEntries(shipped))
-        {
-            if (Path.GetFileName(entry) != "maps")
-                Link(entry, Path.Combine(root, Path.GetFileName(entry)));
-        }
-
-        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(shipped, "maps")))
-        {
-            if (Path.GetFileName(entry) != "valley.tmj")
-                Link(entry, Path.Combine(root, "maps", Path.GetFileName(entry)));
-        }
-
-        var map = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "maps", "valley.tmj")))!;
-        foreach (var property in map["properties"]!.AsArray())
-        {
-            var name = property!["name"]!.GetValue<string>();
-            if (name == "preparationTime")
-                property["value"] = preparationTime;
-            else if (name == "matchDuration")
-                property["value"] = matchDuration;
-            else if (name == "requiredPlayerToStart")
-                property["value"] = requiredPlayers;
-        }
-
-        File.WriteAllText(Path.Combine(root, "maps", "valley.tmj"), map.ToJsonString());
-        return root;
-    }
-
-    private static void Link(string target, string path)
-    {
-        if (Directory.Exists(target))
-            Directory.CreateSymbolicLink(path, target);
-        else
-            File.CreateSymbolicLink(path, target);
-    }
+    /// <summary>The shipped content with valley's match numbers replaced (see <see cref="ShortValley"/>).</summary>
+    internal static string ShortContent(int preparationTime, int matchDuration, int requiredPlayers) =>
+        ShortValley.Create(Path.Combine(AppContext.BaseDirectory, "content"), preparationTime, matchDuration, requiredPlayers);
 }

@@ -17,16 +17,11 @@ public class MatchWindowTest
 
     public MatchWindowTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void ValleyShowsItsFiveFlagsInTeamColoursAndTheSpawnKeyBringsTheCharacterIn()
     {
-        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
+        WindowTestGate.Require();
 
-        Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("match-window")
             .WaitFor("[Standard]: Preparing Match").WaitFor("loading curtain open").WaitFor("[GUIPrespawned]: shown").Pause(4.0).Shot("prespawn")
             .Key("space").WaitFor("[Standard(RPC_MainRespawn)]").Pause(1.5).Shot("spawned");

@@ -30,13 +30,10 @@ public class MenuWindowTests
 
     public MenuWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void TheMainMenuAndTheHostPanelShowTheirArt()
     {
-        if (Skipped())
-        {
-            return;
-        }
+        WindowTestGate.Require();
 
         var run = new ScreenRun("menu-window")
             .WaitFor("active scene: MainMenu").Pause(2.0).Shot("menu")
@@ -60,13 +57,10 @@ public class MenuWindowTests
         Assert.True(Fraction(host, 700, 150, 760, 158, IsAmber) >= 0.4, "the host panel has no title ribbon");
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheArrowKeysMoveTheFocusOutlineThroughTheMenuAndIntoThePanel()
     {
-        if (Skipped())
-        {
-            return;
-        }
+        WindowTestGate.Require();
 
         // The home screen starts with Quick Match focused but unmarked (a mouse player sees no outline); each
         // arrow press moves the white outline one button down; Enter opens the host panel, whose map dropdown
@@ -97,13 +91,10 @@ public class MenuWindowTests
         Assert.True(marks[4].players >= 0.25 && marks[4].map < 0.05, "Down does not move the frame to the player count");
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheSessionBrowserListsADedicatedServerRunningBesideTheMenu()
     {
-        if (Skipped())
-        {
-            return;
-        }
+        WindowTestGate.Require();
 
         var lobby = FreePorts.Udp();
         // A port that was free a moment ago (0 would mean the default 7777, which another program may hold); the
@@ -127,19 +118,6 @@ public class MenuWindowTests
         Assert.True(Fraction(browser, 450, 284, 1200, 316, IsRow) >= 0.35, "no session row at the top of the list");
         Assert.True(Fraction(browser, 450, 340, 1200, 372, IsRow) < 0.05, "a second row is shown for one session");
         Assert.True(Fraction(browser, 700, 395, 950, 425, IsGold) < 0.01, "the list says that no session was found");
-    }
-
-    private static bool Skipped()
-    {
-        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
-        {
-            return true;
-        }
-
-        var missing = ScreenRun.MissingTools();
-        Assert.True(missing.Count == 0, "missing for the window tests: " + string.Join(", ", missing) +
-            " (apt-get install xvfb xauth xdotool imagemagick), or set QUORVEL_SKIP_WINDOW_TEST=1 to skip them");
-        return false;
     }
 
     private static string[] Shared(int lobby) =>

@@ -22,16 +22,11 @@ public class MobileWindowTest
 
     public MobileWindowTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void WithTheMobileFlagTheScreenShowsTheTouchLayoutAlone()
     {
-        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
+        WindowTestGate.Require();
 
-        Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("mobile-window")
             .WaitFor("[GUIInteractiveMobile]: touch tool bar in place of the desktop bars")
             .WaitFor("loading curtain open").WaitFor("[GUIPrespawned]: shown").Pause(1.5)

@@ -23,16 +23,11 @@ public class PanelsWindowTest
 
     public PanelsWindowTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void TheInventoryAndATeamStorageOpenFromTheirKeysInARunningMatch()
     {
-        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
+        WindowTestGate.Require();
 
-        Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("panels")
             .WaitFor("loading curtain open").Pause(1.0)
             .Key("space").WaitFor("spawned as PlayerCharacter_")

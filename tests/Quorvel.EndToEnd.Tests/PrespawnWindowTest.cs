@@ -22,16 +22,11 @@ public class PrespawnWindowTest
 
     public PrespawnWindowTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void ALancerIsPickedOnTheCardsAnimatesInThePreviewAndTheSpawnButtonBringsItIn()
     {
-        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
+        WindowTestGate.Require();
 
-        Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("prespawn-window")
             .WaitFor("[Standard]: Preparing Match").WaitFor("loading curtain open").WaitFor("[GUIPrespawned]: shown").Pause(4.0).Shot("start")
             .Click(CardX, LancerCardY).Pause(0.6).Shot("lancer_a").Pause(0.35).Shot("lancer_b").Pause(0.35).Shot("lancer_c").Pause(0.6).Shot("lancer_d").Pause(0.6).Shot("lancer_e")

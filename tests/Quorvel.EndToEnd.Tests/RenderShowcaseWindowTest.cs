@@ -19,15 +19,10 @@ public class RenderShowcaseWindowTest
 
     public RenderShowcaseWindowTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void TheFrostedPanelBlursTheSceneAndTheMinimapShowsItsOwnCamera()
     {
-        if (WindowCapture.Skipped)
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
-        Assert.Null(WindowCapture.MissingTools());
+        WindowTestGate.Require(sendsInput: false);
 
         (bool finished, string report, string gameLog, string shot) = WindowCapture.Run(_output, ["-renderShowcase"],
             ["[RenderShowcase]: ready", "frames presented"]);

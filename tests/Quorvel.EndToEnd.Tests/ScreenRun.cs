@@ -47,15 +47,48 @@ internal sealed class ScreenRun
     public string LogLine(string text) =>
         GameLog.Split('\n').FirstOrDefault(line => line.Contains(text, StringComparison.Ordinal)) ?? string.Empty;
 
-    /// <summary>Tools missing from PATH for a window run (empty when all are there).</summary>
-    public static IReadOnlyList<string> MissingTools() =>
-        new[] { "xvfb-run", "xauth", "xdotool", "import" }.Where(static tool => !OnPath(tool)).ToList();
-
     /// <summary>Waits (up to <paramref name="seconds"/>) until the program's log holds <paramref name="text"/>; the run stops when it never does.</summary>
     public ScreenRun WaitFor(string text, double seconds = 90)
     {
         Check(text);
         _steps.Add($"waitlog '{text}' {Tenths(seconds)} || {{ echo 'never logged: {text}'; stop; exit 0; }}");
+        return this;
+    }
+
+    /// <summary>Waits (up to <paramref name="seconds"/>) until the program's log holds <paramref name="text"/> <paramref name="count"/> times.</summary>
+    public ScreenRun WaitForCount(string text, int count, double seconds = 90)
+    {
+        Check(text);
+        var n = count.ToString(CultureInfo.InvariantCulture);
+        _steps.Add($"waitcount '{text}' {n} {Tenths(seconds)} || {{ echo 'never logged {n} times: {text}'; stop; exit 0; }}");
+        return this;
+    }
+
+    /// <summary>A key tapped (held a tenth of a second) where the pointer is, without moving it.</summary>
+    public ScreenRun Tap(string name)
+    {
+        Check(name);
+        _steps.Add($"xdotool keydown '{name}'; sleep 0.1; xdotool keyup '{name}'");
+        return this;
+    }
+
+    /// <summary>
+    /// Taps a key every half second, as a waiting player does, until the log holds <paramref name="text"/>
+    /// <paramref name="count"/> times (a spawn refused while the respawn timer runs is asked for again).
+    /// </summary>
+    public ScreenRun TapUntil(string key, string text, int count, double seconds = 60)
+    {
+        Check(key);
+        Check(text);
+        var n = count.ToString(CultureInfo.InvariantCulture);
+        _steps.Add($"for _ in $(seq 1 {Math.Max(1, (int)(seconds * 2)).ToString(CultureInfo.InvariantCulture)}); do [ \"$(grep -cF -- '{text}' \"$log\")\" -ge {n} ] && break; xdotool keydown '{key}'; sleep 0.1; xdotool keyup '{key}'; sleep 0.4; done");
+        return WaitForCount(text, count, 1);
+    }
+
+    /// <summary>A line of the run's own script (bash; the program's log is "$log"), for a step the others do not cover.</summary>
+    public ScreenRun Script(string line)
+    {
+        _steps.Add(line);
         return this;
     }
 
@@ -172,6 +205,7 @@ internal sealed class ScreenRun
             dotnet "$@" > "$log" 2>&1 &
             pid=$!
             waitlog() { for _ in $(seq 1 $2); do grep -qF -- "$1" "$log" && return 0; kill -0 $pid 2>/dev/null || return 1; sleep 0.1; done; return 1; }
+            waitcount() { for _ in $(seq 1 $3); do [ "$(grep -cF -- "$1" "$log")" -ge "$2" ] && return 0; kill -0 $pid 2>/dev/null || return 1; sleep 0.1; done; return 1; }
             click() { xdotool mousemove $1 $2; sleep 0.3; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.2; }
             stop() { kill -TERM $pid 2>/dev/null; wait $pid; echo "exit=$?"; }
             """);
@@ -235,8 +269,4 @@ internal sealed class ScreenRun
             throw new ArgumentException("a step text may hold no quote and no line break: " + text);
         }
     }
-
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries)
-        .Any(dir => File.Exists(Path.Combine(dir, tool)));
 }

@@ -22,13 +22,10 @@ public class SettingsWindowTests
 
     public SettingsWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void AKeyReboundInTheSettingsShowsItsClashAndIsStillBoundAfterARestart()
     {
-        if (Skipped())
-        {
-            return;
-        }
+        WindowTestGate.Require();
 
         var first = new ScreenRun("settings-window")
             .WaitFor("active scene: MainMenu").Pause(2.0)
@@ -68,19 +65,6 @@ public class SettingsWindowTests
 
         var restored = Image(again, "restored");
         Assert.True(Count(restored, RollKey.X - 60, RollKey.Y - 12, RollKey.X + 60, RollKey.Y + 12, IsClash) >= 15, "after the restart Roll is not on C any more");
-    }
-
-    private static bool Skipped()
-    {
-        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
-        {
-            return true;
-        }
-
-        var missing = ScreenRun.MissingTools();
-        Assert.True(missing.Count == 0, "missing for the window tests: " + string.Join(", ", missing) +
-            " (apt-get install xvfb xauth xdotool imagemagick), or set QUORVEL_SKIP_WINDOW_TEST=1 to skip them");
-        return false;
     }
 
     private static string[] Shared(int lobby) =>

@@ -16,18 +16,13 @@ public class TutorialItemsWindowTest
 
     public TutorialItemsWindowTest(ITestOutputHelper output) => _output = output;
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void TheAxeGoesIntoTheEmptyToolSlotAndTheCardStandsBesideTheOpenBag(int width, int height)
     {
-        if (WindowCapture.Skipped)
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
+        WindowTestGate.Require();
 
-        Assert.Empty(ScreenRun.MissingTools());
         var s = width / 1280f;
         var carried = Point(556, 416, s);
         var weapon = Point(556, 311, s);

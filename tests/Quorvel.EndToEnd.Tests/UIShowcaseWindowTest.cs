@@ -17,19 +17,10 @@ public class UIShowcaseWindowTest
 
     public UIShowcaseWindowTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void ClicksAndKeysWithNoHoldStillWorkInTheWindow()
     {
-        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
-        foreach (string tool in new[] { "xvfb-run", "import", "xauth", "xdotool" })
-        {
-            Assert.True(OnPath(tool),
-                $"'{tool}' is missing: install xvfb, xauth, xdotool and imagemagick, or set QUORVEL_SKIP_WINDOW_TEST=1 to skip the window tests");
-        }
+        WindowTestGate.Require();
 
         // The tilted button sits at (1105, 80) of the 1280x720 window, the cursor-lock toggle at (982, 191).
         // "xdotool click" and "key" send the press and the release back to back, which arrive in one batch of
@@ -101,8 +92,4 @@ public class UIShowcaseWindowTest
 
     private static double Fraction(PngImage image, int x0, int y0, int x1, int y1, Func<int, int, int, bool> test) =>
         (double)Count(image, x0, y0, x1, y1, test) / ((x1 - x0) * (y1 - y0));
-
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-        .Any(dir => File.Exists(Path.Combine(dir, tool)));
 }

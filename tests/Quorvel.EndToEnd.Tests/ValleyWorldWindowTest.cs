@@ -14,15 +14,10 @@ public class ValleyWorldWindowTest
 
     public ValleyWorldWindowTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void TheNorthernBaseShowsItsStoragesStationsAndSpring()
     {
-        if (WindowCapture.Skipped)
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
-        Assert.Null(WindowCapture.MissingTools());
+        WindowTestGate.Require();
 
         var run = new ScreenRun("valley-base")
             .WaitFor("[PortalManager]: Initialized (4) Portals").WaitFor("loading curtain open").Pause(1.0)

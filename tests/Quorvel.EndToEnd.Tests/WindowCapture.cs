@@ -11,19 +11,6 @@ internal static class WindowCapture
     public const int ScreenWidth = ScreenRun.Width;
     public const int ScreenHeight = ScreenRun.Height;
 
-    /// <summary>The tools a capture needs; a message naming what to install when one is missing.</summary>
-    public static string? MissingTools()
-    {
-        foreach (string tool in new[] { "xvfb-run", "import", "xauth" })
-        {
-            if (!OnPath(tool))
-                return $"'{tool}' is missing: install xvfb, xauth and imagemagick (apt-get install xvfb xauth imagemagick), or set QUORVEL_SKIP_WINDOW_TEST=1 to skip the window tests";
-        }
-        return null;
-    }
-
-    public static bool Skipped => Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1";
-
     /// <summary>
     /// Starts the program with <paramref name="arguments"/>, captures once every text in
     /// <paramref name="waitFor"/> is in its log (after a further <paramref name="settleSeconds"/>), and
@@ -43,8 +30,4 @@ internal static class WindowCapture
         output.WriteLine("screenshot: " + shot);
         return (run.Finished, run.Report, run.GameLog, shot);
     }
-
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-        .Any(dir => File.Exists(Path.Combine(dir, tool)));
 }

@@ -15,19 +15,10 @@ public class WindowTest
 
     public WindowTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void ProgramShowsTheMapInAWindowAndStopsCleanly()
     {
-        if (Environment.GetEnvironmentVariable("QUORVEL_SKIP_WINDOW_TEST") == "1")
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
-        foreach (string tool in new[] { "xvfb-run", "import", "xauth" })
-        {
-            Assert.True(OnPath(tool),
-                $"'{tool}' is missing: install xvfb, xauth and imagemagick (apt-get install xvfb xauth imagemagick), or set QUORVEL_SKIP_WINDOW_TEST=1 to skip the window test");
-        }
+        WindowTestGate.Require(sendsInput: false);
 
         // Wait until the title has handed over to the menu and the loading curtain is open again, so the
         // picture is never taken while the curtain covers the screen.
@@ -59,10 +50,6 @@ public class WindowTest
         Assert.True(middle.DistinctColours >= 8, $"the map area is flat, no tiles to see: {middle}");
         Assert.True(middle.DominantFraction <= 0.6, $"one colour fills the map area: {middle}");
     }
-
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-        .Any(dir => File.Exists(Path.Combine(dir, tool)));
 
     /// <summary>Colour variety of a screen region: colours counted at 4 bits per channel, "lit" meaning clearly brighter than the dark clear colour.</summary>
     private readonly record struct ScreenStats(int DistinctColours, double LitFraction, double DominantFraction)

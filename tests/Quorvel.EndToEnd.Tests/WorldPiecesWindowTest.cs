@@ -29,16 +29,11 @@ public class WorldPiecesWindowTest
     // Where the practice cache stands on screen with the camera on the spawn: its bar above it, the padlock on the box.
     private static readonly (int X0, int Y0, int X1, int Y1) Bar = (820, 470, 895, 500);
     private static readonly (int X0, int Y0, int X1, int Y1) Padlock = (836, 505, 876, 540);
-    [Fact]
+    [SkippableFact]
     public void EOnTheValleysBrokenOutpostStorageOpensItsRepairPanel()
     {
-        if (WindowCapture.Skipped)
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
+        WindowTestGate.Require();
 
-        Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("outpost")
             .WaitFor("[PortalManager]: Initialized (4) Portals").WaitFor("loading curtain open").Pause(1.0)
             .Key("space").WaitFor("spawned as PlayerCharacter_").MoveMouse(640, 700)
@@ -74,16 +69,11 @@ public class WorldPiecesWindowTest
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void ThePracticeCacheShowsItsUnlockBarFillingOverItAndLosesItsPadlockOnceUnlocked()
     {
-        if (WindowCapture.Skipped)
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
+        WindowTestGate.Require();
 
-        Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("cache")
             .WaitFor("spawned as PlayerCharacter_").MoveMouse(640, 700).Pause(10.0).Shot("filling")
             .WaitFor("[LockedStorage]: unlocked: Practice Cache", 90).Pause(1.5).Shot("unlocked");

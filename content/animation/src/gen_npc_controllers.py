@@ -15,7 +15,9 @@ import json
 import os
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-OUT = os.path.join(HERE, "..", "npcs")
+CONTENT = os.path.normpath(os.path.join(HERE, "..", ".."))
+OUT_ROOT = os.environ.get("QUORVEL_CONTENT_OUT") or CONTENT  # where the files go; what a script reads stays in content/
+OUT = os.path.join(OUT_ROOT, "animation", "npcs")
 
 # Body speed below which an NPC stands, and above which a humanoid runs.
 MOVING = 0.1

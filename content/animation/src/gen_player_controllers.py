@@ -16,7 +16,9 @@ import json
 import os
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-OUT = os.path.join(HERE, "..", "player")
+CONTENT = os.path.normpath(os.path.join(HERE, "..", ".."))
+OUT_ROOT = os.environ.get("QUORVEL_CONTENT_OUT") or CONTENT  # where the files go; what a script reads stays in content/
+OUT = os.path.join(OUT_ROOT, "animation", "player")
 
 CLASSES = ["swordsman", "lancer", "archer", "rogue", "warrior", "stormcaller", "pyromancer"]
 

@@ -16,7 +16,9 @@ import pixlib  # noqa: E402
 
 FRAME = 48
 FEET_Y = 43
-OUT = os.path.join(HERE, "..", "sample")
+CONTENT = os.path.normpath(os.path.join(HERE, "..", ".."))
+OUT_ROOT = os.environ.get("QUORVEL_CONTENT_OUT") or CONTENT  # where the files go; what a script reads stays in content/
+OUT = os.path.join(OUT_ROOT, "animation", "sample")
 
 SKIN = pixlib.hexrgb("#e8b98f")
 TUNIC = pixlib.hexrgb("#8a8f99")
@@ -95,6 +97,7 @@ def main():
             figure(body, team, facing, bob, step, swing)
             pixlib.blit(sheet, body.image(outline=OUTLINE), f * FRAME, row * FRAME)
             pixlib.blit(mask, team.image(), f * FRAME, row * FRAME)
+    os.makedirs(OUT, exist_ok=True)
     pixlib.write_png(os.path.join(OUT, "sample.png"), width, height, sheet)
     pixlib.write_png(os.path.join(OUT, "sample_team.png"), width, height, mask)
 

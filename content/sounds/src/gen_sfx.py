@@ -12,7 +12,6 @@ import os
 import random
 
 RATE = 22050
-OUT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
 TAU = 2 * math.pi
 
 
@@ -520,7 +519,7 @@ def mix_values(sid):
     return 0.75, 0.06
 
 
-def catalogue(new_ids):
+def catalogue(new_ids, out):
     def entry(sid, vol, pv):
         e = {"id": sid, "file": "sounds/%s.wav" % sid, "channel": "Sound", "volume": vol}
         if pv:
@@ -539,11 +538,11 @@ def catalogue(new_ids):
     for i, e in enumerate(music):
         lines.append("    " + json.dumps(e, separators=(", ", ": ")) + ("," if i < len(music) - 1 else ""))
     lines += ["  ]", "}"]
-    with open(os.path.join(OUT, "sounds.json"), "w") as f:
+    with open(os.path.join(out, "sounds.json"), "w") as f:
         f.write("\n".join(lines) + "\n")
 
 
-def main(write):
+def main(write, out):
     sounds = make_all()
     first = {f[0] for f in FIRST}
     for sid, samples in sounds.items():
@@ -559,5 +558,5 @@ def main(write):
             # A short silent tail so that no player cuts the sound off on a non-zero sample.
             samples += [0.0] * n(0.01)
         write(sid, samples)
-    catalogue(list(sounds))
+    catalogue(list(sounds), out)
     print("wrote %d sounds" % (len(FIRST) + len(sounds)))

@@ -13,7 +13,9 @@ import struct
 import wave
 
 RATE = 22050
-OUT = os.path.normpath(os.path.join(os.path.dirname(__file__), ".."))
+CONTENT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
+OUT_ROOT = os.environ.get("QUORVEL_CONTENT_OUT") or CONTENT  # where the files go; what a script reads stays in content/
+OUT = os.path.join(OUT_ROOT, "sounds")
 WRITTEN = set()
 
 
@@ -114,9 +116,10 @@ if __name__ == "__main__":
     import gen_music
     import gen_sfx
 
+    os.makedirs(OUT, exist_ok=True)
     effects()
     gen_music.tracks(write)
-    gen_sfx.main(write)
+    gen_sfx.main(write, OUT)
     # A sound the recipes no longer make leaves the folder with them, so the folder is what this script writes.
     for stale in sorted(f for f in os.listdir(OUT) if f.endswith(".wav") and f not in WRITTEN):
         os.remove(os.path.join(OUT, stale))

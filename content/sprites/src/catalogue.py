@@ -13,6 +13,7 @@ import wave
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 CONTENT = os.path.normpath(os.path.join(HERE, "..", ".."))
+OUT_ROOT = os.environ.get("QUORVEL_CONTENT_OUT") or CONTENT  # where the files go; what a script reads stays in content/
 SUFFIXES = ("_down", "_up", "_side")
 
 
@@ -86,7 +87,9 @@ def main():
     for p in sorted(glob.glob(os.path.join(sprites, "**", "*.atlas.json"), recursive=True)):
         out += atlas_section(p)
     out += sound_section()
-    with open(os.path.join(sprites, "CATALOGUE.md"), "w") as f:
+    out_dir = os.path.join(OUT_ROOT, "sprites")
+    os.makedirs(out_dir, exist_ok=True)
+    with open(os.path.join(out_dir, "CATALOGUE.md"), "w") as f:
         f.write("\n".join(out))
     print("sprites/CATALOGUE.md")
     return 0

@@ -21,6 +21,7 @@ from sheetlib import Sheet  # noqa: E402
 from workers import render_all  # noqa: E402
 
 CONTENT = os.path.normpath(os.path.join(HERE, "..", ".."))
+OUT_ROOT = os.environ.get("QUORVEL_CONTENT_OUT") or CONTENT  # where the files go; what a script reads stays in content/
 
 IRON = (150, 156, 166)
 IRON_DARK = (92, 98, 110)
@@ -98,7 +99,7 @@ def build(name):
                 hands.append(hand)
             clip_name = cname + "_" + view if directional else cname
             sheet.add(clip_name, frames, fps, loop, hands, events)
-    return sheet.write(CONTENT)
+    return sheet.write(OUT_ROOT)
 
 
 def main(argv):

@@ -22,6 +22,7 @@ import held  # noqa: E402
 from sheetlib import Atlas, Figure, Sheet, mix, rotate_blit, shade  # noqa: E402
 
 CONTENT = os.path.normpath(os.path.join(HERE, "..", ".."))
+OUT_ROOT = os.environ.get("QUORVEL_CONTENT_OUT") or CONTENT  # where the files go; what a script reads stays in content/
 
 WHITE = (255, 255, 255)
 FIRE = ((255, 250, 210), (255, 214, 90), (250, 130, 40), (190, 50, 30))
@@ -52,7 +53,7 @@ def held_atlas():
     atlas = Atlas("sprites/held/held.png", width=256)
     for key, (f, w, h, grip) in held.all_held():
         atlas.add(key, w, h, held.finish(f), grip=list(grip))
-    return atlas.write(CONTENT)
+    return atlas.write(OUT_ROOT)
 
 
 def held_rgba(key):
@@ -165,7 +166,7 @@ def projectiles():
     for name, pal in (("arcane", ARCANE), ("fire", FIRE), ("frost", FROST), ("lightning", LIGHTNING)):
         s.add("magic_" + name, [(orb(pal, i, kind=name), None) for i in range(4)], 12, True)
     s.add("magic_exploding", [(orb(ARCANE, i, kind="exploding", size=1.4), None) for i in range(4)], 10, True)
-    return s.write(CONTENT)
+    return s.write(OUT_ROOT)
 
 
 # ---- bursts and effects ----------------------------------------------------------------------------------
@@ -387,7 +388,7 @@ def effects():
     s.add("lightning_arc", [(chain_arc(i), None) for i in range(4)], 20, True)
     s.add("sky_warning_outer", [(warning_circle(False), None)], 1, True)
     s.add("sky_warning_inner", [(warning_circle(True), None)], 1, True)
-    return s.write(CONTENT)
+    return s.write(OUT_ROOT)
 
 
 # ---- tall effects ----------------------------------------------------------------------------------------
@@ -508,7 +509,7 @@ def tall():
     s.add("fire_tornado", [(tornado(i), None) for i in range(6)], 14, True)
     s.add("sky_lightning", [(sky_strike(i / 7), None) for i in range(8)], 16, False)
     s.add("fire_eruption", [(eruption(i / 7), None) for i in range(8)], 14, False)
-    return s.write(CONTENT)
+    return s.write(OUT_ROOT)
 
 
 # ---- particles -------------------------------------------------------------------------------------------
@@ -630,7 +631,7 @@ def particles():
     s = Sheet("sprites/fx/particles.png", 16, 16, (0.5, 0.5), max_width=256)
     for kind, n, fps, loop in PARTICLES:
         s.add(kind, [(particle(kind, i, n), None) for i in range(n)], fps, loop)
-    return s.write(CONTENT)
+    return s.write(OUT_ROOT)
 
 
 # ---- the summoned creature -------------------------------------------------------------------------------
@@ -677,7 +678,7 @@ def summon():
     s.add("idle", [(wisp(0, "idle", i), None) for i in range(6)], 10, True)
     s.add("attack", [(wisp(i / 4, "attack", i), None) for i in range(5)], 14, False)
     s.add("despawn", [(wisp(i / 5, "despawn", i), None) for i in range(6)], 14, False)
-    return s.write(CONTENT)
+    return s.write(OUT_ROOT)
 
 
 def main():

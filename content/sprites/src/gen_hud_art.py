@@ -22,6 +22,7 @@ from sheetlib import Atlas  # noqa: E402
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 CONTENT = os.path.normpath(os.path.join(HERE, "..", ".."))
+OUT_ROOT = os.environ.get("QUORVEL_CONTENT_OUT") or CONTENT  # where the files go; what a script reads stays in content/
 OUTLINE = (18, 16, 24)
 SLATE = (30, 34, 48)
 SLATE_LIGHT = (58, 64, 86)
@@ -200,8 +201,7 @@ def main():
     for name, (w, h, data), border in entries:
         extra = {"border": border} if border else {}
         atlas.add(name, w, h, data, **extra)
-    os.makedirs(os.path.join(CONTENT, "sprites", "ui", "hud"), exist_ok=True)
-    W, H = atlas.write(CONTENT)
+    W, H = atlas.write(OUT_ROOT)
     print("hud atlas %dx%d, %d sprites" % (W, H, len(entries)))
     return 0
 

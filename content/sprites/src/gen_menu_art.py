@@ -18,7 +18,9 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from pixlib import Canvas, mix, save, shade, write_png  # noqa: E402
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-OUT = os.path.normpath(os.path.join(HERE, "..", "ui", "menu"))
+CONTENT = os.path.normpath(os.path.join(HERE, "..", ".."))
+OUT_ROOT = os.environ.get("QUORVEL_CONTENT_OUT") or CONTENT  # where the files go; what a script reads stays in content/
+OUT = os.path.join(OUT_ROOT, "sprites", "ui", "menu")
 OUTLINE = (14, 12, 18)
 
 GOLD = (222, 176, 84)

@@ -21,6 +21,7 @@ from sheetlib import Figure, Sheet, shade  # noqa: E402
 from workers import render_all  # noqa: E402
 
 CONTENT = os.path.normpath(os.path.join(HERE, "..", ".."))
+OUT_ROOT = os.environ.get("QUORVEL_CONTENT_OUT") or CONTENT  # where the files go; what a script reads stays in content/
 VIEWS = C.VIEWS
 
 
@@ -97,7 +98,7 @@ def build_humanoid(name):
                 frames.append((body, None))
                 hands.append(hand)
             sheet.add(dst + "_" + view if directional else dst, frames, fps, loop, hands, events)
-    return sheet.write(CONTENT)
+    return sheet.write(OUT_ROOT)
 
 
 # ---- bat -------------------------------------------------------------------------------------------------
@@ -165,7 +166,7 @@ def build_bat():
              bat_frame(-0.6, 28, 80, dead=True, wing_fold=0.5), bat_frame(-0.8, 34, 120, dead=True, wing_fold=0.6, shadow=1.1),
              bat_frame(-1.0, 38, 170, dead=True, wing_fold=0.4, shadow=1.2), bat_frame(-1.0, 38.5, 180, dead=True, wing_fold=0.3, shadow=1.2)]
     sheet.add("death", [(d, None) for d in death], 12, False)
-    return sheet.write(CONTENT)
+    return sheet.write(OUT_ROOT)
 
 
 # ---- slime -----------------------------------------------------------------------------------------------
@@ -237,7 +238,7 @@ def build_slime():
     death = [slime_frame(1.2, 0.8, eyes="hurt"), slime_frame(0.85, 1.2, eyes="hurt"), slime_frame(1.35, 0.65, eyes="hurt"),
              slime_frame(1.6, 0.4, eyes="closed"), slime_frame(splat=0.2), slime_frame(splat=0.6), slime_frame(splat=1.0)]
     sheet.add("death", [(d, None) for d in death], 12, False)
-    return sheet.write(CONTENT)
+    return sheet.write(OUT_ROOT)
 
 
 # ---- training dummy --------------------------------------------------------------------------------------
@@ -301,7 +302,7 @@ def build_dummy():
     death = [dummy_frame(-16, 0.92, flash=True), dummy_frame(8, broken=0.4), dummy_frame(-4, broken=0.8, fall=0.25),
              dummy_frame(-2, broken=1.0, fall=0.6), dummy_frame(0, broken=1.0, fall=0.9), dummy_frame(0, broken=1.0, fall=1.0)]
     sheet.add("death", [(d, None) for d in death], 12, False)
-    return sheet.write(CONTENT)
+    return sheet.write(OUT_ROOT)
 
 
 # ---- rabbit ----------------------------------------------------------------------------------------------
@@ -373,7 +374,7 @@ def build_rabbit():
              rabbit_frame(lying=0.4, ears=-1, eyes="hurt"), rabbit_frame(lying=0.8, ears=-1, eyes="hurt"),
              rabbit_frame(lying=1.0, ears=-1, eyes="closed"), rabbit_frame(lying=1.0, ears=-1, eyes="closed")]
     sheet.add("death", [(d, None) for d in death], 10, False)
-    return sheet.write(CONTENT)
+    return sheet.write(OUT_ROOT)
 
 
 BUILDERS = {"bat": build_bat, "slime": build_slime, "training_dummy": build_dummy, "rabbit": build_rabbit}

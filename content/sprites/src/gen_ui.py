@@ -25,6 +25,7 @@ from rig import Pose, draw  # noqa: E402
 from sheetlib import Atlas, Figure, mix, over, shade, tint  # noqa: E402
 
 CONTENT = os.path.normpath(os.path.join(HERE, "..", ".."))
+OUT_ROOT = os.environ.get("QUORVEL_CONTENT_OUT") or CONTENT  # where the files go; what a script reads stays in content/
 OUTLINE = (22, 18, 26)
 GOLD = (236, 188, 58)
 GOLD_LIGHT = (255, 236, 150)
@@ -308,7 +309,7 @@ def ui_atlas():
     a.add("killfeed_swords", 16, 16, crossed_swords())
     for kind in ("arrow", "magic", "fire", "lightning"):
         a.add("killfeed_" + kind, 16, 16, kill_icon(kind))
-    return a.write(CONTENT)
+    return a.write(OUT_ROOT)
 
 
 # ---- portraits -------------------------------------------------------------------------------------------
@@ -337,7 +338,7 @@ def inline_icons():
     a.add("npc_slime", 32, 32, crop_centre(gen_npcs.slime_frame(1.0, 1.0, shadow=0), 48, 48, 32, 32, 24, 26))
     a.add("npc_training_dummy", 32, 32, crop_centre(gen_npcs.dummy_frame(0), 48, 64, 32, 32, 24, 28))
     a.add("npc_rabbit", 32, 32, crop_centre(gen_npcs.rabbit_frame(shadow=0), 48, 48, 32, 32, 24, 28))
-    return a.write(CONTENT)
+    return a.write(OUT_ROOT)
 
 
 def crop_centre(rgba, w, h, cw, ch, cx, cy):
@@ -561,7 +562,7 @@ def keybind_atlas():
         for name, kind in small.items():
             a.add(fam + "/" + name, 16, 16, small_button(kind))
     a.add("plus", 12, 12, plus_icon())
-    return a.write(CONTENT)
+    return a.write(OUT_ROOT)
 
 
 def main():

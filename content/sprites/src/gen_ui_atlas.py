@@ -20,7 +20,9 @@ from pixlib import Canvas, blit, read_png, write_png  # noqa: E402
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 SPRITES = os.path.normpath(os.path.join(HERE, ".."))
-OUT_DIR = os.path.join(SPRITES, "ui")
+CONTENT = os.path.normpath(os.path.join(SPRITES, ".."))
+OUT_ROOT = os.environ.get("QUORVEL_CONTENT_OUT") or CONTENT  # where the files go; what a script reads stays in content/
+OUT_DIR = os.path.join(OUT_ROOT, "sprites", "ui")
 CELL = 32
 PER_ROW = 8
 OUTLINE = (22, 18, 26)

@@ -19,6 +19,7 @@ import gen_sprites as icons  # noqa: E402
 from sheetlib import Atlas, Figure, Sheet, mix, over, read_png, rgba_from_rows, shade, write_png  # noqa: E402
 
 CONTENT = os.path.normpath(os.path.join(HERE, "..", ".."))
+OUT_ROOT = os.environ.get("QUORVEL_CONTENT_OUT") or CONTENT  # where the files go; what a script reads stays in content/
 WORLD = os.path.join(CONTENT, "sprites", "world")
 OUTLINE = (22, 18, 26)
 WOOD, WOOD_DARK, WOOD_LIGHT = icons.WOOD, icons.WOOD_DARK, icons.WOOD_LIGHT
@@ -39,7 +40,7 @@ def icon_rgba(canvas):
 
 
 def write_single(name, w, h, rgba):
-    write_png(os.path.join(WORLD, name + ".png"), w, h, rgba)
+    write_png(os.path.join(OUT_ROOT, "sprites", "world", name + ".png"), w, h, rgba)
 
 
 # ---- flag ------------------------------------------------------------------------------------------------
@@ -90,7 +91,7 @@ def flag_sheet():
     body, _ = flag_pole()
     s.add("pole", [(body, bytearray(len(body)))], 1, True)
     s.add("cloth", [flag_cloth(i) for i in range(4)], 6, True)
-    return s.write(CONTENT)
+    return s.write(OUT_ROOT)
 
 
 # ---- areas and rings (white: the game tints them) --------------------------------------------------------
@@ -153,7 +154,7 @@ def areas_atlas():
     a.add("area_flag", 48, 48, area_frame("flag"), border=[12, 12, 12, 12])
     a.add("area_damage", 48, 48, area_frame("damage"), border=[12, 12, 12, 12])
     a.add("area_buff", 48, 48, area_frame("buff"), border=[12, 12, 12, 12])
-    return a.write(CONTENT)
+    return a.write(OUT_ROOT)
 
 
 # ---- chest -----------------------------------------------------------------------------------------------
@@ -198,7 +199,7 @@ def chest_sheet():
     s.add("opening", [(chest(0.3), None), (chest(0.65, 0.5), None), (chest(1.0, 1.0), None), (chest(1.0, 0.7), None)], 12, False)
     s.add("open", [(chest(1.0, 0.6), None)], 1, True)
     write_single("chest_open", 32, 32, chest(1.0, 0.6))
-    return s.write(CONTENT)
+    return s.write(OUT_ROOT)
 
 
 # ---- resources: hit flash --------------------------------------------------------------------------------
@@ -318,7 +319,7 @@ def stations_sheet():
     s = Sheet("sprites/world/anim/stations.png", 32, 32, (0.5, 0.85))
     for kind in STATIONS:
         s.add(kind + "_working", [(station_frame(kind, i), None) for i in range(4)], 8, True)
-    return s.write(CONTENT)
+    return s.write(OUT_ROOT)
 
 
 # ---- portal ----------------------------------------------------------------------------------------------
@@ -347,7 +348,7 @@ def portal_frame(phase, n=8):
 def portal_sheet():
     s = Sheet("sprites/world/anim/portal.png", 48, 48, (0.5, 0.5))
     s.add("idle", [(portal_frame(i), None) for i in range(8)], 10, True)
-    return s.write(CONTENT)
+    return s.write(OUT_ROOT)
 
 
 # ---- fire ------------------------------------------------------------------------------------------------
@@ -376,7 +377,7 @@ def fire_frame(phase, n=6):
 def fire_sheet():
     s = Sheet("sprites/world/anim/fire.png", 32, 48, (0.5, 0.88))
     s.add("burn", [(fire_frame(i), None) for i in range(6)], 12, True)
-    return s.write(CONTENT)
+    return s.write(OUT_ROOT)
 
 
 # ---- spawn walls -----------------------------------------------------------------------------------------
@@ -416,7 +417,7 @@ def spawn_wall_sheet():
     s = Sheet("sprites/world/anim/spawn_wall.png", 32, 32, (0.5, 0.85), overlay=True)
     s.add("closed", [spawn_wall(i) for i in range(4)], 8, True)
     s.add("open", [spawn_wall(0, closed=False)], 1, True)
-    return s.write(CONTENT)
+    return s.write(OUT_ROOT)
 
 
 # ---- bandit camp -----------------------------------------------------------------------------------------

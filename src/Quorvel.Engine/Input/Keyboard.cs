@@ -20,6 +20,8 @@ public sealed class Keyboard : InputDevice
     private readonly bool[] _repeated = new bool[KeyCount];
     private char[] _text = new char[InitialTextCapacity];
     private int _textLength;
+    private IKeyboardFocus? _focus;
+    private IKeyboardFocus? _releasedThisFrame;
 
     public Keyboard() : base(InputDeviceKind.Keyboard, "Keyboard") => IsConnected = true;
 
@@ -43,6 +45,43 @@ public sealed class Keyboard : InputDevice
 
     /// <summary>Text typed this frame (UTF-16, control characters removed); the buffer is reused next frame.</summary>
     public ReadOnlySpan<char> TypedText => _text.AsSpan(0, _textLength);
+
+    /// <summary>
+    /// Who is typing now (a text field being edited, a chat line, a console), or null. While it is set, every
+    /// other reader of the keyboard treats the keys as its own: input actions read them as released, and game
+    /// code that reads keys itself asks <see cref="IsFocusedElsewhere"/> first.
+    /// </summary>
+    public IKeyboardFocus? Focus
+    {
+        get
+        {
+            if (_focus is { HasKeyboardFocus: false })
+                _focus = null;
+            return _focus;
+        }
+    }
+
+    /// <summary>Gives the keyboard to <paramref name="owner"/>; the latest one to take it has it.</summary>
+    public void TakeFocus(IKeyboardFocus owner) => _focus = owner ?? throw new ArgumentNullException(nameof(owner));
+
+    /// <summary>
+    /// Gives the keyboard back, when <paramref name="owner"/> is the one that has it. The keys of this frame
+    /// stay the owner's (the Escape or Enter that closed it opens nothing else).
+    /// </summary>
+    public void ReleaseFocus(IKeyboardFocus owner)
+    {
+        if (!ReferenceEquals(_focus, owner))
+            return;
+        _focus = null;
+        _releasedThisFrame = owner;
+    }
+
+    /// <summary>
+    /// True when someone other than <paramref name="reader"/> has the keyboard, or gave it back during this
+    /// frame (null: anyone at all).
+    /// </summary>
+    public bool IsFocusedElsewhere(IKeyboardFocus? reader) =>
+        (Focus is { } focus && !ReferenceEquals(focus, reader)) || (_releasedThisFrame is { } released && !ReferenceEquals(released, reader));
 
     public void SetKeyState(Key key, bool held) => _keys.Set((int)key, held);
 
@@ -85,6 +124,7 @@ public sealed class Keyboard : InputDevice
     private protected override void RollOver()
     {
         _keys.BeginFrame();
+        _releasedThisFrame = null;
         Array.Clear(_repeated);
         _textLength = 0;
     }

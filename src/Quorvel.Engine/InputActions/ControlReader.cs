@@ -21,7 +21,8 @@ internal static class ControlReader
         switch (control.Kind)
         {
             case ControlKind.Key:
-                if (blocker is { BlocksKeyboard: true })
+                // Keys typed into a text line are that line's, whoever else asks.
+                if (blocker is { BlocksKeyboard: true } || devices.Keyboard.IsFocusedElsewhere(null))
                     break;
                 SetButton(devices.Keyboard.IsHeld((Key)control.Index), out magnitude, out value);
                 break;

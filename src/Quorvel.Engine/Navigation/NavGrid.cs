@@ -40,6 +40,12 @@ public sealed class NavGrid
 
     public int Width { get; }
 
+    /// <summary>
+    /// Room an agent needs on either side of its middle (its half width): a straight way (<see cref="HasClearWay"/>)
+    /// keeps it from blocked cells, so that a body never grazes the corner its middle passes. 0: the middle only.
+    /// </summary>
+    public float Clearance { get; set; }
+
     public int Height { get; }
 
     public int CellCount => Width * Height;
@@ -76,7 +82,7 @@ public sealed class NavGrid
 
         var width = Math.Max(1, (int)MathF.Ceiling(((max.X - min.X) / cellSize) - 1e-4f));
         var height = Math.Max(1, (int)MathF.Ceiling(((max.Y - min.Y) / cellSize) - 1e-4f));
-        var grid = new NavGrid(width, height, cellSize, min);
+        var grid = new NavGrid(width, height, cellSize, min) { Clearance = float.IsFinite(options.Clearance) ? MathF.Max(0f, options.Clearance) : 0f };
         if (options.IncludeWalls)
         {
             grid.BlockWalls(map, options.Clearance);
@@ -84,7 +90,7 @@ public sealed class NavGrid
 
         if (physics is not null && options.ObstacleMask != 0)
         {
-            grid.BlockStaticColliders(physics, options.ObstacleMask, options.Clearance);
+            grid.BlockStaticColliders(physics, options.ObstacleMask, options.Clearance, options.IncludeObstacle);
         }
 
         return grid;
@@ -112,6 +118,92 @@ public sealed class NavGrid
         }
 
         blocked = !walkable;
+    }
+
+    /// <summary>Whether an agent can walk the straight segment between two points without entering a blocked
+    /// cell or passing between two blocked cells that meet at a corner.</summary>
+    public bool HasLineOfSight(Vector2 from, Vector2 to)
+    {
+        var size = CellSize;
+        var a = (from - Origin) / size;
+        var b = (to - Origin) / size;
+        var x = (int)MathF.Floor(a.X);
+        var y = (int)MathF.Floor(a.Y);
+        var endX = (int)MathF.Floor(b.X);
+        var endY = (int)MathF.Floor(b.Y);
+        if (!IsWalkable(x, y) || !IsWalkable(endX, endY))
+        {
+            return false;
+        }
+
+        var d = b - a;
+        var stepX = d.X > 0 ? 1 : d.X < 0 ? -1 : 0;
+        var stepY = d.Y > 0 ? 1 : d.Y < 0 ? -1 : 0;
+        var deltaX = stepX != 0 ? 1f / MathF.Abs(d.X) : float.PositiveInfinity;
+        var deltaY = stepY != 0 ? 1f / MathF.Abs(d.Y) : float.PositiveInfinity;
+        var nextX = stepX > 0 ? (x + 1 - a.X) * deltaX : stepX < 0 ? (a.X - x) * deltaX : float.PositiveInfinity;
+        var nextY = stepY > 0 ? (y + 1 - a.Y) * deltaY : stepY < 0 ? (a.Y - y) * deltaY : float.PositiveInfinity;
+        var guard = Math.Abs(endX - x) + Math.Abs(endY - y) + 2;
+        while ((x != endX || y != endY) && guard-- > 0)
+        {
+            if (nextX > 1f && nextY > 1f)
+            {
+                break;
+            }
+
+            if (MathF.Abs(nextX - nextY) <= 1e-6f)
+            {
+                // Through a corner: both cells beside it must be open.
+                if (!IsWalkable(x + stepX, y) || !IsWalkable(x, y + stepY))
+                {
+                    return false;
+                }
+
+                x += stepX;
+                y += stepY;
+                nextX += deltaX;
+                nextY += deltaY;
+            }
+            else if (nextX < nextY)
+            {
+                x += stepX;
+                nextX += deltaX;
+            }
+            else
+            {
+                y += stepY;
+                nextY += deltaY;
+            }
+
+            if (!IsWalkable(x, y))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Whether an agent <see cref="Clearance"/> wide on either side can walk straight from one point to the other:
+    /// its middle and both its sides have a line of sight.
+    /// </summary>
+    public bool HasClearWay(Vector2 from, Vector2 to)
+    {
+        if (!HasLineOfSight(from, to))
+        {
+            return false;
+        }
+
+        var along = to - from;
+        var length = along.Length();
+        if (Clearance <= 0f || length < 1e-5f)
+        {
+            return true;
+        }
+
+        var side = new Vector2(-along.Y, along.X) * (Clearance / length);
+        return HasLineOfSight(from + side, to + side) && HasLineOfSight(from - side, to - side);
     }
 
     /// <summary>The cell under a world position (may lie outside the grid).</summary>
@@ -164,8 +256,11 @@ public sealed class NavGrid
         }
     }
 
-    /// <summary>Blocks the cells that static, solid colliders on the layers of <paramref name="layerMask"/> overlap.</summary>
-    public void BlockStaticColliders(PhysicsWorld physics, int layerMask = PhysicsWorld.AllLayers, float clearance = 0f)
+    /// <summary>
+    /// Blocks the cells that static, solid colliders on the layers of <paramref name="layerMask"/> overlap; with
+    /// <paramref name="include"/> only those whose user data it accepts.
+    /// </summary>
+    public void BlockStaticColliders(PhysicsWorld physics, int layerMask = PhysicsWorld.AllLayers, float clearance = 0f, Func<object?, bool>? include = null)
     {
         ArgumentNullException.ThrowIfNull(physics);
         var found = new List<ColliderHandle>();
@@ -174,7 +269,7 @@ public sealed class NavGrid
         foreach (var handle in found)
         {
             var desc = physics.GetDesc(handle);
-            if (desc.BodyType != BodyType.Static)
+            if (desc.BodyType != BodyType.Static || (include is not null && !include(desc.UserData)))
             {
                 continue;
             }

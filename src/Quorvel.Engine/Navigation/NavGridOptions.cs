@@ -17,6 +17,12 @@ public sealed class NavGridOptions
     /// <summary>Layers whose static, solid colliders block the grid (0: none).</summary>
     public int ObstacleMask { get; set; } = PhysicsWorld.AllLayers;
 
+    /// <summary>
+    /// Whether one static collider of <see cref="ObstacleMask"/> blocks the grid, asked with the collider's user
+    /// data (the <see cref="Collider2D"/> component for colliders that components made); null: every one does.
+    /// </summary>
+    public Func<object?, bool>? IncludeObstacle { get; set; }
+
     /// <summary>An agent's radius in world units: cells whose centre lies closer than this to an obstacle are
     /// blocked too, which keeps paths off walls (a door stays open while it is wider than twice this).</summary>
     public float Clearance { get; set; }

@@ -5,7 +5,8 @@ namespace Quorvel.Engine.Navigation;
 /// <summary>
 /// A* over a <see cref="NavGrid"/>: eight neighbours, diagonal steps only where both cells beside the corner
 /// are walkable (no corner cutting), an optional cost perturbation, and the cell path straightened into the few
-/// waypoints between which an agent can walk in a straight line. A start or end inside a blocked cell moves to
+/// waypoints between which an agent can walk in a straight line (with the grid's <see cref="NavGrid.Clearance"/>
+/// of room on either side). A start or end inside a blocked cell moves to
 /// the nearest walkable cell within <see cref="SnapRadius"/>.
 /// </summary>
 /// <remarks>
@@ -126,67 +127,7 @@ public sealed class PathSolver
 
     /// <summary>Whether an agent can walk the straight segment between two points without entering a blocked
     /// cell or passing between two blocked cells that meet at a corner.</summary>
-    public bool HasLineOfSight(Vector2 from, Vector2 to)
-    {
-        var size = _grid.CellSize;
-        var a = (from - _grid.Origin) / size;
-        var b = (to - _grid.Origin) / size;
-        var x = (int)MathF.Floor(a.X);
-        var y = (int)MathF.Floor(a.Y);
-        var endX = (int)MathF.Floor(b.X);
-        var endY = (int)MathF.Floor(b.Y);
-        if (!_grid.IsWalkable(x, y) || !_grid.IsWalkable(endX, endY))
-        {
-            return false;
-        }
-
-        var d = b - a;
-        var stepX = d.X > 0 ? 1 : d.X < 0 ? -1 : 0;
-        var stepY = d.Y > 0 ? 1 : d.Y < 0 ? -1 : 0;
-        var deltaX = stepX != 0 ? 1f / MathF.Abs(d.X) : float.PositiveInfinity;
-        var deltaY = stepY != 0 ? 1f / MathF.Abs(d.Y) : float.PositiveInfinity;
-        var nextX = stepX > 0 ? (x + 1 - a.X) * deltaX : stepX < 0 ? (a.X - x) * deltaX : float.PositiveInfinity;
-        var nextY = stepY > 0 ? (y + 1 - a.Y) * deltaY : stepY < 0 ? (a.Y - y) * deltaY : float.PositiveInfinity;
-        var guard = Math.Abs(endX - x) + Math.Abs(endY - y) + 2;
-        while ((x != endX || y != endY) && guard-- > 0)
-        {
-            if (nextX > 1f && nextY > 1f)
-            {
-                break;
-            }
-
-            if (MathF.Abs(nextX - nextY) <= 1e-6f)
-            {
-                // Through a corner: both cells beside it must be open.
-                if (!_grid.IsWalkable(x + stepX, y) || !_grid.IsWalkable(x, y + stepY))
-                {
-                    return false;
-                }
-
-                x += stepX;
-                y += stepY;
-                nextX += deltaX;
-                nextY += deltaY;
-            }
-            else if (nextX < nextY)
-            {
-                x += stepX;
-                nextX += deltaX;
-            }
-            else
-            {
-                y += stepY;
-                nextY += deltaY;
-            }
-
-            if (!_grid.IsWalkable(x, y))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    public bool HasLineOfSight(Vector2 from, Vector2 to) => _grid.HasLineOfSight(from, to);
 
     /// <summary>Sets up a search; <see cref="Continue"/> runs it and <see cref="Finish"/> writes its result.</summary>
     internal void Begin(Vector2 start, Vector2 end, in PathCostPerturbation perturbation, int maxExpansions)
@@ -340,7 +281,7 @@ public sealed class PathSolver
         var anchor = _points[0];
         for (var i = 1; i < _points.Count - 1; i++)
         {
-            if (!HasLineOfSight(anchor, _points[i + 1]))
+            if (!_grid.HasClearWay(anchor, _points[i + 1]))
             {
                 waypoints.Add(_points[i]);
                 anchor = _points[i];

@@ -83,6 +83,7 @@ public sealed class Pathfinder : Component
         _grid = grid;
         _frameSolver = null;
         _stopping = false;
+        Prewarm();
         if (_workerThreads > 0)
         {
             _threads = new Thread[_workerThreads];
@@ -393,6 +394,26 @@ public sealed class Pathfinder : Component
 
         _threads = Array.Empty<Thread>();
     }
+
+    /// <summary>
+    /// Fills the pools to a crowd's worth of requests (every agent keeps its latest result, and as many more may be
+    /// on their way), so that a fight that grows does not allocate them in the middle of a match.
+    /// </summary>
+    private void Prewarm()
+    {
+        while (_jobPool.Count < PrewarmedRequests)
+        {
+            _jobPool.Push(new Job());
+        }
+
+        while (_resultPool.Count < PrewarmedRequests)
+        {
+            _resultPool.Push(new PathResult());
+        }
+    }
+
+    /// <summary>Requests and results pooled ahead of need when a grid is given.</summary>
+    public const int PrewarmedRequests = 64;
 
     private void DropAll()
     {

@@ -259,6 +259,10 @@ public sealed class DebugConsole : Component, IScrollHandler
             _fps = _fps <= 0f ? 1f / dt : float.Lerp(_fps, 1f / dt, MathF.Min(1f, dt * 2f));
 
         Keyboard keyboard = World.Input.Keyboard;
+
+        // While a text field or a chat line has the keyboard, the toggle key is typed into it.
+        if (keyboard.IsFocusedElsewhere(_input))
+            return;
         if (keyboard.WasPressed(ToggleKey))
         {
             Toggle();
@@ -273,7 +277,8 @@ public sealed class DebugConsole : Component, IScrollHandler
             return;
         }
 
-        if (_refocus && _input is not null)
+        // Open, the console keeps the keyboard: a click elsewhere does not hand the keys back to the game.
+        if ((_refocus || _input is { IsFocused: false }) && _input is not null)
         {
             _refocus = false;
             _input.ActivateInputField();

@@ -13,7 +13,7 @@ namespace Quorvel.Engine.UI;
 /// positions; Enter/Space or gamepad south submit, Escape or gamepad east cancel. One per world: a second one
 /// stays idle. It also claims for the UI, so that input actions read them as released, the mouse buttons
 /// pressed over UI (until they come up), the wheel over UI and the keyboard while a text field is being
-/// edited; gameplay can ask <see cref="IsPointerOverUI"/> too.
+/// edited or anything else has it (<see cref="Keyboard.Focus"/>); gameplay can ask <see cref="IsPointerOverUI"/> too.
 /// </summary>
 public sealed class EventSystem : Component, IInputBlocker
 {
@@ -97,7 +97,8 @@ public sealed class EventSystem : Component, IInputBlocker
     /// <summary>The selection changed (new selection, or null).</summary>
     public event Action<GameObject?>? SelectionChanged;
 
-    public bool BlocksKeyboard => IsTextInputActive;
+    /// <summary>True while a text field is edited or something else has the keyboard to itself (<see cref="Keyboard.Focus"/>).</summary>
+    public bool BlocksKeyboard => IsTextInputActive || World.Input.Keyboard.IsFocusedElsewhere(null);
 
     public bool BlocksMouseScroll => IsPointerOverUI;
 
@@ -452,7 +453,7 @@ public sealed class EventSystem : Component, IInputBlocker
     private void ProcessNavigation(InputDevices input, double time)
     {
         Keyboard keyboard = input.Keyboard;
-        bool typing = IsTextInputActive;
+        bool typing = IsTextInputActive || keyboard.IsFocusedElsewhere(null);
         Vector2 direction = Vector2.Zero;
         if (!typing)
         {

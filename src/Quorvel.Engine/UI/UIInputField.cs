@@ -14,7 +14,7 @@ namespace Quorvel.Engine.UI;
 /// While editing, the keyboard belongs to the UI (input actions read it as released). The field draws its
 /// own text, placeholder, selection and caret over its background.
 /// </summary>
-public sealed class UIInputField : UISelectable, IPointerClickHandler, ISubmitHandler, ICancelHandler, IUpdateSelectedHandler, IDragHandler
+public sealed class UIInputField : UISelectable, IPointerClickHandler, ISubmitHandler, ICancelHandler, IUpdateSelectedHandler, IDragHandler, IKeyboardFocus
 {
     private const double BlinkPeriod = 1.06;
 
@@ -83,6 +83,9 @@ public sealed class UIInputField : UISelectable, IPointerClickHandler, ISubmitHa
     /// <summary>True while the field is being edited.</summary>
     public bool IsFocused => _focused;
 
+    /// <summary>While it is edited the field has the keyboard to itself (<see cref="Keyboard.Focus"/>).</summary>
+    public bool HasKeyboardFocus => _focused && IsAlive && IsActiveAndEnabled;
+
     public int CaretPosition
     {
         get => _caret;
@@ -125,6 +128,7 @@ public sealed class UIInputField : UISelectable, IPointerClickHandler, ISubmitHa
         if (!_focused)
             return;
         _focused = false;
+        World.Input.Keyboard.ReleaseFocus(this);
         _anchor = _caret;
         Raise(EndEdit, Text, "end edit");
     }
@@ -209,6 +213,9 @@ public sealed class UIInputField : UISelectable, IPointerClickHandler, ISubmitHa
             return;
         }
 
+        // Someone else (a chat line, a console) took the keyboard after this field did.
+        if (World.Input.Keyboard.IsFocusedElsewhere(this))
+            return;
         ProcessKeyboard(World.Input.Keyboard);
         eventData.Use();
     }
@@ -276,6 +283,7 @@ public sealed class UIInputField : UISelectable, IPointerClickHandler, ISubmitHa
         if (_focused)
             return;
         _focused = true;
+        World.Input.Keyboard.TakeFocus(this);
         _original = Text;
         _activatedFrame = World.Time.FrameCount;
         _caret = _anchor = _length;

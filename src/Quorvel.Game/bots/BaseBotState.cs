@@ -17,6 +17,14 @@ public abstract class BaseBotState
 
     public virtual void Initialize(IPlayerBotBehaviour behaviour) => _behaviour = behaviour;
 
+    /// <summary>
+    /// Forgets the last life: a pooled bot character keeps its brain's states from one life to the next, and
+    /// each must start the new one as a state built anew would (timers stopped, counts at zero).
+    /// </summary>
+    public virtual void ResetState()
+    {
+    }
+
     public virtual void UpdateState()
     {
     }

@@ -17,8 +17,9 @@ namespace Quorvel.Gameplay.Bot;
 /// The brain of a bot's character, on the state authority, once per tick: it waits until a flag opens, walks
 /// to a point near the flag its room player's flag logic picks, guards it, and chases enemies that come near
 /// or hit it. It plays through the bot's input record only (paths for movement, SPRINT toggled every 3 to 8 s,
-/// presses of the attack and the class skills), so the character runs the same code as a person's. A new
-/// brain comes with every life.
+/// presses of the attack and the class skills), so the character runs the same code as a person's. The
+/// brain's states are built with the character's first life and start every later life afresh (a pooled
+/// character may serve another bot, with another flag logic, next).
 /// </summary>
 public sealed class PlayerBotBehaviour : NetworkBehaviour, IPlayerBotBehaviour, IPlayerComponent
 {
@@ -39,7 +40,9 @@ public sealed class PlayerBotBehaviour : NetworkBehaviour, IPlayerBotBehaviour, 
     private PlayerBotStateGuardFlag? _stateGuardOpponentFlag;
     private PlayerBotStateChaseOpponent? _stateChasePlayer;
     private PlayerBotStateWaitUntil? _stateWaitUntilFlagEnabled;
-    private PlayerBotFlagTargeting _flagTargeting = new();
+    private PlayerBotStateWaitUntilFlagCenterActivated? _waitCondition;
+    private PlayerBotSetFlagTargetCenterFlag? _setCenterFlag;
+    private readonly PlayerBotFlagTargeting _flagTargeting = new();
     private PlayerManager? _playerManager;
     private IFlagManager? _flagManager;
     private TickTimer _timerSprintCooldown;
@@ -117,6 +120,13 @@ public sealed class PlayerBotBehaviour : NetworkBehaviour, IPlayerBotBehaviour, 
         }
 
         _playerManager = runner.GetComponent<PlayerManager>();
+
+        // A pooled character outlives the map it was first made on: a flag line gone with its scene is looked up anew.
+        if (_flagManager is Component { IsAlive: false })
+        {
+            _flagManager = null;
+        }
+
         _flagManager ??= Framework.DependencyManager.Instance?.FlagManager ?? World.FindFirst<FlagManager>();
         _playerBotController ??= GetComponent<PlayerBotController>();
         _playerBotAttack ??= GetComponent<PlayerBotAttack>();
@@ -143,7 +153,8 @@ public sealed class PlayerBotBehaviour : NetworkBehaviour, IPlayerBotBehaviour, 
 
         _flipFlop = false;
         _timerSprintCooldown = TickTimer.None;
-        ConstructStates(obj.InputAuthority);
+        _flagTargeting.SetFlagTarget(null);
+        StartStates(obj.InputAuthority);
         _flagTargeting.SetFlagTarget(FirstOpponentFlag());
         _isRunning = true;
     }
@@ -246,28 +257,50 @@ public sealed class PlayerBotBehaviour : NetworkBehaviour, IPlayerBotBehaviour, 
 
     private void OnDamaged(int damage, ICharacterAttacker attacker) => _activeState?.OnDamaged(attacker);
 
-    private void ConstructStates(PlayerRef bot)
+    /// <summary>
+    /// The states of this life: built at the first one (and again only when the flag line changed), reset at every
+    /// later one, with the flag logic of the bot the character serves now; the life starts waiting for a flag.
+    /// </summary>
+    private void StartStates(PlayerRef bot)
     {
         var logic = _playerManager is not null && _playerManager.TryGetRoomPlayer(bot, out var roomPlayer) && roomPlayer is IPlayerBotRoomPlayer botRoomPlayer
             ? botRoomPlayer.BotBehaviour
             : null;
-        logic ??= new PlayerBotFlagOpponentFlagChanged();
+        logic ??= _defaultLogic ??= new PlayerBotFlagOpponentFlagChanged();
 
+        if (_stateWaitUntilFlagEnabled is null || _setCenterFlag is null || !ReferenceEquals(_setCenterFlag.FlagManager, _flagManager)
+            || !ReferenceEquals(_stateChasePlayer?.SkillManager, _skillManager))
+        {
+            BuildStates(logic);
+        }
+
+        _stateGuardOpponentFlag!.FlagChanged = logic;
+        _waitCondition!.Construct(_flagManager);
+        for (var i = 0; i < _states.Length; i++)
+        {
+            _states[i].ResetState();
+        }
+
+        EnterState(_stateWaitUntilFlagEnabled!);
+    }
+
+    private PlayerBotFlagOpponentFlagChanged? _defaultLogic;
+
+    private void BuildStates(IPlayerBotFlagChanged logic)
+    {
         _stateChasePlayer = new PlayerBotStateChaseOpponent(_playerBotAttack, _skillManager);
         _stateMoveToFlag = new PlayerBotStateMoveToFlag();
         _stateGuardOpponentFlag = new PlayerBotStateGuardFlag(_stateChasePlayer, _stateMoveToFlag, logic);
         _stateWaitUntilFlagEnabled = new PlayerBotStateWaitUntil();
         _stateMoveToFlag.ConstructStates(_stateGuardOpponentFlag);
         _stateChasePlayer.ConstructStates(_stateMoveToFlag);
-        var condition = new PlayerBotStateWaitUntilFlagCenterActivated();
-        condition.Construct(_flagManager);
-        _stateWaitUntilFlagEnabled.Construct(_stateGuardOpponentFlag, condition, new PlayerBotSetFlagTargetCenterFlag(_flagManager));
-        _flagTargeting = new PlayerBotFlagTargeting();
+        _waitCondition = new PlayerBotStateWaitUntilFlagCenterActivated();
+        _setCenterFlag = new PlayerBotSetFlagTargetCenterFlag(_flagManager);
+        _stateWaitUntilFlagEnabled.Construct(_stateGuardOpponentFlag, _waitCondition, _setCenterFlag);
         _states[0] = _stateMoveToFlag;
         _states[1] = _stateGuardOpponentFlag;
         _states[2] = _stateChasePlayer;
         _states[3] = _stateWaitUntilFlagEnabled;
-        EnterState(_stateWaitUntilFlagEnabled);
         for (var i = 0; i < _states.Length; i++)
         {
             _states[i].Initialize(this);

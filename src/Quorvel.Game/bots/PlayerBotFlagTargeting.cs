@@ -2,7 +2,7 @@ using Quorvel.Gameplay.Manager;
 
 namespace Quorvel.Gameplay.Bot;
 
-/// <summary>The flag one bot character is heading for or guarding; a new one comes with every life.</summary>
+/// <summary>The flag one bot character is heading for or guarding; cleared at the start of every life.</summary>
 public sealed class PlayerBotFlagTargeting
 {
     private IFlag? _flagTarget;

@@ -9,6 +9,9 @@ public sealed class PlayerBotSetFlagTargetCenterFlag : IPlayerBotStateWaitCondit
 
     public PlayerBotSetFlagTargetCenterFlag(IFlagManager? flagManager) => _flagManager = flagManager;
 
+    /// <summary>The flag line it sends bots along.</summary>
+    public IFlagManager? FlagManager => _flagManager;
+
     public void Execute(IPlayerBotBehaviour botBehaviour)
     {
         ArgumentNullException.ThrowIfNull(botBehaviour);

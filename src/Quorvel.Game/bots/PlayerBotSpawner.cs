@@ -21,6 +21,9 @@ public sealed class PlayerBotSpawner
     private Action<IRoomPlayer>? _onRoomPlayerSpawned;
     private bool _subscribed;
 
+    /// <summary>Draws of the nickname list before a bot takes a name in use with its number after it.</summary>
+    public const int MAX_NICKNAME_DRAWS = 12;
+
     /// <summary>Draw nicknames from the built-in list; off, a bot is called "bot_player_" and its player id.</summary>
     public bool USE_DUMMY_NICKNAME { get; set; } = true;
 
@@ -66,14 +69,46 @@ public sealed class PlayerBotSpawner
         matchManager?.MainRespawn(Player);
     }
 
+    /// <summary>
+    /// A drawn nickname that nobody in the session has yet (a few draws, then the bot's number after the last
+    /// draw), so the kill feed and the scoreboard never show two players of one name.
+    /// </summary>
     public string GetNickname(int botPlayerId)
     {
-        if (USE_DUMMY_NICKNAME && PlayerBotNicknameManager.Instance is { } names && names.GetRandomNickname() is { Length: > 0 } drawn)
+        if (!USE_DUMMY_NICKNAME || PlayerBotNicknameManager.Instance is not { } names)
         {
-            return drawn;
+            return "bot_player_" + botPlayerId.ToString(CultureInfo.InvariantCulture);
         }
 
-        return "bot_player_" + botPlayerId.ToString(CultureInfo.InvariantCulture);
+        var drawn = string.Empty;
+        for (var attempt = 0; attempt < MAX_NICKNAME_DRAWS; attempt++)
+        {
+            drawn = names.GetRandomNickname();
+            if (drawn.Length > 0 && !IsNicknameTaken(drawn))
+            {
+                return drawn;
+            }
+        }
+
+        return drawn.Length > 0 ? drawn + botPlayerId.ToString(CultureInfo.InvariantCulture) : "bot_player_" + botPlayerId.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private bool IsNicknameTaken(string nickname)
+    {
+        if (_playerManager is null)
+        {
+            return false;
+        }
+
+        foreach (var player in _playerManager.RoomPlayers.Values)
+        {
+            if (string.Equals(player.GetNicknameNetworked(), nickname, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void Dispose()

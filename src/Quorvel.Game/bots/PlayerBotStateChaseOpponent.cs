@@ -45,6 +45,14 @@ public sealed class PlayerBotStateChaseOpponent : BaseBotState
 
     public void ConstructStates(BaseBotState? stateOnChaseExpired) => _stateOnChaseExpired = stateOnChaseExpired;
 
+    public override void ResetState()
+    {
+        _timerChase = TickTimer.None;
+        _timerGenerateWaypoint = TickTimer.None;
+        _timerCastSkill = TickTimer.None;
+        SkillPresses = 0;
+    }
+
     public override void EnterState()
     {
         if (Runner is { } runner)

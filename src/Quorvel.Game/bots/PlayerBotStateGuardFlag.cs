@@ -19,7 +19,7 @@ public sealed class PlayerBotStateGuardFlag : BaseBotState
     private float _minDistance = 4f;
     private readonly BaseBotState? _stateChaseTarget;
     private readonly BaseBotState? _stateMoveToFlag;
-    private readonly IPlayerBotFlagChanged? _flagChanged;
+    private IPlayerBotFlagChanged? _flagChanged;
     private TickTimer _timerChangePosition;
 
     public PlayerBotStateGuardFlag(BaseBotState? stateChaseTarget, BaseBotState? stateMoveToFlag, IPlayerBotFlagChanged? flagChanged)
@@ -30,6 +30,15 @@ public sealed class PlayerBotStateGuardFlag : BaseBotState
     }
 
     public TickTimer ChangePositionTimer => _timerChangePosition;
+
+    /// <summary>The flag logic of the bot whose life this is (a pooled character may serve another bot next).</summary>
+    public IPlayerBotFlagChanged? FlagChanged
+    {
+        get => _flagChanged;
+        set => _flagChanged = value;
+    }
+
+    public override void ResetState() => _timerChangePosition = TickTimer.None;
 
     public override void EnterState()
     {

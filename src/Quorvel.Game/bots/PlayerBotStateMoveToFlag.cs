@@ -8,7 +8,9 @@ namespace Quorvel.Gameplay.Bot;
 /// <summary>
 /// Walks to a point picked near the targeted flag (up to 5 on each axis from it, picked again at most every
 /// 5 s) along a path spread by the alternative-path modifier; looks for enemies every 1.5 s on the way and
-/// chases one that is found or that hits the bot; within 2 of the point it starts guarding.
+/// chases one that is found or that hits the bot; within 2 of the point it starts guarding. A bot that has
+/// not got anywhere for a while (something stands on its path: a team mate, a chest) picks a new point and
+/// path at once rather than walking into it until the next pick.
 /// </summary>
 public sealed class PlayerBotStateMoveToFlag : BaseBotState
 {
@@ -19,6 +21,14 @@ public sealed class PlayerBotStateMoveToFlag : BaseBotState
     private TickTimer _timerScanEnemy;
     private float _scanEnemyInterval = 1.5f;
     private Vector2 _targetFlagPosition;
+    private TickTimer _timerProgressCheck;
+    private Vector2 _progressCheckPosition;
+
+    /// <summary>Seconds between two looks at how far the bot got.</summary>
+    public const float PROGRESS_CHECK_INTERVAL = 1.5f;
+
+    /// <summary>Less than this between two looks, and the bot is stuck.</summary>
+    public const float MIN_PROGRESS = 0.5f;
 
     /// <summary>How far from the flag, on each axis, the point may lie.</summary>
     public const float FLAG_POINT_RANGE = 5f;
@@ -30,9 +40,17 @@ public sealed class PlayerBotStateMoveToFlag : BaseBotState
 
     public void ConstructStates(BaseBotState? stateOnFlagReached) => _stateOnFlagReached = stateOnFlagReached;
 
+    public override void ResetState()
+    {
+        _timerIntervalGenerateWaypoint = TickTimer.None;
+        _timerScanEnemy = TickTimer.None;
+        _targetFlagPosition = default;
+    }
+
     public override void EnterState()
     {
         _behaviour?.SetActiveAlternativePathModifier(true);
+        _timerProgressCheck = TickTimer.None;
         WaypointStep();
     }
 
@@ -76,6 +94,7 @@ public sealed class PlayerBotStateMoveToFlag : BaseBotState
             return;
         }
 
+        CheckProgress(behaviour, runner);
         WaypointStep();
         MoveStep(behaviour);
     }
@@ -96,6 +115,24 @@ public sealed class PlayerBotStateMoveToFlag : BaseBotState
         {
             behaviour.SetMove(direction);
         }
+    }
+
+    // Stuck since the last look: the next waypoint step picks a new point and asks for a new path.
+    private void CheckProgress(IPlayerBotBehaviour behaviour, NetworkRunner runner)
+    {
+        var position = behaviour.Transform.Position;
+        if (!_timerProgressCheck.ExpiredOrNotRunning(runner))
+        {
+            return;
+        }
+
+        if (_timerProgressCheck.IsRunning && Vector2.Distance(position, _progressCheckPosition) < MIN_PROGRESS)
+        {
+            _timerIntervalGenerateWaypoint = TickTimer.None;
+        }
+
+        _progressCheckPosition = position;
+        _timerProgressCheck = TickTimer.CreateFromSeconds(runner, PROGRESS_CHECK_INTERVAL);
     }
 
     private void WaypointStep()

@@ -25,10 +25,6 @@ public static class PlayerBotTemplates
             templates.Register(TemplateName(sheet), go =>
             {
                 PlayerCharacterTemplates.Build(go, sheet);
-
-                // A bot's character is made anew for every life for now: a reused one can keep something of its
-                // brain's last life that leaves it without a flag to take.
-                go.GetComponent<Net.NetworkObject>()!.Pooled = false;
                 AddBotParts(go);
             });
         }

@@ -15,6 +15,7 @@ public sealed partial class KillFeedManager : SimulationZorrelModule, IKillFeedM
     private IPlayerManager? _playerManager;
     private NetworkRunner? _runner;
     private Action<IPlayerCharacter>? _onCharacterAdded;
+    private Action<ICharacter?, PlayerRef>? _onCharacterKilled;
 
     public event Action<PlayerRef, PlayerRef>? OnKillFeed;
 
@@ -60,7 +61,7 @@ public sealed partial class KillFeedManager : SimulationZorrelModule, IKillFeedM
     {
         if (character.Health is { } health)
         {
-            health.OnCharacterKilled += CharacterKilled;
+            health.OnCharacterKilled += _onCharacterKilled ??= CharacterKilled;
         }
     }
 

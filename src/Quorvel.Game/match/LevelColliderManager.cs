@@ -65,7 +65,7 @@ public class LevelColliderManager : ZorrelModule, ILevelColliderManager
         _matchManager.OnGameStatusUpdated += _onGameStatusUpdated;
         if (_playerManager is not null && _onCharacterAdded is null)
         {
-            _onCharacterAdded = _ => OpenSpawnWalls(_matchManager?.GameStatus ?? GameStatus.WaitingForPlayer);
+            _onCharacterAdded = CharacterAdded;
             _playerManager.OnPlayerCharacterAdded += _onCharacterAdded;
         }
 
@@ -80,35 +80,60 @@ public class LevelColliderManager : ZorrelModule, ILevelColliderManager
             return;
         }
 
+        // The registry's own dictionary is walked with its struct enumerator: a sweep at every spawn allocates nothing.
+        if (_playerManager.CharacterPlayers is Dictionary<PlayerRef, IPlayerCharacter> characters)
+        {
+            foreach (var entry in characters)
+            {
+                OpenOwnWalls(entry.Value, spawns.MainSpawnProperties);
+            }
+
+            return;
+        }
+
         foreach (var entry in _playerManager.CharacterPlayers)
         {
-            var character = entry.Value;
-            if (character.Collider is not { IsAlive: true } collider || !_playerManager.TryGetRoomPlayer(character.PlayerRef, out var roomPlayer) || roomPlayer is null)
-            {
-                continue;
-            }
-
-            foreach (var spawn in spawns.MainSpawnProperties)
-            {
-                if (spawn.Team != roomPlayer.Team)
-                {
-                    continue;
-                }
-
-                foreach (var wall in spawn.Colliders)
-                {
-                    if (wall.IsAlive && wall.IsActiveAndEnabled && collider.IsActiveAndEnabled)
-                    {
-                        collider.IgnoreCollision(wall);
-                    }
-                }
-
-                break;
-            }
+            OpenOwnWalls(entry.Value, spawns.MainSpawnProperties);
         }
     }
 
     protected override void OnDestroy() => Detach();
+
+    /// <summary>
+    /// A new life after the start passes its own team's walls, and every other character's are opened again: one
+    /// whose collider was not yet in the world when it arrived gets them here.
+    /// </summary>
+    private void CharacterAdded(IPlayerCharacter character) => OpenSpawnWalls(_matchManager?.GameStatus ?? GameStatus.WaitingForPlayer);
+
+    // By index: characters spawn many times in a match, and their walls are opened without any allocation.
+    private void OpenOwnWalls(IPlayerCharacter character, IReadOnlyList<MainSpawnProperty> spawns)
+    {
+        if (character.Collider is not { IsAlive: true } collider || _playerManager is null || !_playerManager.TryGetRoomPlayer(character.PlayerRef, out var roomPlayer) || roomPlayer is null)
+        {
+            return;
+        }
+
+        for (var s = 0; s < spawns.Count; s++)
+        {
+            var spawn = spawns[s];
+            if (spawn.Team != roomPlayer.Team)
+            {
+                continue;
+            }
+
+            var walls = spawn.Colliders;
+            for (var w = 0; w < walls.Count; w++)
+            {
+                var wall = walls[w];
+                if (wall.IsAlive && wall.IsActiveAndEnabled && collider.IsActiveAndEnabled)
+                {
+                    collider.IgnoreCollision(wall);
+                }
+            }
+
+            break;
+        }
+    }
 
     /// <summary>Called for each match manager that arrives after the rule started.</summary>
     protected virtual void MatchManagerSet(IMatchManager? matchManager) => SetMatchManager(matchManager);

@@ -42,6 +42,13 @@ public static class MatchMapObjects
         ArgumentNullException.ThrowIfNull(builder);
         Register(builder.Factories);
         builder.LevelBuilders.Add(MatchLevelBuilder.Build);
+
+        // Paths go round what stands in the way (chests, stations, rocks), not only round the walls; a gate (a
+        // spawn wall opens for its own team once the match starts) is no obstacle to them.
+        builder.Navigation.ObstacleMask = GameLayers.MaskOf(GameLayers.DEFAULT);
+        builder.Navigation.IncludeObstacle = static userData => userData is not Collider2D { GameObject: { } go } || go.Tag != SpawnWall.GATE_TAG;
+        var navigation = builder.Navigation;
+        builder.LevelBuilders.Add(instance => NavGridObstacles.Attach(instance, navigation));
     }
 
     public static void Register(MapObjectFactoryRegistry factories)
@@ -116,6 +123,7 @@ public static class MatchMapObjects
         }
 
         var go = Place(context, context.Center);
+        go.Tag = SpawnWall.GATE_TAG;
         var wall = go.AddComponent<SpawnWall>();
         wall.Team = ParseTeam(context.Properties.GetString("team"));
         wall.SpawnId = context.Properties.GetObjectId("spawn");

@@ -18,6 +18,7 @@ public sealed class PlayerScoringManager : ZorrelModule, IPlayerScoringManager
     public const int BATTLE_POINT_KILL_AS_SPECIAL = 3;
 
     private IPlayerManager? _playerManager;
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<IPlayerCharacter, Action<PlayerRef>> _killedHandlers = new();
     private Action<IPlayerCharacter>? _onCharacterAdded;
 
     public override void Spawned() => Attach(DependencyManager.Instance?.ConnectionManager?.Runner?.GetComponent<IPlayerManager>());
@@ -80,12 +81,22 @@ public sealed class PlayerScoringManager : ZorrelModule, IPlayerScoringManager
 
     private void OnPlayerCharacterAdded(IPlayerCharacter character)
     {
-        // The health drops its handlers when the character despawns, so one handler per life is enough.
+        // The health drops its handlers when the character despawns, so one handler per life is enough. A pooled
+        // character comes back for many lives: its handler is made once and kept with it.
         if (character.Health is { } health)
         {
-            health.OnKilled += killer => PlayerKilled(character, killer);
+            if (!_killedHandlers.TryGetValue(character, out var handler))
+            {
+                handler = KilledHandler(character);
+                _killedHandlers.AddOrUpdate(character, handler);
+            }
+
+            health.OnKilled += handler;
         }
     }
+
+    // Apart, so that only a character's first life makes the closure.
+    private Action<PlayerRef> KilledHandler(IPlayerCharacter character) => killer => PlayerKilled(character, killer);
 
     private void Detach()
     {

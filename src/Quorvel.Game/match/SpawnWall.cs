@@ -17,6 +17,9 @@ public sealed class SpawnWall : Component
 {
     public const string SHEET = "sprites/world/anim/spawn_wall.sheet.json";
 
+    /// <summary>The tag of walls that open and close during play (spawn walls, the tutorial's gates): paths do not route round them.</summary>
+    public const string GATE_TAG = "Gate";
+
     private readonly List<SpriteAnimator> _segments = new();
     private bool _shownOpen;
 

@@ -24,6 +24,7 @@ public partial class Standard : MatchManager
     public const float DEFAULT_DESPAWNED_DURATION = 10f;
 
     private static readonly Logger s_log = Log.For<Standard>();
+    private static readonly Logger s_respawnLog = Log.For("Standard(RPC_MainRespawn)");
 
     private IPlayerManager? _playerManager;
     private IFlagManager? _flagManager;
@@ -368,7 +369,7 @@ public partial class Standard : MatchManager
 
     protected override void RPC_MainRespawnHandler(PlayerRef player, RpcInfo info)
     {
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "[Standard(RPC_MainRespawn)]: Source: {0} Player: {1}", info.Source, player));
+        s_respawnLog.Info("Source: {0} Player: {1}", info.Source, player);
         if (IsFromSender(player, info))
         {
             MainRespawn(player);

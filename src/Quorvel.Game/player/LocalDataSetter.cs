@@ -8,7 +8,8 @@ namespace Quorvel.Gameplay.Manager;
 
 /// <summary>
 /// The client's half of the join: once this machine's room player exists it sends the profile's nickname,
-/// the selected class and the device flag to the state authority, and it sends every later class choice.
+/// the selected class and the device flag (holding the attack repeats it) to the state authority, and it
+/// sends every later class choice.
 /// </summary>
 public class LocalDataSetter : SimulationZorrelModule, ILocalDataSetter
 {
@@ -67,7 +68,7 @@ public class LocalDataSetter : SimulationZorrelModule, ILocalDataSetter
         var nickname = _dataManager?.GetNickname() ?? string.Empty;
         // Before the player picks a class on the pre-spawn screen the default class stands for the choice.
         var classId = _dataManager?.ClassConfig.SelectedClass?.Id ?? PlayerClassDataManager.Instance?.GetDefaultClass()?.Id ?? 0;
-        player.RPC_SetPlayer(nickname, classId, string.Empty, DeviceUtil.IsMobile());
+        player.RPC_SetPlayer(nickname, classId, string.Empty, DeviceUtil.IsAutoPressDevice());
         s_log.Info("Pushing Full local player state...");
     }
 

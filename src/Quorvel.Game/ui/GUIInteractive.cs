@@ -589,7 +589,8 @@ public class GUIInteractive : GUIMain, IGUIInteractive, IUIToolBarHost
             return false;
         }
 
-        return EventSystem.Current(World) is not { IsTextInputActive: true } && World.FindFirst<IGUIChatting>() is not { OnChat: true };
+        return !World.Input.Keyboard.IsFocusedElsewhere(null) && EventSystem.Current(World) is not { IsTextInputActive: true }
+            && World.FindFirst<IGUIChatting>() is not { OnChat: true };
     }
 
     /// <summary>While the gamepad drives the panels' pointer, the event system's own d-pad navigation stands aside.</summary>

@@ -210,9 +210,9 @@ public class GUIPauseMenu : ZorrelModule
         return input.Keyboard.WasPressed(Key.Escape) || input.CurrentGamepad?.WasPressed(GamepadButton.Start) == true;
     }
 
-    // Escape belongs to the chat's input line (or any field being typed in) while one is open.
+    // Escape belongs to the chat's input line, the console or any field being typed in while one is open.
     private bool IsTyping() =>
-        EventSystem.Current(World) is { IsTextInputActive: true } || World.FindFirst<IGUIChatting>() is { OnChat: true };
+        World.Input.Keyboard.IsFocusedElsewhere(null) || EventSystem.Current(World) is { IsTextInputActive: true } || World.FindFirst<IGUIChatting>() is { OnChat: true };
 
     private void OnSettingClosed()
     {

@@ -1,4 +1,3 @@
-using LiteNetLib;
 using Quorvel.Engine;
 using Quorvel.Net.LagCompensation;
 using Quorvel.Net.Sessions;
@@ -6,7 +5,7 @@ using Quorvel.Net.Transport;
 
 namespace Quorvel.Net;
 
-/// <summary>Starting, stopping and the frame stages: where the runner hands the work to its server or client session.</summary>
+/// <summary>Starting, stopping and the frame stages: where the runner takes up its role and hands it the work.</summary>
 public sealed partial class NetworkRunner
 {
     private TaskCompletionSource<StartGameResult>? _startCompletion;
@@ -15,7 +14,7 @@ public sealed partial class NetworkRunner
     private bool _stagesHooked;
 
     /// <summary>The socket layer while the runner has one (for tests and measurements of its intake).</summary>
-    internal LiteNetTransport? Transport => _transport;
+    internal LiteNetTransport? Transport => _core.Transport;
 
     /// <summary>Starts the runner in the given mode; completes once the session is hosted or joined.</summary>
     public Task<StartGameResult> StartGame(StartGameArgs args)
@@ -27,25 +26,26 @@ public sealed partial class NetworkRunner
         }
 
         _startCompletion = new TaskCompletionSource<StartGameResult>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _config = (args.Config ?? new NetworkProjectConfig()).Clone();
-        if (_config.TickRate < 1 || _config.TickRate > 1000)
+        var config = (args.Config ?? new NetworkProjectConfig()).Clone();
+        if (config.TickRate < 1 || config.TickRate > 1000)
         {
-            s_log.Warning("tick rate " + _config.TickRate + " is out of range; using 60");
-            _config.TickRate = 60;
+            s_log.Warning("tick rate " + config.TickRate + " is out of range; using 60");
+            config.TickRate = 60;
         }
 
-        _provider = args.ObjectProvider ?? new NetworkObjectProviderDefault();
+        _core.Config = config;
+        _core.Objects.Provider = args.ObjectProvider ?? new NetworkObjectProviderDefault();
         _sceneManager = args.SceneManager;
-        _directory = args.SessionDirectory ?? WorldSessionDirectory();
-        SessionProperties = args.SessionProperties is null ? new() : new Dictionary<string, SessionProperty>(args.SessionProperties);
-        MaxPlayers = args.PlayerCount is > 0 ? Math.Min(args.PlayerCount.Value, PlayerRef.MaxHumanPlayers) : _config.DefaultMaxPlayers;
-        _listedServerSlots = Math.Clamp(args.ListedServerSlots, 0, 8);
-        LagCompensation = new HitboxManager(Math.Max(_config.HistoryTicks, _config.TickRate + 2))
+        _listing.Directory = args.SessionDirectory ?? WorldSessionDirectory();
+        _listing.Properties = args.SessionProperties is null ? new() : new Dictionary<string, SessionProperty>(args.SessionProperties);
+        _core.MaxPlayers = args.PlayerCount is > 0 ? Math.Min(args.PlayerCount.Value, PlayerRef.MaxHumanPlayers) : config.DefaultMaxPlayers;
+        _listing.ListedServerSlots = Math.Clamp(args.ListedServerSlots, 0, 8);
+        _core.LagCompensation = new HitboxManager(Math.Max(config.HistoryTicks, config.TickRate + 2))
         {
             // Walls, flags and resources: the world's own colliders answer the queries that include them.
             StaticColliders = new PhysicsColliderQuery(World.Physics),
         };
-        ApplySnapshotInterval(_config.SnapshotInterval);
+        _core.ApplySnapshotInterval(config.SnapshotInterval);
         World.DontDestroyOnLoad(GameObject);
         RegisterRunnerObjectParts();
         var task = _startCompletion.Task;
@@ -56,9 +56,8 @@ public sealed partial class NetworkRunner
     /// <summary>Joins the session list without joining a session; the list arrives through <see cref="INetworkRunnerCallbacks.OnSessionListUpdated"/>.</summary>
     public Task<StartGameResult> JoinSessionLobby(INetworkSessionDirectory? directory = null)
     {
-        _directory = directory ?? WorldSessionDirectory();
-        _inLobby = true;
-        _lobbyVersion = -1;
+        _listing.Directory = directory ?? WorldSessionDirectory();
+        _listing.JoinLobby();
         RegisterRunnerObjectParts();
         HookStages();
         return Task.FromResult(new StartGameResult { ShutdownReason = ShutdownReason.Ok });
@@ -81,7 +80,7 @@ public sealed partial class NetworkRunner
             {
                 // The lookup may take a while (LAN, lobby); the start goes on from the frame loop when it answers.
                 _pendingArgs = args;
-                _lookup = _directory!.FindAsync(args.SessionName, CancellationToken.None);
+                _lookup = _listing.Directory!.FindAsync(args.SessionName, CancellationToken.None);
                 HookStages();
                 if (_lookup.IsCompleted)
                 {
@@ -142,17 +141,24 @@ public sealed partial class NetworkRunner
 
             if (target is not null)
             {
-                SessionName = args.SessionName ?? found?.Name ?? string.Empty;
+                _listing.Name = args.SessionName ?? found?.Name ?? string.Empty;
                 GameMode = GameMode.Client;
-                ResetSimulation();
-                _client = new ClientSession(this);
-                _client.Connect(args, target.Value);
+                _core.ResetClock();
+                var client = new ClientRole(_core, _listing, this);
+                _role = client;
+                if (!client.Connect(args, target.Value))
+                {
+                    FinishStart(ShutdownReason.Error, "could not open a socket");
+                    return;
+                }
+
+                HookStages();
                 return;
             }
 
             if (mode == GameMode.Client || args.DisableClientSessionCreation)
             {
-                InvokeCallbacks(static (c, r) => c.OnConnectFailed(r, default, NetConnectFailedReason.NotFound));
+                _core.Callbacks.Invoke(static (c, r) => c.OnConnectFailed(r, default, NetConnectFailedReason.NotFound));
                 FinishStart(ShutdownReason.GameNotFound, "No session named '" + args.SessionName + "'.");
                 return;
             }
@@ -163,69 +169,32 @@ public sealed partial class NetworkRunner
         StartServer(args, mode);
     }
 
-    /// <summary>The region as the listing can carry it; anything else is logged and left out, never failing the start.</summary>
-    private static string ListedRegion(string? region)
-    {
-        if (string.IsNullOrEmpty(region))
-        {
-            return string.Empty;
-        }
-
-        if (!SessionInfoCodec.IsListableRegion(region))
-        {
-            s_log.Warning("region '" + Sanitized(region) + "' cannot be listed (at most " + SessionLimits.MaxRegionBytes + " bytes, no control characters); the session is listed without one");
-            return string.Empty;
-        }
-
-        return region;
-    }
-
-    /// <summary>The text with its control characters shown as '?', capped, for a log line.</summary>
-    private static string Sanitized(string text)
-    {
-        var shown = text.Length > 40 ? text[..40] + "..." : text;
-        return string.Create(shown.Length, shown, static (span, source) =>
-        {
-            for (var i = 0; i < source.Length; i++)
-            {
-                span[i] = char.IsControl(source[i]) ? '?' : source[i];
-            }
-        });
-    }
-
     private void StartServer(StartGameArgs args, GameMode mode)
     {
         GameMode = mode;
-        SessionName = string.IsNullOrEmpty(args.SessionName) ? Guid.NewGuid().ToString("N") : args.SessionName!;
-        SessionRegion = ListedRegion(args.Region);
-        ResetSimulation();
-        _server = new ServerSession(this);
-        if (mode != GameMode.Single)
+        _listing.Name = string.IsNullOrEmpty(args.SessionName) ? Guid.NewGuid().ToString("N") : args.SessionName!;
+        _listing.Region = SessionListing.ListedRegion(args.Region);
+        _core.ResetClock();
+        var server = mode == GameMode.Single ? new SingleRole(_core, _listing) : new ServerRole(_core, _listing, hasLocalPlayer: mode != GameMode.Server);
+        _role = server;
+        if (!server.Listen(args.Address ?? NetAddress.Any()))
         {
-            _transport = new LiteNetTransport(this, _config);
-            if (!_transport.Listen(args.Address ?? NetAddress.Any()))
-            {
-                _transport = null;
-                FinishStart(ShutdownReason.Error, "Could not bind " + (args.Address ?? NetAddress.Any()));
-                return;
-            }
+            FinishStart(ShutdownReason.Error, "Could not bind " + (args.Address ?? NetAddress.Any()));
+            return;
         }
 
         IsRunning = true;
-        _isOpen = args.IsOpen;
-        _isVisible = args.IsVisible;
+        _listing.IsOpen = args.IsOpen;
+        _listing.IsVisible = args.IsVisible;
         HookStages();
-        if (mode != GameMode.Server)
-        {
-            LocalPlayer = _server.AllocatePlayer();
-        }
+        server.AddLocalPlayer();
+        s_log.Info("started " + mode + " session '" + SessionName + "'" + (_core.Transport is null ? string.Empty : " on port " + LocalPort));
+        server.Publish();
 
-        s_log.Info("started " + mode + " session '" + SessionName + "'" + (_transport is null ? string.Empty : " on port " + LocalPort));
-        PublishSession();
         FinishStart(ShutdownReason.Ok, null);
         if (!LocalPlayer.IsNone)
         {
-            RaisePlayerJoined(LocalPlayer);
+            _core.Callbacks.RaisePlayerJoined(LocalPlayer);
         }
 
         if (args.Scene > 0)
@@ -280,23 +249,10 @@ public sealed partial class NetworkRunner
         s_log.Info("shutting down: " + reason);
         try
         {
-            DespawnAllForShutdown();
-            if (_transport is not null)
-            {
-                if (IsServer)
-                {
-                    _server!.CloseAllConnections();
-                }
-
-                _transport.Poll();
-                _transport.Stop(true);
-                _transport = null;
-            }
-
-            if (wasRunning && IsServer && _directory is not null && !string.IsNullOrEmpty(SessionName))
-            {
-                _directory.Unpublish(SessionName);
-            }
+            _core.Objects.DespawnAllForShutdown();
+            _role.ReleaseHeldSceneObjects();
+            _core.Objects.ClearAfterShutdown();
+            _role.Shutdown(wasRunning);
 
             _sceneManager?.Shutdown();
         }
@@ -310,7 +266,7 @@ public sealed partial class NetworkRunner
         IsConnectedToServer = false;
         _startCompletion?.TrySetResult(new StartGameResult { ShutdownReason = reason == ShutdownReason.Ok ? ShutdownReason.Error : reason });
         _startCompletion = null;
-        InvokeCallbacks((c, r) => c.OnShutdown(r, reason));
+        _core.Callbacks.Invoke((c, r) => c.OnShutdown(r, reason));
         IsShuttingDown = false;
         if (destroyGameObject && IsAlive && GameObject.IsAlive)
         {
@@ -321,9 +277,9 @@ public sealed partial class NetworkRunner
     /// <summary>Drops the socket without a word to the other side, as a crash or a pulled cable would.</summary>
     internal void DropTransportAbruptly()
     {
-        _transport?.Stop(false);
-        _transport = null;
-        _client?.ForgetServer();
+        _core.Transport?.Stop(false);
+        _core.Transport = null;
+        _role.TransportDropped();
         IsShutdown = true;
         IsRunning = false;
         UnhookStages();
@@ -331,7 +287,7 @@ public sealed partial class NetworkRunner
 
     protected override void OnDestroy()
     {
-        if (!IsShutdown && (IsRunning || _startCompletion is not null || _inLobby))
+        if (!IsShutdown && (IsRunning || _startCompletion is not null || _listing.InLobby))
         {
             ShutdownInternal(ShutdownReason.Ok, destroyGameObject: false);
         }
@@ -385,9 +341,9 @@ public sealed partial class NetworkRunner
 
     private void NetworkStage()
     {
-        if (_inLobby)
+        if (_listing.InLobby)
         {
-            PollSessionList();
+            _listing.PollSessionList();
         }
 
         if (IsShutdown)
@@ -395,48 +351,41 @@ public sealed partial class NetworkRunner
             return;
         }
 
-        _directory?.Poll();
+        _listing.Directory?.Poll();
         if (_lookup is { IsCompleted: true })
         {
             ContinueStart();
         }
 
         var stageStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        _simulationTicks = 0;
+        var simulation = _core.Simulation;
+        simulation.ResetMeasure();
 
         // Messages and ticks must see the simulated poses, not the ones rendered last frame.
-        RestoreSimulatedPoses();
+        simulation.RestoreSimulatedPoses();
         var profile = Profile;
         profile?.CountFrame();
         var t0 = profile is not null ? TickProfile.Now() : 0;
         var b0 = profile is not null ? TickProfile.Allocated() : 0;
-        _transport?.Poll();
+        _core.Transport?.Poll();
         profile?.Add(TickPhase.Receive, t0, b0);
         if (IsRunning && !IsShutdown)
         {
             _sceneManager?.Step();
-            var dt = World.Time.UnscaledDeltaTime;
-            if (IsServer)
-            {
-                _server!.Frame(dt);
-            }
-            else if (IsClient)
-            {
-                _client!.Frame(dt);
-            }
+            _role.Frame(World.Time.UnscaledDeltaTime);
         }
 
         // Snapshots and inputs leave now rather than after the rest of the frame.
         t0 = profile is not null ? TickProfile.Now() : 0;
         b0 = profile is not null ? TickProfile.Allocated() : 0;
-        _transport?.Flush();
+        _core.Transport?.Flush();
         profile?.Add(TickPhase.Flush, t0, b0);
         LastNetworkStageTicks = System.Diagnostics.Stopwatch.GetTimestamp() - stageStart;
-        LastSimulationTicks = _simulationTicks;
+        LastSimulationTicks = simulation.SimulationTicks;
     }
 
     /// <summary>What the frame sent after the network stage (RPCs from updates and rendering) leaves before the next frame.</summary>
-    private void FlushStage() => _transport?.Flush();
+    private void FlushStage() => _core.Transport?.Flush();
 
     private void RenderStage()
     {
@@ -449,64 +398,24 @@ public sealed partial class NetworkRunner
         var profile = Profile;
         var t0 = profile is not null ? TickProfile.Now() : 0;
         var b0 = profile is not null ? TickProfile.Allocated() : 0;
-        if (IsClient)
-        {
-            _client!.UpdateInterpolation();
-        }
-
-        RenderBehaviours();
+        _role.BeforeRender();
+        _core.Simulation.RenderBehaviours();
         profile?.Add(TickPhase.Render, t0, b0);
     }
 
-    // LiteNetLib event plumbing: the state authority's session hears its clients, a client's session its server.
-    void ITransportHandler.OnConnectionRequest(ConnectionRequest request, ReadOnlySpan<byte> data)
+    bool IRunnerLifecycle.IsStarting => _startCompletion is not null;
+
+    void IRunnerLifecycle.FinishStart(ShutdownReason reason, string? error) => FinishStart(reason, error);
+
+    void IRunnerLifecycle.ConnectedToServer()
     {
-        if (IsServer)
-        {
-            _server!.OnConnectionRequest(request, data);
-        }
-        else
-        {
-            request.Reject();
-        }
+        IsRunning = true;
+        IsConnectedToServer = true;
     }
 
-    void ITransportHandler.OnConnected(NetPeer peer)
-    {
-        if (IsServer)
-        {
-            _server!.OnConnected(peer);
-        }
-        else
-        {
-            _client?.OnConnected(peer);
-        }
-    }
+    void IRunnerLifecycle.DisconnectedFromServer() => IsConnectedToServer = false;
 
-    void ITransportHandler.OnDisconnected(NetPeer? peer, DisconnectReason reason, int code)
-    {
-        if (IsServer)
-        {
-            if (peer is not null)
-            {
-                _server!.OnDisconnected(peer, reason);
-            }
-        }
-        else
-        {
-            _client?.OnDisconnected(reason, code);
-        }
-    }
+    void IRunnerLifecycle.ShutdownFromRole(ShutdownReason reason) => ShutdownInternal(reason, destroyGameObject: true);
 
-    void ITransportHandler.OnReceive(NetPeer peer, ReadOnlySpan<byte> data, DeliveryMethod method)
-    {
-        if (IsServer)
-        {
-            _server!.OnReceive(peer, data);
-        }
-        else
-        {
-            _client?.OnReceive(data);
-        }
-    }
+    void IRunnerLifecycle.BeginSceneSwitch(SceneRef scene, int serial) => BeginSceneSwitch(scene, serial);
 }

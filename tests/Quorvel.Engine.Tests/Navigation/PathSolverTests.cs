@@ -112,6 +112,48 @@ public sealed class PathSolverTests
     }
 
     [Fact]
+    public void WithAClearanceTheWayThroughAGateKeepsTheGateSoABodyNeverGrazesItsPost()
+    {
+        // A wall row with a gate of two cells; the goal lies beyond and to the side of the gate's far post.
+        var rows = new[]
+        {
+            "..S.....",
+            "........",
+            "##..####",
+            "........",
+            "........",
+            "........",
+            ".......E",
+        };
+        var start = new Vector2(2.5f, 0.5f);
+        var end = new Vector2(7.5f, 6.5f);
+
+        var thin = new List<Vector2>();
+        new PathSolver(GridText.Parse(rows)).FindPath(start, end, thin);
+        var wide = new List<Vector2>();
+        var grid = GridText.Parse(rows);
+        grid.Clearance = 0.3f;
+        new PathSolver(grid).FindPath(start, end, wide);
+
+        // The middle alone slips past the gate's far post; a body 0.3 to either side of it would graze it.
+        var grazes = false;
+        var at = start;
+        foreach (var w in thin)
+        {
+            grazes |= !grid.HasClearWay(at, w);
+            at = w;
+        }
+
+        Assert.True(grazes, "without clearance: " + string.Join(" ", thin));
+        var from = start;
+        foreach (var w in wide)
+        {
+            Assert.True(grid.HasClearWay(from, w), $"the leg {from} -> {w} grazes a wall");
+            from = w;
+        }
+    }
+
+    [Fact]
     public void AnExpansionLimitEndsALongSearch()
     {
         var grid = new NavGrid(60, 60, 1f);

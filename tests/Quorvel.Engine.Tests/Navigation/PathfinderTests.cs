@@ -275,6 +275,32 @@ public sealed class PathfinderTests : IDisposable
         Assert.True(delivered > 100, "delivered " + delivered);
     }
 
+    [Fact]
+    public void ACrowdsFirstRequestsAllocateNothingOnTheFrameLoop()
+    {
+        var grid = GridText.Parse(Maze, out var start, out var end);
+        var pathfinder = Pathfinder(grid, 1);
+        var crowd = Enumerable.Range(0, 40).Select(i => _world.CreateGameObject("agent " + i).AddComponent<PathAgent>()).ToArray();
+        var delivered = 0;
+        PathCallback callback = _ => delivered++;
+
+        // One request hooks the delivery into the frame; the crowd that follows, all asking at once for the
+        // first time, is served from what the pathfinder pooled when it got its grid.
+        pathfinder.RequestPath(start, end, callback);
+        Frames(() => delivered == 1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var agent in crowd)
+        {
+            agent.RequestPath(start, end, callback);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Frames(() => delivered == 1 + crowd.Length);
+
+        Assert.Equal(0, allocated);
+        Assert.All(crowd, a => Assert.True(a.LastResult is { Succeeded: true }));
+    }
+
     private Pathfinder Pathfinder(NavGrid grid, int threads)
     {
         var pathfinder = _world.CreateGameObject("navigation").AddComponent<Pathfinder>();

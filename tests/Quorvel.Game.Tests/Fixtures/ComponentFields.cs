@@ -35,6 +35,29 @@ internal static class ComponentFields
         return result;
     }
 
+    /// <summary>
+    /// The fields of plain objects a component keeps for its whole life (a bot brain's states, for one) under
+    /// <paramref name="prefix"/>, added to a description: kept objects must start a new life as built ones do.
+    /// </summary>
+    public static void DescribeObjects(Dictionary<string, string> description, string prefix, IEnumerable<object?> objects)
+    {
+        foreach (var o in objects)
+        {
+            if (o is null)
+            {
+                continue;
+            }
+
+            for (var type = o.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+            {
+                foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    description[prefix + "/" + o.GetType().Name + "." + type.Name + "." + field.Name] = Value(field.GetValue(o));
+                }
+            }
+        }
+    }
+
     /// <summary>The fields whose description differs, as "name: fresh | reused".</summary>
     public static List<string> Differences(Dictionary<string, string> fresh, Dictionary<string, string> reused, Func<string, bool>? ignore = null)
     {

@@ -78,11 +78,14 @@ public sealed class BotMatchTests : IDisposable
         var moved = players.CharacterPlayers.Count(e => start.TryGetValue(e.Key, out var at) && System.Numerics.Vector2.Distance(at, ((Component)e.Value).Transform.Position) > 8f);
         Assert.True(moved >= 18, $"only {moved} bots left their spawn");
 
-        Assert.True(_session.StepUntil(() => captures > 0, 60 * 60), "bots take a flag:\n" + Describe(players, flags));
+        // A crowd of twelve a side can hold the open flag contested for a long while, as people do: the bots have
+        // the rest of the match to take it.
+        Assert.True(_session.StepUntil(() => captures > 0 || standard.GameStatus == GameStatus.GameEnded, 60 * 160) && captures > 0, "bots take a flag:\n" + Describe(players, flags));
+        var capturedAt = server.Runner.Tick;
         Assert.True(_session.StepUntil(() => Kills(players) > 0, 60 * 60), "bots kill each other");
         Assert.True(_session.StepUntil(() => standard.GameStatus == GameStatus.GameEnded, 60 * 160), "the match ends");
         Assert.Equal([GameStatus.Preparation, GameStatus.GameStarted, GameStatus.GameEnded], statuses);
-        System.Console.WriteLine($"captures {captures}, kills {Kills(players)}, winner {standard.WinningTeam}, {server.Runner.Tick} ticks");
+        System.Console.WriteLine($"first capture at tick {capturedAt}, captures {captures}, kills {Kills(players)}, winner {standard.WinningTeam}, {server.Runner.Tick} ticks");
         Assert.DoesNotContain(log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 

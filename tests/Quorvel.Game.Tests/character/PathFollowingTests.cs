@@ -6,7 +6,7 @@ using Quorvel.Gameplay.Character;
 namespace Quorvel.Tests.Character;
 
 /// <summary>
-/// Path following: one waypoint a tick once in reach, the end after the last; a failed search ends the
+/// Path following: one waypoint a tick once in reach (early only where the way on is straight), the end after the last; a failed search ends the
 /// following cleanly; a path that arrives after the following stopped, or after a newer request, never
 /// starts the old path.
 /// </summary>
@@ -53,6 +53,26 @@ public sealed class PathFollowingTests : IDisposable
         Assert.True(controller.TryGetWaypointDirection(out var direction));
         Assert.Equal(Vector2.UnitY, direction);
         Assert.Equal(9f, controller.GetWaypointDistance(), 4);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void AWaypointInReachIsLeftEarlyOnlyWhenTheWayOnIsStraightFromHere(bool straight, int expected)
+    {
+        // Coming up to a gate 1.5 away: the next waypoint lies beyond the wall beside the gate.
+        var (controller, pathfinder) = Follower();
+        pathfinder.Straight = straight;
+        controller.GeneratePath(new Vector2(5f, 9f));
+        pathfinder.Deliver([new Vector2(0f, 1.5f), new Vector2(5f, 9f)]);
+
+        controller.ProcessWaypoint();
+        Assert.Equal(expected, controller.CurrentWaypoint);
+
+        // At the gate itself the next waypoint is taken whatever the check says.
+        controller.Transform.Position = new Vector2(0f, 1.4f);
+        controller.ProcessWaypoint();
+        Assert.Equal(1, controller.CurrentWaypoint);
     }
 
     [Fact]
@@ -138,7 +158,11 @@ public sealed class PathFollowingTests : IDisposable
     {
         private Action<IReadOnlyList<Vector2>>? _callback;
 
+        public bool Straight { get; set; } = true;
+
         public void GeneratePath(Vector2 target, Action<IReadOnlyList<Vector2>> onGenerated) => _callback = onGenerated;
+
+        public bool HasStraightWay(Vector2 from, Vector2 to) => Straight;
 
         public void Deliver(Vector2[] waypoints) => _callback?.Invoke(waypoints);
     }

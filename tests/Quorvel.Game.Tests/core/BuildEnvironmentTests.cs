@@ -45,10 +45,16 @@ public sealed class BuildEnvironmentTests : IDisposable
     }
 
     [Fact]
-    public void SymbolListNamesFourteenDistinctSymbols()
+    public void TheSymbolListNamesOnceEachSymbolAnEnvironmentCanSwitch()
     {
-        Assert.Equal(14, EnvironmentDefineSymbolProcessor.SYMBOLS.Count);
-        Assert.Equal(14, EnvironmentDefineSymbolProcessor.SYMBOLS.Distinct().Count());
+        // The build clears every listed symbol before it adds the active ones, so a symbol missing from the list
+        // would stay on from an earlier environment, and one listed twice or never switched is a stale entry.
+        var everyFlag = (BuildEnvironment)SymbolCases.Single(row => (string)row[0] == "every flag")[1];
+        var switchable = EnvironmentDefineSymbolProcessor.SymbolsOf(everyFlag)
+            .Concat(EnvironmentDefineSymbolProcessor.SymbolsOf(new BuildEnvironment { VersionVariant = VersionVariant.Demo }))
+            .Concat(EnvironmentDefineSymbolProcessor.SymbolsOf(new BuildEnvironment { VersionVariant = VersionVariant.Playtest }));
+
+        Assert.Equal(switchable.Order(StringComparer.Ordinal), EnvironmentDefineSymbolProcessor.SYMBOLS.Order(StringComparer.Ordinal));
     }
 
     [Fact]

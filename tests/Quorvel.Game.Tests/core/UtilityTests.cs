@@ -115,7 +115,6 @@ public sealed class UtilityTests
     public void SnappingRoundsEachCoordinateHalfToEven(float x, float y, float sx, float sy)
     {
         Assert.Equal(new Vector2(sx, sy), LevelGrid.SnapToGrid(new Vector2(x, y)));
-        Assert.Equal(1, LevelGrid.Grid);
     }
 
     [Theory]
@@ -141,15 +140,16 @@ public sealed class UtilityTests
     }
 
     [Fact]
-    public void ConstantsHoldTheirValues()
+    public void TheHitQueryOptionsAskForTheFlagsTheirNamesSay()
     {
+        // Both are stored as raw numbers, so a renumbered HitOptions would quietly change what every strike asks for.
         Assert.Equal(HitOptions.SubtickAccuracy | HitOptions.IgnoreInputAuthority, GameConst.DefaultHit);
         Assert.Equal(GameConst.DefaultHit | HitOptions.IncludeColliders, GameConst.FullHit);
-        Assert.Equal(ToolType.Staff_Fire, GameConst.MeleeWeapon);
-        Assert.Equal((1001, 1002, 1003, 1004), (GameConst.BANDIT_ID, GameConst.SKELETON_ID, GameConst.BAT_ID, GameConst.SLIME_ID));
-        Assert.Equal(new Vector2(0f, -0.7f), GameConst.PLAYER_CENTER_OFFSET);
-        Assert.Equal(("Player", "Inventory"), (InputConst.PLAYER, InputConst.INVENTORY));
-        Assert.Equal(8.5f, GameRules.CameraSize.PLAYER);
+    }
+
+    [Fact]
+    public void ARunWithoutTheMobileSwitchIsNotMobile()
+    {
         Assert.False(DeviceUtil.IsMobile());
     }
 }

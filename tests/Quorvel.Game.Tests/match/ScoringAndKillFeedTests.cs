@@ -49,6 +49,34 @@ public sealed class ScoringAndKillFeedTests : IDisposable
         Assert.Equal([("client", killer, victim), ("host", killer, victim)], _feed.Order());
     }
 
+    [Fact]
+    public void APooledCharacterPaysEachOfItsLivesKillsOnce()
+    {
+        var (host, client) = HostAndClient();
+        var killer = host.Runner.LocalPlayer;
+        var victim = client.Runner.LocalPlayer;
+        var killerPlayer = Join(host, killer, Team.Northern, MatchContent.SWORDSMAN);
+        var victimPlayer = Join(host, victim, Team.Southern, MatchContent.SWORDSMAN);
+        var first = Character(host, victim);
+
+        // The character's object comes back from the pool for every later life, and its handlers with it.
+        for (var life = 1; life <= 3; life++)
+        {
+            var character = life == 1 ? first : Character(host, victim);
+            Assert.Same(((PlayerSetup)first).GameObject, ((PlayerSetup)character).GameObject);
+            character.Health!.ApplyDamage(1000, new Attacker(killer, Team.Northern));
+            _session.Step(5);
+
+            Assert.Equal((life, 0), (killerPlayer.Score!.Kill, killerPlayer.Score.Death));
+            Assert.Equal(life * 10, killerPlayer.Score.BattlePointScore);
+            Assert.Equal((0, life), (victimPlayer.Score!.Kill, victimPlayer.Score.Death));
+        }
+
+        Assert.True(_session.StepUntil(() => _feed.Count == 6));
+        _session.Step(10);
+        Assert.Equal(6, _feed.Count);
+    }
+
     [Theory]
     [InlineData("nobody")]
     [InlineData("itself")]

@@ -73,6 +73,29 @@ public sealed class SpawnLayoutTests : IDisposable
     }
 
     [Fact]
+    public void ACharacterWhoseBodyCameInLateStillPassesItsWallsOnceAnotherSpawns()
+    {
+        var north = MainSpawn(Team.Northern, new Vector2(0f, -20f), out var northWall);
+        var spawns = _match.World.CreateGameObject("Spawns").AddComponent<SpawnPropertyManager>();
+        spawns.SetMainSpawnProperties([north]);
+        var match = new FakeMatchManager { GameStatus = GameStatus.GameStarted };
+        var rule = _match.World.CreateGameObject("Colliders").AddComponent<LevelColliderManager>();
+        rule.Attach(_match.Players, spawns, null);
+        rule.SetMatchManager(match);
+
+        // Its collider is off when it arrives (as a body may be for a moment), so it cannot be let through then.
+        var first = Character(MatchWorld.Player(2), Team.Northern, new Vector2(3f, -20f));
+        first.Collider!.Enabled = false;
+        first.Collider.Enabled = true;
+        Assert.False(Passes(first, northWall));
+
+        var second = Character(MatchWorld.Player(3), Team.Northern, new Vector2(-3f, -20f));
+
+        Assert.True(Passes(second, northWall));
+        Assert.True(Passes(first, northWall), "every spawn opens the walls of all the team's characters again");
+    }
+
+    [Fact]
     public void AMapWithoutMainSpawnsNeverChangesCollisions()
     {
         var spawns = _match.World.CreateGameObject("Spawns").AddComponent<SpawnPropertyManager>();

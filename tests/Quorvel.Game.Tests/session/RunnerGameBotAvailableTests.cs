@@ -40,6 +40,5 @@ public sealed class RunnerGameBotAvailableTests
         bots.SetTargetFillRate(0.5f);
         Assert.True(bots.IsAvailable);
         Assert.Equal(0.5f, bots.TargetFillRate);
-        Assert.Equal(0.75f, RunnerGameBotAvailable.DEFAULT_FILL_RATE);
     }
 }

@@ -42,7 +42,13 @@ public abstract partial class CharacterHealth : NetworkBehaviour, ICharacterHeal
         remove => _onKilledHandlers.Remove(value);
     }
 
-    public event Action<ICharacter?, PlayerRef>? OnCharacterKilled;
+    private readonly Handlers<ICharacter?, PlayerRef> _onCharacterKilledHandlers = new();
+
+    public event Action<ICharacter?, PlayerRef>? OnCharacterKilled
+    {
+        add => _onCharacterKilledHandlers.Add(value);
+        remove => _onCharacterKilledHandlers.Remove(value);
+    }
 
     public event Action? OnSpawned;
 
@@ -124,7 +130,7 @@ public abstract partial class CharacterHealth : NetworkBehaviour, ICharacterHeal
         _onDamagedHandlers.Clear();
         OnSpawned = null;
         OnHealthChanged = null;
-        OnCharacterKilled = null;
+        _onCharacterKilledHandlers.Clear();
     }
 
     /// <summary>Hook for subclasses: the networked health changed from <paramref name="previousHealth"/>.</summary>
@@ -136,7 +142,7 @@ public abstract partial class CharacterHealth : NetworkBehaviour, ICharacterHeal
 
     protected void InvokeOnKilled(PlayerRef killer) => _onKilledHandlers.Raise(killer);
 
-    protected void InvokeOnCharacterKilled(PlayerRef killer) => OnCharacterKilled?.Invoke(Character, killer);
+    protected void InvokeOnCharacterKilled(PlayerRef killer) => _onCharacterKilledHandlers.Raise(Character, killer);
 
     /// <summary>Records who dealt the last damage (state authority).</summary>
     protected void SetLastDamageDealer(PlayerRef dealer) => _lastDamageDealer = dealer;

@@ -6,11 +6,12 @@ namespace Quorvel.Gameplay.Character;
 
 /// <summary>
 /// A lag-compensated circle around the character, as its player saw the world (sub-tick accurate, its own
-/// hit boxes left out). One list is reused by every scan, so a scan costs no allocation.
+/// hit boxes left out). One list is reused by every scan, so a scan costs no allocation; it is made big enough
+/// for a crowd (every character of a full match around one flag), so that it does not grow in the middle of one.
 /// </summary>
 public class CharacterScanning : NetworkBehaviour, ICharacterScanning
 {
-    private readonly List<LagCompensatedHit> _hits = new(5);
+    private readonly List<LagCompensatedHit> _hits = new(64);
 
     public List<LagCompensatedHit> ScanTarget(float radius, int layers)
     {

@@ -34,6 +34,9 @@ public class CharacterPathfinder : Component, ICharacterPathfinder
         Agent.RequestPath(Transform.Position, target, _onResult);
     }
 
+    /// <summary>The map's grid decides, with the room a body needs on either side; without a grid every way counts as straight.</summary>
+    public bool HasStraightWay(Vector2 from, Vector2 to) => Agent.Pathfinder?.Grid is not { } grid || grid.HasClearWay(from, to);
+
     /// <summary>Drops the request in flight: its result is never delivered.</summary>
     public void Cancel()
     {

@@ -5,7 +5,9 @@ namespace Quorvel.Gameplay.Character;
 
 /// <summary>
 /// Follows a path waypoint by waypoint where the character is simulated: the waypoint counts as reached
-/// within <see cref="NextWaypointDistance"/>, and the last one ends the path. A failed search (no waypoints)
+/// within <see cref="NextWaypointDistance"/> once the way on to the next one is straight from where the
+/// character stands (so that a character coming up to a gate never turns early into the wall beside it),
+/// or within <see cref="ArriveDistance"/> in any case; the last one ends the path. A failed search (no waypoints)
 /// ends the following at once, and a result that arrives after the following was stopped or replaced never
 /// starts the old path again. NPC and bot states steer with <see cref="TryGetWaypointDirection"/>.
 /// </summary>
@@ -23,6 +25,9 @@ public class CharacterPathfinderController : NetworkBehaviour, ICharacterPathfin
 
     /// <summary>Determine required distance to the current waypoint to set the next waypoint (template data).</summary>
     public float NextWaypointDistance { get; set; } = 2f;
+
+    /// <summary>Close enough to a waypoint to take the next one whatever lies between (template data).</summary>
+    public float ArriveDistance { get; set; } = 0.2f;
 
     /// <summary>The path finding to ask (template data; the object's own otherwise).</summary>
     public ICharacterPathfinder? Pathfinder
@@ -110,7 +115,8 @@ public class CharacterPathfinderController : NetworkBehaviour, ICharacterPathfin
             return;
         }
 
-        if (GetWaypointDistance() < NextWaypointDistance)
+        var distance = GetWaypointDistance();
+        if (distance < ArriveDistance || (distance < NextWaypointDistance && IsNextWayStraight()))
         {
             _currentWaypoint++;
         }
@@ -119,6 +125,14 @@ public class CharacterPathfinderController : NetworkBehaviour, ICharacterPathfin
         {
             StopPathfinding();
         }
+    }
+
+    // The last waypoint has nothing beyond it; a waypoint before it may be left early only when the one after
+    // it can be walked to in a straight line from here.
+    private bool IsNextWayStraight()
+    {
+        var next = _currentWaypoint + 1;
+        return next >= _waypoints.Count || Pathfinder is not { } pathfinder || pathfinder.HasStraightWay(Transform.Position, _waypoints[next]);
     }
 
     public override void Spawned()

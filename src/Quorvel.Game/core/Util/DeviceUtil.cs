@@ -21,4 +21,11 @@ public static class DeviceUtil
         return HeadlessUtils.HasArg(MOBILE_SWITCH);
 #endif
     }
+
+    /// <summary>
+    /// Whether the player's primary attack repeats while it is held, as each cooldown ends. True on every device
+    /// a person plays on, desktop included; the mobile flag above still alone decides the interface and the
+    /// hosting types.
+    /// </summary>
+    public static bool IsAutoPressDevice() => true;
 }

@@ -164,7 +164,7 @@ public partial class PlayerToolManager : NetworkBehaviour, IPlayerToolManager, I
         BindRoomPlayer(roomPlayer);
         if (_spawned)
         {
-            EquipClassToolWhenEmpty();
+            EquipClassTool();
             UpdateToolData();
         }
     }
@@ -175,13 +175,16 @@ public partial class PlayerToolManager : NetworkBehaviour, IPlayerToolManager, I
         _playerManager = Runner?.GetComponent<IPlayerManager>();
         _ = ToolData;
         _ = ItemManager;
-        if (_roomPlayer is null && Object is { } obj && _playerManager is not null && _playerManager.TryGetRoomPlayer(obj.InputAuthority, out var roomPlayer) && roomPlayer is not null)
+
+        // A character taken again from a pool may have served another player: the slot is always this life's owner's.
+        if (Object is { } obj && _playerManager is not null && _playerManager.TryGetRoomPlayer(obj.InputAuthority, out var roomPlayer) && roomPlayer is not null
+            && !ReferenceEquals(roomPlayer, _roomPlayer))
         {
             BindRoomPlayer(roomPlayer);
         }
 
         _spawned = true;
-        EquipClassToolWhenEmpty();
+        EquipClassTool();
         if (HasStateAuthority)
         {
             _selectedToolIndex = 0;
@@ -197,6 +200,9 @@ public partial class PlayerToolManager : NetworkBehaviour, IPlayerToolManager, I
     public override void Despawned(NetworkRunner runner, bool hasState)
     {
         UnbindWeaponInventory();
+        _roomPlayer = null;
+        _playerInventory = null;
+        _weaponInventory = null;
         _onToolSelectedHandlers.Clear();
         _onToolsChangedHandlers.Clear();
         _onToolDestroyedHandlers.Clear();
@@ -517,31 +523,47 @@ public partial class PlayerToolManager : NetworkBehaviour, IPlayerToolManager, I
         _playerGatheringTool = GetComponentInChildren<IPlayerGatheringTool>(includeInactive: true);
     }
 
-    /// <summary>A life starts with the standard tool of the class weapon's kind when the weapon slot is empty.</summary>
-    private void EquipClassToolWhenEmpty()
+    /// <summary>
+    /// Every life starts with the class's weapon in the first slot, as the pre-spawn card shows it: the standard
+    /// tool of the class weapon's kind. The slot lives on the room player, so it still holds the last life's
+    /// tool: one of the class weapon's kind (an upgrade the player put there) stays; one the class gave in an
+    /// earlier life (another class, another kind) goes; any other tool the player made or found goes back
+    /// into the bag rather than being lost.
+    /// </summary>
+    private void EquipClassTool()
     {
-        if (!HasStateAuthority || _weaponInventory is not { } weapons || weapons.Get(0).Amount > 0)
+        if (!HasStateAuthority || _weaponInventory is not { } weapons || ToolData is not { } tools)
         {
             return;
         }
 
         var classWeapon = _roomPlayer?.Weapon?.EquippedItemId ?? 0;
-        if (classWeapon <= 0 || ToolData is not { } tools)
-        {
-            return;
-        }
-
-        var kind = tools.GetToolType(classWeapon);
+        var kind = classWeapon > 0 ? tools.GetToolType(classWeapon) : ToolType.None;
         if (kind == ToolType.None)
         {
             return;
         }
 
-        if (tools.GetToolTypeItem(kind).Tool is { Id: > 0 } standard)
+        var held = weapons.Get(0);
+        if (held.Amount > 0 && held.ItemId > 0)
         {
-            EquipTool(standard.Id, 0);
+            if (tools.GetToolType(held.ItemId) == kind)
+            {
+                return;
+            }
+
+            if (!IsClassIssued(held, tools))
+            {
+                _playerInventory?.TryAddItemIgnoreSlot(held.ItemId, 1, held.Quality, false);
+            }
         }
+
+        EquipTool(tools.GetToolTypeItem(kind).Tool is { Id: > 0 } standard ? standard.Id : classWeapon, 0);
     }
+
+    /// <summary>A tool the class gave: the standard tool of its kind at the quality only an equip at spawn gives.</summary>
+    private static bool IsClassIssued(StoredItem item, IToolManager tools) =>
+        item.Quality == EQUIPPED_TOOL_QUALITY && tools.GetToolTypeItem(tools.GetToolType(item.ItemId)).Tool?.Id == item.ItemId;
 
     private void BindRoomPlayer(IRoomPlayer roomPlayer)
     {

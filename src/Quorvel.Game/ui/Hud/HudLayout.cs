@@ -21,6 +21,9 @@ public static class HudLayout
 {
     public const int SORT_ORDER = 20;
 
+    /// <summary>The chat's layer: over the pre-spawn screen and the panels, under the post-game screen.</summary>
+    public const int CHAT_SORT_ORDER = 35;
+
     /// <summary>The picture in the treasure card's frame: the chests the level refills.</summary>
     public const string TREASURE_PICTURE = "sprites/world/chest.png";
 
@@ -389,8 +392,17 @@ public static class HudLayout
 
     private static GUIChatting BuildChat(HudWidgets ui, Transform parent)
     {
-        var area = ui.Area(parent, "Chat", new Vector2(0f, 1f), new Vector2(24f, -176f), new Vector2(660f, (FEED_ROWS * ChatRowHeight) + 64f), new Vector2(0f, 1f));
+        // A layer of its own, over the pre-spawn screen: an open line shows there too, never typed unseen.
+        var layer = ui.Fill(parent, "Chat Layer");
+        ui.CanvasOn(layer.GameObject, CHAT_SORT_ORDER);
+        var layerGroup = layer.GameObject.AddComponent<UICanvasGroup>();
+        layerGroup.IgnoreParentGroups = true;
+        layerGroup.BlocksRaycasts = false;
+        layerGroup.Interactable = false;
+        var area = ui.Area(layer.Transform, "Chat", new Vector2(0f, 1f), new Vector2(24f, -176f), new Vector2(660f, (FEED_ROWS * ChatRowHeight) + 64f), new Vector2(0f, 1f));
         var chat = area.GameObject.AddComponent<GUIChatting>();
+        chat.Layer = layerGroup;
+        chat.Display = parent.GameObject.GetComponent<UICanvasGroup>();
         chat.ListingBackground = ui.Image(ui.Fill(area.Transform, "Background"), "row", new Color(255, 255, 255, 200), 2f);
         chat.ListingBackground.Enabled = false;
 

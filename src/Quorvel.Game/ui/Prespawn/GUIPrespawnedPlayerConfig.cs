@@ -236,7 +236,13 @@ public sealed class GUIPrespawnedPlayerConfig : GUIPrespawnedComponent
             return;
         }
 
+        // Keys typed into the chat, a text field or the console are theirs: a space in a message spawns nobody.
         var keyboard = World.Input.Keyboard;
+        if (keyboard.IsFocusedElsewhere(null) || EventSystem.Current(World) is { IsTextInputActive: true })
+        {
+            return;
+        }
+
         if (keyboard.WasPressed(Key.Space))
         {
             // Space also submits the selected control: a selected spawn button presses itself, and a selected

@@ -1,11 +1,14 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Audio;
+using Quorvel.Engine.InputActions;
+using Quorvel.Gameplay.Input;
 
 namespace Quorvel.UI;
 
 /// <summary>
 /// Shows the tutorial's instructions as quest cards: a welcome card when the tutorial starts, then each new
 /// instruction on one of two cards that take turns sliding in and out, with a sound when a step is done.
+/// The cards name the keys the player has now, and a key rebound while a card shows rewrites it.
 /// </summary>
 public sealed class GUITutorial : Component
 {
@@ -14,8 +17,12 @@ public sealed class GUITutorial : Component
 
     public const string DEFAULT_COMPLETED_SFX = "ui_confirm";
 
+    private static readonly Logger s_log = Log.For<GUITutorial>();
+
     private ITutorialInstructionSource? _tutorialDriver;
     private Action<bool, bool>? _onInstructionUpdated;
+    private Action<InputAction>? _onBindingsChanged;
+    private InputActionAsset? _bindings;
     private bool _isPrimaryQuestCard = true;
 
     public UICardTutorialQuest? QuestCardPrimary { get; set; }
@@ -85,11 +92,35 @@ public sealed class GUITutorial : Component
         }
 
         next?.Set(instruction);
+        if (next is not null && instruction.Title.Length > 0)
+        {
+            s_log.Info($"card \"{instruction.Title}\": {next.Description}");
+        }
+
         if (playAudio)
         {
             CompletionSoundCount++;
             AudioManager.Current?.PlaySound(InstructionCompleted);
         }
+    }
+
+    protected override void OnEnable()
+    {
+        _bindings = GlobalPlayerInputProvider.PlayerInput?.Asset;
+        if (_bindings is not null)
+        {
+            _bindings.BindingsChanged += _onBindingsChanged ??= OnBindingsChanged;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_bindings is not null && _onBindingsChanged is not null)
+        {
+            _bindings.BindingsChanged -= _onBindingsChanged;
+        }
+
+        _bindings = null;
     }
 
     /// <summary>The windows the cards keep clear of; the locator's in-match panels when none is set.</summary>
@@ -112,4 +143,13 @@ public sealed class GUITutorial : Component
     }
 
     protected override void OnDestroy() => TutorialDriver = null;
+
+    // A key rebound in the settings while a card shows: the card says the new key at once.
+    private void OnBindingsChanged(InputAction action)
+    {
+        if (_tutorialDriver?.CurrentInstruction is { } instruction)
+        {
+            CurrentCard?.Set(instruction);
+        }
+    }
 }

@@ -4,8 +4,8 @@ using Quorvel.Engine.UI;
 namespace Quorvel.UI;
 
 /// <summary>
-/// One quest card of the tutorial: an instruction's title and description on a card that slides in and out.
-/// While the in-match windows are open it narrows into the free strip beside them, so it never covers them.
+/// One quest card of the tutorial: an instruction's title and description (naming the keys the player has now)
+/// on a card that slides in and out. While the in-match windows are open it narrows into the free strip beside them, so it never covers them.
 /// </summary>
 public sealed class UICardTutorialQuest : Component
 {
@@ -59,7 +59,7 @@ public sealed class UICardTutorialQuest : Component
 
         if (TextDescription is not null)
         {
-            TextDescription.Text = instruction.Description;
+            TextDescription.Text = TutorialKeyText.Describe(instruction);
         }
     }
 }

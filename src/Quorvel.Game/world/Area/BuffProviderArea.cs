@@ -7,6 +7,8 @@ namespace Quorvel.Gameplay.Manager;
 /// <summary>An area that gives its buff, renewed every tick, to every character in it, and optionally takes it back as they leave.</summary>
 public sealed class BuffProviderArea : AreaModule
 {
+    private static readonly Logger s_log = Log.For<BuffProviderArea>();
+
     public CustomBuff? Buff { get; set; }
 
     public bool RemoveBuffOnExit { get; set; }
@@ -26,7 +28,7 @@ public sealed class BuffProviderArea : AreaModule
             return;
         }
 
-        Log.Info("[BuffProviderArea]: " + ((buffable as Component)?.GameObject.Name ?? hitObject.Name) + " Has just exited");
+        s_log.Info("{0} Has just exited", (buffable as Component)?.GameObject.Name ?? hitObject.Name);
         if (buffable.IsThereSameBuffActive(buff.BuffId, out _))
         {
             buffable.RemoveBuff(buff.BuffId);

@@ -123,7 +123,7 @@ public partial class Resource : NetworkBehaviour, IResource
             }
 
             _resourcesLeft -= taken;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "[Resource]: Resource Dropped: {0}x {1}", taken, item.Hash));
+            s_log.Info("Resource Dropped: {0}x {1}", taken, item.Hash);
             inventory?.TryAddItemIgnoreSlot(item.ItemId, taken, 0, true);
         }
 

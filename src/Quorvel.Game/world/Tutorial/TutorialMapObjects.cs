@@ -42,6 +42,7 @@ public static class TutorialMapObjects
         ArgumentNullException.ThrowIfNull(context);
         var size = Vector2.Max(context.Size, new Vector2(0.01f));
         var go = Place(context, context.Center);
+        go.Tag = SpawnWall.GATE_TAG;
         go.AddComponent<BoxCollider2D>().Size = size;
         var sheet = context.World.Animation.Library.LoadSheet(SpawnWall.SHEET);
         var alongX = size.X >= size.Y;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Gameplay.Bot;
 using Quorvel.Gameplay.Player;
 using Quorvel.Net;
 using Quorvel.Tests.Fixtures;
@@ -56,6 +57,61 @@ public sealed class PooledCharacterTests : IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(Classes))]
+    public void ABotsReusedCharacterStartsAsAFreshOneEvenServingAnotherBot(int classId)
+    {
+        var host = Session.StartHost();
+        var bot = PlayerRef.FromIndex(PlayerRef.FirstBotPlayerId);
+        var other = PlayerRef.FromIndex(PlayerRef.FirstBotPlayerId + 1);
+        foreach (var (player, team) in new[] { (bot, Enum.Team.Northern), (other, Enum.Team.Southern) })
+        {
+            host.Runner.Spawn(PlayerTemplates.BOT_ROOM_PLAYER, null, null, player, (_, obj) =>
+            {
+                var roomPlayer = obj.GetComponent<RoomPlayer>()!;
+                roomPlayer.SetTeam(team);
+                roomPlayer.SetPlayerClass(classId);
+            });
+        }
+
+        CharacterRig.SpawnRoomPlayer(host, host.Runner.LocalPlayer, Enum.Team.Southern, classId);
+        Session.Step(5);
+
+        // The first life serves one bot; its character is then taken again by the other, of the other team.
+        var first = PlayerCharacterSpawner.SpawnBot(host.Runner, other, classId, new Vector2(2, 2))!;
+        Session.Step(10);
+        var fresh = DescribeBot(first.GameObject);
+
+        LiveALife(host, first);
+        host.Runner.Despawn(first.Object!);
+        Session.Step(2);
+        var inBetween = PlayerCharacterSpawner.SpawnBot(host.Runner, bot, classId, new Vector2(2, 2))!;
+        Assert.Same(first.GameObject, inBetween.GameObject);
+        LiveALife(host, inBetween);
+        host.Runner.Despawn(inBetween.Object!);
+        Session.Step(2);
+
+        var second = PlayerCharacterSpawner.SpawnBot(host.Runner, other, classId, new Vector2(2, 2))!;
+        Assert.Same(first.GameObject, second.GameObject);
+        Session.Step(10);
+
+        var differences = ComponentFields.Differences(fresh, DescribeBot(second.GameObject), Ignored);
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+        var brain = second.GetComponent<Gameplay.Bot.PlayerBotBehaviour>()!;
+        Assert.Equal(Enum.Team.Southern, brain.Team);
+        Assert.True(PlayerBotInputProvider.For(host.Runner).TryGetController(other, out var controller) && ReferenceEquals(controller, second.GetComponent<PlayerBotController>()));
+        Assert.False(PlayerBotInputProvider.For(host.Runner).TryGetController(bot, out _), "the bot without a character keeps no controller");
+    }
+
+    /// <summary>A bot character's components and the states its brain keeps from life to life.</summary>
+    private static Dictionary<string, string> DescribeBot(GameObject go)
+    {
+        var description = ComponentFields.Describe(go);
+        var brain = go.GetComponent<Gameplay.Bot.PlayerBotBehaviour>()!;
+        ComponentFields.DescribeObjects(description, "brain", [brain.StateMoveToFlag, brain.StateGuardOpponentFlag, brain.StateChasePlayer, brain.StateWaitUntilFlagEnabled, brain.FlagTargeting]);
+        return description;
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(6)]
@@ -89,9 +145,13 @@ public sealed class PooledCharacterTests : IDisposable
     [Theory]
     [InlineData(1, false)]
     [InlineData(3, false)]
+    [InlineData(5, true)]
     public void OnceThePoolHoldsTheCharacterALifeAfterAnotherAllocatesNoMoreThanItsSmallRemainder(int classId, bool bot)
     {
         var host = Session.StartHost(GameMode.Server);
+
+        // As the dedicated server's launcher does: nobody watches it (so no death leaves remains to draw).
+        host.World.Rendering.Enabled = false;
         var player = bot ? PlayerRef.FromIndex(PlayerRef.FirstBotPlayerId) : PlayerRef.FromIndex(3);
         host.Runner.Spawn(bot ? PlayerTemplates.BOT_ROOM_PLAYER : PlayerTemplates.ROOM_PLAYER, null, null, player, (_, obj) =>
         {
@@ -143,12 +203,10 @@ public sealed class PooledCharacterTests : IDisposable
             Log.SetSinks(new ConsoleLogSink());
         }
 
-        // A life of a character made anew cost tens of kilobytes; a pooled one, what is left: a few hundred bytes in
-        // the runner's spawn and the first ticks of a life, and a bot's brain builds its states anew.
+        // A life of a character made anew cost tens of kilobytes; a pooled one binds to its next player, bot or
+        // person, without any.
         var where = profile.Phases.Concat(profile.BehaviourTypes).Concat(profile.LifeCalls).Where(e => e.AllocatedBytes > 0).Select(e => e.Name + " " + e.AllocatedBytes);
-        var remains = profile.LifeCalls.Where(e => e.Name.StartsWith("PlayerHealthVisual.Despawned", StringComparison.Ordinal)).Sum(e => e.AllocatedBytes);
-        best -= Math.Min(best, remains);
-        Assert.True(best <= 5 * (bot ? 1000 : 500), best + " bytes in five lives: " + string.Join(", ", where));
+        Assert.True(best == 0, best + " bytes in five lives: " + string.Join(", ", where));
     }
 
     [Fact]

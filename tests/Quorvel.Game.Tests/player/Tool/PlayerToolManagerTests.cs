@@ -12,7 +12,7 @@ using static Quorvel.Tests.Player.Inventory.PlayerInventoryTests;
 namespace Quorvel.Tests.Player.Tool;
 
 /// <summary>
-/// The character's hand: the tool that serves the slot's item, the class tool a life starts with, input
+/// The character's hand: the tool that serves the slot's item, the class weapon every life starts with, input
 /// routed to the selected tool (not while rolling, releases always), auto-press, the attack window, the two
 /// cooldown slots, equipping and unequipping through the hand, wear and a kind without a tool.
 /// </summary>
@@ -66,19 +66,48 @@ public sealed class PlayerToolManagerTests : IDisposable
         Assert.Equal(autoPress, _hub!.GetComponent<PlayerInputProcessor>()!.IsAutoPress);
     }
 
+    [Theory]
+    [InlineData(SWORD, "-", "10x1q9999", false)]
+    [InlineData(SWORD, "10x1q5", "10x1q5", false)]
+    [InlineData(BOW, "10x1q9999", "17x1q9999", false)]
+    [InlineData(BOW, "2x1q5", "17x1q9999", true)]
+    public void ALifeStartsWithTheClassWeaponWhateverTheSlotHeldAndKeepsThePlayersOwnTools(int classWeapon, string before, string after, bool backInTheBag)
+    {
+        _roomPlayer = ItemRig.SpawnRoomPlayer(_host, _host.Runner.LocalPlayer, classWeapon);
+        var held = Parse(before);
+        Weapon.Set(0, held);
+
+        _hub = _rig.SpawnCharacter(_host, _host.Runner.LocalPlayer, CHARACTER);
+
+        Assert.Equal(after, Show(Tools.SelectedToolItem));
+        Assert.Equal(backInTheBag, held != StoredItem.None && Enumerable.Range(0, Inventory.MaxInventory).Any(i => Inventory.Get(i) == held));
+    }
+
     [Fact]
-    public void ALifeKeepsTheToolThePlayerHadAndANewLifeToo()
+    public void AfterTheFirstLifeANewClassSpawnsWithItsOwnWeaponNotTheLastOne()
     {
         _roomPlayer = ItemRig.SpawnRoomPlayer(_host, _host.Runner.LocalPlayer, SWORD);
-        Weapon.Set(0, new StoredItem(AXE, 1, 5));
         _hub = _rig.SpawnCharacter(_host, _host.Runner.LocalPlayer, CHARACTER);
-        Assert.Equal("2x1q5", Show(Tools.SelectedToolItem));
+        Assert.Equal(ToolType.Sword, Tools.SelectedToolType);
 
         _host.Runner.Despawn(_hub.Object!);
         _rig.Session.Step(2);
+        _roomPlayer.Weapon!.SetEquippedTool(BOW);
         _hub = _rig.SpawnCharacter(_host, _host.Runner.LocalPlayer, CHARACTER);
 
-        Assert.Equal(("2x1q5", ToolType.Gathering), (Show(Tools.SelectedToolItem), Tools.SelectedTool!.ToolType));
+        Assert.Equal(("17x1q9999", ToolType.Ranged), (Show(Tools.SelectedToolItem), Tools.SelectedTool!.ToolType));
+        Assert.DoesNotContain(Enumerable.Range(0, Inventory.MaxInventory), i => Inventory.Get(i).ItemId == SWORD);
+    }
+
+    private static StoredItem Parse(string shown)
+    {
+        if (shown == "-")
+        {
+            return StoredItem.None;
+        }
+
+        var parts = shown.Split('x', 'q');
+        return new StoredItem(int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Theory]

@@ -277,7 +277,17 @@ public sealed class PlayerPresentationTests : IDisposable
         Assert.NotNull(remains);
         Assert.Equal(new Vector2(4f, 2f), remains!.Transform.Position);
         Assert.True(remains.Sprite!.IsInState(AnimatorHash.StringToHash(Quorvel.Gameplay.Character.CharacterRemains.DEATH_STATE)));
-        Assert.True(_rig.Session.StepUntil(() => !remains.IsAlive, 300), "the remains fade away");
+        Assert.True(_rig.Session.StepUntil(() => !remains.IsShown, 300), "the remains fade away");
+
+        // The next fall of the same kind lies down in the spent remains, where that body fell, playing from the start.
+        var next = PlayerCharacterSpawner.Spawn(_rig.Session.Host!.Runner, Quorvel.Net.PlayerRef.FromEncoded(9), CharacterRig.SWORDSMAN, new Vector2(-3f, 1f))!;
+        _rig.Session.Step(2);
+        next.GetComponent<PlayerHealth>()!.ApplyDamage(500, s_enemy);
+        Assert.True(_rig.Session.StepUntil(() => remains.IsShown, 120), "the spent remains serve the next fall");
+        Assert.Equal(new Vector2(-3f, 1f), remains.Transform.Position);
+        Assert.True(remains.Sprite!.IsInState(AnimatorHash.StringToHash(Quorvel.Gameplay.Character.CharacterRemains.DEATH_STATE)));
+        Assert.Equal(255, remains.Sprite.Color.A);
+        Assert.True(_rig.Session.StepUntil(() => !remains.IsShown, 300), "the remains fade away again");
     }
 
     [Theory]

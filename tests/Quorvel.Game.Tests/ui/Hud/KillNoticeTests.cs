@@ -1,37 +1,54 @@
 using Quorvel.Enum;
+using Quorvel.Gameplay.Manager;
 using Quorvel.Net;
 using Quorvel.Tests.Fixtures;
 using Quorvel.UI;
 
 namespace Quorvel.Tests.UI.Hud;
 
-/// <summary>The kill cam (who killed me) and the kill feedback cards (whom I killed).</summary>
+/// <summary>The kill cam (who killed me, for every kill of the local player) and the kill feedback cards (whom I killed).</summary>
 public sealed class KillNoticeTests : IDisposable
 {
+    private readonly PlayerContent _content = new();
     private readonly HudFixture _hud = new();
+    private readonly KillFeedManager _kills;
     private readonly GUIStatic _root;
     private readonly FakeRoomPlayer _me;
 
     public KillNoticeTests()
     {
+        _content.Content.CopyShipped("NPCMetadataContainer");
+        NPCMetadataManager.DisposeSingleton();
+        new NPCMetadataManager().InvokeInitialize();
+        _content.Content.Loader.CompletePendingLoads();
+        _kills = _hud.World.CreateGameObject("kills").AddComponent<KillFeedManager>();
+        _hud.Locator.KillFeedManager = _kills;
         _root = _hud.StartHud();
         _me = _hud.AddLocalPlayer(Team.Northern, "Ann");
         _root.EnableInGameCanvas(true);
     }
 
-    public void Dispose() => _hud.Dispose();
+    public void Dispose()
+    {
+        _hud.Dispose();
+        NPCMetadataManager.DisposeSingleton();
+        _content.Dispose();
+    }
 
     private UIKillCam Cam => _root.GUIStaticComponents.OfType<UIKillCam>().Single();
 
     private UIKillFeedback Feedback => _root.GUIStaticComponents.OfType<UIKillFeedback>().Single();
 
-    [Fact]
-    public void TheKillCamNamesThePlayerWhoKilledThisLifeAndPopsInAndOut()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheKillCamNamesTheKillerWhicheverOfTheReportAndTheDeathComesFirstAndPopsInAndOut(bool reportFirst)
     {
         var rex = _hud.AddPlayer(7, Team.Southern, "Rex");
-        Die(killer: rex);
 
-        Assert.Equal("Rex", Cam.ShownKiller);
+        Die(rex.Authority, reportFirst ? Report.Before : Report.After);
+
+        Assert.Equal(("Rex", 1), (Cam.ShownKiller, Cam.CardsShown));
         Assert.Equal(1f, Cam.CanvasGroup!.Alpha);
         _hud.Run(0.4f);
         Assert.Equal(1f, Cam.Transform.LocalScale.X, 2);
@@ -40,21 +57,52 @@ public sealed class KillNoticeTests : IDisposable
     }
 
     [Fact]
-    public void ADeathWithoutAKillerOfItsOwnNamesNobodyNotEvenTheLastKiller()
+    public void EveryKillOfTheLocalPlayerShowsACardTheFirstOneOfTheMatchAndAMonstersToo()
     {
         var rex = _hud.AddPlayer(7, Team.Southern, "Rex");
-        Die(killer: rex);
+        for (var life = 1; life <= 3; life++)
+        {
+            Die(rex.Authority, Report.After);
+            Assert.Equal(life, Cam.CardsShown);
+            _hud.Run(3f);
+        }
+
+        Die(PlayerRef.FromEncoded(1001 + 1), Report.Before);
+        Assert.Equal(("Bandit", 4), (Cam.ShownKiller, Cam.CardsShown));
+    }
+
+    [Fact]
+    public void AKillReportOfAnotherPlayerOrACharacterEndedFromThePauseMenuShowNothing()
+    {
+        var rex = _hud.AddPlayer(7, Team.Southern, "Rex");
+        var cy = _hud.AddPlayer(8, Team.Northern, "Cy");
+        _kills.InvokeOnKillFeed(rex.Authority, cy.Authority);
+        Die(PlayerRef.None, Report.None);
+        _hud.Run(2f);
+
+        Assert.Equal(0, Cam.CardsShown);
+        Assert.Equal(0f, Cam.CanvasGroup!.Alpha);
+    }
+
+    [Fact]
+    public void WithoutAReportTheKillRecordsNameTheKillerOfThisLifeAndNeverTheLastOne()
+    {
+        var rex = _hud.AddPlayer(7, Team.Southern, "Rex");
+        Die(rex.Authority, Report.None);
+        Assert.Equal(0, Cam.CardsShown);
+        _hud.Run(1f);
+        Assert.Equal(("Rex", 1), (Cam.ShownKiller, Cam.CardsShown));
         _hud.Run(3f);
 
-        // A monster (or nobody) kills the next life: Rex's old record still names the player.
-        Die(killer: null);
-
-        Assert.Equal(0f, Cam.CanvasGroup!.Alpha);
-        Assert.Equal("Rex", Cam.ShownKiller);
+        // Nobody is recorded for the next life: Rex's old record does not name him again.
+        Die(PlayerRef.None, Report.None);
+        _hud.Run(1f);
+        Assert.Equal(1, Cam.CardsShown);
 
         var zed = _hud.AddPlayer(8, Team.Southern, "Zed");
-        Die(killer: zed);
-        Assert.Equal("Zed", Cam.ShownKiller);
+        Die(zed.Authority, Report.None);
+        _hud.Run(1f);
+        Assert.Equal(("Zed", 2), (Cam.ShownKiller, Cam.CardsShown));
     }
 
     [Fact]
@@ -116,17 +164,36 @@ public sealed class KillNoticeTests : IDisposable
 
     private static FakeScore Score(FakeRoomPlayer player) => (FakeScore)player.Score!;
 
-    private void Die(FakeRoomPlayer? killer)
+    private enum Report
+    {
+        None,
+        Before,
+        After,
+    }
+
+    // A life of the local player that ends by the hand of <paramref name="killer"/>: its kill is recorded
+    // on the killer's score (for a player) and reported before or after the death, or not at all.
+    private void Die(PlayerRef killer, Report report)
     {
         _hud.Step(30);
         var character = new FakeCharacter(_hud.World, "Ann", _me.Authority);
         _hud.Local.PlayerCharacterSpawned(character);
         _hud.Step(30);
-        if (killer is not null)
+        if (_hud.Players.TryGetRoomPlayer(killer, out var player) && player?.Score is FakeScore score)
         {
-            Score(killer).Killed(_hud.Runner.Tick, _me.Authority);
+            score.Killed(_hud.Runner.Tick, _me.Authority);
+        }
+
+        if (report == Report.Before)
+        {
+            _kills.InvokeOnKillFeed(killer, _me.Authority);
         }
 
         _hud.Local.PlayerCharacterDespawned(character);
+        if (report == Report.After)
+        {
+            _hud.Step(5);
+            _kills.InvokeOnKillFeed(killer, _me.Authority);
+        }
     }
 }

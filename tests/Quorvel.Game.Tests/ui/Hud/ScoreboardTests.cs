@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Engine.Input;
 using Quorvel.Enum;
 using Quorvel.Net;
@@ -83,21 +84,31 @@ public sealed class ScoreboardTests : IDisposable
     }
 
     [Fact]
-    public void OnlyAPlayerWithALivingCharacterShowsTheClassIcon()
+    public void EveryRowShowsItsClassWeaponAndAPlayerWaitingToSpawnShowsItFaint()
     {
         var alive = _hud.AddPlayer(2, Team.Northern, "Alive");
         alive.ClassId = PlayerContent.SWORDSMAN;
         var dead = _hud.AddPlayer(3, Team.Northern, "Dead");
         dead.ClassId = PlayerContent.SWORDSMAN;
+        _hud.AddPlayer(4, Team.Northern, "Joining");
         _hud.Players.AddCharacterPlayer(alive.Authority, new FakeCharacter(_hud.World, "Alive", alive.Authority));
 
-        // The test's classes have no pictures; without art the rows show the icon by life alone.
+        // The test's classes have no pictures; without art the rows show the icon for a known class.
         Board.Listings.ForEach(row => row.Art = null);
+        using var log = Log.Capture();
         _scoreboard.SetActive(true);
 
         var rows = Active(Board.NorthernListing!);
-        Assert.True(rows.Single(r => r.NameText!.Text == "Alive").ClassIcon!.GameObject.ActiveSelf);
-        Assert.False(rows.Single(r => r.NameText!.Text == "Dead").ClassIcon!.GameObject.ActiveSelf);
+        var living = rows.Single(r => r.NameText!.Text == "Alive").ClassIcon!;
+        var waiting = rows.Single(r => r.NameText!.Text == "Dead").ClassIcon!;
+        Assert.True(living.GameObject.ActiveSelf);
+        Assert.True(waiting.GameObject.ActiveSelf);
+
+        // A player who has just joined and picked no class yet shows no icon, and the board logs no error for it.
+        Assert.False(rows.Single(r => r.NameText!.Text == "Joining").ClassIcon!.GameObject.ActiveSelf);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(255, living.Color.A);
+        Assert.True(waiting.Color.A < 128, "the icon of a player waiting to spawn is faint: " + waiting.Color.A);
     }
 
     [Fact]

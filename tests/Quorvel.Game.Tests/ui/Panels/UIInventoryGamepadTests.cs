@@ -170,16 +170,26 @@ public sealed class UIInventoryGamepadTests : IDisposable
     }
 
     [Fact]
-    public void TheOlderVariantMovesItsSlotFourPerRowAndItsHighlightOntoTheSlot()
+    public void TheOlderVariantKeepsItsSelectionOnTheCarriedSlots()
     {
+        _root.ToggleInventoryUI();
+        _rig.Step();
         var old = _root.GameObject.GetComponent<UIInventoryGamepad>()!;
-        old.RightPerformed();
-        old.DownPerformed();
-        Assert.InRange(old.SelectedSlot, 0, _root.UIInventory!.InventoryListings.Count - 1);
+        var last = _root.UIInventory!.InventoryListings.Count - 1;
 
+        // Whole rows down and up, single slots left and right: never off the panel's carried slots.
+        old.DownPerformed();
+        Assert.Equal(Math.Min(UIInventoryGamepad.HORIZONTAL_ROW_SLOT, last), old.SelectedSlot);
+        old.RightPerformed();
+        Assert.Equal(Math.Min(UIInventoryGamepad.HORIZONTAL_ROW_SLOT + 1, last), old.SelectedSlot);
+        old.UpPerformed();
+        old.UpPerformed();
+        old.LeftPerformed();
+        Assert.Equal(0, old.SelectedSlot);
+
+        old.DownPerformed();
         old.CloseInventoryPerformed();
         Assert.Equal(0, old.SelectedSlot);
-        Assert.Equal(UIInventoryGamepad.HORIZONTAL_ROW_SLOT, 4);
     }
 
     /// <summary>Slot rows of <paramref name="count"/>, 80 canvas units apart, left to right from <paramref name="first"/> (canvas units from the centre).</summary>

@@ -20,9 +20,12 @@ namespace Quorvel.UI;
 /// on an empty line closes it, and the character stands still while it is open. A message goes to the state
 /// authority, which checks it and passes it to the players who may read it (<see cref="ChatRelay"/>). The
 /// area also shows join and leave notices and a local cooldown warning; its 8 rows are reused in turn and
-/// fade out 10 s after the last line. Everything players typed is shown as plain text.
+/// fade out 10 s after the last line. Everything players typed is shown as plain text. While the line is
+/// open the chat has the keyboard to itself (<see cref="Keyboard.Focus"/>): no other screen, key or action
+/// sees what is typed. It sits on a layer of its own, shown with the display and, while the line is open,
+/// also over the pre-spawn screen, so a line is never typed unseen.
 /// </summary>
-public sealed partial class GUIChatting : GUIStaticComponent
+public sealed partial class GUIChatting : GUIStaticComponent, IKeyboardFocus
 {
     public const int MAX_MESSAGE_CHAR = 64;
 
@@ -80,6 +83,14 @@ public sealed partial class GUIChatting : GUIStaticComponent
 
     /// <summary>The group of message rows; its alpha does the fading.</summary>
     public UICanvasGroup? ChatListingCanvas { get; set; }
+
+    /// <summary>The group of the chat's own layer: shown while <see cref="Display"/> shows or the line is open.</summary>
+    public UICanvasGroup? Layer { get; set; }
+
+    /// <summary>The group of the display the chat belongs to (hidden on the pre-spawn screen).</summary>
+    public UICanvasGroup? Display { get; set; }
+
+    public bool HasKeyboardFocus => OnChat && IsAlive;
 
     /// <summary>The 8 message rows, reused in turn.</summary>
     public List<UIListingChat> CachedListings => _cachedListings;
@@ -146,7 +157,14 @@ public sealed partial class GUIChatting : GUIStaticComponent
         if (!enable)
         {
             _closedFrame = World.Time.FrameCount;
+            World.Input.Keyboard.ReleaseFocus(this);
         }
+        else
+        {
+            World.Input.Keyboard.TakeFocus(this);
+        }
+
+        ShowLayer();
 
         if (!World.Input.Keyboard.IsConnected)
         {
@@ -353,6 +371,8 @@ public sealed partial class GUIChatting : GUIStaticComponent
 
         var keyboard = World.Input.Keyboard;
         var wasOpen = OnChat;
+
+        // The toggle reads its key as released while a text field or the console has the keyboard.
         if (keyboard.IsConnected && !OnChat && ToggleChatting is { } toggle && toggle.IsPressed())
         {
             EnableChat(true);
@@ -366,10 +386,21 @@ public sealed partial class GUIChatting : GUIStaticComponent
             }
         }
 
-        // The key that opened the line types nothing into it.
+        ShowLayer();
+
+        // The key that opened the line types nothing into it. A text field or the console that took the
+        // keyboard since keeps it until it gives it back; then the open line has it again.
         if (wasOpen && OnChat)
         {
-            FeedKeyboard(keyboard);
+            if (keyboard.Focus is null)
+            {
+                keyboard.TakeFocus(this);
+            }
+
+            if (!keyboard.IsFocusedElsewhere(this))
+            {
+                FeedKeyboard(keyboard);
+            }
         }
     }
 
@@ -389,6 +420,7 @@ public sealed partial class GUIChatting : GUIStaticComponent
         if (OnChat)
         {
             _inputModifierManager?.Process(ImmoveableCondition.UIChatting, false);
+            World.Input.Keyboard.ReleaseFocus(this);
         }
 
         if (Runner is { } runner && runner.GetComponent<ChatRelay>() is { } relay && ReferenceEquals(relay.Chat, this))
@@ -418,6 +450,14 @@ public sealed partial class GUIChatting : GUIStaticComponent
         Team.Southern => "Southern",
         _ => "Neutral",
     };
+
+    private void ShowLayer()
+    {
+        if (Layer is { } layer)
+        {
+            layer.Alpha = OnChat || Display is not { Alpha: <= 0f } ? 1f : 0f;
+        }
+    }
 
     // The keys the chat reads arrive as the characters a text-input event would give for them, then the typed text.
     private void FeedKeyboard(Keyboard keyboard)

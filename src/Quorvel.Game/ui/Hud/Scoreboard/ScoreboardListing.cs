@@ -6,7 +6,7 @@ using Quorvel.Gameplay.Player;
 
 namespace Quorvel.UI;
 
-/// <summary>One scoreboard row: rank, class icon of a living character, nickname (bots marked), kills/deaths and score.</summary>
+/// <summary>One scoreboard row: rank, class weapon icon (faint while waiting to spawn), nickname (bots marked), kills/deaths and score.</summary>
 public sealed class ScoreboardListing : Component
 {
     public const string BOT_PREFIX = "[Bot] ";
@@ -73,7 +73,13 @@ public sealed class ScoreboardListing : Component
         NameText.SetText(_builder.Append(player.Nickname));
     }
 
-    /// <summary>The class icon shows only for a living character.</summary>
+    /// <summary>Alpha of the class icon while the player waits for its next life.</summary>
+    public const float WAITING_ICON_ALPHA = 0.35f;
+
+    /// <summary>
+    /// The class weapon's icon, on every row: full while the player's character lives, faint while the player
+    /// waits to spawn again, so no row ever looks unarmed.
+    /// </summary>
     public void SetClass(bool hasSpawned, string? sprite)
     {
         if (ClassIcon is null)
@@ -82,6 +88,8 @@ public sealed class ScoreboardListing : Component
         }
 
         // An icon without its picture would be a blank square: it shows only with one.
-        ClassIcon.GameObject.SetActive(hasSpawned && (Art is null || Art.Picture(ClassIcon, sprite)));
+        var shown = sprite is not null && (Art is null || Art.Picture(ClassIcon, sprite));
+        ClassIcon.GameObject.SetActive(shown);
+        ClassIcon.Color = ClassIcon.Color.WithAlpha((byte)(hasSpawned ? 255 : 255 * WAITING_ICON_ALPHA));
     }
 }

@@ -1,69 +1,31 @@
+using Quorvel.Engine;
 using Quorvel.Net.CodeGen;
 
 namespace Quorvel.Net;
 
 /// <summary>
-/// The tick code the server and client sessions share: the fixed-step clock, the behaviours' tick and render
-/// calls, the local player's input poll and the change callbacks that close every tick and snapshot.
+/// The tick code every role runs: the behaviours' FixedUpdateNetwork and Render calls over the object table and
+/// the globals, and the change callbacks that close every tick and snapshot.
 /// </summary>
-public sealed partial class NetworkRunner
+internal sealed class RunnerSimulation
 {
-    private double _accumulator;
+    private static readonly Logger s_log = Log.For<NetworkRunner>();
+
+    private readonly RunnerCore _core;
     private int[] _changeScratch = new int[64];
-    private long _simulationTicks;
 
-    private void ResetSimulation()
+    public RunnerSimulation(RunnerCore core) => _core = core;
+
+    /// <summary>Stopwatch ticks spent in FixedUpdateNetwork calls since <see cref="ResetMeasure"/>.</summary>
+    public long SimulationTicks { get; private set; }
+
+    public void ResetMeasure() => SimulationTicks = 0;
+
+    /// <summary>Messages and ticks must see the simulated poses, not the ones rendered last frame.</summary>
+    public void RestoreSimulatedPoses()
     {
-        Tick = 0;
-        _accumulator = 0;
-        LocalAlpha = 0;
-        IsForward = false;
-        IsResimulation = false;
-    }
-
-    /// <summary>How many ticks this frame's time pays for; <paramref name="scale"/> lets a client run its clock slightly fast or slow.</summary>
-    private int TicksToRun(double dt, double scale)
-    {
-        var step = 1.0 / _config.TickRate;
-        _accumulator += dt * scale;
-        var n = 0;
-        while (_accumulator >= step && n < _config.MaxTicksPerFrame)
-        {
-            _accumulator -= step;
-            n++;
-        }
-
-        if (n == _config.MaxTicksPerFrame && _accumulator > step)
-        {
-            // Too far behind: drop the backlog rather than spiral.
-            _accumulator = 0;
-        }
-
-        LocalAlpha = (float)Math.Clamp(_accumulator / step, 0, 1);
-        return n;
-    }
-
-    /// <summary>Asks the callbacks for the local player's input of this tick into <paramref name="rec"/>.</summary>
-    private void PollLocalInput(InputRecord rec)
-    {
-        var input = new NetworkInput(rec);
-        for (var i = 0; i < _callbacks.Count; i++)
-        {
-            try
-            {
-                _callbacks[i].OnInput(this, input);
-            }
-            catch (Exception e)
-            {
-                s_log.Error("input callback failed: " + e);
-            }
-        }
-    }
-
-    private void RestoreSimulatedPoses()
-    {
-        RestoreSimulatedPoses(_objects);
-        RestoreSimulatedPoses(_standIns);
+        RestoreSimulatedPoses(_core.Objects.Spawned);
+        RestoreSimulatedPoses(_core.Objects.StandIns);
     }
 
     private static void RestoreSimulatedPoses(List<NetworkObject> objects)
@@ -82,42 +44,45 @@ public sealed partial class NetworkRunner
     /// One tick's FixedUpdateNetwork calls; a client runs only the objects it predicts (and globals when not
     /// re-simulating), and its predicted stand-ins on forward ticks (they have no server state to go back to).
     /// </summary>
-    private void RunFixedUpdates(bool predictedOnly)
+    public void RunFixedUpdates(bool predictedOnly)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         RunFixedUpdatesCore(predictedOnly);
-        _simulationTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        SimulationTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     private void RunFixedUpdatesCore(bool predictedOnly)
     {
-        var profile = Profile;
-        for (var i = 0; i < _objects.Count; i++)
+        var profile = _core.Profile;
+        var objects = _core.Objects.Spawned;
+        for (var i = 0; i < objects.Count; i++)
         {
-            var o = _objects[i];
+            var o = objects[i];
             if (!o.DespawnQueued && (!predictedOnly || o.HasInputAuthority))
             {
                 SimulateObject(o, profile);
             }
         }
 
-        if (predictedOnly && IsResimulation)
+        if (predictedOnly && _core.IsResimulation)
         {
             return;
         }
 
         // Backwards: a stand-in may leave in its own tick.
-        for (var i = _standIns.Count - 1; i >= 0; i--)
+        var standIns = _core.Objects.StandIns;
+        for (var i = standIns.Count - 1; i >= 0; i--)
         {
-            if (i < _standIns.Count)
+            if (i < standIns.Count)
             {
-                SimulateObject(_standIns[i], profile);
+                SimulateObject(standIns[i], profile);
             }
         }
 
-        for (var i = 0; i < _globals.Count; i++)
+        var globals = _core.Callbacks.Globals;
+        for (var i = 0; i < globals.Count; i++)
         {
-            var g = _globals[i];
+            var g = globals[i];
             if (g.IsAlive && g.IsActiveAndEnabled)
             {
                 var t0 = profile is not null ? TickProfile.Now() : 0;
@@ -166,13 +131,14 @@ public sealed partial class NetworkRunner
         }
     }
 
-    private void RenderBehaviours()
+    public void RenderBehaviours()
     {
-        RenderObjects(_objects);
-        RenderObjects(_standIns);
-        for (var i = 0; i < _globals.Count; i++)
+        RenderObjects(_core.Objects.Spawned);
+        RenderObjects(_core.Objects.StandIns);
+        var globals = _core.Callbacks.Globals;
+        for (var i = 0; i < globals.Count; i++)
         {
-            var g = _globals[i];
+            var g = globals[i];
             if (g.IsAlive && g.IsActiveAndEnabled)
             {
                 try
@@ -211,28 +177,31 @@ public sealed partial class NetworkRunner
     }
 
     /// <summary>Fires change callbacks for every watched property whose words differ from the last check.</summary>
-    private void DetectChanges()
+    public void DetectChanges()
     {
-        _objectScratch.Clear();
-        for (var i = 0; i < _objects.Count; i++)
+        var objects = _core.Objects.Spawned;
+        var standIns = _core.Objects.StandIns;
+        var watched = _core.Objects.Scratch;
+        watched.Clear();
+        for (var i = 0; i < objects.Count; i++)
         {
-            if (_objects[i].HasWatches)
+            if (objects[i].HasWatches)
             {
-                _objectScratch.Add(_objects[i]);
+                watched.Add(objects[i]);
             }
         }
 
-        for (var i = 0; i < _standIns.Count; i++)
+        for (var i = 0; i < standIns.Count; i++)
         {
-            if (_standIns[i].HasWatches)
+            if (standIns[i].HasWatches)
             {
-                _objectScratch.Add(_standIns[i]);
+                watched.Add(standIns[i]);
             }
         }
 
-        for (var i = 0; i < _objectScratch.Count; i++)
+        for (var i = 0; i < watched.Count; i++)
         {
-            var o = _objectScratch[i];
+            var o = watched[i];
             var behaviours = o.NetworkedBehaviours;
             for (var k = 0; k < behaviours.Count && o.IsAttached; k++)
             {
@@ -254,7 +223,7 @@ public sealed partial class NetworkRunner
                     var inScope = watch.Scope switch
                     {
                         ChangeScope.InputAuthority => o.HasInputAuthority,
-                        ChangeScope.StateAuthority => IsServer,
+                        ChangeScope.StateAuthority => _core.Runner.IsServer,
                         _ => true,
                     };
 

@@ -10,7 +10,7 @@ namespace Quorvel.Net;
 /// stand-in's place (the same instance carries on, with the authority's state), and a stand-in the authority
 /// never confirms leaves a little after the authority has simulated its tick.
 /// </summary>
-public sealed partial class NetworkRunner
+internal sealed partial class NetworkObjectTable
 {
     // Stand-ins are no session objects: their ids only tell them apart in logs.
     private const uint StandInIdBase = 0x7F000000;
@@ -20,8 +20,8 @@ public sealed partial class NetworkRunner
     private readonly int[] _spawnCounterTicks = new int[PlayerRef.MaxHumanPlayers];
     private uint _standInSerial;
 
-    /// <summary>Predicted stand-ins this client shows now (for tests and diagnostics).</summary>
-    public int PredictedSpawnCount => _standIns.Count;
+    /// <summary>Predicted stand-ins this client shows now.</summary>
+    public List<NetworkObject> StandIns => _standIns;
 
     /// <summary>The key of a spawn made in this tick for <paramref name="owner"/>: 0 for owners that predict nothing.</summary>
     private int NextSpawnKey(PlayerRef owner)
@@ -32,23 +32,25 @@ public sealed partial class NetworkRunner
         }
 
         var i = owner.PlayerId;
-        if (_spawnCounterTicks[i] != Tick)
+        var tick = _core.Tick;
+        if (_spawnCounterTicks[i] != tick)
         {
-            _spawnCounterTicks[i] = Tick;
+            _spawnCounterTicks[i] = tick;
             _spawnCounters[i] = 0;
         }
 
-        return SpawnKeyOf(Tick, _spawnCounters[i]++);
+        return SpawnKeyOf(tick, _spawnCounters[i]++);
     }
 
     /// <summary>Never 0: the tick's low bits and the spawn's order within the tick.</summary>
     private static int SpawnKeyOf(int tick, int order) => (((tick & 0xFFFFFF) << 6) | (order & 63)) + 1;
 
-    private NetworkObject? SpawnPredicted<TState>(string templateName, Vector2? position, float? rotation, TState state, Action<NetworkRunner, NetworkObject, TState> initialise)
+    public NetworkObject? SpawnPredicted<TState>(string templateName, Vector2? position, float? rotation, TState state, Action<NetworkRunner, NetworkObject, TState> initialise)
     {
-        var key = NextSpawnKey(LocalPlayer);
+        var local = _core.LocalPlayer;
+        var key = NextSpawnKey(local);
         var existing = FindPredicted(key);
-        if (existing is not null || IsResimulation || key == 0)
+        if (existing is not null || _core.IsResimulation || key == 0)
         {
             // A tick run again: the spawn it asked for the first time is already there (or already answered).
             return existing;
@@ -60,22 +62,14 @@ public sealed partial class NetworkRunner
             return null;
         }
 
-        obj.SetPendingInputAuthority(LocalPlayer);
-        obj.BuildState(this, _watchesOf);
+        obj.SetPendingInputAuthority(local);
+        BuildState(obj);
         obj.Id = new NetworkId(StandInIdBase | (++_standInSerial & 0xFFFFFF));
         obj.SpawnKey = key;
         obj.IsPredictedSpawn = true;
-        obj.PredictedTick = Tick;
+        obj.PredictedTick = _core.Tick;
         _standIns.Add(obj);
-        Initialise(obj, state, initialise);
-        RaiseSpawned(obj);
-        RaiseAfterSpawned(obj);
-        if (obj.IsAttached)
-        {
-            obj.SnapshotPrevious();
-        }
-
-        return obj;
+        return Enter(obj, state, initialise);
     }
 
     /// <summary>The stand-in of a spawn key, or the authority's object that already replaced it.</summary>
@@ -102,7 +96,7 @@ public sealed partial class NetworkRunner
     }
 
     /// <summary>The stand-in that the authority's new object of this key and template replaces, taken out of the stand-ins.</summary>
-    internal NetworkObject? TakeStandIn(int key, int templateId, int words)
+    public NetworkObject? TakeStandIn(int key, int templateId, int words)
     {
         for (var i = 0; i < _standIns.Count; i++)
         {
@@ -128,7 +122,7 @@ public sealed partial class NetworkRunner
     }
 
     /// <summary>Stand-ins whose tick the authority has run well before <paramref name="serverTick"/> without making them leave.</summary>
-    internal void ExpireStandIns(int serverTick, int grace)
+    public void ExpireStandIns(int serverTick, int grace)
     {
         for (var i = _standIns.Count - 1; i >= 0; i--)
         {
@@ -139,19 +133,20 @@ public sealed partial class NetworkRunner
         }
     }
 
-    private void DespawnStandIn(NetworkObject obj)
+    public void DespawnStandIn(NetworkObject obj)
     {
         if (!_standIns.Remove(obj) || !obj.IsAttached)
         {
             return;
         }
 
+        var runner = _core.Runner;
         var list = obj.NetworkedBehaviours;
         for (var i = 0; i < list.Count; i++)
         {
             try
             {
-                list[i].InvokeDespawned(this, true);
+                list[i].InvokeDespawned(runner, true);
             }
             catch (Exception e)
             {
@@ -165,7 +160,7 @@ public sealed partial class NetworkRunner
         {
             try
             {
-                _provider.ReleaseInstance(this, obj, false);
+                Provider.ReleaseInstance(runner, obj, false);
             }
             catch (Exception e)
             {
