@@ -16,18 +16,13 @@ public class MapEdgesWindowTest
     public MapEdgesWindowTest(ITestOutputHelper output) => _output = output;
 
     // Clear of the centre flag card, the timer, the phase card, the side cards and the minimap (1280x720).
-    [Theory]
+    [SkippableTheory]
     [InlineData("valley", "28 1.5", "goto: 28, 1.5", 420, 205, 1060, 295)]
     [InlineData("practice", "47.5 20", "goto: 47.5, 20", 720, 220, 1270, 580)]
     public void ThePartOfTheViewPastTheMapIsGroundNotBlack(string map, string point, string reply, int x0, int y0, int x1, int y1)
     {
-        if (WindowCapture.Skipped)
-        {
-            _output.WriteLine("skipped: QUORVEL_SKIP_WINDOW_TEST=1");
-            return;
-        }
+        WindowTestGate.Require();
 
-        Assert.Empty(ScreenRun.MissingTools());
         var run = new ScreenRun("edge-" + map)
             .WaitFor("loading curtain open").Pause(1.0)
             .Key("space").WaitFor("spawned as PlayerCharacter_").MoveMouse(640, 700).Pause(1.0)
