@@ -13,11 +13,12 @@ namespace Quorvel.EndToEnd.Tests;
 [Collection(AloneOnScreen.NAME)]
 public class PanelsWindowTest
 {
-    // The inventory window opens left of the centre, the crafting or station window right of it (1280x720).
-    private static readonly (int X0, int Y0, int X1, int Y1) InventoryTitle = (345, 138, 450, 162);
-    private static readonly (int X0, int Y0, int X1, int Y1) StationTitle = (795, 138, 860, 162);
-    private static readonly (int X0, int Y0, int X1, int Y1) InventoryBody = (300, 200, 330, 600);
-    private static readonly (int X0, int Y0, int X1, int Y1) StationBody = (665, 510, 1150, 540);
+    // The inventory window opens left of the centre, the crafting or station window right of it (1280x720),
+    // the pair drawn a little smaller about the middle of its bottom edge, under the minimap.
+    private static readonly (int X0, int Y0, int X1, int Y1) InventoryTitle = (380, 195, 473, 216);
+    private static readonly (int X0, int Y0, int X1, int Y1) StationTitle = (776, 195, 834, 216);
+    private static readonly (int X0, int Y0, int X1, int Y1) InventoryBody = (341, 249, 367, 601);
+    private static readonly (int X0, int Y0, int X1, int Y1) StationBody = (662, 522, 1089, 548);
     private readonly ITestOutputHelper _output;
 
     public PanelsWindowTest(ITestOutputHelper output) => _output = output;
@@ -81,7 +82,7 @@ public class PanelsWindowTest
         }
 
         // Crafting and the storage fill the same window differently: the storage's slot grid replaces the recipes.
-        var grid = (725, 210, 1090, 500);
+        var grid = (715, 258, 1036, 513);
         var changed = ScreenPixels.Difference(inventory, storage, grid, 40);
         _output.WriteLine($"pixels that differ between crafting and the storage in the slot area: {changed}");
         Assert.True(changed > 5000, "the storage shows its own slots");

@@ -24,8 +24,8 @@ public class TutorialItemsWindowTest
         WindowTestGate.Require();
 
         var s = width / 1280f;
-        var carried = Point(545, 390, s);
-        var weapon = Point(545, 270, s);
+        var carried = Point(556, 416, s);
+        var weapon = Point(556, 311, s);
         var run = new ScreenRun("tutorial-items-" + width, width, height)
             .WaitFor("loading curtain open").Pause(3.0)
             .Key("grave").Pause(0.5).Type("tutorial skip 5").Key("Return").Pause(0.3).Key("grave")
@@ -47,10 +47,10 @@ public class TutorialItemsWindowTest
         Assert.True(Tones(bag, slot) <= 6, $"the tool slot shows something before the axe went in ({Tones(bag, slot)} tones)");
 
         // The inventory window's left frame runs unbroken from its top to its bottom: nothing lies over it.
-        var frameX = (int)(287 * s);
+        var frameX = (int)(329 * s);
         var framed = 0;
         var rows = 0;
-        for (var y = (int)(200 * s); y < (int)(590 * s); y++)
+        for (var y = (int)(255 * s); y < (int)(590 * s); y++)
         {
             rows++;
             for (var x = frameX - (int)(4 * s); x <= frameX + (int)(4 * s); x++)

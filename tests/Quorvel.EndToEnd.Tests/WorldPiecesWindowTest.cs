@@ -14,11 +14,11 @@ namespace Quorvel.EndToEnd.Tests;
 public class WorldPiecesWindowTest
 {
     // The inventory window opens left of the centre, the station, storage or repair window right of it (1280x720).
-    private static readonly (int X0, int Y0, int X1, int Y1) InventoryTitle = (345, 138, 450, 162);
-    private static readonly (int X0, int Y0, int X1, int Y1) StationTitle = (795, 138, 860, 162);
+    private static readonly (int X0, int Y0, int X1, int Y1) InventoryTitle = (380, 195, 473, 216);
+    private static readonly (int X0, int Y0, int X1, int Y1) StationTitle = (776, 195, 834, 216);
 
     // The repair window's own button under the materials it still needs (a storage's window has slots there).
-    private static readonly (int X0, int Y0, int X1, int Y1) RepairButton = (830, 542, 985, 572);
+    private static readonly (int X0, int Y0, int X1, int Y1) RepairButton = (807, 550, 944, 577);
 
     private readonly ITestOutputHelper _output;
 

@@ -8,7 +8,9 @@ namespace Quorvel.Engine.Maps;
 /// atlas with its flips, animated tiles by the world clock. Everything a frame needs is looked up in tables
 /// built once, so drawing allocates nothing. A layer hidden in the editor starts disabled (its colliders,
 /// if it is the wall layer, stay). The sorting layer comes from the layer's "drawLayer" property, or counts
-/// up from <see cref="DefaultFirstDrawLayer"/> in map order so that tiles lie below characters.
+/// up from <see cref="DefaultFirstDrawLayer"/> in map order so that tiles lie below characters. A layer
+/// with the "extendEdges" property repeats its edge cells outwards over whatever the camera shows past the
+/// map, so the view never ends in an empty void.
 /// </summary>
 public sealed class TileLayerRenderer : Renderer
 {
@@ -32,6 +34,7 @@ public sealed class TileLayerRenderer : Renderer
         var tint = layer.Tint;
         Color = new Color(tint.R, tint.G, tint.B, (byte)MathF.Round(tint.A * Math.Clamp(layer.Opacity, 0f, 1f)));
         Enabled = layer.Visible;
+        ExtendEdges = layer.Properties.GetBool("extendEdges");
         (_tiles, _firstTableGid) = BuildTable(map);
         foreach (var set in map.Tilesets)
         {
@@ -43,6 +46,9 @@ public sealed class TileLayerRenderer : Renderer
     public TiledMap Map { get; }
 
     public TiledTileLayer Layer { get; }
+
+    /// <summary>Whether the cells past the layer's edges are drawn as copies of the nearest edge cell.</summary>
+    public bool ExtendEdges { get; set; }
 
     /// <summary>Tiles submitted in the last drawn frame.</summary>
     public int LastTileCount { get; private set; }
@@ -63,6 +69,13 @@ public sealed class TileLayerRenderer : Renderer
 
     public override bool TryGetBounds(out Rect bounds)
     {
+        if (ExtendEdges && Layer.Width > 0 && Layer.Height > 0)
+        {
+            // Reaches as far as any view: never culled.
+            bounds = default;
+            return false;
+        }
+
         // The layer's cells, widened by how far its largest tiles can reach beyond their cell.
         var min = new Vector2(-_reachX * Map.TileWidth, -_reachY * Map.TileHeight);
         var max = new Vector2((Layer.Width + _reachX) * Map.TileWidth, (Layer.Height + _reachY) * Map.TileHeight);
@@ -78,7 +91,18 @@ public sealed class TileLayerRenderer : Renderer
     protected internal override void Submit(DrawList list)
     {
         var view = World.Rendering.VisibleWorldRect;
-        GetVisibleCells(view.Min, view.Max, out var x0, out var y0, out var x1, out var y1);
+        int x0, y0, x1, y1;
+        var extend = ExtendEdges && Layer.Width > 0 && Layer.Height > 0;
+        if (extend)
+        {
+            // Past the edges too, within a bound so that a far view stays a finite loop.
+            GetCells(view.Min, view.Max, EdgeMargin, out x0, out y0, out x1, out y1);
+        }
+        else
+        {
+            GetVisibleCells(view.Min, view.Max, out x0, out y0, out x1, out y1);
+        }
+
         var time = World.Time.TimeAsDouble;
         var order = DrawOrder;
         var color = Color;
@@ -88,7 +112,9 @@ public sealed class TileLayerRenderer : Renderer
         {
             for (var x = x0; x < x1; x++)
             {
-                if (!TryGetPlacement(x, y, time, out var p))
+                var inside = (uint)x < (uint)Layer.Width && (uint)y < (uint)Layer.Height;
+                if (!(inside ? TryGetPlacement(x, y, time, out var p)
+                    : extend && TryGetPlacement(EdgeSource(x, Layer.Width, Hash(x, y)), EdgeSource(y, Layer.Height, Hash(y, x) >> 3), x, y, time, out p)))
                 {
                     continue;
                 }
@@ -113,26 +139,43 @@ public sealed class TileLayerRenderer : Renderer
     /// The range of cells [x0, x1) × [y0, y1) whose tiles can overlap a world rectangle, clipped to the layer.
     /// Tiles larger than the grid reach up and right from their cell, so the range is widened for them.
     /// </summary>
-    public void GetVisibleCells(Vector2 worldMin, Vector2 worldMax, out int x0, out int y0, out int x1, out int y1)
+    public void GetVisibleCells(Vector2 worldMin, Vector2 worldMax, out int x0, out int y0, out int x1, out int y1) =>
+        GetCells(worldMin, worldMax, 0, out x0, out y0, out x1, out y1);
+
+    // The cells under a world rectangle, clipped to the layer widened by margin cells on every side.
+    private void GetCells(Vector2 worldMin, Vector2 worldMax, int margin, out int x0, out int y0, out int x1, out int y1)
     {
         var localMin = Transform.InverseTransformPoint(worldMin);
         var localMax = Transform.InverseTransformPoint(worldMax);
         var min = Vector2.Min(localMin, localMax);
         var max = Vector2.Max(localMin, localMax);
         float tw = Map.TileWidth, th = Map.TileHeight;
-        x0 = Clamp((int)MathF.Floor(min.X / tw) - _reachX, Layer.Width);
-        y0 = Clamp((int)MathF.Floor(min.Y / th), Layer.Height);
-        x1 = Clamp((int)MathF.Ceiling(max.X / tw), Layer.Width);
-        y1 = Clamp((int)MathF.Ceiling(max.Y / th) + _reachY, Layer.Height);
+        x0 = Math.Clamp((int)MathF.Floor(min.X / tw) - _reachX, -margin, Layer.Width + margin);
+        y0 = Math.Clamp((int)MathF.Floor(min.Y / th), -margin, Layer.Height + margin);
+        x1 = Math.Clamp((int)MathF.Ceiling(max.X / tw), -margin, Layer.Width + margin);
+        y1 = Math.Clamp((int)MathF.Ceiling(max.Y / th) + _reachY, -margin, Layer.Height + margin);
     }
 
-    private static int Clamp(int value, int size) => value < 0 ? 0 : value > size ? size : value;
+    // How far past the edges an extended layer is drawn at most, in cells.
+    private const int EdgeMargin = 256;
+
+    // A cell past the edges copies a cell of the layer's outer row or column: the nearest one, or one up to two
+    // cells to either side along the edge by a hash of the position, so that a flower or a stone of the edge row
+    // does not repeat as a straight stripe.
+    private static int EdgeSource(int v, int size, int hash) =>
+        v < 0 ? 0 : v >= size ? size - 1 : Math.Clamp(v + (hash % 5) - 2, 0, size - 1);
+
+    private static int Hash(int a, int b) => (int)(((uint)a * 73856093u ^ (uint)b * 19349663u) >> 7) & 0xFFFF;
 
     /// <summary>
     /// Where and how the tile of a cell is drawn: its atlas, source rectangle, world centre, world size,
     /// rotation and source flips. False for empty cells and tiles without an atlas.
     /// </summary>
-    internal bool TryGetPlacement(int x, int y, double timeSeconds, out TilePlacement placement)
+    internal bool TryGetPlacement(int x, int y, double timeSeconds, out TilePlacement placement) =>
+        TryGetPlacement(x, y, x, y, timeSeconds, out placement);
+
+    /// <summary>The tile of cell (<paramref name="x"/>, <paramref name="y"/>) drawn at cell (<paramref name="atX"/>, <paramref name="atY"/>).</summary>
+    internal bool TryGetPlacement(int x, int y, int atX, int atY, double timeSeconds, out TilePlacement placement)
     {
         placement = default;
         var gid = Layer[x, y];
@@ -160,7 +203,7 @@ public sealed class TileLayerRenderer : Renderer
         }
 
         // Tiles sit on the bottom-left corner of their cell, as in the editor.
-        var cellBottomLeft = new Vector2(x * Map.TileWidth, (y + 1) * Map.TileHeight);
+        var cellBottomLeft = new Vector2(atX * Map.TileWidth, (atY + 1) * Map.TileHeight);
         var size = new Vector2(source.Width, source.Height);
         var drawn = gid.FlipDiagonal ? new Vector2(size.Y, size.X) : size;
         var localCenter = cellBottomLeft + tile.Offset + new Vector2(drawn.X * 0.5f, -drawn.Y * 0.5f);

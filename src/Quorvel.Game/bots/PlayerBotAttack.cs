@@ -14,7 +14,8 @@ namespace Quorvel.Gameplay.Bot;
 /// The bot's trigger finger: while the bot chases a living target within its weapon's reach, it presses FIRE
 /// in the bot's input record at most once a <see cref="AttackCooldown"/>, as a person would click; the weapon
 /// then applies its own timing. The weapon kind is read once per life from the room player's equipped tool: a
-/// gathering tool, or none, never attacks. It also answers for the bot as an attacker (faction Player, the
+/// gathering tool, or none, never attacks. A bow or a staff keeps its <see cref="ShootingDistance"/> to the
+/// target instead of running into contact, where its shots would start past the target. It also answers for the bot as an attacker (faction Player, the
 /// room player's team).
 /// </summary>
 public sealed class PlayerBotAttack : NetworkBehaviour, INPCAttack, IPlayerComponent
@@ -39,6 +40,13 @@ public sealed class PlayerBotAttack : NetworkBehaviour, INPCAttack, IPlayerCompo
 
     /// <summary>How near a bow's or staff's target must be for a shot.</summary>
     public float RangedReach { get; set; } = 9f;
+
+    /// <summary>How near a bow or a staff closes in on its target: from there it stands and shoots.</summary>
+    public float ShootingDistance { get; set; } = 6f;
+
+    /// <summary>True for a bot with a bow or a staff whose target stands within <see cref="ShootingDistance"/>.</summary>
+    public bool IsWithinShootingDistance(Vector2 target) =>
+        IsRanged(_equippedToolType) && Vector2.DistanceSquared(target, Transform.Position) <= ShootingDistance * ShootingDistance;
 
     /// <summary>The weapon kind cached at spawn (None when the bot holds no weapon).</summary>
     public ToolType EquippedToolType => _equippedToolType;

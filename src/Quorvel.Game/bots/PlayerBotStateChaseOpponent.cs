@@ -7,8 +7,8 @@ using Quorvel.Net;
 namespace Quorvel.Gameplay.Bot;
 
 /// <summary>
-/// Runs after the target along a path renewed as the target moves, faces it, attacks through the attack
-/// driver and presses both class skills every 2 s. The chase ends 8 s after the last hit the bot took, or at
+/// Runs after the target along a path renewed as the target moves (a bow or a staff only until it is within
+/// its shooting distance, where it stands), faces it, attacks through the attack driver and presses both class skills every 2 s. The chase ends 8 s after the last hit the bot took, or at
 /// once when the target is gone (dead, despawned or switched off); the bot then makes for its flag again.
 /// </summary>
 public sealed class PlayerBotStateChaseOpponent : BaseBotState
@@ -92,14 +92,25 @@ public sealed class PlayerBotStateChaseOpponent : BaseBotState
         }
 
         var position = target.Transform.Position;
-        if (_timerGenerateWaypoint.ExpiredOrNotRunning(runner) && !IsPathPending(behaviour))
+        var holdsDistance = _attack is PlayerBotAttack shooter && shooter.IsWithinShootingDistance(position);
+        if (holdsDistance)
+        {
+            // A bow or a staff stands and shoots once the target is near enough; the path is dropped so the bot
+            // does not walk on into contact.
+            if (behaviour.PathfinderController is { } path && (IsPathPending(behaviour) || path.TryGetWaypointDirection(out _)))
+            {
+                path.StopPathfinding();
+                _timerGenerateWaypoint = TickTimer.None;
+            }
+        }
+        else if (_timerGenerateWaypoint.ExpiredOrNotRunning(runner) && !IsPathPending(behaviour))
         {
             behaviour.GenerateWaypoint(position);
             _timerGenerateWaypoint = TickTimer.CreateFromSeconds(runner, _intervalGenerateWaypoint);
         }
 
         PlayerBotStateMoveToFlag.MoveStep(behaviour);
-        behaviour.SetAim(position, true);
+        behaviour.SetAim(position, !holdsDistance);
         _attack?.UpdateAttack();
         if (_timerCastSkill.ExpiredOrNotRunning(runner))
         {

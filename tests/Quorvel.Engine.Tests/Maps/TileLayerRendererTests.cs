@@ -177,6 +177,56 @@ public sealed class TileLayerRendererTests
     }
 
     [Fact]
+    public void ALayerThatExtendsItsEdgesFillsTheViewPastTheMapWithItsEdgeTiles()
+    {
+        using var world = new World();
+        using var files = new MapFiles();
+        var extended = MapFiles.CsvLayer("Ground", 1, 2, 3, 4).Replace("}", ", \"properties\": [{ \"name\": \"extendEdges\", \"type\": \"bool\", \"value\": true }] }");
+        var layers = extended + "," + MapFiles.CsvLayer("Decor", 1, 2, 3, 4);
+        var instance = MapLoader.Load(world, null, files.Write("m.tmj", MapFiles.Map(layers)));
+        var ground = instance.GetLayerObject("Ground")!.GetComponent<TileLayerRenderer>()!;
+        var decor = instance.GetLayerObject("Decor")!.GetComponent<TileLayerRenderer>()!;
+        Assert.True(ground.ExtendEdges);
+        Assert.False(decor.ExtendEdges);
+
+        // Looking well past the 32x32 px map: the plain layer draws its four tiles, the extended one the whole view.
+        world.Rendering.DefaultCamera.Target = new Vector2(-1000, -1000);
+        world.Frame(0.016f);
+        Assert.Equal(0, decor.LastTileCount);
+        var view = world.Rendering.VisibleWorldRect;
+        var (columns, rows) = (view.Width / 16f, view.Height / 16f);
+        Assert.InRange(ground.LastTileCount, (int)(columns * rows), (int)((columns + 2) * (rows + 2)));
+
+        // Every tile drawn past the top-left corner is the corner's own tile; nothing is drawn inside the view twice.
+        var frame = world.Rendering.Frame;
+        var seen = new HashSet<Vector2>();
+        foreach (ref readonly var c in frame.Commands)
+        {
+            if (c.Kind != DrawKind.Sprite)
+            {
+                continue;
+            }
+
+            Assert.True(seen.Add(c.Position), $"two tiles at {c.Position}");
+            if (c.Position.X < 0 && c.Position.Y < 0)
+            {
+                Assert.Equal(new Rect(0, 0, 16, 16), c.Source);
+            }
+        }
+
+        // Along an edge the copies come from the edge row, never from inside the map.
+        world.Rendering.DefaultCamera.Target = new Vector2(16, -1000);
+        world.Frame(0.016f);
+        foreach (ref readonly var c in world.Rendering.Frame.Commands)
+        {
+            if (c.Kind == DrawKind.Sprite && c.Position.Y < 0)
+            {
+                Assert.Equal(0f, c.Source.Y);
+            }
+        }
+    }
+
+    [Fact]
     public void SubmittingTilesAllocatesNothingOnceWarm()
     {
         using var world = new World();

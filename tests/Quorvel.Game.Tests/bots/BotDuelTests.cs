@@ -68,6 +68,47 @@ public sealed class BotDuelTests : IDisposable
         Assert.True(!duel.Killed || duel.Hits >= MinHits, "the player fell to " + duel.Hits + " hits");
     }
 
+    [Theory]
+    [InlineData(ARCHER, true)]
+    [InlineData(STORMCALLER, true)]
+    [InlineData(PYROMANCER, true)]
+    [InlineData(SWORDSMAN, false)]
+    public void ABowOrAStaffShootsFromItsDistanceWhereASwordClosesIn(int classId, bool ranged)
+    {
+        _world.Match.FlagManager.EnableCenterFlag(true);
+        var brain = _world.SpawnBot(0, Team.Northern, _world.Centre.Transform.Position, classId);
+        _world.Tick(3);
+        var person = _world.SpawnPerson(2, Team.Southern, _world.Centre.Transform.Position + new Vector2(6.8f, 0f), classId);
+        var health = person.Health!;
+        var full = health.Health;
+        var attack = brain.Attack!;
+        var nearest = float.MaxValue;
+        var hurt = false;
+        for (var tick = 0; tick < 30 * TickRate && (attack.AttackCount < 4 || !hurt); tick++)
+        {
+            _world.Tick();
+            if (!person.IsAlive || person.Object is not { IsValid: true })
+            {
+                hurt = true;
+                break;
+            }
+
+            hurt |= health.Health < full;
+            nearest = Math.Min(nearest, Vector2.Distance(brain.Transform.Position, person.Transform.Position));
+        }
+
+        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "class {0}: nearest {1:0.00}, {2} attacks, health {3} of {4}", classId, nearest, attack.AttackCount, health.Health, full));
+        Assert.True(hurt, "the bot never hurt the player");
+        if (ranged)
+        {
+            Assert.True(nearest > attack.ShootingDistance - 1f, $"the ranged bot came to {nearest} of its target");
+        }
+        else
+        {
+            Assert.True(nearest < attack.MeleeReach, $"the swordsman stayed {nearest} away");
+        }
+    }
+
     /// <summary>
     /// The bot guards the centre flag and the player stands 2.5 units from it, inside its scan, for at most a
     /// minute. Hits are the drops of the player's health, the killing blow included.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Gameplay;
 using Quorvel.Enum;
+using Quorvel.Gameplay;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.NPC;
 using Quorvel.Net;
@@ -44,6 +44,9 @@ public sealed class LumberjackTests : IDisposable
         Assert.Equal(hired ? Team.Southern : Team.Neutral, lumberjack.TeamHirer);
         Assert.Equal(coinsLeft, player.Inventory.Count(WorldContent.COIN));
         Assert.Equal(hired ? 1 : 0, announced);
+
+        // A refusal for want of coins says so on the player's screen, with how many more are needed.
+        Assert.Equal(hired ? [] : [(InventoryNoticeKind.NotEnoughCoins, WorldContent.COIN, 25 - coins)], player.Inventory.Notices);
     }
 
     [Fact]

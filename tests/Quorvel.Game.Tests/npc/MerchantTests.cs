@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Enum;
 using Quorvel.Gameplay.Manager;
 using Quorvel.Gameplay.NPC;
 using Quorvel.Tests.WorldObjects;
@@ -97,6 +98,28 @@ public sealed class MerchantTests : IDisposable
 
         Assert.Equal(bought ? 0 : coins, player.Inventory.Count(WorldContent.COIN));
         Assert.Equal(bought ? 3 : 0, player.Inventory.Count(WorldContent.WOOD));
+    }
+
+    [Theory]
+    [InlineData(4, 1, InventoryNoticeKind.NotEnoughCoins, WorldContent.COIN, 1)]
+    [InlineData(0, 1, InventoryNoticeKind.NotEnoughCoins, WorldContent.COIN, WOOD_PRICE)]
+    [InlineData(6, 1, InventoryNoticeKind.BagFull, WorldContent.WOOD, 3)]
+    public void ARefusedPurchaseTellsTheBuyerWhy(int coins, int slots, InventoryNoticeKind kind, int itemId, int amount)
+    {
+        var player = _rig.AddPlayer(new Vector2(1f, 0f), slots: slots);
+        if (coins > 0)
+        {
+            NPCRig.GiveCoins(player, coins);
+        }
+
+        var merchant = Merchant();
+
+        Assert.False(_manager.TryPurchase(merchant, player.Ref, merchant.GetSoldItem(WorldContent.WOOD)!));
+        Assert.Equal((kind, itemId, amount), Assert.Single(player.Inventory.Notices));
+
+        // The authority, asked all the same, refuses and records the same reason for the buyer's screen.
+        Assert.False(_manager.Purchase(merchant, player.Ref, WorldContent.WOOD));
+        Assert.Equal([(kind, itemId, amount), (kind, itemId, amount)], player.Inventory.Notices);
     }
 
     [Fact]

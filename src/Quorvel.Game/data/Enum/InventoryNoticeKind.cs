@@ -16,4 +16,7 @@ public enum InventoryNoticeKind
 
     /// <summary>Nothing was made or paid: this many more units of the item are needed.</summary>
     MissingMaterials = 4,
+
+    /// <summary>Nothing was bought: this many more coins are needed for the price.</summary>
+    NotEnoughCoins = 5,
 }

@@ -70,6 +70,11 @@ public class LumberjackManager : ZorrelModule, ILumberjackManager
         var inventory = hasTeam ? players!.GetPlayerInventory(player) : null;
         if (lumberjack.IsHired || inventory is null || CoinItemId <= 0 || !inventory.Contains(CoinItemId, lumberjack.Cost))
         {
+            if (!lumberjack.IsHired && inventory is not null && CoinItemId > 0)
+            {
+                inventory.ShowNotice(InventoryNoticeKind.NotEnoughCoins, CoinItemId, (int)Math.Max(0, lumberjack.Cost - MaterialCheck.Carried(inventory, CoinItemId)));
+            }
+
             AudioManager.Current?.PlaySound(DECLINED_SFX);
             return false;
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Dunmarrow.Zorrel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.Audio;
+using Quorvel.Enum;
 using Quorvel.Framework;
 using Quorvel.Gameplay.NPC;
 using Quorvel.Gameplay.Player;
@@ -65,6 +66,11 @@ public class MerchantManager : ZorrelModule, IMerchantManager
         ArgumentNullException.ThrowIfNull(item);
         if (!CanAfford(customer, item))
         {
+            if (TryGetRefusal(customer, item, out var inventory, out var kind, out var noticeItem, out var missing))
+            {
+                inventory.ShowNotice(kind, noticeItem, missing);
+            }
+
             AudioManager.Current?.PlaySound(DECLINED_SFX);
             return false;
         }
@@ -84,6 +90,11 @@ public class MerchantManager : ZorrelModule, IMerchantManager
         if (!CanAfford(customer, offer) || PlayerManager?.GetPlayerInventory(customer) is not { } inventory)
         {
             s_log.Info(string.Format(CultureInfo.InvariantCulture, "{0} cannot buy {1}: not enough coins or no room", customer, itemId));
+            if (TryGetRefusal(customer, offer, out var customerInventory, out var kind, out var noticeItem, out var missing))
+            {
+                customerInventory.Notify(kind, noticeItem, missing);
+            }
+
             return false;
         }
 
@@ -112,6 +123,28 @@ public class MerchantManager : ZorrelModule, IMerchantManager
         }
 
         OnPurchased?.Invoke(merchant);
+    }
+
+    /// <summary>
+    /// Why the customer cannot buy the offer, as the notice the customer's screen shows: the coins still needed,
+    /// else no room for the item; false when no inventory or coin is known.
+    /// </summary>
+    private bool TryGetRefusal(PlayerRef customer, SoldItem offer, out IPlayerInventory? inventory, out InventoryNoticeKind kind, out int itemId, out int amount)
+    {
+        kind = InventoryNoticeKind.None;
+        itemId = 0;
+        amount = 0;
+        inventory = PlayerManager?.GetPlayerInventory(customer);
+        if (CoinItemId <= 0 || offer.Item is not { } item || inventory is null)
+        {
+            return false;
+        }
+
+        var held = MaterialCheck.Carried(inventory, CoinItemId);
+        (kind, itemId, amount) = held < offer.Price
+            ? (InventoryNoticeKind.NotEnoughCoins, CoinItemId, (int)(offer.Price - held))
+            : (InventoryNoticeKind.BagFull, item.ItemId, offer.Amount);
+        return true;
     }
 
     private bool CanAfford(PlayerRef customer, SoldItem offer)

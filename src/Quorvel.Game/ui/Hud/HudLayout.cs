@@ -45,6 +45,12 @@ public static class HudLayout
     /// <summary>The kill feed's column: right under the minimap, as wide as the text needs.</summary>
     public static readonly Rect KillFeedRect = new(1920f - 24f - 620f, MinimapRect.Bottom + 18f, 620f, FEED_ROWS * (FeedRowHeight + FeedSpacing));
 
+    /// <summary>
+    /// The kill feed's column while windows are open: in the strip left of them, its bottom level with theirs,
+    /// under the notices and the tutorial's card.
+    /// </summary>
+    public static readonly Rect KillFeedBesidePanelsRect = new(24f, InteractiveLayout.WINDOWS_BOTTOM - KillFeedRect.Height, InteractiveLayout.WINDOWS_LEFT - 48f, KillFeedRect.Height);
+
     /// <summary>The vitals panel at the bottom left.</summary>
     public static readonly Rect VitalsRect = new(24f, 1080f - 24f - 132f, 560f, 132f);
 
@@ -361,6 +367,8 @@ public static class HudLayout
         layout.ControlChildHeight = false;
         var feed = column.GameObject.AddComponent<GUIKillFeed>();
         feed.MaxListings = FEED_ROWS;
+        feed.Alone = new UIPlacement(new Vector2(1f, 0f), new Vector2(KillFeedRect.Right - 1920f, KillFeedRect.Y), KillFeedRect.Size, new Vector2(1f, 0f), TextAlign.TopRight);
+        feed.BesidePanels = new UIPlacement(new Vector2(0f, 0f), KillFeedBesidePanelsRect.Position, KillFeedBesidePanelsRect.Size, new Vector2(0f, 0f), TextAlign.BottomLeft);
         for (var i = 0; i < FEED_ROWS; i++)
         {
             var row = ui.Builder.Object("Kill " + i, column.Transform);

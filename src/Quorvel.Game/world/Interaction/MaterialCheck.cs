@@ -153,8 +153,10 @@ public static class MaterialCheck
         return space >= amount;
     }
 
-    private static long Carried(IPlayerInventory inventory, int itemId)
+    /// <summary>Units of <paramref name="itemId"/> in the carried slots.</summary>
+    public static long Carried(IPlayerInventory inventory, int itemId)
     {
+        ArgumentNullException.ThrowIfNull(inventory);
         var held = 0L;
         for (var i = 0; i < inventory.MaxInventory; i++)
         {

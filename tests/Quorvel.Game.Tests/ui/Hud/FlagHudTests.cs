@@ -218,6 +218,24 @@ public sealed class FlagHudTests : IDisposable
     }
 
     [Fact]
+    public void OpenWindowsStandClearOfTheMinimapAndTheToolBarWithTheKillFeedAndNoticesBesideThem()
+    {
+        var windows = Engine.Drawing.Rect.FromMinMax(new Vector2(InteractiveLayout.WINDOWS_LEFT, InteractiveLayout.WINDOWS_TOP), new Vector2(InteractiveLayout.WINDOWS_RIGHT, InteractiveLayout.WINDOWS_BOTTOM));
+        var notices = InteractiveLayout.NoticesBesidePanels;
+        var noticeColumn = new Engine.Drawing.Rect(notices.Position, notices.Size);
+        var feed = HudLayout.KillFeedBesidePanelsRect;
+
+        foreach (var (name, zone) in new[] { ("minimap", HudLayout.MinimapRect), ("tool bar", HudLayout.ToolBarRect), ("kill feed", feed), ("notices", noticeColumn), ("vitals", HudLayout.VitalsRect) })
+        {
+            Assert.False(windows.Overlaps(zone), $"the open windows {windows} cover the {name} {zone}");
+        }
+
+        Assert.False(feed.Overlaps(noticeColumn), "the kill feed beside the windows covers the notices");
+        Assert.False(feed.Overlaps(HudLayout.VitalsRect), "the kill feed beside the windows covers the vitals");
+        Assert.True(feed.X >= 24f && feed.Right <= InteractiveLayout.WINDOWS_LEFT, "the kill feed leaves the strip left of the windows");
+    }
+
+    [Fact]
     public void AFlagNearTheCameraHasNoMarkerAndOthersPointAtTheirFlag()
     {
         var (waypoints, camera) = Waypoints();

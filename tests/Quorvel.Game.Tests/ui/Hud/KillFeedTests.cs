@@ -41,6 +41,24 @@ public sealed class KillFeedTests : IDisposable
     }
 
     [Fact]
+    public void BesideOpenWindowsTheColumnMovesIntoTheLeftStripInASmallerPrintAndComesBack()
+    {
+        var column = _feed.GameObject.GetComponent<Engine.UI.RectTransform>()!;
+        var alone = (column.AnchoredPosition, column.SizeDelta);
+
+        _feed.Place(true);
+        Assert.True(_feed.IsBesidePanels);
+        Assert.Equal((HudLayout.KillFeedBesidePanelsRect.Position, HudLayout.KillFeedBesidePanelsRect.Size), (column.AnchoredPosition, column.SizeDelta));
+        Assert.All(_feed.Listings, row => Assert.Equal((18f, Engine.Drawing.TextAlign.MiddleLeft, HudLayout.KillFeedBesidePanelsRect.Width),
+            (row.Text!.FontSize, row.Text.Alignment, row.GameObject.GetComponent<Engine.UI.RectTransform>()!.SizeDelta.X)));
+
+        _feed.Place(false);
+        Assert.Equal(alone, (column.AnchoredPosition, column.SizeDelta));
+        Assert.All(_feed.Listings, row => Assert.Equal((24f, Engine.Drawing.TextAlign.MiddleRight, HudLayout.KillFeedRect.Width),
+            (row.Text!.FontSize, row.Text.Alignment, row.GameObject.GetComponent<Engine.UI.RectTransform>()!.SizeDelta.X)));
+    }
+
+    [Fact]
     public void TheLocalPlayerKillingATeammateIsSelfColouredAndTheTeammateBlue()
     {
         var me = _hud.AddLocalPlayer(Team.Northern, "Ann");

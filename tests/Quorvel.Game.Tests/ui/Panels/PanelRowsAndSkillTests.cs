@@ -68,6 +68,7 @@ public sealed class PanelRowsAndSkillTests : IDisposable
     [InlineData(InventoryNoticeKind.ItemDropped, 3, "Bag full", "{0} x3 dropped at your feet")]
     [InlineData(InventoryNoticeKind.ItemInHand, 1, "Bag full", "{0} x1 is in your hand")]
     [InlineData(InventoryNoticeKind.MissingMaterials, 4, "Missing materials", "4 more {0} needed")]
+    [InlineData(InventoryNoticeKind.NotEnoughCoins, 6, "Not enough coins", "6 more {0} needed")]
     public void ANoticeOfTheInventoryNamesWhyAndWhatInTheWarningColour(InventoryNoticeKind kind, int amount, string title, string detail)
     {
         var row = _root.UIObtainedItem!.SpawnedListings.First();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quorvel.Engine;
+using Quorvel.Engine.Drawing;
 using Quorvel.Engine.UI;
 using Quorvel.Enum;
 using Quorvel.Framework;
@@ -14,7 +15,8 @@ namespace Quorvel.UI;
 /// The kill feed: a column of up to 8 lines "killer KILLED victim" for every player-character death of the
 /// match, coloured as the local player sees the sides (self yellow, team-mates blue, everyone else and every
 /// monster red), with the killer's class icon and every monster's icon. Each line shows 5 s and fades over
-/// 2 s; a new kill takes the oldest row. Player names go in as plain text inside the rich line.
+/// 2 s; a new kill takes the oldest row. Player names go in as plain text inside the rich line. While windows
+/// are open the column moves into the strip left of them, in a smaller print, so that no window covers it.
 /// </summary>
 public sealed class GUIKillFeed : GUIStaticComponent
 {
@@ -47,6 +49,58 @@ public sealed class GUIKillFeed : GUIStaticComponent
     public int MaxListings { get; set; } = 8;
 
     public List<UIListingKillfeed> Listings => _listings;
+
+    /// <summary>The column's place with no window open.</summary>
+    public UIPlacement Alone { get; set; }
+
+    /// <summary>The column's place while windows are open.</summary>
+    public UIPlacement BesidePanels { get; set; }
+
+    /// <summary>The lines' print size alone and beside the windows.</summary>
+    public (float Alone, float BesidePanels) FontSizes { get; set; } = (24f, 18f);
+
+    /// <summary>The windows the column keeps clear of; the locator's in-match panels when none is set.</summary>
+    public IGUIInteractive? Panels { get; set; }
+
+    /// <summary>Whether the column stands beside open windows now.</summary>
+    public bool IsBesidePanels { get; private set; }
+
+    /// <summary>Moves the column beside the open windows, or back to its own place, as they open and close.</summary>
+    public void Place(bool besidePanels)
+    {
+        IsBesidePanels = besidePanels;
+        var placement = besidePanels ? BesidePanels : Alone;
+        if (placement.Size == default || GameObject.GetComponent<RectTransform>() is not { } column)
+        {
+            return;
+        }
+
+        placement.ApplyTo(column);
+        if (GameObject.GetComponent<UIVerticalLayoutGroup>() is { } layout)
+        {
+            layout.ChildAlignment = placement.Alignment;
+        }
+
+        var lineAlign = besidePanels ? TextAlign.MiddleLeft : TextAlign.MiddleRight;
+        foreach (var row in _listings)
+        {
+            if (row.GameObject.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.SizeDelta = new System.Numerics.Vector2(placement.Size.X, rect.SizeDelta.Y);
+            }
+
+            if (row.GameObject.GetComponent<UILayoutElement>() is { } element)
+            {
+                element.PreferredWidth = placement.Size.X;
+            }
+
+            if (row.Text is { } text)
+            {
+                text.FontSize = besidePanels ? FontSizes.BesidePanels : FontSizes.Alone;
+                text.Alignment = lineAlign;
+            }
+        }
+    }
 
     /// <summary>The line last built, as the rich text shows it.</summary>
     public string LastLine => _textBuilder.ToString();
@@ -94,6 +148,12 @@ public sealed class GUIKillFeed : GUIStaticComponent
 
     protected override void LateUpdate()
     {
+        var beside = (Panels ?? DependencyManager.Instance?.GUIInteractive)?.IsAnyWindowOpen ?? false;
+        if (beside != IsBesidePanels)
+        {
+            Place(beside);
+        }
+
         var dt = World.Time.DeltaTime;
         var count = Math.Min(MaxListings, _listings.Count);
         for (var i = 0; i < count; i++)

@@ -52,8 +52,23 @@ public static class InteractiveLayout
     /// </summary>
     public static readonly UIPlacement NoticesBesidePanels = new(new Vector2(0f, 0f), new Vector2(24f, 112f), s_noticeColumn, new Vector2(0f, 0f), TextAlign.TopLeft);
 
+    /// <summary>
+    /// The open windows are drawn at this scale about the middle of their bottom edge, so that the pair stands
+    /// clear of the minimap at the top right (and of the tool bar under them, which stays where it is).
+    /// </summary>
+    public const float WINDOWS_SCALE = 0.88f;
+
+    /// <summary>The bottom edge of the windows on the 1920x1080 canvas; the scale leaves it where it is.</summary>
+    public const float WINDOWS_BOTTOM = 540f + WindowsY + 340f;
+
     /// <summary>The inventory window's left edge on the 1920x1080 canvas: whatever stands beside the open windows ends before it.</summary>
-    public const float WINDOWS_LEFT = 960f - 12f - 520f;
+    public const float WINDOWS_LEFT = 960f - ((12f + 520f) * WINDOWS_SCALE);
+
+    /// <summary>The station window's right edge on the 1920x1080 canvas.</summary>
+    public const float WINDOWS_RIGHT = 960f + ((12f + 780f) * WINDOWS_SCALE);
+
+    /// <summary>The windows' top edge (their frames; the title tabs rise a little above it) on the 1920x1080 canvas.</summary>
+    public const float WINDOWS_TOP = WINDOWS_BOTTOM - (680f * WINDOWS_SCALE);
 
     /// <summary>Builds every panel under <paramref name="go"/> and gives the root, its panels listed in the order they start.</summary>
     public static GUIInteractive Build(GameObject go)
@@ -70,7 +85,10 @@ public static class InteractiveLayout
 
         var root = go.AddComponent<GUIInteractive>();
         var bar = ui.Hud.Fill(go.Transform, "Bottom Bar").Transform;
-        var windows = ui.Hud.Fill(go.Transform, "Windows").Transform;
+        var windowsRect = ui.Hud.Fill(go.Transform, "Windows");
+        windowsRect.Pivot = new Vector2(0.5f, WINDOWS_BOTTOM / 1080f);
+        windowsRect.Transform.LocalScale = new Vector2(WINDOWS_SCALE, WINDOWS_SCALE);
+        var windows = windowsRect.Transform;
         var overlay = ui.Hud.Fill(go.Transform, "Overlay").Transform;
 
         var details = BuildItemDetails(ui, overlay);

@@ -8,7 +8,7 @@ namespace Quorvel.UI;
 
 /// <summary>
 /// One notice of the column: an item just obtained (its icon, name and "x amount"), or why an item did not
-/// go where it was meant to ("Bag full", "Missing materials" and what it is about). It stays at full
+/// go where it was meant to ("Bag full", "Missing materials", "Not enough coins" and what it is about). It stays at full
 /// opacity for 3 s, then fades out over 1 s.
 /// </summary>
 public sealed class UIObtainedItemListing : ItemListing
@@ -18,6 +18,7 @@ public sealed class UIObtainedItemListing : ItemListing
 
     public const string TITLE_BAG_FULL = "Bag full";
     public const string TITLE_MISSING_MATERIALS = "Missing materials";
+    public const string TITLE_NOT_ENOUGH_COINS = "Not enough coins";
     public const string DETAIL_OBTAINED = "Obtained";
 
     public static readonly Color WarningColor = new(255, 138, 110);
@@ -63,7 +64,12 @@ public sealed class UIObtainedItemListing : ItemListing
     }
 
     /// <summary>The title a notice of <paramref name="kind"/> shows.</summary>
-    public static string TitleOf(InventoryNoticeKind kind) => kind == InventoryNoticeKind.MissingMaterials ? TITLE_MISSING_MATERIALS : TITLE_BAG_FULL;
+    public static string TitleOf(InventoryNoticeKind kind) => kind switch
+    {
+        InventoryNoticeKind.MissingMaterials => TITLE_MISSING_MATERIALS,
+        InventoryNoticeKind.NotEnoughCoins => TITLE_NOT_ENOUGH_COINS,
+        _ => TITLE_BAG_FULL,
+    };
 
     /// <summary>What became of the item: "No room for Wooden Sword", "Wood x2 dropped at your feet", "3 more Wood needed".</summary>
     public static string DetailOf(InventoryNoticeKind kind, string itemName, int amount)
@@ -73,7 +79,7 @@ public sealed class UIObtainedItemListing : ItemListing
         {
             InventoryNoticeKind.ItemDropped => itemName + " x" + count + " dropped at your feet",
             InventoryNoticeKind.ItemInHand => itemName + " x" + count + " is in your hand",
-            InventoryNoticeKind.MissingMaterials => count + " more " + itemName + " needed",
+            InventoryNoticeKind.MissingMaterials or InventoryNoticeKind.NotEnoughCoins => count + " more " + itemName + " needed",
             _ => "No room for " + itemName,
         };
     }
