@@ -126,6 +126,7 @@ public static class MatchBench
             var kills = players.RoomPlayers.Values.Sum(r => r.Score?.Kill ?? 0);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} people and {1} bots, {2} characters alive at the end, {3} kills, {4} network objects, status {5}, flags {6}",
                 humans, bots, players.CharacterPlayers.Count, kills, server.Runner.SpawnedObjects.Count, standard.GameStatus, Line(standard.FlagManager)));
+            Console.WriteLine("  projectile instances the server holds (in flight and pooled): " + ProjectileInstances(server.Runner));
             Print("match.server_tick_share_median", tickMedian / TickMs * 100, "server tick, % of 16.7 ms (median; " + Format(tickMedian) + " ms); goal <= " + (GoalTickMedianShare * 100) + "%: " + (tickMedian <= GoalTickMedianShare * TickMs ? "met" : "NOT met") + "; load " + LoadAverage());
             Print("match.server_tick_share_p99", tickP99 / TickMs * 100, "server tick, % of 16.7 ms (p99; " + Format(tickP99) + " ms); goal <= " + (GoalTickShare * 100) + "%: " + (tickP99 <= GoalTickShare * TickMs ? "met" : "NOT met"));
             Print("match.kbits_median", kbitsMedian, "snapshot kbit/s per client at +" + latencyMs + " ms incl. LiteNetLib and UDP/IP headers (median of 1 s samples); goal <= " + GoalKbitsMedian + ": " + (kbitsMedian <= GoalKbitsMedian ? "met" : "NOT met"));
@@ -337,6 +338,25 @@ public static class MatchBench
         {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  allocates {0,-40} {1,8:0.#} B per tick ({2} calls)", type.Name, type.AllocatedBytes / (double)ticks, type.Calls));
         }
+    }
+
+    /// <summary>Per projectile template, the instances in flight plus those waiting in its pool: the most ever in flight at once, or the pool's fill.</summary>
+    private static string ProjectileInstances(NetworkRunner runner)
+    {
+        if (runner.ObjectProvider is not NetworkObjectProviderDefault provider)
+        {
+            return "(another provider)";
+        }
+
+        var data = runner.World.Assets.LoadNow(Quorvel.Data.Combat.CombatData.KEY, Quorvel.Data.Combat.CombatJsonContext.Default.CombatData) ?? new Quorvel.Data.Combat.CombatData();
+        var parts = new List<string>();
+        foreach (var template in Quorvel.Gameplay.Tool.CombatTemplates.ProjectileTemplateNames(data))
+        {
+            var total = provider.PooledCount(template) + runner.SpawnedObjects.Count(o => o.TemplateName == template);
+            parts.Add(template + " " + total);
+        }
+
+        return string.Join(", ", parts);
     }
 
     private static void LoadDefinitions()

@@ -63,6 +63,22 @@ public static class CombatTemplates
         }
     }
 
+    /// <summary>
+    /// The templates of what flies and bursts in a fight (arrows and thrown spears, the thrown axe, the magic
+    /// balls and their explosions), in the order the combat data lists them: the ones a match spawns by the
+    /// dozen, whose pools are filled as a map loads.
+    /// </summary>
+    public static List<string> ProjectileTemplateNames(CombatData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var names = new List<string>();
+        names.AddRange(data.FallingProjectiles.Keys);
+        names.AddRange(data.Boomerangs.Keys);
+        names.AddRange(data.MagicBalls.Keys);
+        names.AddRange(data.Explosions.Keys);
+        return names;
+    }
+
     public static FallingProjectile BuildFallingProjectile(GameObject go, FallingProjectileData settings)
     {
         ArgumentNullException.ThrowIfNull(go);

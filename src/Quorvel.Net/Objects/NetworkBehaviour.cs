@@ -121,11 +121,14 @@ public abstract class NetworkBehaviour : SimulationBehaviour
     /// <summary>Moves this behaviour's words into the object's block (copying the template defaults in).</summary>
     internal void AttachState(int[] block, int offset)
     {
-        _defaults ??= (int[])_localWords.Clone();
-        Array.Copy(_defaults, 0, block, offset, _defaults.Length);
+        var defaults = KeepDefaults();
+        Array.Copy(defaults, 0, block, offset, defaults.Length);
         StateWords = block;
         StateBase = offset;
     }
+
+    /// <summary>Keeps the values this behaviour starts every spawn with (the ones it holds at its first).</summary>
+    internal int[] KeepDefaults() => _defaults ??= (int[])_localWords.Clone();
 
     internal void DetachState()
     {

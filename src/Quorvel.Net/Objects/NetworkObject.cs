@@ -135,6 +135,36 @@ public sealed class NetworkObject : Component
         return null;
     }
 
+    /// <summary>
+    /// Builds ahead what the first spawn of this instance would (its behaviour lists and its state blocks), so that a
+    /// pooled instance made before it is needed allocates none of it when it spawns.
+    /// </summary>
+    internal void PrepareState()
+    {
+        _behaviours.Clear();
+        GameObject.GetComponentsInChildren(_behaviours, includeInactive: true);
+        KeepOwn(_behaviours);
+        _simulation.Clear();
+        GameObject.GetComponentsInChildren(_simulation, includeInactive: true);
+        _simulation.Clear();
+        var words = HeaderWords;
+        foreach (var b in _behaviours)
+        {
+            b.KeepDefaults();
+            words += b.WordCount;
+        }
+
+        if (State is null && _spareState?.Length != words)
+        {
+            _spareState = new int[words];
+        }
+
+        if (Previous?.Length != words)
+        {
+            Previous = new int[words];
+        }
+    }
+
     /// <summary>Builds the state block from the behaviours found under this object; the same order on every peer.</summary>
     internal int BuildState(NetworkRunner runner, Func<NetworkBehaviour, Quorvel.Net.CodeGen.ChangeWatch[]> watchesOf)
     {

@@ -81,12 +81,16 @@ public sealed class NetworkObjectProviderDefault : INetworkObjectProvider
     }
 
     /// <summary>
-    /// Builds up to <paramref name="count"/> instances of a pooled template ahead of need, so that the first spawns
-    /// allocate nothing either; false when the template is unknown or not pooled.
+    /// Builds instances of a pooled template ahead of need until its pool holds <paramref name="count"/> (at most
+    /// <see cref="MaxPooledPerTemplate"/>), so that the first spawns allocate nothing either; filling again tops the
+    /// pool up. False when the template is unknown or not pooled.
     /// </summary>
     public bool Prewarm(NetworkRunner runner, string templateName, int count)
     {
-        for (var i = 0; i < count && PooledCount(templateName) < MaxPooledPerTemplate; i++)
+        ArgumentNullException.ThrowIfNull(runner);
+        ArgumentNullException.ThrowIfNull(templateName);
+        var target = Math.Min(count, MaxPooledPerTemplate);
+        while (PooledCount(templateName) < target)
         {
             var go = runner.World.TryInstantiate(templateName, default, 0f);
             if (go?.GetComponent<NetworkObject>() is not { Pooled: true } obj)
@@ -96,7 +100,14 @@ public sealed class NetworkObjectProviderDefault : INetworkObjectProvider
             }
 
             obj.TemplateName = templateName;
+            obj.PrepareState();
+            var pooled = PooledCount(templateName);
             ReleaseInstance(runner, obj, false);
+            if (PooledCount(templateName) <= pooled)
+            {
+                // Not taken into the pool (a runner shutting down destroys it instead): stop rather than build forever.
+                return false;
+            }
         }
 
         return true;

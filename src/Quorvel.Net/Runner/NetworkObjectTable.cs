@@ -16,7 +16,8 @@ internal sealed partial class NetworkObjectTable
     private readonly RunnerCore _core;
     private readonly List<NetworkObject> _objects = new();
     private readonly Dictionary<uint, NetworkObject> _objectsById = new();
-    private readonly List<NetworkObject> _despawnQueue = new();
+    // Room for a crowd leaving in one tick (a volley spent at once), so that a large one allocates nothing.
+    private readonly List<NetworkObject> _despawnQueue = new(128);
     private readonly List<IAfterSpawned> _afterSpawnedScratch = new();
     private readonly Dictionary<int, NetworkObject> _playerObjects = new();
     private readonly Dictionary<Type, ChangeWatch[]> _watchesByType = new();

@@ -21,7 +21,8 @@ public partial class FallingProjectile : NetworkBehaviour
     /// <summary>Below this speed a projectile is spent.</summary>
     public const float MIN_SPEED = 2f;
 
-    protected readonly List<LagCompensatedHit> _hits = new();
+    // Room for a crowd made with the object, so that a pooled one built ahead of the fights allocates nothing when it first hits.
+    protected readonly List<LagCompensatedHit> _hits = new(16);
 
     private FallingProjectileData _settings = new();
     private int _damage;

@@ -13,6 +13,12 @@ public class BaseMagicBallVisual : NetworkBehaviour
 {
     private BaseMagicBall? _subscribed;
     private Action? _onSpawnFx;
+
+    // Made with the object, so that a pooled one built ahead of the fights allocates nothing at its first spawn.
+    public BaseMagicBallVisual()
+    {
+        _onSpawnFx = SpawnFX;
+    }
     private float _sinceTravelFx;
 
     public BaseMagicBall? Ball { get; set; }
@@ -32,7 +38,6 @@ public class BaseMagicBallVisual : NetworkBehaviour
         _sinceTravelFx = 0f;
         if (Ball is { } ball)
         {
-            _onSpawnFx ??= SpawnFX;
             ball.OnSpawnFx += _onSpawnFx;
             _subscribed = ball;
             if (Sprite is { } sprite)

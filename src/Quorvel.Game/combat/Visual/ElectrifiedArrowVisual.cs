@@ -15,6 +15,14 @@ public class ElectrifiedArrowVisual : NetworkBehaviour
     private Action? _onStartChain;
     private Action<Vector2, Vector2>? _onChain;
     private Action? _onDespawned;
+
+    // Made with the object, so that a pooled one built ahead of the fights allocates nothing at its first spawn.
+    public ElectrifiedArrowVisual()
+    {
+        _onStartChain = StartChain;
+        _onChain = Chain;
+        _onDespawned = ShowDespawned;
+    }
     private float _sinceTravelFx;
 
     public ElectrifiedArrow? Arrow { get; set; }
@@ -42,9 +50,6 @@ public class ElectrifiedArrowVisual : NetworkBehaviour
         _sinceTravelFx = 0f;
         if (Arrow is { } arrow)
         {
-            _onStartChain ??= StartChain;
-            _onChain ??= Chain;
-            _onDespawned ??= ShowDespawned;
             arrow.OnStartChain += _onStartChain;
             arrow.OnChain += _onChain;
             arrow.OnDespawned += _onDespawned;

@@ -17,6 +17,12 @@ public class FallingProjectileVisual : NetworkBehaviour
 
     private FallingProjectile? _subscribed;
     private Action? _onDespawned;
+
+    // Made with the object, so that a pooled one built ahead of the fights allocates nothing at its first spawn.
+    public FallingProjectileVisual()
+    {
+        _onDespawned = ShowDespawned;
+    }
     private float _sinceTravelFx;
     private float _travelFxWait;
     private int _shownSkin = -1;
@@ -34,7 +40,6 @@ public class FallingProjectileVisual : NetworkBehaviour
         Projectile ??= GetComponent<FallingProjectile>();
         if (Projectile is { } projectile)
         {
-            _onDespawned ??= ShowDespawned;
             projectile.OnDespawned += _onDespawned;
             _subscribed = projectile;
             _travelFxWait = projectile.Settings.TravelFxInterval;

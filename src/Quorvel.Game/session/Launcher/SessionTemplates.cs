@@ -147,6 +147,7 @@ public static class SessionTemplates
         go.AddComponent<RunnerGameBotAvailable>();
         go.AddComponent<RunnerMatchManagerProvider>();
         go.AddComponent<RunnerServerProfilerProvider>();
+        go.AddComponent<RunnerProjectilePools>();
         go.AddComponent<PlayerManager>();
         go.AddComponent<LocalPlayerManager>();
         return go;
