@@ -138,6 +138,65 @@ public sealed class ScoringAndKillFeedTests : IDisposable
         Assert.Contains(capture.Lines, l => l.Contains("refused", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RecordingAKillAllocatesNothingOnTheServerNorOnTheKillersMachine(bool botKiller)
+    {
+        var server = _session.StartHost(GameMode.Server);
+        server.World.Rendering.Enabled = false;
+        var scoring = server.World.CreateGameObject("Scoring").AddComponent<PlayerScoringManager>();
+        scoring.Attach(server.Players);
+        var a = _session.Join("a");
+        var b = _session.Join("b");
+        var killer = botKiller ? PlayerRef.FromIndex(PlayerRef.FirstBotPlayerId) : a.Runner.LocalPlayer;
+        var victim = b.Runner.LocalPlayer;
+        var killerPlayer = botKiller
+            ? server.Runner.Spawn(PlayerTemplates.BOT_ROOM_PLAYER, null, null, killer, (_, o) => o.GetComponent<RoomPlayer>()!.SetTeam(Team.Northern))!.GetComponent<RoomPlayer>()!
+            : Join(server, killer, Team.Northern, MatchContent.SWORDSMAN);
+        killerPlayer.SetPlayerClass(MatchContent.SWORDSMAN);
+        Join(server, victim, Team.Southern, MatchContent.SWORDSMAN);
+        var character = Character(server, victim);
+        _session.Step(5);
+
+        // A kill a tick, each paid and recorded as the newest one, with the server's frame that sends it (the
+        // server's bytes) and the killer's machine hearing of it (the client's bytes).
+        (long Server, long Client) Kills(int count)
+        {
+            long serverBytes = 0;
+            long clientBytes = 0;
+            for (var i = 0; i < count; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                scoring.PlayerKilled(character, killer);
+                server.World.Frame(1f / 60f);
+                serverBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                before = GC.GetAllocatedBytesForCurrentThread();
+                a.World.Frame(1f / 60f);
+                clientBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                b.World.Frame(1f / 60f);
+            }
+
+            return (serverBytes, clientBytes);
+        }
+
+        Kills(20);
+
+        // The cleanest of three windows, so that a collection or the runtime's late one-off work does not count.
+        var kills = killerPlayer.Score!.Kill;
+        int startTick = server.Runner.Tick;
+        var best = (Server: long.MaxValue, Client: long.MaxValue);
+        for (var window = 0; window < 3 && (best.Server > 0 || best.Client > 0); window++)
+        {
+            var bytes = Kills(50);
+            best = (Math.Min(best.Server, bytes.Server), Math.Min(best.Client, bytes.Client));
+        }
+
+        Assert.True(killerPlayer.Score.Kill >= kills + 50);
+        Assert.True(killerPlayer.Score.TryGetRecentKillTick(victim, out var tick) && tick > startTick);
+        Assert.True(best == (0, 0), best.Server + " bytes on the server and " + best.Client + " on the killer's machine in 50 kills");
+    }
+
     private (LoopbackSession.Peer Host, LoopbackSession.Peer Client) HostAndClient()
     {
         var host = _session.StartHost();
