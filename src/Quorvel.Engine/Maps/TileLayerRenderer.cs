@@ -92,7 +92,9 @@ public sealed class TileLayerRenderer : Renderer
     {
         var view = World.Rendering.VisibleWorldRect;
         int x0, y0, x1, y1;
-        var extend = ExtendEdges && Layer.Width > 0 && Layer.Height > 0;
+        // A view that takes in the whole layer (an overview, or a headless world's default camera) is no player's
+        // view past an edge: it draws the layer alone, so it never pays for a ring of copies around the map.
+        var extend = ExtendEdges && Layer.Width > 0 && Layer.Height > 0 && !TakesInWholeLayer(view);
         if (extend)
         {
             // Past the edges too, within a bound so that a far view stays a finite loop.
@@ -154,6 +156,14 @@ public sealed class TileLayerRenderer : Renderer
         y0 = Math.Clamp((int)MathF.Floor(min.Y / th), -margin, Layer.Height + margin);
         x1 = Math.Clamp((int)MathF.Ceiling(max.X / tw), -margin, Layer.Width + margin);
         y1 = Math.Clamp((int)MathF.Ceiling(max.Y / th) + _reachY, -margin, Layer.Height + margin);
+    }
+
+    private bool TakesInWholeLayer(Rect view)
+    {
+        var a = Transform.InverseTransformPoint(view.Min);
+        var b = Transform.InverseTransformPoint(view.Max);
+        var size = Vector2.Abs(b - a);
+        return size.X >= Layer.Width * Map.TileWidth && size.Y >= Layer.Height * Map.TileHeight;
     }
 
     // How far past the edges an extended layer is drawn at most, in cells.

@@ -189,7 +189,10 @@ public sealed class TileLayerRendererTests
         Assert.True(ground.ExtendEdges);
         Assert.False(decor.ExtendEdges);
 
-        // Looking well past the 32x32 px map: the plain layer draws its four tiles, the extended one the whole view.
+        // Looking well past the 32x32 px map with a player's view (shorter than the map; a view that takes in the
+        // whole map is an overview and draws the layer alone): the plain layer draws nothing, the extended one
+        // the whole view.
+        world.Rendering.DefaultCamera.Zoom = 48f;
         world.Rendering.DefaultCamera.Target = new Vector2(-1000, -1000);
         world.Frame(0.016f);
         Assert.Equal(0, decor.LastTileCount);
@@ -224,6 +227,13 @@ public sealed class TileLayerRendererTests
                 Assert.Equal(0f, c.Source.Y);
             }
         }
+
+        // A view that takes in the whole map (an overview, a headless world's default camera) draws the four tiles
+        // alone, not a ring of copies hundreds of cells wide.
+        world.Rendering.DefaultCamera.Zoom = 1f;
+        world.Rendering.DefaultCamera.Target = new Vector2(16, 16);
+        world.Frame(0.016f);
+        Assert.Equal(4, ground.LastTileCount);
     }
 
     [Fact]
