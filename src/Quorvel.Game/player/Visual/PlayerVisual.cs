@@ -308,7 +308,7 @@ public class PlayerVisual : NetworkBehaviour, IPlayerVisual, IPlayerComponent, I
         _iconClassId = roomPlayer.ClassId;
 
         // No class yet (0): the player's identity has not come; the icon waits for it rather than asking for class 0.
-        if (roomPlayer.ClassId <= 0 || IconClass is not { } icon || PlayerClassDataManager.Instance is not { } classes || !classes.TryGetPlayerClass(roomPlayer.ClassId, out var found) || found is null)
+        if (IconClass is not { } icon || PlayerClassDataManager.Instance is not { } classes || !classes.TryGetPlayerClass(roomPlayer.ClassId, out var found) || found is null)
         {
             return;
         }

@@ -129,8 +129,8 @@ public sealed class UIScoreboard : Component
             var local = NetworkRunner is { } runner && !runner.LocalPlayer.IsNone && player.Authority == runner.LocalPlayer;
             row.Set(i + 1, player, local);
             var alive = players.IsPlayerCharacterExist(player.Authority);
-            // A player who has not picked a class yet (id 0) has no icon to show and no class to look up.
-            var sprite = player.ClassId > 0 && PlayerClassDataManager.Instance is { } classes && classes.TryGetPlayerClass(player.ClassId, out var data) && data is not null ? data.Sprite : null;
+            // A player who has not picked a class yet (id 0) has no icon: the class lookup misses it without an error.
+            var sprite = PlayerClassDataManager.Instance is { } classes && classes.TryGetPlayerClass(player.ClassId, out var data) && data is not null ? data.Sprite : null;
             row.SetClass(alive, sprite);
         }
     }
