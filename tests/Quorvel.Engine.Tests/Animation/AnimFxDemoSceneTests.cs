@@ -13,16 +13,11 @@ public sealed class AnimFxDemoSceneTests
 
         for (int i = 0; i < 600; i++)
             world.Frame(1f / 60f);
-        // The cleanest of three windows: the runtime's late one-off work on a busy machine (a method compiled
-        // again at its next tier, a lazily made cache) may land in one of them; a per-frame allocation is in all.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 3; window++)
+        long allocated = Allocations.Cleanest(3, () =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 200; i++)
                 world.Frame(1f / 60f);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(demo.Swings > 4, $"only {demo.Swings} swings");

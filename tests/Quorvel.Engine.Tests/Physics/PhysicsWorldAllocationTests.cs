@@ -64,19 +64,13 @@ public sealed class PhysicsWorldAllocationTests
             Tick(tick);
         }
 
-        // A real per-tick allocation shows in every window; the runtime's own one-off work on this thread (a
-        // busy machine makes it late) spoils at most one, so a clean window out of three is the measure.
-        var allocated = long.MaxValue;
-        for (var window = 0; window < 3 && allocated != 0; window++)
+        var allocated = Allocations.Cleanest(3, () =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var tick = 0; tick < 200; tick++)
             {
                 Tick(tick);
             }
-
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.Equal(0, allocated);
     }

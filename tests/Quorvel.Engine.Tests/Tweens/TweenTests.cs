@@ -266,15 +266,7 @@ public sealed class TweenTests : IDisposable
         // may otherwise finish (allocating on this thread) during the measured frames.
         Run(300);
 
-        // A real per-frame allocation shows in every window; the runtime's own one-off work on this thread (a
-        // busy machine makes it late) spoils at most one, so a clean window out of three is the measure.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 3 && allocated != 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Run(120);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long allocated = Allocations.Cleanest(3, () => Run(120));
 
         Assert.Equal(0, allocated);
         Assert.Equal(1000, _world.Tweens.ActiveCount);

@@ -435,15 +435,9 @@ public class HitboxManagerTests
 
         RunTicks(0, 300);
 
-        // The cleanest of three windows: a one-off growth elsewhere in the process may land in one of them, a
-        // steady allocation lands in all three.
-        var allocated = long.MaxValue;
-        for (var window = 0; window < 3 && allocated > 0; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            RunTicks(300 + (window * 300), 300);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        // Each window plays on from where the last one stopped.
+        var window = 0;
+        var allocated = Allocations.Cleanest(3, () => RunTicks(300 + (window++ * 300), 300));
 
         Assert.Equal(0, allocated);
     }

@@ -186,17 +186,14 @@ public sealed class PooledCharacterTests : IDisposable
         Log.SetSinks(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         try
         {
-            for (var window = 0; window < 3 && best > 0; window++)
+            best = Allocations.Cleanest(3, () =>
             {
                 profile.Reset();
-                var before = GC.GetAllocatedBytesForCurrentThread();
                 for (var i = 0; i < 5; i++)
                 {
                     Life();
                 }
-
-                best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-            }
+            });
         }
         finally
         {
